@@ -1,0 +1,6 @@
+namespace Siren.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args) { }
+}

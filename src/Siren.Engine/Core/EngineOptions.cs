@@ -1,0 +1,12 @@
+using Siren.Engine.Storage;
+
+namespace Siren.Engine;
+
+/// <summary>How an engine instance is set up. Tests use the defaults: memory store, seed 1, no files.</summary>
+public sealed class EngineOptions
+{
+    public IProgressBackend ProgressBackend { get; set; }
+    public int Seed { get; set; } = 1;
+    /// <summary>Folder for the analytics log and other files; null keeps everything in memory.</summary>
+    public string DataFolder { get; set; }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Siren.Engine.Audio;
+using Siren.Engine.Device;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Engine.Scenes;
+using Siren.Engine.Services;
+using Siren.Engine.Storage;
+using Siren.Engine.Timing;
+using Siren.Engine.UI;
+
+namespace Siren.Engine;
+
+/// <summary>
+/// One running instance of the engine: the world of scene objects and every subsystem behaviours can see.
+/// Nothing in the engine is static, so tests make as many as they like. <see cref="RunFrame"/> runs one frame:
+/// input, start calls, physics steps, frame updates, scheduled calls and timed sequences, late updates,
+/// then removals, the pending scene load and the store write.
+/// </summary>
+public sealed class GameEngine
+{
+    internal readonly Lifecycle Lifecycle;
+    private readonly ObjectCopier copier;
+
+    public GameEngine(EngineOptions options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        Log = new GameLog();
+        Errors = new GameLog();
+        Clock = new Clock();
+        Lifecycle = new Lifecycle(this);
+        copier = new ObjectCopier(this);
+        Sequences = new SequenceRunner(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState(Clock);
+        Store = new ProgressStore(options.ProgressBackend ?? new MemoryProgressBackend());
+        Device = new DeviceInfo();
+        Quality = new QualitySettings();
+        Allocator = new AllocatorStats();
+        App = new Application(Errors);
+        Screen = new Screen();
+        Ads = new AdService();
+        Analytics = new AnalyticsService(this);
+        if (options.DataFolder != null) Analytics.LogPath = Path.Combine(options.DataFolder, "analytics.jsonl");
+        Random = new Random(options.Seed);
+        Physics = new PhysicsWorld(this);
+        Graphics = new GraphicsRegistry();
+        Audio = new AudioSystem(this);
+        UI = new UiSystem(this);
+    }
+
+    public EngineOptions Options { get; }
+    public Clock Clock { get; }
+    public SequenceRunner Sequences { get; }
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public ProgressStore Store { get; }
+    /// <summary>The game's diagnostic log; the game may switch it off.</summary>
+    public GameLog Log { get; }
+    /// <summary>The error log: exceptions in handlers and engine failures. Never switched off.</summary>
+    public GameLog Errors { get; }
+    public DeviceInfo Device { get; }
+    public QualitySettings Quality { get; }
+    public AllocatorStats Allocator { get; }
+    public Application App { get; }
+    public Screen Screen { get; }
+    public AdService Ads { get; }
+    public AnalyticsService Analytics { get; }
+    public Random Random { get; }
+    public PhysicsWorld Physics { get; }
+    public GraphicsRegistry Graphics { get; }
+    public AudioSystem Audio { get; }
+    public UiSystem UI { get; }
+
+    /// <summary>Listener volume of the whole game, 0..1.</summary>
+    public float ListenerVolume { get => Audio.ListenerVolume; set => Audio.ListenerVolume = value; }
+
+    // ---- objects -----------------------------------------------------------------------------
+
+    /// <summary>Creates a shown scene object (live at once, or with its batch while a scene is built).</summary>
+    public SceneObject CreateObject(string name, SceneObject parent = null) => Lifecycle.Create(name, parent?.Transform, false);
+
+    /// <summary>Creates a template: never live, copied with <see cref="Copy(SceneObject, Vector3, Quaternion, SceneObject)"/>.</summary>
+    public SceneObject CreateTemplate(string name, SceneObject parent = null) => Lifecycle.Create(name, parent?.Transform, true);
+
+    /// <summary>Copies a template (or any object) with its hierarchy at a position and rotation.</summary>
+    public SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation, SceneObject parent = null)
+    {
+        if (template == null) throw new ArgumentNullException(nameof(template));
+        template.ThrowIfRemoved();
+        Lifecycle.BeginBatch();
+        SceneObject copy;
+        try
+        {
+            copy = copier.Copy(template, parent?.Transform);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        }
+        finally { Lifecycle.EndBatch(); }
+        return copy;
+    }
+
+    public SceneObject Copy(SceneObject template, SceneObject parent = null) =>
+        Copy(template, template.Transform.Position, template.Transform.Rotation, parent);
+
+    /// <summary>Objects created inside the returned scope go live together when it is disposed.</summary>
+    public IDisposable Batch() { Lifecycle.BeginBatch(); return new BatchScope(Lifecycle); }
+
+    private sealed class BatchScope(Lifecycle lifecycle) : IDisposable
+    {
+        private bool done;
+        public void Dispose() { if (done) return; done = true; lifecycle.EndBatch(); }
+    }
+
+    /// <summary>Removes an object (and its children) at the end of this frame, or after a delay in game time.</summary>
+    public void Remove(SceneObject obj, float delay = 0f) { if (obj != null) Lifecycle.QueueRemoval(obj, delay); }
+    public void Remove(Component component, float delay = 0f) { if (component != null) Lifecycle.QueueRemoval(component, delay); }
+    /// <summary>Removes an object at once (rare: prefer <see cref="Remove(SceneObject, float)"/>).</summary>
+    public void RemoveNow(SceneObject obj) { if (obj != null) Lifecycle.RemoveNow(obj); }
+
+    /// <summary>The first shown object with this name.</summary>
+    public SceneObject Find(string name)
+    {
+        foreach (var o in Lifecycle.liveObjects) if (!o.removed && o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>The first shown object with this tag.</summary>
+    public SceneObject FindWithTag(string tag)
+    {
+        foreach (var o in Lifecycle.liveObjects) if (!o.removed && o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in Lifecycle.liveObjects) if (!o.removed && o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    /// <summary>Every component of a type on shown objects (or all live objects).</summary>
+    public List<T> FindAll<T>(bool includeHidden = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in Lifecycle.liveObjects)
+            if (!o.removed && (includeHidden || o.ActiveInHierarchy)) o.GetComponents(list);
+        return list;
+    }
+
+    public T FindFirst<T>(bool includeHidden = false) where T : class
+    {
+        foreach (var o in Lifecycle.liveObjects)
+            if (!o.removed && (includeHidden || o.ActiveInHierarchy)) { var c = o.GetComponent<T>(); if (c != null) return c; }
+        return null;
+    }
+
+    /// <summary>Every live object (shown or hidden), in creation order.</summary>
+    public IEnumerable<SceneObject> AllObjects => Lifecycle.AllLive();
+    public int LiveObjectCount => Lifecycle.liveObjects.Count;
+
+    // ---- the frame ---------------------------------------------------------------------------
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        // 1. input, written by the host since the last frame
+        Clock.BeginFrame(realSeconds);
+        Input.BeginFrame();
+        // 2. start calls
+        Lifecycle.RunStarts();
+        UI.ProcessPointer();
+        Lifecycle.RunStarts();
+        // 3. physics steps
+        int steps = 0;
+        double step = Clock.FixedStep;
+        while (Clock.PhysicsAccumulator >= step - 1e-9 && steps < Clock.MaxStepsPerFrame)
+        {
+            Clock.PhysicsAccumulator -= step;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.RunPhysicsSteps();
+                try { Physics.Step((float)step); } catch (Exception e) { ReportError(e, null, "physics step"); }
+                Physics.DispatchEvents();
+            }
+            finally { Clock.InPhysicsStep = false; }
+            Input.EndPhysicsStep();
+            Clock.PhysicsStepCount++;
+            Clock.LastPhysicsFrame = Clock.FrameCount;
+            steps++;
+        }
+        if (steps == Clock.MaxStepsPerFrame && Clock.PhysicsAccumulator >= step) Clock.PhysicsAccumulator = 0;
+        // 4. frame updates
+        Lifecycle.RunFrameUpdates();
+        // 5. scheduled calls, then timed sequences
+        Scheduler.RunDue();
+        Sequences.RunDue();
+        // 6. late updates
+        Lifecycle.RunLateUpdates();
+        // 7. end of frame
+        Lifecycle.CollectDueRemovals();
+        Lifecycle.ProcessRemovals();
+        Scenes.ApplyPending();
+        try { Store.Flush(); } catch (Exception e) { ReportError(e, null, "progress store write"); }
+    }
+
+    /// <summary>Writes an exception of one handler to the error log; the frame goes on.</summary>
+    public void ReportError(Exception e, Component where, string phase)
+    {
+        var inner = e is System.Reflection.TargetInvocationException { InnerException: not null } t ? t.InnerException : e;
+        string who = where == null ? "" : $" in {where.GetType().Name} on '{where.Object?.Name}'";
+        Errors.Write($"[error] {phase}{who}: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+    }
+
+    /// <summary>A uniform float in [min, max).</summary>
+    public float RandomRange(float min, float max) => min + (float)Random.NextDouble() * (max - min);
+    /// <summary>A uniform integer in [min, max).</summary>
+    public int RandomRange(int min, int max) => max <= min ? min : Random.Next(min, max);
+}

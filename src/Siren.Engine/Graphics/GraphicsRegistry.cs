@@ -1,0 +1,32 @@
+namespace Siren.Engine.Graphics;
+
+/// <summary>What is drawn this frame: the shown renderers, cameras, lights, lines, particles and text meshes.</summary>
+public sealed class GraphicsRegistry
+{
+    public RegisteredSet<MeshRenderer> Renderers { get; } = new();
+    public RegisteredSet<Camera> Cameras { get; } = new();
+    public RegisteredSet<Light> Lights { get; } = new();
+    public RegisteredSet<LineRenderer> Lines { get; } = new();
+    public RegisteredSet<ParticleSystem> Particles { get; } = new();
+    public RegisteredSet<TextMesh> Texts { get; } = new();
+    /// <summary>A full-screen tint drawn over the world (a lightning flash, a black fade); alpha 0 is none.</summary>
+    public Color ScreenTint { get; set; } = Color.Clear;
+    /// <summary>Ambient light added to every lit surface.</summary>
+    public Color Ambient { get; set; } = new(0.35f, 0.37f, 0.42f);
+
+    /// <summary>The camera that draws the world: the shown, enabled, full-screen camera with the highest depth.</summary>
+    public Camera MainCamera
+    {
+        get
+        {
+            Camera best = null;
+            for (int i = 0; i < Cameras.Count; i++)
+            {
+                var c = Cameras[i];
+                if (!c.Enabled || c.Viewport.Z < 0.99f) continue;
+                if (best == null || c.Depth > best.Depth) best = c;
+            }
+            return best;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+namespace Siren.Engine.Objects;
+
+/// <summary>
+/// Anything attached to a scene object. Plain components hold data (renderers, colliders, UI widgets);
+/// behaviours (<see cref="Behaviour"/>) also take part in the frame.
+/// </summary>
+public abstract class Component
+{
+    [NotCopied] internal SceneObject owner;
+    [NotCopied] internal bool removalQueued;
+    [NotCopied] internal bool removed;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Object => owner;
+    public Transform Transform => owner.Transform;
+    public GameEngine Engine => owner.Engine;
+
+    /// <summary>False once the component or its object has been removed at the end of a frame.</summary>
+    public bool Exists => !removed && owner != null && owner.Exists;
+
+    public string Tag => owner.Tag;
+    public string Name => owner.Name;
+
+    public T GetComponent<T>() where T : class => owner.GetComponent<T>();
+
+    /// <summary>Called when the owner becomes live and shown (engine-side registration: renderers, colliders...).</summary>
+    internal virtual void Activate() { }
+    /// <summary>Called when the owner stops being shown, or the component is removed.</summary>
+    internal virtual void Deactivate() { }
+    /// <summary>Called after a template copy, once every field has been copied and remapped.</summary>
+    internal virtual void AfterCopy(Component source) { }
+
+    internal bool IsActiveEngineSide;
+
+    public override string ToString() => $"{GetType().Name} on {owner?.Name}";
+}

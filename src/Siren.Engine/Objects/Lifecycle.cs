@@ -1,0 +1,397 @@
+using System.Reflection;
+
+namespace Siren.Engine.Objects;
+
+/// <summary>
+/// The engine's bookkeeping of scene objects and behaviours: creation batches, created/enabled/start
+/// calls, per-phase update lists and removals deferred to the end of the frame.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly GameEngine engine;
+    internal readonly List<SceneObject> liveObjects = new();
+    internal readonly List<SceneObject> templates = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<Behaviour> physicsList = new();
+    private readonly List<Behaviour> frameList = new();
+    private readonly List<Behaviour> lateList = new();
+    private readonly List<object> removalQueue = new();
+    private readonly List<(double due, object target)> delayedRemovals = new();
+    private readonly Dictionary<Type, Phase> phasesByType = new();
+    private readonly List<List<SceneObject>> openBatches = new();
+    private int nextCreationOrder;
+    private bool liveListDirty;
+
+    public Lifecycle(GameEngine engine) { this.engine = engine; }
+
+    public int PendingStarts => startQueue.Count;
+    public int FrameListCount => frameList.Count;
+
+    // ---- creation ------------------------------------------------------------------------------
+
+    public SceneObject Create(string name, Transform parent, bool template)
+    {
+        var obj = new SceneObject(engine, name) { creationOrder = nextCreationOrder++, sceneGeneration = engine.Scenes.Generation };
+        bool asTemplate = template || (parent != null && parent.Object.isTemplate);
+        if (parent != null)
+        {
+            parent.Object.ThrowIfRemoved();
+            // attach without lifecycle: the object is not live yet
+            obj.Transform.SetParent(parent, false);
+        }
+        if (asTemplate)
+        {
+            obj.isTemplate = true;
+            if (parent == null) templates.Add(obj);
+            return obj;
+        }
+        if (openBatches.Count > 0 && (parent == null || !parent.Object.live))
+        {
+            openBatches[^1].Add(obj);
+            return obj;
+        }
+        if (parent != null && !parent.Object.live)
+        {
+            // Child of an object of an outer pending batch: it goes live with its parent.
+            return obj;
+        }
+        MakeLive(obj);
+        obj.RefreshActive();
+        return obj;
+    }
+
+    private void MakeLive(SceneObject obj)
+    {
+        obj.live = true;
+        liveObjects.Add(obj);
+    }
+
+    /// <summary>Objects created until the matching <see cref="EndBatch"/> go live together, in creation order.</summary>
+    public void BeginBatch() => openBatches.Add(new List<SceneObject>());
+
+    public void EndBatch()
+    {
+        var batch = openBatches[^1];
+        openBatches.RemoveAt(openBatches.Count - 1);
+        // Every object of the batch, and the descendants created under them, goes live first...
+        var roots = new List<SceneObject>();
+        foreach (var obj in batch)
+        {
+            if (obj.removed) continue;
+            if (obj.Transform.Parent != null && obj.Transform.Parent.Object.live) { MakeLiveTree(obj); roots.Add(obj); continue; }
+            if (obj.Transform.Parent != null) continue; // goes live with its root
+            MakeLiveTree(obj);
+            roots.Add(obj);
+        }
+        // ...then each tree gets its created and enabled calls.
+        foreach (var r in roots) r.RefreshActive();
+    }
+
+    private void MakeLiveTree(SceneObject obj)
+    {
+        if (!obj.live) MakeLive(obj);
+        foreach (var c in obj.Transform.children) if (!c.Object.live && !c.Object.isTemplate) MakeLiveTree(c.Object);
+    }
+
+    // ---- shown and hidden ----------------------------------------------------------------------
+
+    public void ObjectShown(SceneObject obj)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!obj.ActiveInHierarchy) return; // a handler hid it again
+            var c = list[i];
+            if (c.removed) continue;
+            if (c is Behaviour b)
+            {
+                if (!b.created)
+                {
+                    b.created = true;
+                    b.creationOrder = nextCreationOrder++;
+                    try { b.OnCreated(); } catch (Exception e) { engine.ReportError(e, b, "created"); }
+                }
+                if (b.Enabled && obj.ActiveInHierarchy && !b.removed) BehaviourEnabled(b);
+            }
+            else ActivateEngineSide(c);
+        }
+    }
+
+    public void ObjectHidden(SceneObject obj)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is Behaviour b)
+            {
+                if (b.enabledCalled) BehaviourDisabled(b);
+                engine.Sequences.StopAll(b);
+            }
+            else DeactivateEngineSide(c);
+        }
+    }
+
+    public void ComponentAddedWhileActive(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.created = true;
+            b.creationOrder = nextCreationOrder++;
+            try { b.OnCreated(); } catch (Exception e) { engine.ReportError(e, b, "created"); }
+            if (b.Enabled && b.Object.ActiveInHierarchy && !b.removed) BehaviourEnabled(b);
+        }
+        else ActivateEngineSide(c);
+    }
+
+    public void BehaviourEnabled(Behaviour b)
+    {
+        if (b.enabledCalled) return;
+        b.enabledCalled = true;
+        ActivateEngineSide(b);
+        try { b.OnEnabled(); } catch (Exception e) { engine.ReportError(e, b, "enabled"); }
+        if (!b.enabledCalled) return; // disabled again by its own handler
+        if (!b.started)
+        {
+            if (!b.startQueued) { b.startQueued = true; startQueue.Add(b); }
+        }
+        else AddToPhases(b);
+    }
+
+    public void BehaviourDisabled(Behaviour b)
+    {
+        if (!b.enabledCalled) return;
+        b.enabledCalled = false;
+        b.activePhases = Phase.None;
+        DeactivateEngineSide(b);
+        try { b.OnDisabled(); } catch (Exception e) { engine.ReportError(e, b, "disabled"); }
+    }
+
+    private void ActivateEngineSide(Component c)
+    {
+        if (c.IsActiveEngineSide) return;
+        c.IsActiveEngineSide = true;
+        try { c.Activate(); } catch (Exception e) { engine.ReportError(e, c, "activate"); }
+    }
+
+    private void DeactivateEngineSide(Component c)
+    {
+        if (!c.IsActiveEngineSide) return;
+        c.IsActiveEngineSide = false;
+        try { c.Deactivate(); } catch (Exception e) { engine.ReportError(e, c, "deactivate"); }
+    }
+
+    // ---- start calls and phases ----------------------------------------------------------------
+
+    /// <summary>Frame step 2: every behaviour that became eligible gets its start call, in the order it became eligible.</summary>
+    public void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            b.startQueued = false;
+            if (b.started || b.removed || !b.enabledCalled) continue;
+            b.started = true;
+            try { b.OnStart(); } catch (Exception e) { engine.ReportError(e, b, "start"); }
+            if (b.enabledCalled && !b.removed) AddToPhases(b);
+        }
+        startQueue.Clear();
+    }
+
+    private Phase PhasesOf(Behaviour b)
+    {
+        if (b.wantedPhases != Phase.Unset) return b.wantedPhases;
+        var t = b.GetType();
+        if (!phasesByType.TryGetValue(t, out var p))
+        {
+            p = Phase.None;
+            if (Overrides(t, "OnPhysicsStep")) p |= Phase.Physics;
+            if (Overrides(t, "OnFrame")) p |= Phase.Frame;
+            if (Overrides(t, "OnLateFrame")) p |= Phase.LateFrame;
+            phasesByType[t] = p;
+        }
+        b.wantedPhases = p;
+        return p;
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    private void AddToPhases(Behaviour b)
+    {
+        var wanted = PhasesOf(b);
+        b.activePhases = wanted;
+        if ((wanted & Phase.Physics) != 0 && (b.listedPhases & Phase.Physics) == 0) { physicsList.Add(b); b.listedPhases |= Phase.Physics; }
+        if ((wanted & Phase.Frame) != 0 && (b.listedPhases & Phase.Frame) == 0) { frameList.Add(b); b.listedPhases |= Phase.Frame; }
+        if ((wanted & Phase.LateFrame) != 0 && (b.listedPhases & Phase.LateFrame) == 0) { lateList.Add(b); b.listedPhases |= Phase.LateFrame; }
+    }
+
+    /// <summary>Engine components switch their own phases on and off (a particle system only updates while it has particles).</summary>
+    public void SetWantedPhases(Behaviour b, Phase phases)
+    {
+        b.wantedPhases = phases;
+        if (b.started && b.enabledCalled) AddToPhases(b);
+    }
+
+    public void RunPhysicsSteps() => RunPhase(physicsList, Phase.Physics);
+    public void RunFrameUpdates() => RunPhase(frameList, Phase.Frame);
+    public void RunLateUpdates() => RunPhase(lateList, Phase.LateFrame);
+
+    private void RunPhase(List<Behaviour> list, Phase bit)
+    {
+        int n = list.Count, w = 0;
+        for (int r = 0; r < n; r++)
+        {
+            var b = list[r];
+            if ((b.activePhases & bit) == 0) { b.listedPhases &= ~bit; continue; }
+            list[w++] = b;
+            try
+            {
+                switch (bit)
+                {
+                    case Phase.Physics: b.OnPhysicsStep(); break;
+                    case Phase.Frame: b.OnFrame(); break;
+                    default: b.OnLateFrame(); break;
+                }
+            }
+            catch (Exception e) { engine.ReportError(e, b, bit.ToString()); }
+        }
+        // Behaviours that joined during the pass were appended after n: keep them, after the survivors.
+        int extra = list.Count - n;
+        for (int i = 0; i < extra; i++) list[w + i] = list[n + i];
+        int keep = w + extra;
+        if (keep < list.Count) list.RemoveRange(keep, list.Count - keep);
+    }
+
+    // ---- removal -------------------------------------------------------------------------------
+
+    public void QueueRemoval(SceneObject obj, float delay)
+    {
+        if (obj.removed) return;
+        if (delay > 0) { delayedRemovals.Add((engine.Clock.GameTime + delay, obj)); return; }
+        if (obj.removalQueued) return;
+        obj.removalQueued = true;
+        removalQueue.Add(obj);
+    }
+
+    public void QueueRemoval(Component c, float delay)
+    {
+        if (c.removed) return;
+        if (delay > 0) { delayedRemovals.Add((engine.Clock.GameTime + delay, c)); return; }
+        if (c.removalQueued) return;
+        c.removalQueued = true;
+        removalQueue.Add(c);
+    }
+
+    /// <summary>Moves delayed removals whose time has come into this frame's removal queue.</summary>
+    public void CollectDueRemovals()
+    {
+        if (delayedRemovals.Count == 0) return;
+        double now = engine.Clock.GameTime;
+        for (int i = 0; i < delayedRemovals.Count; i++)
+        {
+            var (due, target) = delayedRemovals[i];
+            if (due > now + 1e-9) continue;
+            delayedRemovals.RemoveAt(i--);
+            if (target is SceneObject o) QueueRemoval(o, 0); else QueueRemoval((Component)target, 0);
+        }
+    }
+
+    /// <summary>Frame step 7a: every removal requested during the frame takes effect.</summary>
+    public void ProcessRemovals()
+    {
+        for (int i = 0; i < removalQueue.Count; i++)
+        {
+            if (removalQueue[i] is SceneObject o) RemoveNow(o);
+            else RemoveNow((Component)removalQueue[i]);
+        }
+        removalQueue.Clear();
+        if (liveListDirty)
+        {
+            liveObjects.RemoveAll(o => o.removed);
+            templates.RemoveAll(o => o.removed);
+            liveListDirty = false;
+        }
+    }
+
+    public void RemoveNow(SceneObject obj)
+    {
+        if (obj.removed) return;
+        // Hide first so enabled behaviours get their disabled calls, then the removed calls.
+        if (obj.ActiveInHierarchy)
+        {
+            obj.removed = true;
+            obj.RefreshActiveForRemoval();
+        }
+        obj.removed = true;
+        FinishRemoval(obj);
+        obj.Transform.DetachForRemoval();
+        liveListDirty = true;
+    }
+
+    private void FinishRemoval(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.children.ToArray())
+        {
+            child.Object.removed = true;
+            FinishRemoval(child.Object);
+        }
+        foreach (var c in obj.components)
+        {
+            if (c.removed) continue;
+            RemoveComponentState(c);
+        }
+        liveListDirty = true;
+    }
+
+    public void RemoveNow(Component c)
+    {
+        if (c.removed) return;
+        if (c is Behaviour b && b.enabledCalled) BehaviourDisabled(b);
+        else if (c is not Behaviour) DeactivateEngineSide(c);
+        RemoveComponentState(c);
+        c.owner?.components.Remove(c);
+    }
+
+    private void RemoveComponentState(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.enabledCalled) BehaviourDisabled(b);
+            engine.Sequences.StopAll(b);
+            engine.Scheduler.Cancel(b, null);
+            b.activePhases = Phase.None;
+            c.removed = true;
+            if (b.created)
+            {
+                try { b.OnRemoved(); } catch (Exception e) { engine.ReportError(e, b, "removed"); }
+            }
+        }
+        else
+        {
+            DeactivateEngineSide(c);
+            c.removed = true;
+        }
+    }
+
+    /// <summary>Removes every object of the current scene except those that survive loads.</summary>
+    public void UnloadScene()
+    {
+        foreach (var o in liveObjects.ToArray())
+            if (!o.removed && o.Transform.Parent == null && !o.SurvivesSceneLoads) RemoveNow(o);
+        foreach (var t in templates.ToArray())
+            if (!t.removed && !t.SurvivesSceneLoads) { t.removed = true; FinishRemoval(t); }
+        startQueue.RemoveAll(b => b.removed);
+        delayedRemovals.RemoveAll(d => d.target is SceneObject so ? so.removed : ((Component)d.target).removed);
+        ProcessRemovals();
+    }
+
+    public IEnumerable<SceneObject> AllLive()
+    {
+        for (int i = 0; i < liveObjects.Count; i++)
+            if (!liveObjects[i].removed) yield return liveObjects[i];
+    }
+}

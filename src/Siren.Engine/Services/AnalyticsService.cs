@@ -1,0 +1,47 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Siren.Engine.Services;
+
+/// <summary>
+/// The analytics wrapper. Records each event (name, arguments, scene, time) in memory and, when a data
+/// folder is set, appends it as one JSON line to "analytics.jsonl". Nothing leaves the machine.
+/// </summary>
+public sealed class AnalyticsService
+{
+    private readonly GameEngine engine;
+    public List<AnalyticsEvent> Events { get; } = new();
+    /// <summary>The file events are appended to; null keeps them in memory only.</summary>
+    public string LogPath { get; set; }
+
+    internal AnalyticsService(GameEngine engine) { this.engine = engine; }
+
+    public void MainMenu() => Record("MainMenu");
+    public void Garage() => Record("Garage");
+    public void SelectMode(string mode) => Record("SelectMode", mode);
+    public void SelectVehicle(string vehicleIndex) => Record("SelectVehicle", vehicleIndex);
+    public void ModeLevelPause(string mode, string level) => Record("ModeLevelPause", mode, level);
+    public void ModeLevelComplete(string mode, string level) => Record("ModeLevelComplete", mode, level);
+    public void ModeLevelFail(string mode, string level) => Record("ModeLevelFail", mode, level);
+
+    private void Record(string name, params string[] args)
+    {
+        var e = new AnalyticsEvent(engine.Clock.RealTime, engine.Scenes.ActiveName, name, args);
+        Events.Add(e);
+        if (LogPath == null) return;
+        try
+        {
+            var line = JsonSerializer.Serialize(new
+            {
+                time = DateTime.UtcNow.ToString("o"),
+                game_time = Math.Round(e.Time, 3),
+                scene = e.Scene,
+                scene_index = engine.Scenes.ActiveIndex,
+                @event = e.Name,
+                arguments = e.Arguments,
+            });
+            File.AppendAllText(LogPath, line + "\n", Encoding.UTF8);
+        }
+        catch (Exception ex) { engine.Errors.Write($"analytics: could not append to {LogPath}: {ex.Message}"); }
+    }
+}

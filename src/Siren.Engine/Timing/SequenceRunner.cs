@@ -1,0 +1,145 @@
+using Siren.Engine.Objects;
+
+namespace Siren.Engine.Timing;
+
+/// <summary>
+/// Runs the behaviours' timed sequences. Sequences are kept in the order they were started, and those
+/// due in the same frame resume in that order. Slots are pooled, so a steady state allocates nothing.
+/// </summary>
+public sealed class SequenceRunner
+{
+    private sealed class Slot
+    {
+        public Behaviour Owner;
+        public IEnumerator<Wait> Routine;
+        public WaitKind Kind;
+        public double Due;
+        public int NotBeforeFrame;
+        public int Generation;
+        public bool Alive;
+        public bool Running;
+    }
+
+    private readonly GameEngine engine;
+    private readonly List<Slot> slots = new();
+    private readonly Stack<int> free = new();
+    /// <summary>Slot indices in start order.</summary>
+    private readonly List<int> order = new();
+    private readonly Dictionary<Behaviour, int> countByOwner = new(ReferenceEqualityComparer.Instance);
+
+    internal SequenceRunner(GameEngine engine) { this.engine = engine; }
+
+    public int RunningCount => order.Count;
+
+    public SequenceHandle Start(Behaviour owner, IEnumerator<Wait> routine)
+    {
+        if (routine == null) throw new ArgumentNullException(nameof(routine));
+        if (owner.Object == null || !owner.Object.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot start a timed sequence on '{owner.Object?.Name}': the object is hidden or removed.");
+        int index;
+        if (free.Count > 0) index = free.Pop();
+        else { index = slots.Count; slots.Add(new Slot()); }
+        var s = slots[index];
+        s.Owner = owner; s.Routine = routine; s.Alive = true; s.Generation++;
+        order.Add(index);
+        countByOwner[owner] = countByOwner.GetValueOrDefault(owner) + 1;
+        var handle = new SequenceHandle(index, s.Generation);
+        Step(s); // runs at once to its first wait
+        return handle;
+    }
+
+    public bool IsRunning(SequenceHandle h) =>
+        h.Slot >= 0 && h.Slot < slots.Count && slots[h.Slot].Generation == h.Generation && slots[h.Slot].Alive;
+
+    public void Stop(SequenceHandle h)
+    {
+        if (IsRunning(h)) Kill(slots[h.Slot]);
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        if (!countByOwner.TryGetValue(owner, out int n) || n == 0) return;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var s = slots[order[i]];
+            if (s.Alive && s.Owner == owner) Kill(s);
+        }
+    }
+
+    /// <summary>Stops every sequence (used when a scene is unloaded).</summary>
+    public void StopEverything()
+    {
+        foreach (int i in order) if (slots[i].Alive) Kill(slots[i]);
+    }
+
+    private void Kill(Slot s)
+    {
+        s.Alive = false;
+        int left = countByOwner[s.Owner] - 1;
+        if (left == 0) countByOwner.Remove(s.Owner); else countByOwner[s.Owner] = left;
+        if (!s.Running) { try { s.Routine.Dispose(); } catch { } }
+    }
+
+    /// <summary>Frame step 5b: resumes the sequences that are due, in the order they were started.</summary>
+    internal void RunDue()
+    {
+        var clock = engine.Clock;
+        int n = order.Count, w = 0;
+        for (int r = 0; r < n; r++)
+        {
+            int index = order[r];
+            var s = slots[index];
+            if (s.Alive && IsDue(s, clock)) Step(s);
+            if (s.Alive) order[w++] = index;
+            else Release(index);
+        }
+        int extra = order.Count - n;
+        for (int i = 0; i < extra; i++) order[w + i] = order[n + i];
+        int keep = w + extra;
+        if (keep < order.Count) order.RemoveRange(keep, order.Count - keep);
+    }
+
+    private void Release(int index)
+    {
+        var s = slots[index];
+        s.Owner = null; s.Routine = null;
+        free.Push(index);
+    }
+
+    private static bool IsDue(Slot s, Clock clock)
+    {
+        if (clock.FrameCount < s.NotBeforeFrame) return false;
+        return s.Kind switch
+        {
+            WaitKind.GameSeconds => clock.GameTime >= s.Due - 1e-6,
+            WaitKind.RealSeconds => clock.RealTime >= s.Due - 1e-6,
+            WaitKind.PhysicsStep => clock.LastPhysicsFrame >= s.NotBeforeFrame,
+            _ => true,
+        };
+    }
+
+    private void Step(Slot s)
+    {
+        bool more;
+        s.Running = true;
+        try { more = s.Routine.MoveNext(); }
+        catch (Exception e)
+        {
+            more = false;
+            engine.ReportError(e, s.Owner, "timed sequence");
+        }
+        s.Running = false;
+        if (!s.Alive) { try { s.Routine.Dispose(); } catch { } return; }
+        if (!more) { Kill(s); return; }
+        var wait = s.Routine.Current;
+        var clock = engine.Clock;
+        s.Kind = wait.Kind;
+        s.NotBeforeFrame = clock.FrameCount + 1;
+        s.Due = wait.Kind switch
+        {
+            WaitKind.GameSeconds => clock.GameTime + Math.Max(0, wait.Seconds),
+            WaitKind.RealSeconds => clock.RealTime + Math.Max(0, wait.Seconds),
+            _ => 0,
+        };
+    }
+}

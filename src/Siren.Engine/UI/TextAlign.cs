@@ -1,0 +1,4 @@
+namespace Siren.Engine.UI;
+
+public enum TextAlign { Left, Center, Right }
+public enum TextVerticalAlign { Top, Middle, Bottom }

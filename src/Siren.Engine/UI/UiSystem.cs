@@ -1,0 +1,168 @@
+using System.Numerics;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+
+namespace Siren.Engine.UI;
+
+/// <summary>
+/// Lays out the shown canvases and runs the pointer over them: hover, press, click (release over the
+/// pressed button) and slider drags. Runs once a frame, after the start calls.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly GameEngine engine;
+    private Component pressedTarget;
+    private readonly List<Component> hoverCandidates = new();
+
+    internal UiSystem(GameEngine engine) { this.engine = engine; }
+
+    public RegisteredSet<Canvas> Canvases { get; } = new();
+    /// <summary>True when the pointer is over a UI element that catches it (the game then ignores world clicks).</summary>
+    public bool PointerOverUi { get; private set; }
+    /// <summary>The button or slider under the pointer, if any.</summary>
+    public Component Hovered { get; private set; }
+    /// <summary>Bumped on every click, for the host's click sound.</summary>
+    public int ClickCount { get; private set; }
+
+    /// <summary>The canvases in drawing order (sort order, then creation order).</summary>
+    public List<Canvas> OrderedCanvases()
+    {
+        ordered.Clear();
+        for (int i = 0; i < Canvases.Count; i++) ordered.Add(Canvases[i]);
+        ordered.Sort(canvasOrder);
+        return ordered;
+    }
+
+    private readonly List<Canvas> ordered = new();
+    private static readonly Comparison<Canvas> canvasOrder = (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Object.creationOrder.CompareTo(b.Object.creationOrder);
+
+    /// <summary>Computes every shown element's screen rectangle.</summary>
+    public void Layout()
+    {
+        float w = engine.Screen.Width, h = engine.Screen.Height;
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            float scale = MathF.Sqrt(w / c.ReferenceWidth * (h / c.ReferenceHeight));
+            LayoutTree(c.Object.Transform, new ScreenRect(0, 0, w, h), scale);
+        }
+    }
+
+    private static void LayoutTree(Transform t, ScreenRect parent, float scale)
+    {
+        var rect = parent;
+        var r = t.Object.GetComponent<UiRect>();
+        if (r != null)
+        {
+            var amin = new Vector2(parent.X + r.AnchorMin.X * parent.Width, parent.Y + r.AnchorMin.Y * parent.Height);
+            var amax = new Vector2(parent.X + r.AnchorMax.X * parent.Width, parent.Y + r.AnchorMax.Y * parent.Height);
+            var size = amax - amin + r.Size * scale;
+            var pivotPoint = amin + (amax - amin) * r.Pivot + r.Position * scale;
+            var min = pivotPoint - size * r.Pivot;
+            rect = new ScreenRect(min.X, min.Y, MathF.Max(0, size.X), MathF.Max(0, size.Y));
+            r.Rect = rect; r.Scale = scale;
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.Object.ActiveSelf) LayoutTree(child, rect, scale);
+        }
+    }
+
+    /// <summary>The topmost shown button or slider under a screen point (null when a plain panel or nothing is there).</summary>
+    public Component HitTest(Vector2 point, out bool overUi)
+    {
+        overUi = false;
+        Component hit = null;
+        var canvases = OrderedCanvases();
+        foreach (var c in canvases) Walk(c.Object.Transform, point, ref hit, ref overUi, false);
+        return hit;
+    }
+
+    private static void Walk(Transform t, Vector2 p, ref Component hit, ref bool overUi, bool underControl)
+    {
+        var o = t.Object;
+        if (!o.ActiveInHierarchy) return;
+        var r = o.GetComponent<UiRect>();
+        if (r != null && r.Rect.Contains(p))
+        {
+            var img = o.GetComponent<Image>();
+            var button = o.GetComponent<Button>();
+            var slider = o.GetComponent<Slider>();
+            if ((img != null && img.Enabled && img.CatchesPointer && img.Color.A > 0.01f) || button != null || slider != null)
+            {
+                overUi = true;
+                // Later (drawn on top) elements win; a plain panel on top blocks the controls below it.
+                if (button != null) hit = button;
+                else if (slider != null) hit = slider;
+                else if (!underControl) hit = null;
+            }
+        }
+        bool control = underControl || o.GetComponent<Button>() != null || o.GetComponent<Slider>() != null;
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), p, ref hit, ref overUi, control);
+    }
+
+    /// <summary>Frame step: pointer hover, presses, clicks and slider drags, then keyboard shortcuts.</summary>
+    internal void ProcessPointer()
+    {
+        if (Canvases.Count == 0) { PointerOverUi = false; Hovered = null; pressedTarget = null; return; }
+        Layout();
+        var input = engine.Input;
+        var p = input.PointerPosition;
+        bool over = false;
+        var hit = input.CursorLocked ? null : HitTest(p, out over);
+        PointerOverUi = over;
+        if (Hovered is Button hb && hb != hit) hb.IsHovered = false;
+        Hovered = hit;
+        if (hit is Button b) b.IsHovered = true;
+
+        if (input.GetKeyDown(Key.Mouse0) && hit != null)
+        {
+            pressedTarget = hit;
+            if (hit is Button pb && pb.Interactable) pb.IsPressed = true;
+            if (hit is Slider s && s.Interactable) { s.IsDragging = true; Drag(s, p); }
+        }
+        if (pressedTarget is Slider ds && ds.IsDragging && input.GetKey(Key.Mouse0) && ds.Object.ActiveInHierarchy) Drag(ds, p);
+        if (input.GetKeyUp(Key.Mouse0) || (!input.GetKey(Key.Mouse0) && pressedTarget != null))
+        {
+            var target = pressedTarget;
+            pressedTarget = null;
+            if (target is Button rb)
+            {
+                bool wasPressed = rb.IsPressed;
+                rb.IsPressed = false;
+                if (wasPressed && target == hit && rb.Interactable && rb.Object.ActiveInHierarchy) { ClickCount++; rb.Click(); }
+            }
+            if (target is Slider rs) rs.IsDragging = false;
+        }
+        RunShortcuts();
+    }
+
+    private void RunShortcuts()
+    {
+        var input = engine.Input;
+        Button found = null;
+        for (int i = 0; i < Canvases.Count && found == null; i++)
+            found = FindShortcut(Canvases[i].Object.Transform, input);
+        if (found != null) { ClickCount++; found.Click(); }
+    }
+
+    private static Button FindShortcut(Transform t, InputState input)
+    {
+        if (!t.Object.ActiveInHierarchy) return null;
+        var b = t.Object.GetComponent<Button>();
+        if (b != null && b.Shortcut != Key.None && b.Interactable && input.GetKeyDown(b.Shortcut)) return b;
+        for (int i = 0; i < t.ChildCount; i++) { var f = FindShortcut(t.GetChild(i), input); if (f != null) return f; }
+        return null;
+    }
+
+    private static void Drag(Slider s, Vector2 p)
+    {
+        var r = s.Object.GetComponent<UiRect>();
+        if (r == null || r.Rect.Width <= 0) return;
+        float t = Math.Clamp((p.X - r.Rect.X) / r.Rect.Width, 0, 1);
+        s.Value = s.MinValue + t * (s.MaxValue - s.MinValue);
+    }
+}
