@@ -1,0 +1,13 @@
+using Siren.Engine;
+using Siren.Game.Content;
+
+namespace Siren.Game;
+
+/// <summary>Installs the game into an engine: the scene table and the content every scene shares.</summary>
+public static class GameSetup
+{
+    public static void Install(GameEngine engine)
+    {
+        GameScenes.Register(engine);
+    }
+}
