@@ -17,7 +17,9 @@ public class Probe : Behaviour
     protected internal override void OnEnabled() => Log.Add(Id + ":enabled");
     protected internal override void OnDisabled() => Log.Add(Id + ":disabled");
     protected internal override void OnStart() => Log.Add(Id + ":start");
-    protected internal override void OnPhysicsStep() => Log.Add(Id + ":physics");
+    /// <summary>Leave physics steps out of the log (tests that are about the frame only).</summary>
+    public bool LogPhysics = true;
+    protected internal override void OnPhysicsStep() { if (LogPhysics) Log.Add(Id + ":physics"); }
     protected internal override void OnFrame() { Log.Add(Id + ":frame"); DuringFrame?.Invoke(this); }
     protected internal override void OnLateFrame() => Log.Add(Id + ":late");
     protected internal override void OnRemoved() => Log.Add(Id + ":removed");
