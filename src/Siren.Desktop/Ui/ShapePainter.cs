@@ -73,33 +73,58 @@ internal static class ShapePainter
         else Raylib.DrawRectangleRounded(rec, Roundness(r, radius), Segments(radius), rc);
     }
 
-    /// <summary>A vertical gradient, with round corners drawn as sectors in the end colours.</summary>
+    /// <summary>
+    /// A vertical gradient with round corners: a fan of triangles from the centre to the rounded
+    /// outline, each vertex coloured by its height, so the gradient is exact into the corners.
+    /// </summary>
     public static void GradientRect(ScreenRect r, float radius, EColor top, EColor bottom)
     {
-        if (r.Width <= 0 || r.Height <= 0) return;
+        if (r.Width <= 0 || r.Height <= 0 || top.A <= 0.004f && bottom.A <= 0.004f) return;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         if (radius < 0.5f)
         {
-            Raylib.DrawRectangleGradientEx(new Rectangle(r.X, r.Y, r.Width, r.Height),
-                UiColor.ToRaylib(top), UiColor.ToRaylib(bottom), UiColor.ToRaylib(bottom), UiColor.ToRaylib(top));
+            var ct = UiColor.ToRaylib(top); var cb = UiColor.ToRaylib(bottom);
+            // raylib's vertex order here: top-left, bottom-left, bottom-right, top-right.
+            Raylib.DrawRectangleGradientEx(new Rectangle(r.X, r.Y, r.Width, r.Height), ct, cb, cb, ct);
             return;
         }
-        float k = radius / r.Height;
-        var upper = EColor.Lerp(top, bottom, k);
-        var lower = EColor.Lerp(top, bottom, 1 - k);
         int seg = Segments(radius);
-        var ct = UiColor.ToRaylib(top); var cb = UiColor.ToRaylib(bottom);
-        var cu = UiColor.ToRaylib(upper); var cl = UiColor.ToRaylib(lower);
-        // The middle band, full width.
-        Raylib.DrawRectangleGradientEx(new Rectangle(r.X, r.Y + radius, r.Width, r.Height - 2 * radius), cu, cl, cl, cu);
-        // The top and bottom bands between the corners.
-        Raylib.DrawRectangleGradientEx(new Rectangle(r.X + radius, r.Y, r.Width - 2 * radius, radius), ct, cu, cu, ct);
-        Raylib.DrawRectangleGradientEx(new Rectangle(r.X + radius, r.Y + r.Height - radius, r.Width - 2 * radius, radius), cl, cb, cb, cl);
-        // Corners (raylib's angles run clockwise on screen from the right).
-        Raylib.DrawCircleSector(new Vector2(r.X + radius, r.Y + radius), radius, 180, 270, seg, ct);
-        Raylib.DrawCircleSector(new Vector2(r.X + r.Width - radius, r.Y + radius), radius, 270, 360, seg, ct);
-        Raylib.DrawCircleSector(new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius), radius, 0, 90, seg, cb);
-        Raylib.DrawCircleSector(new Vector2(r.X + radius, r.Y + r.Height - radius), radius, 90, 180, seg, cb);
+        int count = 4 * (seg + 1);
+        Span<Vector2> ring = count <= 128 ? stackalloc Vector2[count] : new Vector2[count];
+        int n = 0;
+        // Corners clockwise on screen from the top left; each corner sweeps 90 degrees.
+        Corner(ring, ref n, r.X + radius, r.Y + radius, radius, 180, seg);
+        Corner(ring, ref n, r.X + r.Width - radius, r.Y + radius, radius, 270, seg);
+        Corner(ring, ref n, r.X + r.Width - radius, r.Y + r.Height - radius, radius, 0, seg);
+        Corner(ring, ref n, r.X + radius, r.Y + r.Height - radius, radius, 90, seg);
+        var centre = r.Center;
+        var cc = UiColor.ToRaylib(EColor.Lerp(top, bottom, 0.5f));
+        Rlgl.CheckRenderBatchLimit(3 * n);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            var a = ring[i]; var b = ring[(i + 1) % n];
+            // Walking clockwise on screen, (centre, b, a) is the winding raylib keeps.
+            Vertex(centre, cc);
+            Vertex(b, UiColor.ToRaylib(EColor.Lerp(top, bottom, (b.Y - r.Y) / r.Height)));
+            Vertex(a, UiColor.ToRaylib(EColor.Lerp(top, bottom, (a.Y - r.Y) / r.Height)));
+        }
+        Rlgl.End();
+    }
+
+    private static void Corner(Span<Vector2> ring, ref int n, float cx, float cy, float radius, float startDeg, int seg)
+    {
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = (startDeg + 90f * i / seg) * MathF.PI / 180f;
+            ring[n++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+        }
+    }
+
+    private static void Vertex(Vector2 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>An outline drawn inside the rectangle, so outlined and plain panels line up.</summary>
