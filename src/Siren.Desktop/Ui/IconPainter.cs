@@ -27,7 +27,7 @@ internal sealed class IconPainter
     private Vector2 center;
     private float half;
     private float cos = 1, sin;
-    private RlColor main, detail;
+    private RlColor main, detail, shade;
 
     public IconPainter(Siren.Engine.Device.GameLog log) { this.log = log; }
 
@@ -41,6 +41,7 @@ internal sealed class IconPainter
         half = size / 2;
         main = UiColor.ToRaylib(color);
         detail = UiColor.ToRaylib(UiColor.Detail(color));
+        shade = UiColor.ToRaylib(color.Scaled(0.78f));
         Rotate(0);
         switch (name)
         {
@@ -77,17 +78,19 @@ internal sealed class IconPainter
 
     // ---- the icons -------------------------------------------------------------------------------
 
-    private void Star()
+    private void Star() => Star(0.98f, 0.42f, 0.06f);
+
+    private void Star(float outerR, float innerR, float dropY)
     {
         Span<Vector2> outer = stackalloc Vector2[5];
         Span<Vector2> inner = stackalloc Vector2[5];
         for (int i = 0; i < 5; i++)
         {
             float a = (-90 + i * 72) * MathF.PI / 180, b = (-90 + 36 + i * 72) * MathF.PI / 180;
-            outer[i] = P(MathF.Cos(a) * 0.98f, MathF.Sin(a) * 0.98f + 0.06f);
-            inner[i] = P(MathF.Cos(b) * 0.42f, MathF.Sin(b) * 0.42f + 0.06f);
+            outer[i] = P(MathF.Cos(a) * outerR, MathF.Sin(a) * outerR + dropY);
+            inner[i] = P(MathF.Cos(b) * innerR, MathF.Sin(b) * innerR + dropY);
         }
-        var c = P(0, 0.06f);
+        var c = P(0, dropY);
         for (int i = 0; i < 5; i++)
         {
             Tri(c, inner[(i + 4) % 5], outer[i], main);
@@ -108,10 +111,10 @@ internal sealed class IconPainter
 
     private void Coin()
     {
+        // A gold piece: rim, a darker face and an embossed star in the rim's colour.
         Disc(0, 0, 0.95f, main);
-        Ring(0, 0, 0.66f, 0.76f, 0, 360, detail);
-        // A raised bar in the middle, the coin's mark.
-        RoundBox(-0.14f, -0.42f, 0.14f, 0.42f, 0.12f, detail);
+        Disc(0, 0, 0.74f, shade);
+        Star(0.5f, 0.21f, 0.03f);
     }
 
     private void Car()

@@ -148,7 +148,7 @@ internal static class ShapePainter
         int seg = Segments(radius);
         if (fill > 0)
         {
-            if (fill >= 1) Raylib.DrawCircleV(c, radius, UiColor.ToRaylib(color));
+            if (fill >= 1) { if (bottom == color) Raylib.DrawCircleV(c, radius, UiColor.ToRaylib(color)); }
             else if (img.FillDirection == FillDirection.Radial)
             {
                 var (start, end) = FillGeometry.Sweep(fill);
@@ -165,8 +165,9 @@ internal static class ShapePainter
         }
         if (bottom != color && fill >= 1)
         {
-            // Circles grade as a lower half in the second colour, softened by a ring.
-            Raylib.DrawCircleSector(c, radius, 0, 180, seg * 2, UiColor.ToRaylib(EColor.Lerp(color, bottom, 0.6f)));
+            // A graded disc is a fully rounded square: the fan gives an exact vertical gradient.
+            var square = new ScreenRect(c.X - radius, c.Y - radius, 2 * radius, 2 * radius);
+            GradientRect(square, radius, color, bottom);
         }
         if (outline.A > 0.004f)
         {

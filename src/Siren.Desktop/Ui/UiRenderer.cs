@@ -89,8 +89,9 @@ public sealed class UiRenderer
         var childTint = UiColor.Multiply(tint, look.ChildTint);
         for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), rect, scale, own, childTint);
 
+        // A slider that brings its own knob (a child beyond the background and the fill area) keeps it.
         var slider = o.GetComponent<Slider>();
-        if (slider != null && slider.Interactable) DrawHandle(slider, Shift(rect, own), scale, tint);
+        if (slider != null && slider.Interactable && t.ChildCount < 3) DrawHandle(slider, Shift(rect, own), scale, tint);
     }
 
     private void DrawImage(Image img, ScreenRect rect, float scale, Vector2 parentOffset, Vector2 own, EColor tint, ButtonLook look, bool isButton)
