@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Siren.Engine.UI;
 
 namespace Siren.Engine.Objects;
 
@@ -12,6 +13,7 @@ internal sealed class ObjectCopier
 {
     private readonly GameEngine engine;
     private readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
+    private readonly Dictionary<Type, FieldInfo[]> eventFieldsByType = new();
 
     public ObjectCopier(GameEngine engine) { this.engine = engine; }
 
@@ -24,6 +26,8 @@ internal sealed class ObjectCopier
         {
             foreach (var f in FieldsOf(src.GetType()))
                 f.SetValue(dst, Remap(f.GetValue(src), map));
+            foreach (var f in EventFieldsOf(src.GetType()))
+                CopyBindings((UiEvent)f.GetValue(src), (UiEvent)f.GetValue(dst), map);
         }
         foreach (var (src, dst) in pairs) dst.AfterCopy(src);
         return root;
@@ -67,6 +71,36 @@ internal sealed class ObjectCopier
             }
         }
         return fieldsByType[t] = list.ToArray();
+    }
+
+    /// <summary>The read-only UI event fields (button clicks, slider changes) of a component type.</summary>
+    private FieldInfo[] EventFieldsOf(Type t)
+    {
+        if (eventFieldsByType.TryGetValue(t, out var cached)) return cached;
+        var list = new List<FieldInfo>();
+        for (var type = t; type != null && type != typeof(object); type = type.BaseType)
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.FieldType == typeof(UiEvent) && !f.IsDefined(typeof(NotCopiedAttribute), false)) list.Add(f);
+        return eventFieldsByType[t] = list.ToArray();
+    }
+
+    /// <summary>
+    /// Copies an event's bindings. A binding whose target is inside the copied hierarchy calls the copy
+    /// of that target; one whose target is outside keeps calling it.
+    /// </summary>
+    private static void CopyBindings(UiEvent source, UiEvent destination, Dictionary<object, object> map)
+    {
+        if (source == null || destination == null) return;
+        destination.Clear();
+        foreach (var b in source.Bindings)
+        {
+            var action = b.Action;
+            object target = b.Target;
+            if (target != null && map.TryGetValue(target, out var mappedTarget)) target = mappedTarget;
+            if (action?.Target != null && !action.Method.IsStatic && map.TryGetValue(action.Target, out var mappedOwner))
+                action = (Action)Delegate.CreateDelegate(typeof(Action), mappedOwner, action.Method);
+            destination.Add(action, b.Operation, target);
+        }
     }
 
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
