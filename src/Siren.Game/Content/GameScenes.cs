@@ -5,7 +5,18 @@ namespace Siren.Game.Content;
 /// <summary>Fills the engine's scene table with the game's four scenes, in build order.</summary>
 public static class GameScenes
 {
+    public const int Splash = 0;
+    public const int MainMenu = 1;
+    public const int GamePlay = 2;
+    public const int Chase = 3;
+
     public static void Register(GameEngine engine)
     {
+        var table = engine.Scenes.Table;
+        table.Add("Splash", SplashScene.Build);
+        table.Add("MainMenu", MainMenuScene.Build);
+        table.Add("GamePlay", GamePlayScene.Build);
+        // The chase scene is loaded by index; it has a name too so that "play again" can reload it by name.
+        table.Add("Chase", ChaseScene.Build);
     }
 }
