@@ -76,9 +76,7 @@ public sealed class HostApp : IDisposable
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         engine = new GameEngine(new EngineOptions
         {
-            // TODO: switch to the file backend (progress.json in the data folder) once it lands:
-            // new FileProgressBackend(Path.Combine(options.DataDir, "progress.json"), line => engine.Errors.Write(line))
-            ProgressBackend = new MemoryProgressBackend(),
+            ProgressBackend = new FileProgressBackend(Path.Combine(options.DataDir, "progress.json"), line => engine.Errors.Write(line)),
             Seed = seed,
             DataFolder = options.DataDir,
         });
