@@ -124,7 +124,7 @@ internal sealed class IconPainter
         RoundBox(-0.98f, -0.12f, 0.98f, 0.45f, 0.16f, main);
         Quad(P(-0.42f, -0.1f), P(-0.26f, -0.44f), P(-0.02f, -0.44f), P(-0.02f, -0.1f), detail);
         Quad(P(0.06f, -0.1f), P(0.06f, -0.44f), P(0.32f, -0.44f), P(0.48f, -0.1f), detail);
-        foreach (float x in (ReadOnlySpan<float>)[-0.55f, 0.55f])
+        for (float x = -0.55f; x < 0.6f; x += 1.1f)
         {
             Disc(x, 0.45f, 0.27f, detail);
             Disc(x, 0.45f, 0.12f, main);
