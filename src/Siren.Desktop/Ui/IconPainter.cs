@@ -41,7 +41,8 @@ internal sealed class IconPainter
         half = size / 2;
         main = UiColor.ToRaylib(color);
         detail = UiColor.ToRaylib(UiColor.Detail(color));
-        shade = UiColor.ToRaylib(color.Scaled(0.78f));
+        // A tonal shade for two-tone faces: darker on light icons, lighter on dark ones.
+        shade = UiColor.ToRaylib(UiColor.Luminance(color) > 0.3f ? color.Scaled(0.78f) : UiColor.Brighten(color, 0.3f));
         Rotate(0);
         switch (name)
         {
