@@ -37,7 +37,10 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState(Clock);
-        Store = new ProgressStore(options.ProgressBackend ?? new MemoryProgressBackend());
+        Store = new ProgressStore(options.ProgressBackend
+            ?? (options.DataFolder != null
+                ? new FileProgressBackend(Path.Combine(options.DataFolder, "progress.json"), Errors.Write)
+                : new MemoryProgressBackend()));
         Device = new DeviceInfo();
         Quality = new QualitySettings();
         Allocator = new AllocatorStats();
