@@ -118,8 +118,8 @@ public sealed class UiRenderer
         var c = new Vector2(r.X + FillGeometry.Clamp01(slider.Normalized) * r.Width, r.Y + r.Height / 2);
         var accent = slider.FillImage?.Color ?? new EColor(0.25f, 0.55f, 1f);
         if (engine.UI.Hovered == slider || slider.IsDragging) accent = UiColor.Brighten(accent, 0.2f);
-        Raylib.DrawCircleV(c + new Vector2(0, 2 * k), radius, UiColor.ToRaylib(new EColor(0, 0, 0.05f, 0.3f * tint.A)));
-        Raylib.DrawCircleV(c, radius, UiColor.ToRaylib(UiColor.Multiply(EColor.White, tint)));
+        ShapePainter.Disc(c + new Vector2(0, 2 * k), radius, new EColor(0, 0, 0.05f, 0.3f * tint.A));
+        ShapePainter.Disc(c, radius, UiColor.Multiply(EColor.White, tint));
         Raylib.DrawRing(c, radius * 0.45f, radius * 0.7f, 0, 360, 32, UiColor.ToRaylib(UiColor.Multiply(accent.WithAlpha(1), tint)));
     }
 
