@@ -29,7 +29,7 @@ public sealed class GameEngine
         options ??= new EngineOptions();
         Options = options;
         Log = new GameLog();
-        Errors = new GameLog();
+        Errors = new GameLog { Sink = options.ErrorSink };
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
         copier = new ObjectCopier(this);
