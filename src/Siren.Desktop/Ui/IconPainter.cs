@@ -27,7 +27,7 @@ internal sealed class IconPainter
     private Vector2 center;
     private float half;
     private float cos = 1, sin;
-    private RlColor main, detail;
+    private RlColor main, detail, shade;
 
     public IconPainter(Siren.Engine.Device.GameLog log) { this.log = log; }
 
@@ -41,6 +41,8 @@ internal sealed class IconPainter
         half = size / 2;
         main = UiColor.ToRaylib(color);
         detail = UiColor.ToRaylib(UiColor.Detail(color));
+        // A tonal shade for two-tone faces: darker on light icons, lighter on dark ones.
+        shade = UiColor.ToRaylib(UiColor.Luminance(color) > 0.3f ? color.Scaled(0.78f) : UiColor.Brighten(color, 0.3f));
         Rotate(0);
         switch (name)
         {
@@ -77,17 +79,19 @@ internal sealed class IconPainter
 
     // ---- the icons -------------------------------------------------------------------------------
 
-    private void Star()
+    private void Star() => Star(0.98f, 0.42f, 0.06f);
+
+    private void Star(float outerR, float innerR, float dropY)
     {
         Span<Vector2> outer = stackalloc Vector2[5];
         Span<Vector2> inner = stackalloc Vector2[5];
         for (int i = 0; i < 5; i++)
         {
             float a = (-90 + i * 72) * MathF.PI / 180, b = (-90 + 36 + i * 72) * MathF.PI / 180;
-            outer[i] = P(MathF.Cos(a) * 0.98f, MathF.Sin(a) * 0.98f + 0.06f);
-            inner[i] = P(MathF.Cos(b) * 0.42f, MathF.Sin(b) * 0.42f + 0.06f);
+            outer[i] = P(MathF.Cos(a) * outerR, MathF.Sin(a) * outerR + dropY);
+            inner[i] = P(MathF.Cos(b) * innerR, MathF.Sin(b) * innerR + dropY);
         }
-        var c = P(0, 0.06f);
+        var c = P(0, dropY);
         for (int i = 0; i < 5; i++)
         {
             Tri(c, inner[(i + 4) % 5], outer[i], main);
@@ -108,10 +112,10 @@ internal sealed class IconPainter
 
     private void Coin()
     {
+        // A gold piece: rim, a darker face and an embossed star in the rim's colour.
         Disc(0, 0, 0.95f, main);
-        Ring(0, 0, 0.66f, 0.76f, 0, 360, detail);
-        // A raised bar in the middle, the coin's mark.
-        RoundBox(-0.14f, -0.42f, 0.14f, 0.42f, 0.12f, detail);
+        Disc(0, 0, 0.74f, shade);
+        Star(0.5f, 0.21f, 0.03f);
     }
 
     private void Car()
@@ -121,7 +125,7 @@ internal sealed class IconPainter
         RoundBox(-0.98f, -0.12f, 0.98f, 0.45f, 0.16f, main);
         Quad(P(-0.42f, -0.1f), P(-0.26f, -0.44f), P(-0.02f, -0.44f), P(-0.02f, -0.1f), detail);
         Quad(P(0.06f, -0.1f), P(0.06f, -0.44f), P(0.32f, -0.44f), P(0.48f, -0.1f), detail);
-        foreach (float x in (ReadOnlySpan<float>)[-0.55f, 0.55f])
+        for (float x = -0.55f; x < 0.6f; x += 1.1f)
         {
             Disc(x, 0.45f, 0.27f, detail);
             Disc(x, 0.45f, 0.12f, main);
