@@ -70,10 +70,10 @@ internal sealed class AdOverlay
         bool hover = close.Contains(mouse);
         var c = close.Center;
         float radius = close.Width / 2;
-        Raylib.DrawCircleV(c + new Vector2(0, 3 * s), radius, UiColor.ToRaylib(new EColor(0, 0, 0, 0.35f)));
+        ShapePainter.Disc(c + new Vector2(0, 3 * s), radius, new EColor(0, 0, 0, 0.35f));
         var fill = closePressed && hover ? new EColor(0.62f, 0.1f, 0.12f) : hover ? new EColor(0.95f, 0.3f, 0.3f) : new EColor(0.85f, 0.2f, 0.22f);
         var at = closePressed && hover ? c + new Vector2(0, 2 * s) : c;
-        Raylib.DrawCircleV(at, radius, UiColor.ToRaylib(fill));
+        ShapePainter.Disc(at, radius, fill);
         float arm = radius * 0.42f, thick = MathF.Max(2, 5 * s);
         var white = UiColor.ToRaylib(EColor.White);
         Raylib.DrawLineEx(at + new Vector2(-arm, -arm), at + new Vector2(arm, arm), thick, white);

@@ -41,7 +41,8 @@ internal sealed class IconPainter
         half = size / 2;
         main = UiColor.ToRaylib(color);
         detail = UiColor.ToRaylib(UiColor.Detail(color));
-        shade = UiColor.ToRaylib(color.Scaled(0.78f));
+        // A tonal shade for two-tone faces: darker on light icons, lighter on dark ones.
+        shade = UiColor.ToRaylib(UiColor.Luminance(color) > 0.3f ? color.Scaled(0.78f) : UiColor.Brighten(color, 0.3f));
         Rotate(0);
         switch (name)
         {
@@ -124,7 +125,7 @@ internal sealed class IconPainter
         RoundBox(-0.98f, -0.12f, 0.98f, 0.45f, 0.16f, main);
         Quad(P(-0.42f, -0.1f), P(-0.26f, -0.44f), P(-0.02f, -0.44f), P(-0.02f, -0.1f), detail);
         Quad(P(0.06f, -0.1f), P(0.06f, -0.44f), P(0.32f, -0.44f), P(0.48f, -0.1f), detail);
-        foreach (float x in (ReadOnlySpan<float>)[-0.55f, 0.55f])
+        for (float x = -0.55f; x < 0.6f; x += 1.1f)
         {
             Disc(x, 0.45f, 0.27f, detail);
             Disc(x, 0.45f, 0.12f, main);

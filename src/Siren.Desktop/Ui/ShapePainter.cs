@@ -57,7 +57,7 @@ internal static class ShapePainter
         var s = r with { Y = r.Y + ButtonLook.ShadowDrop * MathF.Max(1f, scale) };
         if (img.Shape == ImageShape.Circle)
         {
-            Raylib.DrawCircleV(s.Center, MathF.Min(s.Width, s.Height) / 2, UiColor.ToRaylib(shadow));
+            Disc(s.Center, MathF.Min(s.Width, s.Height) / 2, shadow);
             return;
         }
         float radius = img.Shape == ImageShape.Rounded ? img.CornerRadius * scale : 0;
@@ -70,7 +70,14 @@ internal static class ShapePainter
         var rc = UiColor.ToRaylib(color);
         var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
         if (radius < 0.5f) Raylib.DrawRectangleRec(rec, rc);
-        else Raylib.DrawRectangleRounded(rec, Roundness(r, radius), Segments(radius), rc);
+        else Fan(r, MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2), color, color);
+    }
+
+    /// <summary>A disc, drawn like the other round shapes so its edge is smoothed the same way.</summary>
+    public static void Disc(Vector2 centre, float radius, EColor color)
+    {
+        if (radius <= 0 || color.A <= 0.004f) return;
+        Fan(new ScreenRect(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), radius, color, color);
     }
 
     /// <summary>
@@ -88,36 +95,66 @@ internal static class ShapePainter
             Raylib.DrawRectangleGradientEx(new Rectangle(r.X, r.Y, r.Width, r.Height), ct, cb, cb, ct);
             return;
         }
+        Fan(r, radius, top, bottom);
+    }
+
+    /// <summary>
+    /// A rounded rectangle as a fan of triangles from its centre, each vertex coloured by its height so
+    /// a vertical gradient is exact into the corners, with a one-pixel fringe fading to clear around
+    /// the edge: the software renderer has no multisampling, and the fringe keeps curves smooth.
+    /// </summary>
+    private static void Fan(ScreenRect r, float radius, EColor top, EColor bottom)
+    {
+        // The solid part stops half a pixel inside the edge and the fringe runs half a pixel past it.
+        radius = MathF.Max(radius, 0.5f);
         int seg = Segments(radius);
         int count = 4 * (seg + 1);
-        Span<Vector2> ring = count <= 128 ? stackalloc Vector2[count] : new Vector2[count];
+        Span<Vector2> dirs = stackalloc Vector2[count];
+        Span<Vector2> centres = stackalloc Vector2[count];
         int n = 0;
         // Corners clockwise on screen from the top left; each corner sweeps 90 degrees.
-        Corner(ring, ref n, r.X + radius, r.Y + radius, radius, 180, seg);
-        Corner(ring, ref n, r.X + r.Width - radius, r.Y + radius, radius, 270, seg);
-        Corner(ring, ref n, r.X + r.Width - radius, r.Y + r.Height - radius, radius, 0, seg);
-        Corner(ring, ref n, r.X + radius, r.Y + r.Height - radius, radius, 90, seg);
+        Corner(dirs, centres, ref n, r.X + radius, r.Y + radius, 180, seg);
+        Corner(dirs, centres, ref n, r.X + r.Width - radius, r.Y + radius, 270, seg);
+        Corner(dirs, centres, ref n, r.X + r.Width - radius, r.Y + r.Height - radius, 0, seg);
+        Corner(dirs, centres, ref n, r.X + radius, r.Y + r.Height - radius, 90, seg);
         var centre = r.Center;
         var cc = UiColor.ToRaylib(EColor.Lerp(top, bottom, 0.5f));
-        Rlgl.CheckRenderBatchLimit(3 * n);
+        float inner = radius - 0.5f, outer = radius + 0.5f;
+        Rlgl.CheckRenderBatchLimit(9 * n);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < n; i++)
         {
-            var a = ring[i]; var b = ring[(i + 1) % n];
-            // Walking clockwise on screen, (centre, b, a) is the winding raylib keeps.
-            Vertex(centre, cc);
-            Vertex(b, UiColor.ToRaylib(EColor.Lerp(top, bottom, (b.Y - r.Y) / r.Height)));
-            Vertex(a, UiColor.ToRaylib(EColor.Lerp(top, bottom, (a.Y - r.Y) / r.Height)));
+            int j = (i + 1) % n;
+            var a = centres[i] + dirs[i] * inner; var b = centres[j] + dirs[j] * inner;
+            var ao = centres[i] + dirs[i] * outer; var bo = centres[j] + dirs[j] * outer;
+            var ca = At(top, bottom, r, a.Y); var cb = At(top, bottom, r, b.Y);
+            var cao = ca; cao.A = 0; var cbo = cb; cbo.A = 0;
+            Triangle(centre, cc, a, ca, b, cb);
+            Triangle(a, ca, ao, cao, bo, cbo);
+            Triangle(a, ca, bo, cbo, b, cb);
         }
         Rlgl.End();
     }
 
-    private static void Corner(Span<Vector2> ring, ref int n, float cx, float cy, float radius, float startDeg, int seg)
+    private static Raylib_cs.Color At(EColor top, EColor bottom, ScreenRect r, float y) =>
+        UiColor.ToRaylib(EColor.Lerp(top, bottom, (y - r.Y) / r.Height));
+
+    /// <summary>One triangle, wound the way raylib keeps (it culls the other way round).</summary>
+    private static void Triangle(Vector2 p0, Raylib_cs.Color c0, Vector2 p1, Raylib_cs.Color c1, Vector2 p2, Raylib_cs.Color c2)
+    {
+        float cross = (p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X);
+        Vertex(p0, c0);
+        if (cross > 0) { Vertex(p2, c2); Vertex(p1, c1); }
+        else { Vertex(p1, c1); Vertex(p2, c2); }
+    }
+
+    private static void Corner(Span<Vector2> dirs, Span<Vector2> centres, ref int n, float cx, float cy, float startDeg, int seg)
     {
         for (int i = 0; i <= seg; i++)
         {
             float a = (startDeg + 90f * i / seg) * MathF.PI / 180f;
-            ring[n++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+            dirs[n] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            centres[n++] = new Vector2(cx, cy);
         }
     }
 
@@ -148,7 +185,7 @@ internal static class ShapePainter
         int seg = Segments(radius);
         if (fill > 0)
         {
-            if (fill >= 1) { if (bottom == color) Raylib.DrawCircleV(c, radius, UiColor.ToRaylib(color)); }
+            if (fill >= 1) { if (bottom == color) Disc(c, radius, color); }
             else if (img.FillDirection == FillDirection.Radial)
             {
                 var (start, end) = FillGeometry.Sweep(fill);

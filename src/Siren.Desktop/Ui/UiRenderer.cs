@@ -18,7 +18,7 @@ public sealed class UiRenderer
     private readonly GameEngine engine;
     private readonly UiFonts fonts = new();
     private readonly TextPainter text;
-    private readonly IconPainter icons;
+    private readonly IconAtlas icons;
     private readonly AdOverlay ads;
     private bool loaded;
 
@@ -26,7 +26,7 @@ public sealed class UiRenderer
     {
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
         text = new TextPainter(fonts);
-        icons = new IconPainter(engine.Log);
+        icons = new IconAtlas(new IconPainter(engine.Log));
         ads = new AdOverlay(engine);
     }
 
@@ -35,6 +35,7 @@ public sealed class UiRenderer
     {
         if (loaded) return;
         fonts.Load(engine.Log);
+        icons.Load();
         loaded = true;
     }
 
@@ -59,12 +60,15 @@ public sealed class UiRenderer
         }
         ads.Draw(text, w, h, mouse);
         text.EndFrame();
+        // Hand the batched UI to the GPU now, so a screenshot read back before the buffer swap includes it.
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Unload()
     {
         if (!loaded) return;
         text.Clear();
+        icons.Unload();
         fonts.Unload();
         loaded = false;
     }
@@ -118,8 +122,8 @@ public sealed class UiRenderer
         var c = new Vector2(r.X + FillGeometry.Clamp01(slider.Normalized) * r.Width, r.Y + r.Height / 2);
         var accent = slider.FillImage?.Color ?? new EColor(0.25f, 0.55f, 1f);
         if (engine.UI.Hovered == slider || slider.IsDragging) accent = UiColor.Brighten(accent, 0.2f);
-        Raylib.DrawCircleV(c + new Vector2(0, 2 * k), radius, UiColor.ToRaylib(new EColor(0, 0, 0.05f, 0.3f * tint.A)));
-        Raylib.DrawCircleV(c, radius, UiColor.ToRaylib(UiColor.Multiply(EColor.White, tint)));
+        ShapePainter.Disc(c + new Vector2(0, 2 * k), radius, new EColor(0, 0, 0.05f, 0.3f * tint.A));
+        ShapePainter.Disc(c, radius, UiColor.Multiply(EColor.White, tint));
         Raylib.DrawRing(c, radius * 0.45f, radius * 0.7f, 0, 360, 32, UiColor.ToRaylib(UiColor.Multiply(accent.WithAlpha(1), tint)));
     }
 

@@ -7,7 +7,8 @@ namespace Siren.Engine.Objects;
 /// <summary>
 /// Copies a template's whole hierarchy with every component's fields. References that point inside the
 /// copied hierarchy (objects, transforms, components, and lists or arrays of them) are moved to the copies;
-/// references outside it are kept. Lists and arrays are always copied, never shared.
+/// references outside it are kept. Lists, arrays, dictionaries, sets and queues are always copied, never shared;
+/// other objects held in fields (materials, clips) are shared with the template.
 /// </summary>
 internal sealed class ObjectCopier
 {
@@ -103,6 +104,10 @@ internal sealed class ObjectCopier
         }
     }
 
+    private static bool IsGeneric(Type t, Type definition) => t.IsGenericType && t.GetGenericTypeDefinition() == definition;
+
+    private static object ComparerOf(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
+
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static object Remap(object value, Dictionary<object, object> map)
@@ -123,6 +128,23 @@ internal sealed class ObjectCopier
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list) copy.Add(Remap(item, map));
+                return copy;
+            }
+            case IDictionary dictionary when IsGeneric(value.GetType(), typeof(Dictionary<,>)):
+            {
+                // Run-time bookkeeping (what is touching, what was hit) must never be shared between copies.
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), ComparerOf(value))!;
+                foreach (DictionaryEntry entry in dictionary) copy[Remap(entry.Key, map)] = Remap(entry.Value, map);
+                return copy;
+            }
+            case IEnumerable items when IsGeneric(value.GetType(), typeof(HashSet<>)) || IsGeneric(value.GetType(), typeof(Queue<>)):
+            {
+                var type = value.GetType();
+                bool isSet = IsGeneric(type, typeof(HashSet<>));
+                var copy = isSet ? Activator.CreateInstance(type, ComparerOf(value))! : Activator.CreateInstance(type)!;
+                var add = type.GetMethod(isSet ? "Add" : "Enqueue")!;
+                var one = new object[1];
+                foreach (var item in items) { one[0] = Remap(item, map); add.Invoke(copy, one); }
                 return copy;
             }
             default: return value;

@@ -139,4 +139,38 @@ public class TemplateCopyTests
         Assert.Equal(1, outsideMenu.Presses);
         Assert.Equal(2, button.OnClick.Count); // the template keeps its own bindings
     }
+
+    private sealed class Tracker : Behaviour
+    {
+        public readonly HashSet<SceneObject> Touching = new();
+        public readonly Dictionary<string, Transform> Sockets = new();
+        public Queue<int> Pending = new();
+    }
+
+    [Fact]
+    public void RunTimeCollectionsAreTheCopysOwnAndPointInsideTheCopy()
+    {
+        var world = new TestWorld();
+        var outside = world.Create("outside");
+        var template = world.Engine.CreateTemplate("enemy");
+        var hand = world.Engine.CreateObject("hand", template);
+        var tracker = template.AddComponent<Tracker>();
+        tracker.Touching.Add(outside);
+        tracker.Touching.Add(hand);
+        tracker.Sockets["hand"] = hand.Transform;
+        tracker.Pending.Enqueue(4);
+
+        var copy = world.Engine.Copy(template);
+        var copied = copy.GetComponent<Tracker>();
+        copied.Touching.Add(world.Create("new"));
+        copied.Pending.Enqueue(5);
+
+        Assert.Equal(2, tracker.Touching.Count);
+        Assert.Single(tracker.Pending);
+        Assert.Contains(outside, copied.Touching);
+        Assert.Contains(copy.FindChild("hand"), copied.Touching);
+        Assert.DoesNotContain(hand, copied.Touching);
+        Assert.Same(copy.FindChild("hand").Transform, copied.Sockets["hand"]);
+        Assert.Equal(new[] { 4, 5 }, copied.Pending);
+    }
 }

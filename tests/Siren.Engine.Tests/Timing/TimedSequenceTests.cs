@@ -177,4 +177,39 @@ public class TimedSequenceTests
         Assert.Equal(new[] { "after hide" }, log);
         Assert.Equal(0, world.Engine.Sequences.RunningCount);
     }
+
+    private sealed class DyingWish : Behaviour
+    {
+        protected internal override void OnRemoved() => StartSequence(Last());
+        private IEnumerator<Wait> Last() { while (true) yield return Wait.NextFrame; }
+    }
+
+    [Fact]
+    public void ARemovedBehaviourCannotStartASequence()
+    {
+        var world = new TestWorld();
+        var keeper = world.Create("keeper");
+        keeper.AddComponent<Host>();
+        var dying = keeper.AddComponent<DyingWish>();
+        world.Engine.Remove(dying);
+        world.Step(2);
+        Assert.Equal(0, world.Engine.Sequences.RunningCount);
+        Assert.Single(world.Errors, l => l.Contains("removed") && l.Contains("DyingWish"));
+    }
+
+    [Fact]
+    public void AFailureInASequencesCleanUpReachesTheErrorLog()
+    {
+        var world = new TestWorld();
+        var host = world.Add<Host>();
+        IEnumerator<Wait> Faulty()
+        {
+            try { while (true) yield return Wait.NextFrame; }
+            finally { throw new InvalidOperationException("clean-up failed"); }
+        }
+        host.StartSequence(Faulty());
+        world.Step();
+        host.StopAllSequences();
+        Assert.Single(world.Errors, l => l.Contains("clean-up failed"));
+    }
 }
