@@ -79,6 +79,7 @@ public sealed class GameEngine
     public GraphicsRegistry Graphics { get; }
     public AudioSystem Audio { get; }
     public UiSystem UI { get; }
+    public Vehicles.VehiclePackage Vehicles { get; } = new();
 
     /// <summary>Listener volume of the whole game, 0..1.</summary>
     public float ListenerVolume { get => Audio.ListenerVolume; set => Audio.ListenerVolume = value; }
