@@ -1,6 +1,9 @@
+using BenchmarkDotNet.Running;
+
 namespace Siren.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) { }
+    /// <summary>Runs the benchmarks chosen on the command line (e.g. --filter '*' --job short).</summary>
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }

@@ -7,6 +7,9 @@ public sealed class EngineOptions
 {
     public IProgressBackend ProgressBackend { get; set; }
     public int Seed { get; set; } = 1;
-    /// <summary>Folder for the analytics log and other files; null keeps everything in memory.</summary>
+    /// <summary>
+    /// Folder for the progress file ("progress.json", unless <see cref="ProgressBackend"/> is set), the analytics
+    /// log and other files; null keeps everything in memory.
+    /// </summary>
     public string DataFolder { get; set; }
 }

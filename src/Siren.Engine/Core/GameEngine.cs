@@ -37,7 +37,10 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState(Clock);
-        Store = new ProgressStore(options.ProgressBackend ?? new MemoryProgressBackend());
+        Store = new ProgressStore(options.ProgressBackend
+            ?? (options.DataFolder != null
+                ? new FileProgressBackend(Path.Combine(options.DataFolder, "progress.json"), Errors.Write)
+                : new MemoryProgressBackend()));
         Device = new DeviceInfo();
         Quality = new QualitySettings();
         Allocator = new AllocatorStats();
@@ -140,17 +143,29 @@ public sealed class GameEngine
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in Lifecycle.liveObjects) if (!o.removed && o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Adds every shown object with this tag to a caller's list (allocation-free for per-frame use).</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var o in Lifecycle.liveObjects) if (!o.removed && o.ActiveInHierarchy && o.Tag == tag) into.Add(o);
     }
 
     /// <summary>Every component of a type on shown objects (or all live objects).</summary>
     public List<T> FindAll<T>(bool includeHidden = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in Lifecycle.liveObjects)
-            if (!o.removed && (includeHidden || o.ActiveInHierarchy)) o.GetComponents(list);
+        FindAll(list, includeHidden);
         return list;
+    }
+
+    /// <summary>Adds every component of a type on shown objects (or all live objects) to a caller's list.</summary>
+    public void FindAll<T>(List<T> into, bool includeHidden = false) where T : class
+    {
+        foreach (var o in Lifecycle.liveObjects)
+            if (!o.removed && (includeHidden || o.ActiveInHierarchy)) o.GetComponents(into);
     }
 
     public T FindFirst<T>(bool includeHidden = false) where T : class

@@ -23,6 +23,7 @@ public sealed class Application
             errors.Write($"Refused to open '{address}': only http and https addresses are opened.");
             return false;
         }
+        address = address.Trim();
         OpenedAddresses.Add(address);
         try { Opener?.Invoke(address); }
         catch (Exception e) { errors.Write($"Could not open '{address}': {e.Message}"); return false; }

@@ -32,7 +32,7 @@ public sealed class InputState
 
     private sealed class VirtualButton
     {
-        public bool Down, Pressed, Released, RawPressed, RawReleased, StepPressed;
+        public bool Down, Pressed, Released, RawPressed, RawReleased, StepPressed, StepReleased;
     }
 
     internal InputState(Clock clock) { this.clock = clock; }
@@ -90,6 +90,7 @@ public sealed class InputState
         {
             b.Pressed = b.RawPressed; b.Released = b.RawReleased;
             if (b.RawPressed) b.StepPressed = true;
+            if (b.RawReleased) b.StepReleased = true;
             b.RawPressed = b.RawReleased = false;
         }
         pointerDelta = rawPointerDelta; rawPointerDelta = Vector2.Zero;
@@ -104,7 +105,7 @@ public sealed class InputState
     {
         Array.Clear(stepPressed);
         Array.Clear(stepReleased);
-        foreach (var b in virtualButtons.Values) b.StepPressed = false;
+        foreach (var b in virtualButtons.Values) b.StepPressed = b.StepReleased = false;
     }
 
     // ---- read by behaviours ---------------------------------------------------------------------
@@ -178,7 +179,7 @@ public sealed class InputState
 
     public bool GetButtonUp(string name)
     {
-        if (virtualButtons.TryGetValue(name, out var b) && b.Released) return true;
+        if (virtualButtons.TryGetValue(name, out var b) && (clock.InPhysicsStep ? b.StepReleased : b.Released)) return true;
         foreach (var k in KeysOf(name)) if (GetKeyUp(k)) return true;
         return false;
     }

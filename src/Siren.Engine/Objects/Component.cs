@@ -30,7 +30,8 @@ public abstract class Component
     /// <summary>Called after a template copy, once every field has been copied and remapped.</summary>
     internal virtual void AfterCopy(Component source) { }
 
-    internal bool IsActiveEngineSide;
+    /// <summary>Registered with its engine system; run-time state, so never copied with the object.</summary>
+    [NotCopied] internal bool IsActiveEngineSide;
 
     public override string ToString() => $"{GetType().Name} on {owner?.Name}";
 }

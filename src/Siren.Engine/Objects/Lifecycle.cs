@@ -73,6 +73,13 @@ internal sealed class Lifecycle
     {
         var batch = openBatches[^1];
         openBatches.RemoveAt(openBatches.Count - 1);
+        if (openBatches.Count > 0)
+        {
+            // A nested batch (a template copied while a scene is built) goes live with the outermost
+            // one, so the builder can still set the copy's fields before its created call.
+            openBatches[^1].AddRange(batch);
+            return;
+        }
         // Every object of the batch, and the descendants created under them, goes live first...
         var roots = new List<SceneObject>();
         foreach (var obj in batch)

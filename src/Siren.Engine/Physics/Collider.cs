@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Siren.Engine.Objects;
 
 namespace Siren.Engine.Physics;
@@ -30,4 +31,44 @@ public abstract partial class Collider : Component
 
     /// <summary>The point of the shape closest to a world point (the point itself when inside).</summary>
     public abstract Vector3 ClosestPoint(Vector3 point);
+
+    /// <summary>True while the collider takes part in the physics world (shown, enabled, not removed).</summary>
+    public bool IsInWorld => shape != null;
+
+    // ---- engine side ---------------------------------------------------------------------------
+
+    /// <summary>The Jitter shape standing for this collider while it is in the world.</summary>
+    [NotCopied] internal ColliderShape shape;
+    /// <summary>The body the shape is attached to: a rigid body's, or the collider's own static one.</summary>
+    [NotCopied] internal BodyHandle handle;
+    /// <summary>Transform version when the shape was last placed.</summary>
+    [NotCopied] internal int syncedVersion;
+    /// <summary>World scale the shape was built for.</summary>
+    [NotCopied] internal Vector3 builtScale;
+    /// <summary>Stable number for ordering trigger pairs.</summary>
+    [NotCopied] internal int serial;
+
+    internal override void Activate() => Engine.Physics.AddCollider(this);
+    internal override void Deactivate() => Engine.Physics.RemoveCollider(this);
+
+    internal void OnShapeChanged()
+    {
+        if (owner == null || !IsActiveEngineSide || removed) return;
+        Engine.Physics.RebuildCollider(this);
+    }
+
+    /// <summary>Whether the world should hold this collider now.</summary>
+    internal bool WantsWorld => enabled && IsActiveEngineSide && !removed && owner != null && owner.ActiveInHierarchy;
+
+    /// <summary>The shape in its own frame (origin at <see cref="Center"/>), for a world scale.</summary>
+    internal abstract RigidBodyShape CreateBaseShape(Vector3 scale);
+
+    /// <summary>Extra turn of the shape inside the object's frame (capsules along X or Z).</summary>
+    internal virtual Quaternion ShapeTurn => Quaternion.Identity;
+
+    /// <summary>World position of the shape's centre.</summary>
+    internal Vector3 WorldCenter => Transform.TransformPoint(center);
+
+    /// <summary>Largest absolute component of a scale (spheres and capsule radii scale by it).</summary>
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

@@ -1,4 +1,11 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Siren.Engine.Objects;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Siren.Engine.Physics;
 
@@ -6,7 +13,513 @@ namespace Siren.Engine.Physics;
 /// The physics world of the engine: bodies, colliders, triggers, contacts, casts. Stepped at a fixed
 /// rate by the frame. Casts skip triggers unless asked for them.
 /// </summary>
-public sealed partial class PhysicsWorld
+/// <remarks>
+/// Backed by one single-threaded Jitter world. Colliders without a rigid body get a static body of their own;
+/// a rigid body's colliders (on its object and its children) are shapes of its body. Before each step the
+/// poses that code changed (seen through <see cref="Transform.Version"/>) are pushed into the world; after it
+/// the dynamic bodies that moved write their pose back. Triggers are overlaps the narrow phase reports to
+/// <see cref="Filter"/> (which refuses them a contact), plus the overlaps of moved static and kinematic bodies
+/// that we test by hand, because the world does not pair those.
+/// </remarks>
+public sealed partial class PhysicsWorld : INarrowPhaseFilter
 {
+    private readonly GameEngine engine;
+    internal readonly World World;
+    /// <summary>Bodies of colliders and character movers that have no rigid body.</summary>
+    private readonly List<BodyHandle> ownBodies = new();
+    /// <summary>Bodies of rigid body components, parents before children.</summary>
+    private readonly List<BodyHandle> componentBodies = new();
+    /// <summary>Non-dynamic bodies moved in this step, whose trigger overlaps are tested by hand.</summary>
+    private readonly List<BodyHandle> movedBodies = new();
+    private readonly List<HingeJoint> hinges = new();
+    private readonly Action<Arbiter> onBeginContact;
+    private readonly Action<Arbiter> onEndContact;
+    private int nextSerial;
+    private float stepLength = 0.02f;
+
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    internal PhysicsWorld(GameEngine engine)
+    {
+        this.engine = engine;
+        World = new World();
+        World.NarrowPhaseFilter = this;
+        World.SubstepCount = 1;
+        World.Gravity = Gravity.ToJ();
+        onBeginContact = OnBeginContact;
+        onEndContact = OnEndContact;
+        rayPre = RayPreFilter;
+        rayPost = RayPostFilter;
+        sweepPre = SweepPreFilter;
+        sweepPost = SweepPostFilter;
+        hitComparer = new HitDistanceComparer();
+    }
+
+    /// <summary>Bodies the world simulates right now (awake dynamic and moving kinematic ones).</summary>
+    public int ActiveBodyCount => World.RigidBodies.ActiveCount;
+    /// <summary>Every body in the world, including the static bodies of lone colliders.</summary>
+    public int BodyCount => World.RigidBodies.Count;
+
+    // ---- colliders ---------------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.shape != null || !c.WantsWorld) return;
+        if (c.serial == 0) c.serial = ++nextSerial;
+        var rb = c is CharacterMover ? null : FindBody(c);
+        if (rb != null) AttachToBody(c, rb.handle);
+        else CreateOwnBody(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.shape == null) return;
+        DropTriggerPairs(c);
+        DropContacts(c);
+        DetachShape(c);
+    }
+
+    /// <summary>A collider's settings changed: take it out, or rebuild its shape in place.</summary>
+    internal void RebuildCollider(Collider c)
+    {
+        if (!c.WantsWorld) { RemoveCollider(c); return; }
+        if (c.shape == null) { AddCollider(c); return; }
+        bool triggerChanged = c.handle != null && c.shape != null && WasTrigger(c) != c.IsTrigger;
+        if (triggerChanged) { RemoveCollider(c); AddCollider(c); return; }
+        DropContacts(c);
+        DetachShape(c);
+        AddCollider(c);
+    }
+
+    private readonly HashSet<Collider> triggerShapes = new();
+    private bool WasTrigger(Collider c) => triggerShapes.Contains(c);
+
+    /// <summary>The nearest rigid body on the collider's object or an ancestor that is in the world.</summary>
+    private static RigidBody FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.Object.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody rb && !rb.removed && rb.handle != null) return rb;
+        }
+        return null;
+    }
+
+    private void CreateOwnBody(Collider c)
+    {
+        var t = c.Transform;
+        var h = new BodyHandle { Single = c };
+        var body = World.CreateRigidBody();
+        body.Tag = h;
+        h.Body = body;
+        body.Position = t.Position.ToJ();
+        body.Orientation = OwnBodyRotation(c).ToJ();
+        var scale = t.LossyScale;
+        var shape = new ColliderShape(c, c.CreateBaseShape(scale), (c.Center * scale).ToJ(), JMatrix.CreateFromQuaternion(c.ShapeTurn.ToJ()));
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.MotionType = c is CharacterMover ? MotionType.Kinematic : MotionType.Static;
+        body.Friction = Math.Max(0f, c.Friction);
+        body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
+        body.BeginCollide += onBeginContact;
+        body.EndCollide += onEndContact;
+        c.shape = shape;
+        c.handle = h;
+        c.builtScale = scale;
+        c.syncedVersion = t.Version;
+        h.Colliders.Add(c);
+        if (c.IsTrigger) { h.TriggerCount++; triggerShapes.Add(c); }
+        ownBodies.Add(h);
+        MarkMoved(h);
+    }
+
+    /// <summary>A lone collider's body turns with its object; a character mover stays upright.</summary>
+    private static Quaternion OwnBodyRotation(Collider c) => c is CharacterMover ? Quaternion.Identity : c.Transform.Rotation;
+
+    private void AttachToBody(Collider c, BodyHandle h)
+    {
+        var shape = MakeBodyShape(c, h.Component.Transform, out var scale);
+        h.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.shape = shape;
+        c.handle = h;
+        c.builtScale = scale;
+        c.syncedVersion = c.Transform.Version;
+        h.Colliders.Add(c);
+        if (c.IsTrigger) { h.TriggerCount++; triggerShapes.Add(c); }
+        UpdateMass(h);
+        if (h.Component.IsKinematic) MarkMoved(h);
+        else h.Body.SetActivationState(true);
+    }
+
+    /// <summary>The collider's shape in the frame of a body at <paramref name="bodyTransform"/>.</summary>
+    private static ColliderShape MakeBodyShape(Collider c, Transform bodyTransform, out Vector3 scale)
+    {
+        var t = c.Transform;
+        scale = t.LossyScale;
+        var inv = Quaternion.Inverse(bodyTransform.Rotation);
+        var local = Vector3.Transform(c.WorldCenter - bodyTransform.Position, inv);
+        var turn = Quaternion.Normalize(inv * t.Rotation * c.ShapeTurn);
+        return new ColliderShape(c, c.CreateBaseShape(scale), local.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+    }
+
+    private void DetachShape(Collider c)
+    {
+        var h = c.handle;
+        if (triggerShapes.Remove(c)) h.TriggerCount--;
+        h.Colliders.Remove(c);
+        if (h.Single == c)
+        {
+            RemoveFromList(ownBodies, h);
+            movedBodies.Remove(h);
+            World.Remove(h.Body);
+            h.Body = null;
+        }
+        else if (h.Body != null)
+        {
+            h.Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            UpdateMass(h);
+            h.Body.SetActivationState(true);
+        }
+        c.shape = null;
+        c.handle = null;
+    }
+
+    private static void RemoveFromList(List<BodyHandle> list, BodyHandle h)
+    {
+        int i = list.IndexOf(h);
+        if (i >= 0) list.RemoveAt(i);
+    }
+
+    private void MarkMoved(BodyHandle h)
+    {
+        if (h.Moved) return;
+        h.Moved = true;
+        movedBodies.Add(h);
+    }
+
+    // ---- rigid bodies ------------------------------------------------------------------------------
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (rb.handle != null) return;
+        var t = rb.Transform;
+        var h = new BodyHandle { Component = rb };
+        for (var p = t.Parent; p != null; p = p.Parent) h.Depth++;
+        var body = World.CreateRigidBody();
+        body.Tag = h;
+        h.Body = body;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.BeginCollide += onBeginContact;
+        body.EndCollide += onEndContact;
+        rb.handle = h;
+        rb.syncedVersion = t.Version;
+        int at = componentBodies.Count;
+        while (at > 0 && componentBodies[at - 1].Depth > h.Depth) at--;
+        componentBodies.Insert(at, h);
+        // Colliders already in the world that now belong to this body move over to it.
+        rehome.Clear();
+        rb.Object.GetComponentsInChildren(rehome);
+        foreach (var c in rehome)
+            if (c.shape != null && c is not CharacterMover && FindBody(c) == rb && c.handle != h) { DropContacts(c); DetachShape(c); AttachToBody(c, h); }
+        ApplyBodySettings(rb);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.PendingVelocity.ToJ();
+            body.AngularVelocity = rb.PendingAngularVelocity.ToJ();
+        }
+    }
+
+    private readonly List<Collider> rehome = new();
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        var h = rb.handle;
+        if (h == null) return;
+        // Its colliders fall back to an outer rigid body, or become static.
+        var moved = new List<Collider>(h.Colliders);
+        foreach (var c in moved) { DropTriggerPairs(c); DropContacts(c); DetachShape(c); }
+        RemoveFromList(componentBodies, h);
+        movedBodies.Remove(h);
+        World.Remove(h.Body);
+        h.Body = null;
+        rb.handle = null;
+        foreach (var c in moved) AddCollider(c);
+    }
+
+    internal void ApplyBodySettings(RigidBody rb)
+    {
+        var h = rb.handle;
+        var body = h.Body;
+        var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != wanted)
+        {
+            body.MotionType = wanted;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        body.AffectedByGravity = rb.UseGravity;
+        body.AllowedMotion = rb.AllowedMotion;
+        body.EnableCcd = rb.ContinuousCollision;
+        float dt = stepLength;
+        // Damping is a fraction of velocity lost per step; drag is per second.
+        body.Damping = (Math.Clamp(1f - 1f / (1f + rb.Drag * dt), 0f, 1f), Math.Clamp(1f - 1f / (1f + rb.AngularDrag * dt), 0f, 1f));
+        UpdateMass(h);
+        if (wanted == MotionType.Dynamic) body.SetActivationState(true);
+    }
+
+    /// <summary>Mass and inertia from the solid (non-trigger) shapes, scaled to the body's mass.</summary>
+    private static void UpdateMass(BodyHandle h)
+    {
+        var rb = h.Component;
+        if (rb == null || h.Body == null) return;
+        var inertia = JSymmetricMatrix.Zero;
+        float total = 0;
+        foreach (var c in h.Colliders)
+        {
+            if (c.IsTrigger || c.shape == null) continue;
+            c.shape.CalculateMassInertia(out var si, out _, out var sm);
+            JSymmetricMatrix.Add(inertia, si, out inertia);
+            total += sm;
+        }
+        if (total <= 1e-9f || inertia.Determinant() <= 1e-20f)
+        {
+            // No solid shape: inertia of a ball of radius 0.5.
+            inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * rb.Mass);
+        }
+        else inertia = JSymmetricMatrix.Multiply(inertia, rb.Mass / total);
+        h.Body.SetMassInertia(inertia, rb.Mass, false);
+    }
+
+    // ---- the step ----------------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        if (dt <= 0) return;
+        if (dt != stepLength) { stepLength = dt; foreach (var h in componentBodies) ApplyBodySettings(h.Component); }
+        World.Gravity = Gravity.ToJ();
+        BuildJoints();
+        PushMovedPoses(dt);
+        StepWorldAndTriggers(dt);
+    }
+
+    private void StepWorldAndTriggers(float dt)
+    {
+        BeginTriggerStep();
+        World.Step(dt, false);
+        PullDynamicPoses();
+        TestMovedTriggers();
+        EndTriggerStep();
+        for (int i = 0; i < movedBodies.Count; i++) movedBodies[i].Moved = false;
+        movedBodies.Clear();
+    }
+
+    /// <summary>Pushes into the world what code moved since the last step.</summary>
+    private void PushMovedPoses(float dt)
+    {
+        for (int i = ownBodies.Count - 1; i >= 0; i--)
+        {
+            if (i >= ownBodies.Count) continue;
+            var h = ownBodies[i];
+            var c = h.Single;
+            var t = c.Transform;
+            int v = t.Version;
+            if (v == c.syncedVersion) continue;
+            c.syncedVersion = v;
+            if (c is not CharacterMover && FindBody(c) != null) { RebuildCollider(c); continue; }
+            if (!PhysicsMath.NearlyEqual(t.LossyScale, c.builtScale)) { RebuildCollider(c); continue; }
+            h.Body.Position = t.Position.ToJ();
+            h.Body.Orientation = OwnBodyRotation(c).ToJ();
+            MarkMoved(h);
+        }
+        for (int i = 0; i < componentBodies.Count; i++)
+        {
+            var h = componentBodies[i];
+            var rb = h.Component;
+            var t = rb.Transform;
+            var body = h.Body;
+            if (rb.IsKinematic) PushKinematic(h, rb, t, dt);
+            else
+            {
+                if (t.Version != rb.syncedVersion)
+                {
+                    body.Position = t.Position.ToJ();
+                    body.Orientation = t.Rotation.ToJ();
+                    body.SetActivationState(true);
+                    rb.syncedVersion = t.Version;
+                }
+                if (rb.hasMoveTarget) { body.Position = rb.movePosition.ToJ(); body.SetActivationState(true); rb.hasMoveTarget = false; }
+                if (rb.hasMoveRotation) { body.Orientation = rb.moveRotation.ToJ(); body.SetActivationState(true); rb.hasMoveRotation = false; }
+            }
+            CheckChildColliders(h);
+        }
+    }
+
+    private void PushKinematic(BodyHandle h, RigidBody rb, Transform t, float dt)
+    {
+        var body = h.Body;
+        var pos = body.Position.ToNumerics();
+        var rot = body.Orientation.ToNumerics();
+        var targetPos = pos;
+        var targetRot = rot;
+        bool teleport = false;
+        if (t.Version != rb.syncedVersion)
+        {
+            targetPos = t.Position;
+            targetRot = t.Rotation;
+            rb.syncedVersion = t.Version;
+            // A jump further than a fast car goes in a step is a placement, not a sweep.
+            teleport = Vector3.DistanceSquared(targetPos, pos) > 1f;
+        }
+        if (rb.hasMoveTarget) { targetPos = rb.movePosition; teleport = false; }
+        if (rb.hasMoveRotation) targetRot = rb.moveRotation;
+        if (teleport)
+        {
+            body.Position = targetPos.ToJ();
+            body.Orientation = targetRot.ToJ();
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            MarkMoved(h);
+            return;
+        }
+        bool moves = !PhysicsMath.NearlyEqual(targetPos, pos, 1e-6f) || !PhysicsMath.NearlyEqual(targetRot, rot, 1e-9f);
+        if (moves)
+        {
+            body.Velocity = ((targetPos - pos) / dt).ToJ();
+            body.AngularVelocity = PhysicsMath.AngularVelocity(rot, targetRot, dt).ToJ();
+            rb.kinematicTargetPosition = targetPos;
+            rb.kinematicTargetRotation = targetRot;
+            rb.kinematicMoving = true;
+            MarkMoved(h);
+        }
+        else if (body.Velocity.LengthSquared() > 0 || body.AngularVelocity.LengthSquared() > 0)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    /// <summary>Colliders of a body whose own transform code changed: moved inside the body, rescaled, or re-parented.</summary>
+    private void CheckChildColliders(BodyHandle h)
+    {
+        var list = h.Colliders;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (i >= list.Count) continue;
+            var c = list[i];
+            int v = c.Transform.Version;
+            if (v == c.syncedVersion) continue;
+            c.syncedVersion = v;
+            if (FindBody(c) != h.Component) { RebuildCollider(c); continue; }
+            if (!PhysicsMath.NearlyEqual(c.Transform.LossyScale, c.builtScale) || !SamePlacement(c, h)) RebuildCollider(c);
+        }
+    }
+
+    private static bool SamePlacement(Collider c, BodyHandle h)
+    {
+        var bt = h.Component.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var local = Vector3.Transform(c.WorldCenter - bt.Position, inv);
+        if (!PhysicsMath.NearlyEqual(local, c.shape.Translation.ToNumerics(), 1e-4f)) return false;
+        if (c is SphereCollider) return true;
+        var turn = JQuaternion.CreateFromMatrix(c.shape.Transformation).ToNumerics();
+        return PhysicsMath.NearlyEqual(Quaternion.Normalize(inv * c.Transform.Rotation * c.ShapeTurn), turn, 1e-6f);
+    }
+
+    /// <summary>Writes the poses of the awake dynamic bodies back into their transforms, parents first.</summary>
+    private void PullDynamicPoses()
+    {
+        for (int i = 0; i < componentBodies.Count; i++)
+        {
+            var h = componentBodies[i];
+            var rb = h.Component;
+            var body = h.Body;
+            var t = rb.Transform;
+            if (rb.IsKinematic)
+            {
+                if (!rb.kinematicMoving) continue;
+                rb.kinematicMoving = false;
+                body.Position = rb.kinematicTargetPosition.ToJ();
+                body.Orientation = rb.kinematicTargetRotation.ToJ();
+                if (t.Version == rb.syncedVersion && !(PhysicsMath.NearlyEqual(t.Position, rb.kinematicTargetPosition) && PhysicsMath.NearlyEqual(t.Rotation, rb.kinematicTargetRotation)))
+                    t.SetPositionAndRotation(rb.kinematicTargetPosition, rb.kinematicTargetRotation);
+                rb.hasMoveTarget = false;
+                rb.hasMoveRotation = false;
+            }
+            else
+            {
+                if (!body.IsActive) continue;
+                t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            }
+            rb.syncedVersion = t.Version;
+            var list = h.Colliders;
+            for (int k = 0; k < list.Count; k++) list[k].syncedVersion = list[k].Transform.Version;
+        }
+    }
+
+    // ---- hinges and character movers -------------------------------------------------------------
+
+    internal void AddHinge(HingeJoint j) { if (!hinges.Contains(j)) hinges.Add(j); }
+    internal void RemoveHinge(HingeJoint j) => hinges.Remove(j);
+
+    private void BuildJoints()
+    {
+        for (int i = 0; i < hinges.Count; i++) hinges[i].Sync(this);
+    }
+
+    /// <summary>A character mover placed itself: its body follows, and its trigger overlaps are tested in the next step.</summary>
+    internal void MoverMoved(CharacterMover m)
+    {
+        var h = m.handle;
+        if (h == null) return;
+        var t = m.Transform;
+        h.Body.Position = t.Position.ToJ();
+        m.syncedVersion = t.Version;
+        MarkMoved(h);
+    }
+
+    /// <summary>Sweeps a mover's upright capsule, ignoring the mover itself and triggers.</summary>
+    internal bool CapsuleCast(CharacterMover self, Vector3 center, float radius, float halfSegment, Vector3 direction, float distance, out RaycastHit hit)
+    {
+        hit = default;
+        BeginQuery(false, -1, self);
+        var q = JQuaternion.Identity;
+        var p = center.ToJ();
+        var d = direction.ToJ();
+        bool found = World.DynamicTree.SweepCastCapsule(radius, halfSegment, q, p, d, distance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        queryIgnore = null;
+        if (!found || proxy is not ColliderShape s) return false;
+        hit.Collider = s.Owner;
+        hit.Distance = lambda;
+        hit.Point = pointB.ToNumerics();
+        hit.Normal = FacingBack(normal.ToNumerics(), direction);
+        return true;
+    }
+
+    /// <summary>Pushes a mover's capsule out of the solid colliders it overlaps.</summary>
+    internal Vector3 Depenetrate(CharacterMover self, Vector3 center)
+    {
+        if (self.shape == null) return center;
+        var b = self.Bounds;
+        var offset = center - b.Center;
+        var box = new JBoundingBox((b.Min + offset).ToJ(), (b.Max + offset).ToJ());
+        queryCandidates.Clear();
+        World.DynamicTree.Query(queryCandidates, box);
+        var own = self.shape;
+        var q = JQuaternion.Identity;
+        for (int i = 0; i < queryCandidates.Count; i++)
+        {
+            if (queryCandidates[i] is not ColliderShape other || other.Owner == self || other.Owner.IsTrigger || other.Owner.handle == null) continue;
+            var ob = other.Owner.handle.Body;
+            var oq = ob.Orientation;
+            var op = ob.Position;
+            var p = center.ToJ();
+            // Jitter's shape is centred on the body; the mover's shape has no offset of its own.
+            if (!NarrowPhase.Collision(own.OriginalShape, other, q, oq, p, op, out _, out _, out var normal, out var penetration)) continue;
+            if (penetration <= 0) continue;
+            // The normal pushes B (the other) along it: the mover goes the other way.
+            center -= normal.ToNumerics() * (penetration + 0.001f);
+        }
+        return center;
+    }
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Siren.Engine.Physics;
 
 /// <summary>A sphere shape; the radius is scaled by the largest axis of the object's scale.</summary>
@@ -5,4 +8,20 @@ public sealed partial class SphereCollider : Collider
 {
     private float radius = 0.5f;
     public float Radius { get => radius; set { radius = value; OnShapeChanged(); } }
+
+    internal float WorldRadius => MathF.Abs(radius) * MaxAbs(Transform.LossyScale);
+
+    public override Bounds Bounds => new(WorldCenter, new Vector3(WorldRadius * 2));
+
+    public override Vector3 ClosestPoint(Vector3 point)
+    {
+        var c = WorldCenter;
+        var d = point - c;
+        float len = d.Length();
+        float r = WorldRadius;
+        return len <= r ? point : c + d * (r / len);
+    }
+
+    internal override RigidBodyShape CreateBaseShape(Vector3 scale) =>
+        new SphereShape(MathF.Max(1e-3f, MathF.Abs(radius) * MaxAbs(scale)));
 }

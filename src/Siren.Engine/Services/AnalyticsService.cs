@@ -34,7 +34,7 @@ public sealed class AnalyticsService
             var line = JsonSerializer.Serialize(new
             {
                 time = DateTime.UtcNow.ToString("o"),
-                game_time = Math.Round(e.Time, 3),
+                real_time = Math.Round(e.Time, 3), // seconds since start-up
                 scene = e.Scene,
                 scene_index = engine.Scenes.ActiveIndex,
                 @event = e.Name,

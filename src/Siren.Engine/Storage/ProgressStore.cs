@@ -47,12 +47,29 @@ public sealed class ProgressStore
 
     public bool HasKey(string key) => data.Ints.ContainsKey(key) || data.Floats.ContainsKey(key) || data.Texts.ContainsKey(key);
 
-    /// <summary>Frame step 7c: writes the values if anything changed during the frame.</summary>
+    /// <summary>True while the last write failed (the values stay unsaved and are written again next frame).</summary>
+    public bool WriteFailing { get; private set; }
+
+    /// <summary>
+    /// Frame step 7c: writes the values if anything changed. A failed write keeps them marked as changed,
+    /// so the next frame tries again; only the first failure of a run of failures is raised, so a full
+    /// disk does not flood the error log.
+    /// </summary>
     public void Flush()
     {
         if (!IsDirty) return;
-        IsDirty = false;
-        backend.Save(data);
+        try
+        {
+            backend.Save(data);
+            IsDirty = false;
+            WriteFailing = false;
+        }
+        catch
+        {
+            if (WriteFailing) return;
+            WriteFailing = true;
+            throw;
+        }
     }
 
     public ProgressData Snapshot() => data.Clone();

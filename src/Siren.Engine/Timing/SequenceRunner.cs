@@ -34,7 +34,7 @@ public sealed class SequenceRunner
     public SequenceHandle Start(Behaviour owner, IEnumerator<Wait> routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
-        if (owner.Object == null || !owner.Object.ActiveInHierarchy)
+        if (owner.Object == null || !owner.Object.ActiveInHierarchy || !owner.Exists)
             throw new InvalidOperationException($"Cannot start a timed sequence on '{owner.Object?.Name}': the object is hidden or removed.");
         int index;
         if (free.Count > 0) index = free.Pop();
@@ -77,7 +77,14 @@ public sealed class SequenceRunner
         s.Alive = false;
         int left = countByOwner[s.Owner] - 1;
         if (left == 0) countByOwner.Remove(s.Owner); else countByOwner[s.Owner] = left;
-        if (!s.Running) { try { s.Routine.Dispose(); } catch { } }
+        if (!s.Running) DisposeRoutine(s);
+    }
+
+    /// <summary>Runs the sequence's pending finally blocks; a failure there is reported like any other step.</summary>
+    private void DisposeRoutine(Slot s)
+    {
+        try { s.Routine.Dispose(); }
+        catch (Exception e) { engine.ReportError(e, s.Owner, "timed sequence clean-up"); }
     }
 
     /// <summary>Frame step 5b: resumes the sequences that are due, in the order they were started.</summary>
@@ -129,7 +136,7 @@ public sealed class SequenceRunner
             engine.ReportError(e, s.Owner, "timed sequence");
         }
         s.Running = false;
-        if (!s.Alive) { try { s.Routine.Dispose(); } catch { } return; }
+        if (!s.Alive) { DisposeRoutine(s); return; }
         if (!more) { Kill(s); return; }
         var wait = s.Routine.Current;
         var clock = engine.Clock;

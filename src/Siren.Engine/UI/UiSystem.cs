@@ -24,6 +24,12 @@ public sealed class UiSystem
     public Component Hovered { get; private set; }
     /// <summary>Bumped on every click, for the host's click sound.</summary>
     public int ClickCount { get; private set; }
+    /// <summary>
+    /// Set by the host while something it draws over the game (an interstitial placeholder) takes the
+    /// pointer: no hover, press, click, drag or shortcut reaches the canvases, and the pointer counts as
+    /// over the UI so world clicks are ignored too.
+    /// </summary>
+    public bool Blocked { get; set; }
 
     /// <summary>The canvases in drawing order (sort order, then creation order).</summary>
     public List<Canvas> OrderedCanvases()
@@ -107,8 +113,9 @@ public sealed class UiSystem
     /// <summary>Frame step: pointer hover, presses, clicks and slider drags, then keyboard shortcuts.</summary>
     internal void ProcessPointer()
     {
-        if (Canvases.Count == 0) { PointerOverUi = false; Hovered = null; pressedTarget = null; return; }
+        if (Canvases.Count == 0) { PointerOverUi = Blocked; Hovered = null; pressedTarget = null; return; }
         Layout();
+        if (Blocked) { ReleaseAll(); PointerOverUi = true; return; }
         var input = engine.Input;
         var p = input.PointerPosition;
         bool over = false;
@@ -138,6 +145,16 @@ public sealed class UiSystem
             if (target is Slider rs) rs.IsDragging = false;
         }
         RunShortcuts();
+    }
+
+    /// <summary>Drops hover, press and drag states without clicking anything.</summary>
+    private void ReleaseAll()
+    {
+        if (Hovered is Button hb) hb.IsHovered = false;
+        Hovered = null;
+        if (pressedTarget is Button pb) pb.IsPressed = false;
+        if (pressedTarget is Slider ps) ps.IsDragging = false;
+        pressedTarget = null;
     }
 
     private void RunShortcuts()

@@ -1,11 +1,408 @@
+using System.Numerics;
 using Siren.Engine;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Objects;
+using Siren.Engine.UI;
+using Siren.Game.Content.Kit;
+using Siren.Game.Frontend;
 
 namespace Siren.Game.Content;
 
-/// <summary>Builds the MainMenu scene's content.</summary>
+/// <summary>
+/// Scene 1, "MainMenu": the showroom behind the menu, and the panels of <see cref="MenuController"/> —
+/// main, numbered levels, modes with both level grids (<see cref="ChaseMainMenu"/>), the garage, settings,
+/// the quit dialog and the loading screen. Every button is bound; Esc closes the panel on top.
+/// </summary>
 public static class MainMenuScene
 {
-    public static void Build(GameEngine engine)
+    public const int LevelCount = 5;
+
+    public static void Build(GameEngine engine) => new Builder(engine).Build();
+
+    private sealed class Builder
     {
+        private readonly GameEngine engine;
+        private MenuController menu;
+        private ChaseMainMenu selection;
+        private MenuEscape escape;
+        private SceneObject canvas;
+
+        public Builder(GameEngine engine) { this.engine = engine; }
+
+        public void Build()
+        {
+            var root = engine.CreateObject("Menu");
+            menu = root.AddComponent<MenuController>();
+            selection = root.AddComponent<ChaseMainMenu>();
+            escape = root.AddComponent<MenuEscape>();
+
+            var music = engine.CreateObject("Menu Music", root).AddComponent<AudioSource>();
+            music.Clip = engine.Audio.Clips.Get("music_menu");
+            music.Loop = true;
+            music.PlayOnShow = true;
+            var click = engine.CreateObject("Button Sound", root).AddComponent<AudioSource>();
+            click.Clip = engine.Audio.Clips.Get("click");
+            menu.BtnSound = click;
+            selection.music = music;
+            selection.sfx = click;
+
+            BuildShowroom();
+
+            canvas = UiKit.Canvas(engine, "Menu Canvas");
+            var main = BuildMainPanel();
+            var numbered = BuildNumberedLevelPanel();
+            var modes = BuildModePanel();
+            var garage = BuildGaragePanel();
+            var settings = BuildSettingsPanel();
+            var exit = BuildExitPanel();
+            var loading = BuildLoadingPanel();
+
+            menu.MainMenuPanel = main;
+            menu.LevelSelectionPanel = numbered;
+            menu.ModSelectionPanel = modes;
+            menu.VehicleSelectionPanel = garage;
+            menu.SettingPanel = settings;
+            menu.ExitPanel = exit;
+            menu.LoadingPanel = loading;
+            foreach (var p in new[] { numbered, modes, garage, settings, exit, loading }) p.SetActive(false);
+        }
+
+        // ---- the 3D showroom behind the menu ------------------------------------------------------
+
+        private void BuildShowroom()
+        {
+            engine.Graphics.Ambient = new Color(0.30f, 0.33f, 0.42f);
+            var cam = Shapes.SkyCamera(engine, new Vector3(-2.2f, 2.1f, -6.6f), new Vector3(-1.2f, 0.7f, 0f),
+                new Color(0.05f, 0.08f, 0.17f), new Color(0.16f, 0.21f, 0.34f), 50f, 30f, "Showroom Camera");
+            cam.Far = 120f;
+            Shapes.Sun(engine, new Vector3(50f, -30f, 0f), new Color(0.95f, 0.96f, 1f), 0.9f);
+
+            var floor = new ProceduralTexture(TexturePattern.Checker, new Color(0.13f, 0.16f, 0.24f), new Color(0.10f, 0.12f, 0.19f), 0.5f);
+            Shapes.Ground(engine, 60f, new Color(0.14f, 0.17f, 0.25f), Vector3.Zero, floor, "Showroom Floor");
+            var wall = Shapes.Mat(new Color(0.11f, 0.14f, 0.23f), name: "showroom wall");
+            Shapes.Prim(engine, "Back Wall", PrimitiveShape.Cube, wall, new Vector3(0f, 4f, 9f), new Vector3(40f, 8f, 0.4f));
+            Shapes.Prim(engine, "Left Wall", PrimitiveShape.Cube, wall, new Vector3(-12f, 4f, 0f), new Vector3(0.4f, 8f, 30f));
+            // Light strips on the back wall, in the police colours.
+            Shapes.Prim(engine, "Red Strip", PrimitiveShape.Cube, Shapes.Glow(Palette.Red, 1.2f), new Vector3(-5f, 5.5f, 8.7f), new Vector3(8f, 0.18f, 0.1f));
+            Shapes.Prim(engine, "Blue Strip", PrimitiveShape.Cube, Shapes.Glow(Palette.Blue, 1.2f), new Vector3(5f, 5.5f, 8.7f), new Vector3(8f, 0.18f, 0.1f));
+            Shapes.Prim(engine, "White Strip", PrimitiveShape.Cube, Shapes.Glow(Palette.White, 0.9f), new Vector3(0f, 6.4f, 8.7f), new Vector3(18f, 0.1f, 0.1f));
+
+            var spot = Shapes.Group(engine, "Turntable", new Vector3(0f, 0f, 0f));
+            Shapes.Prim(engine, "Turntable Base", PrimitiveShape.Cylinder, new Color(0.20f, 0.24f, 0.34f), new Vector3(0f, 0.06f, 0f), new Vector3(6.2f, 0.12f, 6.2f), parent: spot);
+            Shapes.Prim(engine, "Turntable Ring", PrimitiveShape.Cylinder, Shapes.Glow(Palette.BlueLight, 0.6f), new Vector3(0f, 0.05f, 0f), new Vector3(6.5f, 0.08f, 6.5f), parent: spot);
+            Shapes.PointLight(engine, "Showroom Red", new Vector3(-4f, 3f, 2f), Palette.Red, 1.6f, 10f);
+            Shapes.PointLight(engine, "Showroom Blue", new Vector3(4f, 3f, 2f), Palette.Blue, 1.6f, 10f);
+            Shapes.PointLight(engine, "Showroom Key", new Vector3(0f, 5f, -4f), Palette.White, 1.2f, 14f);
+            ShowroomSpot = Shapes.Group(engine, "Spawn Position", new Vector3(0f, 0.12f, 0f), new Vector3(0f, 210f, 0f));
+            ShowroomCamera = cam;
+        }
+
+        private SceneObject ShowroomSpot;
+        private Camera ShowroomCamera;
+
+        // ---- main panel -------------------------------------------------------------------------
+
+        private SceneObject BuildMainPanel()
+        {
+            var panel = UiKit.Fill(canvas, "MainMenuPanel");
+            var card = UiKit.Panel(panel, "Main Card", UiKit.Left, new Vector2(290, 0), new Vector2(460, 660), Palette.Card);
+            var title = UiKit.Label(card, "Title", "SIREN", UiKit.Top, new Vector2(0, 84), new Vector2(420, 110), 92f, Palette.White, TextAlign.Center, true);
+            title.Shadow = true;
+            UiKit.Label(card, "Subtitle", "POLICE PURSUIT", UiKit.Top, new Vector2(0, 146), new Vector2(420, 32), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
+            // A little light bar under the title.
+            var flasher = card.AddComponent<LightBarFlasher>();
+            flasher.redImages.Add(UiKit.Image(card, "Title Red", UiKit.Top, new Vector2(-62, 180), new Vector2(120, 8), Palette.Red, ImageShape.Rounded, 4f));
+            flasher.blueImages.Add(UiKit.Image(card, "Title Blue", UiKit.Top, new Vector2(62, 180), new Vector2(120, 8), Palette.Blue, ImageShape.Rounded, 4f));
+
+            var play = UiKit.Button(card, "PLAY", UiKit.Top, new Vector2(0, 258), new Vector2(380, 76), menu.Play, nameof(MenuController.Play), ButtonStyle.Primary, "play", "Play Button", menu, TypeScale.Heading);
+            var modes = UiKit.Button(card, "MODES", UiKit.Top, new Vector2(0, 350), new Vector2(380, 64), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "trophy", "Modes Button", menu);
+            var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(380, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
+            UiKit.Bind(garage, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
+            _ = play;
+            PendingSwitches.Add((modes, "MainMenuPanel", "ModSelectionPanel"));
+            PendingSwitches.Add((garage, "MainMenuPanel", "VehicleSelectionPanel"));
+
+            var row = UiKit.Element(card, "Small Buttons", UiKit.Top, new Vector2(0, 540), new Vector2(400, 100));
+            (string icon, string caption, Action action, string op, ButtonStyle style)[] small =
+            {
+                ("settings", "SETTINGS", menu.SettingBtn, nameof(MenuController.SettingBtn), ButtonStyle.Secondary),
+                ("star", "RATE", menu.RateBtn, nameof(MenuController.RateBtn), ButtonStyle.Secondary),
+                ("next", "MORE", menu.MoreGame, nameof(MenuController.MoreGame), ButtonStyle.Secondary),
+                ("info", "PRIVACY", menu.Privacy, nameof(MenuController.Privacy), ButtonStyle.Secondary),
+                ("exit", "EXIT", menu.GameExit, nameof(MenuController.GameExit), ButtonStyle.Danger),
+            };
+            for (int i = 0; i < small.Length; i++)
+            {
+                float x = -160f + i * 80f;
+                var s = small[i];
+                var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 62f, s.action, s.op, s.style, s.caption + " Button", menu);
+                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(80, 22), 14f, Palette.TextMuted, TextAlign.Center, true);
+                if (s.op == nameof(MenuController.GameExit)) MainExitButton = b;
+            }
+            UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 14f, Palette.TextMuted.WithAlpha(0.6f));
+
+            selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopRight, new Vector2(-135, 100), "0", "Main Coins"));
+            UiKit.Label(panel, "Showroom Hint", "Your patrol car", UiKit.BottomRight, new Vector2(-260, -44), new Vector2(440, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Center);
+            return panel;
+        }
+
+        private Button MainExitButton;
+        /// <summary>Buttons that switch panels by name; bound once every panel exists.</summary>
+        private readonly List<(Button button, string hide, string show)> PendingSwitches = new();
+
+        // ---- shared pieces ------------------------------------------------------------------------
+
+        /// <summary>A round back button at the top left with the panel's heading in the middle.</summary>
+        private Button Header(SceneObject panel, string heading, Action back, string op, object target)
+        {
+            var b = UiKit.IconButton(panel, "back", UiKit.TopLeft, new Vector2(70, 62), 64f, back, op, ButtonStyle.Secondary, "Back Button", target);
+            UiKit.Title(panel, heading, UiKit.Top, new Vector2(0, 62), 700f, "Heading");
+            return b;
+        }
+
+        private Button SwitchButton(Button b, SceneObject hide, SceneObject show)
+        {
+            UiKit.BindShow(b, hide, false);
+            UiKit.BindShow(b, show, true);
+            return b;
+        }
+
+        // ---- numbered levels ----------------------------------------------------------------------
+
+        private SceneObject BuildNumberedLevelPanel()
+        {
+            var panel = UiKit.Screen(canvas, "LevelSelectionPanel");
+            var back = Header(panel, "SELECT LEVEL", menu.LevelBack, nameof(MenuController.LevelBack), menu);
+            UiKit.Label(panel, "Hint", "Reach the finish of each course without hitting the obstacles.", UiKit.Top, new Vector2(0, 118), new Vector2(900, 30), TypeScale.Small, Palette.TextMuted);
+            var grid = UiKit.Element(panel, "Numbered Levels", UiKit.Center, new Vector2(0, 20), new Vector2(1100, 240));
+            for (int i = 0; i < LevelCount; i++)
+            {
+                int n = i + 1;
+                float x = (i - 2) * 220f;
+                var b = UiKit.Button(grid, null, UiKit.Center, new Vector2(x, 0), new Vector2(196, 220), () => menu.MenuSelection("level" + n),
+                    nameof(MenuController.MenuSelection), ButtonStyle.Secondary, null, "Level " + n, menu);
+                UiKit.Label(b.Object, "Number", n.ToString(), UiKit.Center, new Vector2(0, -18), new Vector2(160, 90), 80f, Palette.White, TextAlign.Center, true);
+                UiKit.Label(b.Object, "Caption", "LEVEL", UiKit.Bottom, new Vector2(0, -40), new Vector2(160, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
+                if (i > 0)
+                {
+                    // Levels 2 to 5 start unusable; the numbered-level lock screen opens them from the stored progress.
+                    b.Interactable = false;
+                    var lockIcon = UiKit.Icon(b.Object, "lock", UiKit.TopRight, new Vector2(-30, 30), 36f, Palette.Amber, "Lock").Object;
+                    var badge = b.Object.AddComponent<LockBadge>();
+                    badge.button = b; badge.lockIcon = lockIcon;
+                    NumberedLevelButtons.Add(b.Object);
+                }
+            }
+            escapeOrder.Add((panel, back, 40));
+            return panel;
+        }
+
+        /// <summary>The buttons of numbered levels 2 to 5 (entry i is level i + 2), for the numbered-level lock screen.</summary>
+        public readonly List<SceneObject> NumberedLevelButtons = new();
+        private readonly List<(SceneObject panel, Button back, int priority)> escapeOrder = new();
+
+        // ---- modes and level grids ----------------------------------------------------------------
+
+        private SceneObject BuildModePanel()
+        {
+            var panel = UiKit.Screen(canvas, "ModSelectionPanel");
+            selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopLeft, new Vector2(250, 62), "0", "Mode Coins"));
+
+            var cards = UiKit.Fill(panel, "Mode Cards");
+            var cardsBack = Header(cards, "SELECT MODE", menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
+            var chaseLevels = UiKit.Fill(panel, "Chase Levels");
+            var parkingLevels = UiKit.Fill(panel, "Parking Levels");
+
+            var chaseCard = ModeCard(cards, "CHASE", "Pursue the fleeing car, ram it or shoot it down before the clock runs out.", -280f, true);
+            UiKit.Bind(chaseCard, menu.OnChaseModeStatly, nameof(MenuController.OnChaseModeStatly), menu);
+            UiKit.Bind(chaseCard, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
+            SwitchButton(chaseCard, cards, chaseLevels);
+            selection.chasestarsobj.AddRange(UiKit.StarRow(chaseCard.Object, "Chase Stars", UiKit.Bottom, new Vector2(0, -44), 40f, 10f));
+
+            var parkCard = ModeCard(cards, "PARKING", "Follow the guide line and park in the marked spot without a scratch.", 280f, false);
+            UiKit.Bind(parkCard, menu.OnParkingModeStatly, nameof(MenuController.OnParkingModeStatly), menu);
+            UiKit.Bind(parkCard, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
+            SwitchButton(parkCard, cards, parkingLevels);
+            selection.parkedstarsobj.AddRange(UiKit.StarRow(parkCard.Object, "Parking Stars", UiKit.Bottom, new Vector2(0, -44), 40f, 10f));
+
+            BuildControlChoice(cards);
+
+            var chaseBack = LevelGrid(chaseLevels, "CHASE LEVELS", true, selection.buttons, selection.lockerchaselevel, selection.selectchaselevel, selection.selectchasetxt);
+            SwitchButton(chaseBack, chaseLevels, cards);
+            var parkBack = LevelGrid(parkingLevels, "PARKING LEVELS", false, selection.parked, selection.lockerparkedlevel, selection.selectparkedlevel, selection.selectparkedtxt);
+            SwitchButton(parkBack, parkingLevels, cards);
+            chaseLevels.SetActive(false);
+            parkingLevels.SetActive(false);
+
+            ModeCardsBack = cardsBack;
+            ModeCards = cards;
+            escapeOrder.Add((chaseLevels, chaseBack, 30));
+            escapeOrder.Add((parkingLevels, parkBack, 30));
+            escapeOrder.Add((panel, cardsBack, 20));
+            return panel;
+        }
+
+        private Button ModeCardsBack;
+        private SceneObject ModeCards;
+
+        private Button ModeCard(SceneObject parent, string title, string text, float x, bool chase)
+        {
+            var b = UiKit.Button(parent, null, UiKit.Center, new Vector2(x, -10), new Vector2(500, 380), null, null, ButtonStyle.Secondary, null, title + " Mode Button");
+            var img = b.Object.GetComponent<Image>();
+            img.CornerRadius = UiKit.PanelRadius;
+            img.Outline = (chase ? Palette.Red : Palette.Blue).WithAlpha(0.8f); img.OutlineWidth = 3f;
+            if (chase)
+            {
+                UiKit.Icon(b.Object, "car", UiKit.Top, new Vector2(0, 96), 110f, Palette.White, "Mode Icon");
+                UiKit.Image(b.Object, "Bar Red", UiKit.Top, new Vector2(-22, 34), new Vector2(40, 12), Palette.Red, ImageShape.Rounded, 5f);
+                UiKit.Image(b.Object, "Bar Blue", UiKit.Top, new Vector2(22, 34), new Vector2(40, 12), Palette.Blue, ImageShape.Rounded, 5f);
+            }
+            else
+            {
+                var sign = UiKit.Image(b.Object, "Parking Sign", UiKit.Top, new Vector2(0, 92), new Vector2(104, 104), Palette.Blue, ImageShape.Rounded, 18f);
+                sign.Outline = Palette.White; sign.OutlineWidth = 4f;
+                UiKit.Label(sign.Object, "P", "P", UiKit.Center, Vector2.Zero, new Vector2(100, 100), 76f, Palette.White, TextAlign.Center, true);
+            }
+            UiKit.Label(b.Object, "Mode Title", title, UiKit.Top, new Vector2(0, 184), new Vector2(460, 50), TypeScale.Title * 0.8f, Palette.White, TextAlign.Center, true);
+            UiKit.Label(b.Object, "Mode Text", text, UiKit.Top, new Vector2(0, 248), new Vector2(420, 60), TypeScale.Small, Palette.TextMuted, TextAlign.Center);
+            return b;
+        }
+
+        private void BuildControlChoice(SceneObject parent)
+        {
+            var row = UiKit.Panel(parent, "Controls", UiKit.Bottom, new Vector2(0, -62), new Vector2(620, 76), Palette.Inset, 38f, false);
+            UiKit.Label(row, "Controls Caption", "CONTROLS", UiKit.Left, new Vector2(96, 0), new Vector2(150, 40), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
+            SteeringButton = UiKit.Button(row, "STEERING", UiKit.Left, new Vector2(300, 0), new Vector2(200, 54), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Primary, "steering", "Steering Controls Button", menu, TypeScale.Small);
+            ArrowsButton = UiKit.Button(row, "ARROWS", UiKit.Left, new Vector2(510, 0), new Vector2(200, 54), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "arrow_left", "Arrow Controls Button", menu, TypeScale.Small);
+        }
+
+        private Button SteeringButton, ArrowsButton;
+
+        /// <summary>Five level buttons of one mode; returns the grid's back button.</summary>
+        private Button LevelGrid(SceneObject group, string heading, bool chase, List<Button> buttons, List<SceneObject> locks,
+            List<SceneObject> markers, List<SceneObject> labels)
+        {
+            var back = Header(group, heading, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
+            UiKit.Label(group, "Hint", chase ? "Stop the fleeing car before the countdown ends." : "Park in the marked spot to clear the level.",
+                UiKit.Top, new Vector2(0, 118), new Vector2(900, 30), TypeScale.Small, Palette.TextMuted);
+            var grid = UiKit.Element(group, "Levels", UiKit.Center, new Vector2(0, 10), new Vector2(1100, 220));
+            for (int i = 0; i < LevelCount; i++)
+            {
+                int index = i;
+                float x = (i - 2) * 212f;
+                var b = UiKit.Button(grid, null, UiKit.Center, new Vector2(x, 0), new Vector2(190, 200), null, null,
+                    ButtonStyle.Secondary, null, (chase ? "Chase Level " : "Parking Level ") + (i + 1));
+                var pick = b.Object.AddComponent<ChaseLevelSelection>();
+                UiKit.Bind(b, () => pick.levelselectionmethod(index), nameof(ChaseLevelSelection.levelselectionmethod), pick);
+                UiKit.Bind(b, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
+                PendingLoaders.Add((b, chase));
+                var label = UiKit.Label(b.Object, "Label", (i + 1).ToString(), UiKit.Center, new Vector2(0, -20), new Vector2(160, 96), 84f, Palette.White, TextAlign.Center, true).Object;
+                var marker = UiKit.Element(b.Object, "Marker", UiKit.Bottom, new Vector2(0, -36), new Vector2(120, 36));
+                var pill = marker.AddComponent<Image>();
+                pill.Color = chase ? Palette.Red : Palette.Blue; pill.Shape = ImageShape.Rounded; pill.CornerRadius = 18f; pill.CatchesPointer = false;
+                UiKit.Icon(marker, "play", UiKit.Left, new Vector2(26, 0), 20f, Palette.White);
+                UiKit.Label(marker, "Marker Text", "PLAY", UiKit.Center, new Vector2(12, 0), new Vector2(80, 30), TypeScale.Small, Palette.White, TextAlign.Center, true);
+                var lockIcon = UiKit.Icon(b.Object, "lock", UiKit.Center, new Vector2(0, -6), 72f, Palette.TextMuted, "Lock").Object;
+                lockIcon.SetActive(false);
+                buttons.Add(b); locks.Add(lockIcon); markers.Add(marker); labels.Add(label);
+            }
+            return back;
+        }
+
+        private readonly List<(Button button, bool chase)> PendingLoaders = new();
+
+        // ---- garage -------------------------------------------------------------------------------
+
+        private SceneObject BuildGaragePanel()
+        {
+            var panel = UiKit.Fill(canvas, "VehicleSelectionPanel");
+            var back = Header(panel, "GARAGE", menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
+            GarageBack = back;
+            selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopLeft, new Vector2(250, 62), "0", "Garage Coins"));
+            escapeOrder.Add((panel, back, 20));
+            return panel;
+        }
+
+        private Button GarageBack;
+
+        // ---- settings, exit, loading ------------------------------------------------------------
+
+        private SceneObject BuildSettingsPanel()
+        {
+            var panel = UiKit.Screen(canvas, "SettingPanel", Palette.Dim);
+            var card = UiKit.Panel(panel, "Settings Card", UiKit.Center, new Vector2(0, 0), new Vector2(600, 420));
+            UiKit.Title(card, "SETTINGS", UiKit.Top, new Vector2(0, 56), 500f);
+            menu.Music = VolumeRow(card, "MUSIC", 150f, "Music Slider");
+            menu.SFX = VolumeRow(card, "EFFECTS", 240f, "Effects Slider");
+            menu.Music.OnValueChanged.Add(menu.Musiccontrol, nameof(MenuController.Musiccontrol), menu);
+            menu.SFX.OnValueChanged.Add(menu.SFXControl, nameof(MenuController.SFXControl), menu);
+            selection.msliderbar = menu.Music;
+            selection.xsliderbar = menu.SFX;
+            var done = UiKit.Button(card, "DONE", UiKit.Bottom, new Vector2(0, -60), new Vector2(260, 64), menu.SettingBack, nameof(MenuController.SettingBack), ButtonStyle.Primary, "check", "Done Button", menu);
+            escapeOrder.Add((panel, done, 50));
+            return panel;
+        }
+
+        private Slider VolumeRow(SceneObject card, string caption, float y, string name)
+        {
+            UiKit.Icon(card, "sound", UiKit.TopLeft, new Vector2(64, y), 34f, Palette.BlueLight, caption + " Icon");
+            UiKit.Label(card, caption + " Caption", caption, UiKit.TopLeft, new Vector2(170, y), new Vector2(140, 34), TypeScale.Body, Palette.White, TextAlign.Left, true);
+            return UiKit.Slider(card, name, UiKit.TopLeft, new Vector2(400, y), new Vector2(300, 22), 0f, 1f, 1f, Palette.Blue, true);
+        }
+
+        private SceneObject BuildExitPanel()
+        {
+            var panel = UiKit.Screen(canvas, "ExitPanel", Palette.Dim);
+            var card = UiKit.Panel(panel, "Exit Card", UiKit.Center, Vector2.Zero, new Vector2(540, 320));
+            UiKit.Icon(card, "exit", UiKit.Top, new Vector2(0, 56), 52f, Palette.Red);
+            UiKit.Heading(card, "QUIT THE GAME?", UiKit.Top, new Vector2(0, 124), 480f);
+            UiKit.Label(card, "Exit Text", "Your progress is saved.", UiKit.Top, new Vector2(0, 172), new Vector2(480, 30), TypeScale.Body, Palette.TextMuted);
+            var no = UiKit.Button(card, "NO", UiKit.Bottom, new Vector2(-125, -56), new Vector2(220, 64), menu.No, nameof(MenuController.No), ButtonStyle.Secondary, "cross", "No Button", menu);
+            UiKit.Button(card, "YES", UiKit.Bottom, new Vector2(125, -56), new Vector2(220, 64), menu.Yes, nameof(MenuController.Yes), ButtonStyle.Danger, "check", "Yes Button", menu);
+            escapeOrder.Add((panel, no, 60));
+            return panel;
+        }
+
+        private SceneObject BuildLoadingPanel()
+        {
+            var panel = UiKit.Screen(canvas, "LoadingPanel", Palette.NavyDeep);
+            panel.GetComponent<Image>().GradientBottom = Palette.Navy;
+            var flasher = panel.AddComponent<LightBarFlasher>();
+            flasher.redImages.Add(UiKit.Image(panel, "Red Glow", UiKit.Center, new Vector2(-200, -60), new Vector2(440, 260), Palette.Red.WithAlpha(0.2f), ImageShape.Circle));
+            flasher.blueImages.Add(UiKit.Image(panel, "Blue Glow", UiKit.Center, new Vector2(200, -60), new Vector2(440, 260), Palette.Blue.WithAlpha(0.24f), ImageShape.Circle));
+            UiKit.Label(panel, "Loading Title", "LOADING", UiKit.Center, new Vector2(0, -60), new Vector2(800, 90), TypeScale.Title * 1.2f, Palette.White, TextAlign.Center, true).Shadow = true;
+            UiKit.Label(panel, "Tip", "Tip: hold Shift for nitro, Space for the handbrake.", UiKit.Center, new Vector2(0, 20), new Vector2(900, 34), TypeScale.Body, Palette.TextMuted);
+            var bar = UiKit.Slider(panel, "Loading Bar", UiKit.Bottom, new Vector2(0, -120), new Vector2(640, 22), 0f, 180f, 0f, Palette.Blue);
+            var lod = bar.Object.AddComponent<Loding>();
+            lod.Loading = bar;
+            BindLateSwitches(panel);
+            return panel;
+        }
+
+        /// <summary>Binds what needs every panel to exist: panel switches, loaders, and the Esc order.</summary>
+        private void BindLateSwitches(SceneObject loading)
+        {
+            foreach (var (button, hide, show) in PendingSwitches)
+            {
+                var h = canvas.FindChild(hide); var s = canvas.FindChild(show);
+                SwitchButton(button, h, s);
+            }
+            var modePanel = canvas.FindChild("ModSelectionPanel");
+            var mainPanel = canvas.FindChild("MainMenuPanel");
+            var garagePanel = canvas.FindChild("VehicleSelectionPanel");
+            SwitchButton(ModeCardsBack, modePanel, mainPanel);
+            SwitchButton(GarageBack, garagePanel, mainPanel);
+            foreach (var (button, chase) in PendingLoaders)
+            {
+                UiKit.BindShow(button, loading, true);
+                if (chase) UiKit.Bind(button, menu.Loader, nameof(MenuController.Loader), menu);
+                else UiKit.Bind(button, menu.Parker, nameof(MenuController.Parker), menu);
+            }
+            escapeOrder.Add((loading, null, 100)); // nothing to close while a level loads
+            escapeOrder.Add((mainPanel, MainExitButton, 0));
+            escapeOrder.Sort((a, b) => b.priority.CompareTo(a.priority));
+            foreach (var (panel, back, _) in escapeOrder) { escape.panels.Add(panel); escape.backButtons.Add(back); }
+        }
     }
 }

@@ -1,0 +1,124 @@
+using System.Globalization;
+
+namespace Siren.Desktop.Cli;
+
+/// <summary>The outcome of reading the command line: options, or the reason they were refused.</summary>
+public sealed record ParseResult(HostOptions Options, string Error)
+{
+    public bool Ok => Error == null;
+}
+
+/// <summary>
+/// Reads the host's command line. Pure: the environment is passed in, so tests can give any
+/// XDG_DATA_HOME or HOME. Options take their value as the next argument or after '='.
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>Exit status of a refused command line.</summary>
+    public const int UsageExitCode = 2;
+
+    public const string Usage =
+        "Usage: Siren [options]\n" +
+        "  --data-dir DIR       folder for progress, logs and screenshots (default $XDG_DATA_HOME/siren or ~/.local/share/siren)\n" +
+        "  --frames N           quit after N frames\n" +
+        "  --screenshot FILE    save the last frame as PNG before quitting\n" +
+        "  --headless           run the engine loop without a window (fixed 1/60 s frames)\n" +
+        "  --perf-report FILE   write frame-time and allocation figures as JSON when quitting\n" +
+        "  --scene N            start at build index N instead of the splash\n" +
+        "  --seed N             seed the engine's random numbers\n" +
+        "  --show-ad-slots      outline the ad slots the game asked for\n" +
+        "  --help               show this help\n";
+
+    public static ParseResult Parse(IReadOnlyList<string> args, Func<string, string> environment)
+    {
+        string dataDir = null, screenshot = null, perf = null;
+        int? frames = null, scene = null, seed = null;
+        bool headless = false, ads = false, help = false;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i] ?? "";
+            string name = arg, inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            switch (name)
+            {
+                case "--help": case "-h":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    help = true; break;
+                case "--headless":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    headless = true; break;
+                case "--show-ad-slots":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    ads = true; break;
+                case "--data-dir":
+                case "--screenshot":
+                case "--perf-report":
+                case "--frames":
+                case "--scene":
+                case "--seed":
+                {
+                    string value = inline;
+                    if (value == null)
+                    {
+                        if (i + 1 >= args.Count) return Fail($"{name} needs a value");
+                        value = args[++i];
+                    }
+                    if (string.IsNullOrWhiteSpace(value)) return Fail($"{name} needs a value");
+                    switch (name)
+                    {
+                        case "--data-dir": dataDir = value; break;
+                        case "--screenshot": screenshot = value; break;
+                        case "--perf-report": perf = value; break;
+                        case "--frames":
+                            if (!TryInt(value, out int f) || f < 1) return Fail($"--frames needs a whole number of at least 1, not '{value}'");
+                            frames = f; break;
+                        case "--scene":
+                            if (!TryInt(value, out int s) || s < 0) return Fail($"--scene needs a build index of 0 or more, not '{value}'");
+                            scene = s; break;
+                        case "--seed":
+                            if (!TryInt(value, out int r)) return Fail($"--seed needs a whole number, not '{value}'");
+                            seed = r; break;
+                    }
+                    break;
+                }
+                default:
+                    return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+
+        return new ParseResult(new HostOptions
+        {
+            DataDir = Path.GetFullPath(dataDir ?? DefaultDataDir(environment)),
+            Frames = frames,
+            Screenshot = screenshot == null ? null : Path.GetFullPath(screenshot),
+            Headless = headless,
+            PerfReport = perf == null ? null : Path.GetFullPath(perf),
+            Scene = scene,
+            Seed = seed,
+            ShowAdSlots = ads,
+            Help = help,
+        }, null);
+    }
+
+    /// <summary>
+    /// The per-user data folder: $XDG_DATA_HOME/siren, or ~/.local/share/siren when it is unset or not
+    /// absolute (a relative XDG_DATA_HOME is invalid and is ignored, as the base-directory rules say).
+    /// </summary>
+    public static string DefaultDataDir(Func<string, string> environment)
+    {
+        string xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "siren");
+        string home = environment("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        return Path.Combine(home, ".local", "share", "siren");
+    }
+
+    private static bool TryInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static ParseResult Fail(string error) => new(null, error);
+}

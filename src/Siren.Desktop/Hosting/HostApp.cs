@@ -1,0 +1,137 @@
+using Siren.Desktop.Cli;
+using Siren.Desktop.Perf;
+using Siren.Engine;
+using Siren.Engine.Storage;
+
+namespace Siren.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game on this machine: sets up the data folder, the logs and the engine, installs the
+/// game, loads the first scene, runs the window (or headless) loop and writes the performance report.
+/// </summary>
+public sealed class HostApp : IDisposable
+{
+    public const float HeadlessFrameSeconds = 1f / 60f;
+
+    private readonly HostOptions options;
+    private ErrorLogFile errorLog;
+
+    public HostApp(HostOptions options) { this.options = options; }
+
+    public GameEngine Engine { get; private set; }
+
+    /// <summary>Runs to the end and returns the process exit status.</summary>
+    public int Run()
+    {
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"siren: cannot create the data folder '{options.DataDir}': {e.Message}");
+            return 1;
+        }
+        errorLog = new ErrorLogFile(Path.Combine(options.DataDir, "errors.log"));
+
+        var engine = CreateEngine(options, errorLog.Write);
+        Engine = engine;
+        int status = LoadStartScene(engine, options.Scene);
+        if (status != 0) return status;
+
+        if (options.Headless && options.Screenshot != null)
+            Console.Error.WriteLine("siren: --screenshot needs a window; no screenshot is taken in a headless run");
+
+        PerfRecorder perf = new(options.Frames ?? 4096);
+        string mode;
+        int drawCalls = 0, triangles = 0;
+        if (options.Headless)
+        {
+            RunHeadless(engine, options.Frames, perf);
+            mode = "headless";
+        }
+        else
+        {
+            using var window = new WindowHost(engine, options, perf);
+            if (!window.Run()) return 1;
+            drawCalls = window.LastDrawCalls;
+            triangles = window.LastTriangles;
+            mode = "window";
+        }
+
+        if (options.PerfReport != null)
+        {
+            var report = perf.Build(engine.Scenes.ActiveIndex, engine.Scenes.ActiveName, engine.Errors.Count, mode, drawCalls, triangles);
+            try { report.WriteTo(options.PerfReport); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"siren: cannot write the performance report '{options.PerfReport}': {e.Message}");
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>The engine with this machine's services wired in and the game installed (no scene loaded yet).</summary>
+    public static GameEngine CreateEngine(HostOptions options, Action<string> errorSink)
+    {
+        GameEngine engine = null;
+        int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+        engine = new GameEngine(new EngineOptions
+        {
+            ProgressBackend = new FileProgressBackend(Path.Combine(options.DataDir, "progress.json"), line => engine.Errors.Write(line)),
+            Seed = seed,
+            DataFolder = options.DataDir,
+        });
+        engine.Errors.Sink = errorSink;
+        engine.Log.Sink = Console.Out.WriteLine;
+        DeviceProbe.Fill(engine.Device);
+        engine.App.Opener = BrowserOpener.Open;
+        engine.Ads.ShowPlaceholders = options.ShowAdSlots;
+        Siren.Game.GameSetup.Install(engine);
+        return engine;
+    }
+
+    /// <summary>Loads the start scene; 2 when --scene names no scene.</summary>
+    public static int LoadStartScene(GameEngine engine, int? requested)
+    {
+        var table = engine.Scenes.Table;
+        if (table.Count == 0)
+        {
+            if (requested is int r && r != 0)
+            {
+                Console.Error.WriteLine($"siren: --scene {r}: the game has no scenes");
+                return CommandLine.UsageExitCode;
+            }
+            engine.Log.Write("host: the game registered no scenes; nothing to show");
+            return 0;
+        }
+        int index = requested ?? 0;
+        if (table.ByIndex(index) == null)
+        {
+            Console.Error.WriteLine($"siren: --scene {index}: no scene with that build index (0..{table.Count - 1})");
+            return CommandLine.UsageExitCode;
+        }
+        engine.Scenes.LoadNow(index);
+        return 0;
+    }
+
+    /// <summary>The same frame loop as the window, with fixed 1/60 s frames and no drawing.</summary>
+    public static void RunHeadless(GameEngine engine, int? frames, PerfRecorder perf)
+    {
+        for (int n = 0; !engine.App.QuitRequested && (frames == null || n < frames); n++)
+        {
+            perf?.BeginEngineFrame();
+            engine.RunFrame(HeadlessFrameSeconds);
+            perf?.EndEngineFrame();
+            ListenerFollowsCamera(engine);
+            perf?.EndFrame();
+        }
+    }
+
+    /// <summary>The audio listener stands where the main camera is.</summary>
+    public static void ListenerFollowsCamera(GameEngine engine)
+    {
+        var cam = engine.Graphics.MainCamera;
+        if (cam != null) engine.Audio.ListenerPosition = cam.Transform.Position;
+    }
+
+    public void Dispose() => errorLog?.Dispose();
+}

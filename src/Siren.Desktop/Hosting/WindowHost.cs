@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Siren.Desktop.Audio;
+using Siren.Desktop.Cli;
+using Siren.Desktop.Input;
+using Siren.Desktop.Perf;
+using Siren.Desktop.Rendering;
+using Siren.Desktop.Ui;
+using Siren.Engine;
+
+namespace Siren.Desktop.Hosting;
+
+/// <summary>
+/// The windowed loop: each frame reads input into the engine, runs the engine's frame with the real time
+/// that passed, plays the audio, and draws the world and then the UI. F11 toggles fullscreen, F12 saves a
+/// screenshot into the data folder.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int StartWidth = 1280, StartHeight = 720;
+
+    private readonly GameEngine engine;
+    private readonly HostOptions options;
+    private readonly PerfRecorder perf;
+    private readonly InputPump input;
+    private readonly SceneRenderer renderer;
+    private readonly AudioPlayer audio;
+    private UiRenderer ui;
+    private bool windowOpen;
+    private int appliedTargetFps = int.MinValue;
+    private int appliedVsync = -1;
+    private bool borderless;
+
+    public WindowHost(GameEngine engine, HostOptions options, PerfRecorder perf)
+    {
+        this.engine = engine;
+        this.options = options;
+        this.perf = perf;
+        input = new InputPump(engine);
+        renderer = new SceneRenderer(engine);
+        audio = new AudioPlayer(engine);
+    }
+
+    public int LastDrawCalls { get; private set; }
+    public int LastTriangles { get; private set; }
+
+    /// <summary>Opens the window and runs until the game quits, the window closes or the frame count is reached.</summary>
+    public bool Run()
+    {
+        if (!Open()) return false;
+        int frame = 0;
+        bool first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            input.Poll();
+            bool wantShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) engine.Screen.Fullscreen = !engine.Screen.Fullscreen;
+            engine.Screen.Width = Raylib.GetScreenWidth();
+            engine.Screen.Height = Raylib.GetScreenHeight();
+
+            float dt = first ? HostApp.HeadlessFrameSeconds : Raylib.GetFrameTime();
+            first = false;
+            perf.BeginEngineFrame();
+            engine.RunFrame(dt);
+            perf.EndEngineFrame();
+            HostApp.ListenerFollowsCamera(engine);
+            ApplyQuality();
+            ApplyFullscreen();
+            audio.Update();
+
+            frame++;
+            bool last = engine.App.QuitRequested || (options.Frames is int n && frame >= n);
+            long drawStart = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            renderer.Draw(w, h);
+            ui.Draw();
+            Rlgl.DrawRenderBatchActive();
+            perf.RecordDraw((Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency);
+            if (wantShot)
+            {
+                string path = ScreenCapture.TimestampedPath(options.DataDir);
+                if (ScreenCapture.Save(path, engine.Errors.Write)) engine.Log.Write($"screenshot saved: {path}");
+            }
+            if (last && options.Screenshot != null) ScreenCapture.Save(options.Screenshot, engine.Errors.Write);
+            Raylib.EndDrawing();
+            LastDrawCalls = renderer.DrawCalls;
+            LastTriangles = renderer.Triangles;
+            perf.EndFrame();
+            if (last) break;
+        }
+        return true;
+    }
+
+    private bool Open()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (engine.Quality.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        if (engine.Quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(StartWidth, StartHeight, "Siren");
+        if (!Raylib.IsWindowReady())
+        {
+            engine.Errors.Write("host: could not open a window (is there a display?)");
+            return false;
+        }
+        windowOpen = true;
+        appliedVsync = engine.Quality.VSyncCount > 0 ? 1 : 0;
+        Raylib.SetWindowMinSize(480, 270);
+        // Escape belongs to the game (it pauses a level); closing is the window's button or the game's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        engine.Device.ScreenRefreshRate = hz > 0 ? hz : 60;
+        engine.Screen.Width = Raylib.GetScreenWidth();
+        engine.Screen.Height = Raylib.GetScreenHeight();
+        renderer.Load();
+        ui = new UiRenderer(engine);
+        ui.Load();
+        audio.Init();
+        ApplyQuality();
+        return true;
+    }
+
+    private void ApplyQuality()
+    {
+        var q = engine.Quality;
+        int vsync = q.VSyncCount > 0 ? 1 : 0;
+        if (vsync != appliedVsync)
+        {
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            appliedVsync = vsync;
+        }
+        int fps = q.TargetFrameRate > 0 ? q.TargetFrameRate : Math.Max(60, engine.Device.ScreenRefreshRate);
+        if (fps != appliedTargetFps)
+        {
+            Raylib.SetTargetFPS(fps);
+            appliedTargetFps = fps;
+        }
+    }
+
+    private void ApplyFullscreen()
+    {
+        if (engine.Screen.Fullscreen == borderless) return;
+        Raylib.ToggleBorderlessWindowed();
+        borderless = !borderless;
+    }
+
+    public void Dispose()
+    {
+        if (!windowOpen) return;
+        windowOpen = false;
+        ui?.Unload();
+        audio.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

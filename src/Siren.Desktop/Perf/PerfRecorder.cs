@@ -1,0 +1,104 @@
+using System.Diagnostics;
+
+namespace Siren.Desktop.Perf;
+
+/// <summary>
+/// Collects per-frame figures while the host runs: the time of the engine's frame alone (without
+/// drawing), the draw time, and the managed bytes allocated so far at each frame boundary, from which
+/// the report takes the second half of the run. Storage is preallocated, so recording allocates nothing
+/// (except a rare doubling on runs longer than the first guess).
+/// </summary>
+public sealed class PerfRecorder
+{
+    private double[] engineMs;
+    private double[] drawMs;
+    private long[] allocatedAt;
+    private int frames;
+    private int drawFrames;
+    private readonly int gcAtStart;
+    private long frameStart;
+
+    public PerfRecorder(int expectedFrames)
+    {
+        // Room for one frame more than expected, so the last frame of a run of known length never grows the arrays.
+        int cap = Math.Max(64, expectedFrames + 2);
+        engineMs = new double[cap];
+        drawMs = new double[cap];
+        allocatedAt = new long[cap + 1];
+        gcAtStart = GC.CollectionCount(0);
+        allocatedAt[0] = GC.GetTotalAllocatedBytes(true);
+    }
+
+    public int Frames => frames;
+
+    /// <summary>Call just before the engine's frame.</summary>
+    public void BeginEngineFrame() => frameStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Call just after the engine's frame.</summary>
+    public void EndEngineFrame()
+    {
+        long end = Stopwatch.GetTimestamp();
+        Ensure(frames + 1);
+        engineMs[frames] = (end - frameStart) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>Records how long drawing the frame took (window runs only).</summary>
+    public void RecordDraw(double ms)
+    {
+        Ensure(drawFrames + 1);
+        drawMs[drawFrames++] = ms;
+    }
+
+    /// <summary>Call once the whole frame (input, engine, drawing) is over.</summary>
+    public void EndFrame()
+    {
+        frames++;
+        Ensure(frames);
+        allocatedAt[frames] = GC.GetTotalAllocatedBytes(true);
+    }
+
+    public PerfReport Build(int sceneIndex, string sceneName, long errors, string mode, int drawCalls, int triangles)
+    {
+        int half = frames / 2;
+        int inSecondHalf = frames - half;
+        double alloc = inSecondHalf > 0 ? (allocatedAt[frames] - allocatedAt[half]) / (double)inSecondHalf : 0;
+        return new PerfReport
+        {
+            Frames = frames,
+            SceneIndex = sceneIndex,
+            SceneName = sceneName ?? "",
+            Mode = mode,
+            FrameMsMedian = Percentile(engineMs, frames, 0.5),
+            FrameMsP99 = Percentile(engineMs, frames, 0.99),
+            FrameMsMax = Percentile(engineMs, frames, 1.0),
+            DrawMsMedian = drawFrames > 0 ? Percentile(drawMs, drawFrames, 0.5) : null,
+            DrawCalls = mode == "window" ? drawCalls : null,
+            Triangles = mode == "window" ? triangles : null,
+            AllocBytesPerFrame = alloc,
+            GcCollections = GC.CollectionCount(0) - gcAtStart,
+            Errors = errors,
+        };
+    }
+
+    /// <summary>Nearest-rank percentile of the first <paramref name="n"/> values (0 for none).</summary>
+    public static double Percentile(double[] values, int n, double p)
+    {
+        if (n <= 0) return 0;
+        var sorted = new double[n];
+        Array.Copy(values, sorted, n);
+        Array.Sort(sorted);
+        if (p >= 1) return sorted[n - 1];
+        if (p == 0.5) return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+        int rank = (int)Math.Ceiling(p * n);
+        return sorted[Math.Clamp(rank - 1, 0, n - 1)];
+    }
+
+    private void Ensure(int n)
+    {
+        if (n < engineMs.Length) return;
+        int cap = engineMs.Length * 2;
+        Array.Resize(ref engineMs, cap);
+        Array.Resize(ref drawMs, cap);
+        Array.Resize(ref allocatedAt, cap + 1);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Siren.Desktop.Perf;
+
+/// <summary>The figures of one run, written as one JSON object by --perf-report.</summary>
+public sealed class PerfReport
+{
+    public int Frames { get; init; }
+    public int SceneIndex { get; init; }
+    public string SceneName { get; init; } = "";
+    /// <summary>"headless" or "window".</summary>
+    public string Mode { get; init; } = "headless";
+    /// <summary>The engine's frame alone (input latch to store write), without drawing.</summary>
+    public double FrameMsMedian { get; init; }
+    public double FrameMsP99 { get; init; }
+    public double FrameMsMax { get; init; }
+    public double? DrawMsMedian { get; init; }
+    public int? DrawCalls { get; init; }
+    public int? Triangles { get; init; }
+    /// <summary>Managed bytes allocated per frame over the second half of the run (whole frames, drawing included).</summary>
+    public double AllocBytesPerFrame { get; init; }
+    public int GcCollections { get; init; }
+    /// <summary>Lines written to the error log during the run.</summary>
+    public long Errors { get; init; }
+
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", Frames);
+            w.WriteNumber("scene_index", SceneIndex);
+            w.WriteString("scene_name", SceneName);
+            w.WriteString("mode", Mode);
+            w.WriteNumber("frame_ms_median", Math.Round(FrameMsMedian, 4));
+            w.WriteNumber("frame_ms_p99", Math.Round(FrameMsP99, 4));
+            w.WriteNumber("frame_ms_max", Math.Round(FrameMsMax, 4));
+            if (DrawMsMedian is double d) w.WriteNumber("draw_ms_median", Math.Round(d, 4));
+            if (DrawCalls is int dc) w.WriteNumber("draw_calls", dc);
+            if (Triangles is int t) w.WriteNumber("triangles", t);
+            w.WriteNumber("alloc_bytes_per_frame", Math.Round(AllocBytesPerFrame, 1));
+            w.WriteNumber("gc_collections", GcCollections);
+            w.WriteNumber("errors", Errors);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Writes the report next to its final name and moves it into place, so a reader never sees half a file.</summary>
+    public void WriteTo(string path)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string tmp = path + ".tmp";
+        File.WriteAllText(tmp, ToJson() + "\n");
+        File.Move(tmp, path, true);
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Siren.Engine.Graphics;
+
+namespace Siren.Desktop.Rendering;
+
+/// <summary>
+/// Turns the shown mesh renderers into a few big vertex buffers. Renderers whose transform and material
+/// stay as they were are merged into static chunks (one buffer per cell of the ground grid, rebuilt only
+/// when a member changes or leaves); the rest are re-batched every frame into one dynamic buffer, and
+/// see-through ones into a transparent buffer. So a city of a few thousand parts costs a handful of
+/// draw calls, and a moving car costs only its own triangles.
+/// </summary>
+public sealed class SceneGeometry : IDisposable
+{
+    public const float CellSize = 40f;
+    /// <summary>Frames a renderer must stay unchanged before it joins a static chunk again.</summary>
+    public const int SettleFrames = 30;
+
+    private readonly PrimitiveMeshes primitives;
+    private readonly Dictionary<MeshRenderer, RendererSlot> slotOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RendererSlot> slots = new();
+    private readonly Dictionary<long, StaticChunk> chunkOf = new();
+    private readonly List<StaticChunk> chunks = new();
+    private readonly VertexBatch scratch = new();
+    private readonly bool gpu;
+    private int frame;
+
+    /// <param name="gpu">False in tests: chunks are built on the CPU only.</param>
+    public SceneGeometry(PrimitiveMeshes primitives, bool gpu = true)
+    {
+        this.primitives = primitives;
+        this.gpu = gpu;
+    }
+
+    public VertexBatch Dynamic { get; } = new();
+    public VertexBatch Transparent { get; } = new();
+    public IReadOnlyList<StaticChunk> Chunks => chunks;
+    public int ChunkRebuilds { get; private set; }
+    public int StaticCount { get; private set; }
+
+    /// <summary>Walks the renderers once for this frame: updates the chunks and fills the dynamic buffers.</summary>
+    public void Gather(GraphicsRegistry graphics)
+    {
+        frame++;
+        Dynamic.Clear();
+        Transparent.Clear();
+        var renderers = graphics.Renderers;
+        int statics = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!slotOf.TryGetValue(r, out var slot))
+            {
+                slot = new RendererSlot(r) { ListIndex = slots.Count };
+                slotOf[r] = slot;
+                slots.Add(slot);
+                slot.Capture();
+                slot.StableFrames = SettleFrames; // a new object is assumed still until it moves
+            }
+            else if (slot.Changed())
+            {
+                slot.Capture();
+                slot.StableFrames = 0;
+                if (slot.Chunk != null) Leave(slot);
+            }
+            else if (slot.StableFrames < int.MaxValue) slot.StableFrames++;
+            slot.SeenFrame = frame;
+
+            if (!slot.Shown) continue;
+            if (slot.Chunk != null) { statics++; continue; }
+            if (!slot.SeeThrough && slot.StableFrames >= SettleFrames) { Join(slot); statics++; continue; }
+            var world = r.Transform.WorldMatrix;
+            (slot.SeeThrough ? Transparent : Dynamic).AddShape(primitives.Triangles(r.Shape), world, slot.Style);
+        }
+        StaticCount = statics;
+
+        for (int i = slots.Count - 1; i >= 0; i--)
+        {
+            var s = slots[i];
+            if (s.SeenFrame == frame) continue;
+            if (s.Chunk != null) Leave(s);
+            slotOf.Remove(s.Renderer);
+            var last = slots[^1];
+            slots[i] = last; last.ListIndex = i;
+            slots.RemoveAt(slots.Count - 1);
+        }
+
+        foreach (var c in chunks) if (c.Dirty) Rebuild(c);
+    }
+
+    private void Join(RendererSlot slot)
+    {
+        var p = slot.Renderer.Transform.Position;
+        long key = CellKey(p);
+        if (!chunkOf.TryGetValue(key, out var chunk))
+        {
+            chunk = new StaticChunk(gpu);
+            chunkOf[key] = chunk;
+            chunks.Add(chunk);
+        }
+        slot.Chunk = chunk;
+        slot.ChunkIndex = chunk.Members.Count;
+        chunk.Members.Add(slot);
+        chunk.Dirty = true;
+    }
+
+    private static void Leave(RendererSlot slot)
+    {
+        var chunk = slot.Chunk;
+        var members = chunk.Members;
+        var last = members[^1];
+        members[slot.ChunkIndex] = last;
+        last.ChunkIndex = slot.ChunkIndex;
+        members.RemoveAt(members.Count - 1);
+        chunk.Dirty = true;
+        slot.Chunk = null;
+    }
+
+    private void Rebuild(StaticChunk chunk)
+    {
+        scratch.Clear();
+        foreach (var m in chunk.Members)
+            scratch.AddShape(primitives.Triangles(m.Renderer.Shape), m.Renderer.Transform.WorldMatrix, m.Style);
+        chunk.SetGeometry(scratch);
+        chunk.Dirty = false;
+        ChunkRebuilds++;
+    }
+
+    public static long CellKey(Vector3 p)
+    {
+        long x = (long)MathF.Floor(p.X / CellSize), z = (long)MathF.Floor(p.Z / CellSize);
+        return (x << 32) ^ (z & 0xffffffffL);
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in chunks) c.Dispose();
+        chunks.Clear();
+        chunkOf.Clear();
+    }
+}
+
+/// <summary>What the renderer last saw of one mesh renderer, to tell whether it changed.</summary>
+public sealed class RendererSlot
+{
+    public readonly MeshRenderer Renderer;
+    public int Version;
+    public PrimitiveShape Shape;
+    public Material MaterialRef;
+    public Color Color, Emission;
+    public ProceduralTexture Texture;
+    public bool Unlit, TransparentFlag, Shown;
+    public SurfaceStyle Style;
+    public int StableFrames, SeenFrame, ListIndex, ChunkIndex;
+    public StaticChunk Chunk;
+
+    public RendererSlot(MeshRenderer renderer) { Renderer = renderer; }
+
+    public bool SeeThrough => TransparentFlag && Color.A < 0.999f;
+
+    public bool Changed()
+    {
+        var r = Renderer;
+        var m = r.Material;
+        return r.Transform.Version != Version || r.Shape != Shape || r.Visible != Shown || !ReferenceEquals(m, MaterialRef)
+            || (m != null && (m.Color != Color || m.Emission != Emission || !ReferenceEquals(m.Texture, Texture)
+                || m.Unlit != Unlit || m.Transparent != TransparentFlag));
+    }
+
+    public void Capture()
+    {
+        var r = Renderer;
+        var m = r.Material;
+        Version = r.Transform.Version;
+        Shape = r.Shape;
+        Shown = r.Visible;
+        MaterialRef = m;
+        Color = m?.Color ?? Color.Grey;
+        Emission = m?.Emission ?? Color.Black;
+        Texture = m?.Texture;
+        Unlit = m?.Unlit ?? false;
+        TransparentFlag = m?.Transparent ?? false;
+        Style = new SurfaceStyle(Color, Emission, Unlit ? SurfaceKind.Unlit : SurfaceKind.Lit, Texture);
+    }
+}
+
+/// <summary>The merged triangles of the still renderers in one ground cell.</summary>
+public sealed class StaticChunk : IDisposable
+{
+    private readonly GpuMesh mesh;
+
+    public StaticChunk(bool gpu) { if (gpu) mesh = new GpuMesh(); }
+
+    public readonly List<RendererSlot> Members = new();
+    public bool Dirty;
+    public Vector3 Min { get; private set; }
+    public Vector3 Max { get; private set; }
+    public int VertexCount { get; private set; }
+
+    public void SetGeometry(VertexBatch batch)
+    {
+        VertexCount = batch.Count;
+        Min = batch.BoundsMin; Max = batch.BoundsMax;
+        mesh?.Upload(batch);
+    }
+
+    public bool Draw(Raylib_cs.Material material) => mesh != null && mesh.Draw(material);
+
+    public void Dispose() => mesh?.Dispose();
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Raylib_cs;
+using Siren.Engine;
+using EngineCamera = Siren.Engine.Graphics.Camera;
+using EngineColor = Siren.Engine.Graphics.Color;
+
+namespace Siren.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world each frame: the sky gradient, the merged static chunks and dynamic renderers with
+/// the scene shader, lines and particles, text meshes, the small-viewport cameras (the minimap) into
+/// their rectangles, and the full-screen tint. The UI is drawn on top by the caller.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Cleared to this when no camera draws the world (between scenes, a broken scene).</summary>
+    public static readonly Raylib_cs.Color NoCameraColor = new(18, 20, 26, 255);
+
+    private readonly GameEngine engine;
+    private readonly PrimitiveMeshes primitives = new();
+    private SceneGeometry geometry;
+    private readonly EffectsBuilder effects = new();
+    private readonly LightSelection lights = new();
+    private readonly WorldTextPainter texts = new();
+    private SceneShader shader;
+    private readonly GpuMesh dynamicMesh = new(), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new();
+    private readonly List<EngineCamera> overlayCameras = new();
+    private readonly Dictionary<EngineCamera, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineCamera> staleTargets = new();
+
+    public SceneRenderer(GameEngine engine) { this.engine = engine; }
+
+    /// <summary>Draw calls of the last frame's world pass (meshes, sky, texts, viewports, tint).</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public SceneGeometry Geometry => geometry;
+
+    /// <summary>Call after the window is open.</summary>
+    public void Load()
+    {
+        shader = new SceneShader();
+        if (!shader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
+        geometry = new SceneGeometry(primitives);
+        texts.Load();
+    }
+
+    /// <summary>Draws the world into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(int screenW, int screenH)
+    {
+        DrawCalls = 0; Triangles = 0;
+        var graphics = engine.Graphics;
+        geometry.Gather(graphics);
+        UploadDynamic();
+
+        var main = graphics.MainCamera;
+        if (main == null)
+        {
+            Raylib.ClearBackground(NoCameraColor);
+        }
+        else
+        {
+            var view = new CameraView(main, screenW / (float)Math.Max(1, screenH));
+            effects.Build(graphics, view);
+            lineMesh.Upload(effects.OpaqueLines);
+            blendedMesh.Upload(effects.Blended);
+            glowMesh.Upload(effects.Glow);
+            lights.Select(graphics, view.Position);
+            shader.SetLights(lights.SunDirection, lights.SunColor, lights.Ambient, lights.PointCount, lights.Positions, lights.Colors, lights.Ranges);
+
+            Raylib.ClearBackground(ToRl(main.SkyHorizon));
+            DrawSky(view, screenW, screenH);
+            DrawWorld(view, true);
+            DrawCalls += texts.Draw(engine, view, screenW, screenH);
+            DrawOverlayCameras(screenW, screenH);
+        }
+
+        var tint = graphics.ScreenTint;
+        if (tint.A > 0.002f)
+        {
+            Raylib.DrawRectangle(0, 0, screenW, screenH, ToRl(tint));
+            DrawCalls++;
+        }
+    }
+
+    private void UploadDynamic()
+    {
+        dynamicMesh.Upload(geometry.Dynamic);
+        transparentMesh.Upload(geometry.Transparent);
+    }
+
+    private void DrawSky(in CameraView view, int w, int h)
+    {
+        if (view.IsOrthographic) return;
+        // Where the horizon crosses the screen centre: above the centre when looking down, below when looking up.
+        float pitch = MathF.Asin(Math.Clamp(view.Forward.Y, -1f, 1f));
+        float tanHalf = MathF.Tan(view.Camera.FovY * 0.5f * MathF.PI / 180f);
+        float horizonY = h * 0.5f + MathF.Tan(pitch) / tanHalf * h * 0.5f;
+        if (horizonY <= 0) return;
+        int skyHeight = (int)MathF.Min(horizonY, h * 8f);
+        Raylib.DrawRectangleGradientV(0, (int)horizonY - skyHeight, w, skyHeight, ToRl(view.Source.SkyTop), ToRl(view.Source.SkyHorizon));
+        DrawCalls++;
+    }
+
+    private void DrawWorld(in CameraView view, bool withEffects)
+    {
+        var sky = view.Source.SkyHorizon;
+        float fogEnd = view.Far;
+        float fogStart = Math.Clamp(view.Source.FogStart, 0f, fogEnd);
+        shader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(view.Camera);
+        var material = shader.Material;
+        var chunks = geometry.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (c.VertexCount == 0 || !view.Frustum.Intersects(c.Min, c.Max)) continue;
+            if (c.Draw(material)) { DrawCalls++; Triangles += c.VertexCount / 3; }
+        }
+        Count(dynamicMesh.Draw(material), dynamicMesh);
+        Count(lineMesh.Draw(material), lineMesh);
+        Rlgl.DisableDepthMask();
+        Count(transparentMesh.Draw(material), transparentMesh);
+        if (withEffects)
+        {
+            Count(blendedMesh.Draw(material), blendedMesh);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            Count(glowMesh.Draw(material), glowMesh);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    private void Count(bool drew, GpuMesh mesh)
+    {
+        if (!drew) return;
+        DrawCalls++;
+        Triangles += mesh.VertexCount / 3;
+    }
+
+    /// <summary>Cameras with a viewport smaller than the screen, drawn after the world in depth order.</summary>
+    private void DrawOverlayCameras(int screenW, int screenH)
+    {
+        overlayCameras.Clear();
+        var cams = engine.Graphics.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (c.Enabled && c.Viewport.Z < 0.99f && c.Viewport.Z > 0 && c.Viewport.W > 0) overlayCameras.Add(c);
+        }
+        overlayCameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var cam in overlayCameras)
+        {
+            int x = (int)(cam.Viewport.X * screenW), y = (int)(cam.Viewport.Y * screenH);
+            int w = Math.Max(8, (int)(cam.Viewport.Z * screenW)), h = Math.Max(8, (int)(cam.Viewport.W * screenH));
+            var rt = TargetFor(cam, w, h);
+            var view = new CameraView(cam, w / (float)h);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(ToRl(cam.SkyHorizon));
+            DrawWorld(view, false);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            DrawCalls++;
+        }
+        // Free the targets of cameras that are gone.
+        staleTargets.Clear();
+        foreach (var kv in targets) if (!cams.Contains(kv.Key)) staleTargets.Add(kv.Key);
+        foreach (var c in staleTargets) { Raylib.UnloadRenderTexture(targets[c]); targets.Remove(c); }
+    }
+
+    private RenderTexture2D TargetFor(EngineCamera cam, int w, int h)
+    {
+        if (targets.TryGetValue(cam, out var rt))
+        {
+            if (rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+            Raylib.UnloadRenderTexture(rt);
+        }
+        rt = Raylib.LoadRenderTexture(w, h);
+        targets[cam] = rt;
+        return rt;
+    }
+
+    public static Raylib_cs.Color ToRl(EngineColor c) =>
+        new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        targets.Clear();
+        geometry?.Dispose();
+        dynamicMesh.Dispose(); transparentMesh.Dispose(); lineMesh.Dispose(); blendedMesh.Dispose(); glowMesh.Dispose();
+        texts.Dispose();
+        shader?.Dispose();
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Siren.Engine.Graphics;
+
+namespace Siren.Desktop.Rendering;
+
+/// <summary>How the shader treats a vertex: lit surface, unlit surface, or a soft round particle.</summary>
+public enum SurfaceKind { Lit = 0, Unlit = 1, Particle = 2 }
+
+/// <summary>The per-vertex look of one renderer's triangles: colour, emission, kind and procedural pattern.</summary>
+public readonly struct SurfaceStyle
+{
+    public readonly uint Rgba;
+    public readonly Vector4 Extra;
+    public readonly Vector2 Pattern;
+    public readonly Vector2 PatternColors;
+
+    public SurfaceStyle(Color color, Color emission, SurfaceKind kind, ProceduralTexture texture)
+    {
+        Rgba = Pack(color);
+        Extra = new Vector4(emission.R, emission.G, emission.B, (float)kind);
+        if (texture != null)
+        {
+            Pattern = new Vector2((int)texture.Pattern + 1, texture.Scale > 0.0001f ? texture.Scale : 1f);
+            PatternColors = new Vector2(PackRgb24(texture.A), PackRgb24(texture.B));
+        }
+        else { Pattern = Vector2.Zero; PatternColors = Vector2.Zero; }
+    }
+
+    public static SurfaceStyle Of(Material m)
+    {
+        if (m == null) return new SurfaceStyle(Color.Grey, Color.Black, SurfaceKind.Lit, null);
+        return new SurfaceStyle(m.Color, m.Emission, m.Unlit ? SurfaceKind.Unlit : SurfaceKind.Lit, m.Texture);
+    }
+
+    /// <summary>RGBA bytes in memory order R, G, B, A (little-endian uint).</summary>
+    public static uint Pack(Color c) =>
+        Byte(c.R) | (uint)Byte(c.G) << 8 | (uint)Byte(c.B) << 16 | (uint)Byte(c.A) << 24;
+
+    /// <summary>An RGB colour as one float holding a 24-bit integer exactly (the shader unpacks it).</summary>
+    public static float PackRgb24(Color c) => Byte(c.R) * 65536f + Byte(c.G) * 256f + Byte(c.B);
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Siren.Desktop.Rendering;
+
+/// <summary>
+/// A growable list of unindexed triangles in render space with everything the scene shader reads per
+/// vertex. Reused from frame to frame: clearing keeps the storage, so a steady frame allocates nothing.
+/// </summary>
+public sealed class VertexBatch
+{
+    internal float[] Positions = new float[3 * 96];
+    internal float[] Normals = new float[3 * 96];
+    internal uint[] Colors = new uint[96];
+    internal float[] Extras = new float[4 * 96];
+    internal float[] Uvs = new float[2 * 96];
+    internal float[] Uvs2 = new float[2 * 96];
+
+    public int Count { get; private set; }
+    public int TriangleCount => Count / 3;
+    public Vector3 BoundsMin { get; private set; } = new(float.MaxValue);
+    public Vector3 BoundsMax { get; private set; } = new(float.MinValue);
+
+    public void Clear()
+    {
+        Count = 0;
+        BoundsMin = new Vector3(float.MaxValue);
+        BoundsMax = new Vector3(float.MinValue);
+    }
+
+    /// <summary>Adds a primitive's triangles transformed by an engine world matrix (mirrored into render space here).</summary>
+    public void AddShape(ReadOnlySpan<Vector3> triangles, in Matrix4x4 engineWorld, in SurfaceStyle style)
+    {
+        var m = WorldSpace.ToRender(engineWorld);
+        bool flip = WorldSpace.FlipsWinding(m);
+        Reserve(Count + triangles.Length);
+        var min = BoundsMin; var max = BoundsMax;
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var a = Vector3.Transform(triangles[i], m);
+            var b = Vector3.Transform(triangles[i + 1], m);
+            var c = Vector3.Transform(triangles[i + 2], m);
+            if (flip) (b, c) = (c, b);
+            var n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            if (!(len > 1e-12f)) continue;
+            n /= len;
+            Put(a, n, style, Vector2.Zero);
+            Put(b, n, style, Vector2.Zero);
+            Put(c, n, style, Vector2.Zero);
+            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+        }
+        BoundsMin = min; BoundsMax = max;
+    }
+
+    /// <summary>Adds a quad already in render space (a, b, c, d counter-clockwise seen from the front), with per-corner uv.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, in SurfaceStyle style,
+        Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default, Vector2 uvD = default)
+    {
+        Reserve(Count + 6);
+        Put(a, normal, style, uvA); Put(b, normal, style, uvB); Put(c, normal, style, uvC);
+        Put(a, normal, style, uvA); Put(c, normal, style, uvC); Put(d, normal, style, uvD);
+        BoundsMin = Vector3.Min(BoundsMin, Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)));
+        BoundsMax = Vector3.Max(BoundsMax, Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)));
+    }
+
+    /// <summary>Appends another batch's vertices (building a chunk from cached pieces).</summary>
+    public void Append(VertexBatch other)
+    {
+        if (other.Count == 0) return;
+        Reserve(Count + other.Count);
+        int n = other.Count;
+        Array.Copy(other.Positions, 0, Positions, Count * 3, n * 3);
+        Array.Copy(other.Normals, 0, Normals, Count * 3, n * 3);
+        Array.Copy(other.Colors, 0, Colors, Count, n);
+        Array.Copy(other.Extras, 0, Extras, Count * 4, n * 4);
+        Array.Copy(other.Uvs, 0, Uvs, Count * 2, n * 2);
+        Array.Copy(other.Uvs2, 0, Uvs2, Count * 2, n * 2);
+        Count += n;
+        BoundsMin = Vector3.Min(BoundsMin, other.BoundsMin);
+        BoundsMax = Vector3.Max(BoundsMax, other.BoundsMax);
+    }
+
+    public Vector3 PositionAt(int i) => new(Positions[i * 3], Positions[i * 3 + 1], Positions[i * 3 + 2]);
+    public Vector3 NormalAt(int i) => new(Normals[i * 3], Normals[i * 3 + 1], Normals[i * 3 + 2]);
+
+    private void Put(Vector3 p, Vector3 n, in SurfaceStyle s, Vector2 uv)
+    {
+        int i = Count++;
+        Positions[i * 3] = p.X; Positions[i * 3 + 1] = p.Y; Positions[i * 3 + 2] = p.Z;
+        Normals[i * 3] = n.X; Normals[i * 3 + 1] = n.Y; Normals[i * 3 + 2] = n.Z;
+        Colors[i] = s.Rgba;
+        Extras[i * 4] = s.Extra.X; Extras[i * 4 + 1] = s.Extra.Y; Extras[i * 4 + 2] = s.Extra.Z; Extras[i * 4 + 3] = s.Extra.W;
+        if (s.Extra.W == (float)SurfaceKind.Particle) { Uvs[i * 2] = uv.X; Uvs[i * 2 + 1] = uv.Y; }
+        else { Uvs[i * 2] = s.Pattern.X; Uvs[i * 2 + 1] = s.Pattern.Y; }
+        Uvs2[i * 2] = s.PatternColors.X; Uvs2[i * 2 + 1] = s.PatternColors.Y;
+    }
+
+    private void Reserve(int vertices)
+    {
+        if (vertices <= Colors.Length) return;
+        int cap = Colors.Length;
+        while (cap < vertices) cap *= 2;
+        Array.Resize(ref Positions, cap * 3);
+        Array.Resize(ref Normals, cap * 3);
+        Array.Resize(ref Colors, cap);
+        Array.Resize(ref Extras, cap * 4);
+        Array.Resize(ref Uvs, cap * 2);
+        Array.Resize(ref Uvs2, cap * 2);
+    }
+}

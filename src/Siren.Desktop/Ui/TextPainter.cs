@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+using Siren.Engine.UI;
+using EColor = Siren.Engine.Graphics.Color;
+
+namespace Siren.Desktop.Ui;
+
+/// <summary>
+/// Draws text labels. Each label's lines are measured and wrapped once and kept until its text, size,
+/// style or width changes, so a steady frame only issues the drawing calls.
+/// </summary>
+internal sealed unsafe class TextPainter
+{
+    private sealed class Entry
+    {
+        public string Text;
+        public float Size, Width, Scale;
+        public bool Bold, Rich, Wrap;
+        public TextBlock Block;
+    }
+
+    private readonly UiFonts fonts;
+    private readonly Dictionary<TextLabel, Entry> labels = new();
+    private readonly Dictionary<(string, float, bool), TextBlock> loose = new();
+    private readonly List<TextLabel> gone = new();
+    private readonly List<RichText.Run> single = new(1);
+    private int framesSincePrune;
+
+    public TextPainter(UiFonts fonts) { this.fonts = fonts; }
+
+    /// <summary>Forgets labels whose objects are gone (called once a frame; prunes now and then).</summary>
+    public void EndFrame()
+    {
+        if (++framesSincePrune < 300) return;
+        framesSincePrune = 0;
+        foreach (var l in labels.Keys) if (l.Object == null || !l.Object.Exists) gone.Add(l);
+        foreach (var l in gone) labels.Remove(l);
+        gone.Clear();
+        if (loose.Count > 256) loose.Clear();
+    }
+
+    public void Clear() { labels.Clear(); loose.Clear(); }
+
+    public void Draw(TextLabel label, ScreenRect r, float scale, Vector2 offset, EColor tint)
+    {
+        string text = label.Text ?? "";
+        if (text.Length == 0) return;
+        float size = MathF.Max(1, label.FontSize * scale);
+        float width = label.WordWrap ? r.Width : 0;
+        if (!labels.TryGetValue(label, out var e)) labels[label] = e = new Entry();
+        if (e.Block == null || !ReferenceEquals(e.Text, text) && e.Text != text || e.Size != size || e.Width != width
+            || e.Scale != scale || e.Bold != label.Bold || e.Rich != label.Rich || e.Wrap != label.WordWrap)
+        {
+            e.Text = text; e.Size = size; e.Width = width; e.Scale = scale;
+            e.Bold = label.Bold; e.Rich = label.Rich; e.Wrap = label.WordWrap;
+            e.Block = TextLayout.Build(Runs(text, label.Rich), size, scale, label.Bold, width, fonts);
+        }
+        var color = UiColor.Multiply(label.Color, tint);
+        var origin = new Vector2(r.X, r.Y) + offset;
+        DrawBlock(e.Block, origin, r.Width, r.Height, label.Align, label.VerticalAlign, color, label.Shadow, scale);
+    }
+
+    /// <summary>Draws a text that is not a label (the host's own overlays), centred or left-aligned in a box.</summary>
+    public void DrawLoose(string text, float size, bool bold, ScreenRect box, TextAlign align, EColor color, bool shadow = false)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var key = (text, size, bold);
+        if (!loose.TryGetValue(key, out var block))
+            loose[key] = block = TextLayout.Build(Runs(text, false), size, 1, bold, 0, fonts);
+        DrawBlock(block, new Vector2(box.X, box.Y), box.Width, box.Height, align, TextVerticalAlign.Middle, color, shadow, size / 24f);
+    }
+
+    private List<RichText.Run> Runs(string text, bool rich)
+    {
+        if (rich) return RichText.Parse(text);
+        single.Clear();
+        single.Add(new RichText.Run(text, null, false, false, null));
+        return single;
+    }
+
+    private void DrawBlock(TextBlock block, Vector2 origin, float w, float h, TextAlign align, TextVerticalAlign valign, EColor color, bool shadow, float scale)
+    {
+        if (color.A <= 0.004f) return;
+        float top = valign switch
+        {
+            TextVerticalAlign.Top => origin.Y,
+            TextVerticalAlign.Bottom => origin.Y + h - block.Height,
+            _ => origin.Y + (h - block.Height) / 2,
+        };
+        if (shadow)
+        {
+            var drop = new Vector2(MathF.Max(1, 1.5f * scale), MathF.Max(1, 2f * scale));
+            var shade = new EColor(0, 0, 0.03f, 0.6f * color.A);
+            DrawLines(block, origin + drop, top + drop.Y, w, align, shade, true);
+        }
+        DrawLines(block, origin, top, w, align, color, false);
+    }
+
+    private void DrawLines(TextBlock block, Vector2 origin, float top, float w, TextAlign align, EColor color, bool isShadow)
+    {
+        foreach (var line in block.Lines)
+        {
+            float x = align switch
+            {
+                TextAlign.Left => origin.X,
+                TextAlign.Right => origin.X + w - line.Width,
+                _ => origin.X + (w - line.Width) / 2,
+            };
+            foreach (var p in line.Pieces)
+            {
+                var c = isShadow || p.Color == null ? color : p.Color.Value with { A = p.Color.Value.A * color.A };
+                var font = fonts.Get(p.Size, p.Bold, out float spacing);
+                // Whole pixels keep the glyphs sharp.
+                var pos = new Vector2(MathF.Round(x + p.X), MathF.Round(top + line.Y + line.Height - p.Size));
+                fixed (byte* s = p.Utf8) Raylib.DrawTextEx(font, (sbyte*)s, pos, p.Size, spacing, UiColor.ToRaylib(c));
+            }
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Raylib_cs;
+using Siren.Engine;
+using Transform = Siren.Engine.Objects.Transform;
+using Siren.Engine.UI;
+using EColor = Siren.Engine.Graphics.Color;
+using Image = Siren.Engine.UI.Image;
+
+namespace Siren.Desktop.Ui;
+
+/// <summary>
+/// Draws the engine's canvases over the 3D view: images (shapes, gradients, fills, outlines, icons),
+/// text labels, buttons in their hover/pressed/unusable looks and slider handles, then the ad-slot
+/// placeholders. Canvases are drawn in the engine's order, each depth first, children over parents.
+/// </summary>
+public sealed class UiRenderer
+{
+    private readonly GameEngine engine;
+    private readonly UiFonts fonts = new();
+    private readonly TextPainter text;
+    private readonly IconAtlas icons;
+    private readonly AdOverlay ads;
+    private bool loaded;
+
+    public UiRenderer(GameEngine engine)
+    {
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        text = new TextPainter(fonts);
+        icons = new IconAtlas(new IconPainter(engine.Log));
+        ads = new AdOverlay(engine);
+    }
+
+    /// <summary>Loads the fonts. Call after the window is open.</summary>
+    public void Load()
+    {
+        if (loaded) return;
+        fonts.Load(engine.Log);
+        icons.Load();
+        loaded = true;
+    }
+
+    /// <summary>Draws the UI. Call inside BeginDrawing, after the 3D pass.</summary>
+    public void Draw()
+    {
+        if (!loaded) Load();
+        float w = engine.Screen.Width, h = engine.Screen.Height;
+        var mouse = Raylib.GetMousePosition();
+        // The interstitial placeholder takes the pointer from the game's UI while it is up.
+        engine.UI.Blocked = ads.HandlePointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), w, h);
+
+        engine.UI.Layout();
+        var canvases = engine.UI.OrderedCanvases();
+        var screen = new ScreenRect(0, 0, w, h);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.Object == null || !c.Object.ActiveInHierarchy) continue;
+            float scale = MathF.Sqrt(w / c.ReferenceWidth * (h / c.ReferenceHeight));
+            DrawNode(c.Object.Transform, screen, scale, Vector2.Zero, EColor.White);
+        }
+        ads.Draw(text, w, h, mouse);
+        text.EndFrame();
+        // Hand the batched UI to the GPU now, so a screenshot read back before the buffer swap includes it.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Unload()
+    {
+        if (!loaded) return;
+        text.Clear();
+        icons.Unload();
+        fonts.Unload();
+        loaded = false;
+    }
+
+    private void DrawNode(Transform t, ScreenRect parentRect, float scale, Vector2 offset, EColor tint)
+    {
+        var o = t.Object;
+        if (!o.ActiveSelf) return;
+        var ur = o.GetComponent<UiRect>();
+        var rect = parentRect;
+        if (ur != null) { rect = ur.Rect; scale = ur.Scale; }
+
+        var button = o.GetComponent<Button>();
+        var look = button != null ? ButtonLook.For(button, scale) : ButtonLook.None;
+        var own = offset + new Vector2(0, look.OffsetY);
+
+        var img = o.GetComponent<Image>();
+        if (img != null && img.Enabled) DrawImage(img, rect, scale, offset, own, tint, look, button != null);
+        var label = o.GetComponent<TextLabel>();
+        if (label != null && label.Enabled) text.Draw(label, rect, scale, own, UiColor.Multiply(tint, look.ChildTint));
+
+        var childTint = UiColor.Multiply(tint, look.ChildTint);
+        for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), rect, scale, own, childTint);
+
+        // A slider that brings its own knob (a child beyond the background and the fill area) keeps it.
+        var slider = o.GetComponent<Slider>();
+        if (slider != null && slider.Interactable && t.ChildCount < 3) DrawHandle(slider, Shift(rect, own), scale, tint);
+    }
+
+    private void DrawImage(Image img, ScreenRect rect, float scale, Vector2 parentOffset, Vector2 own, EColor tint, ButtonLook look, bool isButton)
+    {
+        var color = look.Apply(UiColor.Multiply(img.Color, tint));
+        if (img.Shape == ImageShape.Icon)
+        {
+            icons.Draw(img.Icon, Shift(rect, own), color);
+            return;
+        }
+        // A button sits on a shadow that stays put: hovering lifts it off, pressing pushes it down.
+        if (isButton && look.Shadow && color.A > 0.3f) ShapePainter.Shadow(img, Shift(rect, parentOffset), scale, color.A);
+        var bottom = img.GradientBottom.A > 0.004f ? look.Apply(UiColor.Multiply(img.GradientBottom, tint)) : EColor.Clear;
+        var outline = img.Outline.A > 0.004f ? look.Apply(UiColor.Multiply(img.Outline, tint)) : EColor.Clear;
+        ShapePainter.Draw(img, Shift(rect, own), scale, color, bottom, outline);
+    }
+
+    private void DrawHandle(Slider slider, ScreenRect r, float scale, EColor tint)
+    {
+        if (r.Width <= 0) return;
+        float k = MathF.Max(1f, scale);
+        float radius = Math.Clamp(r.Height * 0.75f, 8f * scale, 16f * scale);
+        if (slider.IsDragging) radius *= 1.15f;
+        var c = new Vector2(r.X + FillGeometry.Clamp01(slider.Normalized) * r.Width, r.Y + r.Height / 2);
+        var accent = slider.FillImage?.Color ?? new EColor(0.25f, 0.55f, 1f);
+        if (engine.UI.Hovered == slider || slider.IsDragging) accent = UiColor.Brighten(accent, 0.2f);
+        ShapePainter.Disc(c + new Vector2(0, 2 * k), radius, new EColor(0, 0, 0.05f, 0.3f * tint.A));
+        ShapePainter.Disc(c, radius, UiColor.Multiply(EColor.White, tint));
+        Raylib.DrawRing(c, radius * 0.45f, radius * 0.7f, 0, 360, 32, UiColor.ToRaylib(UiColor.Multiply(accent.WithAlpha(1), tint)));
+    }
+
+    private static ScreenRect Shift(ScreenRect r, Vector2 by) => by == Vector2.Zero ? r : r with { X = r.X + by.X, Y = r.Y + by.Y };
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Siren.Engine.Physics;
+
+/// <summary>
+/// One body of the Jitter world and what it stands for: a rigid body component with the colliders that
+/// move with it, or a collider (or character mover) on its own, which is static or kinematic.
+/// </summary>
+internal sealed class BodyHandle
+{
+    public JBody Body;
+    /// <summary>The rigid body component, or null for a collider's own body.</summary>
+    public RigidBody Component;
+    /// <summary>The collider that owns this body when it has no rigid body component.</summary>
+    public Collider Single;
+    public readonly List<Collider> Colliders = new();
+    public int TriggerCount;
+    /// <summary>A non-dynamic body that moved during this step (its trigger overlaps are tested by hand).</summary>
+    public bool Moved;
+    /// <summary>Depth of the component's object in the hierarchy (parents write their pose before children).</summary>
+    public int Depth;
+
+    public bool IsDynamic => Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
+    /// <summary>The object whose transform gives this body's pose.</summary>
+    public Objects.Transform Transform => Component != null ? Component.Transform : Single.Transform;
+
+    /// <summary>Whether the narrow phase looked at this body in the last step, or we did by hand.</summary>
+    public bool Awake => Moved || (IsDynamic && Body.IsActive);
+
+    public Vector3 Position => Body.Position.ToNumerics();
+}

@@ -1,0 +1,44 @@
+using Siren.Engine.Graphics;
+using Siren.Engine.Objects;
+using Siren.Engine.UI;
+
+namespace Siren.Game.Content.Kit;
+
+/// <summary>
+/// Flashes a police light bar: the red group and the blue group take turns, each with a quick double
+/// flash, on real time so the bar keeps flashing while a game is paused. Drives UI images (by alpha),
+/// mesh renderers (shown or not) and point lights (on or off). Changes state only when the phase changes.
+/// </summary>
+public sealed class LightBarFlasher : Behaviour
+{
+    public List<Image> redImages = new();
+    public List<Image> blueImages = new();
+    public List<MeshRenderer> redRenderers = new();
+    public List<MeshRenderer> blueRenderers = new();
+    public List<Light> redLights = new();
+    public List<Light> blueLights = new();
+    /// <summary>Length of one side's turn in seconds (two flashes).</summary>
+    public float period = 0.5f;
+    /// <summary>Alpha of an image while its side is dark.</summary>
+    public float offAlpha = 0.18f;
+
+    private int shownPhase = -1;
+
+    protected override void OnFrame()
+    {
+        double t = Engine.Clock.RealTime / (period / 4.0);
+        int step = (int)(t % 8); // 0..3 red's turn, 4..7 blue's turn; flash on the even quarters
+        int phase = step < 4 ? (step % 2 == 0 ? 1 : 0) : (step % 2 == 0 ? 2 : 0);
+        if (phase == shownPhase) return;
+        shownPhase = phase;
+        Apply(redImages, redRenderers, redLights, phase == 1);
+        Apply(blueImages, blueRenderers, blueLights, phase == 2);
+    }
+
+    private void Apply(List<Image> images, List<MeshRenderer> renderers, List<Light> lights, bool on)
+    {
+        foreach (var i in images) i.Color = i.Color.WithAlpha(on ? 1f : offAlpha);
+        foreach (var r in renderers) r.Visible = on;
+        foreach (var l in lights) l.Enabled = on;
+    }
+}

@@ -1,0 +1,157 @@
+using Siren.Engine.Audio;
+using Siren.Engine.Objects;
+using Siren.Engine.Timing;
+using Siren.Engine.UI;
+
+namespace Siren.Game.Frontend;
+
+/// <summary>
+/// The main menu of scene 1: its buttons switch the panels (main, numbered levels, settings, exit, loading),
+/// click, set the volume, open the three links, report menu choices to analytics, set the banner layout and
+/// start the loaders that leave the menu for a level scene. <see cref="levelNum"/> carries the chosen
+/// numbered level into the numbered-level flow and survives scene loads.
+/// </summary>
+public sealed class MenuController : Behaviour
+{
+    public static MenuController Instance;
+    /// <summary>The chosen numbered level, 1 to 5; 0 until one is chosen.</summary>
+    public static int levelNum;
+
+    public SceneObject MainMenuPanel;
+    public SceneObject LevelSelectionPanel;
+    public SceneObject LoadingPanel;
+    public SceneObject SettingPanel;
+    public SceneObject ExitPanel;
+    public SceneObject ModSelectionPanel;
+    public SceneObject VehicleSelectionPanel;
+    public AudioSource BtnSound;
+    public Slider Music;
+    public Slider SFX;
+    /// <summary>The addresses of the three links; read from the settings file when the menu starts, unless set.</summary>
+    public LinkSettings Links;
+
+    private static readonly string[] levelNames = { "level1", "level2", "level3", "level4", "level5" };
+
+    static MenuController() => GameStatics.OnReset(() => { Instance = null; levelNum = 0; });
+
+    protected override void OnStart()
+    {
+        Instance = this;
+        Links ??= LinkSettings.Load(Engine);
+        Engine.Analytics.MainMenu();
+        ShowMenuBanners();
+    }
+
+    private void Click() => BtnSound.Play();
+
+    private void ShowMenuBanners()
+    {
+        Engine.Ads.HideAllBanners();
+        Engine.Ads.ShowBannerTopRight();
+    }
+
+    public void Play()
+    {
+        Click();
+        MainMenuPanel.SetActive(false);
+        LevelSelectionPanel.SetActive(true);
+    }
+
+    public void LevelBack()
+    {
+        Click();
+        LevelSelectionPanel.SetActive(false);
+        MainMenuPanel.SetActive(true);
+    }
+
+    public void SettingBtn()
+    {
+        Click();
+        SettingPanel.SetActive(true);
+        MainMenuPanel.SetActive(false);
+        Engine.Ads.ShowRectangleBannerBottomLeft();
+    }
+
+    public void SettingBack()
+    {
+        Click();
+        SettingPanel.SetActive(false);
+        MainMenuPanel.SetActive(true);
+        ShowMenuBanners();
+    }
+
+    /// <summary>Opens the quit dialog; the main panel stays visible behind it.</summary>
+    public void GameExit()
+    {
+        Click();
+        ExitPanel.SetActive(true);
+        MainMenuPanel.SetActive(true);
+        Engine.Ads.ShowRectangleBannerBottomLeft();
+    }
+
+    public void Yes() => Engine.App.Quit();
+
+    public void No()
+    {
+        Click();
+        MainMenuPanel.SetActive(true);
+        ExitPanel.SetActive(false);
+        ShowMenuBanners();
+    }
+
+    public void RateBtn() { Click(); Engine.App.OpenAddress(Links.RateUrl); }
+    public void MoreGame() { Click(); Engine.App.OpenAddress(Links.MoreGamesUrl); }
+    public void Privacy() { Click(); Engine.App.OpenAddress(Links.PrivacyUrl); }
+
+    /// <summary>Opens the address set on the binding (refused unless it is http or https).</summary>
+    public void URL(string address) => Engine.App.OpenAddress(address);
+
+    public void BtnClickSound() => Click();
+
+    /// <summary>Both sliders drive the one listener volume: the one moved last wins.</summary>
+    public void Musiccontrol() => Engine.ListenerVolume = Music.Value;
+    public void SFXControl() => Engine.ListenerVolume = SFX.Value;
+
+    /// <summary>Chooses a numbered level by its name ("level1".."level5", any case, spaces around ignored).</summary>
+    public void MenuSelection(string level)
+    {
+        var name = (level ?? "").Trim().ToLowerInvariant();
+        int number = Array.IndexOf(levelNames, name) + 1;
+        if (number == 0) return;
+        Click();
+        levelNum = number;
+        StartSequence(NumberedLevelLoader());
+    }
+
+    /// <summary>Starts the chase loader: time runs again, 3 s later the chase scene loads.</summary>
+    public void Loader() => StartSequence(ChaseLoader());
+
+    /// <summary>Starts the parking loader: time runs again, 3 s later the parking scene loads.</summary>
+    public void Parker() => StartSequence(ParkingLoader());
+
+    public void OnPlayGarageStatly() => Engine.Analytics.Garage();
+    public void OnChaseModeStatly() => Engine.Analytics.SelectMode("ChaseMode");
+    public void OnParkingModeStatly() => Engine.Analytics.SelectMode("ParkingMode");
+
+    private IEnumerator<Wait> ChaseLoader()
+    {
+        Engine.Clock.TimeScale = 1f;
+        yield return Wait.ForSeconds(3f);
+        Engine.Scenes.Load(3);
+    }
+
+    private IEnumerator<Wait> ParkingLoader()
+    {
+        Engine.Clock.TimeScale = 1f;
+        yield return Wait.ForSeconds(3f);
+        Engine.Scenes.Load(2);
+    }
+
+    private IEnumerator<Wait> NumberedLevelLoader()
+    {
+        LoadingPanel.SetActive(true);
+        LevelSelectionPanel.SetActive(false);
+        yield return Wait.ForSeconds(1.5f);
+        Engine.Scenes.Load(2);
+    }
+}

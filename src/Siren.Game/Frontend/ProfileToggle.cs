@@ -1,0 +1,17 @@
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+
+namespace Siren.Game.Frontend;
+
+/// <summary>F3 shows and hides the performance overlay. Lives on the overlay's object and survives scene loads with it.</summary>
+public sealed class ProfileToggle : Behaviour
+{
+    public ProfileReader reader;
+
+    protected override void OnCreated() => Object.KeepAcrossSceneLoads();
+
+    protected override void OnFrame()
+    {
+        if (reader != null && reader.Exists && Engine.Input.GetKeyDown(Key.F3)) reader.Enabled = !reader.Enabled;
+    }
+}

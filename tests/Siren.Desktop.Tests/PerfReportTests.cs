@@ -1,0 +1,80 @@
+using System.Text.Json;
+using Siren.Desktop.Hosting;
+using Siren.Desktop.Perf;
+using Siren.Engine;
+using Siren.Engine.Objects;
+
+namespace Siren.Desktop.Tests;
+
+public class PerfReportTests
+{
+    private sealed class Allocates : Behaviour
+    {
+        public const int Size = 4000;
+        public object Last;
+        protected override void OnFrame() => Last = new byte[Size];
+    }
+
+    private sealed class ErrsOnce : Behaviour
+    {
+        private bool done;
+        protected override void OnFrame() { if (done) return; done = true; throw new InvalidOperationException("boom"); }
+    }
+
+    [Fact]
+    public void A_headless_run_reports_its_frames_scene_errors_and_allocations()
+    {
+        var engine = new GameEngine();
+        engine.Scenes.Table.Add("first", _ => { });
+        engine.Scenes.Table.Add("test scene", e =>
+        {
+            var o = e.CreateObject("worker");
+            o.AddComponent<Allocates>();
+            o.AddComponent<ErrsOnce>();
+        });
+        engine.Scenes.LoadNow(1);
+        var perf = new PerfRecorder(40);
+        HostApp.RunHeadless(engine, 40, perf);
+
+        var report = perf.Build(engine.Scenes.ActiveIndex, engine.Scenes.ActiveName, engine.Errors.Count, "headless", 0, 0);
+        using var doc = JsonDocument.Parse(report.ToJson());
+        var root = doc.RootElement;
+        Assert.Equal(40, root.GetProperty("frames").GetInt32());
+        Assert.Equal(1, root.GetProperty("scene_index").GetInt32());
+        Assert.Equal("test scene", root.GetProperty("scene_name").GetString());
+        Assert.Equal(1, root.GetProperty("errors").GetInt64());
+        Assert.True(root.GetProperty("frame_ms_median").GetDouble() >= 0);
+        Assert.True(root.GetProperty("frame_ms_p99").GetDouble() >= root.GetProperty("frame_ms_median").GetDouble());
+        // Other tests may allocate at the same time, so only the lower bound is certain.
+        Assert.True(root.GetProperty("alloc_bytes_per_frame").GetDouble() >= Allocates.Size);
+        Assert.True(root.GetProperty("gc_collections").GetInt32() >= 0);
+        Assert.False(root.TryGetProperty("draw_calls", out _));
+    }
+
+    [Fact]
+    public void The_report_file_is_one_json_object()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "siren-perf-" + Guid.NewGuid().ToString("N"), "p.json");
+        try
+        {
+            new PerfReport { Frames = 3, SceneName = "a \"quoted\" name", Mode = "window", DrawCalls = 7 }.WriteTo(path);
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            Assert.Equal("a \"quoted\" name", doc.RootElement.GetProperty("scene_name").GetString());
+            Assert.Equal(7, doc.RootElement.GetProperty("draw_calls").GetInt32());
+            Assert.False(File.Exists(path + ".tmp"));
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(path), true); }
+    }
+
+    [Theory]
+    [InlineData(new double[] { 5 }, 0.5, 5)]
+    [InlineData(new double[] { 4, 1, 3, 2 }, 0.5, 2.5)]
+    [InlineData(new double[] { 9, 1, 5 }, 0.5, 5)]
+    [InlineData(new double[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 100 }, 0.99, 100)]
+    [InlineData(new double[] { 3, 1, 2 }, 1.0, 3)]
+    [InlineData(new double[0], 0.5, 0)]
+    public void Percentiles_use_the_nearest_rank(double[] values, double p, double expected)
+    {
+        Assert.Equal(expected, PerfRecorder.Percentile(values, values.Length, p));
+    }
+}

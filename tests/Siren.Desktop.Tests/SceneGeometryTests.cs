@@ -1,0 +1,74 @@
+using System.Numerics;
+using Siren.Desktop.Rendering;
+using Siren.Engine;
+using Siren.Engine.Graphics;
+
+namespace Siren.Desktop.Tests;
+
+public class SceneGeometryTests
+{
+    private static (GameEngine engine, SceneGeometry geometry) World(int cubes)
+    {
+        var engine = new GameEngine();
+        for (int i = 0; i < cubes; i++)
+        {
+            var o = engine.CreateObject("cube" + i);
+            o.AddComponent<MeshRenderer>();
+            o.Transform.Position = new Vector3(i * 2, 0, 0);
+        }
+        return (engine, new SceneGeometry(new PrimitiveMeshes(), gpu: false));
+    }
+
+    private static int StaticVertices(SceneGeometry g) => g.Chunks.Sum(c => c.VertexCount);
+
+    [Fact]
+    public void Still_objects_are_merged_once_and_not_rebuilt_while_nothing_changes()
+    {
+        var (engine, g) = World(5);
+        g.Gather(engine.Graphics);
+        Assert.Equal(5 * 36, StaticVertices(g));
+        Assert.Equal(0, g.Dynamic.Count);
+        int rebuilds = g.ChunkRebuilds;
+        for (int i = 0; i < 10; i++) { engine.RunFrame(1 / 60f); g.Gather(engine.Graphics); }
+        Assert.Equal(rebuilds, g.ChunkRebuilds);
+    }
+
+    [Fact]
+    public void A_moving_object_leaves_its_chunk_and_returns_once_it_has_settled()
+    {
+        var (engine, g) = World(3);
+        g.Gather(engine.Graphics);
+        var r = engine.Graphics.Renderers[0];
+        r.Transform.Position += Vector3.UnitY;
+        g.Gather(engine.Graphics);
+        Assert.Equal(2 * 36, StaticVertices(g));
+        Assert.Equal(36, g.Dynamic.Count);
+        // The dynamic copy is drawn where the object is now (Y up is not mirrored).
+        Assert.Equal(r.Transform.Position.Y + 0.5f, Enumerable.Range(0, 36).Max(i => g.Dynamic.PositionAt(i).Y), 3);
+
+        for (int i = 0; i < SceneGeometry.SettleFrames; i++) g.Gather(engine.Graphics);
+        Assert.Equal(3 * 36, StaticVertices(g));
+        Assert.Equal(0, g.Dynamic.Count);
+    }
+
+    [Fact]
+    public void Hidden_removed_recoloured_and_see_through_renderers_are_handled()
+    {
+        var (engine, g) = World(4);
+        g.Gather(engine.Graphics);
+        var rs = Enumerable.Range(0, 4).Select(i => engine.Graphics.Renderers[i]).ToArray();
+        rs[0].Visible = false;
+        engine.Remove(rs[1].Object);
+        engine.RunFrame(1 / 60f);
+        rs[2].Material.Color = Color.Red;
+        rs[3].Material = new Material(new Color(1, 1, 1, 0.5f)) { Transparent = true };
+        int before = g.ChunkRebuilds;
+        g.Gather(engine.Graphics);
+
+        Assert.True(g.ChunkRebuilds > before);
+        Assert.Equal(0, StaticVertices(g));        // 0 hidden, 1 gone, 2 and 3 changed this frame
+        Assert.Equal(36, g.Dynamic.Count);         // the recoloured cube, drawn red
+        Assert.Equal(SurfaceStyle.Pack(Color.Red), g.Dynamic.Colors[0]);
+        Assert.Equal(36, g.Transparent.Count);     // the see-through cube
+    }
+}

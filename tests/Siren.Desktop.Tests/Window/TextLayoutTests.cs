@@ -1,0 +1,74 @@
+using Siren.Desktop.Ui;
+using Siren.Engine.Graphics;
+using Siren.Engine.UI;
+
+namespace Siren.Desktop.Tests.Window;
+
+public class TextLayoutTests
+{
+    /// <summary>Every letter (and space) is half the font size wide: widths are easy to reason about.</summary>
+    private sealed class HalfEm : ITextMeasurer
+    {
+        public float Width(string text, float size, bool bold) => text.Length * size * 0.5f;
+    }
+
+    private static TextBlock Plain(string text, float maxWidth, float size = 10) =>
+        TextLayout.Build([new RichText.Run(text, null, false, false, null)], size, 1, false, maxWidth, new HalfEm());
+
+    private static string[] Lines(TextBlock b) => b.Lines.Select(l => string.Concat(l.Pieces.Select(p => p.Text))).ToArray();
+
+    [Theory]
+    // 5 px a letter: 35 px holds 7 letters.
+    [InlineData("aa bb cc", 35, new[] { "aa bb", "cc" })]
+    [InlineData("aa bb cc", 40, new[] { "aa bb cc" })]            // exactly full still fits
+    [InlineData("aa bb cc", 0, new[] { "aa bb cc" })]           // no wrap width: one line
+    [InlineData("aa    bb", 20, new[] { "aa", "bb" })]          // the spaces at a wrap vanish
+    [InlineData("abcdefghij", 20, new[] { "abcd", "efgh", "ij" })] // a word wider than the line breaks between letters
+    [InlineData("x abcdefghij", 20, new[] { "x", "abcd", "efgh", "ij" })]
+    [InlineData("a\n\nb", 100, new[] { "a", "", "b" })]          // newlines always break, empty lines keep their place
+    [InlineData("one\r\ntwo", 0, new[] { "one", "two" })]
+    public void Wraps_words_inside_the_width(string text, float width, string[] expected)
+    {
+        var block = Plain(text, width);
+        Assert.Equal(expected, Lines(block));
+        if (width > 0) Assert.All(block.Lines, l => Assert.True(l.Width <= width, $"line '{string.Concat(l.Pieces.Select(p => p.Text))}' is {l.Width} px wide"));
+    }
+
+    [Fact]
+    public void Lines_stack_with_a_gap_and_measure_only_visible_text()
+    {
+        var block = Plain("aa bb cc", 35, size: 10);
+        Assert.Equal(25, block.Lines[0].Width);           // "aa bb", no trailing space
+        Assert.Equal(0, block.Lines[0].Y);
+        Assert.Equal(10 * (1 + TextLayout.LineGap), block.Lines[1].Y, 3);
+        Assert.Equal(block.Lines[1].Y + 10, block.Height, 3);
+        Assert.Equal(25, block.Width);
+    }
+
+    [Fact]
+    public void Rich_runs_keep_colour_weight_and_scaled_size()
+    {
+        var runs = RichText.Parse("go <color=#ff0000>now</color> <size=20>big</size>");
+        var block = TextLayout.Build(runs, 10, 2, false, 0, new HalfEm());
+        var line = Assert.Single(block.Lines);
+        var red = line.Pieces.Single(p => p.Text == "now");
+        Assert.Equal(Color.FromHex("#ff0000"), red.Color);
+        var big = line.Pieces.Single(p => p.Text == "big");
+        Assert.Equal(40, big.Size);                       // markup sizes are reference pixels, scaled like the label
+        Assert.Equal(40, line.Height);                    // the tallest piece sets the line
+        // Pieces sit end to end.
+        for (int i = 1; i < line.Pieces.Count; i++)
+            Assert.Equal(line.Pieces[i - 1].X + line.Pieces[i - 1].Width, line.Pieces[i].X, 3);
+        Assert.All(line.Pieces, p => Assert.Equal(0, p.Utf8[^1]));
+    }
+
+    [Fact]
+    public void A_bold_label_draws_every_run_bold_and_merges_equal_styles()
+    {
+        var block = TextLayout.Build(RichText.Parse("<b>one</b> two"), 10, 1, true, 0, new HalfEm());
+        var piece = Assert.Single(Assert.Single(block.Lines).Pieces);
+        Assert.True(piece.Bold);
+        Assert.Equal("one two", piece.Text);
+        Assert.Equal("one two"u8.ToArray().Append((byte)0), piece.Utf8);
+    }
+}
