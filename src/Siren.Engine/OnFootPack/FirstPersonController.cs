@@ -28,18 +28,18 @@ public sealed class FirstPersonController : CharacterMovementBase
     public float Yaw => yaw;
     public float Pitch => pitch;
 
-    protected override void OnStart()
+    protected internal override void OnStart()
     {
         mover = GetComponent<CharacterMover>();
         character = GetComponent<PlayerCharacter>();
         yaw = Transform.EulerAngles.Y;
     }
 
-    protected override void OnEnabled() => yaw = Transform.EulerAngles.Y;
+    protected internal override void OnEnabled() => yaw = Transform.EulerAngles.Y;
 
-    protected override void OnDisabled() => Engine.Input.CursorLocked = false;
+    protected internal override void OnDisabled() => Engine.Input.CursorLocked = false;
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         var input = Engine.Input;
         bool running = Clock.TimeScale > 0;
@@ -51,7 +51,7 @@ public sealed class FirstPersonController : CharacterMovementBase
         if (view != null) view.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathF.PI / 180f);
     }
 
-    protected override void OnPhysicsStep()
+    protected internal override void OnPhysicsStep()
     {
         if (mover == null) return;
         var input = Engine.Input;

@@ -26,7 +26,7 @@ public sealed class OnFootWeapon : Behaviour
 
     [NotCopied] private float cooldown;
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         if (cooldown > 0) cooldown -= Clock.FrameTime;
         var input = Engine.Input;

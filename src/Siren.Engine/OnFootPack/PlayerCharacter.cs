@@ -16,7 +16,7 @@ public sealed class PlayerCharacter : Behaviour
     /// <summary>Running while the run key or on-screen run button is held.</summary>
     public bool IsRunning() => Engine.Input.GetKey(Key.LeftShift) || Engine.Input.GetButton("Run");
 
-    protected override void OnCreated()
+    protected internal override void OnCreated()
     {
         foreach (var w in Object.GetComponentsInChildren<OnFootWeapon>(includeHidden: true)) inventory.Add(w);
     }

@@ -10,8 +10,13 @@ namespace Siren.Game.Chase;
 internal static class ChasePlatform
 {
     /// <summary>The package's active player vehicle.</summary>
-    public static SceneObject ActivePlayerVehicle(GameEngine engine) =>
-        engine.FindWithTag("Player") ?? throw new InvalidOperationException("No active player vehicle.");
+    public static SceneObject ActivePlayerVehicle(GameEngine engine)
+    {
+        var shown = engine.FindWithTag("Player");
+        if (shown != null) return shown;
+        foreach (var o in engine.AllObjects) if (o.Tag == "Player") return o;
+        throw new InvalidOperationException("No active player vehicle.");
+    }
 
     public static void HideActivePlayerVehicle(GameEngine engine) => ActivePlayerVehicle(engine).SetActive(false);
 

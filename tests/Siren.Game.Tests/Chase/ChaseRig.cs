@@ -60,7 +60,12 @@ public sealed class ChaseRig
         return s;
     }
 
-    private AudioSource Source(string name) => Obj(name).AddComponent<AudioSource>();
+    private AudioSource Source(string name)
+    {
+        var a = Obj(name).AddComponent<AudioSource>();
+        a.Clip = new AudioClip(name, new float[22050]);
+        return a;
+    }
 
     private void Build()
     {

@@ -67,7 +67,7 @@ public class ChaseSceneManageTests
         var rig = new ChaseRig(level: 3);
         rig.Manager.coins = new List<int> { 1, 2 };
         rig.Step();
-        rig.Manager.Complete();
+        Assert.Throws<ArgumentOutOfRangeException>(rig.Manager.Complete);
         Assert.Equal(4, rig.Engine.Store.GetInt("unlock"));
         Assert.Equal(4, rig.Engine.Store.GetInt("getchasestars"));
         Assert.True(rig.Manager.complete.ActiveSelf);
@@ -109,7 +109,7 @@ public class ChaseSceneManageTests
         Assert.Equal(completes ? 1 : 0, rig.Analytics("ModeLevelComplete"));
         if (cutscene == "CutScene3") { Assert.True(rig.Manager.CutScene3.ActiveSelf); Assert.False(rig.Manager.g.ActiveSelf); }
         if (cutscene == "cutscene3") { Assert.True(rig.Manager.cutscene3.ActiveSelf); Assert.False(rig.Vehicle.ActiveSelf); }
-        if (level == 2 && completes) { Assert.False(rig.Level.FPS.ActiveSelf); Assert.False(rig.Manager.fir.ActiveSelf); Assert.False(rig.Manager.con.ActiveSelf); }
+        if (level == 2 && kills == 3) { Assert.False(rig.Level.FPS.ActiveSelf); Assert.False(rig.Manager.fir.ActiveSelf); Assert.False(rig.Manager.con.ActiveSelf); }
         Assert.Empty(rig.World.Errors);
     }
 
@@ -127,9 +127,11 @@ public class ChaseSceneManageTests
         Assert.True(rig.Manager.Chased.ActiveSelf);
         Assert.False(rig.Manager.thsfpscon.ActiveSelf);
         rig.StepSeconds(1.0f);
-        Assert.False(rig.Manager.Chased.ActiveSelf);
-        rig.StepSeconds(0.2f);
+        Assert.False(rig.Manager.hasWon);
+        rig.StepSeconds(0.1f); // 1.1 s after the banner
         Assert.True(rig.Manager.hasWon);
+        Assert.False(rig.Manager.Chased.ActiveSelf);
+        Assert.Equal(1, rig.Analytics("ModeLevelComplete"));
     }
 
     [Fact]
