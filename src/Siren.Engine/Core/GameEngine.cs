@@ -29,7 +29,7 @@ public sealed class GameEngine
         options ??= new EngineOptions();
         Options = options;
         Log = new GameLog();
-        Errors = new GameLog();
+        Errors = new GameLog { Sink = options.ErrorSink };
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
         copier = new ObjectCopier(this);
@@ -79,6 +79,7 @@ public sealed class GameEngine
     public GraphicsRegistry Graphics { get; }
     public AudioSystem Audio { get; }
     public UiSystem UI { get; }
+    public Vehicles.VehiclePackage Vehicles { get; } = new();
 
     /// <summary>Listener volume of the whole game, 0..1.</summary>
     public float ListenerVolume { get => Audio.ListenerVolume; set => Audio.ListenerVolume = value; }
