@@ -9,7 +9,8 @@ namespace Siren.Bench;
 
 /// <summary>
 /// One engine frame (1/60 s) in steady state, for each kind of load the game puts on the frame.
-/// Every case should allocate nothing per frame.
+/// Every case should allocate nothing per frame. The rigid bodies rest on the ground, so after the
+/// warm-up the physics world has put them to sleep: the figure is that of a settled scene.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

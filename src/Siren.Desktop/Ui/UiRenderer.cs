@@ -18,7 +18,7 @@ public sealed class UiRenderer
     private readonly GameEngine engine;
     private readonly UiFonts fonts = new();
     private readonly TextPainter text;
-    private readonly IconPainter icons;
+    private readonly IconAtlas icons;
     private readonly AdOverlay ads;
     private bool loaded;
 
@@ -26,7 +26,7 @@ public sealed class UiRenderer
     {
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
         text = new TextPainter(fonts);
-        icons = new IconPainter(engine.Log);
+        icons = new IconAtlas(new IconPainter(engine.Log));
         ads = new AdOverlay(engine);
     }
 
@@ -35,6 +35,7 @@ public sealed class UiRenderer
     {
         if (loaded) return;
         fonts.Load(engine.Log);
+        icons.Load();
         loaded = true;
     }
 
@@ -59,12 +60,15 @@ public sealed class UiRenderer
         }
         ads.Draw(text, w, h, mouse);
         text.EndFrame();
+        // Hand the batched UI to the GPU now, so a screenshot read back before the buffer swap includes it.
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Unload()
     {
         if (!loaded) return;
         text.Clear();
+        icons.Unload();
         fonts.Unload();
         loaded = false;
     }

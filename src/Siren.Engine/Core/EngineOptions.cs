@@ -12,4 +12,9 @@ public sealed class EngineOptions
     /// log and other files; null keeps everything in memory.
     /// </summary>
     public string DataFolder { get; set; }
+    /// <summary>
+    /// Receives every error-log line, set before anything runs, so lines written while the engine starts
+    /// (an unreadable progress file) reach the host too. The same as setting <c>Errors.Sink</c> afterwards.
+    /// </summary>
+    public Action<string> ErrorSink { get; set; }
 }

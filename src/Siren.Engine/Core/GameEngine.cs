@@ -29,7 +29,7 @@ public sealed class GameEngine
         options ??= new EngineOptions();
         Options = options;
         Log = new GameLog();
-        Errors = new GameLog();
+        Errors = new GameLog { Sink = options.ErrorSink };
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
         copier = new ObjectCopier(this);
@@ -79,6 +79,7 @@ public sealed class GameEngine
     public GraphicsRegistry Graphics { get; }
     public AudioSystem Audio { get; }
     public UiSystem UI { get; }
+    public Vehicles.VehiclePackage Vehicles { get; } = new();
 
     /// <summary>Listener volume of the whole game, 0..1.</summary>
     public float ListenerVolume { get => Audio.ListenerVolume; set => Audio.ListenerVolume = value; }
@@ -143,17 +144,29 @@ public sealed class GameEngine
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in Lifecycle.liveObjects) if (!o.removed && o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Adds every shown object with this tag to a caller's list (allocation-free for per-frame use).</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var o in Lifecycle.liveObjects) if (!o.removed && o.ActiveInHierarchy && o.Tag == tag) into.Add(o);
     }
 
     /// <summary>Every component of a type on shown objects (or all live objects).</summary>
     public List<T> FindAll<T>(bool includeHidden = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in Lifecycle.liveObjects)
-            if (!o.removed && (includeHidden || o.ActiveInHierarchy)) o.GetComponents(list);
+        FindAll(list, includeHidden);
         return list;
+    }
+
+    /// <summary>Adds every component of a type on shown objects (or all live objects) to a caller's list.</summary>
+    public void FindAll<T>(List<T> into, bool includeHidden = false) where T : class
+    {
+        foreach (var o in Lifecycle.liveObjects)
+            if (!o.removed && (includeHidden || o.ActiveInHierarchy)) o.GetComponents(into);
     }
 
     public T FindFirst<T>(bool includeHidden = false) where T : class

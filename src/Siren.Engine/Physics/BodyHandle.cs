@@ -22,6 +22,7 @@ internal sealed class BodyHandle
     public int Depth;
 
     public bool IsDynamic => Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
+    public bool IsStatic => Body.MotionType == Jitter2.Dynamics.MotionType.Static;
     /// <summary>The object whose transform gives this body's pose.</summary>
     public Objects.Transform Transform => Component != null ? Component.Transform : Single.Transform;
 

@@ -161,6 +161,7 @@ public sealed class CharacterMover : Collider
     {
         float len = across.Length();
         if (len < 1e-5f) return false;
+        float feet = center.Y - half - r;
         float up = StepOffset;
         if (physics.CapsuleCast(this, center, r, half, Vector3.UnitY, up + skin, out var roof)) up = MathF.Max(0, roof.Distance - skin);
         if (up < 1e-3f) return false;
@@ -168,7 +169,14 @@ public sealed class CharacterMover : Collider
         var dir = across / len;
         if (physics.CapsuleCast(this, raised, r, half, dir, len + skin, out _)) return false;
         var moved = raised + across;
-        if (!physics.CapsuleCast(this, moved, r, half, -Vector3.UnitY, up + skin, out var floor) || floor.Normal.Y < walkable) return false;
+        if (!physics.CapsuleCast(this, moved, r, half, -Vector3.UnitY, up + skin, out var floor)) return false;
+        // The capsule's round bottom often lands on the ledge's edge: judge the surface just beyond it.
+        if (floor.Normal.Y < walkable)
+        {
+            var probe = floor.Point + dir * 0.02f + Vector3.UnitY * 0.05f;
+            if (!physics.RaycastIgnoring(probe, -Vector3.UnitY, out var top, 0.1f, false, -1, this) || top.Normal.Y < walkable) return false;
+        }
+        if (floor.Point.Y - feet > StepOffset + skin) return false;
         center = moved - Vector3.UnitY * MathF.Max(0, floor.Distance - skin);
         return true;
     }

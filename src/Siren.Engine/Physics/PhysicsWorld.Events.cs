@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The world does not pair two bodies that are both static or kinematic, so the trigger overlaps of
-    /// static and kinematic bodies that moved in this step are tested here.
+    /// static and kinematic bodies that moved in this step are tested here (static with static excepted).
     /// </summary>
     private void TestMovedTriggers()
     {
@@ -83,7 +83,8 @@ public sealed partial class PhysicsWorld
                     var oc = other.Owner;
                     if (oc == c || oc.handle == h || oc.handle == null) continue;
                     if (!c.IsTrigger && !oc.IsTrigger) continue;
-                    if (oc.handle.IsDynamic && oc.handle.Body.IsActive && !h.IsDynamic) { /* the narrow phase reports it */ }
+                    // Two static colliders never meet, as in the world's own pairing.
+                    if (h.IsStatic && oc.handle.IsStatic) continue;
                     if (ShapesOverlap(c, oc)) overlaps.Add(new ColliderPair(c, oc));
                 }
             }

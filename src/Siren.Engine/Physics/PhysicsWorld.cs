@@ -282,13 +282,21 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
             JSymmetricMatrix.Add(inertia, si, out inertia);
             total += sm;
         }
-        if (total <= 1e-9f || inertia.Determinant() <= 1e-20f)
+        if (total > 0) inertia = JSymmetricMatrix.Multiply(inertia, rb.Mass / total);
+        if (!(total > 0) || !(inertia.M11 > 0 && inertia.M22 > 0 && inertia.M33 > 0) || !(inertia.Determinant() > 0))
         {
             // No solid shape: inertia of a ball of radius 0.5.
             inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * rb.Mass);
         }
-        else inertia = JSymmetricMatrix.Multiply(inertia, rb.Mass / total);
         h.Body.SetMassInertia(inertia, rb.Mass, false);
+        // The body's surface is that of its first solid collider (the world keeps one friction per body).
+        foreach (var c in h.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            h.Body.Friction = Math.Max(0f, c.Friction);
+            h.Body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
+            break;
+        }
     }
 
     // ---- the step ----------------------------------------------------------------------------------

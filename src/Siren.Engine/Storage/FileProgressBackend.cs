@@ -19,7 +19,7 @@ public sealed class FileProgressBackend : IProgressBackend
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A progress file path is needed.", nameof(path));
         Path = System.IO.Path.GetFullPath(path);
-        this.reportError = reportError ?? (_ => { });
+        this.reportError = reportError;
     }
 
     /// <summary>The progress file.</summary>
@@ -41,16 +41,23 @@ public sealed class FileProgressBackend : IProgressBackend
         {
             if (TryRead(BackupPath, out var backup, out var backupProblem))
             {
-                reportError($"progress: {Path} is unreadable ({problem}); {where}; started from the backup.");
+                Report($"progress: {Path} is unreadable ({problem}); {where}; started from the backup.");
                 return backup;
             }
             string backupAside = SetAside(BackupPath);
-            reportError($"progress: {Path} is unreadable ({problem}); {where}; the backup is unreadable too ({backupProblem})"
+            Report($"progress: {Path} is unreadable ({problem}); {where}; the backup is unreadable too ({backupProblem})"
                 + (backupAside == null ? "" : $" and was set aside as {System.IO.Path.GetFileName(backupAside)}") + "; started with empty progress.");
             return new ProgressData();
         }
-        reportError($"progress: {Path} is unreadable ({problem}); {where}; no backup, started with empty progress.");
+        Report($"progress: {Path} is unreadable ({problem}); {where}; no backup, started with empty progress.");
         return new ProgressData();
+    }
+
+    /// <summary>Passes a line to the caller's reporter; a reporter that fails must not turn a recovery into a crash.</summary>
+    private void Report(string line)
+    {
+        try { reportError?.Invoke(line); }
+        catch (Exception) { /* nowhere left to report to; the load itself has succeeded */ }
     }
 
     private static bool TryRead(string file, out ProgressData data, out string problem)

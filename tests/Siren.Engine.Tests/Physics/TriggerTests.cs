@@ -65,9 +65,10 @@ public class TriggerTests
     }
 
     [Fact]
-    public void KinematicBodyAndMovedStaticColliderPassThroughAStaticTrigger()
+    public void KinematicBodyPassesThroughAStaticTrigger_ButAMovedStaticColliderDoesNot()
     {
-        // The world pairs neither static with static nor kinematic with static: these are tested by hand.
+        // The world pairs neither static with static nor kinematic with static: kinematic ones are tested
+        // by hand; two colliders without rigid bodies never meet.
         var f = new PhysicsFixture();
         var zone = f.Box("zone", new Vector3(5, 0, 0), new Vector3(1, 1, 1), trigger: true);
         var log = zone.Object.AddComponent<EventRecorder>();
@@ -83,7 +84,7 @@ public class TriggerTests
         }
 
         Assert.Equal(new[] { "enter:cart", "exit:cart" }, log.Log.Where(l => l.EndsWith("cart")));
-        Assert.Equal(new[] { "enter:post", "exit:post" }, log.Log.Where(l => l.EndsWith("post")));
+        Assert.Empty(log.Log.Where(l => l.EndsWith("post")));
         Assert.InRange(cart.Transform.Position.X, 9.999f, 10.001f); // moved by code, not by gravity
     }
 

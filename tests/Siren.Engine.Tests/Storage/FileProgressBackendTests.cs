@@ -111,6 +111,18 @@ public class FileProgressBackendTests
     }
 
     [Fact]
+    public void AReporterThatFailsDoesNotTurnARecoveryIntoACrash()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.json");
+        File.WriteAllText(path, "broken");
+        GameEngine notYetBuilt = null; // a reporter that reaches for the engine still being constructed
+        var data = new FileProgressBackend(path, line => notYetBuilt.Errors.Write(line)).Load();
+        Assert.Empty(data.Ints);
+        Assert.Single(Directory.GetFiles(folder.Path, "progress.json.corrupt-*"));
+    }
+
+    [Fact]
     public void AFailedSaveThrowsAndLeavesTheOldFileAlone()
     {
         using var folder = new TempFolder();

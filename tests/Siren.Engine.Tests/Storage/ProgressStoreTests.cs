@@ -84,11 +84,13 @@ public class ProgressStoreTests
         Assert.Equal(180f, second.Engine.Store.GetFloat("CameraFar"));
         Assert.True(File.Exists(Path.Combine(folder.Path, "progress.json")));
 
-        // A damaged file reaches the engine's error log, and the game still starts.
+        // A damaged file reaches the engine's error log and the host's sink, and the game still starts.
         File.WriteAllText(Path.Combine(folder.Path, "progress.json"), "\0\0\0");
         File.Delete(Path.Combine(folder.Path, "progress.json.bak"));
-        var third = new TestWorld(new EngineOptions { DataFolder = folder.Path });
+        var sink = new List<string>();
+        var third = new TestWorld(new EngineOptions { DataFolder = folder.Path, ErrorSink = sink.Add });
         Assert.Equal(0, third.Engine.Store.GetInt("unlock"));
         Assert.Single(third.Errors, l => l.Contains("progress.json"));
+        Assert.Single(sink, l => l.Contains("progress.json"));
     }
 }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Siren.Engine.Graphics;
+using Siren.Engine.Objects;
+using Siren.Engine.UI;
+
+namespace Siren.Engine.SceneComponents;
+
+/// <summary>
+/// A small top-down map in a corner of the screen: an orthographic camera drawn into a viewport, held
+/// above the vehicle picked by "SelectedDrivoVehicle" from <see cref="Vehicles"/> (read when it starts),
+/// with a frame and a marker for that vehicle drawn as UI over the inset.
+/// </summary>
+public sealed class Minimap : Behaviour
+{
+    /// <summary>One vehicle per vehicle index.</summary>
+    public List<SceneObject> Vehicles = new();
+    public float Height = 80f;
+    /// <summary>Half the height of the map area, in metres.</summary>
+    public float Size = 45f;
+    /// <summary>Where the map sits on the screen (x, y, width, height, 0..1 from the top left).</summary>
+    public Vector4 Viewport = new(0.79f, 0.03f, 0.19f, 0.338f);
+    /// <summary>Turns the map with the vehicle so its heading is always up.</summary>
+    public bool RotateWithTarget = true;
+
+    [NotCopied] private Camera mapCamera;
+    [NotCopied] private SceneObject target;
+    [NotCopied] private SceneObject frame;
+    [NotCopied] private UiRect frameRect;
+
+    public Camera MapCamera => mapCamera;
+    /// <summary>The vehicle followed (picked at start).</summary>
+    public SceneObject Target => target;
+
+    protected internal override void OnCreated()
+    {
+        mapCamera = GetComponent<Camera>() ?? Object.AddComponent<Camera>();
+        mapCamera.OrthographicSize = Size;
+        mapCamera.Viewport = Viewport;
+        mapCamera.Depth = 10f;
+        mapCamera.Far = Height + 50f;
+        mapCamera.FogStart = 10_000f;
+        BuildFrame();
+    }
+
+    protected internal override void OnStart()
+    {
+        int v = Engine.Store.GetInt("SelectedDrivoVehicle");
+        target = v >= 0 && v < Vehicles.Count ? Vehicles[v] : null;
+        Follow();
+    }
+
+    protected internal override void OnLateFrame() => Follow();
+
+    private void Follow()
+    {
+        mapCamera.OrthographicSize = Size;
+        mapCamera.Viewport = Viewport;
+        if (frameRect != null) { frameRect.AnchorMin = new Vector2(Viewport.X, Viewport.Y); frameRect.AnchorMax = new Vector2(Viewport.X + Viewport.Z, Viewport.Y + Viewport.W); }
+        var t = target ?? Engine.Vehicles.PlayerVehicle?.Object;
+        if (t == null || !t.Exists) return;
+        var p = t.Transform.Position;
+        float yaw = 0;
+        if (RotateWithTarget)
+        {
+            var f = t.Transform.Forward;
+            if (f.X * f.X + f.Z * f.Z > 1e-6f) yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        }
+        Transform.SetPositionAndRotation(new Vector3(p.X, p.Y + Height, p.Z), EulerMath.FromEuler(90f, yaw, 0f));
+    }
+
+    private void BuildFrame()
+    {
+        frame = Engine.CreateObject("MinimapFrame", Object);
+        frame.AddComponent<Canvas>().SortOrder = 5;
+        var border = Engine.CreateObject("Border", frame);
+        frameRect = border.AddComponent<UiRect>();
+        frameRect.Size = Vector2.Zero;
+        frameRect.Pivot = new Vector2(0.5f);
+        var img = border.AddComponent<Image>();
+        img.Color = Color.Clear;
+        img.Outline = new Color(0.97f, 0.98f, 1f, 0.9f);
+        img.OutlineWidth = 4f;
+        img.CornerRadius = 14f;
+        img.CatchesPointer = false;
+        var marker = Engine.CreateObject("Marker", border);
+        marker.AddComponent<UiRect>().At(new Vector2(0.5f), Vector2.Zero, new Vector2(16, 16));
+        var dot = marker.AddComponent<Image>();
+        dot.Shape = ImageShape.Circle;
+        dot.Color = new Color(0.16f, 0.45f, 0.95f);
+        dot.Outline = Color.White;
+        dot.OutlineWidth = 2f;
+        dot.CatchesPointer = false;
+    }
+}
