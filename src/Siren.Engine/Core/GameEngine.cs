@@ -53,6 +53,7 @@ public sealed class GameEngine
         Physics = new PhysicsWorld(this);
         Graphics = new GraphicsRegistry();
         Audio = new AudioSystem(this);
+        SoundRecipes.InstallDefaults(Audio.Clips);
         UI = new UiSystem(this);
     }
 

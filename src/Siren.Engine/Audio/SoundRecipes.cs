@@ -1,0 +1,734 @@
+namespace Siren.Engine.Audio;
+
+/// <summary>
+/// The game's sounds, synthesised from short recipes instead of asset files: 22 050 Hz mono, the same
+/// samples on every run. Each recipe runs the first time its clip is asked for. Loops ("siren", "engine",
+/// the music, "rain") end where they begin, so a source set to loop plays them without a click.
+/// </summary>
+public static class SoundRecipes
+{
+    public const int Rate = 22050;
+
+    /// <summary>Every clip name this installs.</summary>
+    public static readonly string[] Names =
+    {
+        "siren", "engine", "shot", "rifle", "pistol", "missile", "explosion", "impact", "click", "thunder",
+        "horn", "footstep", "warning", "coin", "cheer", "radio", "laugh", "hit", "axe", "reload", "door",
+        "music_menu", "music_chase", "music_parking", "countdown", "rain",
+    };
+
+    /// <summary>The clips meant to be played looped.</summary>
+    public static readonly string[] Loops = { "siren", "engine", "music_menu", "music_chase", "music_parking", "rain" };
+
+    public static void InstallDefaults(ClipLibrary lib)
+    {
+        lib.AddRecipe("siren", () => Clip("siren", Siren(), 0.8f));
+        lib.AddRecipe("engine", () => Clip("engine", EngineIdle(), 0.75f));
+        lib.AddRecipe("shot", () => Clip("shot", Gunshot(0.35f, 9, 0.55f, 95f, 31), 0.95f));
+        lib.AddRecipe("rifle", () => Clip("rifle", Gunshot(0.5f, 7, 0.75f, 70f, 32), 0.95f));
+        lib.AddRecipe("pistol", () => Clip("pistol", Gunshot(0.25f, 14, 0.4f, 140f, 33), 0.9f));
+        lib.AddRecipe("missile", () => Clip("missile", Missile(), 0.85f));
+        lib.AddRecipe("explosion", () => Clip("explosion", Explosion(), 0.98f));
+        lib.AddRecipe("impact", () => Clip("impact", Impact(), 0.85f));
+        lib.AddRecipe("click", () => Clip("click", Click(), 0.5f));
+        lib.AddRecipe("thunder", () => Clip("thunder", Thunder(), 0.95f));
+        lib.AddRecipe("horn", () => Clip("horn", Horn(), 0.75f));
+        lib.AddRecipe("footstep", () => Clip("footstep", Footstep(), 0.6f));
+        lib.AddRecipe("warning", () => Clip("warning", Warning(), 0.6f));
+        lib.AddRecipe("coin", () => Clip("coin", Coin(), 0.6f));
+        lib.AddRecipe("cheer", () => Clip("cheer", Cheer(), 0.75f));
+        lib.AddRecipe("radio", () => Clip("radio", Radio(), 0.6f));
+        lib.AddRecipe("laugh", () => Clip("laugh", Laugh(), 0.7f));
+        lib.AddRecipe("hit", () => Clip("hit", Hit(), 0.85f));
+        lib.AddRecipe("axe", () => Clip("axe", Axe(), 0.85f));
+        lib.AddRecipe("reload", () => Clip("reload", Reload(), 0.7f));
+        lib.AddRecipe("door", () => Clip("door", Door(), 0.8f));
+        lib.AddRecipe("music_menu", () => Clip("music_menu", MenuMusic(), 0.7f));
+        lib.AddRecipe("music_chase", () => Clip("music_chase", ChaseMusic(), 0.7f));
+        lib.AddRecipe("music_parking", () => Clip("music_parking", ParkingMusic(), 0.65f));
+        lib.AddRecipe("countdown", () => Clip("countdown", Beep(880f, 0.3f, 0.22f), 0.6f));
+        lib.AddRecipe("rain", () => Clip("rain", Rain(), 0.5f));
+    }
+
+    // ---- recipes ------------------------------------------------------------------------------
+
+    /// <summary>Two tones a fifth apart, gliding into each other: low for 0.8 s, high for 0.8 s, twice over.</summary>
+    private static float[] Siren()
+    {
+        const float period = 1.6f, lo = 620f, hi = 930f;
+        int n = Samples(period * 2);
+        var s = new float[n + Samples(0.06f)];
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float u = t % period / period;
+            // Low for the first half period, high for the second, with a short glide into each.
+            float f = u < 0.5f
+                ? hi - (hi - lo) * Smooth(Math.Clamp(u / 0.06f, 0f, 1f))
+                : lo + (hi - lo) * Smooth(Math.Clamp((u - 0.5f) / 0.06f, 0f, 1f));
+            phase += f / Rate;
+            double p = phase * Math.Tau;
+            float v = (float)(Math.Sin(p) + 0.5 * Math.Sin(2 * p) + 0.3 * Math.Sin(3 * p) + 0.12 * Math.Sin(4 * p));
+            s[i] = MathF.Tanh(v * 0.9f);
+        }
+        return CrossfadeLoop(s, n);
+    }
+
+    /// <summary>An idle engine: a 42 Hz firing rhythm of rough harmonics and rumble noise; exactly 1 s so its tone repeats.</summary>
+    private static float[] EngineIdle()
+    {
+        const float f0 = 42f;
+        int n = Samples(1f);
+        var s = new float[n + Samples(0.05f)];
+        var rng = new Rng(11);
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double p = Math.Tau * f0 * t;
+            float tone = (float)(Math.Sin(p) + 0.6 * Math.Sin(2 * p + 0.4) + 0.45 * Math.Sin(3 * p + 1.1) + 0.25 * Math.Sin(4 * p) + 0.15 * Math.Sin(6 * p + 0.7));
+            // Each cylinder's firing as a pulse at half the base frequency.
+            float firing = 0.55f + 0.45f * MathF.Pow(MathF.Abs(MathF.Sin((float)(p * 0.5))), 3f);
+            lp += 0.08f * (rng.Bipolar() - lp);
+            s[i] = MathF.Tanh((tone * 0.45f + lp * 1.6f) * firing);
+        }
+        return CrossfadeLoop(s, n);
+    }
+
+    /// <summary>A gunshot: a bright crack of noise, a low thump and a short tail.</summary>
+    private static float[] Gunshot(float length, float decay, float brightness, float thumpHz, uint seed)
+    {
+        var s = new float[Samples(length)];
+        var rng = new Rng(seed);
+        float lp = 0, tail = 0;
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float noise = rng.Bipolar();
+            lp += (0.15f + 0.7f * brightness * MathF.Exp(-t * 30f)) * (noise - lp);
+            tail += 0.05f * (noise - tail);
+            float crack = lp * MathF.Exp(-t * decay * 3f);
+            float body = tail * 3f * MathF.Exp(-t * decay);
+            phase += thumpHz * (1f - 0.5f * Math.Min(1f, t * 8f)) / Rate;
+            float thump = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 28f);
+            s[i] = crack + body + thump * 0.9f;
+        }
+        return Fade(s, 0.002f, 0.03f);
+    }
+
+    private static float[] Missile()
+    {
+        var s = new float[Samples(1.4f)];
+        var rng = new Rng(41);
+        var band = new BandPass();
+        float rumble = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float k = t / 1.4f;
+            float noise = rng.Bipolar();
+            float hiss = band.Run(noise, 500f + 2200f * k, 1.5f);
+            rumble += 0.03f * (noise - rumble);
+            float env = Math.Min(1f, t * 6f) * (1f - k * 0.6f);
+            s[i] = (hiss * 1.2f + rumble * 4f) * env;
+        }
+        return Fade(s, 0.01f, 0.25f);
+    }
+
+    private static float[] Explosion()
+    {
+        var s = new float[Samples(2.2f)];
+        var rng = new Rng(51);
+        float lp1 = 0, lp2 = 0;
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float noise = rng.Bipolar();
+            float cutoff = 0.02f + 0.35f * MathF.Exp(-t * 5f);
+            lp1 += cutoff * (noise - lp1);
+            lp2 += cutoff * (lp1 - lp2);
+            float env = Math.Min(1f, t * 300f) * MathF.Exp(-t * 2.0f);
+            phase += (55f - 25f * Math.Min(1f, t)) / Rate;
+            float boom = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 3.5f);
+            float crackle = rng.Unit() < 0.002f * MathF.Exp(-t * 2f) ? rng.Bipolar() * 0.8f : 0f;
+            s[i] = MathF.Tanh(lp2 * 5f * env + boom * 0.9f + crackle);
+        }
+        return Fade(s, 0.001f, 0.3f);
+    }
+
+    private static float[] Impact()
+    {
+        var s = new float[Samples(0.4f)];
+        var rng = new Rng(61);
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            lp += 0.3f * (rng.Bipolar() - lp);
+            float thud = MathF.Sin(MathF.Tau * 90f * t) * MathF.Exp(-t * 20f);
+            float metal = (MathF.Sin(MathF.Tau * 430f * t) + 0.7f * MathF.Sin(MathF.Tau * 1170f * t) + 0.4f * MathF.Sin(MathF.Tau * 2250f * t)) * MathF.Exp(-t * 13f);
+            s[i] = thud + metal * 0.35f + lp * MathF.Exp(-t * 60f);
+        }
+        return Fade(s, 0.001f, 0.05f);
+    }
+
+    private static float[] Click()
+    {
+        var s = new float[Samples(0.05f)];
+        var rng = new Rng(71);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            s[i] = (MathF.Sin(MathF.Tau * 2100f * t) * 0.8f + rng.Bipolar() * 0.3f) * MathF.Exp(-t * 140f);
+        }
+        return Fade(s, 0.0005f, 0.01f);
+    }
+
+    private static float[] Thunder()
+    {
+        var s = new float[Samples(3.5f)];
+        var rng = new Rng(81);
+        float lp1 = 0, lp2 = 0, hp = 0, prev = 0, swell = 0.5f, swellTarget = 1f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float noise = rng.Bipolar();
+            lp1 += 0.03f * (noise - lp1);
+            lp2 += 0.03f * (lp1 - lp2);
+            hp = 0.9f * (hp + noise - prev); prev = noise;
+            if (i % 2205 == 0) swellTarget = 0.35f + 0.65f * rng.Unit();
+            swell += 0.0004f * (swellTarget - swell);
+            float crack = hp * MathF.Exp(-t * 14f) * 0.5f;
+            float rumble = lp2 * 9f * swell * Math.Min(1f, t * 8f) * MathF.Exp(-t * 0.9f);
+            s[i] = MathF.Tanh(crack + rumble);
+        }
+        return Fade(s, 0.002f, 0.6f);
+    }
+
+    private static float[] Horn()
+    {
+        var s = new float[Samples(0.7f)];
+        var a = new PolyBlep(); var b = new PolyBlep();
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float v = a.Square(370f) + b.Square(465f);
+            lp += 0.25f * (v - lp);
+            s[i] = lp * 0.5f;
+        }
+        return Fade(s, 0.02f, 0.06f);
+    }
+
+    private static float[] Footstep()
+    {
+        var s = new float[Samples(0.16f)];
+        var rng = new Rng(91);
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            lp += 0.12f * (rng.Bipolar() - lp);
+            s[i] = lp * 3f * MathF.Exp(-t * 35f) + MathF.Sin(MathF.Tau * 75f * t) * MathF.Exp(-t * 40f) * 0.6f;
+        }
+        return Fade(s, 0.002f, 0.03f);
+    }
+
+    private static float[] Warning()
+    {
+        var s = new float[Samples(0.8f)];
+        var osc = new PolyBlep();
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float u = t % 0.4f;
+            float gate = u < 0.22f ? Math.Min(1f, Math.Min(u, 0.22f - u) * 200f) : 0f;
+            lp += 0.4f * (osc.Square(t < 0.4f ? 1000f : 800f) - lp);
+            s[i] = lp * gate;
+        }
+        return s;
+    }
+
+    private static float[] Coin()
+    {
+        var s = new float[Samples(0.45f)];
+        var osc = new PolyBlep();
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            bool second = t >= 0.08f;
+            float env = second ? MathF.Exp(-(t - 0.08f) * 9f) : 1f;
+            s[i] = osc.Square(second ? 1318.5f : 987.8f) * 0.5f * env;
+        }
+        return Fade(s, 0.002f, 0.05f);
+    }
+
+    /// <summary>A crowd: many voices of formant-filtered noise swelling and fading, with claps.</summary>
+    private static float[] Cheer()
+    {
+        var s = new float[Samples(2.5f)];
+        var rng = new Rng(101);
+        const int voices = 10;
+        var bands = new BandPass[voices];
+        var centre = new float[voices];
+        var pitch = new PolyBlep[voices];
+        var hz = new float[voices];
+        for (int v = 0; v < voices; v++)
+        {
+            bands[v] = new BandPass(); centre[v] = 500f + 1200f * rng.Unit();
+            pitch[v] = new PolyBlep(); hz[v] = 180f + 220f * rng.Unit();
+        }
+        float clap = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float env = Smooth(Math.Min(1f, t * 3f)) * (t > 1.6f ? Math.Max(0f, 1f - (t - 1.6f) / 0.9f) : 1f);
+            float sum = 0;
+            for (int v = 0; v < voices; v++)
+            {
+                float wobble = 1f + 0.08f * MathF.Sin(MathF.Tau * (2f + v * 0.37f) * t + v);
+                float src = pitch[v].Saw(hz[v] * wobble * (1f + 0.15f * Math.Min(1f, t))) * 0.4f + rng.Bipolar() * 0.6f;
+                sum += bands[v].Run(src, centre[v], 3f);
+            }
+            if (rng.Unit() < 0.0015f * env) clap = 1f;
+            clap *= 0.992f;
+            s[i] = (sum * 0.35f + rng.Bipolar() * clap * 0.5f) * env;
+        }
+        return s;
+    }
+
+    /// <summary>Police radio chatter: a squelch, band-limited voice-like syllables over hiss, a squelch.</summary>
+    private static float[] Radio()
+    {
+        var s = new float[Samples(1.6f)];
+        var rng = new Rng(111);
+        var osc = new PolyBlep();
+        var voice = new BandPass();
+        var formant = new BandPass();
+        float syllableEnd = 0.12f, syllableHz = 150f, nextStart = 0.12f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float squelch = t < 0.08f || t > 1.5f ? rng.Bipolar() * 0.7f : 0f;
+            if (t >= nextStart && t < 1.45f)
+            {
+                float len = 0.07f + 0.14f * rng.Unit();
+                syllableEnd = t + len;
+                nextStart = syllableEnd + 0.02f + 0.06f * rng.Unit();
+                syllableHz = 120f + 90f * rng.Unit();
+            }
+            float gate = t < syllableEnd && t > 0.1f ? 1f : 0f;
+            float src = osc.Saw(syllableHz * (1f + 0.1f * MathF.Sin(MathF.Tau * 5f * t)));
+            float v = voice.Run(src, 700f + 500f * MathF.Sin(MathF.Tau * 3.1f * t), 2f) + formant.Run(src, 1800f, 4f) * 0.5f;
+            s[i] = MathF.Tanh((v * gate * 1.5f + rng.Bipolar() * 0.06f + squelch) * 1.5f);
+        }
+        return Fade(s, 0.002f, 0.02f);
+    }
+
+    /// <summary>"Ha ha ha ha ha": voiced pulses through a vowel formant, falling in pitch.</summary>
+    private static float[] Laugh()
+    {
+        var s = new float[Samples(1.3f)];
+        var rng = new Rng(121);
+        var osc = new PolyBlep();
+        var f1 = new BandPass(); var f2 = new BandPass();
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            int ha = (int)(t / 0.22f);
+            float u = t - ha * 0.22f;
+            float gate = ha < 5 && u < 0.15f ? MathF.Sin(MathF.PI * u / 0.15f) : 0f;
+            float src = osc.Saw(260f - ha * 18f - u * 120f) + rng.Bipolar() * 0.5f;
+            s[i] = (f1.Run(src, 800f, 4f) + f2.Run(src, 1250f, 5f) * 0.6f) * gate;
+        }
+        return s;
+    }
+
+    private static float[] Hit()
+    {
+        var s = new float[Samples(0.25f)];
+        var rng = new Rng(131);
+        float lp = 0;
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            lp += 0.2f * (rng.Bipolar() - lp);
+            phase += (110f - 60f * Math.Min(1f, t * 10f)) / Rate;
+            s[i] = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 22f) + lp * 1.5f * MathF.Exp(-t * 50f);
+        }
+        return Fade(s, 0.001f, 0.03f);
+    }
+
+    private static float[] Axe()
+    {
+        var s = new float[Samples(0.5f)];
+        var rng = new Rng(141);
+        var whoosh = new BandPass(); var wood = new BandPass();
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float noise = rng.Bipolar();
+            float w = t < 0.25f ? whoosh.Run(noise, 400f + 2400f * t, 1.2f) * MathF.Sin(MathF.PI * t / 0.25f) * 0.8f : 0f;
+            float c = t >= 0.25f ? t - 0.25f : -1f;
+            float chop = c >= 0 ? (MathF.Sin(MathF.Tau * 140f * c) * MathF.Exp(-c * 25f) + wood.Run(noise, 1500f, 3f) * 1.5f * MathF.Exp(-c * 40f)) : 0f;
+            s[i] = w + chop;
+        }
+        return Fade(s, 0.002f, 0.04f);
+    }
+
+    private static float[] Reload()
+    {
+        var s = new float[Samples(0.7f)];
+        var rng = new Rng(151);
+        var slide = new BandPass();
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float v = MetalClick(t - 0.05f, rng) + MetalClick(t - 0.42f, rng) * 1.2f;
+            if (t > 0.12f && t < 0.36f) v += slide.Run(rng.Bipolar(), 2500f, 2f) * 0.25f * MathF.Sin(MathF.PI * (t - 0.12f) / 0.24f);
+            s[i] = v;
+        }
+        return Fade(s, 0.001f, 0.04f);
+    }
+
+    private static float MetalClick(float t, Rng rng)
+    {
+        if (t < 0 || t > 0.08f) return 0f;
+        float partials = MathF.Sin(MathF.Tau * 2500f * t) + 0.7f * MathF.Sin(MathF.Tau * 3700f * t) + 0.4f * MathF.Sin(MathF.Tau * 5300f * t);
+        return (partials * 0.5f + rng.Bipolar() * 0.4f) * MathF.Exp(-t * 70f);
+    }
+
+    /// <summary>A door: a creak on the hinge, then the slam.</summary>
+    private static float[] Door()
+    {
+        var s = new float[Samples(0.9f)];
+        var rng = new Rng(161);
+        var osc = new PolyBlep();
+        var creak = new BandPass();
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float v = 0;
+            if (t < 0.5f)
+            {
+                float f = 70f + 40f * MathF.Sin(MathF.Tau * 1.3f * t) + 15f * rng.Bipolar();
+                v += creak.Run(osc.Saw(f), 900f, 6f) * MathF.Sin(MathF.PI * t / 0.5f) * 0.9f;
+            }
+            float c = t - 0.55f;
+            if (c >= 0)
+            {
+                lp += 0.1f * (rng.Bipolar() - lp);
+                v += MathF.Sin(MathF.Tau * 60f * c) * MathF.Exp(-c * 14f) + lp * 3f * MathF.Exp(-c * 30f);
+            }
+            s[i] = v;
+        }
+        return Fade(s, 0.005f, 0.05f);
+    }
+
+    private static float[] Beep(float hz, float length, float tone)
+    {
+        var s = new float[Samples(length)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float gate = t < tone ? 1f : MathF.Exp(-(t - tone) * 60f);
+            s[i] = (MathF.Sin(MathF.Tau * hz * t) + 0.25f * MathF.Sin(MathF.Tau * hz * 3f * t)) * gate;
+        }
+        return Fade(s, 0.004f, 0.03f);
+    }
+
+    /// <summary>Rain: soft broadband hiss with drops ticking on it; 4 s, crossfaded into itself.</summary>
+    private static float[] Rain()
+    {
+        int n = Samples(4f);
+        var s = new float[n + Samples(0.25f)];
+        var rng = new Rng(171);
+        float lp = 0, hp = 0, prev = 0;
+        var drop = new BandPass();
+        float dropEnv = 0, dropHz = 4000f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float noise = rng.Bipolar();
+            lp += 0.35f * (noise - lp);
+            hp = 0.95f * (hp + lp - prev); prev = lp;
+            if (rng.Unit() < 0.004f) { dropEnv = 0.4f + 0.6f * rng.Unit(); dropHz = 2500f + 4000f * rng.Unit(); }
+            dropEnv *= 0.995f;
+            s[i] = hp * 0.5f + drop.Run(noise, dropHz, 8f) * dropEnv * 1.5f;
+        }
+        return CrossfadeLoop(s, n);
+    }
+
+    // ---- music ----------------------------------------------------------------------------------
+
+    private enum Instrument { Lead, Bass, Pad, Pluck, Kick, Snare, Hat }
+
+    private readonly record struct Note(float Beat, float Beats, float Midi, Instrument Voice, float Velocity = 1f);
+
+    /// <summary>Upbeat menu tune in C: C, A minor, F, G; four bars at 96 beats a minute (10 s).</summary>
+    private static float[] MenuMusic()
+    {
+        var notes = new List<Note>();
+        int[][] chords = { new[] { 48, 52, 55 }, new[] { 45, 48, 52 }, new[] { 41, 45, 48 }, new[] { 43, 47, 50 } };
+        int[] melody = { 72, 76, 79, 76, 74, 72, 74, 76, 72, 69, 72, 76, 74, 72, 69, 67, 69, 72, 77, 76, 74, 72, 69, 72, 71, 74, 79, 77, 76, 74, 71, 74 };
+        for (int bar = 0; bar < 4; bar++)
+        {
+            float b0 = bar * 4;
+            var ch = chords[bar];
+            for (int q = 0; q < 4; q++) notes.Add(new Note(b0 + q, 0.9f, ch[0] - 12 + (q % 2 == 1 ? 7 : 0), Instrument.Bass, 0.9f));
+            foreach (var m in ch) notes.Add(new Note(b0, 4f, m + 12, Instrument.Pad, 0.35f));
+            for (int e = 0; e < 8; e++) notes.Add(new Note(b0 + e * 0.5f, 0.45f, melody[bar * 8 + e], Instrument.Lead, e % 2 == 0 ? 0.8f : 0.6f));
+            notes.Add(new Note(b0, 0.5f, 0, Instrument.Kick)); notes.Add(new Note(b0 + 2, 0.5f, 0, Instrument.Kick));
+            notes.Add(new Note(b0 + 1, 0.5f, 0, Instrument.Snare, 0.7f)); notes.Add(new Note(b0 + 3, 0.5f, 0, Instrument.Snare, 0.7f));
+            for (int e = 0; e < 8; e++) notes.Add(new Note(b0 + e * 0.5f, 0.25f, 0, Instrument.Hat, 0.35f));
+        }
+        return Render(notes, 96f, 16f, 1.5f);
+    }
+
+    /// <summary>A tense chase loop in A minor: pulsing eighth-note bass, off-beat stabs, driving drums; 8 bars at 150 (12.8 s).</summary>
+    private static float[] ChaseMusic()
+    {
+        var notes = new List<Note>();
+        int[] roots = { 45, 45, 41, 41, 43, 43, 40, 44 };
+        int[] bassPattern = { 0, 0, 12, 0, 0, 12, 0, 10 };
+        int[] riff = { 69, 72, 76, 72, 69, 72, 77, 76 };
+        for (int bar = 0; bar < 8; bar++)
+        {
+            float b0 = bar * 4;
+            int r = roots[bar];
+            for (int e = 0; e < 8; e++) notes.Add(new Note(b0 + e * 0.5f, 0.4f, r - 12 + bassPattern[e], Instrument.Bass, e % 2 == 0 ? 1f : 0.75f));
+            bool minor = bar != 7;
+            foreach (var off in new[] { 0.5f, 1.5f, 2.5f, 3.5f })
+            {
+                notes.Add(new Note(b0 + off, 0.3f, r + 12, Instrument.Pluck, 0.5f));
+                notes.Add(new Note(b0 + off, 0.3f, r + 12 + (minor ? 3 : 4), Instrument.Pluck, 0.45f));
+                notes.Add(new Note(b0 + off, 0.3f, r + 19, Instrument.Pluck, 0.4f));
+            }
+            if (bar % 2 == 1) for (int e = 0; e < 8; e++) notes.Add(new Note(b0 + e * 0.5f, 0.4f, riff[e] + (bar >= 4 ? 2 : 0), Instrument.Lead, 0.55f));
+            for (int q = 0; q < 4; q++) notes.Add(new Note(b0 + q, 0.5f, 0, Instrument.Kick));
+            notes.Add(new Note(b0 + 1, 0.5f, 0, Instrument.Snare, 0.8f)); notes.Add(new Note(b0 + 3, 0.5f, 0, Instrument.Snare, 0.8f));
+            if (bar == 7) { notes.Add(new Note(b0 + 3.5f, 0.25f, 0, Instrument.Snare, 0.6f)); notes.Add(new Note(b0 + 3.75f, 0.25f, 0, Instrument.Snare, 0.7f)); }
+            for (int x = 0; x < 16; x++) notes.Add(new Note(b0 + x * 0.25f, 0.15f, 0, Instrument.Hat, x % 2 == 0 ? 0.4f : 0.25f));
+        }
+        return Render(notes, 150f, 32f, 1f);
+    }
+
+    /// <summary>A calm loop in F: soft pads and a slow arpeggio; 4 bars at 76 (12.6 s).</summary>
+    private static float[] ParkingMusic()
+    {
+        var notes = new List<Note>();
+        int[][] chords = { new[] { 53, 57, 60, 64 }, new[] { 50, 53, 57, 60 }, new[] { 46, 50, 53, 57 }, new[] { 48, 52, 55, 58 } };
+        int[] arp = { 0, 1, 2, 3, 2, 1, 2, 3 };
+        for (int bar = 0; bar < 4; bar++)
+        {
+            float b0 = bar * 4;
+            var ch = chords[bar];
+            foreach (var m in ch) notes.Add(new Note(b0, 4f, m, Instrument.Pad, 0.4f));
+            notes.Add(new Note(b0, 3.8f, ch[0] - 12, Instrument.Bass, 0.55f));
+            for (int e = 0; e < 8; e++) notes.Add(new Note(b0 + e * 0.5f, 0.9f, ch[arp[e]] + 12, Instrument.Pluck, 0.4f));
+            notes.Add(new Note(b0 + 2, 0.25f, 0, Instrument.Hat, 0.15f));
+        }
+        return Render(notes, 76f, 16f, 2f);
+    }
+
+    /// <summary>
+    /// Renders notes into a loop of <paramref name="beats"/> beats. What rings past the end is folded back
+    /// onto the start, so the loop joins the way the music would have gone on.
+    /// </summary>
+    private static float[] Render(List<Note> notes, float bpm, float beats, float tailSeconds)
+    {
+        float beat = 60f / bpm;
+        int n = Samples(beats * beat);
+        var mix = new float[n + Samples(tailSeconds)];
+        var rng = new Rng(7);
+        foreach (var note in notes)
+        {
+            int start = (int)(note.Beat * beat * Rate);
+            float dur = note.Beats * beat;
+            RenderNote(mix, start, dur, note, rng);
+        }
+        var loop = new float[n];
+        Array.Copy(mix, loop, n);
+        for (int i = n; i < mix.Length; i++) loop[i - n] += mix[i];
+        return loop;
+    }
+
+    private static void RenderNote(float[] mix, int start, float dur, in Note note, Rng rng)
+    {
+        float hz = 440f * MathF.Pow(2f, (note.Midi - 69f) / 12f);
+        float v = note.Velocity;
+        var osc = new PolyBlep();
+        var osc2 = new PolyBlep();
+        float lp = 0;
+        double phase = 0;
+        float release = note.Voice switch { Instrument.Pad => 0.6f, Instrument.Pluck => 0.5f, Instrument.Kick => 0f, Instrument.Snare => 0f, Instrument.Hat => 0f, _ => 0.08f };
+        int length = Samples(note.Voice switch { Instrument.Kick => 0.35f, Instrument.Snare => 0.25f, Instrument.Hat => 0.08f, _ => dur + release });
+        for (int k = 0; k < length && start + k < mix.Length; k++)
+        {
+            float t = k / (float)Rate;
+            float s;
+            switch (note.Voice)
+            {
+                case Instrument.Lead:
+                    s = osc.Square(hz * (1f + 0.004f * MathF.Sin(MathF.Tau * 5.5f * t))) * 0.22f;
+                    lp += 0.3f * (s - lp); s = lp;
+                    s *= Adsr(t, dur, 0.01f, 0.1f, 0.7f, release);
+                    break;
+                case Instrument.Bass:
+                    s = Triangle(phase) * 0.5f + osc.Saw(hz) * 0.12f;
+                    phase += hz / Rate;
+                    s *= Adsr(t, dur, 0.005f, 0.15f, 0.75f, release);
+                    break;
+                case Instrument.Pad:
+                    s = (osc.Saw(hz * 0.997f) + osc2.Saw(hz * 1.003f)) * 0.08f;
+                    lp += 0.06f * (s - lp); s = lp;
+                    s *= Adsr(t, dur, 0.5f, 0.5f, 0.8f, release);
+                    break;
+                case Instrument.Pluck:
+                    s = osc.Square(hz) * 0.15f * MathF.Exp(-t * 7f);
+                    lp += 0.35f * (s - lp); s = lp;
+                    s *= Adsr(t, dur, 0.003f, 0.05f, 1f, release);
+                    break;
+                case Instrument.Kick:
+                    phase += (50f + 90f * MathF.Exp(-t * 30f)) / Rate;
+                    s = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 9f) * 0.8f;
+                    break;
+                case Instrument.Snare:
+                    s = (rng.Bipolar() * 0.5f + MathF.Sin(MathF.Tau * 185f * t) * 0.4f) * MathF.Exp(-t * 18f) * 0.5f;
+                    break;
+                default:
+                    float noise = rng.Bipolar();
+                    s = (noise - lp) * 0.3f * MathF.Exp(-t * 60f);
+                    lp = noise;
+                    break;
+            }
+            mix[start + k] += s * v;
+        }
+    }
+
+    // ---- small synthesis tools --------------------------------------------------------------------
+
+    private static AudioClip Clip(string name, float[] samples, float peak) => new(name, Normalize(samples, peak), Rate);
+
+    private static int Samples(float seconds) => Math.Max(1, (int)(seconds * Rate));
+
+    private static float Smooth(float x) => x * x * (3f - 2f * x);
+
+    private static float Triangle(double phase)
+    {
+        float p = (float)(phase - Math.Floor(phase));
+        return p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
+    }
+
+    private static float Adsr(float t, float held, float attack, float decay, float sustain, float release)
+    {
+        float level;
+        if (t < attack) level = t / attack;
+        else if (t < attack + decay) level = 1f - (1f - sustain) * (t - attack) / decay;
+        else level = sustain;
+        if (t > held) level *= release > 0 ? Math.Max(0f, 1f - (t - held) / release) : 0f;
+        return level;
+    }
+
+    /// <summary>Scales so that the loudest sample reaches <paramref name="peak"/>.</summary>
+    private static float[] Normalize(float[] s, float peak)
+    {
+        float max = 0;
+        foreach (var v in s) max = Math.Max(max, MathF.Abs(v));
+        if (max < 1e-6f) return s;
+        float k = peak / max;
+        for (int i = 0; i < s.Length; i++) s[i] *= k;
+        return s;
+    }
+
+    /// <summary>Short fades in and out, so a clip never starts or stops on a click.</summary>
+    private static float[] Fade(float[] s, float fadeIn, float fadeOut)
+    {
+        int a = Math.Min(s.Length, Samples(fadeIn)), b = Math.Min(s.Length, Samples(fadeOut));
+        for (int i = 0; i < a; i++) s[i] *= i / (float)a;
+        for (int i = 0; i < b; i++) s[s.Length - 1 - i] *= i / (float)b;
+        return s;
+    }
+
+    /// <summary>
+    /// Makes a loop of the first <paramref name="length"/> samples: the extra samples past the end are faded
+    /// into the start, so the last sample leads straight into the first.
+    /// </summary>
+    private static float[] CrossfadeLoop(float[] s, int length)
+    {
+        int fade = s.Length - length;
+        var loop = new float[length];
+        Array.Copy(s, loop, length);
+        for (int i = 0; i < fade; i++)
+        {
+            float k = i / (float)fade;
+            loop[i] = s[i] * k + s[length + i] * (1f - k);
+        }
+        return loop;
+    }
+
+    /// <summary>A small deterministic noise source (xorshift), so every run sounds the same.</summary>
+    private sealed class Rng(uint seed)
+    {
+        private uint state = seed == 0 ? 0x9E3779B9u : seed * 2654435761u;
+
+        public float Unit()
+        {
+            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
+            return (state >> 8) / 16777216f;
+        }
+
+        public float Bipolar() => Unit() * 2f - 1f;
+    }
+
+    /// <summary>A state-variable band-pass filter; centre in Hz, q the sharpness.</summary>
+    private sealed class BandPass
+    {
+        private float low, band;
+
+        public float Run(float x, float centre, float q)
+        {
+            float f = 2f * MathF.Sin(MathF.PI * Math.Min(centre, Rate * 0.2f) / Rate);
+            float damp = 1f / Math.Max(0.5f, q);
+            low += f * band;
+            float high = x - low - damp * band;
+            band += f * high;
+            return band;
+        }
+    }
+
+    /// <summary>Saw and square oscillators with band-limited steps (polyBLEP), cheap and free of harsh aliasing.</summary>
+    private sealed class PolyBlep
+    {
+        private double phase;
+
+        public float Saw(float hz)
+        {
+            double dt = hz / Rate;
+            phase += dt; if (phase >= 1) phase -= 1;
+            return (float)(2 * phase - 1 - Blep(phase, dt));
+        }
+
+        public float Square(float hz)
+        {
+            double dt = hz / Rate;
+            phase += dt; if (phase >= 1) phase -= 1;
+            double v = phase < 0.5 ? 1 : -1;
+            v += Blep(phase, dt);
+            double p2 = phase + 0.5; if (p2 >= 1) p2 -= 1;
+            v -= Blep(p2, dt);
+            return (float)v;
+        }
+
+        private static double Blep(double t, double dt)
+        {
+            if (t < dt) { t /= dt; return t + t - t * t - 1; }
+            if (t > 1 - dt) { t = (t - 1) / dt; return t * t + t + t + 1; }
+            return 0;
+        }
+    }
+}
