@@ -18,7 +18,7 @@ internal readonly record struct ButtonLook(Color ImageTint, float Brighten, floa
     public static ButtonLook For(Button b, float scale)
     {
         var tint = b.CurrentTint;
-        if (!b.Interactable) return new(tint, 0, 0.85f, 0, new Color(0.7f, 0.7f, 0.72f, tint.A), false);
+        if (!b.Interactable) return new(tint, 0, 0.85f, 0, new Color(0.8f, 0.8f, 0.82f, 0.85f), false);
         if (b.IsPressed) return new(tint, 0, 0, 2f * MathF.Max(1f, scale), Color.White, true);
         if (b.IsHovered) return new(tint, 0.14f, 0, -1f * MathF.Max(1f, scale), Color.White, true);
         return new(tint, 0, 0, 0, Color.White, true);
