@@ -35,6 +35,11 @@ public abstract partial class Collider : Component
     /// <summary>True while the collider takes part in the physics world (shown, enabled, not removed).</summary>
     public bool IsInWorld => shape != null;
 
+    /// <summary>True while this solid collider touches another one (a contact began and has not ended).</summary>
+    public bool IsTouchingAnything => touching > 0;
+    /// <summary>How many colliders this one touches right now.</summary>
+    public int TouchingCount => touching;
+
     // ---- engine side ---------------------------------------------------------------------------
 
     /// <summary>The Jitter shape standing for this collider while it is in the world.</summary>
@@ -45,6 +50,8 @@ public abstract partial class Collider : Component
     [NotCopied] internal int syncedVersion;
     /// <summary>World scale the shape was built for.</summary>
     [NotCopied] internal Vector3 builtScale;
+    /// <summary>Contacts of this collider that began and have not ended.</summary>
+    [NotCopied] internal int touching;
     /// <summary>Stable number for ordering trigger pairs.</summary>
     [NotCopied] internal int serial;
 
