@@ -65,7 +65,17 @@ public abstract partial class Collider : Component
     }
 
     /// <summary>Whether the world should hold this collider now.</summary>
-    internal bool WantsWorld => enabled && IsActiveEngineSide && !removed && owner != null && owner.ActiveInHierarchy;
+    internal bool WantsWorld
+    {
+        get
+        {
+            if (!enabled || !IsActiveEngineSide || removed || owner == null || !owner.ActiveInHierarchy || owner.removed) return false;
+            // While a hierarchy is being hidden or removed, parents go first: do not come back under one.
+            for (var t = owner.Transform.Parent; t != null; t = t.Parent)
+                if (!t.Object.ActiveInHierarchy || t.Object.removed) return false;
+            return true;
+        }
+    }
 
     /// <summary>The shape in its own frame (origin at <see cref="Center"/>), for a world scale.</summary>
     internal abstract RigidBodyShape CreateBaseShape(Vector3 scale);
