@@ -25,8 +25,8 @@ public static class SplashScene
 
         var flasher = canvas.AddComponent<LightBarFlasher>();
         // Soft glows behind the light bar, one per side.
-        flasher.redImages.Add(UiKit.Image(canvas, "Red Glow", UiKit.Center, new Vector2(-250, -150), new Vector2(520, 300), Palette.Red.WithAlpha(0.22f), ImageShape.Circle));
-        flasher.blueImages.Add(UiKit.Image(canvas, "Blue Glow", UiKit.Center, new Vector2(250, -150), new Vector2(520, 300), Palette.Blue.WithAlpha(0.26f), ImageShape.Circle));
+        flasher.redImages.AddRange(UiKit.Glow(canvas, "Red Glow", UiKit.Center, new Vector2(-230, -150), new Vector2(560, 380), Palette.Red.WithAlpha(0.5f)));
+        flasher.blueImages.AddRange(UiKit.Glow(canvas, "Blue Glow", UiKit.Center, new Vector2(230, -150), new Vector2(560, 380), Palette.Blue.WithAlpha(0.6f)));
 
         var bar = UiKit.Image(canvas, "Light Bar", UiKit.Center, new Vector2(0, -150), new Vector2(560, 64), new Color(0.05f, 0.06f, 0.09f), ImageShape.Rounded, 32f);
         bar.Outline = new Color(0.35f, 0.38f, 0.45f); bar.OutlineWidth = 3f;

@@ -19,10 +19,24 @@ public sealed class LightBarFlasher : Behaviour
     public List<Light> blueLights = new();
     /// <summary>Length of one side's turn in seconds (two flashes).</summary>
     public float period = 0.5f;
-    /// <summary>Alpha of an image while its side is dark.</summary>
+    /// <summary>An image's alpha while its side is dark, as a fraction of its own alpha.</summary>
     public float offAlpha = 0.18f;
 
     private int shownPhase = -1;
+    private float[] redAlpha, blueAlpha;
+
+    protected override void OnStart()
+    {
+        redAlpha = Alphas(redImages);
+        blueAlpha = Alphas(blueImages);
+    }
+
+    private static float[] Alphas(List<Image> images)
+    {
+        var a = new float[images.Count];
+        for (int i = 0; i < a.Length; i++) a[i] = images[i].Color.A;
+        return a;
+    }
 
     protected override void OnFrame()
     {
@@ -31,13 +45,14 @@ public sealed class LightBarFlasher : Behaviour
         int phase = step < 4 ? (step % 2 == 0 ? 1 : 0) : (step % 2 == 0 ? 2 : 0);
         if (phase == shownPhase) return;
         shownPhase = phase;
-        Apply(redImages, redRenderers, redLights, phase == 1);
-        Apply(blueImages, blueRenderers, blueLights, phase == 2);
+        Apply(redImages, redAlpha, redRenderers, redLights, phase == 1);
+        Apply(blueImages, blueAlpha, blueRenderers, blueLights, phase == 2);
     }
 
-    private void Apply(List<Image> images, List<MeshRenderer> renderers, List<Light> lights, bool on)
+    private void Apply(List<Image> images, float[] alphas, List<MeshRenderer> renderers, List<Light> lights, bool on)
     {
-        foreach (var i in images) i.Color = i.Color.WithAlpha(on ? 1f : offAlpha);
+        for (int i = 0; i < images.Count && i < alphas.Length; i++)
+            images[i].Color = images[i].Color.WithAlpha(on ? alphas[i] : alphas[i] * offAlpha);
         foreach (var r in renderers) r.Visible = on;
         foreach (var l in lights) l.Enabled = on;
     }

@@ -221,6 +221,19 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A soft round glow: concentric faint circles (for light bars and lamps); returns its images.</summary>
+    public static List<Image> Glow(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, int rings = 8)
+    {
+        var g = Element(parent, name, anchor, position, size);
+        var list = new List<Image>(rings);
+        for (int i = 0; i < rings; i++)
+        {
+            float k = 1f - i / (float)rings;
+            list.Add(Image(g, name + " " + (i + 1), Center, Vector2.Zero, size * k, color.WithAlpha(color.A / rings), ImageShape.Circle));
+        }
+        return list;
+    }
+
     // ---- bars, stars, coins -------------------------------------------------------------------
 
     /// <summary>

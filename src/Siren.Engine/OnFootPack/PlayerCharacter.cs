@@ -1,0 +1,23 @@
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+
+namespace Siren.Engine.OnFootPack;
+
+/// <summary>
+/// The player's on-foot character: whether it is running (Left Shift or the on-screen "Run" button held)
+/// and what it carries. Weapons found under its object at creation go into its inventory.
+/// </summary>
+public sealed class PlayerCharacter : Behaviour
+{
+    [NotCopied] private readonly Inventory inventory = new();
+
+    public Inventory GetInventory() => inventory;
+
+    /// <summary>Running while the run key or on-screen run button is held.</summary>
+    public bool IsRunning() => Engine.Input.GetKey(Key.LeftShift) || Engine.Input.GetButton("Run");
+
+    protected internal override void OnCreated()
+    {
+        foreach (var w in Object.GetComponentsInChildren<OnFootWeapon>(includeHidden: true)) inventory.Add(w);
+    }
+}

@@ -1,0 +1,267 @@
+using Siren.Engine.Animation;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Engine.Timing;
+using Siren.Engine.UI;
+using Siren.Game.Frontend;
+
+namespace Siren.Game.Chase;
+
+/// <summary>
+/// The manager of a chase level scene: holds the level's panels, cameras, sounds and scripted objects, checks
+/// once a second for the endings that hang on its counters, runs the car entry and exit, pause and resume,
+/// and owns the three terminal operations: complete (unlock, stars, coins), fail and pause.
+/// </summary>
+public sealed class ChaseSceneManage : Behaviour
+{
+    public static ChaseSceneManage ins;
+
+    static ChaseSceneManage() => GameStatics.OnReset(() => ins = null);
+
+    /// <summary>The level's UI canvas: driving controls and the complete, failed and pause panels.</summary>
+    public SceneObject canvas;
+    /// <summary>The driving camera rig.</summary>
+    public SceneObject Camera;
+    public SceneObject ExtCarbtn;
+    public SceneObject BlackScreenObject;
+    public SceneObject aro;
+    public SceneObject str;
+    /// <summary>Holder of the level's running sounds.</summary>
+    public SceneObject sound;
+    public SceneObject kiled;
+    public SceneObject des;
+    public SceneObject Chased;
+    public SceneObject complete;
+    public SceneObject failed;
+    public SceneObject pause;
+    public SceneObject EndLPanel;
+    public SceneObject MidLPanel;
+    public SceneObject panel;
+    public SceneObject slider;
+    public Slider music;
+    public Slider sfx;
+    /// <summary>The player's health bar lowered by gunner bullets.</summary>
+    public Slider sli;
+    /// <summary>Where the on-foot player is placed on leaving the car.</summary>
+    public Transform Spawnpoint;
+    public List<SceneObject> point = new();
+    public SceneObject cutlevend;
+    public SceneObject CutScene3;
+    public SceneObject cutscene3;
+    public SceneObject gunner;
+    public AudioSource gun;
+    public List<SceneObject> TL2 = new();
+    public List<SceneObject> TLF = new();
+    public SceneObject thsfpscon;
+    public SceneObject g;
+    public SceneObject fir;
+    public SceneObject con;
+    public Animator gates;
+    public SceneObject fight;
+    public SceneObject radio;
+    public AudioSource laugh;
+    public SceneObject Explosion;
+    public List<SceneObject> tires = new();
+    public List<SceneObject> T = new();
+    public ParticleSystem hit;
+    public AudioSource FPS;
+    public AudioSource P;
+    public AudioSource s;
+    public AudioSource m;
+    /// <summary>Coin reward per level index.</summary>
+    public List<int> coins = new();
+    public int hitcountvalue;
+    public int TotalKilCount;
+    private int level;
+    public bool hasWon;
+
+    /// <summary>The level index read at start.</summary>
+    public int Level => level;
+
+    protected override void OnStart()
+    {
+        ins = this;
+        Camera.SetActive(false);
+        canvas.SetActive(false);
+        level = Engine.Store.GetInt("ChaseSelectedLevel");
+        ScheduleRepeating("method", 0f, 1f);
+    }
+
+    protected override void OnFrame()
+    {
+        s.Volume = sfx.Value;
+        m.Volume = music.Value;
+    }
+
+    /// <summary>The once-a-second check of the counter-driven endings.</summary>
+    public void method()
+    {
+        if (TotalKilCount == 2 && level == 1)
+        {
+            CutScene3.SetActive(true);
+            StartSequence(chased());
+            g.SetActive(false);
+        }
+        if (TotalKilCount == 3 && level == 2)
+        {
+            FPS.Stop();
+            StartSequence(killed());
+            fir.SetActive(false);
+        }
+        if (hitcountvalue >= 3)
+        {
+            ChasePlatform.HideActivePlayerVehicle(Engine);
+            foreach (var o in TLF) ChasePlatform.SetSpinBob(o, false);
+            cutscene3.SetActive(true);
+            StartSequence(chased());
+        }
+    }
+
+    /// <summary>The caught ending.</summary>
+    private IEnumerator<Wait> chased()
+    {
+        yield return Wait.ForSeconds(3);
+        Chased.SetActive(true);
+        thsfpscon.SetActive(false);
+        yield return Wait.ForSeconds(1);
+        Chased.SetActive(false);
+        Schedule("Complete", 0.1f);
+    }
+
+    /// <summary>The killed ending.</summary>
+    private IEnumerator<Wait> killed()
+    {
+        con.SetActive(false);
+        yield return Wait.ForSeconds(0.1f);
+        ChaseLevelScript.ins.FPS.SetActive(false);
+        kiled.SetActive(true);
+        yield return Wait.ForSeconds(1.9f);
+        kiled.SetActive(false);
+        Schedule("Complete", 0.1f);
+    }
+
+    /// <summary>The destroyed ending, from a cutscene event.</summary>
+    public void destroyed()
+    {
+        ChasePlatform.HideActivePlayerVehicle(Engine);
+        des.SetActive(true);
+        Schedule("Complete", 1.9f);
+    }
+
+    /// <summary>Shows the cutscene copy of the player's vehicle.</summary>
+    public void cut()
+    {
+        int v = Engine.Store.GetInt("SelectedDrivoVehicle");
+        var cars = ChaseLevelScript.ins.car;
+        if (v >= 0 && v < cars.Count) cars[v].SetActive(true);
+    }
+
+    /// <summary>From on foot into the car.</summary>
+    public void Enter()
+    {
+        BlackScreenObject.SetActive(true);
+        var levelScript = ChaseLevelScript.ins;
+        levelScript.EnterCarBtn.SetActive(false);
+        canvas.SetActive(true);
+        levelScript.controls.SetActive(false);
+        levelScript.Enter.SetActive(false);
+        levelScript.ShoterPlayerObject.SetActive(false);
+        levelScript.stoper.SetActive(false);
+        Camera.SetActive(true);
+        Engine.FindWithTag("Player").GetComponent<RigidBody>().Constraints = RigidBodyConstraints.None;
+        StartSequence(BlackScreenFalse());
+    }
+
+    /// <summary>Out of the car onto foot.</summary>
+    public void Ext()
+    {
+        BlackScreenObject.SetActive(true);
+        ExtCarbtn.SetActive(false);
+        canvas.SetActive(false);
+        var levelScript = ChaseLevelScript.ins;
+        levelScript.controls.SetActive(true);
+        Camera.SetActive(false);
+        levelScript.ShoterPlayerObject.SetActive(true);
+        levelScript.ShoterPlayerObject.Transform.SetPositionAndRotation(Spawnpoint.Position, Spawnpoint.Rotation);
+        Engine.FindWithTag("Player").GetComponent<RigidBody>().Constraints = RigidBodyConstraints.FreezeAll;
+        StartSequence(BlackScreenFalse());
+    }
+
+    private IEnumerator<Wait> BlackScreenFalse()
+    {
+        yield return Wait.ForSeconds(1);
+        BlackScreenObject.SetActive(false);
+    }
+
+    /// <summary>The level is won: panel, stopped time, unlock, stars, coins, ads and analytics. Runs once.</summary>
+    public void Complete()
+    {
+        if (hasWon) return;
+        hasWon = true;
+        if (!canvas.ActiveSelf) canvas.SetActive(true);
+        complete.SetActive(true);
+        Clock.TimeScale = 0;
+        var store = Engine.Store;
+        int k = store.GetInt("ChaseSelectedLevel");
+        if (store.GetInt("unlock") < k + 1) store.SetInt("unlock", k + 1);
+        if (k >= 0 && k <= 4)
+        {
+            store.SetInt("getchasestars", k + 1);
+            store.SetInt("coins", store.GetInt("coins") + coins[k]);
+        }
+        EndLPanel.SetActive(false);
+        Chased.SetActive(false);
+        kiled.SetActive(false);
+        des.SetActive(false);
+        BlackScreenObject.SetActive(false);
+        GameplayAdsLoader.ins.ShowsDialoguesAds();
+        Engine.Analytics.ModeLevelComplete("ChaseMode", store.GetInt("ChaseSelectedLevel").ToString());
+    }
+
+    /// <summary>The level is lost. No latch: every call repeats its effects.</summary>
+    public void Failed()
+    {
+        if (!canvas.ActiveSelf) canvas.SetActive(true);
+        failed.SetActive(true);
+        Clock.TimeScale = 0;
+        GameplayAdsLoader.ins.ShowsDialoguesAds();
+        Engine.Analytics.ModeLevelFail("ChaseMode", Engine.Store.GetInt("ChaseSelectedLevel").ToString());
+    }
+
+    public void Paused()
+    {
+        if (!canvas.ActiveSelf) canvas.SetActive(true);
+        pause.SetActive(true);
+        Clock.TimeScale = 0;
+        sound.SetActive(false);
+        P.Play();
+        GameplayAdsLoader.ins.ShowsDialoguesAds();
+        Engine.Analytics.ModeLevelPause("ChaseMode", Engine.Store.GetInt("ChaseSelectedLevel").ToString());
+    }
+
+    public void resume()
+    {
+        if (!canvas.ActiveSelf) canvas.SetActive(true);
+        pause.SetActive(false);
+        Clock.TimeScale = 1;
+        sound.SetActive(true);
+        P.Stop();
+        GameplayAdsLoader.ins.HidingAllAds();
+    }
+
+    public void EnabelSteeringControls()
+    {
+        ChasePlatform.SetSteeringWheelControls(Engine, true);
+        str.SetActive(false);
+        aro.SetActive(true);
+    }
+
+    public void EnabelArrowsControls()
+    {
+        ChasePlatform.SetSteeringWheelControls(Engine, false);
+        str.SetActive(true);
+        aro.SetActive(false);
+    }
+}

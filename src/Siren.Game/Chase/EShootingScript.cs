@@ -1,0 +1,15 @@
+namespace Siren.Game.Chase;
+
+/// <summary>The automatic gun of a hostile on-foot character: fires whenever it is switched on and cooled down.</summary>
+public sealed class EShootingScript : ChaseGun
+{
+    protected override float ProjectileLife => 0.1f;
+
+    protected override void OnFrame() => CooldownStep(Clock.FrameTime, true);
+
+    public override void Shoot()
+    {
+        Launch();
+        Engine.Audio.PlayClipAtPoint(Engine.Audio.Clips.Get("shot"), bulletSpawnPoint.Position, 0.35f);
+    }
+}

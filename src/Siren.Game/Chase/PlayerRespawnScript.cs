@@ -1,0 +1,80 @@
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Engine.Timing;
+using Siren.Engine.UI;
+
+namespace Siren.Game.Chase;
+
+/// <summary>
+/// Puts the player's vehicle back at the last checkpoint passed, behind a black overlay with a 3-second
+/// countdown during which the vehicle is held still.
+/// </summary>
+public sealed class PlayerRespawnScript : Behaviour
+{
+    public static PlayerRespawnScript ins;
+
+    static PlayerRespawnScript() => GameStatics.OnReset(() => ins = null);
+
+    /// <summary>The object that is respawned, chosen at start from <see cref="vehicle"/>.</summary>
+    public Transform Player;
+    /// <summary>The respawn subject of each chase level, in level-index order.</summary>
+    public List<Transform> vehicle = new();
+    /// <summary>The last checkpoint passed; unset until one is.</summary>
+    public Transform OurRespawnPoint;
+    public SceneObject blackScreenObject;
+    private float Timer = 3f;
+    public TextLabel txt;
+    /// <summary>The respawn countdown runs.</summary>
+    public bool timer;
+
+    private int shownSeconds = -1;
+
+    protected override void OnStart()
+    {
+        int k = Engine.Store.GetInt("ChaseSelectedLevel");
+        if (k >= 0 && k <= 4) Player = vehicle[k];
+        ins = this;
+        Timer = 3f;
+        timer = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!timer) return;
+        Timer -= Clock.FrameTime;
+        float t = Timer + 1;
+        int seconds = (int)MathF.Floor(t % 60);
+        if (seconds == shownSeconds && txt.Text.Length > 0) return;
+        shownSeconds = seconds;
+        txt.Text = string.Format("{1:00}", (int)MathF.Floor(t / 60), seconds);
+    }
+
+    /// <summary>The respawn button.</summary>
+    public void RespwanAtPoint()
+    {
+        if (OurRespawnPoint == null)
+        {
+            Engine.Log.Write("Cannot Respawn Now");
+            return;
+        }
+        blackScreenObject.SetActive(true);
+        Player.SetPositionAndRotation(OurRespawnPoint.Position, OurRespawnPoint.Rotation);
+        var body = Player.Object.GetComponent<RigidBody>();
+        body.Constraints = RigidBodyConstraints.FreezeAll;
+        ChaseSceneManage.ins.canvas.SetActive(false);
+        Engine.Log.Write("Respawned");
+        timer = true;
+        shownSeconds = -1;
+        StartSequence(Released(body));
+    }
+
+    private IEnumerator<Wait> Released(RigidBody body)
+    {
+        yield return Wait.ForSeconds(3);
+        ChaseSceneManage.ins.canvas.SetActive(true);
+        blackScreenObject.SetActive(false);
+        body.Constraints = RigidBodyConstraints.None;
+        timer = false;
+        Timer = 3f;
+    }
+}

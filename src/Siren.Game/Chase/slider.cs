@@ -1,0 +1,18 @@
+using Siren.Engine.Objects;
+using Siren.Engine.UI;
+
+namespace Siren.Game.Chase;
+
+/// <summary>Health drain without effects: every 3 s (first after 1 s) lowers the bar by 5; fails the level at 10 or below.</summary>
+public sealed class slider : Behaviour
+{
+    public Slider player;
+
+    protected override void OnStart() => ScheduleRepeating("playerhitmethod", 1f, 3f);
+
+    public void playerhitmethod()
+    {
+        player.Value -= 5;
+        if (player.Value <= 10) ChaseSceneManage.ins.Failed();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Engine.UI;
+using Siren.Game.Chase;
+using Siren.Game.Tests.Support;
+
+namespace Siren.Game.Tests.Chase;
+
+public class GunTests
+{
+    private static SceneObject Projectile(GameEngine e, string tag)
+    {
+        var t = e.CreateTemplate("projectile " + tag);
+        t.Tag = tag;
+        t.AddComponent<RigidBody>().UseGravity = false;
+        return t;
+    }
+
+    private static int Live(GameEngine e, string name) => e.AllObjects.Count(o => o.Name == name && !o.IsTemplate);
+
+    private static T Gun<T>(GameWorld w, float cooldown, string tag) where T : ChaseGun, new()
+    {
+        var e = w.Engine;
+        var o = e.CreateObject("gun");
+        var gun = o.AddComponent<T>();
+        gun.bulletSpawnPoint = e.CreateObject("muzzle", o).Transform;
+        gun.bulletSpawnPoint.Position = new Vector3(0, 1000, 0);
+        gun.bulletPrefab = Projectile(e, tag);
+        gun.bulletSpeed = 50;
+        gun.value = cooldown;
+        return gun;
+    }
+
+    /// <summary>Counts the projectiles made (each copy is created once).</summary>
+    private sealed class Made : Behaviour
+    {
+        public static int Count;
+        protected override void OnCreated() => Count++;
+    }
+
+    [Fact]
+    public void The_vehicle_gun_fires_while_held_with_its_cooldown_counted_in_physics_steps()
+    {
+        var w = GameWorld.Empty();
+        Made.Count = 0;
+        Shooter gun;
+        using (w.Engine.Batch())
+        {
+            gun = Gun<Shooter>(w, 0.25f, "Bullet");
+            gun.bulletPrefab.AddComponent<Made>();
+            gun.MuzzelSpawnPoint = gun.bulletSpawnPoint;
+            gun.Muzzel = w.Engine.CreateTemplate("flash");
+        }
+        w.Step();
+        long steps = w.Engine.Clock.PhysicsStepCount;
+        gun.FiringHasStart();
+        // Frames of 1/30 s run one or two steps each; the cooldown follows the steps, not the frames.
+        while (w.Engine.Clock.PhysicsStepCount - steps < 50) w.Step(1, 1f / 30f);
+        // Steps 1, 14, 27 and 40 of 50 (0.25 s is 12.5 steps).
+        Assert.Equal(4, Made.Count);
+        gun.FiringHasStoped();
+        w.StepSeconds(0.5f);
+        Assert.Equal(4, Made.Count);
+        gun.FiringHasStart();
+        w.Step(1, 1f / 50f);
+        Assert.Equal(5, Made.Count);
+        var bullet = w.Engine.AllObjects.Last(o => o.Name == "projectile Bullet" && !o.IsTemplate);
+        Assert.Equal(new Vector3(0, 0, 50), bullet.GetComponent<RigidBody>().Velocity);
+        Assert.True(Live(w.Engine, "flash") > 0);
+        w.StepSeconds(0.15f);
+        Assert.Equal(0, Live(w.Engine, "flash"));
+        gun.FiringHasStoped();
+        w.StepSeconds(1.1f);
+        Assert.Equal(0, Live(w.Engine, "projectile Bullet"));
+    }
+
+    [Fact]
+    public void An_automatic_gun_without_cooldown_fires_every_frame_and_its_shots_live_a_tenth_of_a_second()
+    {
+        var w = GameWorld.Empty();
+        Made.Count = 0;
+        using (w.Engine.Batch()) Gun<EShootingScript>(w, 0f, "enemy shot").bulletPrefab.AddComponent<Made>();
+        w.Step(30);
+        Assert.Equal(30, Made.Count);
+        Assert.InRange(Live(w.Engine, "projectile enemy shot"), 5, 7);
+    }
+
+    [Fact]
+    public void Switching_an_automatic_gun_off_and_on_keeps_its_cooldown()
+    {
+        var w = GameWorld.Empty();
+        gunshootingscript gun;
+        using (w.Engine.Batch()) gun = Gun<gunshootingscript>(w, 1f, "GunnerBulletObject");
+        w.Step();
+        Assert.True(gun.GunHeat > 0.9f); // fired on its first frame
+        w.StepSeconds(0.5f);
+        gun.Enabled = false;
+        w.StepSeconds(2f);
+        float held = gun.GunHeat;
+        Assert.InRange(held, 0.4f, 0.6f);
+        gun.Enabled = true;
+        w.Step();
+        Assert.InRange(gun.GunHeat, held - 0.02f, held);
+    }
+
+    [Fact]
+    public void The_missile_button_counts_its_cooldown_down_and_ignores_presses_meanwhile()
+    {
+        var w = GameWorld.Empty();
+        misile gun;
+        using (w.Engine.Batch())
+        {
+            gun = Gun<misile>(w, 5f, "Misile");
+            gun.M = w.Engine.CreateObject("button").AddComponent<Button>();
+            gun.timer = w.Engine.CreateObject("label").AddComponent<TextLabel>();
+            gun.T = w.Engine.CreateObject("overlay");
+            gun.T.SetActive(false);
+        }
+        w.Step(10);
+        Assert.True(gun.M.Interactable); // untouched before the first shot
+        Assert.False(gun.T.ActiveSelf);
+        gun.ShootMisileStart();
+        Assert.Equal(1, Live(w.Engine, "projectile Misile"));
+        var shown = new List<string>();
+        for (int i = 0; i < 400; i++)
+        {
+            w.Step();
+            if (i == 30) gun.ShootMisileStart(); // ignored during the cooldown
+            if (shown.Count == 0 || shown[^1] != gun.timer.Text) shown.Add(gun.timer.Text);
+            if (gun.GunHeat > 0) { Assert.False(gun.M.Interactable); Assert.True(gun.T.ActiveSelf); }
+        }
+        Assert.Equal(new[] { "5", "4", "3", "2", "1", "0" }, shown);
+        Assert.True(gun.M.Interactable);
+        Assert.False(gun.T.ActiveSelf);
+        gun.ShootMisileStart();
+        Assert.True(gun.GunHeat > 4.9f);
+    }
+}
