@@ -239,7 +239,9 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         var h = rb.handle;
         if (h == null) return;
         // Its colliders fall back to an outer rigid body, or become static.
-        var moved = new List<Collider>(h.Colliders);
+        var moved = leaving;
+        moved.Clear();
+        moved.AddRange(h.Colliders);
         foreach (var c in moved) { DropTriggerPairs(c); DropContacts(c); DetachShape(c); }
         RemoveFromList(componentBodies, h);
         movedBodies.Remove(h);
@@ -247,7 +249,10 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         h.Body = null;
         rb.handle = null;
         foreach (var c in moved) AddCollider(c);
+        moved.Clear();
     }
+
+    private readonly List<Collider> leaving = new();
 
     /// <summary>Carries a rigid body's settings over to its Jitter body. Only real changes wake it, so code may set them every frame.</summary>
     internal void ApplyBodySettings(RigidBody rb)
