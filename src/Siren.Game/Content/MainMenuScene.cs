@@ -187,6 +187,7 @@ public static class MainMenuScene
             {
                 int n = i + 1;
                 float x = (i - 2) * 220f;
+                UiKit.Image(grid, "Slot " + n, UiKit.Center, new Vector2(x, 0), new Vector2(196, 220), Palette.NavyDeep, ImageShape.Rounded, 12f);
                 var b = UiKit.Button(grid, null, UiKit.Center, new Vector2(x, 0), new Vector2(196, 220), () => menu.MenuSelection("level" + n),
                     nameof(MenuController.MenuSelection), ButtonStyle.Secondary, null, "Level " + n, menu);
                 UiKit.Label(b.Object, "Number", n.ToString(), UiKit.Center, new Vector2(0, -18), new Vector2(160, 90), 80f, Palette.White, TextAlign.Center, true);
@@ -304,6 +305,7 @@ public static class MainMenuScene
             {
                 int index = i;
                 float x = (i - 2) * 212f;
+                UiKit.Image(grid, "Slot " + (i + 1), UiKit.Center, new Vector2(x, 0), new Vector2(190, 200), Palette.NavyDeep, ImageShape.Rounded, 12f);
                 var b = UiKit.Button(grid, null, UiKit.Center, new Vector2(x, 0), new Vector2(190, 200), null, null,
                     ButtonStyle.Secondary, null, (chase ? "Chase Level " : "Parking Level ") + (i + 1));
                 var pick = b.Object.AddComponent<ChaseLevelSelection>();
@@ -342,21 +344,21 @@ public static class MainMenuScene
             GarageBack = back;
             selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopLeft, new Vector2(250, 62), "0", "Garage Coins"));
 
-            var card = UiKit.Panel(panel, "Vehicle Card", UiKit.Right, new Vector2(-225, 30), new Vector2(390, 470));
+            var card = UiKit.Panel(panel, "Vehicle Card", UiKit.Right, new Vector2(-225, 40), new Vector2(390, 500));
             var caption = menu.Object.AddComponent<GarageCaption>();
             caption.garage = garage;
-            caption.nameText = UiKit.Label(card, "Vehicle Name", "", UiKit.Top, new Vector2(0, 48), new Vector2(360, 44), TypeScale.Heading, Palette.White, TextAlign.Center, true);
-            caption.pageText = UiKit.Label(card, "Vehicle Page", "", UiKit.Top, new Vector2(0, 86), new Vector2(360, 26), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
-            var inUse = UiKit.Panel(card, "In Use", UiKit.TopRight, new Vector2(-62, -14), new Vector2(120, 34), Palette.Green, 17f, false);
-            UiKit.Label(inUse, "In Use Text", "IN USE", UiKit.Center, Vector2.Zero, new Vector2(110, 30), TypeScale.Small, Palette.White, TextAlign.Center, true);
+            caption.nameText = UiKit.Label(card, "Vehicle Name", "", UiKit.Top, new Vector2(0, 72), new Vector2(360, 44), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+            caption.pageText = UiKit.Label(card, "Vehicle Page", "", UiKit.Top, new Vector2(0, 108), new Vector2(360, 26), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
+            var inUse = UiKit.Panel(card, "In Use", UiKit.TopRight, new Vector2(-70, 28), new Vector2(110, 30), Palette.Green, 15f, false);
+            UiKit.Label(inUse, "In Use Text", "IN USE", UiKit.Center, Vector2.Zero, new Vector2(104, 28), 15f, Palette.White, TextAlign.Center, true);
             caption.inUse = inUse;
 
-            UiKit.Label(card, "Speed Caption", "SPEED", UiKit.TopLeft, new Vector2(95, 146), new Vector2(140, 28), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
-            garage.spd = UiKit.Slider(card, "Speed Bar", UiKit.Top, new Vector2(0, 176), new Vector2(320, 20), 0f, 100f, 0f, Palette.Blue);
-            UiKit.Label(card, "Nitro Caption", "NITRO", UiKit.TopLeft, new Vector2(95, 218), new Vector2(140, 28), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
-            garage.nit = UiKit.Slider(card, "Nitro Bar", UiKit.Top, new Vector2(0, 248), new Vector2(320, 20), 0f, 100f, 0f, Palette.Amber);
+            UiKit.Label(card, "Speed Caption", "SPEED", UiKit.TopLeft, new Vector2(95, 166), new Vector2(140, 28), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
+            garage.spd = UiKit.Slider(card, "Speed Bar", UiKit.Top, new Vector2(0, 196), new Vector2(320, 20), 0f, 100f, 0f, Palette.Blue);
+            UiKit.Label(card, "Nitro Caption", "NITRO", UiKit.TopLeft, new Vector2(95, 238), new Vector2(140, 28), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
+            garage.nit = UiKit.Slider(card, "Nitro Bar", UiKit.Top, new Vector2(0, 268), new Vector2(320, 20), 0f, 100f, 0f, Palette.Amber);
 
-            var priceRow = UiKit.Panel(card, "Price", UiKit.Top, new Vector2(0, 316), new Vector2(320, 58), Palette.Inset, 29f, false);
+            var priceRow = UiKit.Panel(card, "Price", UiKit.Top, new Vector2(0, 340), new Vector2(320, 58), Palette.Inset, 29f, false);
             UiKit.Icon(priceRow, "coin", UiKit.Left, new Vector2(34, 0), 36f, Palette.Amber, "Price Coin");
             garage.price = UiKit.Label(priceRow, "Price Text", "", UiKit.Center, new Vector2(18, 0), new Vector2(240, 50), TypeScale.Heading, Palette.Amber, TextAlign.Center, true);
 
