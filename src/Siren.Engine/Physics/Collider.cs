@@ -35,6 +35,11 @@ public abstract partial class Collider : Component
     /// <summary>True while the collider takes part in the physics world (shown, enabled, not removed).</summary>
     public bool IsInWorld => shape != null;
 
+    /// <summary>True while this solid collider touches another one (a contact began and has not ended).</summary>
+    public bool IsTouchingAnything => touching > 0;
+    /// <summary>How many colliders this one touches right now.</summary>
+    public int TouchingCount => touching;
+
     // ---- engine side ---------------------------------------------------------------------------
 
     /// <summary>The Jitter shape standing for this collider while it is in the world.</summary>
@@ -45,6 +50,8 @@ public abstract partial class Collider : Component
     [NotCopied] internal int syncedVersion;
     /// <summary>World scale the shape was built for.</summary>
     [NotCopied] internal Vector3 builtScale;
+    /// <summary>Contacts of this collider that began and have not ended.</summary>
+    [NotCopied] internal int touching;
     /// <summary>Stable number for ordering trigger pairs.</summary>
     [NotCopied] internal int serial;
 
@@ -58,7 +65,17 @@ public abstract partial class Collider : Component
     }
 
     /// <summary>Whether the world should hold this collider now.</summary>
-    internal bool WantsWorld => enabled && IsActiveEngineSide && !removed && owner != null && owner.ActiveInHierarchy;
+    internal bool WantsWorld
+    {
+        get
+        {
+            if (!enabled || !IsActiveEngineSide || removed || owner == null || !owner.ActiveInHierarchy || owner.removed) return false;
+            // While a hierarchy is being hidden or removed, parents go first: do not come back under one.
+            for (var t = owner.Transform.Parent; t != null; t = t.Parent)
+                if (!t.Object.ActiveInHierarchy || t.Object.removed) return false;
+            return true;
+        }
+    }
 
     /// <summary>The shape in its own frame (origin at <see cref="Center"/>), for a world scale.</summary>
     internal abstract RigidBodyShape CreateBaseShape(Vector3 scale);

@@ -169,6 +169,8 @@ public sealed partial class PhysicsWorld
         // Body1 holds the shape of Key1 for the contacts the engine creates; make sure of it.
         if (c1.handle.Body != b1) (b1, b2) = (b2, b1);
         contacts[key] = new ColliderPair(c1, c2);
+        c1.touching++;
+        c2.touching++;
         var forA = RentCollision();
         var forB = RentCollision();
         var v1 = b1.Velocity.ToNumerics();
@@ -211,6 +213,8 @@ public sealed partial class PhysicsWorld
 
     private void QueueContactExit(ColliderPair pair)
     {
+        pair.A.touching--;
+        pair.B.touching--;
         var forA = RentCollision();
         var forB = RentCollision();
         var va = pair.A.handle?.Body?.Velocity.ToNumerics() ?? Vector3.Zero;

@@ -15,7 +15,6 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     private readonly List<IDynamicTreeProxy> queryCandidates = new();
-    private readonly HitDistanceComparer hitComparer;
 
     /// <summary>Longest distance a cast looks when asked for an unlimited one.</summary>
     private const float FarAway = 100_000f;
@@ -88,7 +87,14 @@ public sealed partial class PhysicsWorld
         queryCandidates.Clear();
         var o = origin.ToJ();
         var d = direction.ToJ();
-        World.DynamicTree.Query(queryCandidates, o, d);
+        if (maxDistance < 1000f)
+        {
+            // A short ray only needs the colliders near its segment.
+            var end = origin + direction * maxDistance;
+            var box = new JBoundingBox(Vector3.Min(origin, end).ToJ(), Vector3.Max(origin, end).ToJ());
+            World.DynamicTree.Query(queryCandidates, box);
+        }
+        else World.DynamicTree.Query(queryCandidates, o, d);
         for (int i = 0; i < queryCandidates.Count; i++)
         {
             var proxy = queryCandidates[i];
@@ -97,7 +103,7 @@ public sealed partial class PhysicsWorld
             if (!s.RayCast(o, d, out var normal, out var lambda) || lambda <= 0f || lambda > maxDistance) continue;
             results.Add(new RaycastHit { Collider = s.Owner, Distance = lambda, Point = origin + direction * lambda, Normal = normal.ToNumerics() });
         }
-        results.Sort(hitComparer);
+        SortByDistance(results);
         return results.Count;
     }
 
@@ -153,7 +159,7 @@ public sealed partial class PhysicsWorld
             if (lambda == 0f) { hit.Point = s.Owner.ClosestPoint(origin); hit.Normal = -direction; }
             results.Add(hit);
         }
-        results.Sort(hitComparer);
+        SortByDistance(results);
         return results.Count;
     }
 
@@ -201,8 +207,15 @@ public sealed partial class PhysicsWorld
         return Vector3.Dot(normal, direction) > 0 ? -normal : normal;
     }
 
-    private sealed class HitDistanceComparer : IComparer<RaycastHit>
+    /// <summary>Insertion sort: hit lists are short, and List.Sort with a comparer allocates a delegate.</summary>
+    private static void SortByDistance(List<RaycastHit> hits)
     {
-        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
+        for (int i = 1; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > h.Distance) { hits[j + 1] = hits[j]; j--; }
+            hits[j + 1] = h;
+        }
     }
 }

@@ -52,7 +52,6 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
         sweepPost = SweepPostFilter;
-        hitComparer = new HitDistanceComparer();
     }
 
     /// <summary>Bodies the world simulates right now (awake dynamic and moving kinematic ones).</summary>
@@ -376,8 +375,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
             targetPos = t.Position;
             targetRot = t.Rotation;
             rb.syncedVersion = t.Version;
-            // A jump further than a fast car goes in a step is a placement, not a sweep.
-            teleport = Vector3.DistanceSquared(targetPos, pos) > 1f;
+            // A jump further than 4 m in one step (200 m/s) is a placement, not a sweep.
+            teleport = Vector3.DistanceSquared(targetPos, pos) > 16f;
         }
         if (rb.hasMoveTarget) { targetPos = rb.movePosition; teleport = false; }
         if (rb.hasMoveRotation) targetRot = rb.moveRotation;

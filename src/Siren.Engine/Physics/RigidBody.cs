@@ -94,6 +94,18 @@ public sealed partial class RigidBody : Component
     /// <summary>True while a dynamic body rests and is left out of the simulation.</summary>
     public bool IsSleeping => handle != null && !isKinematic && !handle.Body.IsActive;
 
+    /// <summary>True while one of the body's solid colliders touches another collider.</summary>
+    public bool IsTouchingAnything
+    {
+        get
+        {
+            if (handle == null) return false;
+            var list = handle.Colliders;
+            for (int i = 0; i < list.Count; i++) if (list[i].touching > 0) return true;
+            return false;
+        }
+    }
+
     public void WakeUp() { if (handle != null) handle.Body.SetActivationState(true); }
 
     /// <summary>Velocity of the body at a world point (linear plus the turn about its centre).</summary>

@@ -47,7 +47,7 @@ public sealed class DrivableVehicle : Behaviour
     [NotCopied] private bool sirenInitialised;
     [NotCopied] private float steer;
     [NotCopied] private float nitroFuel = 1f;
-    [NotCopied] private bool nitroBurning;
+    [NotCopied] private bool nitroBurning, nitroEmptied;
     [NotCopied] private float forwardSpeed;
     [NotCopied] private int groundedWheels;
     [NotCopied] private bool braking;
@@ -256,7 +256,9 @@ public sealed class DrivableVehicle : Behaviour
         bool controlled = canControl && engineRunning;
         float throttle = controlled ? throttleInput : 0f;
         bool handbrake = !controlled || handbrakeInput;
-        bool nitro = controlled && nitroInput && throttle > 0.1f && nitroFuel > 0f && forwardSpeed > 1f;
+        // An emptied tank burns again only after the nitro is let go.
+        if (!nitroInput) nitroEmptied = false;
+        bool nitro = controlled && nitroInput && !nitroEmptied && throttle > 0.1f && nitroFuel > 0f && forwardSpeed > 1f;
         UpdateNitro(nitro, dt);
 
         float top = Stats.TopSpeed * (nitroBurning ? 1f + Stats.NitroBoost : 1f);
@@ -279,7 +281,7 @@ public sealed class DrivableVehicle : Behaviour
             dv = Brake(vf, 1.2f, dt);
         }
         if (handbrake) dv = Brake(vf, Stats.Braking * (controlled ? 0.9f : 1.5f), dt);
-        else if (vf > top + 0.5f) dv = MathF.Min(dv, Brake(vf, 3f, dt));
+        else if (vf > top) dv = -MathF.Min(vf - top, 3f * dt); // back down to the top speed after a boost
         braking = (throttle < -0.01f && vf > 0.5f) || (throttle > 0.01f && vf < -0.5f) || handbrakeInput && controlled;
 
         // Sideways grip: the tyres take away sliding up to what they can hold.
@@ -327,7 +329,11 @@ public sealed class DrivableVehicle : Behaviour
     {
         float seconds = MathF.Max(0.1f, Stats.NitroSeconds);
         nitroBurning = wantBurn;
-        if (wantBurn) nitroFuel = MathF.Max(0f, nitroFuel - dt / seconds);
+        if (wantBurn)
+        {
+            nitroFuel = MathF.Max(0f, nitroFuel - dt / seconds);
+            if (nitroFuel == 0f) nitroEmptied = true;
+        }
         else nitroFuel = MathF.Min(1f, nitroFuel + dt / (seconds * 4f));
     }
 

@@ -30,6 +30,8 @@ public class ContactTests
         Assert.InRange(ballLog.FirstRelativeVelocity.Y, -7.5f, -6f);
         Assert.InRange(groundLog.FirstRelativeVelocity.Y, 6f, 7.5f);
         Assert.Equal(1, f.Physics.ContactCount);
+        Assert.True(ball.IsTouchingAnything);
+        Assert.Equal(1, ground.TouchingCount);
     }
 
     [Fact]
@@ -47,11 +49,13 @@ public class ContactTests
         ball.Velocity = new Vector3(0, 8, 0);
         f.Steps(5);
         Assert.Equal(new[] { "hit:ground", "unhit:ground" }, log.Log);
+        Assert.False(ball.IsTouchingAnything);
 
         f.Engine.Remove(f.Engine.Find("ground"));
         f.Steps(2);
         Assert.Equal(new[] { "hit:ground", "unhit:ground" }, crateLog.Log);
         Assert.Equal(0, f.Physics.ContactCount);
+        Assert.False(crate.IsTouchingAnything);
     }
 
     [Fact]

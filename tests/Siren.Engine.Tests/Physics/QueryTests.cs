@@ -93,4 +93,22 @@ public class QueryTests
         Assert.Same(ball.GetComponent<Collider>(), hits[0].Collider);
         Assert.Same(ground, hits[1].Collider);
     }
+
+    [Fact]
+    public void CastsSeeCollidersWhereCodeMovedThem()
+    {
+        var f = new PhysicsFixture();
+        var post = f.Box("post", new Vector3(0, 0, 5), Vector3.One);
+        var crate = f.Crate("crate", new Vector3(0, 0, 10));
+        crate.IsKinematic = true;
+        f.Steps(1);
+        post.Transform.Position = new Vector3(20, 0, 5);
+        crate.Transform.Position = new Vector3(20, 0, 10);
+        f.Steps(1);
+        var hits = new List<RaycastHit>();
+        Assert.Equal(0, f.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 50, hits));
+        Assert.Equal(2, f.Physics.RaycastAll(new Vector3(20, 0, 0), Vector3.UnitZ, 50, hits));
+        var found = new List<Collider>();
+        Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(20, 0, 5), 0.6f, found));
+    }
 }

@@ -28,6 +28,7 @@ public class ChaseColScriptTests
         Assert.Equal(1, rig.Engine.Log.CountOf("chase start now"));
         Assert.False(zone.Exists);
         Assert.True(zone.Object.Exists);
+        Assert.True(rig.Vesta.GetComponent<Siren.Engine.SceneComponents.PathFollower>().Following);
     }
 
     [Fact]
@@ -38,6 +39,7 @@ public class ChaseColScriptTests
         Assert.True(rig.Manager.slider.ActiveSelf);
         Assert.False(rig.Manager.MidLPanel.ActiveSelf);
         Assert.False(rig.Manager.point[0].ActiveSelf);
+        Assert.False(rig.Vesta.GetComponent<Siren.Engine.SceneComponents.PathFollower>().Following);
     }
 
     [Fact]
@@ -46,11 +48,14 @@ public class ChaseColScriptTests
         var (rig, zones) = Rig(level: 1);
         var biker = rig.Zone("biker");
         for (int i = 0; i < 3; i++) { ChaseRig.Enter(zones, biker); rig.Step(); }
+        Assert.True(rig.Engine.FindFirst<Siren.Engine.SceneComponents.CameraShake>().ActiveShakes > 0);
         Assert.Equal(3, rig.Manager.hitcountvalue);
         Assert.True(rig.Engine.Log.Contains("3"));
         rig.StepSeconds(6);
         Assert.True(rig.Manager.hasWon);
         Assert.True(rig.Manager.cutscene3.ActiveSelf);
+        Assert.False(rig.Manager.TLF[0].GetComponent<Siren.Engine.SceneComponents.IdleSpinBob>().Enabled);
+        Assert.False(rig.Vehicle.ActiveSelf);
     }
 
     [Fact]

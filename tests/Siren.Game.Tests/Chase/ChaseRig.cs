@@ -6,6 +6,8 @@ using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
+using Siren.Engine.SceneComponents;
+using Siren.Engine.Vehicles;
 using Siren.Engine.UI;
 using Siren.Game.Chase;
 using Siren.Game.Frontend;
@@ -96,6 +98,8 @@ public sealed class ChaseRig
         m.gun = m.gunner.AddComponent<AudioSource>();
         m.TL2 = new List<SceneObject> { Obj("TL2") };
         m.TLF = new List<SceneObject> { Obj("TLF") };
+        m.TL2[0].AddComponent<IdleSpinBob>();
+        m.TLF[0].AddComponent<IdleSpinBob>();
         m.thsfpscon = Obj("thsfpscon"); m.g = Obj("g"); m.fir = Obj("fir"); m.con = Obj("con");
         m.gates = Obj("gates").AddComponent<Animator>();
         m.fight = Obj("fight", false);
@@ -109,12 +113,14 @@ public sealed class ChaseRig
         m.coins = new List<int> { 100, 200, 300, 400, 500 };
 
         var cam = Obj("DriveCam");
+        cam.AddComponent<CameraShake>();
         var shaker = Obj("Shaker").AddComponent<Shaker>();
         shaker.cam = cam;
 
         Vehicle = Obj("PlayerCar");
         Vehicle.Tag = "Player";
         Vehicle.AddComponent<RigidBody>().UseGravity = false;
+        Vehicle.AddComponent<DrivableVehicle>().RegisterAsPlayerOnStart = true;
         for (int i = 0; i < 11; i++) Obj("part" + i, parent: Vehicle);
         Vehicle.Child(10).AddComponent<ParticleSystem>().PlayOnShow = false;
         Vehicle.AddComponent<ChaseColScript>();
@@ -132,6 +138,7 @@ public sealed class ChaseRig
         ls.stoper = Obj("stoper", true, root);
         Vesta = Obj("vesta", true, root);
         ls.vesta = Vesta;
+        Vesta.AddComponent<PathFollower>().Path = Obj("route").AddComponent<WaypointPath>();
         ls.car = new List<SceneObject> { Obj("car0", false, root), Obj("car1", false, root) };
         ls.enemy = new List<SceneObject> { Obj("enemy0", true, root), Obj("enemy1", false, root) };
         foreach (var e in ls.enemy) { var g = e.AddComponent<EShootingScript>(); g.Enabled = false; }

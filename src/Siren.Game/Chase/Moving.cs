@@ -1,0 +1,11 @@
+namespace Siren.Game.Chase;
+
+/// <summary>A walker that stands still on arrival.</summary>
+public sealed class Moving : WaypointWalker
+{
+    protected override void Arrive()
+    {
+        OwnAnimator.Play("stand");
+        hasReached = true;
+    }
+}

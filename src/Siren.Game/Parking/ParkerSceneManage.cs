@@ -1,0 +1,129 @@
+using Siren.Engine.Audio;
+using Siren.Engine.Objects;
+using Siren.Engine.Timing;
+using Siren.Engine.Vehicles;
+using Siren.Game.Frontend;
+
+namespace Siren.Game.Parking;
+
+/// <summary>
+/// The parking level manager: turns the finish flag raised by the vehicle's "Finish" zone into the
+/// celebration and the delayed result screen with its progress writes, and serves the pause, resume,
+/// fail, help and control-layout buttons.
+/// </summary>
+public sealed class ParkerSceneManage : Behaviour
+{
+    /// <summary>The running manager, set when it starts.</summary>
+    public static ParkerSceneManage ins;
+    /// <summary>Raised by the "Finish" zone; the running manager clears it when it starts the ending.</summary>
+    public static bool LevelComletedNow;
+
+    public SceneObject canvas;
+    public SceneObject complete;
+    public SceneObject pause;
+    public SceneObject failed;
+    public SceneObject steering;
+    public SceneObject arows;
+    public SceneObject Sounds;
+    public SceneObject panel;
+    public SceneObject LevelCompletedObject;
+    public AudioSource checkpoint;
+    public AudioSource p;
+    /// <summary>Coins paid for each level, by level index.</summary>
+    public List<int> coins = new();
+
+    static ParkerSceneManage() => GameStatics.OnReset(() => { ins = null; LevelComletedNow = false; });
+
+    protected override void OnStart() => ins = this;
+
+    protected override void OnFrame()
+    {
+        if (!LevelComletedNow) return;
+        StartSequence(Celebration());
+        StartSequence(Result());
+        LevelComletedNow = false;
+    }
+
+    private IEnumerator<Wait> Celebration()
+    {
+        yield return Wait.ForSeconds(3f);
+        LevelCompletedObject.SetActive(true);
+    }
+
+    private IEnumerator<Wait> Result()
+    {
+        yield return Wait.ForSeconds(5f);
+        LevelCompletedObject.SetActive(false);
+        ShowCanvas();
+        complete.SetActive(true);
+        Clock.TimeScale = 0f;
+        var store = Engine.Store;
+        int level = store.GetInt("ChaseSelectedLevel");
+        if (store.GetInt("parked") < level + 1) store.SetInt("parked", level + 1);
+        if (level >= 0 && level <= 4)
+        {
+            store.SetInt("getparkedstars", level + 1);
+            // A reward list shorter than the levels pays nothing rather than cutting the ending short.
+            if (level < coins.Count) store.SetInt("coins", store.GetInt("coins") + coins[level]);
+        }
+        GameplayAdsLoader.ins.ShowsDialoguesAds();
+        Engine.Analytics.ModeLevelComplete("ParkingMode", LevelText());
+    }
+
+    private string LevelText() => Engine.Store.GetInt("ChaseSelectedLevel").ToString();
+
+    private void ShowCanvas()
+    {
+        if (!canvas.ActiveSelf) canvas.SetActive(true);
+    }
+
+    public void Failed()
+    {
+        ShowCanvas();
+        failed.SetActive(true);
+        Clock.TimeScale = 0f;
+        GameplayAdsLoader.ins.ShowsDialoguesAds();
+        Engine.Analytics.ModeLevelFail("ParkingMode", LevelText());
+    }
+
+    public void Paused()
+    {
+        ShowCanvas();
+        pause.SetActive(true);
+        Clock.TimeScale = 0f;
+        Sounds.SetActive(false);
+        p.Play();
+        GameplayAdsLoader.ins.ShowsDialoguesAds();
+        Engine.Analytics.ModeLevelPause("ParkingMode", LevelText());
+    }
+
+    public void resume()
+    {
+        ShowCanvas();
+        pause.SetActive(false);
+        Sounds.SetActive(true);
+        Clock.TimeScale = 1f;
+        p.Stop();
+        GameplayAdsLoader.ins.HidingAllAds();
+    }
+
+    public void EnabelSteeringControls()
+    {
+        Engine.Vehicles.ControlMode = TouchControlMode.SteeringWheel;
+        steering.SetActive(false);
+        arows.SetActive(true);
+    }
+
+    public void EnabelArrowsControls()
+    {
+        Engine.Vehicles.ControlMode = TouchControlMode.Arrows;
+        steering.SetActive(true);
+        arows.SetActive(false);
+    }
+
+    /// <summary>Shows the help panel, on the first level only.</summary>
+    public void P()
+    {
+        if (Engine.Store.GetInt("ChaseSelectedLevel") == 0) panel.SetActive(true);
+    }
+}

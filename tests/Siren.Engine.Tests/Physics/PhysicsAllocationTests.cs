@@ -1,0 +1,54 @@
+using System.Numerics;
+using Siren.Engine.Physics;
+
+namespace Siren.Engine.Tests.Physics;
+
+public class PhysicsAllocationTests
+{
+    [Fact]
+    public void SteppingABusySceneAllocatesNothingInSteadyState()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var zone = f.Box("zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
+        var counter = zone.Object.AddComponent<EventCounter>();
+        var balls = new List<RigidBody>();
+        for (int i = 0; i < 20; i++) balls.Add(f.Ball("ball" + i, new Vector3(i % 5 - 2, 1 + i / 5, 0), 0.3f));
+        var cart = f.Crate("cart", new Vector3(-6, 0.5f, 3));
+        cart.IsKinematic = true;
+        var mover = f.World.Create("player").AddComponent<CharacterMover>();
+        mover.Transform.Position = new Vector3(0, 1, -5);
+        var hits = new List<RaycastHit>();
+        var found = new List<Collider>();
+        float t = 0;
+
+        void Step()
+        {
+            t += 0.02f;
+            // Keep things moving: the cart sweeps through the zone, balls are kicked back into it.
+            cart.MovePosition(new Vector3(MathF.Sin(t) * 6, 0.5f, 0));
+            foreach (var b in balls) if (b.IsSleeping || b.Transform.Position.Y < 0.5f) b.Velocity = new Vector3(0, 4, 0);
+            mover.SimpleMove(new Vector3(MathF.Cos(t) * 2, 0, 0));
+            f.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _);
+            f.Physics.RaycastAll(new Vector3(-8, 0.5f, 0), Vector3.UnitX, 16, hits, true);
+            f.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, -Vector3.UnitY, out _);
+            f.Physics.OverlapSphere(Vector3.Zero, 2, found, true);
+            f.Physics.Step(0.02f);
+            f.Physics.DispatchEvents();
+        }
+
+        for (int i = 0; i < 300; i++) Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(counter.Enters > 10 && counter.Exits > 10, "the scene kept producing events");
+    }
+
+    private sealed class EventCounter : Siren.Engine.Objects.Behaviour
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+}
