@@ -88,4 +88,21 @@ public class CharacterMoverTests
         Assert.True(f.Physics.Raycast(mover.Transform.Position + new Vector3(0, 1, -5), Vector3.UnitZ, out var hit));
         Assert.Same(mover, hit.Collider);
     }
+
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(60f, false)]
+    public void WalksUpGentleSlopesOnly(float degrees, bool climbs)
+    {
+        var (f, mover, _) = Player(new Vector3(0, 0, 0), new Vector3(0, 0, 2));
+        // A ramp rising towards +Z from z = 2.
+        var ramp = f.Box("ramp", Vector3.Zero, new Vector3(4, 0.2f, 10));
+        float a = degrees * MathF.PI / 180f;
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
+        ramp.Transform.Position = new Vector3(0, MathF.Sin(a) * 5 - 0.1f * MathF.Cos(a), 2 + MathF.Cos(a) * 5);
+        f.Seconds(3);
+        var p = mover.Transform.Position;
+        if (climbs) Assert.True(p.Y > 1f, $"should have walked up to {p}");
+        else Assert.True(p.Y < 0.35f && p.Z < 2.2f, $"should have been stopped at the foot, at {p}");
+    }
 }
