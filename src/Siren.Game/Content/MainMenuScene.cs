@@ -202,6 +202,8 @@ public static class MainMenuScene
                     NumberedLevelButtons.Add(b.Object);
                 }
             }
+            // The lock screen opens levels 2 to 5 from the stored numbered-level progress when the panel first shows.
+            panel.AddComponent<Siren.Game.Parking.LevelLock>().LevelButton.AddRange(NumberedLevelButtons);
             escapeOrder.Add((panel, back, 40));
             return panel;
         }

@@ -124,4 +124,25 @@ public class MainMenuSceneTests
         }
         finally { Directory.Delete(folder, true); }
     }
+
+    [Fact]
+    public void The_numbered_level_panel_opens_the_levels_the_stored_progress_reached_and_locks_the_rest()
+    {
+        var w = new GameWorld(new ProgressData { Ints = { ["levels"] = 4 } }).Load(1);
+        PointerClick(w, "Play Button");
+        w.Step();
+        string look = "";
+        for (int n = 1; n <= 5; n++)
+        {
+            var b = w.Engine.Find("Level " + n).GetComponent<Button>();
+            var lockIcon = b.Object.FindChild("Lock");
+            look += b.Interactable ? 'o' : 'l';
+            Assert.Equal(!b.Interactable, lockIcon != null && lockIcon.ActiveSelf);
+        }
+        Assert.Equal("ooool", look);
+        PointerClick(w, "Level 4");
+        Assert.Equal(4, Siren.Game.Frontend.MenuController.levelNum);
+        w.StepSeconds(1.6f);
+        Assert.Equal(2, w.Engine.Scenes.ActiveIndex);
+    }
 }
