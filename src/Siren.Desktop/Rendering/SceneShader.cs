@@ -38,8 +38,9 @@ public sealed unsafe class SceneShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentTemplate = """
         #version 330
+        //DEFINES
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -103,6 +104,7 @@ public sealed unsafe class SceneShader : IDisposable
             int kind = int(fragExtra.w + 0.5);
             float dist = length(fragPos - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #ifdef PARTICLES
             if (kind == 2)
             {
                 float d = length(fragUv);
@@ -111,6 +113,7 @@ public sealed unsafe class SceneShader : IDisposable
                 finalColor = vec4(mix(base.rgb, fogColor, fog), base.a * (1.0 - fog));
                 return;
             }
+        #endif
             vec3 n = normalize(fragNormal);
             int id = int(fragUv.x + 0.5);
             if (id > 0)
@@ -144,9 +147,14 @@ public sealed unsafe class SceneShader : IDisposable
     public Shader Shader { get; }
     public Raylib_cs.Material Material { get; }
 
-    public SceneShader()
+    /// <param name="particles">
+    /// With particles, soft round quads cut their corners away. Only the effects pass uses that: a shader that
+    /// can discard fragments loses the early depth test, which is what keeps software rendering fast.
+    /// </param>
+    public SceneShader(bool particles = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        string fragment = FragmentTemplate.Replace("//DEFINES", particles ? "#define PARTICLES" : "");
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         locAmbient = Raylib.GetShaderLocation(Shader, "ambient");

@@ -8,12 +8,21 @@ namespace Siren.Desktop.Rendering;
 /// </summary>
 public sealed class VertexBatch
 {
-    internal float[] Positions = new float[3 * 96];
-    internal float[] Normals = new float[3 * 96];
-    internal uint[] Colors = new uint[96];
-    internal float[] Extras = new float[4 * 96];
-    internal float[] Uvs = new float[2 * 96];
-    internal float[] Uvs2 = new float[2 * 96];
+    internal float[] Positions, Normals, Extras, Uvs, Uvs2;
+    internal uint[] Colors;
+
+    /// <param name="capacity">Vertices to make room for at once; the per-frame batches start big so that a
+    /// scene warming up (particles filling in) does not grow them frame after frame.</param>
+    public VertexBatch(int capacity = 96)
+    {
+        capacity = Math.Max(3, capacity);
+        Positions = new float[3 * capacity];
+        Normals = new float[3 * capacity];
+        Colors = new uint[capacity];
+        Extras = new float[4 * capacity];
+        Uvs = new float[2 * capacity];
+        Uvs2 = new float[2 * capacity];
+    }
 
     public int Count { get; private set; }
     public int TriangleCount => Count / 3;

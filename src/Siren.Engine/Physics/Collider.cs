@@ -19,9 +19,18 @@ public abstract partial class Collider : Component
     /// <summary>Offset of the shape from the object's origin, in the object's frame.</summary>
     public Vector3 Center { get => center; set { center = value; OnShapeChanged(); } }
     private Vector3 center;
-    /// <summary>Friction of the surface (0..1).</summary>
-    public float Friction { get; set; } = 0.6f;
-    public float Bounciness { get; set; }
+    private float friction = 0.6f, bounciness;
+    /// <summary>Friction of the surface (0 = ice; 0.6 by default). A rigid body takes that of its first solid collider.</summary>
+    public float Friction { get => friction; set { friction = MathF.Max(0f, value); OnMaterialChanged(); } }
+    /// <summary>How much of an impact's speed comes back (0..1).</summary>
+    public float Bounciness { get => bounciness; set { bounciness = Math.Clamp(value, 0f, 1f); OnMaterialChanged(); } }
+
+    private void OnMaterialChanged()
+    {
+        if (handle?.Body == null) return;
+        handle.Body.Friction = friction;
+        handle.Body.Restitution = bounciness;
+    }
 
     /// <summary>The rigid body this collider moves with (on its object or an ancestor), if any.</summary>
     public RigidBody AttachedRigidBody => Object?.GetComponentInParent<RigidBody>();
