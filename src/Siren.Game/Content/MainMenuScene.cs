@@ -26,6 +26,7 @@ public static class MainMenuScene
         private MenuController menu;
         private ChaseMainMenu selection;
         private MenuEscape escape;
+        private MenuConfirm confirm;
         private SceneObject canvas;
 
         public Builder(GameEngine engine) { this.engine = engine; }
@@ -36,6 +37,7 @@ public static class MainMenuScene
             menu = root.AddComponent<MenuController>();
             selection = root.AddComponent<ChaseMainMenu>();
             escape = root.AddComponent<MenuEscape>();
+            confirm = root.AddComponent<MenuConfirm>();
 
             var music = engine.CreateObject("Menu Music", root).AddComponent<AudioSource>();
             music.Clip = engine.Audio.Clips.Get("music_menu");
@@ -126,7 +128,7 @@ public static class MainMenuScene
             var modes = UiKit.Button(card, "MODES", UiKit.Top, new Vector2(0, 350), new Vector2(380, 64), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "trophy", "Modes Button", menu);
             var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(380, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
             UiKit.Bind(garage, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
-            _ = play;
+            confirmOrder.Add((panel, play.Object, 0));
             PendingSwitches.Add((modes, "MainMenuPanel", "ModSelectionPanel"));
             PendingSwitches.Add((garage, "MainMenuPanel", "VehicleSelectionPanel"));
 
@@ -205,12 +207,14 @@ public static class MainMenuScene
             // The lock screen opens levels 2 to 5 from the stored numbered-level progress when the panel first shows.
             panel.AddComponent<Siren.Game.Parking.LevelLock>().LevelButton.AddRange(NumberedLevelButtons);
             escapeOrder.Add((panel, back, 40));
+            confirmOrder.Add((panel, grid, 40));
             return panel;
         }
 
         /// <summary>The buttons of numbered levels 2 to 5 (entry i is level i + 2), for the numbered-level lock screen.</summary>
         public readonly List<SceneObject> NumberedLevelButtons = new();
         private readonly List<(SceneObject panel, Button back, int priority)> escapeOrder = new();
+        private readonly List<(SceneObject panel, SceneObject action, int priority)> confirmOrder = new();
 
         // ---- modes and level grids ----------------------------------------------------------------
 
@@ -250,6 +254,9 @@ public static class MainMenuScene
             escapeOrder.Add((chaseLevels, chaseBack, 30));
             escapeOrder.Add((parkingLevels, parkBack, 30));
             escapeOrder.Add((panel, cardsBack, 20));
+            confirmOrder.Add((chaseLevels, chaseLevels.FindChild("Levels"), 30));
+            confirmOrder.Add((parkingLevels, parkingLevels.FindChild("Levels"), 30));
+            confirmOrder.Add((panel, chaseCard.Object, 20));
             return panel;
         }
 
@@ -387,6 +394,9 @@ public static class MainMenuScene
             cheer.PlayOnShow = true;
 
             escapeOrder.Add((panel, back, 20));
+            confirmOrder.Add((panel, card, 20));
+            prev.Shortcut = Siren.Engine.Input.Key.Left;
+            next.Shortcut = Siren.Engine.Input.Key.Right;
             return panel;
         }
 
@@ -417,6 +427,7 @@ public static class MainMenuScene
             selection.xsliderbar = menu.SFX;
             var done = UiKit.Button(card, "DONE", UiKit.Bottom, new Vector2(0, -60), new Vector2(260, 64), menu.SettingBack, nameof(MenuController.SettingBack), ButtonStyle.Primary, "check", "Done Button", menu);
             escapeOrder.Add((panel, done, 50));
+            confirmOrder.Add((panel, done.Object, 50));
             return panel;
         }
 
@@ -435,8 +446,9 @@ public static class MainMenuScene
             UiKit.Heading(card, "QUIT THE GAME?", UiKit.Top, new Vector2(0, 124), 480f);
             UiKit.Label(card, "Exit Text", "Your progress is saved.", UiKit.Top, new Vector2(0, 172), new Vector2(480, 30), TypeScale.Body, Palette.TextMuted);
             var no = UiKit.Button(card, "NO", UiKit.Bottom, new Vector2(-125, -56), new Vector2(220, 64), menu.No, nameof(MenuController.No), ButtonStyle.Secondary, "cross", "No Button", menu);
-            UiKit.Button(card, "YES", UiKit.Bottom, new Vector2(125, -56), new Vector2(220, 64), menu.Yes, nameof(MenuController.Yes), ButtonStyle.Danger, "check", "Yes Button", menu);
+            var yes = UiKit.Button(card, "YES", UiKit.Bottom, new Vector2(125, -56), new Vector2(220, 64), menu.Yes, nameof(MenuController.Yes), ButtonStyle.Danger, "check", "Yes Button", menu);
             escapeOrder.Add((panel, no, 60));
+            confirmOrder.Add((panel, yes.Object, 60));
             return panel;
         }
 
@@ -479,6 +491,9 @@ public static class MainMenuScene
             escapeOrder.Add((mainPanel, MainExitButton, 0));
             escapeOrder.Sort((a, b) => b.priority.CompareTo(a.priority));
             foreach (var (panel, back, _) in escapeOrder) { escape.panels.Add(panel); escape.backButtons.Add(back); }
+            confirmOrder.Add((loading, null, 100));
+            confirmOrder.Sort((a, b) => b.priority.CompareTo(a.priority));
+            foreach (var (panel, action, _) in confirmOrder) { confirm.panels.Add(panel); confirm.actions.Add(action); }
         }
     }
 }
