@@ -26,6 +26,7 @@ public static class MainMenuScene
         private MenuController menu;
         private ChaseMainMenu selection;
         private MenuEscape escape;
+        private MenuConfirm confirm;
         private SceneObject canvas;
 
         public Builder(GameEngine engine) { this.engine = engine; }
@@ -36,6 +37,7 @@ public static class MainMenuScene
             menu = root.AddComponent<MenuController>();
             selection = root.AddComponent<ChaseMainMenu>();
             escape = root.AddComponent<MenuEscape>();
+            confirm = root.AddComponent<MenuConfirm>();
 
             var music = engine.CreateObject("Menu Music", root).AddComponent<AudioSource>();
             music.Clip = engine.Audio.Clips.Get("music_menu");
@@ -113,8 +115,8 @@ public static class MainMenuScene
         private SceneObject BuildMainPanel()
         {
             var panel = UiKit.Fill(canvas, "MainMenuPanel");
-            var card = UiKit.Panel(panel, "Main Card", UiKit.Left, new Vector2(290, 0), new Vector2(460, 660), Palette.Card);
-            var title = UiKit.Label(card, "Title", "SIREN", UiKit.Top, new Vector2(0, 84), new Vector2(420, 110), 92f, Palette.White, TextAlign.Center, true);
+            var card = UiKit.Panel(panel, "Main Card", UiKit.Left, new Vector2(250, 0), new Vector2(420, 660), Palette.Card);
+            var title = UiKit.Label(card, "Title", "SIREN", UiKit.Top, new Vector2(0, 84), new Vector2(400, 110), 92f, Palette.White, TextAlign.Center, true);
             title.Shadow = true;
             UiKit.Label(card, "Subtitle", "POLICE PURSUIT", UiKit.Top, new Vector2(0, 146), new Vector2(420, 32), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
             // A little light bar under the title.
@@ -122,15 +124,15 @@ public static class MainMenuScene
             flasher.redImages.Add(UiKit.Image(card, "Title Red", UiKit.Top, new Vector2(-62, 180), new Vector2(120, 8), Palette.Red, ImageShape.Rounded, 4f));
             flasher.blueImages.Add(UiKit.Image(card, "Title Blue", UiKit.Top, new Vector2(62, 180), new Vector2(120, 8), Palette.Blue, ImageShape.Rounded, 4f));
 
-            var play = UiKit.Button(card, "PLAY", UiKit.Top, new Vector2(0, 258), new Vector2(380, 76), menu.Play, nameof(MenuController.Play), ButtonStyle.Primary, "play", "Play Button", menu, TypeScale.Heading);
-            var modes = UiKit.Button(card, "MODES", UiKit.Top, new Vector2(0, 350), new Vector2(380, 64), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "trophy", "Modes Button", menu);
-            var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(380, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
+            var play = UiKit.Button(card, "PLAY", UiKit.Top, new Vector2(0, 258), new Vector2(360, 76), menu.Play, nameof(MenuController.Play), ButtonStyle.Primary, "play", "Play Button", menu, TypeScale.Heading);
+            var modes = UiKit.Button(card, "MODES", UiKit.Top, new Vector2(0, 350), new Vector2(360, 64), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "trophy", "Modes Button", menu);
+            var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(360, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
             UiKit.Bind(garage, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
-            _ = play;
+            confirmOrder.Add((panel, play.Object, 0));
             PendingSwitches.Add((modes, "MainMenuPanel", "ModSelectionPanel"));
             PendingSwitches.Add((garage, "MainMenuPanel", "VehicleSelectionPanel"));
 
-            var row = UiKit.Element(card, "Small Buttons", UiKit.Top, new Vector2(0, 540), new Vector2(400, 100));
+            var row = UiKit.Element(card, "Small Buttons", UiKit.Top, new Vector2(0, 540), new Vector2(380, 100));
             (string icon, string caption, Action action, string op, ButtonStyle style)[] small =
             {
                 ("settings", "SETTINGS", menu.SettingBtn, nameof(MenuController.SettingBtn), ButtonStyle.Secondary),
@@ -141,16 +143,15 @@ public static class MainMenuScene
             };
             for (int i = 0; i < small.Length; i++)
             {
-                float x = -160f + i * 80f;
+                float x = -150f + i * 75f;
                 var s = small[i];
-                var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 62f, s.action, s.op, s.style, s.caption + " Button", menu);
-                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(80, 22), 14f, Palette.TextMuted, TextAlign.Center, true);
+                var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 60f, s.action, s.op, s.style, s.caption + " Button", menu);
+                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(76, 22), 13f, Palette.TextMuted, TextAlign.Center, true);
                 if (s.op == nameof(MenuController.GameExit)) MainExitButton = b;
             }
             UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 14f, Palette.TextMuted.WithAlpha(0.6f));
 
             selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopRight, new Vector2(-135, 100), "0", "Main Coins"));
-            UiKit.Label(panel, "Showroom Hint", "Your patrol car", UiKit.BottomRight, new Vector2(-260, -44), new Vector2(440, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Center);
             return panel;
         }
 
@@ -205,12 +206,14 @@ public static class MainMenuScene
             // The lock screen opens levels 2 to 5 from the stored numbered-level progress when the panel first shows.
             panel.AddComponent<Siren.Game.Parking.LevelLock>().LevelButton.AddRange(NumberedLevelButtons);
             escapeOrder.Add((panel, back, 40));
+            confirmOrder.Add((panel, grid, 40));
             return panel;
         }
 
         /// <summary>The buttons of numbered levels 2 to 5 (entry i is level i + 2), for the numbered-level lock screen.</summary>
         public readonly List<SceneObject> NumberedLevelButtons = new();
         private readonly List<(SceneObject panel, Button back, int priority)> escapeOrder = new();
+        private readonly List<(SceneObject panel, SceneObject action, int priority)> confirmOrder = new();
 
         // ---- modes and level grids ----------------------------------------------------------------
 
@@ -250,6 +253,9 @@ public static class MainMenuScene
             escapeOrder.Add((chaseLevels, chaseBack, 30));
             escapeOrder.Add((parkingLevels, parkBack, 30));
             escapeOrder.Add((panel, cardsBack, 20));
+            confirmOrder.Add((chaseLevels, chaseLevels.FindChild("Levels"), 30));
+            confirmOrder.Add((parkingLevels, parkingLevels.FindChild("Levels"), 30));
+            confirmOrder.Add((panel, chaseCard.Object, 20));
             return panel;
         }
 
@@ -387,6 +393,12 @@ public static class MainMenuScene
             cheer.PlayOnShow = true;
 
             escapeOrder.Add((panel, back, 20));
+            confirmOrder.Add((panel, card, 20));
+            var framing = menu.Object.AddComponent<ShowroomFraming>();
+            framing.showroomCamera = garage.packageCamera;
+            framing.garagePanel = panel;
+            prev.Shortcut = Siren.Engine.Input.Key.Left;
+            next.Shortcut = Siren.Engine.Input.Key.Right;
             return panel;
         }
 
@@ -417,6 +429,7 @@ public static class MainMenuScene
             selection.xsliderbar = menu.SFX;
             var done = UiKit.Button(card, "DONE", UiKit.Bottom, new Vector2(0, -60), new Vector2(260, 64), menu.SettingBack, nameof(MenuController.SettingBack), ButtonStyle.Primary, "check", "Done Button", menu);
             escapeOrder.Add((panel, done, 50));
+            confirmOrder.Add((panel, done.Object, 50));
             return panel;
         }
 
@@ -435,8 +448,9 @@ public static class MainMenuScene
             UiKit.Heading(card, "QUIT THE GAME?", UiKit.Top, new Vector2(0, 124), 480f);
             UiKit.Label(card, "Exit Text", "Your progress is saved.", UiKit.Top, new Vector2(0, 172), new Vector2(480, 30), TypeScale.Body, Palette.TextMuted);
             var no = UiKit.Button(card, "NO", UiKit.Bottom, new Vector2(-125, -56), new Vector2(220, 64), menu.No, nameof(MenuController.No), ButtonStyle.Secondary, "cross", "No Button", menu);
-            UiKit.Button(card, "YES", UiKit.Bottom, new Vector2(125, -56), new Vector2(220, 64), menu.Yes, nameof(MenuController.Yes), ButtonStyle.Danger, "check", "Yes Button", menu);
+            var yes = UiKit.Button(card, "YES", UiKit.Bottom, new Vector2(125, -56), new Vector2(220, 64), menu.Yes, nameof(MenuController.Yes), ButtonStyle.Danger, "check", "Yes Button", menu);
             escapeOrder.Add((panel, no, 60));
+            confirmOrder.Add((panel, yes.Object, 60));
             return panel;
         }
 
@@ -479,6 +493,9 @@ public static class MainMenuScene
             escapeOrder.Add((mainPanel, MainExitButton, 0));
             escapeOrder.Sort((a, b) => b.priority.CompareTo(a.priority));
             foreach (var (panel, back, _) in escapeOrder) { escape.panels.Add(panel); escape.backButtons.Add(back); }
+            confirmOrder.Add((loading, null, 100));
+            confirmOrder.Sort((a, b) => b.priority.CompareTo(a.priority));
+            foreach (var (panel, action, _) in confirmOrder) { confirm.panels.Add(panel); confirm.actions.Add(action); }
         }
     }
 }
