@@ -115,8 +115,8 @@ public static class MainMenuScene
         private SceneObject BuildMainPanel()
         {
             var panel = UiKit.Fill(canvas, "MainMenuPanel");
-            var card = UiKit.Panel(panel, "Main Card", UiKit.Left, new Vector2(290, 0), new Vector2(460, 660), Palette.Card);
-            var title = UiKit.Label(card, "Title", "SIREN", UiKit.Top, new Vector2(0, 84), new Vector2(420, 110), 92f, Palette.White, TextAlign.Center, true);
+            var card = UiKit.Panel(panel, "Main Card", UiKit.Left, new Vector2(250, 0), new Vector2(420, 660), Palette.Card);
+            var title = UiKit.Label(card, "Title", "SIREN", UiKit.Top, new Vector2(0, 84), new Vector2(400, 110), 92f, Palette.White, TextAlign.Center, true);
             title.Shadow = true;
             UiKit.Label(card, "Subtitle", "POLICE PURSUIT", UiKit.Top, new Vector2(0, 146), new Vector2(420, 32), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
             // A little light bar under the title.
@@ -124,15 +124,15 @@ public static class MainMenuScene
             flasher.redImages.Add(UiKit.Image(card, "Title Red", UiKit.Top, new Vector2(-62, 180), new Vector2(120, 8), Palette.Red, ImageShape.Rounded, 4f));
             flasher.blueImages.Add(UiKit.Image(card, "Title Blue", UiKit.Top, new Vector2(62, 180), new Vector2(120, 8), Palette.Blue, ImageShape.Rounded, 4f));
 
-            var play = UiKit.Button(card, "PLAY", UiKit.Top, new Vector2(0, 258), new Vector2(380, 76), menu.Play, nameof(MenuController.Play), ButtonStyle.Primary, "play", "Play Button", menu, TypeScale.Heading);
-            var modes = UiKit.Button(card, "MODES", UiKit.Top, new Vector2(0, 350), new Vector2(380, 64), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "trophy", "Modes Button", menu);
-            var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(380, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
+            var play = UiKit.Button(card, "PLAY", UiKit.Top, new Vector2(0, 258), new Vector2(360, 76), menu.Play, nameof(MenuController.Play), ButtonStyle.Primary, "play", "Play Button", menu, TypeScale.Heading);
+            var modes = UiKit.Button(card, "MODES", UiKit.Top, new Vector2(0, 350), new Vector2(360, 64), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "trophy", "Modes Button", menu);
+            var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(360, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
             UiKit.Bind(garage, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
             confirmOrder.Add((panel, play.Object, 0));
             PendingSwitches.Add((modes, "MainMenuPanel", "ModSelectionPanel"));
             PendingSwitches.Add((garage, "MainMenuPanel", "VehicleSelectionPanel"));
 
-            var row = UiKit.Element(card, "Small Buttons", UiKit.Top, new Vector2(0, 540), new Vector2(400, 100));
+            var row = UiKit.Element(card, "Small Buttons", UiKit.Top, new Vector2(0, 540), new Vector2(380, 100));
             (string icon, string caption, Action action, string op, ButtonStyle style)[] small =
             {
                 ("settings", "SETTINGS", menu.SettingBtn, nameof(MenuController.SettingBtn), ButtonStyle.Secondary),
@@ -143,16 +143,15 @@ public static class MainMenuScene
             };
             for (int i = 0; i < small.Length; i++)
             {
-                float x = -160f + i * 80f;
+                float x = -150f + i * 75f;
                 var s = small[i];
-                var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 62f, s.action, s.op, s.style, s.caption + " Button", menu);
-                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(80, 22), 14f, Palette.TextMuted, TextAlign.Center, true);
+                var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 60f, s.action, s.op, s.style, s.caption + " Button", menu);
+                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(76, 22), 13f, Palette.TextMuted, TextAlign.Center, true);
                 if (s.op == nameof(MenuController.GameExit)) MainExitButton = b;
             }
             UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 14f, Palette.TextMuted.WithAlpha(0.6f));
 
             selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopRight, new Vector2(-135, 100), "0", "Main Coins"));
-            UiKit.Label(panel, "Showroom Hint", "Your patrol car", UiKit.BottomRight, new Vector2(-260, -44), new Vector2(440, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Center);
             return panel;
         }
 
@@ -395,6 +394,9 @@ public static class MainMenuScene
 
             escapeOrder.Add((panel, back, 20));
             confirmOrder.Add((panel, card, 20));
+            var framing = menu.Object.AddComponent<ShowroomFraming>();
+            framing.showroomCamera = garage.packageCamera;
+            framing.garagePanel = panel;
             prev.Shortcut = Siren.Engine.Input.Key.Left;
             next.Shortcut = Siren.Engine.Input.Key.Right;
             return panel;
