@@ -9,5 +9,6 @@ public static class GameSetup
     public static void Install(GameEngine engine)
     {
         GameScenes.Register(engine);
+        Content.Templates.Vehicles.VehicleTemplates.RegisterAll(engine);
     }
 }

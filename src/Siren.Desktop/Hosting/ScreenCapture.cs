@@ -25,7 +25,25 @@ public static class ScreenCapture
         return ok;
     }
 
+    /// <summary>
+    /// The window library saves its own copy on F12 ("screenshotNNN.png", numbered from 0 on every run) in
+    /// the folder that was current when the window opened. The host opens the window from the screenshot
+    /// folder, so that copy never lands in (or overwrites files of) the player's working folder, and removes it
+    /// there: the timestamped file is the one the player keeps.
+    /// </summary>
+    public static void RemoveLibraryCopies(string dataDir)
+    {
+        try
+        {
+            foreach (var f in Directory.GetFiles(Folder(dataDir), "screenshot???.png"))
+                try { File.Delete(f); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public static string Folder(string dataDir) => Path.Combine(dataDir, "screenshots");
+
     /// <summary>A file name for a screenshot taken now, in the data folder.</summary>
     public static string TimestampedPath(string dataDir) =>
-        Path.Combine(dataDir, "screenshots", $"siren-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        Path.Combine(Folder(dataDir), $"siren-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 }

@@ -59,7 +59,6 @@ public sealed class WindowHost : IDisposable
             engine.Screen.Height = Raylib.GetScreenHeight();
 
             float dt = first ? HostApp.HeadlessFrameSeconds : Raylib.GetFrameTime();
-            first = false;
             perf.BeginEngineFrame();
             engine.RunFrame(dt);
             perf.EndEngineFrame();
@@ -77,6 +76,9 @@ public sealed class WindowHost : IDisposable
             ui.Draw();
             Rlgl.DrawRenderBatchActive();
             perf.RecordDraw((Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency);
+            if (!first) perf.RecordRealFrame(dt * 1000.0);
+            first = false;
+            long captureStart = GC.GetTotalAllocatedBytes(true);
             if (wantShot)
             {
                 string path = ScreenCapture.TimestampedPath(options.DataDir);
@@ -84,6 +86,8 @@ public sealed class WindowHost : IDisposable
             }
             if (last && options.Screenshot != null) ScreenCapture.Save(options.Screenshot, engine.Errors.Write);
             Raylib.EndDrawing();
+            if (wantShot) ScreenCapture.RemoveLibraryCopies(options.DataDir);
+            if (wantShot || last) perf.ExcludeAllocations(GC.GetTotalAllocatedBytes(true) - captureStart);
             LastDrawCalls = renderer.DrawCalls;
             LastTriangles = renderer.Triangles;
             perf.EndFrame();
@@ -99,7 +103,7 @@ public sealed class WindowHost : IDisposable
         if (engine.Quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(StartWidth, StartHeight, "Siren");
+        OpenFromScreenshotFolder(() => Raylib.InitWindow(StartWidth, StartHeight, "Siren"));
         if (!Raylib.IsWindowReady())
         {
             engine.Errors.Write("host: could not open a window (is there a display?)");
@@ -120,6 +124,23 @@ public sealed class WindowHost : IDisposable
         audio.Init();
         ApplyQuality();
         return true;
+    }
+
+    /// <summary>Runs the window's opening with the screenshot folder current (see <see cref="ScreenCapture.RemoveLibraryCopies"/>).</summary>
+    private void OpenFromScreenshotFolder(Action open)
+    {
+        string previous = Environment.CurrentDirectory;
+        bool moved = false;
+        try
+        {
+            string folder = ScreenCapture.Folder(options.DataDir);
+            Directory.CreateDirectory(folder);
+            Environment.CurrentDirectory = folder;
+            moved = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try { open(); }
+        finally { if (moved) Environment.CurrentDirectory = previous; }
     }
 
     private void ApplyQuality()

@@ -12,6 +12,8 @@ public sealed class PerfRecorder
 {
     private double[] engineMs;
     private double[] drawMs;
+    private double[] realMs;
+    private long excludedBytes;
     private long[] allocatedAt;
     private int frames;
     private int drawFrames;
@@ -24,6 +26,7 @@ public sealed class PerfRecorder
         int cap = Math.Max(64, expectedFrames + 2);
         engineMs = new double[cap];
         drawMs = new double[cap];
+        realMs = new double[cap];
         allocatedAt = new long[cap + 1];
         gcAtStart = GC.CollectionCount(0);
         allocatedAt[0] = GC.GetTotalAllocatedBytes(true);
@@ -49,12 +52,21 @@ public sealed class PerfRecorder
         drawMs[drawFrames++] = ms;
     }
 
+    /// <summary>Records the real length of the frame the window reported (window runs only).</summary>
+    public void RecordRealFrame(double ms) => realMs[drawFrames > 0 ? drawFrames - 1 : 0] = ms;
+
+    /// <summary>
+    /// Leaves out bytes allocated by a one-off task inside a frame (saving a screenshot), so the figure shows
+    /// what every frame costs.
+    /// </summary>
+    public void ExcludeAllocations(long bytes) => excludedBytes += bytes;
+
     /// <summary>Call once the whole frame (input, engine, drawing) is over.</summary>
     public void EndFrame()
     {
         frames++;
         Ensure(frames);
-        allocatedAt[frames] = GC.GetTotalAllocatedBytes(true);
+        allocatedAt[frames] = GC.GetTotalAllocatedBytes(true) - excludedBytes;
     }
 
     public PerfReport Build(int sceneIndex, string sceneName, long errors, string mode, int drawCalls, int triangles)
@@ -72,6 +84,7 @@ public sealed class PerfRecorder
             FrameMsP99 = Percentile(engineMs, frames, 0.99),
             FrameMsMax = Percentile(engineMs, frames, 1.0),
             DrawMsMedian = drawFrames > 0 ? Percentile(drawMs, drawFrames, 0.5) : null,
+            RealFrameMsMedian = drawFrames > 1 ? Percentile(realMs.AsSpan(1, drawFrames - 1).ToArray(), drawFrames - 1, 0.5) : null,
             DrawCalls = mode == "window" ? drawCalls : null,
             Triangles = mode == "window" ? triangles : null,
             AllocBytesPerFrame = alloc,
@@ -99,6 +112,7 @@ public sealed class PerfRecorder
         int cap = engineMs.Length * 2;
         Array.Resize(ref engineMs, cap);
         Array.Resize(ref drawMs, cap);
+        Array.Resize(ref realMs, cap);
         Array.Resize(ref allocatedAt, cap + 1);
     }
 }

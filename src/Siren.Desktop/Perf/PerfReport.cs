@@ -16,6 +16,8 @@ public sealed class PerfReport
     public double FrameMsP99 { get; init; }
     public double FrameMsMax { get; init; }
     public double? DrawMsMedian { get; init; }
+    /// <summary>The median real length of a whole frame as the window measured it (window runs only).</summary>
+    public double? RealFrameMsMedian { get; init; }
     public int? DrawCalls { get; init; }
     public int? Triangles { get; init; }
     /// <summary>Managed bytes allocated per frame over the second half of the run (whole frames, drawing included).</summary>
@@ -38,6 +40,7 @@ public sealed class PerfReport
             w.WriteNumber("frame_ms_p99", Math.Round(FrameMsP99, 4));
             w.WriteNumber("frame_ms_max", Math.Round(FrameMsMax, 4));
             if (DrawMsMedian is double d) w.WriteNumber("draw_ms_median", Math.Round(d, 4));
+            if (RealFrameMsMedian is double rf) w.WriteNumber("real_frame_ms_median", Math.Round(rf, 4));
             if (DrawCalls is int dc) w.WriteNumber("draw_calls", dc);
             if (Triangles is int t) w.WriteNumber("triangles", t);
             w.WriteNumber("alloc_bytes_per_frame", Math.Round(AllocBytesPerFrame, 1));

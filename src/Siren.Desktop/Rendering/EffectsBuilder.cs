@@ -13,9 +13,9 @@ public sealed class EffectsBuilder
     /// <summary>How far flat lines float above the points they join, so they do not flicker into the road.</summary>
     public const float GroundLift = 0.04f;
 
-    public VertexBatch OpaqueLines { get; } = new();
-    public VertexBatch Blended { get; } = new();
-    public VertexBatch Glow { get; } = new();
+    public VertexBatch OpaqueLines { get; } = new(1024);
+    public VertexBatch Blended { get; } = new(8192);
+    public VertexBatch Glow { get; } = new(8192);
 
     public void Build(GraphicsRegistry graphics, in CameraView view)
     {

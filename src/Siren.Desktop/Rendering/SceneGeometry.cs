@@ -21,7 +21,7 @@ public sealed class SceneGeometry : IDisposable
     private readonly List<RendererSlot> slots = new();
     private readonly Dictionary<long, StaticChunk> chunkOf = new();
     private readonly List<StaticChunk> chunks = new();
-    private readonly VertexBatch scratch = new();
+    private readonly VertexBatch scratch = new(16384);
     private readonly bool gpu;
     private int frame;
 
@@ -32,8 +32,8 @@ public sealed class SceneGeometry : IDisposable
         this.gpu = gpu;
     }
 
-    public VertexBatch Dynamic { get; } = new();
-    public VertexBatch Transparent { get; } = new();
+    public VertexBatch Dynamic { get; } = new(16384);
+    public VertexBatch Transparent { get; } = new(2048);
     public IReadOnlyList<StaticChunk> Chunks => chunks;
     public int ChunkRebuilds { get; private set; }
     public int StaticCount { get; private set; }

@@ -22,7 +22,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly EffectsBuilder effects = new();
     private readonly LightSelection lights = new();
     private readonly WorldTextPainter texts = new();
-    private SceneShader shader;
+    private SceneShader shader, effectsShader;
+    private float[] chunkDistances = new float[16];
+    private int[] chunkOrder = new int[16];
     private readonly GpuMesh dynamicMesh = new(), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new();
     private readonly List<EngineCamera> overlayCameras = new();
     private readonly Dictionary<EngineCamera, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
@@ -39,7 +41,8 @@ public sealed class SceneRenderer : IDisposable
     public void Load()
     {
         shader = new SceneShader();
-        if (!shader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
+        effectsShader = new SceneShader(particles: true);
+        if (!shader.IsValid || !effectsShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
         geometry = new SceneGeometry(primitives);
         texts.Load();
     }
@@ -107,32 +110,57 @@ public sealed class SceneRenderer : IDisposable
         float fogEnd = view.Far;
         float fogStart = Math.Clamp(view.Source.FogStart, 0f, fogEnd);
         shader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
+        effectsShader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
         var material = shader.Material;
+        // Near things first: the depth test then skips most of what lies behind them.
+        Count(dynamicMesh.Draw(material), dynamicMesh);
+        int visible = SortVisibleChunks(view);
         var chunks = geometry.Chunks;
-        for (int i = 0; i < chunks.Count; i++)
+        for (int k = 0; k < visible; k++)
         {
-            var c = chunks[i];
-            if (c.VertexCount == 0 || !view.Frustum.Intersects(c.Min, c.Max)) continue;
+            var c = chunks[chunkOrder[k]];
             if (c.Draw(material)) { DrawCalls++; Triangles += c.VertexCount / 3; }
         }
-        Count(dynamicMesh.Draw(material), dynamicMesh);
         Count(lineMesh.Draw(material), lineMesh);
         Rlgl.DisableDepthMask();
         Count(transparentMesh.Draw(material), transparentMesh);
         if (withEffects)
         {
-            Count(blendedMesh.Draw(material), blendedMesh);
+            var fx = effectsShader.Material;
+            Count(blendedMesh.Draw(fx), blendedMesh);
             Raylib.BeginBlendMode(BlendMode.Additive);
-            Count(glowMesh.Draw(material), glowMesh);
+            Count(glowMesh.Draw(fx), glowMesh);
             Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    /// <summary>Puts the indices of the chunks in view into <see cref="chunkOrder"/>, nearest first; returns how many.</summary>
+    private int SortVisibleChunks(in CameraView view)
+    {
+        var chunks = geometry.Chunks;
+        if (chunkOrder.Length < chunks.Count)
+        {
+            chunkOrder = new int[chunks.Count * 2];
+            chunkDistances = new float[chunks.Count * 2];
+        }
+        int n = 0;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (c.VertexCount == 0 || !view.Frustum.Intersects(c.Min, c.Max)) continue;
+            var nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
+            chunkDistances[n] = Vector3.DistanceSquared(nearest, view.Position);
+            chunkOrder[n++] = i;
+        }
+        Array.Sort(chunkDistances, chunkOrder, 0, n);
+        return n;
     }
 
     private void Count(bool drew, GpuMesh mesh)
@@ -196,5 +224,6 @@ public sealed class SceneRenderer : IDisposable
         dynamicMesh.Dispose(); transparentMesh.Dispose(); lineMesh.Dispose(); blendedMesh.Dispose(); glowMesh.Dispose();
         texts.Dispose();
         shader?.Dispose();
+        effectsShader?.Dispose();
     }
 }

@@ -5,7 +5,7 @@ namespace Siren.Desktop.Rendering;
 
 /// <summary>
 /// The one shader of the world: flat-shaded lighting (one sun, up to eight point lights, ambient, emission),
-/// procedural patterns in world space, soft round particles, and distance fog towards the horizon colour.
+/// procedural patterns on each object's surface, soft round particles, and distance fog towards the horizon colour.
 /// </summary>
 public sealed unsafe class SceneShader : IDisposable
 {
@@ -38,8 +38,9 @@ public sealed unsafe class SceneShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentTemplate = """
         #version 330
+        //DEFINES
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -100,9 +101,12 @@ public sealed unsafe class SceneShader : IDisposable
         void main()
         {
             vec4 base = fragColor;
-            int kind = int(fragExtra.w + 0.5);
+            int code = int(fragExtra.w + 0.5);
+            int kind = code % 4;
+            int id = code / 4;
             float dist = length(fragPos - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #ifdef PARTICLES
             if (kind == 2)
             {
                 float d = length(fragUv);
@@ -111,15 +115,9 @@ public sealed unsafe class SceneShader : IDisposable
                 finalColor = vec4(mix(base.rgb, fogColor, fog), base.a * (1.0 - fog));
                 return;
             }
+        #endif
             vec3 n = normalize(fragNormal);
-            int id = int(fragUv.x + 0.5);
-            if (id > 0)
-            {
-                float scale = max(fragUv.y, 0.0001);
-                vec3 an = abs(n);
-                vec2 uv = an.y > 0.7 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
-                base.rgb *= mix(unpack(fragUv2.x), unpack(fragUv2.y), pattern(id, uv / scale));
-            }
+            if (id > 0) base.rgb *= mix(unpack(fragUv2.x), unpack(fragUv2.y), pattern(id, fragUv));
             vec3 color;
             if (kind == 1) color = base.rgb + fragExtra.rgb;
             else
@@ -144,9 +142,14 @@ public sealed unsafe class SceneShader : IDisposable
     public Shader Shader { get; }
     public Raylib_cs.Material Material { get; }
 
-    public SceneShader()
+    /// <param name="particles">
+    /// With particles, soft round quads cut their corners away. Only the effects pass uses that: a shader that
+    /// can discard fragments loses the early depth test, which is what keeps software rendering fast.
+    /// </param>
+    public SceneShader(bool particles = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        string fragment = FragmentTemplate.Replace("//DEFINES", particles ? "#define PARTICLES" : "");
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         locAmbient = Raylib.GetShaderLocation(Shader, "ambient");

@@ -4,8 +4,8 @@ using Siren.Engine.UI;
 namespace Siren.Desktop.Ui;
 
 /// <summary>
-/// How a button's state shows: its tint multiplied into its image, a little brighter and lifted when
-/// hovered, darker and pushed down onto its shadow when pressed, grey and faded when unusable.
+/// How a button's state shows: its state's tint multiplied into its image, a little brighter and lifted
+/// when hovered, darker and pushed down onto its shadow while pressed over it, grey and faded when unusable.
 /// The offset and the child tint apply to everything drawn inside the button.
 /// </summary>
 internal readonly record struct ButtonLook(Color ImageTint, float Brighten, float Desaturate, float OffsetY, Color ChildTint, bool Shadow)
@@ -17,11 +17,14 @@ internal readonly record struct ButtonLook(Color ImageTint, float Brighten, floa
 
     public static ButtonLook For(Button b, float scale)
     {
-        var tint = b.CurrentTint;
-        if (!b.Interactable) return new(tint, 0, 0.85f, 0, new Color(0.8f, 0.8f, 0.82f, 0.85f), false);
-        if (b.IsPressed) return new(tint, 0, 0, 2f * MathF.Max(1f, scale), Color.White, true);
-        if (b.IsHovered) return new(tint, 0.14f, 0, -1f * MathF.Max(1f, scale), Color.White, true);
-        return new(tint, 0, 0, 0, Color.White, true);
+        float px = MathF.Max(1f, scale);
+        if (!b.Interactable) return new(b.Disabled, 0, 0.85f, 0, new Color(0.8f, 0.8f, 0.82f, 0.85f), false);
+        // Held with the pointer still over it: a release here clicks. Dragged off, it pops back up,
+        // showing that letting go now will not click.
+        if (b.IsPressed && b.IsHovered) return new(b.Pressed, 0, 0, 2f * px, Color.White, true);
+        if (b.IsPressed) return new(b.Normal, 0, 0, 0, Color.White, true);
+        if (b.IsHovered) return new(b.Hovered, 0.14f, 0, -1f * px, Color.White, true);
+        return new(b.Normal, 0, 0, 0, Color.White, true);
     }
 
     /// <summary>The colour a button's own image is drawn in.</summary>

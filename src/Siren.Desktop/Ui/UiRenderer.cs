@@ -91,7 +91,13 @@ public sealed class UiRenderer
         if (label != null && label.Enabled) text.Draw(label, rect, scale, own, UiColor.Multiply(tint, look.ChildTint));
 
         var childTint = UiColor.Multiply(tint, look.ChildTint);
-        for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), rect, scale, own, childTint);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            // A canvas inside another is drawn in its own turn of the canvas order, not twice.
+            if (child.Object.GetComponent<Canvas>() != null) continue;
+            DrawNode(child, rect, scale, own, childTint);
+        }
 
         // A slider that brings its own knob (a child beyond the background and the fill area) keeps it.
         var slider = o.GetComponent<Slider>();

@@ -20,6 +20,8 @@ internal sealed class BodyHandle
     public bool Moved;
     /// <summary>Depth of the component's object in the hierarchy (parents write their pose before children).</summary>
     public int Depth;
+    /// <summary>The mass the body's inertia was last worked out for.</summary>
+    public float MassBuilt = float.NaN;
 
     public bool IsDynamic => Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
     public bool IsStatic => Body.MotionType == Jitter2.Dynamics.MotionType.Static;

@@ -19,9 +19,18 @@ public abstract partial class Collider : Component
     /// <summary>Offset of the shape from the object's origin, in the object's frame.</summary>
     public Vector3 Center { get => center; set { center = value; OnShapeChanged(); } }
     private Vector3 center;
-    /// <summary>Friction of the surface (0..1).</summary>
-    public float Friction { get; set; } = 0.6f;
-    public float Bounciness { get; set; }
+    private float friction = 0.6f, bounciness;
+    /// <summary>Friction of the surface (0 = ice; 0.6 by default). A rigid body takes that of its first solid collider.</summary>
+    public float Friction { get => friction; set { friction = MathF.Max(0f, value); OnMaterialChanged(); } }
+    /// <summary>How much of an impact's speed comes back (0..1).</summary>
+    public float Bounciness { get => bounciness; set { bounciness = Math.Clamp(value, 0f, 1f); OnMaterialChanged(); } }
+
+    private void OnMaterialChanged()
+    {
+        if (handle?.Body == null) return;
+        handle.Body.Friction = friction;
+        handle.Body.Restitution = bounciness;
+    }
 
     /// <summary>The rigid body this collider moves with (on its object or an ancestor), if any.</summary>
     public RigidBody AttachedRigidBody => Object?.GetComponentInParent<RigidBody>();
@@ -65,7 +74,17 @@ public abstract partial class Collider : Component
     }
 
     /// <summary>Whether the world should hold this collider now.</summary>
-    internal bool WantsWorld => enabled && IsActiveEngineSide && !removed && owner != null && owner.ActiveInHierarchy;
+    internal bool WantsWorld
+    {
+        get
+        {
+            if (!enabled || !IsActiveEngineSide || removed || owner == null || !owner.ActiveInHierarchy || owner.removed) return false;
+            // While a hierarchy is being hidden or removed, parents go first: do not come back under one.
+            for (var t = owner.Transform.Parent; t != null; t = t.Parent)
+                if (!t.Object.ActiveInHierarchy || t.Object.removed) return false;
+            return true;
+        }
+    }
 
     /// <summary>The shape in its own frame (origin at <see cref="Center"/>), for a world scale.</summary>
     internal abstract RigidBodyShape CreateBaseShape(Vector3 scale);

@@ -87,7 +87,14 @@ public sealed partial class PhysicsWorld
         queryCandidates.Clear();
         var o = origin.ToJ();
         var d = direction.ToJ();
-        World.DynamicTree.Query(queryCandidates, o, d);
+        if (maxDistance < 1000f)
+        {
+            // A short ray only needs the colliders near its segment.
+            var end = origin + direction * maxDistance;
+            var box = new JBoundingBox(Vector3.Min(origin, end).ToJ(), Vector3.Max(origin, end).ToJ());
+            World.DynamicTree.Query(queryCandidates, box);
+        }
+        else World.DynamicTree.Query(queryCandidates, o, d);
         for (int i = 0; i < queryCandidates.Count; i++)
         {
             var proxy = queryCandidates[i];

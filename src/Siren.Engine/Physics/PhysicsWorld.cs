@@ -54,6 +54,9 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         sweepPost = SweepPostFilter;
     }
 
+    /// <summary>Sub-steps of each physics step: more are steadier for stacks and fast joints, and cost more.</summary>
+    public int Substeps { get => World.SubstepCount; set => World.SubstepCount = Math.Max(1, value); }
+
     /// <summary>Bodies the world simulates right now (awake dynamic and moving kinematic ones).</summary>
     public int ActiveBodyCount => World.RigidBodies.ActiveCount;
     /// <summary>Every body in the world, including the static bodies of lone colliders.</summary>
@@ -236,7 +239,9 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         var h = rb.handle;
         if (h == null) return;
         // Its colliders fall back to an outer rigid body, or become static.
-        var moved = new List<Collider>(h.Colliders);
+        var moved = leaving;
+        moved.Clear();
+        moved.AddRange(h.Colliders);
         foreach (var c in moved) { DropTriggerPairs(c); DropContacts(c); DetachShape(c); }
         RemoveFromList(componentBodies, h);
         movedBodies.Remove(h);
@@ -244,27 +249,35 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         h.Body = null;
         rb.handle = null;
         foreach (var c in moved) AddCollider(c);
+        moved.Clear();
     }
 
+    private readonly List<Collider> leaving = new();
+
+    /// <summary>Carries a rigid body's settings over to its Jitter body. Only real changes wake it, so code may set them every frame.</summary>
     internal void ApplyBodySettings(RigidBody rb)
     {
         var h = rb.handle;
         var body = h.Body;
+        bool changed = false;
         var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != wanted)
         {
             body.MotionType = wanted;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
+            changed = true;
         }
-        body.AffectedByGravity = rb.UseGravity;
-        body.AllowedMotion = rb.AllowedMotion;
-        body.EnableCcd = rb.ContinuousCollision;
+        if (body.AffectedByGravity != rb.UseGravity) { body.AffectedByGravity = rb.UseGravity; changed = true; }
+        var motion = rb.AllowedMotion;
+        if (body.AllowedMotion != motion) { body.AllowedMotion = motion; changed = true; }
+        if (body.EnableCcd != rb.ContinuousCollision) body.EnableCcd = rb.ContinuousCollision;
         float dt = stepLength;
         // Damping is a fraction of velocity lost per step; drag is per second.
-        body.Damping = (Math.Clamp(1f - 1f / (1f + rb.Drag * dt), 0f, 1f), Math.Clamp(1f - 1f / (1f + rb.AngularDrag * dt), 0f, 1f));
-        UpdateMass(h);
-        if (wanted == MotionType.Dynamic) body.SetActivationState(true);
+        var damping = (Math.Clamp(1f - 1f / (1f + rb.Drag * dt), 0f, 1f), Math.Clamp(1f - 1f / (1f + rb.AngularDrag * dt), 0f, 1f));
+        if (body.Damping != damping) body.Damping = damping;
+        if (h.MassBuilt != rb.Mass) { UpdateMass(h); changed = true; }
+        if (changed && wanted == MotionType.Dynamic) body.SetActivationState(true);
     }
 
     /// <summary>Mass and inertia from the solid (non-trigger) shapes, scaled to the body's mass.</summary>
@@ -288,6 +301,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
             inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * rb.Mass);
         }
         h.Body.SetMassInertia(inertia, rb.Mass, false);
+        h.MassBuilt = rb.Mass;
         // The body's surface is that of its first solid collider (the world keeps one friction per body).
         foreach (var c in h.Colliders)
         {
@@ -333,6 +347,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
             int v = t.Version;
             if (v == c.syncedVersion) continue;
             c.syncedVersion = v;
+            if (!IsFinite(t.Position)) continue;
             if (c is not CharacterMover && FindBody(c) != null) { RebuildCollider(c); continue; }
             if (!PhysicsMath.NearlyEqual(t.LossyScale, c.builtScale)) { RebuildCollider(c); continue; }
             h.Body.Position = t.Position.ToJ();
@@ -348,7 +363,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
             if (rb.IsKinematic) PushKinematic(h, rb, t, dt);
             else
             {
-                if (t.Version != rb.syncedVersion)
+                if (t.Version != rb.syncedVersion && IsFinite(t.Position))
                 {
                     body.Position = t.Position.ToJ();
                     body.Orientation = t.Rotation.ToJ();
@@ -370,7 +385,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         var targetPos = pos;
         var targetRot = rot;
         bool teleport = false;
-        if (t.Version != rb.syncedVersion)
+        if (t.Version != rb.syncedVersion && IsFinite(t.Position))
         {
             targetPos = t.Position;
             targetRot = t.Rotation;
@@ -405,6 +420,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
             body.AngularVelocity = JVector.Zero;
         }
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>Colliders of a body whose own transform code changed: moved inside the body, rescaled, or re-parented.</summary>
     private void CheckChildColliders(BodyHandle h)
@@ -503,7 +520,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         return true;
     }
 
-    /// <summary>Pushes a mover's capsule out of the solid colliders it overlaps.</summary>
+    /// <summary>Pushes a mover's capsule out of the static and kinematic colliders it overlaps.</summary>
     internal Vector3 Depenetrate(CharacterMover self, Vector3 center)
     {
         if (self.shape == null) return center;
@@ -517,6 +534,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         for (int i = 0; i < queryCandidates.Count; i++)
         {
             if (queryCandidates[i] is not ColliderShape other || other.Owner == self || other.Owner.IsTrigger || other.Owner.handle == null) continue;
+            // Dynamic bodies get out of the mover's way; they never push it.
+            if (other.Owner.handle.IsDynamic) continue;
             var ob = other.Owner.handle.Body;
             var oq = ob.Orientation;
             var op = ob.Position;

@@ -126,6 +126,7 @@ public sealed class CityTraffic : Behaviour
             wanted = MathF.Min(wanted, SpeedFor(pos, dir, referenceCar));
             if (player != null && player.Transform != referenceCar) wanted = MathF.Min(wanted, SpeedFor(pos, dir, player.Transform));
             wanted = MathF.Min(wanted, SpeedBehind(car));
+            if (wanted < 0.5f) wanted = 0f; // no creeping up: stop
             float rate = wanted < car.Speed ? 10f : 3f;
             car.Speed = MoveTowards(car.Speed, wanted, rate * dt);
             float length = laneCumulative[car.Lane][^1];

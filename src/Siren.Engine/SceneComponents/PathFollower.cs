@@ -18,8 +18,6 @@ public sealed class PathFollower : Behaviour
     /// <summary>Degrees per second the object turns towards its direction of travel.</summary>
     public float TurnSpeed = 180f;
     public bool Loop;
-    /// <summary>Distance at which a point counts as reached.</summary>
-    public float ReachDistance = 0.3f;
     /// <summary>Switched on and off by game code.</summary>
     public bool Following;
     /// <summary>The point being driven towards.</summary>
@@ -67,7 +65,7 @@ public sealed class PathFollower : Behaviour
         if (Path == null || Path.Count == 0) return;
         float budget = MathF.Max(0f, Speed) * dt;
         Vector3 heading = Vector3.Zero;
-        // Spend the step's distance over as many points as it reaches.
+        // Spend the step's distance over as many points as it reaches (points are met exactly, so corners are not cut).
         for (int guard = 0; guard <= Path.Count && budget > 0; guard++)
         {
             if (CurrentIndex < 0 || CurrentIndex >= Path.Count) CurrentIndex = 0;
@@ -78,9 +76,7 @@ public sealed class PathFollower : Behaviour
             if (dist > budget)
             {
                 newPos += to / dist * budget;
-                float remaining = dist - budget;
-                budget = 0;
-                if (remaining > ReachDistance) break;
+                break;
             }
             else
             {

@@ -47,7 +47,7 @@ public sealed class DrivableVehicle : Behaviour
     [NotCopied] private bool sirenInitialised;
     [NotCopied] private float steer;
     [NotCopied] private float nitroFuel = 1f;
-    [NotCopied] private bool nitroBurning;
+    [NotCopied] private bool nitroBurning, nitroEmptied;
     [NotCopied] private float forwardSpeed;
     [NotCopied] private int groundedWheels;
     [NotCopied] private bool braking;
@@ -61,6 +61,7 @@ public sealed class DrivableVehicle : Behaviour
     [NotCopied] private Light[] redLights = Array.Empty<Light>(), blueLights = Array.Empty<Light>();
     [NotCopied] private MeshRenderer[] redLamps = Array.Empty<MeshRenderer>(), blueLamps = Array.Empty<MeshRenderer>();
     [NotCopied] private Color[] redLampGlow = Array.Empty<Color>(), blueLampGlow = Array.Empty<Color>();
+    [NotCopied] private Color[] redLampColour = Array.Empty<Color>(), blueLampColour = Array.Empty<Color>();
     [NotCopied] private Color[] brakeGlow = Array.Empty<Color>();
 
     // input of the current step, for tests and the HUD
@@ -155,8 +156,10 @@ public sealed class DrivableVehicle : Behaviour
             wheelCompression[i] = SuspensionTravel * 0.5f;
         }
         Object.GetComponentsInChildren(ownColliders, true);
-        CollectFlashers(SirenRed, out redLights, out redLamps, out redLampGlow);
-        CollectFlashers(SirenBlue, out blueLights, out blueLamps, out blueLampGlow);
+        CollectFlashers(SirenRed, out redLights, out redLamps, out redLampColour, out redLampGlow);
+        CollectFlashers(SirenBlue, out blueLights, out blueLamps, out blueLampColour, out blueLampGlow);
+        // Cars side by side flash out of step, as real ones do.
+        flashClock = Engine.RandomRange(0f, 2f);
         // Lamp materials may be shared with the template and other copies: each vehicle brightens its own.
         brakeGlow = new Color[BrakeLamps.Length];
         for (int i = 0; i < BrakeLamps.Length; i++)
@@ -171,15 +174,16 @@ public sealed class DrivableVehicle : Behaviour
         if (SirenSound != null && SirenSound.Clip == null) SirenSound.Clip = clips.Get("siren");
     }
 
-    private static void CollectFlashers(SceneObject group, out Light[] lights, out MeshRenderer[] lamps, out Color[] glow)
+    private static void CollectFlashers(SceneObject group, out Light[] lights, out MeshRenderer[] lamps, out Color[] colour, out Color[] glow)
     {
-        if (group == null) { lights = Array.Empty<Light>(); lamps = Array.Empty<MeshRenderer>(); glow = Array.Empty<Color>(); return; }
-        lights = group.GetComponentsInChildren<Light>(true).ToArray();
-        lamps = group.GetComponentsInChildren<MeshRenderer>(true).ToArray();
+        lights = group == null ? Array.Empty<Light>() : group.GetComponentsInChildren<Light>(true).ToArray();
+        lamps = group == null ? Array.Empty<MeshRenderer>() : group.GetComponentsInChildren<MeshRenderer>(true).ToArray();
+        colour = new Color[lamps.Length];
         glow = new Color[lamps.Length];
         for (int i = 0; i < lamps.Length; i++)
         {
             lamps[i].Material = lamps[i].Material.Clone();
+            colour[i] = lamps[i].Material.Color;
             glow[i] = lamps[i].Material.Emission;
         }
     }
@@ -256,7 +260,9 @@ public sealed class DrivableVehicle : Behaviour
         bool controlled = canControl && engineRunning;
         float throttle = controlled ? throttleInput : 0f;
         bool handbrake = !controlled || handbrakeInput;
-        bool nitro = controlled && nitroInput && throttle > 0.1f && nitroFuel > 0f && forwardSpeed > 1f;
+        // An emptied tank burns again only after the nitro is let go.
+        if (!nitroInput) nitroEmptied = false;
+        bool nitro = controlled && nitroInput && !nitroEmptied && throttle > 0.1f && nitroFuel > 0f && forwardSpeed > 1f;
         UpdateNitro(nitro, dt);
 
         float top = Stats.TopSpeed * (nitroBurning ? 1f + Stats.NitroBoost : 1f);
@@ -279,7 +285,7 @@ public sealed class DrivableVehicle : Behaviour
             dv = Brake(vf, 1.2f, dt);
         }
         if (handbrake) dv = Brake(vf, Stats.Braking * (controlled ? 0.9f : 1.5f), dt);
-        else if (vf > top + 0.5f) dv = MathF.Min(dv, Brake(vf, 3f, dt));
+        else if (vf > top) dv = -MathF.Min(vf - top, 3f * dt); // back down to the top speed after a boost
         braking = (throttle < -0.01f && vf > 0.5f) || (throttle > 0.01f && vf < -0.5f) || handbrakeInput && controlled;
 
         // Sideways grip: the tyres take away sliding up to what they can hold.
@@ -327,7 +333,11 @@ public sealed class DrivableVehicle : Behaviour
     {
         float seconds = MathF.Max(0.1f, Stats.NitroSeconds);
         nitroBurning = wantBurn;
-        if (wantBurn) nitroFuel = MathF.Max(0f, nitroFuel - dt / seconds);
+        if (wantBurn)
+        {
+            nitroFuel = MathF.Max(0f, nitroFuel - dt / seconds);
+            if (nitroFuel == 0f) nitroEmptied = true;
+        }
         else nitroFuel = MathF.Min(1f, nitroFuel + dt / (seconds * 4f));
     }
 
@@ -392,8 +402,8 @@ public sealed class DrivableVehicle : Behaviour
         // Light bar: red and blue take turns, with a short double flash each.
         if (sirenOn)
         {
-            flashClock += dt * FlashRate;
-            float phase = flashClock % 2f;
+            flashClock = (flashClock + dt * FlashRate) % 2f;
+            float phase = flashClock;
             bool redHalf = phase < 1f;
             float inHalf = phase % 1f;
             bool lit = inHalf < 0.35f || (inHalf > 0.5f && inHalf < 0.85f);
@@ -422,8 +432,19 @@ public sealed class DrivableVehicle : Behaviour
     {
         for (int i = 0; i < redLights.Length; i++) redLights[i].Enabled = red;
         for (int i = 0; i < blueLights.Length; i++) blueLights[i].Enabled = blue;
-        for (int i = 0; i < redLamps.Length; i++) redLamps[i].Material.Emission = red ? redLampGlow[i].Scaled(2.5f) : redLampGlow[i].Scaled(0.15f);
-        for (int i = 0; i < blueLamps.Length; i++) blueLamps[i].Material.Emission = blue ? blueLampGlow[i].Scaled(2.5f) : blueLampGlow[i].Scaled(0.15f);
+        SetLamps(redLamps, redLampColour, redLampGlow, red);
+        SetLamps(blueLamps, blueLampColour, blueLampGlow, blue);
+    }
+
+    /// <summary>A lit lamp glows in its colour; an unlit one is a dim, tinted lens.</summary>
+    private static void SetLamps(MeshRenderer[] lamps, Color[] colour, Color[] glow, bool lit)
+    {
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            var m = lamps[i].Material;
+            m.Emission = lit ? glow[i].Scaled(2.5f) : Color.Black;
+            m.Color = lit ? colour[i] : colour[i].Scaled(0.3f);
+        }
     }
 
     /// <summary>The siren wails only while it is on and someone drives the car (not on display in the garage).</summary>

@@ -19,6 +19,8 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>How fast the camera catches up (per second).</summary>
     public float FollowSharpness = 6f;
     public float TurnSharpness = 4f;
+    /// <summary>How far in front of a wall behind the vehicle the camera stops.</summary>
+    public float ClearanceFromWalls = 0.4f;
 
     public float OrbitDistance = 6.5f;
     public float OrbitHeight = 2.2f;
@@ -33,6 +35,7 @@ public sealed class VehicleCamera : Behaviour
     [NotCopied] private Vector3 smoothedBack;
     [NotCopied] private DrivableVehicle followed;
     [NotCopied] private CameraShake shake;
+    [NotCopied] private readonly List<Physics.RaycastHit> hits = new(16);
 
     /// <summary>On: orbit the vehicle on display. Off: follow it from behind.</summary>
     public bool ShowroomMode
@@ -93,7 +96,25 @@ public sealed class VehicleCamera : Behaviour
             float follow = 1f - MathF.Exp(-FollowSharpness * dt);
             smoothedPosition = Vector3.Lerp(smoothedPosition, desired, follow);
         }
-        Transform.Position = smoothedPosition;
-        Transform.LookAt(target.Position + new Vector3(0, LookHeight, 0));
+        var look = target.Position + new Vector3(0, LookHeight, 0);
+        Transform.Position = KeepClear(v, look, smoothedPosition);
+        Transform.LookAt(look);
+    }
+
+    /// <summary>Pulls the camera in front of a wall or building that would stand between it and the vehicle.</summary>
+    private Vector3 KeepClear(DrivableVehicle v, Vector3 look, Vector3 wanted)
+    {
+        var ray = wanted - look;
+        float length = ray.Length();
+        if (length < 0.01f) return wanted;
+        int count = Engine.Physics.RaycastAll(look, ray / length, length, hits);
+        for (int i = 0; i < count; i++)
+        {
+            var c = hits[i].Collider;
+            if (c == null || c.AttachedRigidBody != null && (c.AttachedRigidBody == v.Body || !c.AttachedRigidBody.IsKinematic)) continue;
+            float d = MathF.Max(1.5f, hits[i].Distance - ClearanceFromWalls);
+            return look + ray / length * MathF.Min(d, length);
+        }
+        return wanted;
     }
 }

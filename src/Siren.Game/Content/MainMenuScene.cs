@@ -26,6 +26,7 @@ public static class MainMenuScene
         private MenuController menu;
         private ChaseMainMenu selection;
         private MenuEscape escape;
+        private MenuConfirm confirm;
         private SceneObject canvas;
 
         public Builder(GameEngine engine) { this.engine = engine; }
@@ -36,6 +37,7 @@ public static class MainMenuScene
             menu = root.AddComponent<MenuController>();
             selection = root.AddComponent<ChaseMainMenu>();
             escape = root.AddComponent<MenuEscape>();
+            confirm = root.AddComponent<MenuConfirm>();
 
             var music = engine.CreateObject("Menu Music", root).AddComponent<AudioSource>();
             music.Clip = engine.Audio.Clips.Get("music_menu");
@@ -76,6 +78,10 @@ public static class MainMenuScene
             var cam = Shapes.SkyCamera(engine, new Vector3(-2.2f, 2.1f, -6.6f), new Vector3(-1.2f, 0.7f, 0f),
                 new Color(0.05f, 0.08f, 0.17f), new Color(0.16f, 0.21f, 0.34f), 50f, 30f, "Showroom Camera");
             cam.Far = 120f;
+            var orbit = cam.Object.AddComponent<Siren.Engine.Vehicles.VehicleCamera>();
+            orbit.OrbitDistance = 8.6f;
+            orbit.OrbitHeight = 2.4f;
+            orbit.OrbitSpeed = 10f;
             Shapes.Sun(engine, new Vector3(50f, -30f, 0f), new Color(0.95f, 0.96f, 1f), 0.9f);
 
             var floor = new ProceduralTexture(TexturePattern.Checker, new Color(0.13f, 0.16f, 0.24f), new Color(0.10f, 0.12f, 0.19f), 0.5f);
@@ -90,6 +96,9 @@ public static class MainMenuScene
 
             var spot = Shapes.Group(engine, "Turntable", new Vector3(0f, 0f, 0f));
             Shapes.Prim(engine, "Turntable Base", PrimitiveShape.Cylinder, new Color(0.20f, 0.24f, 0.34f), new Vector3(0f, 0.06f, 0f), new Vector3(6.2f, 0.12f, 6.2f), parent: spot);
+            var top = spot.AddComponent<Siren.Engine.Physics.BoxCollider>();
+            top.Size = new Vector3(4.4f, 0.12f, 4.4f);
+            top.Center = new Vector3(0f, 0.06f, 0f);
             Shapes.Prim(engine, "Turntable Ring", PrimitiveShape.Cylinder, Shapes.Glow(Palette.BlueLight, 0.6f), new Vector3(0f, 0.05f, 0f), new Vector3(6.5f, 0.08f, 6.5f), parent: spot);
             Shapes.PointLight(engine, "Showroom Red", new Vector3(-4f, 3f, 2f), Palette.Red, 1.6f, 10f);
             Shapes.PointLight(engine, "Showroom Blue", new Vector3(4f, 3f, 2f), Palette.Blue, 1.6f, 10f);
@@ -106,8 +115,8 @@ public static class MainMenuScene
         private SceneObject BuildMainPanel()
         {
             var panel = UiKit.Fill(canvas, "MainMenuPanel");
-            var card = UiKit.Panel(panel, "Main Card", UiKit.Left, new Vector2(290, 0), new Vector2(460, 660), Palette.Card);
-            var title = UiKit.Label(card, "Title", "SIREN", UiKit.Top, new Vector2(0, 84), new Vector2(420, 110), 92f, Palette.White, TextAlign.Center, true);
+            var card = UiKit.Panel(panel, "Main Card", UiKit.Left, new Vector2(250, 0), new Vector2(420, 660), Palette.Card);
+            var title = UiKit.Label(card, "Title", "SIREN", UiKit.Top, new Vector2(0, 84), new Vector2(400, 110), 92f, Palette.White, TextAlign.Center, true);
             title.Shadow = true;
             UiKit.Label(card, "Subtitle", "POLICE PURSUIT", UiKit.Top, new Vector2(0, 146), new Vector2(420, 32), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
             // A little light bar under the title.
@@ -115,15 +124,15 @@ public static class MainMenuScene
             flasher.redImages.Add(UiKit.Image(card, "Title Red", UiKit.Top, new Vector2(-62, 180), new Vector2(120, 8), Palette.Red, ImageShape.Rounded, 4f));
             flasher.blueImages.Add(UiKit.Image(card, "Title Blue", UiKit.Top, new Vector2(62, 180), new Vector2(120, 8), Palette.Blue, ImageShape.Rounded, 4f));
 
-            var play = UiKit.Button(card, "PLAY", UiKit.Top, new Vector2(0, 258), new Vector2(380, 76), menu.Play, nameof(MenuController.Play), ButtonStyle.Primary, "play", "Play Button", menu, TypeScale.Heading);
-            var modes = UiKit.Button(card, "MODES", UiKit.Top, new Vector2(0, 350), new Vector2(380, 64), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "trophy", "Modes Button", menu);
-            var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(380, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
+            var play = UiKit.Button(card, "PLAY", UiKit.Top, new Vector2(0, 258), new Vector2(360, 76), menu.Play, nameof(MenuController.Play), ButtonStyle.Primary, "play", "Play Button", menu, TypeScale.Heading);
+            var modes = UiKit.Button(card, "MODES", UiKit.Top, new Vector2(0, 350), new Vector2(360, 64), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "trophy", "Modes Button", menu);
+            var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(360, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
             UiKit.Bind(garage, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
-            _ = play;
+            confirmOrder.Add((panel, play.Object, 0));
             PendingSwitches.Add((modes, "MainMenuPanel", "ModSelectionPanel"));
             PendingSwitches.Add((garage, "MainMenuPanel", "VehicleSelectionPanel"));
 
-            var row = UiKit.Element(card, "Small Buttons", UiKit.Top, new Vector2(0, 540), new Vector2(400, 100));
+            var row = UiKit.Element(card, "Small Buttons", UiKit.Top, new Vector2(0, 540), new Vector2(380, 100));
             (string icon, string caption, Action action, string op, ButtonStyle style)[] small =
             {
                 ("settings", "SETTINGS", menu.SettingBtn, nameof(MenuController.SettingBtn), ButtonStyle.Secondary),
@@ -134,16 +143,15 @@ public static class MainMenuScene
             };
             for (int i = 0; i < small.Length; i++)
             {
-                float x = -160f + i * 80f;
+                float x = -150f + i * 75f;
                 var s = small[i];
-                var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 62f, s.action, s.op, s.style, s.caption + " Button", menu);
-                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(80, 22), 14f, Palette.TextMuted, TextAlign.Center, true);
+                var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 60f, s.action, s.op, s.style, s.caption + " Button", menu);
+                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(76, 22), 13f, Palette.TextMuted, TextAlign.Center, true);
                 if (s.op == nameof(MenuController.GameExit)) MainExitButton = b;
             }
             UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 14f, Palette.TextMuted.WithAlpha(0.6f));
 
             selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopRight, new Vector2(-135, 100), "0", "Main Coins"));
-            UiKit.Label(panel, "Showroom Hint", "Your patrol car", UiKit.BottomRight, new Vector2(-260, -44), new Vector2(440, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Center);
             return panel;
         }
 
@@ -180,6 +188,7 @@ public static class MainMenuScene
             {
                 int n = i + 1;
                 float x = (i - 2) * 220f;
+                UiKit.Image(grid, "Slot " + n, UiKit.Center, new Vector2(x, 0), new Vector2(196, 220), Palette.NavyDeep, ImageShape.Rounded, 12f);
                 var b = UiKit.Button(grid, null, UiKit.Center, new Vector2(x, 0), new Vector2(196, 220), () => menu.MenuSelection("level" + n),
                     nameof(MenuController.MenuSelection), ButtonStyle.Secondary, null, "Level " + n, menu);
                 UiKit.Label(b.Object, "Number", n.ToString(), UiKit.Center, new Vector2(0, -18), new Vector2(160, 90), 80f, Palette.White, TextAlign.Center, true);
@@ -194,13 +203,17 @@ public static class MainMenuScene
                     NumberedLevelButtons.Add(b.Object);
                 }
             }
+            // The lock screen opens levels 2 to 5 from the stored numbered-level progress when the panel first shows.
+            panel.AddComponent<Siren.Game.Parking.LevelLock>().LevelButton.AddRange(NumberedLevelButtons);
             escapeOrder.Add((panel, back, 40));
+            confirmOrder.Add((panel, grid, 40));
             return panel;
         }
 
         /// <summary>The buttons of numbered levels 2 to 5 (entry i is level i + 2), for the numbered-level lock screen.</summary>
         public readonly List<SceneObject> NumberedLevelButtons = new();
         private readonly List<(SceneObject panel, Button back, int priority)> escapeOrder = new();
+        private readonly List<(SceneObject panel, SceneObject action, int priority)> confirmOrder = new();
 
         // ---- modes and level grids ----------------------------------------------------------------
 
@@ -240,6 +253,9 @@ public static class MainMenuScene
             escapeOrder.Add((chaseLevels, chaseBack, 30));
             escapeOrder.Add((parkingLevels, parkBack, 30));
             escapeOrder.Add((panel, cardsBack, 20));
+            confirmOrder.Add((chaseLevels, chaseLevels.FindChild("Levels"), 30));
+            confirmOrder.Add((parkingLevels, parkingLevels.FindChild("Levels"), 30));
+            confirmOrder.Add((panel, chaseCard.Object, 20));
             return panel;
         }
 
@@ -273,11 +289,17 @@ public static class MainMenuScene
         {
             var row = UiKit.Panel(parent, "Controls", UiKit.Bottom, new Vector2(0, -62), new Vector2(620, 76), Palette.Inset, 38f, false);
             UiKit.Label(row, "Controls Caption", "CONTROLS", UiKit.Left, new Vector2(96, 0), new Vector2(150, 40), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
-            SteeringButton = UiKit.Button(row, "STEERING", UiKit.Left, new Vector2(300, 0), new Vector2(200, 54), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Primary, "steering", "Steering Controls Button", menu, TypeScale.Small);
-            ArrowsButton = UiKit.Button(row, "ARROWS", UiKit.Left, new Vector2(510, 0), new Vector2(200, 54), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "arrow_left", "Arrow Controls Button", menu, TypeScale.Small);
+            var steering = UiKit.Button(row, "STEERING", UiKit.Left, new Vector2(300, 0), new Vector2(200, 54), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Primary, "steering", "Steering Controls Button", menu, TypeScale.Small);
+            UiKit.Bind(steering, selection, nameof(ChaseMainMenu.EnabelSteeringControls));
+            var arrows = UiKit.Button(row, "ARROWS", UiKit.Left, new Vector2(510, 0), new Vector2(200, 54), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "arrow_left", "Arrow Controls Button", menu, TypeScale.Small);
+            UiKit.Bind(arrows, selection, nameof(ChaseMainMenu.EnabelArrowsControls));
+            var indicator = row.AddComponent<ControlModeIndicator>();
+            indicator.steering = steering.Object.GetComponent<Image>();
+            indicator.arrows = arrows.Object.GetComponent<Image>();
+            indicator.activeColor = UiKit.StyleColor(ButtonStyle.Primary);
+            indicator.idleColor = UiKit.StyleColor(ButtonStyle.Secondary);
         }
 
-        private Button SteeringButton, ArrowsButton;
 
         /// <summary>Five level buttons of one mode; returns the grid's back button.</summary>
         private Button LevelGrid(SceneObject group, string heading, bool chase, List<Button> buttons, List<SceneObject> locks,
@@ -291,6 +313,7 @@ public static class MainMenuScene
             {
                 int index = i;
                 float x = (i - 2) * 212f;
+                UiKit.Image(grid, "Slot " + (i + 1), UiKit.Center, new Vector2(x, 0), new Vector2(190, 200), Palette.NavyDeep, ImageShape.Rounded, 12f);
                 var b = UiKit.Button(grid, null, UiKit.Center, new Vector2(x, 0), new Vector2(190, 200), null, null,
                     ButtonStyle.Secondary, null, (chase ? "Chase Level " : "Parking Level ") + (i + 1));
                 var pick = b.Object.AddComponent<ChaseLevelSelection>();
@@ -316,12 +339,77 @@ public static class MainMenuScene
 
         private SceneObject BuildGaragePanel()
         {
+            var garage = menu.Object.AddComponent<Drivo_CarSelectionExample>();
+            garage.spawnPosition = ShowroomSpot.Transform;
+            garage.packageCamera = ShowroomCamera.Object.GetComponent<Siren.Engine.Vehicles.VehicleCamera>();
+            garage.nextScene = "MainMenu";
+            var warn = engine.CreateObject("Warning Sound", menu.Object).AddComponent<AudioSource>();
+            warn.Clip = engine.Audio.Clips.Get("warning");
+            garage.wrn = warn;
+
             var panel = UiKit.Fill(canvas, "VehicleSelectionPanel");
             var back = Header(panel, "GARAGE", menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
             GarageBack = back;
             selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopLeft, new Vector2(250, 62), "0", "Garage Coins"));
+
+            var card = UiKit.Panel(panel, "Vehicle Card", UiKit.Right, new Vector2(-225, 40), new Vector2(390, 500));
+            var caption = menu.Object.AddComponent<GarageCaption>();
+            caption.garage = garage;
+            caption.nameText = UiKit.Label(card, "Vehicle Name", "", UiKit.Top, new Vector2(0, 72), new Vector2(360, 44), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+            caption.pageText = UiKit.Label(card, "Vehicle Page", "", UiKit.Top, new Vector2(0, 108), new Vector2(360, 26), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
+            var inUse = UiKit.Panel(card, "In Use", UiKit.TopRight, new Vector2(-70, 28), new Vector2(110, 30), Palette.Green, 15f, false);
+            UiKit.Label(inUse, "In Use Text", "IN USE", UiKit.Center, Vector2.Zero, new Vector2(104, 28), 15f, Palette.White, TextAlign.Center, true);
+            caption.inUse = inUse;
+
+            UiKit.Label(card, "Speed Caption", "SPEED", UiKit.TopLeft, new Vector2(95, 166), new Vector2(140, 28), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
+            garage.spd = UiKit.Slider(card, "Speed Bar", UiKit.Top, new Vector2(0, 196), new Vector2(320, 20), 0f, 100f, 0f, Palette.Blue);
+            UiKit.Label(card, "Nitro Caption", "NITRO", UiKit.TopLeft, new Vector2(95, 238), new Vector2(140, 28), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
+            garage.nit = UiKit.Slider(card, "Nitro Bar", UiKit.Top, new Vector2(0, 268), new Vector2(320, 20), 0f, 100f, 0f, Palette.Amber);
+
+            var priceRow = UiKit.Panel(card, "Price", UiKit.Top, new Vector2(0, 340), new Vector2(320, 58), Palette.Inset, 29f, false);
+            UiKit.Icon(priceRow, "coin", UiKit.Left, new Vector2(34, 0), 36f, Palette.Amber, "Price Coin");
+            garage.price = UiKit.Label(priceRow, "Price Text", "", UiKit.Center, new Vector2(18, 0), new Vector2(240, 50), TypeScale.Heading, Palette.Amber, TextAlign.Center, true);
+
+            var buy = UiKit.Button(card, "BUY", UiKit.Bottom, new Vector2(0, -52), new Vector2(320, 66), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Accent, "coin", "Buy Button", menu, TypeScale.Heading);
+            UiKit.Bind(buy, garage, nameof(Drivo_CarSelectionExample.Buy));
+            garage.buy = buy.Object;
+            var select = UiKit.Button(card, "SELECT", UiKit.Bottom, new Vector2(0, -52), new Vector2(320, 66), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Confirm, "check", "Select Button", menu, TypeScale.Heading);
+            UiKit.Bind(select, garage, nameof(Drivo_CarSelectionExample.SelectVehicle));
+            // Confirming hands the car to the level scenes; here it goes back on display and the menu moves on to the modes.
+            UiKit.Bind(select, garage, nameof(Drivo_CarSelectionExample.DeSelectVehicle));
+            PendingSwitches.Add((select, "VehicleSelectionPanel", "ModSelectionPanel"));
+            garage.select = select.Object;
+
+            var prev = UiKit.IconButton(panel, "arrow_left", UiKit.Bottom, new Vector2(-330, -80), 76f, menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Primary, "Previous Vehicle Button", menu);
+            UiKit.Bind(prev, garage, nameof(Drivo_CarSelectionExample.PreviousVehicle));
+            var next = UiKit.IconButton(panel, "arrow_right", UiKit.Bottom, new Vector2(90, -80), 76f, menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Primary, "Next Vehicle Button", menu);
+            UiKit.Bind(next, garage, nameof(Drivo_CarSelectionExample.NextVehicle));
+            UiKit.Label(panel, "Drag Hint", "Drag to turn the car", UiKit.Bottom, new Vector2(-120, -80), new Vector2(300, 30), TypeScale.Small, Palette.TextMuted);
+
+            garage.notenoughcon = Message(panel, "Not Enough Coins", "NOT ENOUGH COINS", "cross", Palette.Red);
+            garage.pur = Message(panel, "Purchased", "PURCHASED!", "check", Palette.Green);
+            var cheer = garage.pur.AddComponent<AudioSource>();
+            cheer.Clip = engine.Audio.Clips.Get("coin");
+            cheer.PlayOnShow = true;
+
             escapeOrder.Add((panel, back, 20));
+            confirmOrder.Add((panel, card, 20));
+            var framing = menu.Object.AddComponent<ShowroomFraming>();
+            framing.showroomCamera = garage.packageCamera;
+            framing.garagePanel = panel;
+            prev.Shortcut = Siren.Engine.Input.Key.Left;
+            next.Shortcut = Siren.Engine.Input.Key.Right;
             return panel;
+        }
+
+        /// <summary>A short message banner under the heading (hidden until shown).</summary>
+        private SceneObject Message(SceneObject panel, string name, string text, string icon, Color color)
+        {
+            var m = UiKit.Panel(panel, name, UiKit.Top, new Vector2(-120, 150), new Vector2(440, 64), color, 32f, false);
+            UiKit.Icon(m, icon, UiKit.Left, new Vector2(40, 0), 30f, Palette.White);
+            UiKit.Label(m, name + " Text", text, UiKit.Center, new Vector2(20, 0), new Vector2(360, 50), TypeScale.Body, Palette.White, TextAlign.Center, true);
+            m.SetActive(false);
+            return m;
         }
 
         private Button GarageBack;
@@ -341,6 +429,7 @@ public static class MainMenuScene
             selection.xsliderbar = menu.SFX;
             var done = UiKit.Button(card, "DONE", UiKit.Bottom, new Vector2(0, -60), new Vector2(260, 64), menu.SettingBack, nameof(MenuController.SettingBack), ButtonStyle.Primary, "check", "Done Button", menu);
             escapeOrder.Add((panel, done, 50));
+            confirmOrder.Add((panel, done.Object, 50));
             return panel;
         }
 
@@ -359,8 +448,9 @@ public static class MainMenuScene
             UiKit.Heading(card, "QUIT THE GAME?", UiKit.Top, new Vector2(0, 124), 480f);
             UiKit.Label(card, "Exit Text", "Your progress is saved.", UiKit.Top, new Vector2(0, 172), new Vector2(480, 30), TypeScale.Body, Palette.TextMuted);
             var no = UiKit.Button(card, "NO", UiKit.Bottom, new Vector2(-125, -56), new Vector2(220, 64), menu.No, nameof(MenuController.No), ButtonStyle.Secondary, "cross", "No Button", menu);
-            UiKit.Button(card, "YES", UiKit.Bottom, new Vector2(125, -56), new Vector2(220, 64), menu.Yes, nameof(MenuController.Yes), ButtonStyle.Danger, "check", "Yes Button", menu);
+            var yes = UiKit.Button(card, "YES", UiKit.Bottom, new Vector2(125, -56), new Vector2(220, 64), menu.Yes, nameof(MenuController.Yes), ButtonStyle.Danger, "check", "Yes Button", menu);
             escapeOrder.Add((panel, no, 60));
+            confirmOrder.Add((panel, yes.Object, 60));
             return panel;
         }
 
@@ -403,6 +493,9 @@ public static class MainMenuScene
             escapeOrder.Add((mainPanel, MainExitButton, 0));
             escapeOrder.Sort((a, b) => b.priority.CompareTo(a.priority));
             foreach (var (panel, back, _) in escapeOrder) { escape.panels.Add(panel); escape.backButtons.Add(back); }
+            confirmOrder.Add((loading, null, 100));
+            confirmOrder.Sort((a, b) => b.priority.CompareTo(a.priority));
+            foreach (var (panel, action, _) in confirmOrder) { confirm.panels.Add(panel); confirm.actions.Add(action); }
         }
     }
 }

@@ -1,6 +1,7 @@
 using Siren.Engine.Audio;
 using Siren.Engine.Objects;
 using Siren.Engine.UI;
+using Siren.Engine.Vehicles;
 
 namespace Siren.Game.Frontend;
 
@@ -47,6 +48,12 @@ public sealed class ChaseMainMenu : Behaviour
         music.Volume = msliderbar.Value;
         sfx.Volume = xsliderbar.Value;
     }
+
+    /// <summary>Drive with the on-screen steering wheel (for this run; not stored).</summary>
+    public void EnabelSteeringControls() => Engine.Vehicles.ControlMode = TouchControlMode.SteeringWheel;
+
+    /// <summary>Drive with the on-screen arrow buttons (for this run; not stored).</summary>
+    public void EnabelArrowsControls() => Engine.Vehicles.ControlMode = TouchControlMode.Arrows;
 
     /// <summary>
     /// Level u (the stored progress count) is the next level to play: open, with its marker and label.

@@ -29,11 +29,17 @@ public class UiLookTests
         Assert.True(UiColor.Luminance(pressed.Apply(Blue)) < UiColor.Luminance(normal) - 0.03f, "pressed must darken");
         Assert.Equal(4, pressed.OffsetY);                 // 2 px at reference size, scaled with the window
 
-        b.Interactable = false;
+        b.IsHovered = false;                              // held, but dragged off: a release will not click
         var off = ButtonLook.For(b, 1);
-        Assert.True(Saturation(off.Apply(Blue)) < Saturation(normal) * 0.3f, "an unusable button goes grey");
-        Assert.True(off.ChildTint.R < 1, "its label and icon dim with it");
+        Assert.Equal(normal, off.Apply(Blue));
         Assert.Equal(0, off.OffsetY);
+        b.IsHovered = true;
+
+        b.Interactable = false;
+        var unusable = ButtonLook.For(b, 1);
+        Assert.True(Saturation(unusable.Apply(Blue)) < Saturation(normal) * 0.3f, "an unusable button goes grey");
+        Assert.True(unusable.ChildTint.R < 1, "its label and icon dim with it");
+        Assert.Equal(0, unusable.OffsetY);
     }
 
     [Theory]

@@ -84,8 +84,27 @@ public class CharacterMoverTests
         f.Seconds(4);
         Assert.Equal(new[] { "enter:player", "exit:player" }, log.Log.Where(l => l.EndsWith("player")));
         Assert.DoesNotContain("enter:ground", log.Log);
-        Assert.True(mover.Transform.Position.Z > 7.5f);
+        // 4 s at 2 m/s: the ball that hit it from behind did not push it further or aside.
+        Assert.InRange(mover.Transform.Position.Z, 7.5f, 8.05f);
+        Assert.InRange(mover.Transform.Position.X, -0.01f, 0.01f);
         Assert.True(f.Physics.Raycast(mover.Transform.Position + new Vector3(0, 1, -5), Vector3.UnitZ, out var hit));
         Assert.Same(mover, hit.Collider);
+    }
+
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(60f, false)]
+    public void WalksUpGentleSlopesOnly(float degrees, bool climbs)
+    {
+        var (f, mover, _) = Player(new Vector3(0, 0, 0), new Vector3(0, 0, 2));
+        // A ramp rising towards +Z from z = 2.
+        var ramp = f.Box("ramp", Vector3.Zero, new Vector3(4, 0.2f, 10));
+        float a = degrees * MathF.PI / 180f;
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
+        ramp.Transform.Position = new Vector3(0, MathF.Sin(a) * 5 - 0.1f * MathF.Cos(a), 2 + MathF.Cos(a) * 5);
+        f.Seconds(3);
+        var p = mover.Transform.Position;
+        if (climbs) Assert.True(p.Y > 1f, $"should have walked up to {p}");
+        else Assert.True(p.Y < 0.35f && p.Z < 2.2f, $"should have been stopped at the foot, at {p}");
     }
 }

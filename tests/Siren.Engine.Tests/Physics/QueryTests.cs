@@ -93,4 +93,75 @@ public class QueryTests
         Assert.Same(ball.GetComponent<Collider>(), hits[0].Collider);
         Assert.Same(ground, hits[1].Collider);
     }
+
+    [Fact]
+    public void CastsSeeCollidersWhereCodeMovedThem()
+    {
+        var f = new PhysicsFixture();
+        var post = f.Box("post", new Vector3(0, 0, 5), Vector3.One);
+        var crate = f.Crate("crate", new Vector3(0, 0, 10));
+        crate.IsKinematic = true;
+        f.Steps(1);
+        post.Transform.Position = new Vector3(20, 0, 5);
+        crate.Transform.Position = new Vector3(20, 0, 10);
+        f.Steps(1);
+        var hits = new List<RaycastHit>();
+        Assert.Equal(0, f.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 50, hits));
+        Assert.Equal(2, f.Physics.RaycastAll(new Vector3(20, 0, 0), Vector3.UnitZ, 50, hits));
+        var found = new List<Collider>();
+        Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(20, 0, 5), 0.6f, found));
+    }
+
+    /// <summary>An object at x = 2 scaled ×2 along X, its shape's centre offset by 1 along local X (2 m in the world).</summary>
+    private static (PhysicsFixture f, T c) Scaled<T>(Quaternion rotation) where T : Collider, new()
+    {
+        var f = new PhysicsFixture();
+        var o = f.World.Create("thing");
+        o.Transform.Position = new Vector3(2, 0, 0);
+        o.Transform.Rotation = rotation;
+        o.Transform.LocalScale = new Vector3(2, 1, 1);
+        var c = o.AddComponent<T>();
+        c.Center = new Vector3(1, 0, 0);
+        return (f, c);
+    }
+
+    [Fact]
+    public void BoxAndSphereFollowScaleAndCentre()
+    {
+        // Box: centre x = 4, 2 m long in X. Sphere: centre x = 4, radius 0.5 × largest scale 2 = 1. Both start at x = 3.
+        var (fb, box) = Scaled<BoxCollider>(Quaternion.Identity);
+        var (fs, sphere) = Scaled<SphereCollider>(Quaternion.Identity);
+        foreach (var (f, c) in new (PhysicsFixture, Collider)[] { (fb, box), (fs, sphere) })
+        {
+            f.Steps(1);
+            Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+            Assert.Equal(3f, hit.Distance, 3);
+            Assert.Equal(3f, c.Bounds.Min.X, 3);
+            Assert.True(Vector3.Distance(hit.Point, c.ClosestPoint(Vector3.Zero)) < 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void CapsuleFollowsDirectionScaleAndTurn()
+    {
+        // Along local X (scaled: 4 m long, radius 0.5), turned 90° about Y so local X points to world -Z:
+        // centre (2, 0, -2), spanning z from -4 to 0.
+        var (f, cap) = Scaled<CapsuleCollider>(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        cap.Direction = 0;
+        cap.Height = 2;
+        f.Steps(1);
+        Assert.True(f.Physics.Raycast(new Vector3(2, 0, 5), -Vector3.UnitZ, out var hit));
+        Assert.Equal(5f, hit.Distance, 2);
+        Assert.True(f.Physics.Raycast(new Vector3(2, 5, -3.9f), -Vector3.UnitY, out hit));
+        Assert.InRange(hit.Distance, 4.5f, 5f);
+        var b = cap.Bounds;
+        Assert.True(Vector3.Distance(new Vector3(2, 0, -2), b.Center) < 1e-4f);
+        Assert.Equal(new Vector3(1, 1, 4), b.Size, new Vec3Tolerance(1e-4f));
+    }
+
+    private sealed class Vec3Tolerance(float eps) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }

@@ -17,6 +17,7 @@ public class RigidBodyTests
         f.Seconds(3);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
         Assert.True(crate.IsSleeping);
+        Assert.True(crate.IsTouchingAnything, "a resting body keeps its contact while asleep");
     }
 
     [Fact]
@@ -167,5 +168,37 @@ public class RigidBodyTests
         f.Seconds(1);
         Assert.True(crate.Transform.Position.Y < 0, "the crate falls once the shelf's collider is gone");
         Assert.False(f.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit) && hit.Object.Name == "shelf");
+    }
+
+    [Fact]
+    public void SettingTheSameSettingsEveryStepLetsABodySleep()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var crate = f.Crate("crate", new Vector3(0, 0.5f, 0));
+        for (int i = 0; i < 200; i++)
+        {
+            crate.Constraints = RigidBodyConstraints.FreezeRotation;
+            crate.UseGravity = true;
+            crate.Mass = 1;
+            f.Steps(1);
+        }
+        Assert.True(crate.IsSleeping);
+    }
+
+    [Fact]
+    public void RunsRepeatExactly()
+    {
+        static string Run()
+        {
+            var f = new PhysicsFixture();
+            f.Ground();
+            var log = f.Box("zone", new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3), trigger: true).Object.AddComponent<EventRecorder>();
+            var bodies = new List<RigidBody>();
+            for (int i = 0; i < 12; i++) bodies.Add(i % 2 == 0 ? f.Crate("c" + i, new Vector3(i * 0.3f - 2, 1 + i, 0.1f * i)) : f.Ball("b" + i, new Vector3(i * 0.3f - 2, 1 + i, -0.1f * i)));
+            f.Seconds(3);
+            return string.Join(";", bodies.Select(b => b.Transform.Position.ToString("R", null) + b.Transform.Rotation.ToString())) + string.Join(",", log.Log);
+        }
+        Assert.Equal(Run(), Run());
     }
 }

@@ -109,4 +109,32 @@ public class TriggerTests
         Assert.Equal(car.GetComponent<Collider>().AttachedRigidBody, sensorBox.AttachedRigidBody);
         Assert.True(cone.IsInWorld);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HidingOrRemovingABodyWithAChildTriggerEndsItsOverlapsAndLeavesNoBodies(bool remove)
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var cone = f.Box("cone", new Vector3(0, 0.5f, 3), new Vector3(0.5f, 1, 0.5f));
+        var coneLog = cone.Object.AddComponent<EventRecorder>();
+        int bodiesBefore = f.Physics.BodyCount;
+        var car = f.World.Create("car");
+        car.Transform.Position = new Vector3(0, 0.5f, 0);
+        car.AddComponent<RigidBody>();
+        car.AddComponent<BoxCollider>();
+        var sensor = f.World.Create("sensor", car);
+        sensor.Transform.LocalPosition = new Vector3(0, 0, 3);
+        sensor.AddComponent<BoxCollider>().IsTrigger = true;
+        f.Steps(3);
+        Assert.Equal(new[] { "enter:sensor" }, coneLog.Log);
+
+        if (remove) f.Engine.Remove(car); else car.SetActive(false);
+        f.Steps(3);
+
+        Assert.Equal(new[] { "enter:sensor", "exit:sensor" }, coneLog.Log);
+        Assert.Equal(bodiesBefore, f.Physics.BodyCount);
+        Assert.Equal(0, f.Physics.TriggerOverlapCount);
+    }
 }

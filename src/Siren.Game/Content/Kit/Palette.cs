@@ -25,7 +25,7 @@ public static class Palette
     public static readonly Color TextDark = new(0.06f, 0.08f, 0.14f);
 
     /// <summary>A full-screen panel: navy, semi-transparent over the 3D view.</summary>
-    public static readonly Color PanelBackdrop = new(0.035f, 0.055f, 0.12f, 0.82f);
+    public static readonly Color PanelBackdrop = new(0.035f, 0.055f, 0.12f, 0.88f);
     /// <summary>A card inside a panel.</summary>
     public static readonly Color Card = new(0.10f, 0.15f, 0.29f, 0.94f);
     /// <summary>An inset strip inside a card (rows, bar backgrounds).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Siren.Engine;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
+using Siren.Engine.Physics;
 
 namespace Siren.Game.Content.Kit;
 
@@ -51,13 +52,23 @@ public static class Shapes
     public static SceneObject Box(GameEngine engine, string name, Color color, Vector3 position, Vector3 scale, Vector3 euler = default, SceneObject parent = null)
         => Prim(engine, name, PrimitiveShape.Cube, color, position, scale, euler, parent);
 
-    /// <summary>A flat ground plane of a side length centred on a point.</summary>
-    public static SceneObject Ground(GameEngine engine, float size, Color color, Vector3 center = default, ProceduralTexture texture = null, string name = "Ground")
+    /// <summary>
+    /// A flat ground plane of a side length centred on a point, tagged "Ground". With <paramref name="collider"/>
+    /// it stands on a static box 1 m thick whose top is the plane, so wheels and feet rest on it.
+    /// </summary>
+    public static SceneObject Ground(GameEngine engine, float size, Color color, Vector3 center = default, ProceduralTexture texture = null,
+        string name = "Ground", bool collider = true)
     {
         var m = Mat(color, name: name);
         m.Texture = texture;
         var o = Prim(engine, name, PrimitiveShape.Plane, m, center, new Vector3(size, 1f, size));
         o.Tag = "Ground";
+        if (collider)
+        {
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1f, 1f, 1f);
+            box.Center = new Vector3(0f, -0.5f, 0f);
+        }
         return o;
     }
 

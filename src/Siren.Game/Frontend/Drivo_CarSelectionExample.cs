@@ -1,0 +1,161 @@
+using Siren.Engine.Audio;
+using Siren.Engine.Objects;
+using Siren.Engine.UI;
+using Siren.Engine.Vehicles;
+
+namespace Siren.Game.Frontend;
+
+/// <summary>
+/// The garage: spawns one of each vehicle of the package's list on the turntable spot, shows them one at a
+/// time, buys the locked ones with coins and confirms one as the vehicle for both modes. The only writer of
+/// "SelectedDrivoVehicle" and the "carbought" keys, and the only place that spends "coins".
+/// </summary>
+public sealed class Drivo_CarSelectionExample : Behaviour
+{
+    public List<DrivableVehicle> _spawnedVehicles = new();
+    public Transform spawnPosition;
+    public int selectedIndex;
+    /// <summary>The package's camera; found in the scene when not set.</summary>
+    public VehicleCamera packageCamera;
+    public string nextScene = "";
+    public SceneObject select;
+    public SceneObject buy;
+    public TextLabel price;
+    public SceneObject notenoughcon;
+    public SceneObject pur;
+    public Slider spd;
+    public Slider nit;
+    public AudioSource wrn;
+
+    // Vehicle table (index 0 is free and always owned). Vehicle 5 keeps whatever its bars showed.
+    private static readonly int[] prices = { 0, 3000, 6000, 9000, 13000, 19000 };
+    private static readonly string[] priceTexts = { "", "3000", "6000", "9000", "13000", "19000" };
+    private static readonly string[] purchaseKeys = { null, "carbought2", "carbought3", "carbought4", "carbought5", "carbought6" };
+    private static readonly float[] speedBars = { 30, 36, 53, 63, 93 };
+    private static readonly float[] nitroBars = { 13, 19, 29, 39, 69 };
+
+    protected override void OnStart()
+    {
+        packageCamera ??= Engine.FindFirst<VehicleCamera>();
+        var package = Engine.Vehicles;
+        for (int i = 0; i < package.VehicleList.Count; i++)
+        {
+            var v = package.Spawn(i, spawnPosition.Position, spawnPosition.Rotation);
+            v.SetCanControl(false);
+            v.Object.SetActive(false);
+            _spawnedVehicles.Add(v);
+        }
+        ShowVehicle(selectedIndex);
+        packageCamera.ShowroomMode = true;
+    }
+
+    protected override void OnFrame()
+    {
+        int i = selectedIndex;
+        if (i == 0)
+        {
+            select.SetActive(true);
+            buy.SetActive(false);
+            price.Text = "purchased";
+            spd.Value = speedBars[0];
+            nit.Value = nitroBars[0];
+        }
+        else if (i >= 1 && i <= 5)
+        {
+            bool owned = Engine.Store.GetString(purchaseKeys[i]) == "yes";
+            select.SetActive(owned);
+            buy.SetActive(!owned);
+            price.Text = owned ? "purchased" : priceTexts[i];
+            if (i < speedBars.Length)
+            {
+                spd.Value = speedBars[i];
+                nit.Value = nitroBars[i];
+            }
+        }
+    }
+
+    public void NextVehicle()
+    {
+        selectedIndex++;
+        if (selectedIndex >= _spawnedVehicles.Count) selectedIndex = 0;
+        ShowVehicle(selectedIndex);
+    }
+
+    public void PreviousVehicle()
+    {
+        selectedIndex--;
+        if (selectedIndex < 0) selectedIndex = _spawnedVehicles.Count - 1;
+        ShowVehicle(selectedIndex);
+    }
+
+    /// <summary>Confirms the vehicle on display as the player's vehicle for both modes.</summary>
+    public void SelectVehicle()
+    {
+        int i = selectedIndex;
+        var v = _spawnedVehicles[i];
+        Engine.Vehicles.RegisterPlayerVehicle(v);
+        v.SetCanControl(true);
+        Engine.Store.SetInt("SelectedDrivoVehicle", i);
+        packageCamera.ShowroomMode = false;
+        Engine.Analytics.SelectVehicle(i.ToString());
+    }
+
+    /// <summary>Puts the vehicle on display back on the spot, at rest and out of the player's hands.</summary>
+    public void DeSelectVehicle()
+    {
+        Engine.Vehicles.UnregisterPlayerVehicle();
+        var v = _spawnedVehicles[selectedIndex];
+        v.Transform.Position = spawnPosition.Position;
+        v.Transform.Rotation = spawnPosition.Rotation;
+        v.StopEngine();
+        v.SetCanControl(false);
+        v.ResetInertia();
+        if (v.Body != null)
+        {
+            v.Body.Velocity = System.Numerics.Vector3.Zero;
+            v.Body.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+        packageCamera.ShowroomMode = true;
+    }
+
+    /// <summary>Buys the vehicle on display when the balance covers its price; otherwise warns for a second.</summary>
+    public void Buy()
+    {
+        int i = selectedIndex;
+        if (i < 1 || i > 5) return;
+        int c = Engine.Store.GetInt("coins");
+        int p = prices[i];
+        if (c < p)
+        {
+            wrn.Play();
+            notenoughcon.SetActive(true);
+            Schedule(nameof(delay), 1f);
+            return;
+        }
+        int left = c - p;
+        Engine.Store.SetInt("coins", left);
+        Engine.Store.SetString(purchaseKeys[i], "yes");
+        var balance = left.ToString();
+        foreach (var t in ChaseMainMenu.ins.coins) t.Text = balance;
+        price.Text = "purchased";
+        pur.SetActive(true);
+        Schedule(nameof(delay), 1f);
+    }
+
+    public void OpenScene() => Engine.Scenes.Load(nextScene);
+
+    public void delay()
+    {
+        notenoughcon.SetActive(false);
+        pur.SetActive(false);
+    }
+
+    private void ShowVehicle(int i)
+    {
+        foreach (var v in _spawnedVehicles) v.Object.SetActive(false);
+        var shown = _spawnedVehicles[i];
+        shown.Transform.Position = spawnPosition.Position;
+        shown.Object.SetActive(true);
+        Engine.Vehicles.SetActiveVehicle(shown);
+    }
+}

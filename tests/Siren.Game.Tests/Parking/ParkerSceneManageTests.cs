@@ -1,0 +1,122 @@
+using Siren.Engine.Vehicles;
+using Siren.Game.Parking;
+
+namespace Siren.Game.Tests.Parking;
+
+public class ParkerSceneManageTests
+{
+    [Fact]
+    public void Finish_flag_runs_the_celebration_at_3_s_and_the_result_screen_at_5_s()
+    {
+        var rig = new ParkingRig(level: 1);
+        var m = rig.Manager;
+        ParkerSceneManage.LevelComletedNow = true;
+        rig.World.Step();
+        Assert.False(ParkerSceneManage.LevelComletedNow); // cleared in the frame it was seen
+
+        rig.World.StepSeconds(2.9f);
+        Assert.False(rig.Shown(m.LevelCompletedObject));
+        rig.World.StepSeconds(0.2f);
+        Assert.True(rig.Shown(m.LevelCompletedObject));
+        Assert.False(rig.Shown(m.complete));
+        Assert.Equal(1f, rig.Engine.Clock.TimeScale);
+
+        rig.World.StepSeconds(2f);
+        Assert.False(rig.Shown(m.LevelCompletedObject));
+        Assert.True(rig.Shown(m.canvas) && rig.Shown(m.complete));
+        Assert.Equal(0f, rig.Engine.Clock.TimeScale);
+        Assert.Contains("ShowsDialoguesAds", rig.Engine.Log.Lines);
+        var e = Assert.Single(rig.Engine.Analytics.Events, x => x.Name == "ModeLevelComplete");
+        Assert.Equal(new[] { "ParkingMode", "1" }, e.Arguments);
+
+        // Time stands still now: nothing runs the ending a second time.
+        rig.World.StepSeconds(10f);
+        Assert.Single(rig.Engine.Analytics.Events, x => x.Name == "ModeLevelComplete");
+        Assert.Equal(200, rig.Stored("coins"));
+    }
+
+    [Theory]
+    // level, stored "parked", then expected "parked", "getparkedstars", coins added
+    [InlineData(0, 0, 1, 1, 100)]
+    [InlineData(2, 4, 4, 3, 300)]
+    [InlineData(4, 0, 5, 5, 500)]
+    [InlineData(5, 2, 6, 0, 0)]
+    public void Result_raises_parked_and_writes_stars_and_coins_of_levels_0_to_4(int level, int parked, int expectParked, int expectStars, int expectCoins)
+    {
+        var rig = new ParkingRig(level, new() { ["parked"] = parked, ["coins"] = 50 });
+        ParkerSceneManage.LevelComletedNow = true;
+        rig.World.StepSeconds(5.1f);
+        Assert.True(rig.Shown(rig.Manager.complete));
+        Assert.Equal(expectParked, rig.Stored("parked"));
+        Assert.Equal(expectStars, rig.Stored("getparkedstars"));
+        Assert.Equal(50 + expectCoins, rig.Stored("coins"));
+        Assert.Single(rig.Engine.Analytics.Events, x => x.Name == "ModeLevelComplete" && x.Arguments[1] == level.ToString());
+    }
+
+    [Fact]
+    public void Pause_during_the_result_wait_holds_it_until_resume()
+    {
+        var rig = new ParkingRig();
+        var m = rig.Manager;
+        ParkerSceneManage.LevelComletedNow = true;
+        rig.World.StepSeconds(4f);
+        m.Paused();
+        Assert.True(rig.Shown(m.pause));
+        Assert.False(rig.Shown(m.Sounds));
+        Assert.True(m.p.IsPlaying);
+        Assert.Equal(0f, rig.Engine.Clock.TimeScale);
+
+        rig.World.StepSeconds(20f);
+        Assert.False(rig.Shown(m.complete));
+        Assert.Equal(0, rig.Stored("parked"));
+
+        m.resume();
+        Assert.False(rig.Shown(m.pause));
+        Assert.True(rig.Shown(m.Sounds));
+        Assert.False(m.p.IsPlaying);
+        Assert.True(rig.Engine.Ads.IsShowing(Siren.Engine.Services.AdSlot.Top));
+        rig.World.StepSeconds(0.9f);
+        Assert.False(rig.Shown(m.complete));
+        rig.World.StepSeconds(0.2f);
+        Assert.True(rig.Shown(m.complete));
+        Assert.Equal(1, rig.Stored("parked"));
+        Assert.Single(rig.Engine.Analytics.Events, x => x.Name == "ModeLevelPause");
+    }
+
+    [Fact]
+    public void Failed_shows_the_failed_screen_stops_time_and_reports_the_level()
+    {
+        var rig = new ParkingRig(level: 3);
+        rig.Manager.Failed();
+        Assert.True(rig.Shown(rig.Manager.canvas) && rig.Shown(rig.Manager.failed));
+        Assert.Equal(0f, rig.Engine.Clock.TimeScale);
+        Assert.Equal(1, rig.Engine.Ads.InterstitialRequests);
+        var e = Assert.Single(rig.Engine.Analytics.Events, x => x.Name == "ModeLevelFail");
+        Assert.Equal(new[] { "ParkingMode", "3" }, e.Arguments);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void Help_panel_shows_on_the_first_level_only(int level, bool shown)
+    {
+        var rig = new ParkingRig(level);
+        rig.Manager.P();
+        Assert.Equal(shown, rig.Shown(rig.Manager.panel));
+    }
+
+    [Fact]
+    public void Layout_buttons_switch_the_touch_mode_and_swap_each_other()
+    {
+        var rig = new ParkingRig();
+        var m = rig.Manager;
+        m.EnabelArrowsControls();
+        Assert.Equal(TouchControlMode.Arrows, rig.Engine.Vehicles.ControlMode);
+        Assert.True(rig.Shown(m.steering));
+        Assert.False(rig.Shown(m.arows));
+        m.EnabelSteeringControls();
+        Assert.Equal(TouchControlMode.SteeringWheel, rig.Engine.Vehicles.ControlMode);
+        Assert.False(rig.Shown(m.steering));
+        Assert.True(rig.Shown(m.arows));
+    }
+}
