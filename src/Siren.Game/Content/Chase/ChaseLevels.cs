@@ -144,7 +144,6 @@ public static class ChaseLevels
         follower.Speed = plan.VestaSpeed;
         follower.Loop = plan.Loop;
         follower.TurnSpeed = 140f;
-        follower.ReachDistance = 1.5f;
         return v;
     }
 
