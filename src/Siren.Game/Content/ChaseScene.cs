@@ -152,7 +152,8 @@ public static class ChaseScene
         launcher.value = 5f;
 
         var group = Element(buttons, "Fire Buttons " + index, Center, Vector2.Zero, new Vector2(300, 220));
-        var fire = IconButton(group, "gun", Right, new Vector2(-70, 20), 130, null, null, ButtonStyle.Danger, "Fire Button");
+        // Held, the button fires through its relay; the click that ends a hold is its release.
+        var fire = IconButton(group, "gun", Right, new Vector2(-70, 20), 130, gun.FiringHasStoped, nameof(Shooter.FiringHasStoped), ButtonStyle.Danger, "Fire Button");
         Label(fire.Object, "Key", "F", Bottom, new Vector2(0, -16), new Vector2(40, 24), TypeScale.Small, Palette.White, TextAlign.Center, true);
         var relay = fire.Object.AddComponent<ButtonHoldRelay>();
         relay.button = fire;
