@@ -101,9 +101,11 @@ public sealed class DrivableVehicle : Behaviour
         set { sirenOn = value; sirenInitialised = true; if (!value) ShowFlash(false, false); UpdateSirenSound(); }
     }
 
+    /// <summary>Hands the vehicle to the player (its engine starts if it was stopped) or takes it away.</summary>
     public void SetCanControl(bool value)
     {
         canControl = value;
+        if (value) engineRunning = true;
         if (!value) ClearInput();
         UpdateSirenSound();
     }

@@ -28,6 +28,8 @@ public sealed class VehicleCamera : Behaviour
     public float OrbitSpeed = 12f;
     /// <summary>Degrees of orbit per pixel of pointer drag.</summary>
     public float DragSensitivity = 0.3f;
+    /// <summary>Metres the showroom view slides sideways, so the vehicle sits beside a panel rather than under it (positive: the vehicle appears left of centre).</summary>
+    public float ShowroomShift;
 
     [NotCopied] private bool showroom;
     [NotCopied] private float orbitAngle = 35f;
@@ -70,8 +72,10 @@ public sealed class VehicleCamera : Behaviour
         float a = orbitAngle * MathF.PI / 180f;
         var centre = target.Position;
         var pos = centre + new Vector3(MathF.Sin(a) * OrbitDistance, OrbitHeight, MathF.Cos(a) * OrbitDistance);
-        Transform.Position = pos;
-        Transform.LookAt(centre + new Vector3(0, 0.7f, 0));
+        var look = centre + new Vector3(0, 0.7f, 0);
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, look - pos)) * ShowroomShift;
+        Transform.Position = pos + side;
+        Transform.LookAt(look + side);
         followed = null;
     }
 
