@@ -19,6 +19,9 @@ internal sealed unsafe class TextPainter
         public TextBlock Block;
     }
 
+    /// <summary>Where the baseline sits in a glyph box, as a fraction of its height (the ascent of the UI's face).</summary>
+    private const float BaselineRatio = 0.8f;
+
     private readonly UiFonts fonts;
     private readonly Dictionary<TextLabel, Entry> labels = new();
     private readonly Dictionary<(string, float, bool), TextBlock> loose = new();
@@ -111,7 +114,8 @@ internal sealed unsafe class TextPainter
                 var c = isShadow || p.Color == null ? color : p.Color.Value with { A = p.Color.Value.A * color.A };
                 var font = fonts.Get(p.Size, p.Bold, out float spacing);
                 // Whole pixels keep the glyphs sharp.
-                var pos = new Vector2(MathF.Round(x + p.X), MathF.Round(top + line.Y + line.Height - p.Size));
+                // Pieces of different sizes share a baseline (at about four fifths of a glyph box).
+                var pos = new Vector2(MathF.Round(x + p.X), MathF.Round(top + line.Y + (line.Height - p.Size) * BaselineRatio));
                 fixed (byte* s = p.Utf8) Raylib.DrawTextEx(font, (sbyte*)s, pos, p.Size, spacing, UiColor.ToRaylib(c));
             }
         }
