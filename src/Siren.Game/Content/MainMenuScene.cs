@@ -28,6 +28,18 @@ public static class MainMenuScene
         private MenuEscape escape;
         private MenuConfirm confirm;
         private SceneObject canvas;
+        private SceneObject showroomSpot;
+        private Camera showroomCamera;
+        private Button mainExitButton, modeCardsBack, garageBack;
+        /// <summary>Buttons that switch panels by name; bound once every panel exists.</summary>
+        private readonly List<(Button button, string hide, string show)> pendingSwitches = new();
+        /// <summary>Level buttons that start a mode's loader once the loading panel exists (chase or parking).</summary>
+        private readonly List<(Button button, bool chase)> pendingLoaders = new();
+        /// <summary>The buttons of numbered levels 2 to 5 (entry i is level i + 2), for the numbered-level lock screen.</summary>
+        private readonly List<SceneObject> numberedLevelButtons = new();
+        /// <summary>Per panel, what Esc clicks and what Enter presses; the highest priority shown panel wins.</summary>
+        private readonly List<(SceneObject panel, Button back, int priority)> escapeOrder = new();
+        private readonly List<(SceneObject panel, SceneObject action, int priority)> confirmOrder = new();
 
         public Builder(GameEngine engine) { this.engine = engine; }
 
@@ -67,6 +79,7 @@ public static class MainMenuScene
             menu.SettingPanel = settings;
             menu.ExitPanel = exit;
             menu.LoadingPanel = loading;
+            BindAcrossPanels(loading);
             foreach (var p in new[] { numbered, modes, garage, settings, exit, loading }) p.SetActive(false);
         }
 
@@ -103,12 +116,9 @@ public static class MainMenuScene
             Shapes.PointLight(engine, "Showroom Red", new Vector3(-4f, 3f, 2f), Palette.Red, 1.6f, 10f);
             Shapes.PointLight(engine, "Showroom Blue", new Vector3(4f, 3f, 2f), Palette.Blue, 1.6f, 10f);
             Shapes.PointLight(engine, "Showroom Key", new Vector3(0f, 5f, -4f), Palette.White, 1.2f, 14f);
-            ShowroomSpot = Shapes.Group(engine, "Spawn Position", new Vector3(0f, 0.12f, 0f), new Vector3(0f, 210f, 0f));
-            ShowroomCamera = cam;
+            showroomSpot = Shapes.Group(engine, "Spawn Position", new Vector3(0f, 0.12f, 0f), new Vector3(0f, 210f, 0f));
+            showroomCamera = cam;
         }
-
-        private SceneObject ShowroomSpot;
-        private Camera ShowroomCamera;
 
         // ---- main panel -------------------------------------------------------------------------
 
@@ -129,8 +139,8 @@ public static class MainMenuScene
             var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(360, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
             UiKit.Bind(garage, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
             confirmOrder.Add((panel, play.Object, 0));
-            PendingSwitches.Add((modes, "MainMenuPanel", "ModSelectionPanel"));
-            PendingSwitches.Add((garage, "MainMenuPanel", "VehicleSelectionPanel"));
+            pendingSwitches.Add((modes, "MainMenuPanel", "ModSelectionPanel"));
+            pendingSwitches.Add((garage, "MainMenuPanel", "VehicleSelectionPanel"));
 
             var row = UiKit.Element(card, "Small Buttons", UiKit.Top, new Vector2(0, 540), new Vector2(380, 100));
             (string icon, string caption, Action action, string op, ButtonStyle style)[] small =
@@ -147,7 +157,7 @@ public static class MainMenuScene
                 var s = small[i];
                 var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 60f, s.action, s.op, s.style, s.caption + " Button", menu);
                 UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(76, 22), 13f, Palette.TextMuted, TextAlign.Center, true);
-                if (s.op == nameof(MenuController.GameExit)) MainExitButton = b;
+                if (s.op == nameof(MenuController.GameExit)) mainExitButton = b;
             }
             UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 14f, Palette.TextMuted.WithAlpha(0.6f));
 
@@ -155,9 +165,6 @@ public static class MainMenuScene
             return panel;
         }
 
-        private Button MainExitButton;
-        /// <summary>Buttons that switch panels by name; bound once every panel exists.</summary>
-        private readonly List<(Button button, string hide, string show)> PendingSwitches = new();
 
         // ---- shared pieces ------------------------------------------------------------------------
 
@@ -200,20 +207,16 @@ public static class MainMenuScene
                     var lockIcon = UiKit.Icon(b.Object, "lock", UiKit.TopRight, new Vector2(-30, 30), 36f, Palette.Amber, "Lock").Object;
                     var badge = b.Object.AddComponent<LockBadge>();
                     badge.button = b; badge.lockIcon = lockIcon;
-                    NumberedLevelButtons.Add(b.Object);
+                    numberedLevelButtons.Add(b.Object);
                 }
             }
             // The lock screen opens levels 2 to 5 from the stored numbered-level progress when the panel first shows.
-            panel.AddComponent<Siren.Game.Parking.LevelLock>().LevelButton.AddRange(NumberedLevelButtons);
+            panel.AddComponent<Siren.Game.Parking.LevelLock>().LevelButton.AddRange(numberedLevelButtons);
             escapeOrder.Add((panel, back, 40));
             confirmOrder.Add((panel, grid, 40));
             return panel;
         }
 
-        /// <summary>The buttons of numbered levels 2 to 5 (entry i is level i + 2), for the numbered-level lock screen.</summary>
-        public readonly List<SceneObject> NumberedLevelButtons = new();
-        private readonly List<(SceneObject panel, Button back, int priority)> escapeOrder = new();
-        private readonly List<(SceneObject panel, SceneObject action, int priority)> confirmOrder = new();
 
         // ---- modes and level grids ----------------------------------------------------------------
 
@@ -248,8 +251,7 @@ public static class MainMenuScene
             chaseLevels.SetActive(false);
             parkingLevels.SetActive(false);
 
-            ModeCardsBack = cardsBack;
-            ModeCards = cards;
+            modeCardsBack = cardsBack;
             escapeOrder.Add((chaseLevels, chaseBack, 30));
             escapeOrder.Add((parkingLevels, parkBack, 30));
             escapeOrder.Add((panel, cardsBack, 20));
@@ -259,8 +261,6 @@ public static class MainMenuScene
             return panel;
         }
 
-        private Button ModeCardsBack;
-        private SceneObject ModeCards;
 
         private Button ModeCard(SceneObject parent, string title, string text, float x, bool chase)
         {
@@ -319,7 +319,7 @@ public static class MainMenuScene
                 var pick = b.Object.AddComponent<ChaseLevelSelection>();
                 UiKit.Bind(b, () => pick.levelselectionmethod(index), nameof(ChaseLevelSelection.levelselectionmethod), pick);
                 UiKit.Bind(b, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
-                PendingLoaders.Add((b, chase));
+                pendingLoaders.Add((b, chase));
                 var label = UiKit.Label(b.Object, "Label", (i + 1).ToString(), UiKit.Center, new Vector2(0, -20), new Vector2(160, 96), 84f, Palette.White, TextAlign.Center, true).Object;
                 var marker = UiKit.Element(b.Object, "Marker", UiKit.Bottom, new Vector2(0, -36), new Vector2(120, 36));
                 var pill = marker.AddComponent<Image>();
@@ -333,15 +333,14 @@ public static class MainMenuScene
             return back;
         }
 
-        private readonly List<(Button button, bool chase)> PendingLoaders = new();
 
         // ---- garage -------------------------------------------------------------------------------
 
         private SceneObject BuildGaragePanel()
         {
             var garage = menu.Object.AddComponent<Drivo_CarSelectionExample>();
-            garage.spawnPosition = ShowroomSpot.Transform;
-            garage.packageCamera = ShowroomCamera.Object.GetComponent<Siren.Engine.Vehicles.VehicleCamera>();
+            garage.spawnPosition = showroomSpot.Transform;
+            garage.packageCamera = showroomCamera.Object.GetComponent<Siren.Engine.Vehicles.VehicleCamera>();
             garage.nextScene = "MainMenu";
             var warn = engine.CreateObject("Warning Sound", menu.Object).AddComponent<AudioSource>();
             warn.Clip = engine.Audio.Clips.Get("warning");
@@ -349,7 +348,7 @@ public static class MainMenuScene
 
             var panel = UiKit.Fill(canvas, "VehicleSelectionPanel");
             var back = Header(panel, "GARAGE", menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
-            GarageBack = back;
+            garageBack = back;
             selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopLeft, new Vector2(250, 62), "0", "Garage Coins"));
 
             var card = UiKit.Panel(panel, "Vehicle Card", UiKit.Right, new Vector2(-225, 40), new Vector2(390, 500));
@@ -377,7 +376,7 @@ public static class MainMenuScene
             UiKit.Bind(select, garage, nameof(Drivo_CarSelectionExample.SelectVehicle));
             // Confirming hands the car to the level scenes; here it goes back on display and the menu moves on to the modes.
             UiKit.Bind(select, garage, nameof(Drivo_CarSelectionExample.DeSelectVehicle));
-            PendingSwitches.Add((select, "VehicleSelectionPanel", "ModSelectionPanel"));
+            pendingSwitches.Add((select, "VehicleSelectionPanel", "ModSelectionPanel"));
             garage.select = select.Object;
 
             var prev = UiKit.IconButton(panel, "arrow_left", UiKit.Bottom, new Vector2(-330, -80), 76f, menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Primary, "Previous Vehicle Button", menu);
@@ -412,19 +411,23 @@ public static class MainMenuScene
             return m;
         }
 
-        private Button GarageBack;
 
         // ---- settings, exit, loading ------------------------------------------------------------
 
         private SceneObject BuildSettingsPanel()
         {
             var panel = UiKit.Screen(canvas, "SettingPanel", Palette.Dim);
-            var card = UiKit.Panel(panel, "Settings Card", UiKit.Center, new Vector2(0, 0), new Vector2(600, 420));
+            var card = UiKit.Panel(panel, "Settings Card", UiKit.Center, new Vector2(0, 0), new Vector2(600, 480));
             UiKit.Title(card, "SETTINGS", UiKit.Top, new Vector2(0, 56), 500f);
             menu.Music = VolumeRow(card, "MUSIC", 150f, "Music Slider");
             menu.SFX = VolumeRow(card, "EFFECTS", 240f, "Effects Slider");
             menu.Music.OnValueChanged.Add(menu.Musiccontrol, nameof(MenuController.Musiccontrol), menu);
             menu.SFX.OnValueChanged.Add(menu.SFXControl, nameof(MenuController.SFXControl), menu);
+            // The graphics tier is chosen for the machine at start-up; the row says which one is in use.
+            UiKit.Icon(card, "settings", UiKit.TopLeft, new Vector2(64, 330), 34f, Palette.BlueLight, "Graphics Icon");
+            UiKit.Label(card, "Graphics Caption", "GRAPHICS", UiKit.TopLeft, new Vector2(170, 330), new Vector2(140, 34), TypeScale.Body, Palette.White, TextAlign.Left, true);
+            var tier = Siren.Engine.Device.QualitySettings.LevelNames[engine.Quality.Level].ToUpperInvariant();
+            UiKit.Label(card, "Graphics Value", tier + "  (AUTO)", UiKit.TopLeft, new Vector2(400, 330), new Vector2(300, 34), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
             selection.msliderbar = menu.Music;
             selection.xsliderbar = menu.SFX;
             var done = UiKit.Button(card, "DONE", UiKit.Bottom, new Vector2(0, -60), new Vector2(260, 64), menu.SettingBack, nameof(MenuController.SettingBack), ButtonStyle.Primary, "check", "Done Button", menu);
@@ -466,14 +469,13 @@ public static class MainMenuScene
             var bar = UiKit.Slider(panel, "Loading Bar", UiKit.Bottom, new Vector2(0, -120), new Vector2(640, 22), 0f, 180f, 0f, Palette.Blue);
             var lod = bar.Object.AddComponent<Loding>();
             lod.Loading = bar;
-            BindLateSwitches(panel);
             return panel;
         }
 
         /// <summary>Binds what needs every panel to exist: panel switches, loaders, and the Esc order.</summary>
-        private void BindLateSwitches(SceneObject loading)
+        private void BindAcrossPanels(SceneObject loading)
         {
-            foreach (var (button, hide, show) in PendingSwitches)
+            foreach (var (button, hide, show) in pendingSwitches)
             {
                 var h = canvas.FindChild(hide); var s = canvas.FindChild(show);
                 SwitchButton(button, h, s);
@@ -481,16 +483,16 @@ public static class MainMenuScene
             var modePanel = canvas.FindChild("ModSelectionPanel");
             var mainPanel = canvas.FindChild("MainMenuPanel");
             var garagePanel = canvas.FindChild("VehicleSelectionPanel");
-            SwitchButton(ModeCardsBack, modePanel, mainPanel);
-            SwitchButton(GarageBack, garagePanel, mainPanel);
-            foreach (var (button, chase) in PendingLoaders)
+            SwitchButton(modeCardsBack, modePanel, mainPanel);
+            SwitchButton(garageBack, garagePanel, mainPanel);
+            foreach (var (button, chase) in pendingLoaders)
             {
                 UiKit.BindShow(button, loading, true);
                 if (chase) UiKit.Bind(button, menu.Loader, nameof(MenuController.Loader), menu);
                 else UiKit.Bind(button, menu.Parker, nameof(MenuController.Parker), menu);
             }
             escapeOrder.Add((loading, null, 100)); // nothing to close while a level loads
-            escapeOrder.Add((mainPanel, MainExitButton, 0));
+            escapeOrder.Add((mainPanel, mainExitButton, 0));
             escapeOrder.Sort((a, b) => b.priority.CompareTo(a.priority));
             foreach (var (panel, back, _) in escapeOrder) { escape.panels.Add(panel); escape.backButtons.Add(back); }
             confirmOrder.Add((loading, null, 100));
