@@ -14,7 +14,7 @@ internal sealed unsafe class TextPainter
     private sealed class Entry
     {
         public string Text;
-        public float Size, Width, Scale;
+        public float Size, Width, Height, Scale;
         public bool Bold, Rich, Wrap;
         public TextBlock Block;
     }
@@ -49,14 +49,15 @@ internal sealed unsafe class TextPainter
         string text = label.Text ?? "";
         if (text.Length == 0) return;
         float size = MathF.Max(1, label.FontSize * scale);
-        float width = label.WordWrap ? r.Width : 0;
+        float width = r.Width;
         if (!labels.TryGetValue(label, out var e)) labels[label] = e = new Entry();
-        if (e.Block == null || !ReferenceEquals(e.Text, text) && e.Text != text || e.Size != size || e.Width != width
+        if (e.Block == null || !ReferenceEquals(e.Text, text) && e.Text != text || e.Size != size || e.Width != width || e.Height != r.Height
             || e.Scale != scale || e.Bold != label.Bold || e.Rich != label.Rich || e.Wrap != label.WordWrap)
         {
             e.Text = text; e.Size = size; e.Width = width; e.Scale = scale;
             e.Bold = label.Bold; e.Rich = label.Rich; e.Wrap = label.WordWrap;
-            e.Block = TextLayout.Build(Runs(text, label.Rich), size, scale, label.Bold, width, fonts);
+            e.Height = r.Height;
+            e.Block = TextLayout.BuildFitted(Runs(text, label.Rich), size, scale, label.Bold, label.WordWrap, width, r.Height, fonts);
         }
         var color = UiColor.Multiply(label.Color, tint);
         var origin = new Vector2(r.X, r.Y) + offset;
