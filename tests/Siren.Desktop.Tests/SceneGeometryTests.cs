@@ -34,6 +34,17 @@ public class SceneGeometryTests
     }
 
     [Fact]
+    public void Writing_the_same_pose_again_does_not_count_as_moving()
+    {
+        var (engine, g) = World(2);
+        g.Gather(engine.Graphics);
+        var t = engine.Graphics.Renderers[0].Transform;
+        for (int i = 0; i < 5; i++) { t.Position = t.Position; g.Gather(engine.Graphics); }
+        Assert.Equal(2 * 36, StaticVertices(g));
+        Assert.Equal(0, g.Dynamic.Count);
+    }
+
+    [Fact]
     public void A_moving_object_leaves_its_chunk_and_returns_once_it_has_settled()
     {
         var (engine, g) = World(3);

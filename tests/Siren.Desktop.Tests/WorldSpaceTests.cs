@@ -94,6 +94,25 @@ public class WorldSpaceTests
         Assert.Equal(Vector3.Zero, (max + min) / 2, new Vector3Comparer(0.02f));
     }
 
+    [Fact]
+    public void Patterns_stay_on_their_object_and_keep_their_size_in_metres()
+    {
+        var style = new SurfaceStyle(Color.White, Color.Black, SurfaceKind.Lit,
+            new ProceduralTexture(TexturePattern.Checker, Color.Black, Color.White, Scale: 0.5f));
+        var cube = new PrimitiveMeshes().Triangles(PrimitiveShape.Cube);
+        var here = new VertexBatch();
+        var there = new VertexBatch();
+        var size = Matrix4x4.CreateScale(4, 1, 2);
+        here.AddShape(cube, size, style);
+        there.AddShape(cube, size * Matrix4x4.CreateRotationY(1f) * Matrix4x4.CreateTranslation(30, 2, -9), style);
+
+        Assert.Equal(here.Count, there.Count);
+        for (int i = 0; i < here.Count * 2; i++) Assert.Equal(here.Uvs[i], there.Uvs[i], 3);
+        float widest = 0;
+        for (int i = 0; i < here.Count; i++) widest = Math.Max(widest, Math.Abs(here.Uvs[i * 2]));
+        Assert.Equal(4f, widest, 3); // 4 m wide, a repeat every 0.5 m, measured from the centre
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -45,6 +45,7 @@ public sealed unsafe class AudioPlayer : IDisposable
 
     public void Init()
     {
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
         if (!ready) { engine.Log.Write(NoDeviceLine); return; }

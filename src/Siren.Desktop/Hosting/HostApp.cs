@@ -85,6 +85,7 @@ public sealed class HostApp : IDisposable
         DeviceProbe.Fill(engine.Device);
         engine.App.Opener = BrowserOpener.Open;
         engine.Ads.ShowPlaceholders = options.ShowAdSlots;
+        if (options.Seed == null) engine.Log.Write($"host: random seed {seed} (repeat a run with --seed {seed})");
         Siren.Game.GameSetup.Install(engine);
         return engine;
     }

@@ -112,6 +112,7 @@ public sealed class WindowHost : IDisposable
         windowOpen = true;
         appliedVsync = engine.Quality.VSyncCount > 0 ? 1 : 0;
         Raylib.SetWindowMinSize(480, 270);
+        SetIcon();
         // Escape belongs to the game (it pauses a level); closing is the window's button or the game's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -124,6 +125,19 @@ public sealed class WindowHost : IDisposable
         audio.Init();
         ApplyQuality();
         return true;
+    }
+
+    /// <summary>A light bar for the window icon: a red and a blue lamp on a dark rounded body, drawn here (no asset files).</summary>
+    private static void SetIcon()
+    {
+        var icon = Raylib.GenImageColor(64, 64, new Color(0, 0, 0, 0));
+        Raylib.ImageDrawRectangle(ref icon, 4, 20, 56, 26, new Color(28, 32, 44, 255));
+        Raylib.ImageDrawCircle(ref icon, 20, 33, 11, new Color(235, 40, 50, 255));
+        Raylib.ImageDrawCircle(ref icon, 44, 33, 11, new Color(40, 100, 245, 255));
+        Raylib.ImageDrawCircle(ref icon, 17, 29, 4, new Color(255, 180, 180, 255));
+        Raylib.ImageDrawCircle(ref icon, 41, 29, 4, new Color(180, 210, 255, 255));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>Runs the window's opening with the screenshot folder current (see <see cref="ScreenCapture.RemoveLibraryCopies"/>).</summary>

@@ -145,6 +145,7 @@ public sealed class RendererSlot
 {
     public readonly MeshRenderer Renderer;
     public int Version;
+    public Matrix4x4 World;
     public PrimitiveShape Shape;
     public Material MaterialRef;
     public Color Color, Emission;
@@ -162,7 +163,14 @@ public sealed class RendererSlot
     {
         var r = Renderer;
         var m = r.Material;
-        return r.Transform.Version != Version || r.Shape != Shape || r.Visible != Shown || !ReferenceEquals(m, MaterialRef)
+        if (r.Transform.Version != Version)
+        {
+            // Code that writes the same pose again every frame bumps the version without moving anything.
+            Version = r.Transform.Version;
+            var world = r.Transform.WorldMatrix;
+            if (world != World) return true;
+        }
+        return r.Shape != Shape || r.Visible != Shown || !ReferenceEquals(m, MaterialRef)
             || (m != null && (m.Color != Color || m.Emission != Emission || !ReferenceEquals(m.Texture, Texture)
                 || m.Unlit != Unlit || m.Transparent != TransparentFlag));
     }
@@ -172,6 +180,7 @@ public sealed class RendererSlot
         var r = Renderer;
         var m = r.Material;
         Version = r.Transform.Version;
+        World = r.Transform.WorldMatrix;
         Shape = r.Shape;
         Shown = r.Visible;
         MaterialRef = m;

@@ -5,7 +5,7 @@ namespace Siren.Desktop.Rendering;
 
 /// <summary>
 /// The one shader of the world: flat-shaded lighting (one sun, up to eight point lights, ambient, emission),
-/// procedural patterns in world space, soft round particles, and distance fog towards the horizon colour.
+/// procedural patterns on each object's surface, soft round particles, and distance fog towards the horizon colour.
 /// </summary>
 public sealed unsafe class SceneShader : IDisposable
 {
@@ -101,7 +101,9 @@ public sealed unsafe class SceneShader : IDisposable
         void main()
         {
             vec4 base = fragColor;
-            int kind = int(fragExtra.w + 0.5);
+            int code = int(fragExtra.w + 0.5);
+            int kind = code % 4;
+            int id = code / 4;
             float dist = length(fragPos - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         #ifdef PARTICLES
@@ -115,14 +117,7 @@ public sealed unsafe class SceneShader : IDisposable
             }
         #endif
             vec3 n = normalize(fragNormal);
-            int id = int(fragUv.x + 0.5);
-            if (id > 0)
-            {
-                float scale = max(fragUv.y, 0.0001);
-                vec3 an = abs(n);
-                vec2 uv = an.y > 0.7 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
-                base.rgb *= mix(unpack(fragUv2.x), unpack(fragUv2.y), pattern(id, uv / scale));
-            }
+            if (id > 0) base.rgb *= mix(unpack(fragUv2.x), unpack(fragUv2.y), pattern(id, fragUv));
             vec3 color;
             if (kind == 1) color = base.rgb + fragExtra.rgb;
             else

@@ -6,24 +6,33 @@ namespace Siren.Desktop.Rendering;
 /// <summary>How the shader treats a vertex: lit surface, unlit surface, or a soft round particle.</summary>
 public enum SurfaceKind { Lit = 0, Unlit = 1, Particle = 2 }
 
-/// <summary>The per-vertex look of one renderer's triangles: colour, emission, kind and procedural pattern.</summary>
+/// <summary>
+/// The per-vertex look of one renderer's triangles: colour, emission, kind and procedural pattern. The
+/// shader reads the kind and the pattern from one number (kind + 4 × pattern, pattern 0 being none) and
+/// the pattern's two colours from two packed numbers; the pattern's coordinates come from the object's own
+/// (scaled) surface, so a pattern stays on its object when the object moves.
+/// </summary>
 public readonly struct SurfaceStyle
 {
     public readonly uint Rgba;
     public readonly Vector4 Extra;
-    public readonly Vector2 Pattern;
     public readonly Vector2 PatternColors;
+    /// <summary>0 for none, else the pattern's number + 1.</summary>
+    public readonly int PatternId;
+    /// <summary>Metres per repeat of the pattern.</summary>
+    public readonly float PatternScale;
 
     public SurfaceStyle(Color color, Color emission, SurfaceKind kind, ProceduralTexture texture)
     {
         Rgba = Pack(color);
-        Extra = new Vector4(emission.R, emission.G, emission.B, (float)kind);
-        if (texture != null)
+        if (texture != null && kind != SurfaceKind.Particle)
         {
-            Pattern = new Vector2((int)texture.Pattern + 1, texture.Scale > 0.0001f ? texture.Scale : 1f);
+            PatternId = (int)texture.Pattern + 1;
+            PatternScale = texture.Scale > 0.0001f ? texture.Scale : 1f;
             PatternColors = new Vector2(PackRgb24(texture.A), PackRgb24(texture.B));
         }
-        else { Pattern = Vector2.Zero; PatternColors = Vector2.Zero; }
+        else { PatternId = 0; PatternScale = 1f; PatternColors = Vector2.Zero; }
+        Extra = new Vector4(emission.R, emission.G, emission.B, (float)kind + 4f * PatternId);
     }
 
     public static SurfaceStyle Of(Material m)

@@ -41,26 +41,48 @@ public sealed class VertexBatch
     {
         var m = WorldSpace.ToRender(engineWorld);
         bool flip = WorldSpace.FlipsWinding(m);
+        bool patterned = style.PatternId > 0;
+        // The object's own scale, so that a pattern keeps its size in metres on a stretched box.
+        var scale = new Vector3(
+            new Vector3(engineWorld.M11, engineWorld.M12, engineWorld.M13).Length(),
+            new Vector3(engineWorld.M21, engineWorld.M22, engineWorld.M23).Length(),
+            new Vector3(engineWorld.M31, engineWorld.M32, engineWorld.M33).Length()) / style.PatternScale;
         Reserve(Count + triangles.Length);
         var min = BoundsMin; var max = BoundsMax;
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
-            var a = Vector3.Transform(triangles[i], m);
-            var b = Vector3.Transform(triangles[i + 1], m);
-            var c = Vector3.Transform(triangles[i + 2], m);
-            if (flip) (b, c) = (c, b);
+            Vector3 la = triangles[i], lb = triangles[i + 1], lc = triangles[i + 2];
+            if (flip) (lb, lc) = (lc, lb);
+            var a = Vector3.Transform(la, m);
+            var b = Vector3.Transform(lb, m);
+            var c = Vector3.Transform(lc, m);
             var n = Vector3.Cross(b - a, c - a);
             float len = n.Length();
             if (!(len > 1e-12f)) continue;
             n /= len;
-            Put(a, n, style, Vector2.Zero);
-            Put(b, n, style, Vector2.Zero);
-            Put(c, n, style, Vector2.Zero);
+            Vector2 ua = default, ub = default, uc = default;
+            if (patterned)
+            {
+                // Project the face onto the plane of its main axis in the object's scaled space.
+                var ln = Vector3.Abs(Vector3.Cross(lb - la, lc - la) / Vector3.Max(scale, new Vector3(1e-6f)));
+                int axis = ln.Y >= ln.X && ln.Y >= ln.Z ? 1 : ln.X >= ln.Z ? 0 : 2;
+                ua = Planar(la * scale, axis); ub = Planar(lb * scale, axis); uc = Planar(lc * scale, axis);
+            }
+            Put(a, n, style, ua);
+            Put(b, n, style, ub);
+            Put(c, n, style, uc);
             min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
             max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
         }
         BoundsMin = min; BoundsMax = max;
     }
+
+    private static Vector2 Planar(Vector3 p, int axis) => axis switch
+    {
+        1 => new Vector2(p.X, p.Z),
+        0 => new Vector2(p.Z, p.Y),
+        _ => new Vector2(p.X, p.Y),
+    };
 
     /// <summary>Adds a quad already in render space (a, b, c, d counter-clockwise seen from the front), with per-corner uv.</summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, in SurfaceStyle style,
@@ -100,8 +122,7 @@ public sealed class VertexBatch
         Normals[i * 3] = n.X; Normals[i * 3 + 1] = n.Y; Normals[i * 3 + 2] = n.Z;
         Colors[i] = s.Rgba;
         Extras[i * 4] = s.Extra.X; Extras[i * 4 + 1] = s.Extra.Y; Extras[i * 4 + 2] = s.Extra.Z; Extras[i * 4 + 3] = s.Extra.W;
-        if (s.Extra.W == (float)SurfaceKind.Particle) { Uvs[i * 2] = uv.X; Uvs[i * 2 + 1] = uv.Y; }
-        else { Uvs[i * 2] = s.Pattern.X; Uvs[i * 2 + 1] = s.Pattern.Y; }
+        Uvs[i * 2] = uv.X; Uvs[i * 2 + 1] = uv.Y;
         Uvs2[i * 2] = s.PatternColors.X; Uvs2[i * 2 + 1] = s.PatternColors.Y;
     }
 

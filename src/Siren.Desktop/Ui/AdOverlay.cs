@@ -21,13 +21,15 @@ internal sealed class AdOverlay
     public AdOverlay(GameEngine engine) { this.engine = engine; }
 
     /// <summary>
-    /// Follows the pointer over the interstitial: a press and release on its close button closes it.
-    /// Returns whether the game's UI must ignore the pointer this frame.
+    /// Follows the pointer over the interstitial: a press and release on its close button closes it, and
+    /// so does the close key (Enter), for when the game has locked the cursor. Returns whether the
+    /// game's UI must ignore the pointer this frame.
     /// </summary>
-    public bool HandlePointer(Vector2 mouse, bool pressed, bool released, float screenW, float screenH)
+    public bool HandleInput(Vector2 mouse, bool pressed, bool released, bool closeKey, float screenW, float screenH)
     {
         var ads = engine.Ads;
         if (!ads.InterstitialShowing) { closePressed = false; return false; }
+        if (closeKey) { closePressed = false; ads.CloseInterstitial(); return false; }
         var close = AdSlotLayout.CloseButton(screenW, screenH);
         if (pressed) closePressed = close.Contains(mouse);
         if (released)
@@ -64,7 +66,7 @@ internal sealed class AdOverlay
         var title = new ScreenRect(card.X, card.Y + card.Height * 0.32f, card.Width, 48 * s);
         text.DrawLoose("ad slot: interstitial", MathF.Round(40 * s), true, title, TextAlign.Center, EColor.White, true);
         var sub = new ScreenRect(card.X, title.Y + 60 * s, card.Width, 30 * s);
-        text.DrawLoose("A full-screen ad would show here. Close it to go on.", MathF.Round(22 * s), false, sub, TextAlign.Center, new EColor(0.78f, 0.82f, 0.9f));
+        text.DrawLoose("A full-screen ad would show here. Close it (or press Enter) to go on.", MathF.Round(22 * s), false, sub, TextAlign.Center, new EColor(0.78f, 0.82f, 0.9f));
 
         var close = AdSlotLayout.CloseButton(w, h);
         bool hover = close.Contains(mouse);

@@ -250,15 +250,21 @@ internal sealed class IconPainter
 
     private void Fist()
     {
-        RoundBox(-0.7f, -0.55f, 0.62f, 0.15f, 0.22f, main);   // knuckles
-        RoundBox(-0.55f, -0.05f, 0.5f, 0.85f, 0.2f, main);    // palm and wrist
+        // Four curled fingers in a row, the back of the hand below, the thumb folded across and
+        // sticking out on the left.
+        for (int i = 0; i < 4; i++)
+        {
+            float x = -0.5f + i * 0.31f;
+            RoundBox(x, -0.7f, x + 0.28f, 0.0f, 0.13f, main);
+        }
+        RoundBox(-0.5f, -0.22f, 0.74f, 0.88f, 0.24f, main);
         for (int i = 1; i < 4; i++)
         {
-            float x = -0.7f + i * 0.33f;
-            Box(x - 0.025f, -0.5f, x + 0.025f, -0.08f, detail);
+            float x = -0.5f + i * 0.31f - 0.015f;
+            Box(x - 0.02f, -0.28f, x + 0.02f, -0.04f, detail);
         }
-        RoundBox(-0.75f, 0.02f, 0.1f, 0.3f, 0.12f, main);     // thumb across
-        Box(-0.6f, 0.0f, 0.05f, 0.04f, detail);
+        RoundBox(-0.86f, -0.02f, 0.3f, 0.34f, 0.17f, main);
+        Box(-0.5f, -0.06f, 0.26f, -0.015f, detail);
     }
 
     private void Door()

@@ -99,9 +99,11 @@ internal static class ShapePainter
     }
 
     /// <summary>
-    /// A rounded rectangle as a fan of triangles from its centre, each vertex coloured by its height so
-    /// a vertical gradient is exact into the corners, with a one-pixel fringe fading to clear around
-    /// the edge: the software renderer has no multisampling, and the fringe keeps curves smooth.
+    /// A rounded rectangle from a few large quads (the middle and the bands between the corners) and a
+    /// small fan per corner, each vertex coloured by its height so a vertical gradient is exact into the
+    /// corners, with a one-pixel fringe fading to clear around the edge: the software renderer has no
+    /// multisampling, and the fringe keeps curves smooth. Large quads rather than slivers from the
+    /// centre keep the rasteriser's work down.
     /// </summary>
     private static void Fan(ScreenRect r, float radius, EColor top, EColor bottom)
     {
@@ -112,28 +114,41 @@ internal static class ShapePainter
         Span<Vector2> dirs = stackalloc Vector2[count];
         Span<Vector2> centres = stackalloc Vector2[count];
         int n = 0;
+        float x0 = r.X + radius, x1 = r.X + r.Width - radius, y0 = r.Y + radius, y1 = r.Y + r.Height - radius;
         // Corners clockwise on screen from the top left; each corner sweeps 90 degrees.
-        Corner(dirs, centres, ref n, r.X + radius, r.Y + radius, 180, seg);
-        Corner(dirs, centres, ref n, r.X + r.Width - radius, r.Y + radius, 270, seg);
-        Corner(dirs, centres, ref n, r.X + r.Width - radius, r.Y + r.Height - radius, 0, seg);
-        Corner(dirs, centres, ref n, r.X + radius, r.Y + r.Height - radius, 90, seg);
-        var centre = r.Center;
-        var cc = UiColor.ToRaylib(EColor.Lerp(top, bottom, 0.5f));
+        Corner(dirs, centres, ref n, x0, y0, 180, seg);
+        Corner(dirs, centres, ref n, x1, y0, 270, seg);
+        Corner(dirs, centres, ref n, x1, y1, 0, seg);
+        Corner(dirs, centres, ref n, x0, y1, 90, seg);
         float inner = radius - 0.5f, outer = radius + 0.5f;
-        Rlgl.CheckRenderBatchLimit(9 * n);
+        float left = r.X + 0.5f, right = r.X + r.Width - 0.5f, upper = r.Y + 0.5f, lower = r.Y + r.Height - 0.5f;
+        Rlgl.CheckRenderBatchLimit(3 * (6 + 2 * n + 4 * seg) + 6);
         Rlgl.Begin(DrawMode.Triangles);
+        Quad(r, top, bottom, left, y0, right, y1);     // middle, full width
+        Quad(r, top, bottom, x0, upper, x1, y0);       // between the top corners
+        Quad(r, top, bottom, x0, y1, x1, lower);       // between the bottom corners
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
             var a = centres[i] + dirs[i] * inner; var b = centres[j] + dirs[j] * inner;
-            var ao = centres[i] + dirs[i] * outer; var bo = centres[j] + dirs[j] * outer;
             var ca = At(top, bottom, r, a.Y); var cb = At(top, bottom, r, b.Y);
+            // Within a corner: a fan slice from the corner's centre.
+            if (centres[i] == centres[j]) Triangle(centres[i], At(top, bottom, r, centres[i].Y), a, ca, b, cb);
+            var ao = centres[i] + dirs[i] * outer; var bo = centres[j] + dirs[j] * outer;
             var cao = ca; cao.A = 0; var cbo = cb; cbo.A = 0;
-            Triangle(centre, cc, a, ca, b, cb);
             Triangle(a, ca, ao, cao, bo, cbo);
             Triangle(a, ca, bo, cbo, b, cb);
         }
         Rlgl.End();
+    }
+
+    private static void Quad(ScreenRect r, EColor top, EColor bottom, float xa, float ya, float xb, float yb)
+    {
+        if (xb <= xa || yb <= ya) return;
+        var ct = At(top, bottom, r, ya); var cb = At(top, bottom, r, yb);
+        var p00 = new Vector2(xa, ya); var p10 = new Vector2(xb, ya); var p11 = new Vector2(xb, yb); var p01 = new Vector2(xa, yb);
+        Triangle(p00, ct, p01, cb, p11, cb);
+        Triangle(p00, ct, p11, cb, p10, ct);
     }
 
     private static Raylib_cs.Color At(EColor top, EColor bottom, ScreenRect r, float y) =>

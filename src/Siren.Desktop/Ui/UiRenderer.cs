@@ -46,7 +46,8 @@ public sealed class UiRenderer
         float w = engine.Screen.Width, h = engine.Screen.Height;
         var mouse = Raylib.GetMousePosition();
         // The interstitial placeholder takes the pointer from the game's UI while it is up.
-        engine.UI.Blocked = ads.HandlePointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), w, h);
+        engine.UI.Blocked = ads.HandleInput(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), w, h);
 
         engine.UI.Layout();
         var canvases = engine.UI.OrderedCanvases();

@@ -347,6 +347,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
             int v = t.Version;
             if (v == c.syncedVersion) continue;
             c.syncedVersion = v;
+            if (!IsFinite(t.Position)) continue;
             if (c is not CharacterMover && FindBody(c) != null) { RebuildCollider(c); continue; }
             if (!PhysicsMath.NearlyEqual(t.LossyScale, c.builtScale)) { RebuildCollider(c); continue; }
             h.Body.Position = t.Position.ToJ();
@@ -362,7 +363,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
             if (rb.IsKinematic) PushKinematic(h, rb, t, dt);
             else
             {
-                if (t.Version != rb.syncedVersion)
+                if (t.Version != rb.syncedVersion && IsFinite(t.Position))
                 {
                     body.Position = t.Position.ToJ();
                     body.Orientation = t.Rotation.ToJ();
@@ -384,7 +385,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         var targetPos = pos;
         var targetRot = rot;
         bool teleport = false;
-        if (t.Version != rb.syncedVersion)
+        if (t.Version != rb.syncedVersion && IsFinite(t.Position))
         {
             targetPos = t.Position;
             targetRot = t.Rotation;
@@ -419,6 +420,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
             body.AngularVelocity = JVector.Zero;
         }
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>Colliders of a body whose own transform code changed: moved inside the body, rescaled, or re-parented.</summary>
     private void CheckChildColliders(BodyHandle h)
@@ -517,7 +520,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         return true;
     }
 
-    /// <summary>Pushes a mover's capsule out of the solid colliders it overlaps.</summary>
+    /// <summary>Pushes a mover's capsule out of the static and kinematic colliders it overlaps.</summary>
     internal Vector3 Depenetrate(CharacterMover self, Vector3 center)
     {
         if (self.shape == null) return center;
@@ -531,6 +534,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         for (int i = 0; i < queryCandidates.Count; i++)
         {
             if (queryCandidates[i] is not ColliderShape other || other.Owner == self || other.Owner.IsTrigger || other.Owner.handle == null) continue;
+            // Dynamic bodies get out of the mover's way; they never push it.
+            if (other.Owner.handle.IsDynamic) continue;
             var ob = other.Owner.handle.Body;
             var oq = ob.Orientation;
             var op = ob.Position;

@@ -61,6 +61,7 @@ public sealed class DrivableVehicle : Behaviour
     [NotCopied] private Light[] redLights = Array.Empty<Light>(), blueLights = Array.Empty<Light>();
     [NotCopied] private MeshRenderer[] redLamps = Array.Empty<MeshRenderer>(), blueLamps = Array.Empty<MeshRenderer>();
     [NotCopied] private Color[] redLampGlow = Array.Empty<Color>(), blueLampGlow = Array.Empty<Color>();
+    [NotCopied] private Color[] redLampColour = Array.Empty<Color>(), blueLampColour = Array.Empty<Color>();
     [NotCopied] private Color[] brakeGlow = Array.Empty<Color>();
 
     // input of the current step, for tests and the HUD
@@ -100,9 +101,11 @@ public sealed class DrivableVehicle : Behaviour
         set { sirenOn = value; sirenInitialised = true; if (!value) ShowFlash(false, false); UpdateSirenSound(); }
     }
 
+    /// <summary>Hands the vehicle to the player (its engine starts if it was stopped) or takes it away.</summary>
     public void SetCanControl(bool value)
     {
         canControl = value;
+        if (value) engineRunning = true;
         if (!value) ClearInput();
         UpdateSirenSound();
     }
@@ -155,8 +158,10 @@ public sealed class DrivableVehicle : Behaviour
             wheelCompression[i] = SuspensionTravel * 0.5f;
         }
         Object.GetComponentsInChildren(ownColliders, true);
-        CollectFlashers(SirenRed, out redLights, out redLamps, out redLampGlow);
-        CollectFlashers(SirenBlue, out blueLights, out blueLamps, out blueLampGlow);
+        CollectFlashers(SirenRed, out redLights, out redLamps, out redLampColour, out redLampGlow);
+        CollectFlashers(SirenBlue, out blueLights, out blueLamps, out blueLampColour, out blueLampGlow);
+        // Cars side by side flash out of step, as real ones do.
+        flashClock = Engine.RandomRange(0f, 2f);
         // Lamp materials may be shared with the template and other copies: each vehicle brightens its own.
         brakeGlow = new Color[BrakeLamps.Length];
         for (int i = 0; i < BrakeLamps.Length; i++)
@@ -171,15 +176,16 @@ public sealed class DrivableVehicle : Behaviour
         if (SirenSound != null && SirenSound.Clip == null) SirenSound.Clip = clips.Get("siren");
     }
 
-    private static void CollectFlashers(SceneObject group, out Light[] lights, out MeshRenderer[] lamps, out Color[] glow)
+    private static void CollectFlashers(SceneObject group, out Light[] lights, out MeshRenderer[] lamps, out Color[] colour, out Color[] glow)
     {
-        if (group == null) { lights = Array.Empty<Light>(); lamps = Array.Empty<MeshRenderer>(); glow = Array.Empty<Color>(); return; }
-        lights = group.GetComponentsInChildren<Light>(true).ToArray();
-        lamps = group.GetComponentsInChildren<MeshRenderer>(true).ToArray();
+        lights = group == null ? Array.Empty<Light>() : group.GetComponentsInChildren<Light>(true).ToArray();
+        lamps = group == null ? Array.Empty<MeshRenderer>() : group.GetComponentsInChildren<MeshRenderer>(true).ToArray();
+        colour = new Color[lamps.Length];
         glow = new Color[lamps.Length];
         for (int i = 0; i < lamps.Length; i++)
         {
             lamps[i].Material = lamps[i].Material.Clone();
+            colour[i] = lamps[i].Material.Color;
             glow[i] = lamps[i].Material.Emission;
         }
     }
@@ -398,8 +404,8 @@ public sealed class DrivableVehicle : Behaviour
         // Light bar: red and blue take turns, with a short double flash each.
         if (sirenOn)
         {
-            flashClock += dt * FlashRate;
-            float phase = flashClock % 2f;
+            flashClock = (flashClock + dt * FlashRate) % 2f;
+            float phase = flashClock;
             bool redHalf = phase < 1f;
             float inHalf = phase % 1f;
             bool lit = inHalf < 0.35f || (inHalf > 0.5f && inHalf < 0.85f);
@@ -428,8 +434,19 @@ public sealed class DrivableVehicle : Behaviour
     {
         for (int i = 0; i < redLights.Length; i++) redLights[i].Enabled = red;
         for (int i = 0; i < blueLights.Length; i++) blueLights[i].Enabled = blue;
-        for (int i = 0; i < redLamps.Length; i++) redLamps[i].Material.Emission = red ? redLampGlow[i].Scaled(2.5f) : redLampGlow[i].Scaled(0.15f);
-        for (int i = 0; i < blueLamps.Length; i++) blueLamps[i].Material.Emission = blue ? blueLampGlow[i].Scaled(2.5f) : blueLampGlow[i].Scaled(0.15f);
+        SetLamps(redLamps, redLampColour, redLampGlow, red);
+        SetLamps(blueLamps, blueLampColour, blueLampGlow, blue);
+    }
+
+    /// <summary>A lit lamp glows in its colour; an unlit one is a dim, tinted lens.</summary>
+    private static void SetLamps(MeshRenderer[] lamps, Color[] colour, Color[] glow, bool lit)
+    {
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            var m = lamps[i].Material;
+            m.Emission = lit ? glow[i].Scaled(2.5f) : Color.Black;
+            m.Color = lit ? colour[i] : colour[i].Scaled(0.3f);
+        }
     }
 
     /// <summary>The siren wails only while it is on and someone drives the car (not on display in the garage).</summary>

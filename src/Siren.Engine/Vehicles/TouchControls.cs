@@ -26,6 +26,8 @@ public sealed class TouchControls : Behaviour
     [NotCopied] private UiRect wheelKnob;
     [NotCopied] private float wheelAngle;
     [NotCopied] private bool released = true;
+    [NotCopied] private float lastSteer;
+    [NotCopied] private bool lastGas, lastBrake, lastNitro;
 
     public float WheelAngle => wheelAngle;
     public bool Visible => root != null && root.ActiveSelf;
@@ -75,6 +77,7 @@ public sealed class TouchControls : Behaviour
 
         var input = Engine.Input;
         float steerValue;
+        // (input is read for the pointer; the controls' state is written by Write)
         if (wheelMode)
         {
             var rect = wheel.GetComponent<UiRect>().Rect;
@@ -94,10 +97,20 @@ public sealed class TouchControls : Behaviour
             wheelAngle = 0;
             steerValue = (right.IsHeld ? 1f : 0f) - (left.IsHeld ? 1f : 0f);
         }
-        input.SetVirtualAxis("Steer", steerValue);
-        input.SetVirtualButton("Throttle", gas.IsHeld);
-        input.SetVirtualButton("Brake", brake.IsHeld);
-        input.SetVirtualButton("Nitro", nitro.IsHeld);
+        Write(steerValue, gas.IsHeld, brake.IsHeld, nitro.IsHeld);
+    }
+
+    /// <summary>
+    /// Passes the controls' state to the input, only where it changed: what other code (a scripted drive,
+    /// a test) sets on the same names is left alone while nobody touches the controls.
+    /// </summary>
+    private void Write(float steerValue, bool gasDown, bool brakeDown, bool nitroDown)
+    {
+        var input = Engine.Input;
+        if (steerValue != lastSteer) { input.SetVirtualAxis("Steer", steerValue); lastSteer = steerValue; }
+        if (gasDown != lastGas) { input.SetVirtualButton("Throttle", gasDown); lastGas = gasDown; }
+        if (brakeDown != lastBrake) { input.SetVirtualButton("Brake", brakeDown); lastBrake = brakeDown; }
+        if (nitroDown != lastNitro) { input.SetVirtualButton("Nitro", nitroDown); lastNitro = nitroDown; }
     }
 
     protected internal override void OnDisabled() => Release();
@@ -108,11 +121,7 @@ public sealed class TouchControls : Behaviour
         if (released) return;
         released = true;
         wheelAngle = 0;
-        var input = Engine.Input;
-        input.SetVirtualAxis("Steer", 0);
-        input.SetVirtualButton("Throttle", false);
-        input.SetVirtualButton("Brake", false);
-        input.SetVirtualButton("Nitro", false);
+        Write(0f, false, false, false);
     }
 
     private SceneObject Child(string name, SceneObject parent, Action<UiRect> layout)

@@ -19,6 +19,8 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>How fast the camera catches up (per second).</summary>
     public float FollowSharpness = 6f;
     public float TurnSharpness = 4f;
+    /// <summary>How far in front of a wall behind the vehicle the camera stops.</summary>
+    public float ClearanceFromWalls = 0.4f;
 
     public float OrbitDistance = 6.5f;
     public float OrbitHeight = 2.2f;
@@ -26,6 +28,8 @@ public sealed class VehicleCamera : Behaviour
     public float OrbitSpeed = 12f;
     /// <summary>Degrees of orbit per pixel of pointer drag.</summary>
     public float DragSensitivity = 0.3f;
+    /// <summary>Metres the showroom view slides sideways, so the vehicle sits beside a panel rather than under it (positive: the vehicle appears left of centre).</summary>
+    public float ShowroomShift;
 
     [NotCopied] private bool showroom;
     [NotCopied] private float orbitAngle = 35f;
@@ -33,6 +37,7 @@ public sealed class VehicleCamera : Behaviour
     [NotCopied] private Vector3 smoothedBack;
     [NotCopied] private DrivableVehicle followed;
     [NotCopied] private CameraShake shake;
+    [NotCopied] private readonly List<Physics.RaycastHit> hits = new(16);
 
     /// <summary>On: orbit the vehicle on display. Off: follow it from behind.</summary>
     public bool ShowroomMode
@@ -67,8 +72,10 @@ public sealed class VehicleCamera : Behaviour
         float a = orbitAngle * MathF.PI / 180f;
         var centre = target.Position;
         var pos = centre + new Vector3(MathF.Sin(a) * OrbitDistance, OrbitHeight, MathF.Cos(a) * OrbitDistance);
-        Transform.Position = pos;
-        Transform.LookAt(centre + new Vector3(0, 0.7f, 0));
+        var look = centre + new Vector3(0, 0.7f, 0);
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, look - pos)) * ShowroomShift;
+        Transform.Position = pos + side;
+        Transform.LookAt(look + side);
         followed = null;
     }
 
@@ -93,7 +100,25 @@ public sealed class VehicleCamera : Behaviour
             float follow = 1f - MathF.Exp(-FollowSharpness * dt);
             smoothedPosition = Vector3.Lerp(smoothedPosition, desired, follow);
         }
-        Transform.Position = smoothedPosition;
-        Transform.LookAt(target.Position + new Vector3(0, LookHeight, 0));
+        var look = target.Position + new Vector3(0, LookHeight, 0);
+        Transform.Position = KeepClear(v, look, smoothedPosition);
+        Transform.LookAt(look);
+    }
+
+    /// <summary>Pulls the camera in front of a wall or building that would stand between it and the vehicle.</summary>
+    private Vector3 KeepClear(DrivableVehicle v, Vector3 look, Vector3 wanted)
+    {
+        var ray = wanted - look;
+        float length = ray.Length();
+        if (length < 0.01f) return wanted;
+        int count = Engine.Physics.RaycastAll(look, ray / length, length, hits);
+        for (int i = 0; i < count; i++)
+        {
+            var c = hits[i].Collider;
+            if (c == null || c.AttachedRigidBody != null && (c.AttachedRigidBody == v.Body || !c.AttachedRigidBody.IsKinematic)) continue;
+            float d = MathF.Max(1.5f, hits[i].Distance - ClearanceFromWalls);
+            return look + ray / length * MathF.Min(d, length);
+        }
+        return wanted;
     }
 }

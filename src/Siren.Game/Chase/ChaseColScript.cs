@@ -1,6 +1,7 @@
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
+using Siren.Game.Parking;
 
 namespace Siren.Game.Chase;
 
@@ -66,6 +67,23 @@ public sealed class ChaseColScript : Behaviour
             case "laugh":
                 ChaseSceneManage.ins.laugh.Play();
                 break;
+            case "checkpoint":
+                RemoveZone(zone);
+                HitFlash().Play();
+                ParkerSceneManage.ins.checkpoint.Play();
+                break;
+            case "Finish":
+            {
+                ChasePlatform.HideActivePlayerVehicle(Engine);
+                var parking = ParkerLevelScript.ins;
+                int v = Engine.Store.GetInt("SelectedDrivoVehicle");
+                if (v >= 0 && v < parking.CarModelObject.Count) parking.CarModelObject[v].SetActive(true);
+                parking.Camera.SetActive(true);
+                parking.Particle.SetActive(true);
+                foreach (var a in parking.Models) a.SetBool("clp", true);
+                ParkerSceneManage.LevelComletedNow = true;
+                break;
+            }
         }
     }
 

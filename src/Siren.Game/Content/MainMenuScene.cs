@@ -26,7 +26,20 @@ public static class MainMenuScene
         private MenuController menu;
         private ChaseMainMenu selection;
         private MenuEscape escape;
+        private MenuConfirm confirm;
         private SceneObject canvas;
+        private SceneObject showroomSpot;
+        private Camera showroomCamera;
+        private Button mainExitButton, modeCardsBack, garageBack;
+        /// <summary>Buttons that switch panels by name; bound once every panel exists.</summary>
+        private readonly List<(Button button, string hide, string show)> pendingSwitches = new();
+        /// <summary>Level buttons that start a mode's loader once the loading panel exists (chase or parking).</summary>
+        private readonly List<(Button button, bool chase)> pendingLoaders = new();
+        /// <summary>The buttons of numbered levels 2 to 5 (entry i is level i + 2), for the numbered-level lock screen.</summary>
+        private readonly List<SceneObject> numberedLevelButtons = new();
+        /// <summary>Per panel, what Esc clicks and what Enter presses; the highest priority shown panel wins.</summary>
+        private readonly List<(SceneObject panel, Button back, int priority)> escapeOrder = new();
+        private readonly List<(SceneObject panel, SceneObject action, int priority)> confirmOrder = new();
 
         public Builder(GameEngine engine) { this.engine = engine; }
 
@@ -36,6 +49,7 @@ public static class MainMenuScene
             menu = root.AddComponent<MenuController>();
             selection = root.AddComponent<ChaseMainMenu>();
             escape = root.AddComponent<MenuEscape>();
+            confirm = root.AddComponent<MenuConfirm>();
 
             var music = engine.CreateObject("Menu Music", root).AddComponent<AudioSource>();
             music.Clip = engine.Audio.Clips.Get("music_menu");
@@ -65,6 +79,7 @@ public static class MainMenuScene
             menu.SettingPanel = settings;
             menu.ExitPanel = exit;
             menu.LoadingPanel = loading;
+            BindAcrossPanels(loading);
             foreach (var p in new[] { numbered, modes, garage, settings, exit, loading }) p.SetActive(false);
         }
 
@@ -101,20 +116,17 @@ public static class MainMenuScene
             Shapes.PointLight(engine, "Showroom Red", new Vector3(-4f, 3f, 2f), Palette.Red, 1.6f, 10f);
             Shapes.PointLight(engine, "Showroom Blue", new Vector3(4f, 3f, 2f), Palette.Blue, 1.6f, 10f);
             Shapes.PointLight(engine, "Showroom Key", new Vector3(0f, 5f, -4f), Palette.White, 1.2f, 14f);
-            ShowroomSpot = Shapes.Group(engine, "Spawn Position", new Vector3(0f, 0.12f, 0f), new Vector3(0f, 210f, 0f));
-            ShowroomCamera = cam;
+            showroomSpot = Shapes.Group(engine, "Spawn Position", new Vector3(0f, 0.12f, 0f), new Vector3(0f, 210f, 0f));
+            showroomCamera = cam;
         }
-
-        private SceneObject ShowroomSpot;
-        private Camera ShowroomCamera;
 
         // ---- main panel -------------------------------------------------------------------------
 
         private SceneObject BuildMainPanel()
         {
             var panel = UiKit.Fill(canvas, "MainMenuPanel");
-            var card = UiKit.Panel(panel, "Main Card", UiKit.Left, new Vector2(290, 0), new Vector2(460, 660), Palette.Card);
-            var title = UiKit.Label(card, "Title", "SIREN", UiKit.Top, new Vector2(0, 84), new Vector2(420, 110), 92f, Palette.White, TextAlign.Center, true);
+            var card = UiKit.Panel(panel, "Main Card", UiKit.Left, new Vector2(250, 0), new Vector2(420, 660), Palette.Card);
+            var title = UiKit.Label(card, "Title", "SIREN", UiKit.Top, new Vector2(0, 84), new Vector2(400, 110), 92f, Palette.White, TextAlign.Center, true);
             title.Shadow = true;
             UiKit.Label(card, "Subtitle", "POLICE PURSUIT", UiKit.Top, new Vector2(0, 146), new Vector2(420, 32), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
             // A little light bar under the title.
@@ -122,15 +134,15 @@ public static class MainMenuScene
             flasher.redImages.Add(UiKit.Image(card, "Title Red", UiKit.Top, new Vector2(-62, 180), new Vector2(120, 8), Palette.Red, ImageShape.Rounded, 4f));
             flasher.blueImages.Add(UiKit.Image(card, "Title Blue", UiKit.Top, new Vector2(62, 180), new Vector2(120, 8), Palette.Blue, ImageShape.Rounded, 4f));
 
-            var play = UiKit.Button(card, "PLAY", UiKit.Top, new Vector2(0, 258), new Vector2(380, 76), menu.Play, nameof(MenuController.Play), ButtonStyle.Primary, "play", "Play Button", menu, TypeScale.Heading);
-            var modes = UiKit.Button(card, "MODES", UiKit.Top, new Vector2(0, 350), new Vector2(380, 64), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "trophy", "Modes Button", menu);
-            var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(380, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
+            var play = UiKit.Button(card, "PLAY", UiKit.Top, new Vector2(0, 258), new Vector2(360, 76), menu.Play, nameof(MenuController.Play), ButtonStyle.Primary, "play", "Play Button", menu, TypeScale.Heading);
+            var modes = UiKit.Button(card, "MODES", UiKit.Top, new Vector2(0, 350), new Vector2(360, 64), menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "trophy", "Modes Button", menu);
+            var garage = UiKit.Button(card, "GARAGE", UiKit.Top, new Vector2(0, 428), new Vector2(360, 64), menu.OnPlayGarageStatly, nameof(MenuController.OnPlayGarageStatly), ButtonStyle.Secondary, "car", "Garage Button", menu);
             UiKit.Bind(garage, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
-            _ = play;
-            PendingSwitches.Add((modes, "MainMenuPanel", "ModSelectionPanel"));
-            PendingSwitches.Add((garage, "MainMenuPanel", "VehicleSelectionPanel"));
+            confirmOrder.Add((panel, play.Object, 0));
+            pendingSwitches.Add((modes, "MainMenuPanel", "ModSelectionPanel"));
+            pendingSwitches.Add((garage, "MainMenuPanel", "VehicleSelectionPanel"));
 
-            var row = UiKit.Element(card, "Small Buttons", UiKit.Top, new Vector2(0, 540), new Vector2(400, 100));
+            var row = UiKit.Element(card, "Small Buttons", UiKit.Top, new Vector2(0, 540), new Vector2(380, 100));
             (string icon, string caption, Action action, string op, ButtonStyle style)[] small =
             {
                 ("settings", "SETTINGS", menu.SettingBtn, nameof(MenuController.SettingBtn), ButtonStyle.Secondary),
@@ -141,22 +153,18 @@ public static class MainMenuScene
             };
             for (int i = 0; i < small.Length; i++)
             {
-                float x = -160f + i * 80f;
+                float x = -150f + i * 75f;
                 var s = small[i];
-                var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 62f, s.action, s.op, s.style, s.caption + " Button", menu);
-                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(80, 22), 14f, Palette.TextMuted, TextAlign.Center, true);
-                if (s.op == nameof(MenuController.GameExit)) MainExitButton = b;
+                var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 60f, s.action, s.op, s.style, s.caption + " Button", menu);
+                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(76, 22), 13f, Palette.TextMuted, TextAlign.Center, true);
+                if (s.op == nameof(MenuController.GameExit)) mainExitButton = b;
             }
             UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 14f, Palette.TextMuted.WithAlpha(0.6f));
 
             selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopRight, new Vector2(-135, 100), "0", "Main Coins"));
-            UiKit.Label(panel, "Showroom Hint", "Your patrol car", UiKit.BottomRight, new Vector2(-260, -44), new Vector2(440, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Center);
             return panel;
         }
 
-        private Button MainExitButton;
-        /// <summary>Buttons that switch panels by name; bound once every panel exists.</summary>
-        private readonly List<(Button button, string hide, string show)> PendingSwitches = new();
 
         // ---- shared pieces ------------------------------------------------------------------------
 
@@ -199,18 +207,16 @@ public static class MainMenuScene
                     var lockIcon = UiKit.Icon(b.Object, "lock", UiKit.TopRight, new Vector2(-30, 30), 36f, Palette.Amber, "Lock").Object;
                     var badge = b.Object.AddComponent<LockBadge>();
                     badge.button = b; badge.lockIcon = lockIcon;
-                    NumberedLevelButtons.Add(b.Object);
+                    numberedLevelButtons.Add(b.Object);
                 }
             }
             // The lock screen opens levels 2 to 5 from the stored numbered-level progress when the panel first shows.
-            panel.AddComponent<Siren.Game.Parking.LevelLock>().LevelButton.AddRange(NumberedLevelButtons);
+            panel.AddComponent<Siren.Game.Parking.LevelLock>().LevelButton.AddRange(numberedLevelButtons);
             escapeOrder.Add((panel, back, 40));
+            confirmOrder.Add((panel, grid, 40));
             return panel;
         }
 
-        /// <summary>The buttons of numbered levels 2 to 5 (entry i is level i + 2), for the numbered-level lock screen.</summary>
-        public readonly List<SceneObject> NumberedLevelButtons = new();
-        private readonly List<(SceneObject panel, Button back, int priority)> escapeOrder = new();
 
         // ---- modes and level grids ----------------------------------------------------------------
 
@@ -245,16 +251,16 @@ public static class MainMenuScene
             chaseLevels.SetActive(false);
             parkingLevels.SetActive(false);
 
-            ModeCardsBack = cardsBack;
-            ModeCards = cards;
+            modeCardsBack = cardsBack;
             escapeOrder.Add((chaseLevels, chaseBack, 30));
             escapeOrder.Add((parkingLevels, parkBack, 30));
             escapeOrder.Add((panel, cardsBack, 20));
+            confirmOrder.Add((chaseLevels, chaseLevels.FindChild("Levels"), 30));
+            confirmOrder.Add((parkingLevels, parkingLevels.FindChild("Levels"), 30));
+            confirmOrder.Add((panel, chaseCard.Object, 20));
             return panel;
         }
 
-        private Button ModeCardsBack;
-        private SceneObject ModeCards;
 
         private Button ModeCard(SceneObject parent, string title, string text, float x, bool chase)
         {
@@ -313,7 +319,7 @@ public static class MainMenuScene
                 var pick = b.Object.AddComponent<ChaseLevelSelection>();
                 UiKit.Bind(b, () => pick.levelselectionmethod(index), nameof(ChaseLevelSelection.levelselectionmethod), pick);
                 UiKit.Bind(b, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
-                PendingLoaders.Add((b, chase));
+                pendingLoaders.Add((b, chase));
                 var label = UiKit.Label(b.Object, "Label", (i + 1).ToString(), UiKit.Center, new Vector2(0, -20), new Vector2(160, 96), 84f, Palette.White, TextAlign.Center, true).Object;
                 var marker = UiKit.Element(b.Object, "Marker", UiKit.Bottom, new Vector2(0, -36), new Vector2(120, 36));
                 var pill = marker.AddComponent<Image>();
@@ -327,15 +333,14 @@ public static class MainMenuScene
             return back;
         }
 
-        private readonly List<(Button button, bool chase)> PendingLoaders = new();
 
         // ---- garage -------------------------------------------------------------------------------
 
         private SceneObject BuildGaragePanel()
         {
             var garage = menu.Object.AddComponent<Drivo_CarSelectionExample>();
-            garage.spawnPosition = ShowroomSpot.Transform;
-            garage.packageCamera = ShowroomCamera.Object.GetComponent<Siren.Engine.Vehicles.VehicleCamera>();
+            garage.spawnPosition = showroomSpot.Transform;
+            garage.packageCamera = showroomCamera.Object.GetComponent<Siren.Engine.Vehicles.VehicleCamera>();
             garage.nextScene = "MainMenu";
             var warn = engine.CreateObject("Warning Sound", menu.Object).AddComponent<AudioSource>();
             warn.Clip = engine.Audio.Clips.Get("warning");
@@ -343,7 +348,7 @@ public static class MainMenuScene
 
             var panel = UiKit.Fill(canvas, "VehicleSelectionPanel");
             var back = Header(panel, "GARAGE", menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
-            GarageBack = back;
+            garageBack = back;
             selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopLeft, new Vector2(250, 62), "0", "Garage Coins"));
 
             var card = UiKit.Panel(panel, "Vehicle Card", UiKit.Right, new Vector2(-225, 40), new Vector2(390, 500));
@@ -371,7 +376,7 @@ public static class MainMenuScene
             UiKit.Bind(select, garage, nameof(Drivo_CarSelectionExample.SelectVehicle));
             // Confirming hands the car to the level scenes; here it goes back on display and the menu moves on to the modes.
             UiKit.Bind(select, garage, nameof(Drivo_CarSelectionExample.DeSelectVehicle));
-            PendingSwitches.Add((select, "VehicleSelectionPanel", "ModSelectionPanel"));
+            pendingSwitches.Add((select, "VehicleSelectionPanel", "ModSelectionPanel"));
             garage.select = select.Object;
 
             var prev = UiKit.IconButton(panel, "arrow_left", UiKit.Bottom, new Vector2(-330, -80), 76f, menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Primary, "Previous Vehicle Button", menu);
@@ -387,6 +392,12 @@ public static class MainMenuScene
             cheer.PlayOnShow = true;
 
             escapeOrder.Add((panel, back, 20));
+            confirmOrder.Add((panel, card, 20));
+            var framing = menu.Object.AddComponent<ShowroomFraming>();
+            framing.showroomCamera = garage.packageCamera;
+            framing.garagePanel = panel;
+            prev.Shortcut = Siren.Engine.Input.Key.Left;
+            next.Shortcut = Siren.Engine.Input.Key.Right;
             return panel;
         }
 
@@ -400,7 +411,6 @@ public static class MainMenuScene
             return m;
         }
 
-        private Button GarageBack;
 
         // ---- settings, exit, loading ------------------------------------------------------------
 
@@ -417,6 +427,7 @@ public static class MainMenuScene
             selection.xsliderbar = menu.SFX;
             var done = UiKit.Button(card, "DONE", UiKit.Bottom, new Vector2(0, -60), new Vector2(260, 64), menu.SettingBack, nameof(MenuController.SettingBack), ButtonStyle.Primary, "check", "Done Button", menu);
             escapeOrder.Add((panel, done, 50));
+            confirmOrder.Add((panel, done.Object, 50));
             return panel;
         }
 
@@ -435,8 +446,9 @@ public static class MainMenuScene
             UiKit.Heading(card, "QUIT THE GAME?", UiKit.Top, new Vector2(0, 124), 480f);
             UiKit.Label(card, "Exit Text", "Your progress is saved.", UiKit.Top, new Vector2(0, 172), new Vector2(480, 30), TypeScale.Body, Palette.TextMuted);
             var no = UiKit.Button(card, "NO", UiKit.Bottom, new Vector2(-125, -56), new Vector2(220, 64), menu.No, nameof(MenuController.No), ButtonStyle.Secondary, "cross", "No Button", menu);
-            UiKit.Button(card, "YES", UiKit.Bottom, new Vector2(125, -56), new Vector2(220, 64), menu.Yes, nameof(MenuController.Yes), ButtonStyle.Danger, "check", "Yes Button", menu);
+            var yes = UiKit.Button(card, "YES", UiKit.Bottom, new Vector2(125, -56), new Vector2(220, 64), menu.Yes, nameof(MenuController.Yes), ButtonStyle.Danger, "check", "Yes Button", menu);
             escapeOrder.Add((panel, no, 60));
+            confirmOrder.Add((panel, yes.Object, 60));
             return panel;
         }
 
@@ -452,14 +464,13 @@ public static class MainMenuScene
             var bar = UiKit.Slider(panel, "Loading Bar", UiKit.Bottom, new Vector2(0, -120), new Vector2(640, 22), 0f, 180f, 0f, Palette.Blue);
             var lod = bar.Object.AddComponent<Loding>();
             lod.Loading = bar;
-            BindLateSwitches(panel);
             return panel;
         }
 
         /// <summary>Binds what needs every panel to exist: panel switches, loaders, and the Esc order.</summary>
-        private void BindLateSwitches(SceneObject loading)
+        private void BindAcrossPanels(SceneObject loading)
         {
-            foreach (var (button, hide, show) in PendingSwitches)
+            foreach (var (button, hide, show) in pendingSwitches)
             {
                 var h = canvas.FindChild(hide); var s = canvas.FindChild(show);
                 SwitchButton(button, h, s);
@@ -467,18 +478,21 @@ public static class MainMenuScene
             var modePanel = canvas.FindChild("ModSelectionPanel");
             var mainPanel = canvas.FindChild("MainMenuPanel");
             var garagePanel = canvas.FindChild("VehicleSelectionPanel");
-            SwitchButton(ModeCardsBack, modePanel, mainPanel);
-            SwitchButton(GarageBack, garagePanel, mainPanel);
-            foreach (var (button, chase) in PendingLoaders)
+            SwitchButton(modeCardsBack, modePanel, mainPanel);
+            SwitchButton(garageBack, garagePanel, mainPanel);
+            foreach (var (button, chase) in pendingLoaders)
             {
                 UiKit.BindShow(button, loading, true);
                 if (chase) UiKit.Bind(button, menu.Loader, nameof(MenuController.Loader), menu);
                 else UiKit.Bind(button, menu.Parker, nameof(MenuController.Parker), menu);
             }
             escapeOrder.Add((loading, null, 100)); // nothing to close while a level loads
-            escapeOrder.Add((mainPanel, MainExitButton, 0));
+            escapeOrder.Add((mainPanel, mainExitButton, 0));
             escapeOrder.Sort((a, b) => b.priority.CompareTo(a.priority));
             foreach (var (panel, back, _) in escapeOrder) { escape.panels.Add(panel); escape.backButtons.Add(back); }
+            confirmOrder.Add((loading, null, 100));
+            confirmOrder.Sort((a, b) => b.priority.CompareTo(a.priority));
+            foreach (var (panel, action, _) in confirmOrder) { confirm.panels.Add(panel); confirm.actions.Add(action); }
         }
     }
 }

@@ -27,12 +27,13 @@ public sealed class Drivo_CarSelectionExample : Behaviour
     public Slider nit;
     public AudioSource wrn;
 
-    // Vehicle table (index 0 is free and always owned). Vehicle 5 keeps whatever its bars showed.
+    // Vehicle table (index 0 is free and always owned). The table gives no bars for vehicle 5; it gets the top
+    // values here, rather than keeping whatever the vehicle paged from showed (which would rank it by direction).
     private static readonly int[] prices = { 0, 3000, 6000, 9000, 13000, 19000 };
     private static readonly string[] priceTexts = { "", "3000", "6000", "9000", "13000", "19000" };
     private static readonly string[] purchaseKeys = { null, "carbought2", "carbought3", "carbought4", "carbought5", "carbought6" };
-    private static readonly float[] speedBars = { 30, 36, 53, 63, 93 };
-    private static readonly float[] nitroBars = { 13, 19, 29, 39, 69 };
+    private static readonly float[] speedBars = { 30, 36, 53, 63, 93, 100 };
+    private static readonly float[] nitroBars = { 13, 19, 29, 39, 69, 86 };
 
     protected override void OnStart()
     {
@@ -66,11 +67,8 @@ public sealed class Drivo_CarSelectionExample : Behaviour
             select.SetActive(owned);
             buy.SetActive(!owned);
             price.Text = owned ? "purchased" : priceTexts[i];
-            if (i < speedBars.Length)
-            {
-                spd.Value = speedBars[i];
-                nit.Value = nitroBars[i];
-            }
+            spd.Value = speedBars[i];
+            nit.Value = nitroBars[i];
         }
     }
 

@@ -80,7 +80,7 @@ public class UiLookTests
     }
 
     [Fact]
-    public void Interstitial_closes_on_a_click_of_its_close_button_only()
+    public void Interstitial_closes_on_a_click_of_its_close_button_or_on_Enter()
     {
         var engine = new GameEngine();
         engine.Ads.ShowPlaceholders = true;
@@ -88,16 +88,22 @@ public class UiLookTests
         var close = AdSlotLayout.CloseButton(1280, 720).Center;
         var elsewhere = new Vector2(100, 600);
 
-        Assert.False(overlay.HandlePointer(close, true, true, 1280, 720));   // nothing showing: nothing blocked
+        Assert.False(overlay.HandleInput(close, true, true, false, 1280, 720));   // nothing showing: nothing blocked
         engine.Ads.ShowInterstitial();
-        Assert.True(overlay.HandlePointer(elsewhere, true, false, 1280, 720));
-        Assert.True(overlay.HandlePointer(close, false, true, 1280, 720));   // pressed elsewhere, released on close
+        Assert.True(overlay.HandleInput(elsewhere, true, false, false, 1280, 720));
+        Assert.True(overlay.HandleInput(close, false, true, false, 1280, 720));   // pressed elsewhere, released on close
         Assert.True(engine.Ads.InterstitialShowing);
-        Assert.True(overlay.HandlePointer(close, true, false, 1280, 720));
-        Assert.True(overlay.HandlePointer(elsewhere, false, true, 1280, 720)); // pressed on close, dragged off
+        Assert.True(overlay.HandleInput(close, true, false, false, 1280, 720));
+        Assert.True(overlay.HandleInput(elsewhere, false, true, false, 1280, 720)); // pressed on close, dragged off
         Assert.True(engine.Ads.InterstitialShowing);
-        overlay.HandlePointer(close, true, false, 1280, 720);
-        Assert.False(overlay.HandlePointer(close, false, true, 1280, 720));
+        overlay.HandleInput(close, true, false, false, 1280, 720);
+        Assert.False(overlay.HandleInput(close, false, true, false, 1280, 720));
+        Assert.False(engine.Ads.InterstitialShowing);
+
+        // With the cursor locked by the game the pointer cannot reach the button: Enter closes it.
+        engine.Ads.ShowInterstitial();
+        Assert.True(overlay.HandleInput(elsewhere, false, false, false, 1280, 720));
+        Assert.False(overlay.HandleInput(elsewhere, false, false, true, 1280, 720));
         Assert.False(engine.Ads.InterstitialShowing);
     }
 }

@@ -84,7 +84,9 @@ public class CharacterMoverTests
         f.Seconds(4);
         Assert.Equal(new[] { "enter:player", "exit:player" }, log.Log.Where(l => l.EndsWith("player")));
         Assert.DoesNotContain("enter:ground", log.Log);
-        Assert.True(mover.Transform.Position.Z > 7.5f);
+        // 4 s at 2 m/s: the ball that hit it from behind did not push it further or aside.
+        Assert.InRange(mover.Transform.Position.Z, 7.5f, 8.05f);
+        Assert.InRange(mover.Transform.Position.X, -0.01f, 0.01f);
         Assert.True(f.Physics.Raycast(mover.Transform.Position + new Vector3(0, 1, -5), Vector3.UnitZ, out var hit));
         Assert.Same(mover, hit.Collider);
     }

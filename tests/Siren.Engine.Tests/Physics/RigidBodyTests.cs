@@ -17,6 +17,7 @@ public class RigidBodyTests
         f.Seconds(3);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
         Assert.True(crate.IsSleeping);
+        Assert.True(crate.IsTouchingAnything, "a resting body keeps its contact while asleep");
     }
 
     [Fact]

@@ -119,4 +119,38 @@ public class ChaseColScriptTests
         Assert.False(rig.Manager.MidLPanel.ActiveSelf);
         Assert.Empty(rig.World.Errors);
     }
+
+    [Fact]
+    public void The_parking_finish_shows_the_parked_model_and_raises_the_finish_flag()
+    {
+        Siren.Game.Parking.ParkerLevelScript parking = null;
+        var rig = new ChaseRig(level: 0, vehicle: 1, extra: r =>
+        {
+            parking = r.Obj("Parking Level").AddComponent<Siren.Game.Parking.ParkerLevelScript>();
+            parking.Level = r.Obj("p world"); parking.LevelProObject = r.Obj("p props");
+            parking.CarModelObject = new List<Siren.Engine.Objects.SceneObject> { r.Obj("model0", false), r.Obj("model1", false) };
+            parking.Camera = r.Obj("finish cam", false);
+            parking.Particle = r.Obj("confetti", false);
+            parking.Models = new List<Siren.Engine.Animation.Animator> { r.Obj("crowd").AddComponent<Siren.Engine.Animation.Animator>() };
+        });
+        rig.Step();
+        var zones = rig.Vehicle.GetComponent<ChaseColScript>();
+        ChaseRig.Enter(zones, rig.Zone("Finish"));
+        Assert.False(rig.Vehicle.ActiveSelf);
+        Assert.True(parking.CarModelObject[1].ActiveSelf);
+        Assert.False(parking.CarModelObject[0].ActiveSelf);
+        Assert.True(parking.Camera.ActiveSelf);
+        Assert.True(parking.Particle.ActiveSelf);
+        Assert.True(parking.Models[0].GetBool("clp"));
+        Assert.True(Siren.Game.Parking.ParkerSceneManage.LevelComletedNow);
+    }
+
+    [Fact]
+    public void A_parking_zone_in_the_chase_scene_fails_at_the_parking_manager()
+    {
+        var (rig, zones) = Rig();
+        var cp = rig.Zone("checkpoint");
+        Assert.Throws<NullReferenceException>(() => ChaseRig.Enter(zones, cp));
+        Assert.True(rig.Vehicle.Child(10).GetComponent<Siren.Engine.Graphics.ParticleSystem>().IsPlaying);
+    }
 }

@@ -88,20 +88,37 @@ public class MainMenuSceneTests
         Assert.Equal(new[] { "MainMenu", "Garage", "SelectVehicle", "SelectMode" }, w.Engine.Analytics.Events.Select(e => e.Name));
     }
 
+    private static void Press(GameWorld w, Key key) { w.Engine.Input.Tap(key); w.Step(); }
+
     [Fact]
-    public void Esc_closes_the_panel_on_top_and_on_the_main_panel_asks_to_quit()
+    public void Keys_work_the_menu_Esc_closes_the_panel_on_top_and_Enter_takes_its_main_action()
     {
         var w = new GameWorld().Load(1);
         PointerClick(w, "SETTINGS Button");
         Assert.True(w.Engine.Find("SettingPanel").ActiveInHierarchy);
-        w.Engine.Input.Tap(Key.Escape); w.Step();
+        Press(w, Key.Escape);
         Assert.Null(w.Engine.Find("SettingPanel"));
         Assert.True(w.Engine.Find("MainMenuPanel").ActiveInHierarchy);
-        w.Engine.Input.Tap(Key.Escape); w.Step();
+
+        Press(w, Key.Enter);                       // main panel: Play
+        Assert.True(w.Engine.Find("LevelSelectionPanel").ActiveInHierarchy);
+        Press(w, Key.Escape);
+        Assert.True(w.Engine.Find("MainMenuPanel").ActiveInHierarchy);
+
+        PointerClick(w, "Garage Button");
+        Press(w, Key.Right);
+        Press(w, Key.Right);
+        Assert.Equal(2, w.Engine.FindFirst<Siren.Game.Frontend.Drivo_CarSelectionExample>().selectedIndex);
+        Press(w, Key.Escape);
+
+        Press(w, Key.Escape);                      // main panel: ask to quit
         Assert.True(w.Engine.Find("ExitPanel").ActiveInHierarchy);
-        w.Engine.Input.Tap(Key.Escape); w.Step();
+        Press(w, Key.Escape);                      // the dialog answers no
         Assert.Null(w.Engine.Find("ExitPanel"));
         Assert.False(w.Engine.App.QuitRequested);
+        Press(w, Key.Escape);
+        Press(w, Key.Enter);                       // the dialog answers yes
+        Assert.True(w.Engine.App.QuitRequested);
         Assert.Empty(w.Errors);
     }
 

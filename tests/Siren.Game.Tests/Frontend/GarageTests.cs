@@ -114,15 +114,17 @@ public class GarageTests
     }
 
     [Fact]
-    public void The_last_vehicle_not_owned_offers_to_buy_at_19000_and_keeps_the_bars_it_had()
+    public void The_last_vehicle_not_owned_offers_to_buy_at_19000_with_the_top_bars_whichever_way_it_is_reached()
     {
         var f = Build();
         f.G.PreviousVehicle(); // from vehicle 0 (bars 30/13) to vehicle 5
         f.W.Step();
         Assert.True(f.G.buy.ActiveSelf);
         Assert.Equal("19000", f.G.price.Text);
-        Assert.Equal(30f, f.G.spd.Value);
-        Assert.Equal(13f, f.G.nit.Value);
+        Assert.Equal((100f, 86f), (f.G.spd.Value, f.G.nit.Value));
+        f.G.PreviousVehicle(); f.W.Step(); // vehicle 4 (93/69)
+        f.G.NextVehicle(); f.W.Step();
+        Assert.Equal((100f, 86f), (f.G.spd.Value, f.G.nit.Value));
     }
 
     [Fact]

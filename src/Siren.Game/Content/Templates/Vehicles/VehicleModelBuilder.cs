@@ -136,10 +136,10 @@ public static class VehicleModelBuilder
             Shapes.Prim(engine, "Base", PrimitiveShape.Cube, trim, new Vector3(0, 0.03f, 0), new Vector3(bw, 0.06f, 0.3f), parent: bar);
             var red = Shapes.Group(engine, "SirenRed", new Vector3(-bw / 4f, 0.12f, 0), parent: bar);
             Shapes.Prim(engine, "Lamp", PrimitiveShape.Cube, Shapes.Glow(Palette.Red, 1f, "siren red"), Vector3.Zero, new Vector3(bw / 2f - 0.04f, 0.13f, 0.26f), parent: red);
-            Shapes.PointLight(engine, "Light", new Vector3(0, 0.15f, 0), Palette.Red, 3f, 10f, red);
+            Shapes.PointLight(engine, "Light", new Vector3(0, 0.15f, 0), Palette.Red, 2.2f, 9f, red);
             var blue = Shapes.Group(engine, "SirenBlue", new Vector3(bw / 4f, 0.12f, 0), parent: bar);
             Shapes.Prim(engine, "Lamp", PrimitiveShape.Cube, Shapes.Glow(Palette.Blue, 1f, "siren blue"), Vector3.Zero, new Vector3(bw / 2f - 0.04f, 0.13f, 0.26f), parent: blue);
-            Shapes.PointLight(engine, "Light", new Vector3(0, 0.15f, 0), Palette.Blue, 3f, 10f, blue);
+            Shapes.PointLight(engine, "Light", new Vector3(0, 0.15f, 0), Palette.Blue, 2.4f, 9f, blue);
         }
 
         // 3-6: wheels (pivots at the wheel centres: front left, front right, rear left, rear right)

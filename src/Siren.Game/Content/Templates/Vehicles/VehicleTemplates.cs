@@ -90,7 +90,7 @@ public static class VehicleTemplates
     {
         var shape = new VehicleShape
         {
-            Police = false, Paint = new Color(0.42f, 0.05f, 0.08f), Roof = new Color(0.42f, 0.05f, 0.08f),
+            Police = false, Paint = new Color(0.33f, 0.04f, 0.07f), Roof = new Color(0.33f, 0.04f, 0.07f),
             Length = 4.75f, CabinLength = 2.4f,
         };
         var car = VehicleModelBuilder.BuildModel(engine, name, shape, dynamic: true);

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.OnFootPack;
+using Siren.Engine.Physics;
+using Siren.Engine.UI;
+using Siren.Game.Chase;
+using Siren.Game.Content.Kit;
+using Siren.Game.Content.Templates.Characters;
+using Siren.Game.Content.Templates.Effects;
+using static Siren.Game.Content.Kit.UiKit;
+
+namespace Siren.Game.Content.Chase;
+
+/// <summary>The people of the chase levels: the on-foot officer, the first-person officer of the gunfights, and the gunmen.</summary>
+public static class ChaseActors
+{
+    /// <summary>The on-foot officer seen from behind: walks with the movement axes, runs with Shift, offers the car.</summary>
+    public static SceneObject OnFootPlayer(GameEngine e, SceneObject parent, Vector3 at, float yaw, CityParts city, out PlayerCharacter character)
+    {
+        var o = PersonFigure.Build(e, "On-foot Officer", PersonFigure.Officer, at, yaw, parent);
+        o.Tag = "Officer";
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = 80f;
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.4f; capsule.Height = 1.8f; capsule.Center = new Vector3(0, 0.9f, 0);
+        capsule.Friction = 0f;
+        o.AddComponent<AudioSource>().SpatialBlend = 0f;
+        character = o.AddComponent<PlayerCharacter>();
+        var move = o.AddComponent<Movement>();
+        move.audioClipWalking = e.Audio.Clips.Get("footstep");
+        move.audioClipRunning = e.Audio.Clips.Get("footstep");
+        move.speedWalking = 4f;
+        move.speedRunning = 7.5f;
+        var enter = o.AddComponent<PlayerEnterCar>();
+        enter.build = city.StationExterior;
+        enter.police = city.StationInterior;
+        var camObj = Shapes.Group(e, "Follow Camera", new Vector3(0, 4.2f, -7.5f), new Vector3(20, 0, 0), o);
+        var cam = camObj.AddComponent<Camera>();
+        cam.Depth = 1; cam.FieldOfView = 60;
+        return o;
+    }
+
+    public sealed class FirstPerson
+    {
+        public SceneObject Root;
+        public Transform View;
+        public Slider Health;
+        public SceneObject Hud, Objective, Crosshair, Hints;
+        public ChaseHudStatus Status;
+    }
+
+    /// <summary>
+    /// The first-person officer of a gunfight: a character mover, mouse look, a rifle firing "bullet"
+    /// projectiles, and its own HUD (crosshair, health, gunmen down, hints). Starts hidden.
+    /// </summary>
+    public static FirstPerson FirstPersonPlayer(GameEngine e, SceneObject parent, Vector3 at, float yaw, SceneObject bulletTemplate, string objective)
+    {
+        var fp = new FirstPerson();
+        var o = Shapes.Group(e, "First-person Officer", at, new Vector3(0, yaw, 0), parent);
+        o.Tag = "Officer";
+        fp.Root = o;
+        var mover = o.AddComponent<CharacterMover>();
+        mover.Height = 1.8f; mover.Radius = 0.4f;
+        o.AddComponent<PlayerCharacter>();
+        var view = Shapes.Group(e, "View", new Vector3(0, 0.75f, 0), parent: o);
+        fp.View = view.Transform;
+        var cam = view.AddComponent<Camera>();
+        cam.Depth = 2; cam.FieldOfView = 65; cam.Near = 0.05f;
+        var controller = o.AddComponent<FirstPersonController>();
+        controller.view = view.Transform;
+        var rifle = Shapes.Group(e, "Rifle", new Vector3(0.25f, -0.25f, 0.45f), parent: view);
+        Shapes.Box(e, "Stock", new Color(0.08f, 0.08f, 0.09f), Vector3.Zero, new Vector3(0.08f, 0.12f, 0.7f), parent: rifle);
+        Shapes.Box(e, "Barrel", new Color(0.2f, 0.2f, 0.22f), new Vector3(0, 0.03f, 0.45f), new Vector3(0.04f, 0.04f, 0.4f), parent: rifle);
+        var muzzle = Shapes.Group(e, "Muzzle", new Vector3(0, 0, 0.9f), parent: view);
+        var weapon = rifle.AddComponent<OnFootWeapon>();
+        weapon.muzzle = muzzle.Transform;
+        weapon.projectile = bulletTemplate;
+        weapon.projectileSpeed = 120f;
+        weapon.fireInterval = 0.18f;
+        weapon.shotClip = "rifle";
+
+        var hud = UiKit.Canvas(e, "First-person HUD", 10);
+        hud.Transform.SetParent(o.Transform, false);
+        fp.Hud = hud;
+        fp.Crosshair = Element(hud, "Crosshair", Center, Vector2.Zero, new Vector2(40, 40));
+        Image(fp.Crosshair, "H", Center, Vector2.Zero, new Vector2(28, 3), Palette.White, ImageShape.Rectangle);
+        Image(fp.Crosshair, "V", Center, Vector2.Zero, new Vector2(3, 28), Palette.White, ImageShape.Rectangle);
+        var health = Panel(hud, "Health", BottomLeft, new Vector2(190, -60), new Vector2(340, 60), Palette.PanelBackdrop, 16, false);
+        Label(health, "Label", "HEALTH", TopLeft, new Vector2(70, 16), new Vector2(120, 24), TypeScale.Small, Palette.Green, TextAlign.Left, true);
+        fp.Health = UiKit.Slider(health, "Bar", TopLeft, new Vector2(170, 40), new Vector2(300, 18), 0, 100, 100, Palette.Green);
+        var kills = Label(hud, "Kills", "", TopLeft, new Vector2(190, 60), new Vector2(340, 40), TypeScale.Body, Palette.Amber, TextAlign.Left, true);
+        kills.Shadow = true;
+        fp.Status = hud.AddComponent<ChaseHudStatus>();
+        fp.Status.kills = kills;
+        fp.Objective = Panel(hud, "Objective", Top, new Vector2(0, 190), new Vector2(620, 64), Palette.Red.WithAlpha(0.85f), 18);
+        var ol = Label(fp.Objective, "Text", objective, Center, Vector2.Zero, new Vector2(600, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+        ol.Object.AddComponent<writer>().speed = 0.03f;
+        fp.Hints = Panel(hud, "Hints", BottomRight, new Vector2(-230, -60), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);
+        Label(fp.Hints, "Text", "Mouse aim  Click fire  WASD move  Esc pause", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted);
+        o.SetActive(false);
+        return fp;
+    }
+
+    /// <summary>
+    /// A gunman: a figure with a solid capsule that the officer's bullets hit, its health (dies when it lands
+    /// on 10), a rifle that fires at <paramref name="aimAt"/> once switched on, and a walker from cover to its spot.
+    /// </summary>
+    public static SceneObject Gunman(GameEngine e, SceneObject parent, string name, Vector3 from, Vector3 to, Transform aimAt,
+        SceneObject enemyShot, SceneObject hud, int slot)
+    {
+        var o = PersonFigure.Build(e, name, PersonFigure.Gunman, from, 180, parent);
+        o.Tag = "Enemy";
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.45f; capsule.Height = 1.8f; capsule.Center = new Vector3(0, 0.9f, 0);
+        var health = o.AddComponent<BulletHitCharacterCount>();
+        health.character = o;
+        health.damage = 30f;
+        health.animator = o.GetComponent<Siren.Engine.Animation.Animator>();
+        var bar = Panel(hud, name + " Health", TopRight, new Vector2(-190, 60 + slot * 44), new Vector2(330, 36), Palette.PanelBackdrop, 12, false);
+        Label(bar, "Label", name, Left, new Vector2(60, 0), new Vector2(110, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Left);
+        health.enemyhealthbar = UiKit.Slider(bar, "Bar", Left, new Vector2(220, 0), new Vector2(190, 14), 0, 100, 100, Palette.Amber);
+        var muzzle = Shapes.Group(e, "Muzzle", new Vector3(0.22f, 1.25f, 0.9f), parent: o);
+        muzzle.AddComponent<AimAtTarget>().target = aimAt;
+        var gun = o.AddComponent<EShootingScript>();
+        gun.bulletSpawnPoint = muzzle.Transform;
+        gun.bulletPrefab = enemyShot;
+        gun.bulletSpeed = 90f;
+        gun.value = 0.9f;
+        gun.Enabled = false;
+        var path = Shapes.Group(e, name + " Path", parent: parent).AddComponent<Siren.Engine.SceneComponents.WaypointPath>();
+        path.Points.Add(Shapes.Group(e, "Cover", to, parent: path.Object).Transform);
+        var walker = o.AddComponent<fight>();
+        walker.PathFollow = path;
+        walker.speed = 2.5f;
+        walker.reachDisance = 0.2f;
+        return o;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.UI;
+using Siren.Game.Chase;
+using Siren.Game.Content.Kit;
+using static Siren.Game.Content.Kit.UiKit;
+
+namespace Siren.Game.Content.Chase;
+
+/// <summary>
+/// The chase level's screens: the status strip with the clock (always shown), the driving HUD canvas with
+/// its bars, buttons, banners and the complete, failed and pause panels, and the black overlay on top.
+/// Builds into the manager's fields; the level builder adds the per-vehicle fire buttons.
+/// </summary>
+public static class ChaseHud
+{
+    public const int StatusOrder = 5, HudOrder = 15, OverlayOrder = 20;
+
+    public sealed class Parts
+    {
+        public SceneObject Canvas, Status, Overlay;
+        public Slider TargetBar;
+        public SceneObject FireButtons;
+        public TextLabel RespawnText;
+        public SceneObject RespawnBlack;
+        public Button Respawn, Pause, Home, Retry, Next;
+        public ChaseSceneLoader Loader;
+    }
+
+    public static Parts Build(GameEngine e, ChaseSceneManage m, int level, int reward)
+    {
+        var p = new Parts();
+
+        // ---- status strip: the clock and its warning, shown in every phase -----------------------
+        var status = UiKit.Canvas(e, "Status Canvas", StatusOrder);
+        p.Status = status;
+        var clockCard = Panel(status, "Clock", Top, new Vector2(0, 44), new Vector2(190, 64), Palette.PanelBackdrop, 18, false);
+        Icon(clockCard, "info", Left, new Vector2(30, 0), 28, Palette.TextMuted);
+        var clockText = Label(clockCard, "Time", "05:00", Center, new Vector2(14, 0), new Vector2(130, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+        var warning = Panel(status, "Hurry", Top, new Vector2(0, 104), new Vector2(300, 40), Palette.Red.WithAlpha(0.85f), 14, false);
+        Label(warning, "Text", "One minute left!", Center, Vector2.Zero, new Vector2(290, 36), TypeScale.Small, Palette.White, TextAlign.Center, true);
+        warning.SetActive(false);
+        var timer = status.AddComponent<policetimerscript>();
+        timer.timeText = clockText;
+        timer.panel = warning;
+        timer.timeRemaining = 300;
+        // When the clock runs out the chase is lost: the warning comes at one minute, the failure a minute later.
+        var timeout = warning.AddComponent<ChaseCustomEvents>();
+        timeout.DelayEventTime = 60f;
+        timeout.EventAfterTime = new CallList().Add(m.Failed, nameof(ChaseSceneManage.Failed), m);
+        timeout.OnEnableEvent = new CallList().Add(() => e.Audio.PlayOneShot(e.Audio.Clips.Get("warning"), 0.8f, Vector3.Zero), "PlayWarning");
+
+        // ---- driving HUD ------------------------------------------------------------------------
+        var canvas = UiKit.Canvas(e, "Chase Canvas", HudOrder);
+        p.Canvas = canvas;
+        m.canvas = canvas;
+        var hud = Fill(canvas, "Driving Controls");
+
+        var targetGroup = Panel(hud, "Suspect Health", TopLeft, new Vector2(190, 52), new Vector2(340, 70), Palette.PanelBackdrop, 16, false);
+        Label(targetGroup, "Label", "SUSPECT", TopLeft, new Vector2(70, 18), new Vector2(120, 26), TypeScale.Small, Palette.Amber, TextAlign.Left, true);
+        p.TargetBar = UiKit.Slider(targetGroup, "Bar", TopLeft, new Vector2(170, 46), new Vector2(300, 20), 0, 100, 100, Palette.Amber);
+        targetGroup.SetActive(false);
+        m.point.Add(targetGroup);
+
+        var speed = Label(hud, "Speed", "0 km/h", BottomRight, new Vector2(-120, -250), new Vector2(200, 40), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+        speed.Shadow = true;
+        var rams = Label(hud, "Rams", "", TopLeft, new Vector2(190, 140), new Vector2(320, 36), TypeScale.Body, Palette.Amber, TextAlign.Left, true);
+        rams.Shadow = true;
+        var hudStatus = canvas.AddComponent<ChaseHudStatus>();
+        hudStatus.rams = level == 3 ? rams : null;
+        hudStatus.speed = speed;
+        hudStatus.targetBar = targetGroup;
+
+        // The car's health bar; shown by the "slider" zone, and it carries the drain of the gunner's fire.
+        var carHealth = Panel(hud, "Car Health", TopLeft, new Vector2(190, 132), new Vector2(340, 60), Palette.PanelBackdrop, 16, false);
+        Label(carHealth, "Label", "YOUR CAR", TopLeft, new Vector2(80, 16), new Vector2(140, 24), TypeScale.Small, Palette.BlueLight, TextAlign.Left, true);
+        m.sli = UiKit.Slider(carHealth, "Bar", TopLeft, new Vector2(170, 40), new Vector2(300, 18), 0, 100, 100, Palette.Green);
+        var hitFlash = Image(canvas, "Hit Flash", Center, Vector2.Zero, new Vector2(1280, 720), Palette.Red.WithAlpha(0.22f), ImageShape.Rectangle);
+        hitFlash.Object.SetActive(false);
+        var drain = carHealth.AddComponent<BHitSound>();
+        drain.player = m.sli;
+        drain.hit = carHealth.AddComponent<AudioSource>();
+        drain.hit.Clip = e.Audio.Clips.Get("hit");
+        drain.vfx = hitFlash.Object;
+        carHealth.SetActive(false);
+        m.slider = carHealth;
+
+        // Fire buttons (one group per vehicle, added by the level builder) sit bottom right.
+        p.FireButtons = Element(hud, "Fire Buttons", BottomRight, new Vector2(-170, -130), new Vector2(300, 220));
+
+        m.ExtCarbtn = Button(hud, "Leave car  [E]", BottomLeft, new Vector2(130, -60), new Vector2(220, 60), m.Ext, nameof(ChaseSceneManage.Ext), ButtonStyle.Secondary, "exit").Object;
+        m.ExtCarbtn.GetComponent<Button>().Shortcut = Key.E;
+        p.Respawn = Button(hud, "Respawn  [T]", BottomLeft, new Vector2(130, -130), new Vector2(220, 60), null, null, ButtonStyle.Secondary, "retry");
+        p.Respawn.Shortcut = Key.T;
+        var steer = Button(hud, "Wheel", BottomLeft, new Vector2(360, -60), new Vector2(170, 60), m.EnabelSteeringControls, nameof(ChaseSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering");
+        var arrows = Button(hud, "Arrows", BottomLeft, new Vector2(360, -60), new Vector2(170, 60), m.EnabelArrowsControls, nameof(ChaseSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_right");
+        // The button shown is the layout one can switch to.
+        m.str = steer.Object;
+        m.aro = arrows.Object;
+        steer.Object.SetActive(false);
+        var keys = Panel(hud, "Keys", BottomLeft, new Vector2(360, -150), new Vector2(420, 90), Palette.PanelBackdrop, 14, false);
+        Label(keys, "Text", "W/S drive  A/D steer  Shift nitro\nF fire (hold)  G missile  Esc pause", Center, Vector2.Zero, new Vector2(400, 84), TypeScale.Small, Palette.TextMuted);
+        p.Pause = IconButton(hud, "pause", TopRight, new Vector2(-60, 60), 72, m.Paused, nameof(ChaseSceneManage.Paused));
+
+        // ---- banners ----------------------------------------------------------------------------
+        m.MidLPanel = Banner(canvas, "Chase Banner", "Catch the suspect! Shoot the car down", Palette.Blue, true);
+        m.panel = Banner(canvas, "Hit Banner", "Stop the van! Fire and missiles", Palette.Blue, true);
+        m.Chased = Banner(canvas, "Caught Banner", "SUSPECT CAUGHT", Palette.Green, false);
+        m.des = Banner(canvas, "Destroyed Banner", "TARGET DESTROYED", Palette.Amber, false);
+        m.kiled = Banner(canvas, "Killed Banner", "GUNMEN NEUTRALISED", Palette.Green, false);
+        m.EndLPanel = Banner(canvas, "Objective", level switch
+        {
+            2 => "Drive to the warehouse",
+            3 => "Ram the biker three times",
+            _ => "Follow the radio call",
+        }, Palette.NavyLight, true);
+        m.EndLPanel.SetActive(true);
+        var radio = Panel(canvas, "Radio", TopRight, new Vector2(-230, 170), new Vector2(400, 110), Palette.PanelBackdrop, 16);
+        Icon(radio, "sound", Left, new Vector2(36, 0), 36, Palette.BlueLight);
+        var radioText = Label(radio, "Text", "Dispatch: red saloon heading east on the main road. All units respond.", Left, new Vector2(225, 0), new Vector2(320, 100), TypeScale.Small, Palette.White, TextAlign.Left);
+        radioText.Object.AddComponent<writer>().speed = 0.03f;
+        var radioSound = radio.AddComponent<AudioSource>();
+        radioSound.Clip = e.Audio.Clips.Get("radio"); radioSound.PlayOnShow = true;
+        var radioHide = radio.AddComponent<ChaseCustomEvents>();
+        radioHide.DisableOrNot = true; radioHide.TimeToDisable = 6; radioHide.DelayEventTime = 6;
+        radio.SetActive(false);
+        m.radio = radio;
+
+        // ---- result and pause panels ------------------------------------------------------------
+        p.Loader = canvas.AddComponent<ChaseSceneLoader>();
+        m.complete = ResultPanel(canvas, "Complete Panel", "LEVEL COMPLETE", Palette.Green, "+" + reward + " coins", p.Loader, true);
+        m.failed = ResultPanel(canvas, "Failed Panel", "LEVEL FAILED", Palette.Red, "The suspect got away", p.Loader, true);
+        m.pause = ResultPanel(canvas, "Pause Panel", "PAUSED", Palette.BlueLight, "", p.Loader, false);
+        var card = m.pause.FindChild("Card");
+        var resume = Button(card, "Resume", Center, new Vector2(0, -40), new Vector2(300, 64), m.resume, nameof(ChaseSceneManage.resume), ButtonStyle.Confirm, "play");
+        _ = resume;
+        Label(card, "Music Label", "Music", Center, new Vector2(-190, 40), new Vector2(120, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Left);
+        m.music = UiKit.Slider(card, "Music", Center, new Vector2(40, 40), new Vector2(300, 22), 0, 1, 0.6f, Palette.Blue, true);
+        Label(card, "Effects Label", "Effects", Center, new Vector2(-190, 84), new Vector2(120, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Left);
+        m.sfx = UiKit.Slider(card, "Effects", Center, new Vector2(40, 84), new Vector2(300, 22), 0, 1, 1f, Palette.Blue, true);
+
+        // ---- overlay: black fades and the respawn countdown -------------------------------------
+        var overlay = UiKit.Canvas(e, "Overlay Canvas", OverlayOrder);
+        p.Overlay = overlay;
+        m.BlackScreenObject = UiKit.Screen(overlay, "Black Screen", Color.Black);
+        m.BlackScreenObject.SetActive(false);
+        p.RespawnBlack = UiKit.Screen(overlay, "Respawn Screen", Color.Black);
+        Label(p.RespawnBlack, "Caption", "Back to the last checkpoint", Center, new Vector2(0, -80), new Vector2(700, 50), TypeScale.Heading, Palette.TextMuted);
+        p.RespawnText = Label(p.RespawnBlack, "Countdown", "03", Center, new Vector2(0, 20), new Vector2(300, 140), TypeScale.Display, Palette.White, TextAlign.Center, true);
+        p.RespawnBlack.SetActive(false);
+        return p;
+    }
+
+    private static SceneObject Banner(SceneObject canvas, string name, string text, Color color, bool typed)
+    {
+        var b = Panel(canvas, name, Top, new Vector2(0, 190), new Vector2(620, 70), color.WithAlpha(0.88f), 18);
+        var l = Label(b, "Text", text, Center, Vector2.Zero, new Vector2(600, 64), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+        l.WordWrap = false;
+        if (typed)
+        {
+            l.Object.AddComponent<writer>().speed = 0.035f;
+            var hide = b.AddComponent<ChaseCustomEvents>();
+            hide.DisableOrNot = true; hide.TimeToDisable = 5f; hide.DelayEventTime = 5f;
+        }
+        b.SetActive(false);
+        return b;
+    }
+
+    private static SceneObject ResultPanel(SceneObject canvas, string name, string title, Color accent, string detail, ChaseSceneLoader loader, bool result)
+    {
+        var screen = UiKit.Screen(canvas, name);
+        var card = Panel(screen, "Card", Center, Vector2.Zero, new Vector2(640, 420));
+        card.Name = "Card";
+        Title(card, title, Top, new Vector2(0, 60), 600).Color = accent;
+        if (!string.IsNullOrEmpty(detail))
+        {
+            if (detail.StartsWith("+")) CoinBadge(card, Center, new Vector2(0, -40), detail.Split(' ')[0].TrimStart('+'), "Reward", 220);
+            else Label(card, "Detail", detail, Center, new Vector2(0, -40), new Vector2(560, 40), TypeScale.Body, Palette.TextMuted);
+        }
+        float y = result ? 120 : 150;
+        Button(card, "Home", Center, new Vector2(-200, y), new Vector2(170, 64), () => loader.LodingBusScene(1), nameof(ChaseSceneLoader.LodingBusScene), ButtonStyle.Secondary, "home", target: loader);
+        Button(card, "Retry", Center, new Vector2(0, y), new Vector2(170, 64), loader.LodingSceneAgain, nameof(ChaseSceneLoader.LodingSceneAgain), ButtonStyle.Secondary, "retry");
+        Button(card, "Next", Center, new Vector2(200, y), new Vector2(170, 64), loader.LodingNxtScene, nameof(ChaseSceneLoader.LodingNxtScene), ButtonStyle.Primary, "next");
+        screen.SetActive(false);
+        return screen;
+    }
+}

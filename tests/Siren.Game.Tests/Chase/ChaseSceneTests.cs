@@ -1,0 +1,49 @@
+using Siren.Engine.Graphics;
+using Siren.Engine.Storage;
+using Siren.Game.Chase;
+using Siren.Game.Content;
+using Siren.Game.Tests.Support;
+
+namespace Siren.Game.Tests.Chase;
+
+public class ChaseSceneTests
+{
+    public static GameWorld Level(int level, int vehicle = 0)
+    {
+        var w = new GameWorld();
+        w.Engine.Store.SetInt("ChaseSelectedLevel", level);
+        w.Engine.Store.SetInt("SelectedDrivoVehicle", vehicle);
+        w.Load(GameScenes.Chase);
+        return w;
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 2)]
+    [InlineData(2, 5)]
+    [InlineData(3, 1)]
+    [InlineData(4, 3)]
+    public void Each_level_starts_on_foot_by_its_car_with_only_its_content(int level, int vehicle)
+    {
+        var w = Level(level, vehicle);
+        w.Step(30);
+        Assert.Empty(w.Errors);
+        var e = w.Engine;
+        var ls = ChaseLevelScript.ins;
+        Assert.NotNull(ls);
+        Assert.Equal("Level " + level, ls.Object.Name);
+        var car = e.Vehicles.PlayerVehicle;
+        Assert.NotNull(car);
+        Assert.Equal("Player Vehicle " + vehicle, car.Object.Name);
+        var start = Siren.Game.Content.Chase.ChaseLevelPlans.All[level].Start;
+        Assert.True(System.Numerics.Vector3.Distance(new(start.X, 0, start.Z), new(car.Transform.Position.X, 0, car.Transform.Position.Z)) < 1.5f);
+        Assert.True(ls.ShoterPlayerObject.ActiveInHierarchy);
+        Assert.True(System.Numerics.Vector3.Distance(ls.ShoterPlayerObject.Transform.Position, car.Transform.Position) < 5f);
+        Assert.False(ChaseSceneManage.ins.canvas.ActiveSelf);
+        Assert.False(ChaseSceneManage.ins.Camera.ActiveSelf);
+        Assert.True(ls.EnterCarBtn.ActiveSelf, "the officer starts in the car's entry zone");
+        Assert.Single(e.FindAll<ChaseLevelScript>());
+        int renderers = e.Graphics.Renderers.Count;
+        Assert.InRange(renderers, 50, 600);
+    }
+}
