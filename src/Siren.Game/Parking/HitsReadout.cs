@@ -7,7 +7,7 @@ namespace Siren.Game.Parking;
 public sealed class HitsReadout : Behaviour
 {
     public TextLabel Text;
-    public string Format = "Obstacles hit: {0} of 3";
+    public string Format = "Obstacles hit: {0} (three end the run)";
 
     [NotCopied] private int shown = -1;
 

@@ -420,7 +420,7 @@ public sealed class ParkingDistrictBuilder
         var (pause, resume) = BuildPause(canvas, loader);
         manager.pause = pause;
 
-        var keys = canvas.AddComponent<PauseKey>();
+        var keys = canvas.AddComponent<EscapePause>();
         keys.PauseButton = pauseButton; keys.ResumeButton = resume; keys.PausePanel = pause;
         keys.ResultPanels.Add(manager.complete); keys.ResultPanels.Add(manager.failed);
 

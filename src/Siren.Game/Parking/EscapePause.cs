@@ -8,7 +8,7 @@ namespace Siren.Game.Parking;
 /// Esc on the keyboard presses the level's pause button, or its resume button while the pause screen is
 /// up; it does nothing once a result screen shows, so a finished level cannot be set running again.
 /// </summary>
-public sealed class PauseKey : Behaviour
+public sealed class EscapePause : Behaviour
 {
     public Button PauseButton;
     public Button ResumeButton;
