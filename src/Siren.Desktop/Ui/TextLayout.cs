@@ -89,6 +89,34 @@ internal static class TextLayout
         return block;
     }
 
+    /// <summary>The smallest a text is shrunk to fit its rectangle, as a fraction of its size.</summary>
+    public const float MinFit = 0.6f;
+
+    /// <summary>
+    /// Lays a label out in its rectangle, shrinking it when it would spill out: a single line wider than
+    /// the rectangle, or wrapped lines clearly taller than it. Text never shrinks below
+    /// <see cref="MinFit"/> of its size; past that it overflows rather than becoming unreadable.
+    /// </summary>
+    public static TextBlock BuildFitted(IReadOnlyList<RichText.Run> runs, float size, float scale, bool bold, bool wrap,
+        float width, float height, ITextMeasurer measurer)
+    {
+        float wrapWidth = wrap ? width : 0;
+        var block = Build(runs, size, scale, bold, wrapWidth, measurer);
+        float k = 1;
+        if (!wrap && width > 0 && block.Width > width + 0.5f)
+        {
+            // One line: its width is proportional to the size.
+            k = MathF.Max(MinFit, width / block.Width);
+            block = Build(runs, size * k, scale * k, bold, 0, measurer);
+        }
+        for (int i = 0; i < 8 && height > 0 && block.Height > height * 1.1f && k > MinFit; i++)
+        {
+            k = MathF.Max(MinFit, k * MathF.Min(0.92f, MathF.Sqrt(height / block.Height)));
+            block = Build(runs, size * k, scale * k, bold, wrapWidth, measurer);
+        }
+        return block;
+    }
+
     private readonly record struct Style(float Size, bool Bold, Color? Color);
 
     private sealed class LineBuilder(TextBlock block, ITextMeasurer measurer, float baseSize)

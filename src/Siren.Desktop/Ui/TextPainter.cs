@@ -14,10 +14,13 @@ internal sealed unsafe class TextPainter
     private sealed class Entry
     {
         public string Text;
-        public float Size, Width, Scale;
+        public float Size, Width, Height, Scale;
         public bool Bold, Rich, Wrap;
         public TextBlock Block;
     }
+
+    /// <summary>Where the baseline sits in a glyph box, as a fraction of its height (the ascent of the UI's face).</summary>
+    private const float BaselineRatio = 0.8f;
 
     private readonly UiFonts fonts;
     private readonly Dictionary<TextLabel, Entry> labels = new();
@@ -46,14 +49,15 @@ internal sealed unsafe class TextPainter
         string text = label.Text ?? "";
         if (text.Length == 0) return;
         float size = MathF.Max(1, label.FontSize * scale);
-        float width = label.WordWrap ? r.Width : 0;
+        float width = r.Width;
         if (!labels.TryGetValue(label, out var e)) labels[label] = e = new Entry();
-        if (e.Block == null || !ReferenceEquals(e.Text, text) && e.Text != text || e.Size != size || e.Width != width
+        if (e.Block == null || !ReferenceEquals(e.Text, text) && e.Text != text || e.Size != size || e.Width != width || e.Height != r.Height
             || e.Scale != scale || e.Bold != label.Bold || e.Rich != label.Rich || e.Wrap != label.WordWrap)
         {
             e.Text = text; e.Size = size; e.Width = width; e.Scale = scale;
             e.Bold = label.Bold; e.Rich = label.Rich; e.Wrap = label.WordWrap;
-            e.Block = TextLayout.Build(Runs(text, label.Rich), size, scale, label.Bold, width, fonts);
+            e.Height = r.Height;
+            e.Block = TextLayout.BuildFitted(Runs(text, label.Rich), size, scale, label.Bold, label.WordWrap, width, r.Height, fonts);
         }
         var color = UiColor.Multiply(label.Color, tint);
         var origin = new Vector2(r.X, r.Y) + offset;
@@ -111,7 +115,8 @@ internal sealed unsafe class TextPainter
                 var c = isShadow || p.Color == null ? color : p.Color.Value with { A = p.Color.Value.A * color.A };
                 var font = fonts.Get(p.Size, p.Bold, out float spacing);
                 // Whole pixels keep the glyphs sharp.
-                var pos = new Vector2(MathF.Round(x + p.X), MathF.Round(top + line.Y + line.Height - p.Size));
+                // Pieces of different sizes share a baseline (at about four fifths of a glyph box).
+                var pos = new Vector2(MathF.Round(x + p.X), MathF.Round(top + line.Y + (line.Height - p.Size) * BaselineRatio));
                 fixed (byte* s = p.Utf8) Raylib.DrawTextEx(font, (sbyte*)s, pos, p.Size, spacing, UiColor.ToRaylib(c));
             }
         }

@@ -38,6 +38,8 @@ public sealed class DrivableVehicle : Behaviour
     /// <summary>A vehicle shown in a level (rather than the garage) may register itself as the player's when it starts.</summary>
     public bool RegisterAsPlayerOnStart;
     public bool StartWithSiren = true;
+    /// <summary>Seconds a driven car lies on its side or roof before it is put back on its wheels.</summary>
+    public float RightingDelay = 2.5f;
 
     // ---- state ------------------------------------------------------------------------------------
     [NotCopied] private RigidBody body;
@@ -51,6 +53,7 @@ public sealed class DrivableVehicle : Behaviour
     [NotCopied] private float forwardSpeed;
     [NotCopied] private int groundedWheels;
     [NotCopied] private bool braking;
+    [NotCopied] private float upsetSeconds;
     [NotCopied] private float flashClock;
     [NotCopied] private Vector3[] wheelRest;
     [NotCopied] private float[] wheelCompression;
@@ -249,6 +252,8 @@ public sealed class DrivableVehicle : Behaviour
             groundNormal += hit.Normal;
         }
 
+        if (RightIfUpset(b, up, fwd, dt)) return;
+
         var v = b.Velocity;
         forwardSpeed = Vector3.Dot(v, fwd);
         braking = false;
@@ -308,6 +313,24 @@ public sealed class DrivableVehicle : Behaviour
         float yawNow = Vector3.Dot(b.AngularVelocity, up);
         float blend = MathF.Min(1f, 12f * dt) * contact;
         b.AddTorque(up * ((yawRate - yawNow) * blend), ForceMode.VelocityChange);
+    }
+
+    /// <summary>
+    /// A driven car left on its side or roof, and nearly still, is put back on its wheels after a moment
+    /// (a little above where it lay, facing the way it faced), so the player is never stuck.
+    /// </summary>
+    private bool RightIfUpset(RigidBody b, Vector3 up, Vector3 fwd, float dt)
+    {
+        bool upset = canControl && up.Y < 0.35f && b.Velocity.LengthSquared() < 4f;
+        upsetSeconds = upset ? upsetSeconds + dt : 0f;
+        if (upsetSeconds < RightingDelay) return false;
+        upsetSeconds = 0;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        if (flat.LengthSquared() < 1e-4f) flat = new Vector3(up.X, 0, up.Z); // standing on its nose or tail
+        if (flat.LengthSquared() < 1e-4f) flat = Vector3.UnitZ;
+        Transform.SetPositionAndRotation(Transform.Position + new Vector3(0, 1.2f, 0), EulerMath.LookRotation(Vector3.Normalize(flat), Vector3.UnitY));
+        ResetInertia();
+        return true;
     }
 
     private static float Taper(float speed, float top)

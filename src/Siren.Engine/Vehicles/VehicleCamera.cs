@@ -95,7 +95,9 @@ public sealed class VehicleCamera : Behaviour
         else
         {
             float turn = 1f - MathF.Exp(-TurnSharpness * dt);
-            smoothedBack = Vector3.Normalize(Vector3.Lerp(smoothedBack, back, turn) + new Vector3(1e-5f, 0, 0));
+            var blended = Vector3.Lerp(smoothedBack, back, turn);
+            // Exactly opposite directions blend to nothing: then swing straight round.
+            smoothedBack = blended.LengthSquared() > 1e-6f ? Vector3.Normalize(blended) : back;
             var desired = target.Position + smoothedBack * Distance + new Vector3(0, Height, 0);
             float follow = 1f - MathF.Exp(-FollowSharpness * dt);
             smoothedPosition = Vector3.Lerp(smoothedPosition, desired, follow);

@@ -417,12 +417,17 @@ public static class MainMenuScene
         private SceneObject BuildSettingsPanel()
         {
             var panel = UiKit.Screen(canvas, "SettingPanel", Palette.Dim);
-            var card = UiKit.Panel(panel, "Settings Card", UiKit.Center, new Vector2(0, 0), new Vector2(600, 420));
+            var card = UiKit.Panel(panel, "Settings Card", UiKit.Center, new Vector2(0, 0), new Vector2(600, 480));
             UiKit.Title(card, "SETTINGS", UiKit.Top, new Vector2(0, 56), 500f);
             menu.Music = VolumeRow(card, "MUSIC", 150f, "Music Slider");
             menu.SFX = VolumeRow(card, "EFFECTS", 240f, "Effects Slider");
             menu.Music.OnValueChanged.Add(menu.Musiccontrol, nameof(MenuController.Musiccontrol), menu);
             menu.SFX.OnValueChanged.Add(menu.SFXControl, nameof(MenuController.SFXControl), menu);
+            // The graphics tier is chosen for the machine at start-up; the row says which one is in use.
+            UiKit.Icon(card, "settings", UiKit.TopLeft, new Vector2(64, 330), 34f, Palette.BlueLight, "Graphics Icon");
+            UiKit.Label(card, "Graphics Caption", "GRAPHICS", UiKit.TopLeft, new Vector2(170, 330), new Vector2(140, 34), TypeScale.Body, Palette.White, TextAlign.Left, true);
+            var tier = Siren.Engine.Device.QualitySettings.LevelNames[engine.Quality.Level].ToUpperInvariant();
+            UiKit.Label(card, "Graphics Value", tier + "  (AUTO)", UiKit.TopLeft, new Vector2(400, 330), new Vector2(300, 34), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
             selection.msliderbar = menu.Music;
             selection.xsliderbar = menu.SFX;
             var done = UiKit.Button(card, "DONE", UiKit.Bottom, new Vector2(0, -60), new Vector2(260, 64), menu.SettingBack, nameof(MenuController.SettingBack), ButtonStyle.Primary, "check", "Done Button", menu);

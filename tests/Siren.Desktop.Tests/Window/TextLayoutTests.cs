@@ -71,4 +71,31 @@ public class TextLayoutTests
         Assert.Equal("one two", piece.Text);
         Assert.Equal("one two"u8.ToArray().Append((byte)0), piece.Utf8);
     }
+
+    private static TextBlock Fitted(string text, bool wrap, float width, float height, float size = 10) =>
+        TextLayout.BuildFitted([new RichText.Run(text, null, false, false, null)], size, 1, false, wrap, width, height, new HalfEm());
+
+    [Theory]
+    // "abcdefgh" at 10 px is 40 px wide.
+    [InlineData(40, 10)]       // fits: untouched
+    [InlineData(30, 7.5)]      // a line too wide shrinks to the width
+    [InlineData(10, 6)]        // but never below the floor: past it, it overflows
+    [InlineData(0, 10)]        // no width given: nothing to fit
+    public void A_single_line_shrinks_to_fit_its_width(float width, float expected)
+    {
+        var block = Fitted("abcdefgh", false, width, 20);
+        Assert.Equal(expected, Assert.Single(Assert.Single(block.Lines).Pieces).Size, 3);
+    }
+
+    [Fact]
+    public void Wrapped_text_taller_than_its_rectangle_shrinks_until_it_fits()
+    {
+        // Four words of 4 letters in 45 px: two lines at 10 px (height 21.6), too tall for 14 px.
+        var block = Fitted("aaaa bbbb cccc dddd", true, 45, 14);
+        Assert.True(block.Height <= 14 * 1.1f, $"height {block.Height}");
+        float size = block.Lines[0].Pieces[0].Size;
+        Assert.InRange(size, 10 * TextLayout.MinFit, 9.99f);
+        // Text that already fits keeps its size.
+        Assert.Equal(10, Fitted("aaaa bbbb cccc dddd", true, 45, 40).Lines[0].Pieces[0].Size);
+    }
 }

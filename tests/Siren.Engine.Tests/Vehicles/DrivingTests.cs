@@ -197,3 +197,21 @@ public class DrivingTests
         Assert.Equal(0, allocated);
     }
 }
+
+public class UpsetVehicleTests
+{
+    [Fact]
+    public void ADrivenCarOnItsRoofIsPutBackOnItsWheelsFacingTheSameWay()
+    {
+        var f = new VehicleFixture();
+        var v = f.SpawnPlayer();
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        v.Transform.SetPositionAndRotation(new Vector3(0, 1.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.Transform(Vector3.UnitZ, facing), MathF.PI) * facing);
+        f.World.StepSeconds(1f);
+        Assert.True(v.Transform.Up.Y < 0);
+        f.World.StepSeconds(4f);
+        Assert.True(v.Transform.Up.Y > 0.98f, $"up {v.Transform.Up}");
+        Assert.True(Vector3.Dot(v.Transform.Forward, Vector3.Transform(Vector3.UnitZ, facing)) > 0.98f);
+        Assert.InRange(v.Transform.Position.Y, -0.1f, 0.1f);
+    }
+}

@@ -86,8 +86,8 @@ public static class ChaseCity
         for (int bz = -Half; bz < Half; bz++)
         {
             var c = new Vector3((bx + 0.5f) * Pitch, 0, (bz + 0.5f) * Pitch);
-            var slab = Shapes.Prim(e, "Pavement", PrimitiveShape.Cube, kerb, c + new Vector3(0, 0.08f, 0), new Vector3(block, 0.16f, block), parent: city);
-            slab.AddComponent<BoxCollider>();
+            // The pavement is only drawn: a kerb a car could catch on would strand it, so cars roll over it on the road surface.
+            Shapes.Prim(e, "Pavement", PrimitiveShape.Cube, kerb, c + new Vector3(0, 0.06f, 0), new Vector3(block, 0.12f, block), parent: city);
             if (Vector3.Distance(c, StationBlock) < 1f) { BuildStation(e, c, city, parts); continue; }
             // Two buildings per block, of seeded heights, leaving a pavement strip along the streets.
             for (int k = 0; k < 2; k++)

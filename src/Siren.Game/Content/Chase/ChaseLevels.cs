@@ -151,8 +151,8 @@ public static class ChaseLevels
     {
         var e = b.E;
         var t = v.AddComponent<Target>();
-        t.HitDamageBullet = 2.5f;
-        t.HitDamageMisile = 12f;
+        t.HitDamageBullet = 1.5f;
+        t.HitDamageMisile = 10f;
         t.HealthBarObject = b.Hud.TargetBar;
         var smoke = ChaseEffects.Smoke(e, "Damage Smoke", v, new Vector3(0, 1.2f, 1.8f));
         smoke.Object.SetActive(false);

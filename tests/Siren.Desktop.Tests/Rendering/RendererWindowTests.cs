@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Text;
+using Siren.Desktop.Rendering;
+
+namespace Siren.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The renderer in a real window under a virtual screen, on a small scene whose picture is known:
+/// what the engine puts on the right is drawn on the right, colours and sky come out, the minimap
+/// camera fills its rectangle, and a scene without a camera still draws (a dark screen, no crash).
+/// </summary>
+public class RendererWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "siren-render-" + Guid.NewGuid().ToString("N"));
+
+    public RendererWindowTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void The_known_scene_comes_out_the_right_way_round()
+    {
+        var png = Render("scene");
+        int w = png.Width, h = png.Height;
+        // A box 2.5 m right of the view axis at 8 m, with a 60° vertical field of view.
+        int offset = (int)(2.5f / 8f / MathF.Tan(MathF.PI / 6f) * (h / 2f));
+        AssertNear(png, w / 2 + offset, h / 2, (230, 26, 26), "the red box (engine +X) on the right");
+        AssertNear(png, w / 2 - offset, h / 2, (26, 26, 230), "the blue box (engine -X) on the left");
+        AssertNear(png, w / 2, h - 10, (26, 179, 51), "the ground below");
+        AssertNear(png, w / 4, 1, (51, 102, 230), "the top of the sky");
+        AssertNear(png, (int)(w * 0.85f), (int)(h * 0.15f), (26, 179, 51), "the minimap's top-down view of the ground");
+        var (r, g, b) = png[(int)(w * 0.70f), (int)(h * 0.15f)];
+        Assert.True(b > r && b > g, "beside the minimap the sky shows");
+    }
+
+    [Fact]
+    public void A_scene_without_a_camera_draws_a_dark_screen()
+    {
+        var png = Render("empty");
+        var c = SceneRenderer.NoCameraColor;
+        foreach (var (x, y) in new[] { (0, 0), (png.Width / 2, png.Height / 2), (png.Width - 1, png.Height - 1) })
+            AssertNear(png, x, y, (c.R, c.G, c.B), "the empty screen");
+    }
+
+    private static void AssertNear(PngPixels png, int x, int y, (int R, int G, int B) want, string what)
+    {
+        var (r, g, b) = png[x, y];
+        bool near = Math.Abs(r - want.R) <= 12 && Math.Abs(g - want.G) <= 12 && Math.Abs(b - want.B) <= 12;
+        Assert.True(near, $"{what}: pixel ({x}, {y}) is ({r}, {g}, {b}), expected about {want}");
+    }
+
+    private PngPixels Render(string mode)
+    {
+        string shot = Path.Combine(dir, mode + ".png");
+        var (code, output) = RunProbe(mode, shot, Path.Combine(dir, "data-" + mode));
+        Assert.True(code == 0, $"the probe exited with {code}:\n{output}");
+        Assert.True(File.Exists(shot), "no screenshot:\n" + output);
+        return PngPixels.Read(shot);
+    }
+
+    private static (int, string) RunProbe(string mode, string shot, string data)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        bool needScreen = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var psi = new ProcessStartInfo(needScreen ? "xvfb-run" : dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (needScreen) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1280x720x24"); psi.ArgumentList.Add(dotnet); }
+        psi.ArgumentList.Add(ProbeDll());
+        psi.ArgumentList.Add(mode); psi.ArgumentList.Add(shot); psi.ArgumentList.Add(data);
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(120_000))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            lock (output) return (-1, "timed out\n" + output);
+        }
+        p.WaitForExit();
+        lock (output) return (p.ExitCode, output.ToString());
+    }
+
+    /// <summary>The probe built beside these tests (same configuration and framework).</summary>
+    private static string ProbeDll()
+    {
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
+        string framework = testDir.Name, configuration = testDir.Parent?.Name ?? "Debug";
+        for (var d = testDir; d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Siren.slnx")))
+                return Path.Combine(d.FullName, "tests", "Siren.RenderProbe", "bin", configuration, framework, "Siren.RenderProbe.dll");
+        throw new FileNotFoundException("cannot find the repository root from " + testDir.FullName);
+    }
+}

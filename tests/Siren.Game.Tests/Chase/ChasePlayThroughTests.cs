@@ -1,0 +1,139 @@
+using System.Numerics;
+using Siren.Engine.Storage;
+using Siren.Game.Chase;
+using Siren.Game.Content;
+using Siren.Game.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Siren.Game.Tests.Chase;
+
+/// <summary>Each chase level played to its end through the engine's input, from the car door to the complete panel.</summary>
+public class ChasePlayThroughTests
+{
+    private readonly ITestOutputHelper output;
+    public ChasePlayThroughTests(ITestOutputHelper output) { this.output = output; }
+
+    private static ChasePlayer Start(int level, int vehicle = 0)
+    {
+        var w = new GameWorld();
+        w.Engine.Store.SetInt("ChaseSelectedLevel", level);
+        w.Engine.Store.SetInt("SelectedDrivoVehicle", vehicle);
+        w.Engine.Store.SetInt("coins", 40);
+        w.Load(GameScenes.Chase);
+        return new ChasePlayer(w);
+    }
+
+    private void Finish(ChasePlayer p, int level, int reward)
+    {
+        var m = ChaseSceneManage.ins;
+        Assert.True(p.WaitFor(() => m.complete.ActiveSelf, 60 * 12), "the complete panel never showed");
+        var store = p.World.Engine.Store;
+        Assert.Equal(level + 1, store.GetInt("unlock"));
+        Assert.Equal(level + 1, store.GetInt("getchasestars"));
+        Assert.Equal(40 + reward, store.GetInt("coins"));
+        Assert.False(m.failed.ActiveSelf);
+        Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
+        output.WriteLine($"level {level} complete after {p.Frames} frames ({p.Frames / 60f:0.0} s)");
+        // The next-level button on the complete panel moves on.
+        p.Click(p.ButtonNamed("Next Button"));
+        Assert.Equal(level == 4 ? 0 : level + 1, store.GetInt("ChaseSelectedLevel"));
+        Assert.Equal(level == 4 ? 1 : 3, p.World.Engine.Scenes.ActiveIndex);
+        Assert.Equal(1, p.World.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Level_0_the_saloon_is_shot_down_and_caught()
+    {
+        var p = Start(0);
+        p.EnterCar();
+        var target = ChaseLevelScript.ins.vesta.GetComponent<Target>();
+        Assert.True(p.Pursue(() => target.health <= 15, 60 * 90), $"target health {target.health}");
+        Assert.True(ChaseSceneManage.ins.cutlevend.ActiveSelf);
+        Finish(p, 0, ChaseScene.Rewards[0]);
+    }
+
+    [Fact]
+    public void Level_1_the_van_is_caught_and_its_gang_is_taken_down_on_foot()
+    {
+        var p = Start(1, vehicle: 2);
+        p.EnterCar();
+        var level = ChaseLevelScript.ins;
+        var target = level.vesta.GetComponent<Target>();
+        bool caught = p.Pursue(() => target.health <= 15, 60 * 90);
+        foreach (var n in p.Notes) output.WriteLine(n);
+        Assert.True(caught, $"target health {target.health}");
+        Assert.False(ChaseSceneManage.ins.hasWon);
+        Assert.True(level.enemy[1].ActiveSelf);
+        Assert.True(level.car[2].ActiveSelf);
+        p.Step(90);
+        Assert.True(level.FPS.ActiveSelf);
+        Assert.False(ChaseSceneManage.ins.BlackScreenObject.ActiveSelf);
+        var gang = level.enemy[1].GetComponentsInChildren<BulletHitCharacterCount>();
+        Assert.Equal(2, gang.Count);
+        Assert.True(p.Gunfight(gang, () => ChaseSceneManage.ins.TotalKilCount == 2, 60 * 40), "the gang is still standing");
+        Finish(p, 1, ChaseScene.Rewards[1]);
+        Assert.True(BulletHitCharacterCount.die);
+    }
+
+    [Fact]
+    public void Level_2_the_depot_gunmen_are_taken_down_on_foot()
+    {
+        var p = Start(2, vehicle: 4);
+        p.EnterCar();
+        var m = ChaseSceneManage.ins;
+        Assert.True(p.DriveTo(new Vector3(66.5f, 0, -200), () => m.fight.ActiveSelf, 60 * 30), "never reached the depot");
+        Assert.False(m.canvas.ActiveSelf);
+        Assert.True(ChaseLevelScript.ins.FPS.ActiveSelf);
+        var gunmen = ChaseLevelScript.ins.enemy.Select(e => e.GetComponent<BulletHitCharacterCount>()).ToList();
+        Assert.True(p.Gunfight(gunmen, () => m.TotalKilCount == 3, 60 * 45), $"kills {m.TotalKilCount}");
+        Finish(p, 2, ChaseScene.Rewards[2]);
+    }
+
+    [Fact]
+    public void Level_3_the_biker_is_rammed_three_times()
+    {
+        var p = Start(3, vehicle: 1);
+        p.EnterCar();
+        var m = ChaseSceneManage.ins;
+        int rams = 0;
+        int backOffUntil = 0;
+        bool BackOff()
+        {
+            if (m.hitcountvalue != rams) { rams = m.hitcountvalue; backOffUntil = p.Frames + 50; }
+            return p.Frames < backOffUntil;
+        }
+        bool rammed = p.Pursue(() => m.hitcountvalue >= 3, 60 * 90, keep: 1f, fire: false, missiles: false, backOff: BackOff);
+        foreach (var n in p.Notes) output.WriteLine(n);
+        Assert.True(rammed, $"rams {m.hitcountvalue}");
+        Finish(p, 3, ChaseScene.Rewards[3]);
+        Assert.True(m.cutscene3.ActiveSelf || m.complete.ActiveSelf);
+    }
+
+    [Fact]
+    public void Level_3_the_biker_cornered_at_the_dead_end_crashes()
+    {
+        var p = Start(3, vehicle: 0);
+        p.EnterCar();
+        var m = ChaseSceneManage.ins;
+        var bike = ChaseLevelScript.ins.vesta.GetComponent<Siren.Engine.SceneComponents.PathFollower>();
+        // Stay well behind the bike, so it is never rammed, until it stops at the barrier; then drive up to it.
+        Assert.True(p.Pursue(() => bike.ReachedEnd, 60 * 90, keep: 30f, fire: false, missiles: false), "the biker never reached the dead end");
+        Assert.True(p.DriveTo(new Vector3(73.5f, 0, 205), () => m.des.ActiveSelf, 60 * 20), "the dead end never triggered");
+        Assert.True(m.hitcountvalue < 3);
+        Finish(p, 3, ChaseScene.Rewards[3]);
+    }
+
+    [Fact]
+    public void Level_4_the_armed_truck_is_blown_up()
+    {
+        var p = Start(4, vehicle: 3);
+        p.EnterCar();
+        var m = ChaseSceneManage.ins;
+        var target = ChaseLevelScript.ins.vesta.GetComponent<Target>();
+        Assert.True(p.Pursue(() => target.health <= 15, 60 * 50), $"target health {target.health}");
+        Assert.True(m.Explosion.ActiveSelf);
+        Assert.True(m.slider.ActiveSelf, "the car's health bar is up");
+        Assert.True(m.sli.Value < 100, "the gunner and the drain wore the car down");
+        Finish(p, 4, ChaseScene.Rewards[4]);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.OnFootPack;
+using Siren.Engine.UI;
+using Siren.Game.Chase;
+using Siren.Game.Tests.Support;
+
+namespace Siren.Game.Tests.Chase;
+
+/// <summary>
+/// Plays a chase level the way a person does, through the engine's input only: clicks HUD buttons with the
+/// pointer, holds the driving keys to steer after a point, holds F to fire, taps G for missiles, and moves
+/// the mouse and clicks in the first-person fights. It never calls a behaviour's operation itself.
+/// </summary>
+public sealed class ChasePlayer
+{
+    public readonly GameWorld World;
+    private GameEngine E => World.Engine;
+    private InputState In => E.Input;
+    private readonly List<Vector3> trail = new();
+    private double lastCrumb = -1;
+    public int Frames;
+    public readonly List<string> Notes = new();
+
+    public ChasePlayer(GameWorld world) { World = world; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) { World.Step(); Frames++; }
+    }
+
+    /// <summary>Presses and releases the pointer over a shown button; fails if the button is not there.</summary>
+    public void Click(Button button)
+    {
+        Assert.True(button.Object.ActiveInHierarchy, $"button {button.Object.Name} is not shown");
+        In.CursorLocked = false;
+        Step();
+        var rect = button.Object.GetComponent<UiRect>().Rect;
+        In.SetPointer(rect.Center);
+        Step();
+        In.SetKey(Key.Mouse0, true);
+        Step();
+        In.SetKey(Key.Mouse0, false);
+        Step();
+    }
+
+    public Button ButtonNamed(string name) =>
+        E.FindAll<Button>().FirstOrDefault(b => b.Object.Name == name) ?? throw new Xunit.Sdk.XunitException("no shown button " + name);
+
+    public void EnterCar()
+    {
+        Step(5);
+        Click(ChaseLevelScript.ins.EnterCarBtn.GetComponent<Button>());
+        Step(70); // the black overlay lifts after 1 s
+        Assert.True(ChaseSceneManage.ins.canvas.ActiveSelf);
+    }
+
+    private void Hold(Key k, bool on) => In.SetKey(k, on);
+
+    public void ReleaseAll()
+    {
+        foreach (var k in new[] { Key.W, Key.S, Key.A, Key.D, Key.F, Key.Space, Key.LeftShift, Key.Mouse0 }) Hold(k, false);
+    }
+
+    /// <summary>Steers towards a ground point with A/D and drives with W (or brakes with S).</summary>
+    public void SteerTowards(Vector3 point, bool throttle, bool brake = false)
+    {
+        var car = E.Vehicles.ActiveVehicle.Transform;
+        var f = car.Forward; f.Y = 0;
+        var d = point - car.Position; d.Y = 0;
+        if (d.LengthSquared() < 0.01f || f.LengthSquared() < 1e-4f) { Hold(Key.A, false); Hold(Key.D, false); }
+        else
+        {
+            f = Vector3.Normalize(f); d = Vector3.Normalize(d);
+            float side = f.Z * d.X - f.X * d.Z;
+            float ahead = Vector3.Dot(f, d);
+            bool right = side > 0.05f || (ahead < 0 && side >= 0);
+            bool left = side < -0.05f || (ahead < 0 && side < 0);
+            Hold(Key.D, right); Hold(Key.A, left);
+        }
+        Hold(Key.W, throttle && !brake);
+        Hold(Key.S, brake);
+    }
+
+    /// <summary>
+    /// Follows the fleeing vehicle along the trail it leaves (so it turns where the street turns), keeps
+    /// a distance, and fires while it is ahead. Runs until <paramref name="done"/> or the frame budget ends.
+    /// </summary>
+    public bool Pursue(Func<bool> done, int maxFrames, float keep = 14f, bool fire = true, bool missiles = true, Func<bool> backOff = null)
+    {
+        var vesta = ChaseLevelScript.ins.vesta;
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) { ReleaseAll(); return true; }
+            var car = E.Vehicles.ActiveVehicle?.Transform;
+            if (car == null || !car.Object.ActiveInHierarchy || vesta == null || !vesta.ActiveInHierarchy) { ReleaseAll(); Step(); continue; }
+            if (E.Clock.GameTime - lastCrumb > 0.2)
+            {
+                lastCrumb = E.Clock.GameTime;
+                if (trail.Count == 0 || Vector3.Distance(trail[^1], vesta.Transform.Position) > 1f) trail.Add(vesta.Transform.Position);
+            }
+            float speed = E.Vehicles.ActiveVehicle.SpeedKmh;
+            float look = MathF.Max(8f, speed / 3.6f * 0.45f);
+            while (trail.Count > 1 && Vector3.Distance(trail[0], car.Position) < look) trail.RemoveAt(0);
+            var aim = trail.Count > 0 ? trail[0] : vesta.Transform.Position;
+            if (Vector3.Dot(car.Forward, aim - car.Position) < 0) aim = vesta.Transform.Position;
+            float gap = Vector3.Distance(car.Position, vesta.Transform.Position);
+            // Never overtake: a target beside or behind the car means wait for it.
+            bool passed = Vector3.Dot(car.Forward, vesta.Transform.Position - car.Position) < 0.5f && gap < 12f;
+            bool retreat = (backOff?.Invoke() ?? false) || passed;
+            // Close in fast when far, match the target's pace when near, slow for corners ahead.
+            float wanted = Math.Clamp(40f + (gap - keep) * 3f, 15f, 110f);
+            if (Recovering(car, speed)) continue;
+            SteerTowards(aim, throttle: !retreat && speed < wanted, brake: retreat || speed > wanted + 20f);
+            Hold(Key.LeftShift, gap > 60f && !retreat);
+            Hold(Key.F, fire && gap < 70f);
+            if (missiles && gap < 60f && i % 30 == 0) In.Tap(Key.G);
+            if (i % 120 == 0) Notes.Add($"t={E.Clock.GameTime:0.0} car={car.Position:0.0} v={E.Vehicles.ActiveVehicle.SpeedKmh:0} vesta={vesta.Transform.Position:0.0} gap={gap:0.0} trail={trail.Count}");
+            Step();
+        }
+        ReleaseAll();
+        return done();
+    }
+
+    private int stuckFrames, reverseFrames;
+
+    /// <summary>Backs away from a wall the car has run into (no speed while trying to drive), steering the other way.</summary>
+    private bool Recovering(Transform car, float speed)
+    {
+        if (reverseFrames > 0)
+        {
+            reverseFrames--;
+            Hold(Key.W, false); Hold(Key.S, true); Hold(Key.F, false);
+            Step();
+            return true;
+        }
+        if (In.GetKey(Key.W) && speed < 3f) stuckFrames++; else stuckFrames = 0;
+        if (stuckFrames > 60)
+        {
+            stuckFrames = 0;
+            reverseFrames = 60;
+            bool wasRight = In.GetKey(Key.D);
+            Hold(Key.D, !wasRight); Hold(Key.A, wasRight);
+            Notes.Add($"t={E.Clock.GameTime:0.0} backing off a wall at {car.Position:0.0}");
+        }
+        return false;
+    }
+
+    /// <summary>Drives to a point along a straight street.</summary>
+    public bool DriveTo(Vector3 point, Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            float dist = Vector3.Distance(E.Vehicles.ActiveVehicle.Transform.Position, point);
+            SteerTowards(point, throttle: dist > 6f, brake: dist <= 6f);
+            Step();
+        }
+        ReleaseAll();
+        return done();
+    }
+
+    /// <summary>In a first-person fight: turns the view onto each living gunman with the mouse and fires until it falls.</summary>
+    public bool Gunfight(IEnumerable<BulletHitCharacterCount> gunmen, Func<bool> done, int maxFrames)
+    {
+        var fp = E.FindFirst<FirstPersonController>();
+        Assert.NotNull(fp);
+        var targets = gunmen.ToList();
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            var target = targets.FirstOrDefault(t => t.health > 10 && t.Object.ActiveInHierarchy);
+            if (target == null) { Hold(Key.Mouse0, false); Step(); continue; }
+            var view = fp.view.Position;
+            var to = target.Transform.Position + new Vector3(0, 1.15f, 0) - view;
+            float wantYaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+            float wantPitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
+            float dYaw = Wrap(wantYaw - fp.Yaw), dPitch = wantPitch - fp.Pitch;
+            // 0.2 degrees per pixel of mouse motion (sensitivity 0.1, look speed 2).
+            In.AddPointerMotion(new Vector2(Math.Clamp(dYaw, -25, 25) / 0.2f, Math.Clamp(dPitch, -25, 25) / 0.2f));
+            Hold(Key.Mouse0, MathF.Abs(dYaw) < 1.5f && MathF.Abs(dPitch) < 1.5f);
+            Step();
+        }
+        Hold(Key.Mouse0, false);
+        return done();
+    }
+
+    private static float Wrap(float a) { while (a > 180) a -= 360; while (a < -180) a += 360; return a; }
+
+    /// <summary>Lets time run (the ending's banners and cutscenes) until the complete panel shows.</summary>
+    public bool WaitFor(Func<bool> done, int maxFrames)
+    {
+        ReleaseAll();
+        for (int i = 0; i < maxFrames && !done(); i++) Step();
+        return done();
+    }
+}

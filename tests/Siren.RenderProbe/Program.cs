@@ -1,0 +1,58 @@
+using System.Numerics;
+using Siren.Desktop.Cli;
+using Siren.Desktop.Hosting;
+using Siren.Desktop.Perf;
+using Siren.Engine;
+using Siren.Engine.Graphics;
+
+// Usage: Siren.RenderProbe (scene|empty) SCREENSHOT DATA_DIR
+// "scene": a camera looking along +Z at a red box on its right and a blue box on its left, over green
+// ground under a sky, with a top-down minimap in the upper right. "empty": no camera at all.
+if (args.Length != 3 || args[0] is not ("scene" or "empty"))
+{
+    Console.Error.WriteLine("usage: Siren.RenderProbe (scene|empty) SCREENSHOT DATA_DIR");
+    return 2;
+}
+
+var engine = new GameEngine();
+engine.Errors.Sink = Console.Error.WriteLine;
+engine.Scenes.Table.Add("probe", e =>
+{
+    if (args[0] == "empty") return;
+    var cam = e.CreateObject("camera");
+    var c = cam.AddComponent<Camera>();
+    c.FieldOfView = 60; c.Far = 100; c.FogStart = 90;
+    c.SkyTop = new Color(0.2f, 0.4f, 0.9f); c.SkyHorizon = new Color(0.8f, 0.85f, 0.9f);
+    cam.Transform.Position = new Vector3(0, 1.5f, 0);
+
+    var sun = e.CreateObject("sun");
+    sun.AddComponent<Light>().Kind = LightKind.Directional;
+    sun.Transform.EulerAngles = new Vector3(50, 20, 0);
+
+    Box(e, "ground", PrimitiveShape.Plane, new Vector3(0, 0, 0), new Vector3(200, 1, 200), new Color(0.1f, 0.7f, 0.2f));
+    Box(e, "right", PrimitiveShape.Cube, new Vector3(2.5f, 1.5f, 8), new Vector3(2, 2, 2), new Color(0.9f, 0.1f, 0.1f));
+    Box(e, "left", PrimitiveShape.Cube, new Vector3(-2.5f, 1.5f, 8), new Vector3(2, 2, 2), new Color(0.1f, 0.1f, 0.9f));
+
+    var map = e.CreateObject("minimap");
+    var m = map.AddComponent<Camera>();
+    m.OrthographicSize = 5; m.Depth = 1; m.SkyHorizon = new Color(1, 0, 1);
+    m.Viewport = new Vector4(0.75f, 0.05f, 0.2f, 0.2f);
+    map.Transform.Position = new Vector3(0, 50, 40);
+    map.Transform.EulerAngles = new Vector3(90, 0, 0);
+});
+engine.Scenes.LoadNow(0);
+
+var options = new HostOptions { DataDir = Path.GetFullPath(args[2]), Frames = 20, Screenshot = Path.GetFullPath(args[1]) };
+using (var window = new WindowHost(engine, options, new PerfRecorder(20)))
+    if (!window.Run()) return 1;
+return engine.Errors.Count == 0 ? 0 : 3;
+
+static void Box(GameEngine e, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Color color)
+{
+    var o = e.CreateObject(name);
+    var r = o.AddComponent<MeshRenderer>();
+    r.Shape = shape;
+    r.Material = new Material(color) { Unlit = true };
+    o.Transform.Position = at;
+    o.Transform.LocalScale = size;
+}
