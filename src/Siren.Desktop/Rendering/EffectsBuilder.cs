@@ -77,7 +77,7 @@ public sealed class EffectsBuilder
                 side = Vector3.Normalize(s) * half;
                 normal = Vector3.Normalize(toEye);
             }
-            AddFacing(target, a - side, b - side, b + side, a + side, normal, style);
+            target.AddQuadFacing(a - side, b - side, b + side, a + side, normal, style);
         }
     }
 
@@ -87,12 +87,5 @@ public sealed class EffectsBuilder
         var u = view.Up * half;
         target.AddQuad(center - r - u, center + r - u, center + r + u, center - r + u, -view.Forward, style,
             new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1));
-    }
-
-    /// <summary>Adds a quad wound so that its front faces along <paramref name="normal"/>.</summary>
-    private static void AddFacing(VertexBatch target, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, in SurfaceStyle style)
-    {
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) >= 0) target.AddQuad(a, b, c, d, normal, style);
-        else target.AddQuad(a, d, c, b, normal, style);
     }
 }

@@ -35,6 +35,8 @@ public sealed class SceneGeometry : IDisposable
     public VertexBatch Dynamic { get; } = new(16384);
     public VertexBatch Transparent { get; } = new(2048);
     public IReadOnlyList<StaticChunk> Chunks => chunks;
+    /// <summary>The bodies seen this frame, for their contact shadows.</summary>
+    public ContactShadows Shadows { get; } = new();
     public int ChunkRebuilds { get; private set; }
     public int StaticCount { get; private set; }
 
@@ -44,6 +46,7 @@ public sealed class SceneGeometry : IDisposable
         frame++;
         Dynamic.Clear();
         Transparent.Clear();
+        Shadows.Begin();
         var renderers = graphics.Renderers;
         int statics = 0;
         for (int i = 0; i < renderers.Count; i++)
@@ -67,6 +70,7 @@ public sealed class SceneGeometry : IDisposable
             slot.SeenFrame = frame;
 
             if (!slot.Shown) continue;
+            if (slot.Body != null && !slot.Unlit && !slot.SeeThrough) Shadows.Add(slot.Body, slot.World, slot.Shape);
             if (slot.Chunk != null) { statics++; continue; }
             if (!slot.SeeThrough && slot.StableFrames >= SettleFrames) { Join(slot); statics++; continue; }
             var world = r.Transform.WorldMatrix;
@@ -154,6 +158,8 @@ public sealed class RendererSlot
     public SurfaceStyle Style;
     public int StableFrames, SeenFrame, ListIndex, ChunkIndex;
     public StaticChunk Chunk;
+    /// <summary>The physics body this part belongs to (it casts a contact shadow), or null.</summary>
+    public Siren.Engine.Objects.Transform Body;
 
     public RendererSlot(MeshRenderer renderer) { Renderer = renderer; }
 
@@ -189,6 +195,7 @@ public sealed class RendererSlot
         Texture = m?.Texture;
         Unlit = m?.Unlit ?? false;
         TransparentFlag = m?.Transparent ?? false;
+        Body = r.CastShadows ? ContactShadows.BodyOf(r.Transform) : null;
         Style = new SurfaceStyle(Color, Emission, Unlit ? SurfaceKind.Unlit : SurfaceKind.Lit, Texture);
     }
 }

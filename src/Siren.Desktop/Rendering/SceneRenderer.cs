@@ -64,6 +64,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var view = new CameraView(main, screenW / (float)Math.Max(1, screenH));
             effects.Build(graphics, view);
+            geometry.Shadows.Build(engine.Physics, effects.Blended);
             lineMesh.Upload(effects.OpaqueLines);
             blendedMesh.Upload(effects.Blended);
             glowMesh.Upload(effects.Glow);

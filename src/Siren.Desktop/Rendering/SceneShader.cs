@@ -107,11 +107,11 @@ public sealed unsafe class SceneShader : IDisposable
             float dist = length(fragPos - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         #ifdef PARTICLES
-            if (kind == 2)
+            if (kind >= 2)
             {
                 float d = length(fragUv);
                 if (d > 1.0) discard;
-                base.a *= 1.0 - smoothstep(0.35, 1.0, d);
+                base.a *= 1.0 - smoothstep(kind == 3 ? 0.5 : 0.35, 1.0, d);
                 finalColor = vec4(mix(base.rgb, fogColor, fog), base.a * (1.0 - fog));
                 return;
             }

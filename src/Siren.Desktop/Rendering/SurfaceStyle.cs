@@ -3,8 +3,8 @@ using Siren.Engine.Graphics;
 
 namespace Siren.Desktop.Rendering;
 
-/// <summary>How the shader treats a vertex: lit surface, unlit surface, or a soft round particle.</summary>
-public enum SurfaceKind { Lit = 0, Unlit = 1, Particle = 2 }
+/// <summary>How the shader treats a vertex: lit surface, unlit surface, a soft round particle, or a contact shadow (round with a solid middle).</summary>
+public enum SurfaceKind { Lit = 0, Unlit = 1, Particle = 2, Shadow = 3 }
 
 /// <summary>
 /// The per-vertex look of one renderer's triangles: colour, emission, kind and procedural pattern. The

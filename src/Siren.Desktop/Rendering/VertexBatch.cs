@@ -95,6 +95,14 @@ public sealed class VertexBatch
         BoundsMax = Vector3.Max(BoundsMax, Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)));
     }
 
+    /// <summary>Adds a quad wound so that its front faces along <paramref name="normal"/>, keeping each corner's uv.</summary>
+    public void AddQuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, in SurfaceStyle style,
+        Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default, Vector2 uvD = default)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) >= 0) AddQuad(a, b, c, d, normal, style, uvA, uvB, uvC, uvD);
+        else AddQuad(a, d, c, b, normal, style, uvA, uvD, uvC, uvB);
+    }
+
     /// <summary>Appends another batch's vertices (building a chunk from cached pieces).</summary>
     public void Append(VertexBatch other)
     {

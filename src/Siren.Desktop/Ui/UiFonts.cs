@@ -13,7 +13,7 @@ namespace Siren.Desktop.Ui;
 internal sealed unsafe class UiFonts : ITextMeasurer
 {
     // Atlas sizes; a text is drawn from the smallest one at least as large as it appears.
-    private static readonly int[] Ladder = [10, 12, 14, 16, 18, 20, 22, 24, 26, 28, 31, 34, 38, 42, 46, 52, 58, 64, 72, 82, 96, 112, 128];
+    private static readonly int[] Ladder = [10, 12, 14, 16, 18, 20, 22, 24, 26, 28, 31, 34, 38, 42, 46, 52, 58, 64, 72, 82, 96, 112, 128, 160, 192];
 
     private static readonly int[] Codepoints = BuildCodepoints();
 

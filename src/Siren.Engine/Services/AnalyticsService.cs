@@ -10,6 +10,7 @@ namespace Siren.Engine.Services;
 public sealed class AnalyticsService
 {
     private readonly GameEngine engine;
+    private static readonly UTF8Encoding Utf8NoMark = new(false);
     public List<AnalyticsEvent> Events { get; } = new();
     /// <summary>The file events are appended to; null keeps them in memory only.</summary>
     public string LogPath { get; set; }
@@ -40,7 +41,8 @@ public sealed class AnalyticsService
                 @event = e.Name,
                 arguments = e.Arguments,
             });
-            File.AppendAllText(LogPath, line + "\n", Encoding.UTF8);
+            // No byte-order mark: each line must parse on its own as JSON.
+            File.AppendAllText(LogPath, line + "\n", Utf8NoMark);
         }
         catch (Exception ex) { engine.Errors.Write($"analytics: could not append to {LogPath}: {ex.Message}"); }
     }

@@ -20,6 +20,9 @@ public sealed class TouchControls : Behaviour
     public float WheelLock = 110f;
     /// <summary>How fast a released wheel springs back, in degrees per second.</summary>
     public float WheelReturn = 540f;
+    /// <summary>Shifts of the steering cluster (bottom left) and the pedal cluster (bottom right), in reference pixels, to make room for a level's own buttons.</summary>
+    public Vector2 SteeringOffset;
+    public Vector2 PedalsOffset;
 
     [NotCopied] private SceneObject root, wheelGroup, arrowGroup;
     [NotCopied] private Button wheel, left, right, gas, brake, nitro;
@@ -57,9 +60,13 @@ public sealed class TouchControls : Behaviour
         left = Pad(arrowGroup, "Left", new Vector2(0, 1), new Vector2(110, -110), new Vector2(140, 140), "<");
         right = Pad(arrowGroup, "Right", new Vector2(0, 1), new Vector2(270, -110), new Vector2(140, 140), ">");
 
-        gas = Pad(root, "Gas", new Vector2(1, 1), new Vector2(-100, -135), new Vector2(120, 200), "GAS", new Color(0.2f, 0.75f, 0.42f, 0.6f));
-        brake = Pad(root, "Brake", new Vector2(1, 1), new Vector2(-245, -105), new Vector2(130, 140), "BRAKE", new Color(0.9f, 0.18f, 0.22f, 0.6f));
-        nitro = Round(root, "Nitro", new Vector2(1, 1), new Vector2(-100, -330), 110, new Color(0.16f, 0.45f, 0.95f, 0.65f), "NITRO");
+        var pedals = Child("Pedals", root, r => r.Stretch());
+        pedals.GetComponent<UiRect>().Position = PedalsOffset;
+        wheelGroup.GetComponent<UiRect>().Position = SteeringOffset;
+        arrowGroup.GetComponent<UiRect>().Position = SteeringOffset;
+        gas = Pad(pedals, "Gas", new Vector2(1, 1), new Vector2(-100, -135), new Vector2(120, 200), "GAS", new Color(0.2f, 0.75f, 0.42f, 0.6f));
+        brake = Pad(pedals, "Brake", new Vector2(1, 1), new Vector2(-245, -105), new Vector2(130, 140), "BRAKE", new Color(0.9f, 0.18f, 0.22f, 0.6f));
+        nitro = Round(pedals, "Nitro", new Vector2(1, 1), new Vector2(-100, -330), 110, new Color(0.16f, 0.45f, 0.95f, 0.65f), "NITRO");
         root.SetActive(false);
     }
 
@@ -77,7 +84,6 @@ public sealed class TouchControls : Behaviour
 
         var input = Engine.Input;
         float steerValue;
-        // (input is read for the pointer; the controls' state is written by Write)
         if (wheelMode)
         {
             var rect = wheel.GetComponent<UiRect>().Rect;

@@ -80,9 +80,14 @@ public sealed class ProfileReader : Behaviour
         o.KeepAcrossSceneLoads();
         var rect = o.AddComponent<UiRect>();
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = System.Numerics.Vector2.Zero;
-        rect.Position = new System.Numerics.Vector2(16f, 16f);
-        rect.Size = new System.Numerics.Vector2(760f, 150f);
+        rect.Position = new System.Numerics.Vector2(12f, 12f);
+        rect.Size = new System.Numerics.Vector2(600f, 124f);
         o.AddComponent<Canvas>().SortOrder = 1000;
+        // A dark backing keeps the figures readable over any screen; it does not catch the pointer.
+        var back = o.AddComponent<Image>();
+        back.Color = new Siren.Engine.Graphics.Color(0f, 0f, 0f, 0.6f);
+        back.CornerRadius = 8f;
+        back.CatchesPointer = false;
         var label = o.AddComponent<TextLabel>();
         label.FontSize = 18f;
         label.Align = TextAlign.Left;

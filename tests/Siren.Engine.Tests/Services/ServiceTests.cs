@@ -20,6 +20,8 @@ public class ServiceTests
 
         var lines = File.ReadAllLines(Path.Combine(folder.Path, "analytics.jsonl"));
         Assert.Equal(2, lines.Length);
+        // Raw bytes: the file starts with the first object, no byte-order mark in front of it.
+        Assert.Equal((byte)'{', File.ReadAllBytes(Path.Combine(folder.Path, "analytics.jsonl"))[0]);
         using var second = JsonDocument.Parse(lines[1]);
         var e = second.RootElement;
         Assert.Equal("ModeLevelComplete", e.GetProperty("event").GetString());

@@ -42,9 +42,11 @@ public class AllScenesTests
                 Assert.True(method != null, $"'{where}' is bound to {target.GetType().Name}.{binding.Operation}, which does not exist");
             }
         }
-        // The on-screen driving controls act while held (the touch controls read them every frame), not on a click.
         foreach (var b in w.Engine.FindAll<Button>(includeHidden: true))
-            Assert.True(b.OnClick.Count > 0 || b.Object.GetComponentInParent<Siren.Engine.Vehicles.TouchControls>() != null,
-                $"button '{b.Object.Name}' in scene {index} does nothing");
+        {
+            // The on-screen driving pads are held, not clicked: they drive the steering and pedal inputs.
+            if (b.Object.GetComponentInParent<Siren.Engine.Vehicles.TouchControls>() != null) continue;
+            Assert.True(b.OnClick.Count > 0, $"button '{b.Object.Name}' in scene {index} does nothing");
+        }
     }
 }

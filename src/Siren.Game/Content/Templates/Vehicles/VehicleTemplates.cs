@@ -38,7 +38,8 @@ public static class VehicleTemplates
     };
 
     private static readonly Color Navy = new(0.09f, 0.15f, 0.33f);
-    private static readonly Color Black = new(0.06f, 0.07f, 0.09f);
+    private static readonly Color NavyDeep = new(0.05f, 0.08f, 0.2f);
+    private static readonly Color Midnight = new(0.04f, 0.06f, 0.14f);
     private static readonly Color White = new(0.96f, 0.97f, 1f);
     private static readonly Color Blue = new(0.16f, 0.45f, 0.95f);
     private static readonly Color Red = new(0.9f, 0.18f, 0.22f);
@@ -55,11 +56,11 @@ public static class VehicleTemplates
             CabinNarrowing = 0.92f, WheelRadius = 0.44f, WheelWidth = 0.32f, FrontAxle = 1.5f, RearAxle = -1.45f, Track = 0.86f,
             BullBar = true, Stripe = Red,
         },
-        // A long-bonnet muscle car: black and white, bonnet scoop, short cabin set back.
+        // A long-bonnet muscle car: deep navy with white racing stripes, bonnet scoop, short cabin set back.
         2 => new VehicleShape
         {
             Length = 4.85f, Width = 1.9f, BodyBottom = 0.3f, BodyHeight = 0.58f, CabinLength = 1.9f, CabinHeight = 0.5f, CabinOffset = -0.55f,
-            WheelRadius = 0.37f, FrontAxle = 1.5f, RearAxle = -1.4f, Track = 0.82f, Paint = Black, Roof = Black,
+            WheelRadius = 0.37f, FrontAxle = 1.5f, RearAxle = -1.4f, Track = 0.82f, Paint = NavyDeep, Roof = NavyDeep,
             HoodScoop = true, RacingStripes = true, Stripe = Blue,
         },
         // A low sports coupé with a rear wing.
@@ -76,12 +77,12 @@ public static class VehicleTemplates
             CabinNarrowing = 0.94f, WheelRadius = 0.46f, WheelWidth = 0.34f, FrontAxle = 1.75f, RearAxle = -1.7f, Track = 0.88f,
             BullBar = true, TruckBed = true, Stripe = Gold,
         },
-        // A very low, wide supercar: black, white doors, red stripe, wing.
+        // A very low, wide supercar: midnight navy, white doors, red stripe, wing.
         _ => new VehicleShape
         {
             Length = 4.6f, Width = 2f, BodyBottom = 0.22f, BodyHeight = 0.44f, CabinLength = 1.7f, CabinHeight = 0.4f, CabinOffset = -0.2f,
             CabinNarrowing = 0.74f, WheelRadius = 0.35f, WheelWidth = 0.34f, FrontAxle = 1.42f, RearAxle = -1.36f, Track = 0.86f,
-            Paint = Black, Roof = Black, Stripe = Red, Spoiler = true, RacingStripes = true,
+            Paint = Midnight, Roof = Midnight, Stripe = Red, Spoiler = true, RacingStripes = true,
         },
     };
 
