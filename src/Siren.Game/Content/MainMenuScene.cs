@@ -490,6 +490,7 @@ public static class MainMenuScene
                 UiKit.BindShow(button, loading, true);
                 if (chase) UiKit.Bind(button, menu.Loader, nameof(MenuController.Loader), menu);
                 else UiKit.Bind(button, menu.Parker, nameof(MenuController.Parker), menu);
+                if (!chase) UiKit.Bind(button, Siren.Game.Parking.GamePlayFlow.ChooseParkingMode, nameof(Siren.Game.Parking.GamePlayFlow.ChooseParkingMode));
             }
             escapeOrder.Add((loading, null, 100)); // nothing to close while a level loads
             escapeOrder.Add((mainPanel, mainExitButton, 0));

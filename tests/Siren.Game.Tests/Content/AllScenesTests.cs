@@ -43,6 +43,10 @@ public class AllScenesTests
             }
         }
         foreach (var b in w.Engine.FindAll<Button>(includeHidden: true))
+        {
+            // The on-screen driving pads are held, not clicked: they drive the steering and pedal inputs.
+            if (b.Object.GetComponentInParent<Siren.Engine.Vehicles.TouchControls>() != null) continue;
             Assert.True(b.OnClick.Count > 0, $"button '{b.Object.Name}' in scene {index} does nothing");
+        }
     }
 }

@@ -1,0 +1,292 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Engine.SceneComponents;
+using Siren.Engine.UI;
+using Siren.Engine.Vehicles;
+using Siren.Game.Content.Kit;
+using Siren.Game.Frontend;
+using Siren.Game.Parking;
+
+namespace Siren.Game.Content.Parking;
+
+/// <summary>
+/// Scene 2's numbered-level flow: a training ground with the five courses of <see cref="NumberedCourses"/>
+/// (lanes lined with cones tagged "Obstacle", obstacles in the lanes, a finish gate with its "Finish"
+/// trigger), the car with its contact handler, the driving and orbiting finish cameras, and the canvas with
+/// the level, hit and coin badges and the complete, failed and pause panels.
+/// </summary>
+public sealed class NumberedCourseBuilder
+{
+    public const float ConeSpacing = 4f;
+
+    private readonly GameEngine engine;
+    private readonly ParkingProps props;
+    private GamePlayManager manager;
+    private LevelPicker picker;
+    private PlayerCollision car;
+    private Material barrelMat, barrelBand, tyreMat, chequer;
+
+    public NumberedCourseBuilder(GameEngine engine)
+    {
+        this.engine = engine;
+        props = new ParkingProps(engine);
+    }
+
+    public void Build()
+    {
+        var root = engine.CreateObject("GamePlayManager");
+        manager = root.AddComponent<GamePlayManager>();
+        picker = root.AddComponent<LevelPicker>();
+        engine.CreateObject("Ads").AddComponent<GameplayAdsLoader>();
+        barrelMat = Shapes.Mat(new Color(0.15f, 0.35f, 0.8f), name: "barrel");
+        barrelBand = Shapes.Mat(new Color(0.9f, 0.9f, 0.92f), name: "barrel band");
+        tyreMat = Shapes.Mat(new Color(0.1f, 0.1f, 0.11f), name: "tyre");
+        chequer = Shapes.Mat(Color.White, name: "chequer");
+        chequer.Texture = new ProceduralTexture(TexturePattern.Checker, new Color(0.95f, 0.95f, 0.95f), new Color(0.08f, 0.08f, 0.1f), 0.5f);
+
+        var music = engine.CreateObject("GpMusic", root);
+        var tune = music.AddComponent<AudioSource>();
+        tune.Clip = engine.Audio.Clips.Get("music_parking");
+        tune.Loop = true; tune.PlayOnShow = true; tune.Volume = 0.5f;
+        manager.GpMusic = music;
+        manager.HornSound = root.AddComponent<AudioSource>();
+        manager.HornSound.Clip = engine.Audio.Clips.Get("horn");
+
+        engine.Graphics.Ambient = new Color(0.37f, 0.39f, 0.45f);
+        var sun = Shapes.Sun(engine, new Vector3(48f, -30f, 0f), new Color(1f, 0.96f, 0.88f), 1.05f);
+        _ = sun;
+        BuildGround();
+        int n = Math.Clamp(MenuController.levelNum, 1, NumberedCourses.All.Length);
+        BuildCar(NumberedCourses.All[n - 1]);
+        var starts = engine.CreateObject("Positions");
+        for (int i = 0; i < NumberedCourses.All.Length; i++)
+        {
+            var c = NumberedCourses.All[i];
+            picker.levels.Add(BuildCourse(i, c));
+            var s = Shapes.Group(engine, "Start " + (i + 1), c.Start + new Vector3(0, 0.05f, 0), new Vector3(0, c.StartYaw, 0), starts);
+            picker.Positions.Add(s.Transform);
+        }
+        BuildCameras();
+        BuildCanvas();
+    }
+
+    private void BuildGround()
+    {
+        var ground = engine.CreateObject("Training Ground");
+        var pad = Shapes.Prim(engine, "Pad", PrimitiveShape.Plane, props.Asphalt, new Vector3(0, 0, -2), new Vector3(90, 1, 160), parent: ground);
+        pad.Tag = "Ground";
+        var floor = pad.AddComponent<BoxCollider>();
+        floor.Size = Vector3.One; floor.Center = new Vector3(0, -0.5f, 0);
+        var grass = Shapes.Mat(new Color(0.27f, 0.45f, 0.25f), name: "grass");
+        grass.Texture = new ProceduralTexture(TexturePattern.Grass, new Color(0.28f, 0.47f, 0.26f), new Color(0.22f, 0.38f, 0.2f), 10f);
+        Shapes.Prim(engine, "Grass", PrimitiveShape.Plane, grass, new Vector3(0, -0.02f, 0), new Vector3(420, 1, 420), parent: ground);
+        // A wall round the pad: whatever happens, the car stays on the ground.
+        props.Solid("Wall North", props.Concrete, new Vector3(0, 0.6f, 78.5f), new Vector3(92, 1.2f, 1), 0, ground);
+        props.Solid("Wall South", props.Concrete, new Vector3(0, 0.6f, -82.5f), new Vector3(92, 1.2f, 1), 0, ground);
+        props.Solid("Wall East", props.Concrete, new Vector3(45.5f, 0.6f, -2), new Vector3(1, 1.2f, 162), 0, ground);
+        props.Solid("Wall West", props.Concrete, new Vector3(-45.5f, 0.6f, -2), new Vector3(1, 1.2f, 162), 0, ground);
+        Color[] walls = { new(0.55f, 0.5f, 0.46f), new(0.42f, 0.46f, 0.55f), new(0.6f, 0.56f, 0.5f) };
+        for (int i = 0; i < 7; i++)
+        {
+            props.Building(new Vector3(-62f, 0, -70f + i * 24f), new Vector3(16f, 10f + (i % 3) * 6f, 18f), walls[i % 3], ground, 20 + i);
+            props.Building(new Vector3(62f, 0, -64f + i * 24f), new Vector3(16f, 12f + (i % 2) * 8f, 18f), walls[(i + 1) % 3], ground, 40 + i);
+        }
+        for (int i = 0; i < 8; i++) props.Tree(new Vector3(-36f + i * 10.5f, 0, 86f), ground, 1.2f);
+    }
+
+    private void BuildCar(NumberedCourse first)
+    {
+        int v = engine.Store.GetInt("SelectedDrivoVehicle");
+        if (v < 0 || v >= engine.Vehicles.VehicleList.Count) v = 0;
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, first.StartYaw * MathF.PI / 180f);
+        var drive = engine.Vehicles.Spawn(v, first.Start + new Vector3(0, 0.05f, 0), rot);
+        drive.RegisterAsPlayerOnStart = true;
+        drive.Object.Tag = "Player";
+        car = drive.Object.AddComponent<PlayerCollision>();
+        var hit = engine.CreateObject("Hit Sound", drive.Object).AddComponent<AudioSource>();
+        hit.Clip = engine.Audio.Clips.Get("hit");
+        car.HitSound = hit;
+    }
+
+    // ---- one course -------------------------------------------------------------------------------
+
+    private SceneObject BuildCourse(int index, NumberedCourse c)
+    {
+        var root = engine.CreateObject("Level " + (index + 1));
+        // Lane edges: a cone every few metres along both mitred edges.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var edge = c.Edge(side);
+            for (int k = 0; k + 1 < edge.Count; k++)
+            {
+                var a = edge[k]; var b = edge[k + 1];
+                int count = Math.Max(1, (int)MathF.Round(Vector3.Distance(a, b) / ConeSpacing));
+                for (int j = 0; j < count; j++) props.Cone(Vector3.Lerp(a, b, j / (float)count), root, "Obstacle");
+            }
+            props.Cone(edge[^1], root, "Obstacle");
+        }
+        // Painted centre dashes, so the lane reads from the driving camera.
+        for (int k = 0; k + 1 < c.Lane.Length; k++)
+        {
+            var a = c.Lane[k]; var b = c.Lane[k + 1];
+            float len = Vector3.Distance(a, b);
+            float yaw = NumberedCourse.Yaw(a, b);
+            for (float s = 3f; s < len - 2f; s += 8f)
+                props.Paint("Dash", props.Line, Vector3.Lerp(a, b, s / len) + new Vector3(0, 0.012f, 0), new Vector3(0.18f, 0.02f, 3f), yaw, root);
+        }
+        foreach (var (at, yaw, kind) in c.Obstacles) Obstacle(kind, at, yaw, root);
+        BuildFinishGate(c, root);
+        root.SetActive(false);
+        return root;
+    }
+
+    private void Obstacle(CourseObstacle kind, Vector3 at, float yaw, SceneObject parent)
+    {
+        switch (kind)
+        {
+            case CourseObstacle.ConeCluster:
+                props.Cone(at + new Vector3(0, 0, 0.6f), parent, "Obstacle");
+                props.Cone(at + new Vector3(-0.55f, 0, -0.35f), parent, "Obstacle");
+                props.Cone(at + new Vector3(0.55f, 0, -0.35f), parent, "Obstacle");
+                break;
+            case CourseObstacle.Barrel:
+            {
+                var o = engine.CreateObject("Barrel", parent);
+                o.Tag = "Obstacle";
+                o.Transform.LocalPosition = at;
+                Shapes.Prim(engine, "Drum", PrimitiveShape.Cylinder, barrelMat, new Vector3(0, 0.5f, 0), new Vector3(0.8f, 1f, 0.8f), parent: o);
+                Shapes.Prim(engine, "Band", PrimitiveShape.Cylinder, barrelBand, new Vector3(0, 0.7f, 0), new Vector3(0.82f, 0.1f, 0.82f), parent: o);
+                var box = o.AddComponent<BoxCollider>();
+                box.Size = new Vector3(0.8f, 1f, 0.8f); box.Center = new Vector3(0, 0.5f, 0);
+                o.AddComponent<RigidBody>().Mass = 25f;
+                break;
+            }
+            case CourseObstacle.Barrier:
+                props.Barrier(at, yaw, parent, "Obstacle", movable: true);
+                break;
+            case CourseObstacle.Tyres:
+            {
+                var o = engine.CreateObject("Tyre Stack", parent);
+                o.Tag = "Obstacle";
+                o.Transform.LocalPosition = at;
+                for (int i = 0; i < 3; i++)
+                    Shapes.Prim(engine, "Tyre", PrimitiveShape.Cylinder, tyreMat, new Vector3(0, 0.15f + i * 0.3f, 0), new Vector3(1f, 0.28f, 1f), parent: o);
+                var box = o.AddComponent<BoxCollider>();
+                box.Size = new Vector3(1f, 0.9f, 1f); box.Center = new Vector3(0, 0.45f, 0);
+                o.AddComponent<RigidBody>().Mass = 40f;
+                break;
+            }
+        }
+    }
+
+    private void BuildFinishGate(NumberedCourse c, SceneObject parent)
+    {
+        float width = c.HalfWidth * 2f;
+        var gate = Shapes.Group(engine, "Finish Gate", c.Finish, new Vector3(0, c.FinishYaw, 0), parent);
+        var post = Shapes.Mat(new Color(0.2f, 0.24f, 0.32f), name: "gate post");
+        Shapes.Prim(engine, "Post L", PrimitiveShape.Cylinder, post, new Vector3(-c.HalfWidth - 0.6f, 2f, 0), new Vector3(0.35f, 4f, 0.35f), parent: gate);
+        Shapes.Prim(engine, "Post R", PrimitiveShape.Cylinder, post, new Vector3(c.HalfWidth + 0.6f, 2f, 0), new Vector3(0.35f, 4f, 0.35f), parent: gate);
+        Shapes.Prim(engine, "Banner", PrimitiveShape.Cube, chequer, new Vector3(0, 3.9f, 0), new Vector3(width + 1.6f, 0.8f, 0.12f), parent: gate);
+        Shapes.Prim(engine, "Finish Line", PrimitiveShape.Cube, chequer, new Vector3(0, 0.012f, 0), new Vector3(width, 0.02f, 1.2f), parent: gate);
+
+        var zone = engine.CreateObject("Finish", gate);
+        zone.Tag = "Finish";
+        zone.Transform.LocalPosition = new Vector3(0, 1.2f, 1.2f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(width, 2.4f, 1.6f);
+    }
+
+    // ---- cameras and canvas -----------------------------------------------------------------------
+
+    private void BuildCameras()
+    {
+        var cam = Shapes.SkyCamera(engine, new Vector3(0, 5, -80), new Vector3(0, 0, -60), null, null, 60f, 90f, "DrivoCam");
+        cam.Far = 260f;
+        cam.Object.AddComponent<CameraShake>();
+        var follow = cam.Object.AddComponent<VehicleCamera>();
+        follow.Distance = 8f; follow.Height = 3.4f;
+        picker.DrivoCam = cam.Object;
+
+        var rig = engine.CreateObject("FinishCam");
+        var orbit = Shapes.SkyCamera(engine, new Vector3(6, 4, -60), new Vector3(0, 0, -70), null, null, 55f, 90f, "Finish Orbit Camera");
+        orbit.Depth = 10f;
+        orbit.Object.Tag = "Untagged";
+        orbit.Object.Transform.SetParent(rig.Transform);
+        var move = rig.AddComponent<FinishCamMove>();
+        move.RotateCamera = orbit.Object.Transform;
+        move.Player = car.Transform;
+        move.CheckForRotate = true;
+        move.speed = 40f;
+        var place = rig.AddComponent<FinishCamPlacement>();
+        place.Camera = orbit.Object.Transform;
+        place.Target = car.Transform;
+        var coin = rig.AddComponent<AudioSource>();
+        coin.Clip = engine.Audio.Clips.Get("coin");
+        coin.PlayOnShow = true;
+        rig.SetActive(false);
+        car.FinishCam = rig;
+    }
+
+    private void BuildCanvas()
+    {
+        var canvas = UiKit.Canvas(engine, "Level Canvas", 1);
+        var hud = UiKit.Fill(canvas, "Hud");
+        picker.Levelnum = LevelScreens.HudBadge(hud, "Level Badge", "LEVEL", " " + MenuController.levelNum, UiKit.TopLeft, new Vector2(116, 52), 200f, "trophy", Palette.BlueLight);
+        var hits = LevelScreens.HudBadge(hud, "Hits Badge", "OBSTACLE HITS", " 0/3", UiKit.TopLeft, new Vector2(336, 52), 220f, "cross", Palette.Red);
+        hits.Object.AddComponent<CollisionCounter>();
+        var coins = LevelScreens.HudBadge(hud, "Coin Badge", "COINS", " 0", UiKit.TopLeft, new Vector2(116, 128), 200f, "coin", Palette.Amber);
+        coins.Object.AddComponent<RewardCounter>().CoinText = coins;
+        UiKit.Label(hud, "Goal", "Reach the finish gate. Three obstacle hits and the run is over.", UiKit.TopLeft, new Vector2(680, 52), new Vector2(360, 44), TypeScale.Small, Palette.White, TextAlign.Left).Shadow = true;
+
+        var pauseButton = UiKit.IconButton(hud, "pause", UiKit.TopRight, new Vector2(-58, 58), 70f, manager.GamePause, nameof(GamePlayManager.GamePause), ButtonStyle.Secondary, "Pause Button", manager);
+        UiKit.Button(hud, "CONTROLS", UiKit.Left, new Vector2(100, -40), new Vector2(170, 54), manager.ChangeControl, nameof(GamePlayManager.ChangeControl), ButtonStyle.Secondary, "steering", "Layout Button", manager, TypeScale.Small);
+        var horn = UiKit.Button(hud, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), manager.Horn, nameof(GamePlayManager.Horn), ButtonStyle.Accent, "sound", "Horn Button", manager, TypeScale.Small);
+        horn.Shortcut = Siren.Engine.Input.Key.G;
+        var controls = engine.CreateObject("Controlls", canvas);
+        controls.AddComponent<UiRect>().Stretch();
+        controls.AddComponent<TouchControls>();
+        picker.Controlls = controls;
+        LevelScreens.KeyHint(hud, "W/S drive   A/D steer   Space handbrake   Shift nitro   G horn   H siren   Esc pause");
+
+        // Complete
+        var (complete, cCard) = LevelScreens.ResultScreen(canvas, "CompletePanel", "check", Palette.Green, "LEVEL COMPLETE", "Through the course: +300 coins", 400f);
+        UiKit.CoinBadge(cCard, UiKit.Top, new Vector2(0, 222), "+300", "Reward", 200f);
+        LevelScreens.ButtonRow(cCard,
+            ("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager),
+            ("RESTART", "retry", ButtonStyle.Secondary, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager),
+            ("NEXT", "next", ButtonStyle.Accent, manager.NextLevel, nameof(GamePlayManager.NextLevel), manager));
+        complete.SetActive(false);
+        manager.CompletePanel = complete;
+
+        // Failed, with the reason and the count
+        var (fail, fCard) = LevelScreens.ResultScreen(canvas, "FailPanel", "cross", Palette.Red, "LEVEL FAILED", null, 400f);
+        UiKit.Label(fCard, "Fail Reason", "Three obstacles were hit: the run is over.", UiKit.Top, new Vector2(0, 160), new Vector2(560, 34), TypeScale.Body, Palette.White, TextAlign.Center, true);
+        var count = UiKit.Label(fCard, "Hit Count", "Obstacles hit: 3 (three end the run)", UiKit.Top, new Vector2(0, 204), new Vector2(560, 34), TypeScale.Body, Palette.Red, TextAlign.Center, true);
+        count.Object.AddComponent<HitsReadout>().Text = count;
+        var warn = engine.CreateObject("Fail Sound", fail).AddComponent<AudioSource>();
+        warn.Clip = engine.Audio.Clips.Get("warning"); warn.PlayOnShow = true;
+        LevelScreens.ButtonRow(fCard,
+            ("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager),
+            ("RESTART", "retry", ButtonStyle.Primary, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager));
+        fail.SetActive(false);
+        manager.FailPanel = fail;
+
+        // Pause: the course keeps running underneath, as the flow never stops time.
+        var (pause, pCard) = LevelScreens.ResultScreen(canvas, "PausePanel", "pause", Palette.Blue, "PAUSED", "Music off; the course keeps running.", 360f);
+        var pButtons = LevelScreens.ButtonRow(pCard,
+            ("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager),
+            ("RESTART", "retry", ButtonStyle.Secondary, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager),
+            ("RESUME", "play", ButtonStyle.Primary, manager.GameResume, nameof(GamePlayManager.GameResume), manager));
+        pause.SetActive(false);
+        manager.PausePanel = pause;
+
+        var keys = canvas.AddComponent<EscapePause>();
+        keys.PauseButton = pauseButton; keys.ResumeButton = pButtons[2]; keys.PausePanel = pause;
+        keys.ResultPanels.Add(complete); keys.ResultPanels.Add(fail);
+    }
+}
