@@ -16,7 +16,8 @@ public readonly struct CameraView
     public readonly float Near, Far, Aspect;
     public readonly Frustum Frustum;
 
-    public CameraView(EngineCamera camera, float aspect)
+    /// <param name="drawDistance">The quality level's limit on how far the world is drawn (the camera's own far plane when nearer).</param>
+    public CameraView(EngineCamera camera, float aspect, float drawDistance = float.PositiveInfinity)
     {
         Source = camera;
         var t = camera.Transform;
@@ -26,7 +27,7 @@ public readonly struct CameraView
         // Mirroring turns the engine's right into the render space's right as well (X is untouched).
         Right = SafeNormal(Vector3.Cross(Forward, Up), Vector3.UnitX);
         Near = Math.Max(0.01f, camera.Near);
-        Far = Math.Max(Near + 0.1f, camera.Far);
+        Far = Math.Max(Near + 0.1f, Math.Min(camera.Far, drawDistance > 0 ? drawDistance : camera.Far));
         Aspect = aspect > 0 ? aspect : 16f / 9f;
         bool ortho = camera.OrthographicSize > 0;
         Camera = new Camera3D

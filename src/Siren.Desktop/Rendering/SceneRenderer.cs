@@ -62,7 +62,7 @@ public sealed class SceneRenderer : IDisposable
         }
         else
         {
-            var view = new CameraView(main, screenW / (float)Math.Max(1, screenH));
+            var view = new CameraView(main, screenW / (float)Math.Max(1, screenH), engine.Quality.DrawDistance);
             effects.Build(graphics, view);
             geometry.Shadows.Build(engine.Physics, effects.Blended);
             lineMesh.Upload(effects.OpaqueLines);
@@ -109,7 +109,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var sky = view.Source.SkyHorizon;
         float fogEnd = view.Far;
-        float fogStart = Math.Clamp(view.Source.FogStart, 0f, fogEnd);
+        // A quality level that draws less far pulls the fog in with it, so the world still fades out before it ends.
+        float fogStart = Math.Clamp(view.Source.FogStart, 0f, fogEnd * (view.Far < view.Source.Far ? 0.6f : 1f));
         shader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
         effectsShader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
 

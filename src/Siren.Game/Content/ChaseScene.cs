@@ -151,16 +151,16 @@ public static class ChaseScene
         launcher.bulletSpeed = 70f;
         launcher.value = 5f;
 
-        var group = Element(buttons, "Fire Buttons " + index, Center, Vector2.Zero, new Vector2(300, 220));
+        var group = Element(buttons, "Fire Buttons " + index, Center, Vector2.Zero, new Vector2(300, 160));
         // Held, the button fires through its relay; the click that ends a hold is its release.
-        var fire = IconButton(group, "gun", Right, new Vector2(-70, 20), 130, gun.FiringHasStoped, nameof(Shooter.FiringHasStoped), ButtonStyle.Danger, "Fire Button");
+        var fire = IconButton(group, "gun", Right, new Vector2(-70, 0), 130, gun.FiringHasStoped, nameof(Shooter.FiringHasStoped), ButtonStyle.Danger, "Fire Button");
         Label(fire.Object, "Key", "F", Bottom, new Vector2(0, -16), new Vector2(40, 24), TypeScale.Small, Palette.White, TextAlign.Center, true);
         var relay = fire.Object.AddComponent<ButtonHoldRelay>();
         relay.button = fire;
         relay.key = Key.F;
         relay.onPress = new CallList().Add(gun.FiringHasStart, nameof(Shooter.FiringHasStart), gun);
         relay.onRelease = new CallList().Add(gun.FiringHasStoped, nameof(Shooter.FiringHasStoped), gun);
-        var rocket = IconButton(group, "missile", Left, new Vector2(70, 40), 100, launcher.ShootMisileStart, nameof(misile.ShootMisileStart), ButtonStyle.Accent, "Missile Button");
+        var rocket = IconButton(group, "missile", Left, new Vector2(70, 0), 100, launcher.ShootMisileStart, nameof(misile.ShootMisileStart), ButtonStyle.Accent, "Missile Button");
         rocket.Shortcut = Key.G;
         var overlay = Image(rocket.Object, "Cooldown", Center, Vector2.Zero, new Vector2(100, 100), new Color(0, 0, 0, 0.6f), ImageShape.Circle);
         var count = Label(overlay.Object, "Seconds", "", Center, Vector2.Zero, new Vector2(90, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);

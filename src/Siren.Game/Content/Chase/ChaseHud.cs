@@ -24,7 +24,7 @@ public static class ChaseHud
     {
         public SceneObject Canvas, Status, Overlay;
         public Slider TargetBar;
-        public SceneObject FireButtons;
+        public SceneObject FireButtons, Controls;
         public TextLabel RespawnText;
         public SceneObject RespawnBlack;
         public Button Respawn, Pause, Home, Retry, Next;
@@ -59,6 +59,9 @@ public static class ChaseHud
         p.Canvas = canvas;
         m.canvas = canvas;
         var hud = Fill(canvas, "Driving Controls");
+        p.Controls = hud;
+        // The on-screen wheel or arrows and the pedals, picked by the control-mode buttons.
+        Fill(hud, "Touch Driving").AddComponent<Siren.Engine.Vehicles.TouchControls>();
 
         var targetGroup = Panel(hud, "Suspect Health", TopLeft, new Vector2(190, 52), new Vector2(340, 70), Palette.PanelBackdrop, 16, false);
         Label(targetGroup, "Label", "SUSPECT", TopLeft, new Vector2(70, 18), new Vector2(120, 26), TypeScale.Small, Palette.Amber, TextAlign.Left, true);
@@ -66,7 +69,7 @@ public static class ChaseHud
         targetGroup.SetActive(false);
         m.point.Add(targetGroup);
 
-        var speed = Label(hud, "Speed", "0 km/h", BottomRight, new Vector2(-120, -250), new Vector2(200, 40), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+        var speed = Label(hud, "Speed", "0 km/h", TopRight, new Vector2(-150, 140), new Vector2(200, 40), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         speed.Shadow = true;
         var rams = Label(hud, "Rams", "", TopLeft, new Vector2(190, 140), new Vector2(320, 36), TypeScale.Body, Palette.Amber, TextAlign.Left, true);
         rams.Shadow = true;
@@ -90,25 +93,30 @@ public static class ChaseHud
         m.slider = carHealth;
 
         // Fire buttons (one group per vehicle, added by the level builder) sit bottom right.
-        p.FireButtons = Element(hud, "Fire Buttons", BottomRight, new Vector2(-170, -130), new Vector2(300, 220));
+        p.FireButtons = Element(hud, "Fire Buttons", Right, new Vector2(-170, -110), new Vector2(300, 160));
 
-        m.ExtCarbtn = Button(hud, "Leave car  [E]", BottomLeft, new Vector2(130, -60), new Vector2(220, 60), m.Ext, nameof(ChaseSceneManage.Ext), ButtonStyle.Secondary, "exit").Object;
+        m.ExtCarbtn = Button(hud, "Leave car  [E]", TopLeft, new Vector2(130, 240), new Vector2(220, 56), m.Ext, nameof(ChaseSceneManage.Ext), ButtonStyle.Secondary, "exit").Object;
         m.ExtCarbtn.GetComponent<Button>().Shortcut = Key.E;
-        p.Respawn = Button(hud, "Respawn  [T]", BottomLeft, new Vector2(130, -130), new Vector2(220, 60), null, null, ButtonStyle.Secondary, "retry");
+        p.Respawn = Button(hud, "Respawn  [T]", TopLeft, new Vector2(130, 306), new Vector2(220, 56), null, null, ButtonStyle.Secondary, "retry");
         p.Respawn.Shortcut = Key.T;
-        var steer = Button(hud, "Wheel", BottomLeft, new Vector2(360, -60), new Vector2(170, 60), m.EnabelSteeringControls, nameof(ChaseSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering");
-        var arrows = Button(hud, "Arrows", BottomLeft, new Vector2(360, -60), new Vector2(170, 60), m.EnabelArrowsControls, nameof(ChaseSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_right");
+        var steer = Button(hud, "Wheel", TopLeft, new Vector2(130, 372), new Vector2(220, 56), m.EnabelSteeringControls, nameof(ChaseSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering");
+        var arrows = Button(hud, "Arrows", TopLeft, new Vector2(130, 372), new Vector2(220, 56), m.EnabelArrowsControls, nameof(ChaseSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_right");
         // The button shown is the layout one can switch to.
         m.str = steer.Object;
         m.aro = arrows.Object;
         steer.Object.SetActive(false);
-        var keys = Panel(hud, "Keys", BottomLeft, new Vector2(360, -150), new Vector2(420, 90), Palette.PanelBackdrop, 14, false);
-        Label(keys, "Text", "W/S drive  A/D steer  Shift nitro\nF fire (hold)  G missile  Esc pause", Center, Vector2.Zero, new Vector2(400, 84), TypeScale.Small, Palette.TextMuted);
+        var keys = Panel(hud, "Keys", Bottom, new Vector2(0, -50), new Vector2(460, 76), Palette.PanelBackdrop, 14, false);
+        Label(keys, "Text", "W/S drive  A/D steer  Shift nitro  Space brake\nF fire (hold)  G missile  Esc pause", Center, Vector2.Zero, new Vector2(440, 70), TypeScale.Small, Palette.TextMuted);
         p.Pause = IconButton(hud, "pause", TopRight, new Vector2(-60, 60), 72, m.Paused, nameof(ChaseSceneManage.Paused));
 
         // ---- banners ----------------------------------------------------------------------------
-        m.MidLPanel = Banner(canvas, "Chase Banner", "Catch the suspect! Shoot the car down", Palette.Blue, true);
-        m.panel = Banner(canvas, "Hit Banner", "Stop the van! Fire and missiles", Palette.Blue, true);
+        m.MidLPanel = Banner(canvas, "Chase Banner", level switch
+        {
+            3 => "Ram the biker off the road!",
+            4 => "Blow up the armed truck!",
+            _ => "Shoot the suspect's car down!",
+        }, Palette.Blue, true);
+        m.panel = Banner(canvas, "Hit Banner", "Stop the van! Guns and missiles", Palette.Blue, true);
         m.Chased = Banner(canvas, "Caught Banner", "SUSPECT CAUGHT", Palette.Green, false);
         m.des = Banner(canvas, "Destroyed Banner", "TARGET DESTROYED", Palette.Amber, false);
         m.kiled = Banner(canvas, "Killed Banner", "GUNMEN NEUTRALISED", Palette.Green, false);
@@ -119,9 +127,9 @@ public static class ChaseHud
             _ => "Follow the radio call",
         }, Palette.NavyLight, true);
         m.EndLPanel.SetActive(true);
-        var radio = Panel(canvas, "Radio", TopRight, new Vector2(-230, 170), new Vector2(400, 110), Palette.PanelBackdrop, 16);
+        var radio = Panel(canvas, "Radio", Bottom, new Vector2(0, -150), new Vector2(520, 90), Palette.PanelBackdrop, 16);
         Icon(radio, "sound", Left, new Vector2(36, 0), 36, Palette.BlueLight);
-        var radioText = Label(radio, "Text", "Dispatch: red saloon heading east on the main road. All units respond.", Left, new Vector2(225, 0), new Vector2(320, 100), TypeScale.Small, Palette.White, TextAlign.Left);
+        var radioText = Label(radio, "Text", "Dispatch: red saloon heading east on the main road. All units respond.", Left, new Vector2(290, 0), new Vector2(430, 90), TypeScale.Small, Palette.White, TextAlign.Left);
         radioText.Object.AddComponent<writer>().speed = 0.03f;
         var radioSound = radio.AddComponent<AudioSource>();
         radioSound.Clip = e.Audio.Clips.Get("radio"); radioSound.PlayOnShow = true;
@@ -133,6 +141,8 @@ public static class ChaseHud
         // ---- result and pause panels ------------------------------------------------------------
         p.Loader = canvas.AddComponent<ChaseSceneLoader>();
         m.complete = ResultPanel(canvas, "Complete Panel", "LEVEL COMPLETE", Palette.Green, "+" + reward + " coins", p.Loader, true);
+        var stars = StarRow(m.complete.FindChild("Card"), "Stars", Center, new Vector2(0, -95), 44, 12);
+        for (int i = 0; i < stars.Count; i++) stars[i].SetActive(i <= level);
         m.failed = ResultPanel(canvas, "Failed Panel", "LEVEL FAILED", Palette.Red, "The suspect got away", p.Loader, true);
         m.pause = ResultPanel(canvas, "Pause Panel", "PAUSED", Palette.BlueLight, "", p.Loader, false);
         var card = m.pause.FindChild("Card");
@@ -178,7 +188,7 @@ public static class ChaseHud
         Title(card, title, Top, new Vector2(0, 60), 600).Color = accent;
         if (!string.IsNullOrEmpty(detail))
         {
-            if (detail.StartsWith("+")) CoinBadge(card, Center, new Vector2(0, -40), detail.Split(' ')[0].TrimStart('+'), "Reward", 220);
+            if (detail.StartsWith("+")) CoinBadge(card, Center, new Vector2(0, -20), detail.Split(' ')[0], "Reward", 220);
             else Label(card, "Detail", detail, Center, new Vector2(0, -40), new Vector2(560, 40), TypeScale.Body, Palette.TextMuted);
         }
         float y = result ? 120 : 150;

@@ -199,7 +199,7 @@ public static class ChaseLevels
     {
         var e = b.E;
         var at = new Vector3(0, 0, 66.5f);
-        var scene = Shapes.Group(e, "Arrest Cutscene", at, new Vector3(0, 90, 0), world);
+        var scene = Shapes.Group(e, "Arrest Cutscene", parent: world);
         var template = VehicleTemplates.BuildFleeingCar(e, "Caught Car");
         var caught = e.Copy(template, at + new Vector3(5, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 100 * MathF.PI / 180f), scene);
         caught.GetComponent<RigidBody>().IsKinematic = true;
@@ -268,6 +268,7 @@ public static class ChaseLevels
             walk.PathFollow.Points.Add(Shapes.Group(e, "To", site + new Vector3(28, 0, -2 + i * 5), parent: walk.PathFollow.Object).Transform);
             walk.speed = 3f;
         }
+        HideControlsDuring(b, arrest);
         arrest.SetActive(false);
         b.M.CutScene3 = arrest;
         CarCopies(b, ls, world, site + new Vector3(-7, 0, 0), 90);
@@ -326,6 +327,7 @@ public static class ChaseLevels
         PersonFigure.Build(e, "Officer", PersonFigure.Officer, at + new Vector3(-2, 0, 1.5f), 120, rammed);
         Shapes.Prim(e, "Fallen Bike", PrimitiveShape.Cube, Shapes.Mat(new Color(0.9f, 0.45f, 0.05f), name: "bike paint"), at + new Vector3(3, 0.3f, 0), new Vector3(1.6f, 0.4f, 0.5f), new Vector3(0, 30, 80), rammed);
         CutsceneCamera(e, rammed, at + new Vector3(-8, 4, -8), at);
+        HideControlsDuring(b, rammed);
         rammed.SetActive(false);
         b.M.cutscene3 = rammed;
         // Cornered at the dead end: the bike crashes into the barrier (the destroyed ending).
@@ -336,6 +338,7 @@ public static class ChaseLevels
         crashEvents.DelayEventTime = 1.2f;
         crashEvents.OnEnableEvent = new CallList().Add(() => ls.vesta.SetActive(false), "SetActive(false)", ls.vesta);
         crashEvents.EventAfterTime = new CallList().Add(b.M.destroyed, nameof(ChaseSceneManage.destroyed), b.M);
+        HideControlsDuring(b, crash);
         crash.SetActive(false);
         var trap = ChaseCity.Zone(e, "Dead End", "deadend", end, new Vector3(14, 4, 10), world);
         var trapEvents = trap.AddComponent<ChaseCustomEvents>();
@@ -404,10 +407,19 @@ public static class ChaseLevels
         c.Depth = 5; c.FieldOfView = 50;
     }
 
+    /// <summary>While a cutscene plays the driving controls give way to the picture.</summary>
+    private static void HideControlsDuring(ChaseBuild b, SceneObject scene)
+    {
+        var controls = b.Hud.Controls;
+        var ev = scene.GetComponent<ChaseCustomEvents>() ?? scene.AddComponent<ChaseCustomEvents>();
+        (ev.OnEnableEvent ??= new CallList()).Add(() => controls.SetActive(false), "SetActive(false)", controls);
+    }
+
     /// <summary>A cutscene lifts the black overlay a moment after it appears, so the capture reads as a cut.</summary>
     private static void CutsceneEvents(ChaseBuild b, SceneObject scene, float delay)
     {
-        var ev = scene.AddComponent<ChaseCustomEvents>();
+        HideControlsDuring(b, scene);
+        var ev = scene.GetComponent<ChaseCustomEvents>();
         ev.DelayEventTime = delay;
         ev.EventAfterTime = new CallList().Add(() => b.M.BlackScreenObject.SetActive(false), "SetActive(false)", b.M.BlackScreenObject);
         var sound = scene.AddComponent<AudioSource>();
