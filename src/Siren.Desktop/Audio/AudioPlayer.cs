@@ -65,6 +65,8 @@ public sealed unsafe class AudioPlayer : IDisposable
         Vector3 right = cam != null ? cam.Transform.Right : Vector3.UnitX;
         float listenerVolume = audio.ListenerVolume;
 
+        clickClip ??= audio.Clips.Get("click");
+        bool gameClicked = false;
         var playing = audio.Playing;
         for (int i = 0; i < playing.Count; i++)
         {
@@ -85,6 +87,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             if (s.PlayCount != v.PlayCount)
             {
                 v.PlayCount = s.PlayCount;
+                if (ReferenceEquals(s.Clip, clickClip)) gameClicked = true;
                 v.Paused = false;
                 Raylib.PlaySound(v.Sound);
             }
@@ -107,15 +110,19 @@ public sealed unsafe class AudioPlayer : IDisposable
             voices.Remove(s);
         }
 
-        foreach (var shot in oneShots) PlayOneShot(shot, listener, right, listenerVolume);
+        foreach (var shot in oneShots)
+        {
+            if (ReferenceEquals(shot.Clip, clickClip)) gameClicked = true;
+            PlayOneShot(shot, listener, right, listenerVolume);
+        }
 
-        // Buttons click audibly: the UI counts clicks for the host.
+        // Buttons click audibly: the UI counts clicks for the host. Where the game plays its own button
+        // sound for that click, the host stays quiet, so a click is never heard twice.
         int clicks = engine.UI.ClickCount;
         if (clicks != lastClickCount)
         {
             lastClickCount = clicks;
-            clickClip ??= audio.Clips.Get("click");
-            if (clickClip != null) PlayOneShot(new OneShot(clickClip, 0.6f, listener, 0f, 60f, 1f), listener, right, listenerVolume);
+            if (clickClip != null && !gameClicked) PlayOneShot(new OneShot(clickClip, 0.6f, listener, 0f, 60f, 1f), listener, right, listenerVolume);
         }
     }
 
