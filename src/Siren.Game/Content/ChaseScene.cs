@@ -127,6 +127,26 @@ public static class ChaseScene
             activator.levels.Add(root);
         }
         ChaseCity.StationZones(e, city.Root);
+
+        // Ambient traffic up and down the two edge avenues, which no chase route uses.
+        var traffic = e.CreateObject("City Traffic").AddComponent<CityTraffic>();
+        traffic.CarTemplate = Siren.Game.Content.Templates.Vehicles.VehicleTemplates.BuildTrafficCar(e);
+        foreach (float x in new[] { -210f, 210f })
+        {
+            var lane = e.CreateObject("Traffic Lane", traffic.Object).AddComponent<WaypointPath>();
+            foreach (var p in new[] { new Vector3(x + 3.5f, 0, -200), new Vector3(x + 3.5f, 0, 200), new Vector3(x - 3.5f, 0, 200), new Vector3(x - 3.5f, 0, -200) })
+                lane.Points.Add(Shapes.Group(e, "Traffic Point", p, parent: lane.Object).Transform);
+            traffic.Lanes.Add(lane);
+        }
+        traffic.CarsPerLane = 3;
+        traffic.Colours = new List<Color>(Siren.Game.Content.Templates.Vehicles.VehicleTemplates.TrafficColours);
+        for (int k = 0; k < 5; k++) traffic.PlayerCars.Add(subject);
+
+        // The minimap inset follows the chosen vehicle.
+        var map = e.CreateObject("Minimap").AddComponent<Minimap>();
+        map.Vehicles = new List<SceneObject>(chosen.vehicles);
+        map.Viewport = new Vector4(0.62f, 0.03f, 0.16f, 0.26f);
+        map.Size = 60f;
         var env = e.CreateObject("Environment Switch").AddComponent<ChaseActivateEnv>();
         env.env = city.Root;
     }

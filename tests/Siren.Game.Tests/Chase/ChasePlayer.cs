@@ -26,9 +26,18 @@ public sealed class ChasePlayer
 
     public ChasePlayer(GameWorld world) { World = world; }
 
+    /// <summary>Engine milliseconds of every frame played (for the frame-time figures of a scripted drive).</summary>
+    public readonly List<double> FrameMs = new();
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) { World.Step(); Frames++; }
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            World.Step();
+            FrameMs.Add((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            Frames++;
+        }
     }
 
     /// <summary>Presses and releases the pointer over a shown button; fails if the button is not there.</summary>
