@@ -21,6 +21,7 @@ public sealed class UiRenderer
     private readonly IconAtlas icons;
     private readonly AdOverlay ads;
     private bool loaded;
+    private bool handCursor;
 
     public UiRenderer(GameEngine engine)
     {
@@ -61,6 +62,7 @@ public sealed class UiRenderer
         }
         ads.Draw(text, w, h, mouse);
         text.EndFrame();
+        UpdateCursorShape(mouse, w, h);
         // Hand the batched UI to the GPU now, so a screenshot read back before the buffer swap includes it.
         Rlgl.DrawRenderBatchActive();
     }
@@ -132,6 +134,18 @@ public sealed class UiRenderer
         ShapePainter.Disc(c + new Vector2(0, 2 * k), radius, new EColor(0, 0, 0.05f, 0.3f * tint.A));
         ShapePainter.Disc(c, radius, UiColor.Multiply(EColor.White, tint));
         Raylib.DrawRing(c, radius * 0.45f, radius * 0.7f, 0, 360, 32, UiColor.ToRaylib(UiColor.Multiply(accent.WithAlpha(1), tint)));
+    }
+
+    /// <summary>A pointing hand over anything that can be clicked or dragged, the arrow elsewhere.</summary>
+    private void UpdateCursorShape(Vector2 mouse, float w, float h)
+    {
+        bool clickable = engine.Ads.InterstitialShowing
+            ? AdSlotLayout.CloseButton(w, h).Contains(mouse)
+            : engine.UI.Hovered is Button { Interactable: true } || engine.UI.Hovered is Slider { Interactable: true };
+        if (engine.Input.CursorLocked) clickable = false;
+        if (clickable == handCursor) return;
+        handCursor = clickable;
+        Raylib.SetMouseCursor(clickable ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private static ScreenRect Shift(ScreenRect r, Vector2 by) => by == Vector2.Zero ? r : r with { X = r.X + by.X, Y = r.Y + by.Y };
