@@ -11,9 +11,9 @@ public sealed class FinishCamPlacement : Behaviour
 {
     public Transform Camera;
     public Transform Target;
-    public float Back = 7f;
-    public float Side = 3.5f;
-    public float Height = 3.2f;
+    public float Back = 9f;
+    public float Side = 3f;
+    public float Height = 5.5f;
 
     protected override void OnEnabled()
     {

@@ -385,7 +385,7 @@ public sealed class ParkingDistrictBuilder
         var time = LevelScreens.HudBadge(hud, "Time Badge", "TIME LEFT", "0:00", UiKit.TopLeft, new Vector2(116, 128), 200f, "play", Palette.Amber);
         foreach (var c in levelClocks) c.TimeText = time;
         if (data != null)
-            UiKit.Label(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(560, 52), new Vector2(420, 44), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left).Shadow = true;
+            UiKit.Label(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(600, 52), new Vector2(440, 44), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left).Shadow = true;
         _ = title;
 
         var pauseButton = UiKit.IconButton(hud, "pause", UiKit.TopRight, new Vector2(-58, 58), 70f, manager.Paused, nameof(ParkerSceneManage.Paused), ButtonStyle.Secondary, "Pause Button", manager);
@@ -455,7 +455,7 @@ public sealed class ParkingDistrictBuilder
     private SceneObject BuildComplete(SceneObject canvas, ChaseSceneLoader loader, int level, ParkingLevelData data)
     {
         var (screen, card) = LevelScreens.ResultScreen(canvas, "complete", "check", Palette.Green, "LEVEL COMPLETE",
-            data == null ? "Parked." : $"Level {level + 1}: {data.Title} parked cleanly", 460f);
+            data == null ? "Parked." : $"Level {level + 1}: {data.Title} parked", 460f);
         var stars = UiKit.StarRow(card, "Stars", UiKit.Top, new Vector2(0, 210), 48f, 12f);
         for (int i = 0; i < stars.Count; i++) stars[i].SetActive(i <= level);
         int reward = level >= 0 && level < Rewards.Length ? Rewards[level] : 0;
