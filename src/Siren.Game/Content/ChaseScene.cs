@@ -36,6 +36,8 @@ public static class ChaseScene
         Shapes.Sun(e, new Vector3(50, -35, 0), intensity: 1.05f);
         e.Graphics.Ambient = new Color(0.42f, 0.44f, 0.5f);
         var city = ChaseCity.Build(e);
+        // The city is built hidden and shown by the environment switch as the scene is created, before anything starts.
+        city.Root.SetActive(false);
 
         var managerObj = e.CreateObject("Chase Manager");
         var m = managerObj.AddComponent<ChaseSceneManage>();

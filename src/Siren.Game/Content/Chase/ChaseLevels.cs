@@ -96,8 +96,8 @@ public static class ChaseLevels
         foreach (var (tag, at, size) in plan.Zones) ChaseCity.Zone(e, "Zone " + tag, tag, at, size, world);
         foreach (var at in plan.Checkpoints)
         {
-            var size = Math.Abs(at.X % ChaseCity.Pitch) < 0.01f && Math.Abs(at.Z % ChaseCity.Pitch) < 0.01f ? new Vector3(14, 4, 14) : new Vector3(14, 4, 14);
-            var cp = ChaseCity.Zone(e, "Checkpoint", "spawn", at, size, world);
+            // Checkpoints cover a whole intersection or street width, so no lane misses them.
+            var cp = ChaseCity.Zone(e, "Checkpoint", "spawn", at, new Vector3(14, 4, 14), world);
             cp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, plan.StartYaw * MathF.PI / 180f);
         }
         // A checkpoint at the start, so a respawn is possible from the first metre.
@@ -432,7 +432,29 @@ public static class ChaseLevels
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, plan.StartYaw * MathF.PI / 180f);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var right = Vector3.Transform(Vector3.UnitX, rot);
-        // Cones behind the parked car and a patrol sign at the start.
+        // Cones behind the parked car.
         for (int i = 0; i < 3; i++) StreetProps.Cone(e, plan.Start - fwd * (4 + i * 1.5f) + right * 1.5f, props);
+        // People on the pavement: two passers-by who walk off and stop, and an officer who walks to his post and shoulders his rifle.
+        for (int i = 0; i < 2; i++)
+        {
+            var from = plan.Start + right * 9f + fwd * (10 + i * 14);
+            var walker = PersonFigure.Build(e, "Passer-by " + (i + 1), PersonFigure.Bystander, from, plan.StartYaw + 180, props);
+            var walk = walker.AddComponent<person>();
+            walk.PathFollow = Shapes.Group(e, "Passer-by Path", parent: props).AddComponent<WaypointPath>();
+            walk.PathFollow.Points.Add(Shapes.Group(e, "Stop", from - fwd * 12f, parent: walk.PathFollow.Object).Transform);
+            walk.speed = 1.3f;
+        }
+        var guardAt = plan.Start + right * 8f - fwd * 10f;
+        var guard = Shapes.Group(e, "Guard", guardAt, new Vector3(0, plan.StartYaw, 0), props);
+        guard.AddComponent<Siren.Engine.Animation.Animator>();
+        var walking = PersonFigure.Build(e, "Guard Walking", PersonFigure.Officer, Vector3.Zero, 0, guard);
+        var standing = PersonFigure.Build(e, "Guard Standing", PersonFigure.Officer with { Rifle = true }, Vector3.Zero, 0, guard);
+        standing.SetActive(false);
+        var post = guard.AddComponent<Mov>();
+        post.PathFollow = Shapes.Group(e, "Guard Path", parent: props).AddComponent<WaypointPath>();
+        post.PathFollow.Points.Add(Shapes.Group(e, "Post", guardAt + fwd * 6f, parent: post.PathFollow.Object).Transform);
+        post.speed = 1.5f;
+        post.idl = standing;
+        post.mov = walking;
     }
 }
