@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Siren.Engine.UI;
 using EColor = Siren.Engine.Graphics.Color;
@@ -51,8 +52,10 @@ internal sealed unsafe class TextPainter
         float size = MathF.Max(1, label.FontSize * scale);
         float width = r.Width;
         if (!labels.TryGetValue(label, out var e)) labels[label] = e = new Entry();
-        if (e.Block == null || !ReferenceEquals(e.Text, text) && e.Text != text || e.Size != size || e.Width != width || e.Height != r.Height
-            || e.Scale != scale || e.Bold != label.Bold || e.Rich != label.Rich || e.Wrap != label.WordWrap)
+        bool sameStyle = e.Block != null && e.Size == size && e.Width == width && e.Height == r.Height
+            && e.Scale == scale && e.Bold == label.Bold && e.Rich == label.Rich && e.Wrap == label.WordWrap;
+        bool sameText = ReferenceEquals(e.Text, text) || e.Text == text;
+        if (!(sameStyle && (sameText || !label.Rich && TryRetext(e, text, width))))
         {
             e.Text = text; e.Size = size; e.Width = width; e.Scale = scale;
             e.Bold = label.Bold; e.Rich = label.Rich; e.Wrap = label.WordWrap;
@@ -62,6 +65,32 @@ internal sealed unsafe class TextPainter
         var color = UiColor.Multiply(label.Color, tint);
         var origin = new Vector2(r.X, r.Y) + offset;
         DrawBlock(e.Block, origin, r.Width, r.Height, label.Align, label.VerticalAlign, color, label.Shadow, scale);
+    }
+
+    /// <summary>
+    /// A plain one-line label whose text changed (a speedometer, a timer) and still fits on one line:
+    /// swaps the text in the existing layout without allocating, instead of laying it out again.
+    /// </summary>
+    private bool TryRetext(Entry e, string text, float width)
+    {
+        var block = e.Block;
+        if (block.Lines.Count != 1 || block.Lines[0].Pieces.Count != 1) return false;
+        var line = block.Lines[0];
+        var piece = line.Pieces[0];
+        // A shrunk or coloured piece, or text the layout would treat differently (breaks, spaces at the ends): lay out again.
+        if (piece.Size != e.Size || piece.Color != null) return false;
+        if (text[0] == ' ' || text[^1] == ' ' || text.AsSpan().IndexOfAny('\n', '\r', '\t') >= 0) return false;
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (n + 1 > piece.Utf8.Length) piece.Utf8 = new byte[n + 9]; // room for a few more digits next time
+        Encoding.UTF8.GetBytes(text, piece.Utf8);
+        piece.Utf8[n] = 0;
+        float w = fonts.Width(piece.Utf8, piece.Size, piece.Bold);
+        if (width > 0 && w > width + 0.5f) { e.Block = null; return false; }
+        piece.Text = text;
+        piece.Width = w;
+        line.Width = block.Width = w;
+        e.Text = text;
+        return true;
     }
 
     /// <summary>Draws a text that is not a label (the host's own overlays), centred or left-aligned in a box.</summary>

@@ -71,6 +71,14 @@ internal sealed unsafe class UiFonts : ITextMeasurer
         return Raylib.MeasureTextEx(font, text, size, spacing).X;
     }
 
+    /// <summary>Width of a zero-terminated UTF-8 text, measured without allocating.</summary>
+    public float Width(byte[] utf8, float size, bool isBold)
+    {
+        if (utf8.Length == 0 || utf8[0] == 0) return 0;
+        var font = Get(size, isBold, out float spacing);
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+    }
+
     internal static int LadderSize(float size)
     {
         foreach (int s in Ladder) if (s >= size - 0.5f) return s;

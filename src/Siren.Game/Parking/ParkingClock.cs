@@ -26,10 +26,18 @@ public sealed class ParkingClock : Behaviour
     [NotCopied] private int shownSeconds = -1;
     [NotCopied] private bool over;
     [NotCopied] private bool started;
+    /// <summary>The texts of every whole second of the limit, made once, so the running clock allocates nothing.</summary>
+    [NotCopied] private string[] texts;
 
     public float SecondsLeft => left;
 
-    protected override void OnStart() => left = TimeLimit;
+    protected override void OnStart()
+    {
+        left = TimeLimit;
+        int seconds = Math.Max(0, (int)MathF.Ceiling(TimeLimit));
+        texts = new string[seconds + 1];
+        for (int i = 0; i <= seconds; i++) texts[i] = (i / 60) + ":" + (i % 60).ToString("00");
+    }
 
     protected override void OnFrame()
     {
@@ -56,7 +64,7 @@ public sealed class ParkingClock : Behaviour
         int seconds = (int)MathF.Ceiling(left);
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        TimeText.Text = (seconds / 60) + ":" + (seconds % 60).ToString("00");
+        TimeText.Text = texts[Math.Clamp(seconds, 0, texts.Length - 1)];
         TimeText.Color = left <= WarnAt ? Warning : Normal;
     }
 }

@@ -37,7 +37,8 @@ public class GunTests
     private sealed class Made : Behaviour
     {
         public static int Count;
-        protected override void OnCreated() => Count++;
+        public static readonly Dictionary<string, int> ByName = new();
+        protected override void OnCreated() { Count++; ByName[Object.Name] = ByName.GetValueOrDefault(Object.Name) + 1; }
     }
 
     [Fact]
@@ -85,6 +86,34 @@ public class GunTests
         w.Step(30);
         Assert.Equal(30, Made.Count);
         Assert.InRange(Live(w.Engine, "projectile enemy shot"), 5, 7);
+    }
+
+    [Fact]
+    public void A_long_frame_lets_the_vehicle_gun_fire_once_per_step_and_an_automatic_gun_once_per_frame()
+    {
+        var w = GameWorld.Empty();
+        Made.Count = 0;
+        Shooter vehicleGun;
+        EShootingScript enemyGun;
+        using (w.Engine.Batch())
+        {
+            vehicleGun = Gun<Shooter>(w, 0.02f, "Bullet");
+            vehicleGun.MuzzelSpawnPoint = vehicleGun.bulletSpawnPoint;
+            vehicleGun.Muzzel = w.Engine.CreateTemplate("flash");
+            vehicleGun.bulletPrefab.AddComponent<Made>();
+            enemyGun = Gun<EShootingScript>(w, 0.02f, "enemy shot");
+            enemyGun.bulletPrefab.AddComponent<Made>();
+        }
+        Made.ByName.Clear();
+        w.Step();
+        vehicleGun.FiringHasStart();
+        int before = Made.ByName.GetValueOrDefault("projectile Bullet");
+        int enemyBefore = Made.ByName.GetValueOrDefault("projectile enemy shot");
+        long steps = w.Engine.Clock.PhysicsStepCount;
+        w.Step(3, 0.1f); // five physics steps in each of three frames
+        Assert.Equal(15, w.Engine.Clock.PhysicsStepCount - steps);
+        Assert.Equal(15, Made.ByName["projectile Bullet"] - before);
+        Assert.Equal(3, Made.ByName["projectile enemy shot"] - enemyBefore);
     }
 
     [Fact]

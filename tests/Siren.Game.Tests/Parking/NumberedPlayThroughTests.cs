@@ -119,10 +119,17 @@ public class NumberedPlayThroughTests
         driver.Click(w.Engine.Find("Play Button").GetComponent<Button>());
         var usable = Enumerable.Range(2, 4).Select(n => w.Engine.Find("Level " + n).GetComponent<Button>().Interactable).ToArray();
         Assert.Equal(new[] { true, false, false, false }, usable);
-        // The choice of a parking level afterwards shows the parking flow, not the numbered one.
+        // Choosing a parking level in the menu afterwards shows the parking flow, not the numbered one.
         Assert.Equal(1, MenuController.levelNum);
-        Siren.Game.Parking.GamePlayFlow.ChooseParkingMode();
-        w.Engine.Scenes.LoadNow(2);
+        driver.Click(w.Engine.Find("Back Button").GetComponent<Button>());
+        foreach (var name in new[] { "Modes Button", "PARKING Mode Button", "Parking Level 1" })
+        {
+            w.Step(2);
+            driver.Click(w.Engine.Find(name).GetComponent<Button>());
+        }
+        Assert.Equal(0, MenuController.levelNum);
+        w.StepSeconds(3.2f);
+        Assert.Equal("GamePlay", w.Engine.Scenes.ActiveName);
         w.Step(3);
         Assert.NotNull(ParkerSceneManage.ins);
         Assert.Null(w.Engine.FindFirst<GamePlayManager>());

@@ -204,13 +204,17 @@ public static class ChaseLevels
         var caught = e.Copy(template, at + new Vector3(5, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 100 * MathF.PI / 180f), scene);
         caught.GetComponent<RigidBody>().IsKinematic = true;
         PersonFigure.Build(e, "Suspect", PersonFigure.Suspect, at + new Vector3(3, 0, 2.8f), 200, scene).GetComponent<Siren.Engine.Animation.Animator>().DefaultState = "stand";
-        PersonFigure.Build(e, "Officer A", PersonFigure.Officer, at + new Vector3(1.5f, 0, 3.5f), 110, scene);
+        var officer = PersonFigure.Build(e, "Officer A", PersonFigure.Officer, at + new Vector3(1.5f, 0, 3.5f), 110, scene);
         PersonFigure.Build(e, "Officer B", PersonFigure.Officer, at + new Vector3(4.5f, 0, 4.2f), 230, scene);
         CutsceneCamera(e, scene, at + new Vector3(-9, 4.5f, 10), at + new Vector3(2, 1, 1));
         CutsceneEvents(b, scene, 0.8f);
         scene.SetActive(false);
         b.M.cutlevend = scene;
         CarCopies(b, ls, world, at + new Vector3(-3, 0, 0), 90);
+        // The officer turns to the police car of the chosen vehicle.
+        var look = officer.AddComponent<LookAtCar>();
+        look.target = ls.car.Select(c => c.Transform).ToList();
+        look.tar = ls.car[0].Transform;
     }
 
     // ---- level 1: the van's gang ---------------------------------------------------------------
@@ -422,8 +426,13 @@ public static class ChaseLevels
         var ev = scene.GetComponent<ChaseCustomEvents>();
         ev.DelayEventTime = delay;
         ev.EventAfterTime = new CallList().Add(() => b.M.BlackScreenObject.SetActive(false), "SetActive(false)", b.M.BlackScreenObject);
+        // The cutscene's sound cue: a siren whoop played over whatever the cutscene's source plays.
         var sound = scene.AddComponent<AudioSource>();
-        sound.Clip = b.E.Audio.Clips.Get("siren"); sound.PlayOnShow = true; sound.Volume = 0.5f;
+        sound.Volume = 0.6f;
+        var cue = scene.AddComponent<CamEventsScript>();
+        cue.sound = sound;
+        var siren = b.E.Audio.Clips.Get("siren");
+        ev.OnEnableEvent.Add(() => cue.Run(siren), nameof(CamEventsScript.Run), cue);
     }
 
     private static void Decorate(ChaseBuild b, LevelPlan plan, SceneObject props)

@@ -57,9 +57,9 @@ public static class NumberedCourses
                 (P(2.9f, 10), 0f, CourseObstacle.Tyres), (P(-2.9f, 35), 0f, CourseObstacle.ConeCluster),
             }),
 
-        new("SLALOM", 5f,
+        new("SLALOM", 5.5f,
             new[] { P(0, -70), P(0, 60) },
-            new[] { P(0, -70), P(0, -54), P(3, -40), P(0, -30), P(-3, -20), P(0, -10), P(3, 0), P(0, 10), P(-3, 20), P(0, 30), P(3, 40), P(0, 50), P(0, 64) },
+            new[] { P(0, -70), P(0, -54), P(3.3f, -40), P(0, -30), P(-3.3f, -20), P(0, -10), P(3.3f, 0), P(0, 10), P(-3.3f, 20), P(0, 30), P(3.3f, 40), P(0, 50), P(0, 64) },
             new[]
             {
                 (P(0, -40), 0f, CourseObstacle.Barrel), (P(0, -20), 0f, CourseObstacle.Barrel), (P(0, 0), 0f, CourseObstacle.Barrel),

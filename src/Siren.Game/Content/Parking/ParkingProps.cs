@@ -189,17 +189,15 @@ public sealed class ParkingProps
         var right = Shapes.Group(engine, "ArmR", new Vector3(0.3f, 1.45f, 0), parent: figure);
         Shapes.Prim(engine, "Arm", PrimitiveShape.Cube, cloth, new Vector3(0, -0.3f, 0), new Vector3(0.13f, 0.6f, 0.14f), parent: right);
 
+        // The animator holds the state and the flag "clp" that the finish raises; the cheer itself moves the figure.
         var anim = root.AddComponent<Animator>();
-        var idle = new AnimationClip { Name = "idle", Loop = true, Length = 2f }
-            .Track("Figure", TrackProperty.LocalPosition, (0f, Vector3.Zero), (1f, new Vector3(0, 0.025f, 0)), (2f, Vector3.Zero));
-        var cheer = new AnimationClip { Name = "cheer", Loop = true, Length = 0.7f }
-            .Track("Figure", TrackProperty.LocalPosition, (0f, Vector3.Zero), (0.35f, new Vector3(0, 0.35f, 0)), (0.7f, Vector3.Zero))
-            .Track("Figure/ArmL", TrackProperty.LocalEulerAngles, (0f, new Vector3(0, 0, -150)), (0.35f, new Vector3(0, 0, -175)), (0.7f, new Vector3(0, 0, -150)))
-            .Track("Figure/ArmR", TrackProperty.LocalEulerAngles, (0f, new Vector3(0, 0, 150)), (0.35f, new Vector3(0, 0, 175)), (0.7f, new Vector3(0, 0, 150)));
-        anim.States.Add(idle);
-        anim.States.Add(cheer);
         anim.DefaultState = "idle";
-        root.AddComponent<CheeringBystander>().animator = anim;
+        var cheer = root.AddComponent<CheeringBystander>();
+        cheer.animator = anim;
+        cheer.Figure = figure.Transform;
+        cheer.ArmL = left.Transform;
+        cheer.ArmR = right.Transform;
+        cheer.Rate = 1.2f + (pos.X * 7.3f % 0.5f + 0.5f) % 0.5f;
         return anim;
     }
 
