@@ -129,6 +129,8 @@ public static class ChaseScene
             activator.levels.Add(root);
         }
         ChaseCity.StationZones(e, city.Root);
+        // Stepping out brings back the running level's car-entry zone (getting in hid it), so the officer can get in again.
+        Bind(m.ExtCarbtn.GetComponent<Button>(), () => ChaseLevelScript.ins.Enter.SetActive(true), "SetActive(true)");
 
         // Ambient traffic up and down the two edge avenues, which no chase route uses.
         var traffic = e.CreateObject("City Traffic").AddComponent<CityTraffic>();

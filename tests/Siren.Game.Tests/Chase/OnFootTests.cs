@@ -71,4 +71,32 @@ public class OnFootTests
         Assert.False(ChaseSceneManage.ins.pause.ActiveSelf);
         Assert.Equal(1, w.Engine.Clock.TimeScale);
     }
+
+    [Fact]
+    public void Leaving_the_car_puts_the_officer_beside_it_and_he_can_get_back_in()
+    {
+        var w = ChaseSceneTests.Level(0);
+        var p = new ChasePlayer(w);
+        p.EnterCar();
+        var m = ChaseSceneManage.ins;
+        var car = w.Engine.Vehicles.PlayerVehicle;
+        w.Engine.Input.SetKey(Key.W, true);
+        p.Step(90);
+        w.Engine.Input.SetKey(Key.W, false);
+        w.Engine.Input.SetKey(Key.Space, true);
+        p.Step(120);
+        w.Engine.Input.SetKey(Key.Space, false);
+        p.Click(m.ExtCarbtn.GetComponent<Siren.Engine.UI.Button>());
+        p.Step(70);
+        var officer = ChaseLevelScript.ins.ShoterPlayerObject;
+        Assert.True(officer.ActiveInHierarchy);
+        Assert.InRange(Vector3.Distance(officer.Transform.Position, car.Transform.Position), 1.5f, 4f);
+        Assert.False(m.canvas.ActiveSelf);
+        Assert.Equal(Siren.Engine.Physics.RigidBodyConstraints.FreezeAll, car.Body.Constraints);
+        Assert.True(ChaseLevelScript.ins.EnterCarBtn.ActiveSelf, "the officer stands in the car's entry zone again");
+        p.EnterCar();
+        Assert.False(officer.ActiveInHierarchy);
+        Assert.True(m.ExtCarbtn.ActiveSelf);
+        Assert.Empty(w.Errors);
+    }
 }

@@ -35,8 +35,8 @@ public static class PersonFigure
         if (o.Cap is { } cap) Shapes.Prim(e, "Cap", PrimitiveShape.Cylinder, cap, new Vector3(0, 1.79f, 0.02f), new Vector3(0.32f, 0.08f, 0.34f), parent: model);
         if (o.Rifle) Shapes.Box(e, "Rifle", new Color(0.05f, 0.05f, 0.05f), new Vector3(0.22f, 1.22f, 0.42f), new Vector3(0.08f, 0.1f, 0.8f), parent: model);
         var anim = root.AddComponent<Animator>();
-        anim.States.Add(new AnimationClip { Name = "stand", Length = 0.1f }.Track("Model", TrackProperty.LocalEulerAngles, (0f, Vector3.Zero), (0.1f, Vector3.Zero)));
-        anim.States.Add(new AnimationClip { Name = "Rifle Idle", Length = 0.1f }.Track("Model", TrackProperty.LocalEulerAngles, (0f, Vector3.Zero), (0.1f, Vector3.Zero)));
+        // "stand" and "Rifle Idle" are poses the figure already holds: named states without a clip, so the walkers
+        // that play them on every frame after arriving cost nothing.
         anim.States.Add(new AnimationClip { Name = "die", Length = 0.7f }
             .Track("Model", TrackProperty.LocalEulerAngles, (0f, Vector3.Zero), (0.7f, new Vector3(-88, 0, 0)))
             .Track("Model", TrackProperty.LocalPosition, (0f, Vector3.Zero), (0.7f, new Vector3(0, 0.15f, 0))));
