@@ -9,7 +9,7 @@ namespace Siren.Desktop.Ui;
 /// </summary>
 internal static class AdSlotLayout
 {
-    public static float Scale(float screenW, float screenH) => MathF.Sqrt(screenW / 1280f * (screenH / 720f));
+    public static float Scale(float screenW, float screenH) => Siren.Engine.UI.Canvas.ScaleFor(screenW, screenH, 1280f, 720f);
 
     public static ScreenRect Banner(AdSlot slot, float screenW, float screenH)
     {

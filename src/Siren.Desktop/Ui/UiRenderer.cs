@@ -57,7 +57,7 @@ public sealed class UiRenderer
         {
             var c = canvases[i];
             if (c.Object == null || !c.Object.ActiveInHierarchy) continue;
-            float scale = MathF.Sqrt(w / c.ReferenceWidth * (h / c.ReferenceHeight));
+            float scale = c.ScaleFor(w, h);
             DrawNode(c.Object.Transform, screen, scale, Vector2.Zero, EColor.White);
         }
         ads.Draw(text, w, h, mouse);

@@ -4,13 +4,20 @@ namespace Siren.Engine.UI;
 
 /// <summary>
 /// The root of a screen-space user interface. Children lay out in a 1280×720 reference frame that is
-/// scaled to the window (the mean of the width and height ratios), so layouts keep their proportions.
+/// scaled to the window by the smaller of the width and height ratios, so a layout made for 1280×720
+/// keeps its proportions and always fits, however wide or tall the window is.
 /// </summary>
 public sealed class Canvas : Component
 {
     public int SortOrder;
     public float ReferenceWidth = 1280f;
     public float ReferenceHeight = 720f;
+
+    /// <summary>Reference-to-screen scale for a window of this size.</summary>
+    public float ScaleFor(float screenWidth, float screenHeight) => ScaleFor(screenWidth, screenHeight, ReferenceWidth, ReferenceHeight);
+
+    public static float ScaleFor(float screenWidth, float screenHeight, float referenceWidth, float referenceHeight) =>
+        MathF.Max(0.01f, MathF.Min(screenWidth / referenceWidth, screenHeight / referenceHeight));
 
     internal override void Activate() => Engine.UI.Canvases.Add(this);
     internal override void Deactivate() => Engine.UI.Canvases.Remove(this);

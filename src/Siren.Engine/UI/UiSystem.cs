@@ -51,7 +51,7 @@ public sealed class UiSystem
         for (int i = 0; i < Canvases.Count; i++)
         {
             var c = Canvases[i];
-            float scale = MathF.Sqrt(w / c.ReferenceWidth * (h / c.ReferenceHeight));
+            float scale = c.ScaleFor(w, h);
             LayoutTree(c.Object.Transform, new ScreenRect(0, 0, w, h), scale);
         }
     }
