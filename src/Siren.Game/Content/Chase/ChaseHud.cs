@@ -143,7 +143,7 @@ public static class ChaseHud
         m.complete = ResultPanel(canvas, "Complete Panel", "LEVEL COMPLETE", Palette.Green, "+" + reward + " coins", p.Loader, true);
         var stars = StarRow(m.complete.FindChild("Card"), "Stars", Center, new Vector2(0, -95), 44, 12);
         for (int i = 0; i < stars.Count; i++) stars[i].SetActive(i <= level);
-        m.failed = ResultPanel(canvas, "Failed Panel", "LEVEL FAILED", Palette.Red, "The suspect got away", p.Loader, true);
+        m.failed = ResultPanel(canvas, "Failed Panel", "LEVEL FAILED", Palette.Red, "Out of time or out of health: try again", p.Loader, true);
         m.pause = ResultPanel(canvas, "Pause Panel", "PAUSED", Palette.BlueLight, "", p.Loader, false);
         var card = m.pause.FindChild("Card");
         var resume = Button(card, "Resume", Center, new Vector2(0, -40), new Vector2(300, 64), m.resume, nameof(ChaseSceneManage.resume), ButtonStyle.Confirm, "play");

@@ -57,8 +57,7 @@ public sealed class NumberedCourseBuilder
         manager.HornSound.Clip = engine.Audio.Clips.Get("horn");
 
         engine.Graphics.Ambient = new Color(0.37f, 0.39f, 0.45f);
-        var sun = Shapes.Sun(engine, new Vector3(48f, -30f, 0f), new Color(1f, 0.96f, 0.88f), 1.05f);
-        _ = sun;
+        Shapes.Sun(engine, new Vector3(48f, -30f, 0f), new Color(1f, 0.96f, 0.88f), 1.05f);
         BuildGround();
         int n = Math.Clamp(MenuController.levelNum, 1, NumberedCourses.All.Length);
         BuildCar(NumberedCourses.All[n - 1]);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Siren.Engine;
-using Siren.Engine.Animation;
 using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
@@ -35,6 +34,7 @@ public sealed class ParkingDistrictBuilder
     private readonly List<SceneObject> displayTemplates = new();
     private readonly List<SceneObject> parkedTemplates = new();
     private int selectedVehicle;
+    private readonly List<ParkingDamage> damages = new();
 
     public ParkingDistrictBuilder(GameEngine engine)
     {
@@ -156,6 +156,7 @@ public sealed class ParkingDistrictBuilder
             if (v == null) continue;
             v.RegisterAsPlayerOnStart = true;
             v.Object.AddComponent<ChaseColScript>();
+            damages.Add(v.Object.AddComponent<ParkingDamage>());
             v.Object.Tag = "Player";
             v.Object.SetActive(false);
             vehicles.Add(v.Object);
@@ -246,8 +247,7 @@ public sealed class ParkingDistrictBuilder
         var clock = world.AddComponent<ParkingClock>();
         clock.TimeLimit = d.TimeLimit;
         levelClocks.Add(clock);
-        levelAtmospheres.Add(world.GetComponent<LevelAtmosphere>());
-        levelAtmospheres[^1].Cameras.Add(finishCam);
+        world.GetComponent<LevelAtmosphere>().Cameras.Add(finishCam);
 
         world.SetActive(false);
         pro.SetActive(false);
@@ -256,7 +256,6 @@ public sealed class ParkingDistrictBuilder
     }
 
     private readonly List<ParkingClock> levelClocks = new();
-    private readonly List<LevelAtmosphere> levelAtmospheres = new();
 
     /// <summary>The level's light and sky: a day sun, or a cold moon with lamp light for the night level.</summary>
     private void BuildLook(SceneObject world, ParkingLevelData d, int index)
@@ -381,12 +380,13 @@ public sealed class ParkingDistrictBuilder
         var loader = canvas.AddComponent<ChaseSceneLoader>();
         var hud = UiKit.Fill(canvas, "Hud");
 
-        var title = LevelScreens.HudBadge(hud, "Level Badge", "PARKING LEVEL", data == null ? "-" : $"{level + 1}/5  {data.Title}", UiKit.TopLeft, new Vector2(186, 52), 340f, "car", Palette.BlueLight);
+        LevelScreens.HudBadge(hud, "Level Badge", "PARKING LEVEL", data == null ? "-" : $"{level + 1}/5  {data.Title}", UiKit.TopLeft, new Vector2(186, 52), 340f, "car", Palette.BlueLight);
         var time = LevelScreens.HudBadge(hud, "Time Badge", "TIME LEFT", "0:00", UiKit.TopLeft, new Vector2(116, 128), 200f, "play", Palette.Amber);
         foreach (var c in levelClocks) c.TimeText = time;
+        var damage = LevelScreens.HudBadge(hud, "Damage Badge", "CRASHES", " 0/3", UiKit.TopLeft, new Vector2(326, 128), 200f, "cross", Palette.Red);
+        foreach (var d in damages) d.DamageText = damage;
         if (data != null)
             UiKit.Label(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(600, 52), new Vector2(440, 44), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left).Shadow = true;
-        _ = title;
 
         var pauseButton = UiKit.IconButton(hud, "pause", UiKit.TopRight, new Vector2(-58, 58), 70f, manager.Paused, nameof(ParkerSceneManage.Paused), ButtonStyle.Secondary, "Pause Button", manager);
         if (level == 0)
@@ -417,6 +417,7 @@ public sealed class ParkingDistrictBuilder
         var (failed, reason) = BuildFailed(canvas, loader);
         manager.failed = failed;
         foreach (var c in levelClocks) c.FailReason = reason;
+        foreach (var d in damages) d.FailReason = reason;
         var (pause, resume) = BuildPause(canvas, loader);
         manager.pause = pause;
 
@@ -431,10 +432,10 @@ public sealed class ParkingDistrictBuilder
 
     private SceneObject BuildHelp(SceneObject canvas)
     {
-        var panel = UiKit.Panel(canvas, "Help Panel", UiKit.Top, new Vector2(0, 222), new Vector2(600, 236));
+        var panel = UiKit.Panel(canvas, "Help Panel", UiKit.Top, new Vector2(0, 236), new Vector2(620, 264));
         UiKit.Heading(panel, "HOW TO PARK", UiKit.Top, new Vector2(0, 36), 560f);
-        UiKit.Label(panel, "Help Text", "Follow the glowing line through the checkpoints and stop inside the blue bay before the clock runs out.",
-            UiKit.Top, new Vector2(0, 104), new Vector2(540, 70), TypeScale.Body, Palette.TextMuted);
+        UiKit.Label(panel, "Help Text", "Follow the glowing line through the checkpoints and stop inside the blue bay before the clock runs out. Three hard crashes end the level.",
+            UiKit.Top, new Vector2(0, 118), new Vector2(560, 104), TypeScale.Body, Palette.TextMuted);
         var ok = UiKit.Button(panel, "GOT IT", UiKit.Bottom, new Vector2(0, -38), new Vector2(190, 52), null, null, ButtonStyle.Primary, "check", "Got It Button");
         UiKit.BindShow(ok, panel, false);
         panel.SetActive(false);
