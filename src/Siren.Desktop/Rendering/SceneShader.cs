@@ -117,7 +117,8 @@ public sealed unsafe class SceneShader : IDisposable
             }
         #endif
             vec3 n = normalize(fragNormal);
-            if (id > 0) base.rgb *= mix(unpack(fragUv2.x), unpack(fragUv2.y), pattern(id, fragUv));
+            // Windows belong on walls: roofs and floors of a windowed block keep its plain colour.
+            if (id > 0) base.rgb *= mix(unpack(fragUv2.x), unpack(fragUv2.y), id == 7 && abs(n.y) > 0.7 ? 0.0 : pattern(id, fragUv));
             vec3 color;
             if (kind == 1) color = base.rgb + fragExtra.rgb;
             else
