@@ -98,6 +98,11 @@ public sealed class WindowHost : IDisposable
 
     private bool Open()
     {
+        if (!DisplayCheck.CanOpenWindow(out string reason))
+        {
+            engine.Errors.Write($"host: cannot open a window: {reason}");
+            return false;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (engine.Quality.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         if (engine.Quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;

@@ -159,13 +159,19 @@ public sealed class Transform
     /// <summary>Finds a direct child by name, or a descendant by a path such as "Fill Area/Fill".</summary>
     public Transform Find(string path)
     {
+        // Walks the path segment by segment without splitting it, so lookups allocate nothing.
         var t = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (start <= path.Length)
         {
+            int end = path.IndexOf('/', start);
+            if (end < 0) end = path.Length;
+            var part = path.AsSpan(start, end - start);
             Transform next = null;
-            foreach (var c in t.children) if (c.obj.Name == part) { next = c; break; }
+            foreach (var c in t.children) if (part.SequenceEqual(c.obj.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            start = end + 1;
         }
         return t;
     }

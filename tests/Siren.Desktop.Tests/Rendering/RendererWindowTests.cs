@@ -67,7 +67,16 @@ public class RendererWindowTests : IDisposable
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         bool needScreen = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo(needScreen ? "xvfb-run" : dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (needScreen) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1280x720x24"); psi.ArgumentList.Add(dotnet); }
+        if (needScreen)
+        {
+            // Search for a free display from a random number: runs that all start at :99 race for it.
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(200, 5000).ToString());
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add(dotnet);
+        }
         psi.ArgumentList.Add(ProbeDll());
         psi.ArgumentList.Add(mode); psi.ArgumentList.Add(shot); psi.ArgumentList.Add(data);
         var output = new StringBuilder();
