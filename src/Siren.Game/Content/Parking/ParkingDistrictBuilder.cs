@@ -432,10 +432,11 @@ public sealed class ParkingDistrictBuilder
 
     private SceneObject BuildHelp(SceneObject canvas)
     {
-        var panel = UiKit.Panel(canvas, "Help Panel", UiKit.Top, new Vector2(0, 236), new Vector2(620, 264));
-        UiKit.Heading(panel, "HOW TO PARK", UiKit.Top, new Vector2(0, 36), 560f);
+        // Right of the HUD badges, so it hides neither them nor the car.
+        var panel = UiKit.Panel(canvas, "Help Panel", UiKit.Top, new Vector2(80, 250), new Vector2(520, 290));
+        UiKit.Heading(panel, "HOW TO PARK", UiKit.Top, new Vector2(0, 36), 480f);
         UiKit.Label(panel, "Help Text", "Follow the glowing line through the checkpoints and stop inside the blue bay before the clock runs out. Three hard crashes end the level.",
-            UiKit.Top, new Vector2(0, 118), new Vector2(560, 104), TypeScale.Body, Palette.TextMuted);
+            UiKit.Top, new Vector2(0, 130), new Vector2(470, 130), TypeScale.Body, Palette.TextMuted);
         var ok = UiKit.Button(panel, "GOT IT", UiKit.Bottom, new Vector2(0, -38), new Vector2(190, 52), null, null, ButtonStyle.Primary, "check", "Got It Button");
         UiKit.BindShow(ok, panel, false);
         panel.SetActive(false);
