@@ -3,14 +3,18 @@ using Siren.Desktop.Cli;
 using Siren.Desktop.Hosting;
 using Siren.Desktop.Perf;
 using Siren.Engine;
+using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
+using Siren.Engine.Objects;
 
-// Usage: Siren.RenderProbe (scene|empty) SCREENSHOT DATA_DIR
+// Usage: Siren.RenderProbe (scene|empty|audio) SCREENSHOT DATA_DIR
 // "scene": a camera looking along +Z at a red box on its right and a blue box on its left, over green
 // ground under a sky, with a top-down minimap in the upper right. "empty": no camera at all.
-if (args.Length != 3 || args[0] is not ("scene" or "empty"))
+// "audio": the scene with sound: a looping siren beside the camera, music, and a shot every few frames;
+// prints "audio: ready" or "audio: silent".
+if (args.Length != 3 || args[0] is not ("scene" or "empty" or "audio"))
 {
-    Console.Error.WriteLine("usage: Siren.RenderProbe (scene|empty) SCREENSHOT DATA_DIR");
+    Console.Error.WriteLine("usage: Siren.RenderProbe (scene|empty|audio) SCREENSHOT DATA_DIR");
     return 2;
 }
 
@@ -39,12 +43,22 @@ engine.Scenes.Table.Add("probe", e =>
     m.Viewport = new Vector4(0.75f, 0.05f, 0.2f, 0.2f);
     map.Transform.Position = new Vector3(0, 50, 40);
     map.Transform.EulerAngles = new Vector3(90, 0, 0);
+
+    if (args[0] != "audio") return;
+    var siren = e.CreateObject("siren");
+    var s = siren.AddComponent<AudioSource>();
+    s.Clip = e.Audio.Clips.Get("siren"); s.Loop = true; s.SpatialBlend = 1; s.Pitch = 1.2f; s.PlayOnShow = true;
+    siren.Transform.Position = new Vector3(3, 1, 5);
+    var music = e.CreateObject("music").AddComponent<AudioSource>();
+    music.Clip = e.Audio.Clips.Get("countdown"); music.Loop = true; music.PlayOnShow = true;
+    e.CreateObject("shooter").AddComponent<Shooter>();
 });
 engine.Scenes.LoadNow(0);
 
 var options = new HostOptions { DataDir = Path.GetFullPath(args[2]), Frames = 20, Screenshot = Path.GetFullPath(args[1]) };
 using (var window = new WindowHost(engine, options, new PerfRecorder(20)))
     if (!window.Run()) return 1;
+if (args[0] == "audio") Console.WriteLine(engine.Log.Contains(Siren.Desktop.Audio.AudioPlayer.NoDeviceLine) ? "audio: silent" : "audio: ready");
 return engine.Errors.Count == 0 ? 0 : 3;
 
 static void Box(GameEngine e, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Color color)
@@ -55,4 +69,13 @@ static void Box(GameEngine e, string name, PrimitiveShape shape, Vector3 at, Vec
     r.Material = new Material(color) { Unlit = true };
     o.Transform.Position = at;
     o.Transform.LocalScale = size;
+}
+
+/// <summary>Fires a one-shot every fifth frame, more often than one clip's voices can cover.</summary>
+sealed class Shooter : Behaviour
+{
+    protected override void OnFrame()
+    {
+        if (Engine.Clock.FrameCount % 5 == 0) Engine.Audio.PlayClipAtPoint(Engine.Audio.Clips.Get("explosion"), new Vector3(-2, 0, 6));
+    }
 }

@@ -45,6 +45,18 @@ public class RendererWindowTests : IDisposable
             AssertNear(png, x, y, (c.R, c.G, c.B), "the empty screen");
     }
 
+    [Fact]
+    public void Sound_plays_on_a_sound_device_without_errors()
+    {
+        // A sound configuration whose default device is the null sink: a real device opens, nothing is heard.
+        string home = Path.Combine(dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var (code, output) = RunProbe("audio", Path.Combine(dir, "audio.png"), Path.Combine(dir, "data-audio"), home);
+        Assert.True(code == 0, $"the probe exited with {code}:\n{output}");
+        Assert.Contains("audio: ready", output);
+    }
+
     private static void AssertNear(PngPixels png, int x, int y, (int R, int G, int B) want, string what)
     {
         var (r, g, b) = png[x, y];
@@ -61,7 +73,7 @@ public class RendererWindowTests : IDisposable
         return PngPixels.Read(shot);
     }
 
-    private static (int, string) RunProbe(string mode, string shot, string data)
+    private static (int, string) RunProbe(string mode, string shot, string data, string home = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -77,6 +89,7 @@ public class RendererWindowTests : IDisposable
             psi.ArgumentList.Add("-screen 0 1280x720x24");
             psi.ArgumentList.Add(dotnet);
         }
+        if (home != null) psi.Environment["HOME"] = home;
         psi.ArgumentList.Add(ProbeDll());
         psi.ArgumentList.Add(mode); psi.ArgumentList.Add(shot); psi.ArgumentList.Add(data);
         var output = new StringBuilder();
