@@ -72,15 +72,15 @@ public sealed class HostApp : IDisposable
     /// <summary>The engine with this machine's services wired in and the game installed (no scene loaded yet).</summary>
     public static GameEngine CreateEngine(HostOptions options, Action<string> errorSink)
     {
-        GameEngine engine = null;
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
-        engine = new GameEngine(new EngineOptions
+        // The engine opens progress.json in the data folder itself while it is being built; the error
+        // sink is passed in so that a damaged file's line reaches errors.log too.
+        var engine = new GameEngine(new EngineOptions
         {
-            ProgressBackend = new FileProgressBackend(Path.Combine(options.DataDir, "progress.json"), line => engine.Errors.Write(line)),
             Seed = seed,
             DataFolder = options.DataDir,
+            ErrorSink = errorSink,
         });
-        engine.Errors.Sink = errorSink;
         engine.Log.Sink = Console.Out.WriteLine;
         DeviceProbe.Fill(engine.Device);
         engine.App.Opener = BrowserOpener.Open;
