@@ -242,6 +242,10 @@ public static class MainMenuScene
             SwitchButton(parkCard, cards, parkingLevels);
             selection.parkedstarsobj.AddRange(UiKit.StarRow(parkCard.Object, "Parking Stars", UiKit.Bottom, new Vector2(0, -44), 40f, 10f));
 
+            // The lit stars start hidden: with nothing completed yet a mode shows five empty slots, not five
+            // earned stars; the selection menu lights as many as the stored progress says.
+            foreach (var star in selection.chasestarsobj.Concat(selection.parkedstarsobj)) star.SetActive(false);
+
             BuildControlChoice(cards);
 
             var chaseBack = LevelGrid(chaseLevels, "CHASE LEVELS", true, selection.buttons, selection.lockerchaselevel, selection.selectchaselevel, selection.selectchasetxt);
