@@ -27,11 +27,12 @@ public static class CommandLine
         "  --scene N            start at build index N instead of the splash\n" +
         "  --seed N             seed the engine's random numbers\n" +
         "  --show-ad-slots      outline the ad slots the game asked for\n" +
+        "  --input-script FILE  play keys, clicks and screenshots from FILE, frame by frame\n" +
         "  --help               show this help\n";
 
     public static ParseResult Parse(IReadOnlyList<string> args, Func<string, string> environment)
     {
-        string dataDir = null, screenshot = null, perf = null;
+        string dataDir = null, screenshot = null, perf = null, script = null;
         int? frames = null, scene = null, seed = null;
         bool headless = false, ads = false, help = false;
 
@@ -59,6 +60,7 @@ public static class CommandLine
                 case "--frames":
                 case "--scene":
                 case "--seed":
+                case "--input-script":
                 {
                     string value = inline;
                     if (value == null)
@@ -72,6 +74,7 @@ public static class CommandLine
                         case "--data-dir": dataDir = value; break;
                         case "--screenshot": screenshot = value; break;
                         case "--perf-report": perf = value; break;
+                        case "--input-script": script = value; break;
                         case "--frames":
                             if (!TryInt(value, out int f) || f < 1) return Fail($"--frames needs a whole number of at least 1, not '{value}'");
                             frames = f; break;
@@ -99,6 +102,7 @@ public static class CommandLine
             Scene = scene,
             Seed = seed,
             ShowAdSlots = ads,
+            InputScript = script == null ? null : Path.GetFullPath(script),
             Help = help,
         }, null);
     }

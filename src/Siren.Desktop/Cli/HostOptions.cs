@@ -18,5 +18,7 @@ public sealed record HostOptions
     /// <summary>Seed of the engine's random numbers; null picks one from the clock.</summary>
     public int? Seed { get; init; }
     public bool ShowAdSlots { get; init; }
+    /// <summary>Text file of input events played into the engine frame by frame (see Input/InputScript.cs); null plays none.</summary>
+    public string InputScript { get; init; }
     public bool Help { get; init; }
 }

@@ -1,4 +1,5 @@
 using Siren.Desktop.Cli;
+using Siren.Desktop.Input;
 using Siren.Desktop.Perf;
 using Siren.Engine;
 using Siren.Engine.Storage;
@@ -23,6 +24,20 @@ public sealed class HostApp : IDisposable
     /// <summary>Runs to the end and returns the process exit status.</summary>
     public int Run()
     {
+        InputScriptPlayer script = null;
+        if (options.InputScript != null)
+        {
+            var parsed = InputScript.Load(options.InputScript);
+            if (!parsed.Ok)
+            {
+                Console.Error.WriteLine($"siren: --input-script {options.InputScript}: {parsed.Error}");
+                return CommandLine.UsageExitCode;
+            }
+            script = new InputScriptPlayer(parsed.Events);
+            if (options.Headless && script.HasScreenshots)
+                Console.Error.WriteLine("siren: the input script's screenshots need a window; none is taken in a headless run");
+        }
+
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -44,12 +59,12 @@ public sealed class HostApp : IDisposable
         int drawCalls = 0, triangles = 0;
         if (options.Headless)
         {
-            RunHeadless(engine, options.Frames, perf);
+            RunHeadless(engine, options.Frames, perf, script);
             mode = "headless";
         }
         else
         {
-            using var window = new WindowHost(engine, options, perf);
+            using var window = new WindowHost(engine, options, perf, script);
             if (!window.Run()) return 1;
             drawCalls = window.LastDrawCalls;
             triangles = window.LastTriangles;
@@ -115,10 +130,11 @@ public sealed class HostApp : IDisposable
     }
 
     /// <summary>The same frame loop as the window, with fixed 1/60 s frames and no drawing.</summary>
-    public static void RunHeadless(GameEngine engine, int? frames, PerfRecorder perf)
+    public static void RunHeadless(GameEngine engine, int? frames, PerfRecorder perf, InputScriptPlayer script = null)
     {
         for (int n = 0; !engine.App.QuitRequested && (frames == null || n < frames); n++)
         {
+            script?.Apply(engine, n);
             perf?.BeginEngineFrame();
             engine.RunFrame(HeadlessFrameSeconds);
             perf?.EndEngineFrame();

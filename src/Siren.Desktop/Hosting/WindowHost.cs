@@ -25,18 +25,20 @@ public sealed class WindowHost : IDisposable
     private readonly InputPump input;
     private readonly SceneRenderer renderer;
     private readonly AudioPlayer audio;
+    private readonly InputScriptPlayer script;
     private UiRenderer ui;
     private bool windowOpen;
     private int appliedTargetFps = int.MinValue;
     private int appliedVsync = -1;
     private bool borderless;
 
-    public WindowHost(GameEngine engine, HostOptions options, PerfRecorder perf)
+    public WindowHost(GameEngine engine, HostOptions options, PerfRecorder perf, InputScriptPlayer script = null)
     {
         this.engine = engine;
         this.options = options;
         this.perf = perf;
-        input = new InputPump(engine);
+        this.script = script;
+        input = new InputPump(engine) { ScriptHeld = script?.Held };
         renderer = new SceneRenderer(engine);
         audio = new AudioPlayer(engine);
     }
@@ -57,6 +59,7 @@ public sealed class WindowHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) engine.Screen.Fullscreen = !engine.Screen.Fullscreen;
             engine.Screen.Width = Raylib.GetScreenWidth();
             engine.Screen.Height = Raylib.GetScreenHeight();
+            string scriptShot = script?.Apply(engine, frame);
 
             float dt = first ? HostApp.HeadlessFrameSeconds : Raylib.GetFrameTime();
             perf.BeginEngineFrame();
@@ -84,10 +87,11 @@ public sealed class WindowHost : IDisposable
                 string path = ScreenCapture.TimestampedPath(options.DataDir);
                 if (ScreenCapture.Save(path, engine.Errors.Write)) engine.Log.Write($"screenshot saved: {path}");
             }
+            if (scriptShot != null && ScreenCapture.Save(scriptShot, engine.Errors.Write)) engine.Log.Write($"screenshot saved: {scriptShot}");
             if (last && options.Screenshot != null) ScreenCapture.Save(options.Screenshot, engine.Errors.Write);
             Raylib.EndDrawing();
             if (wantShot) ScreenCapture.RemoveLibraryCopies(options.DataDir);
-            if (wantShot || last) perf.ExcludeAllocations(GC.GetTotalAllocatedBytes(true) - captureStart);
+            if (wantShot || last || scriptShot != null) perf.ExcludeAllocations(GC.GetTotalAllocatedBytes(true) - captureStart);
             LastDrawCalls = renderer.DrawCalls;
             LastTriangles = renderer.Triangles;
             perf.EndFrame();

@@ -21,6 +21,9 @@ public sealed class InputPump
 
     public InputPump(GameEngine engine) { this.engine = engine; }
 
+    /// <summary>Keys held by an input script (indexed by <see cref="Key"/>), added to the real ones; null when no script plays.</summary>
+    public bool[] ScriptHeld { get; set; }
+
     public void Poll()
     {
         var input = engine.Input;
@@ -30,6 +33,7 @@ public sealed class InputPump
 
         bool pad = Raylib.IsGamepadAvailable(0);
         if (pad) foreach (var (from, to) in KeyMap.Gamepad) if (Raylib.IsGamepadButtonDown(0, from)) keyDown[(int)to] = true;
+        if (ScriptHeld != null) for (int k = 1; k < keyDown.Length; k++) keyDown[k] |= ScriptHeld[k];
         input.SetGamepadAxis(EngineAxis.LeftX, pad ? Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftX) : 0);
         input.SetGamepadAxis(EngineAxis.LeftY, pad ? Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftY) : 0);
         input.SetGamepadAxis(EngineAxis.RightX, pad ? Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.RightX) : 0);
