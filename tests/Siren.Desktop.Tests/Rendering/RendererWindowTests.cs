@@ -75,22 +75,8 @@ public class RendererWindowTests : IDisposable
 
     private static (int, string) RunProbe(string mode, string shot, string data, string home = null)
     {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        bool needScreen = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo(needScreen ? "xvfb-run" : dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (needScreen)
-        {
-            // Search for a free display from a random number: runs that all start at :99 race for it.
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-n");
-            psi.ArgumentList.Add(Random.Shared.Next(200, 5000).ToString());
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add(dotnet);
-        }
+        var psi = Support.VirtualScreen.StartInfo(ProbeDll());
         if (home != null) psi.Environment["HOME"] = home;
-        psi.ArgumentList.Add(ProbeDll());
         psi.ArgumentList.Add(mode); psi.ArgumentList.Add(shot); psi.ArgumentList.Add(data);
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };

@@ -30,21 +30,7 @@ internal static class HostProcess
 
     public static Result Run(IEnumerable<string> hostArgs, TimeSpan timeout)
     {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        bool needScreen = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo(needScreen ? "xvfb-run" : dotnet)
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        if (needScreen)
-        {
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add(dotnet);
-        }
-        psi.ArgumentList.Add(HostDll());
+        var psi = Support.VirtualScreen.StartInfo(HostDll());
         foreach (var a in hostArgs) psi.ArgumentList.Add(a);
 
         var output = new StringBuilder();
