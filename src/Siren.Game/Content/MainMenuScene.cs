@@ -246,10 +246,6 @@ public static class MainMenuScene
             foreach (var star in selection.chasestarsobj) star.SetActive(false);
             foreach (var star in selection.parkedstarsobj) star.SetActive(false);
 
-            // The lit stars start hidden: with nothing completed yet a mode shows five empty slots, not five
-            // earned stars; the selection menu lights as many as the stored progress says.
-            foreach (var star in selection.chasestarsobj.Concat(selection.parkedstarsobj)) star.SetActive(false);
-
             BuildControlChoice(cards);
 
             var chaseBack = LevelGrid(chaseLevels, "CHASE LEVELS", true, selection.buttons, selection.lockerchaselevel, selection.selectchaselevel, selection.selectchasetxt);

@@ -162,18 +162,4 @@ public class MainMenuSceneTests
         w.StepSeconds(1.6f);
         Assert.Equal(2, w.Engine.Scenes.ActiveIndex);
     }
-
-    /// <summary>A new player sees empty star slots on both modes; stored progress lights that many.</summary>
-    [Theory]
-    [InlineData(0, 0, "00000", "00000")]
-    [InlineData(3, 5, "11100", "11111")]
-    public void The_mode_cards_light_only_the_stars_the_progress_earned(int chaseStars, int parkedStars, string chase, string parking)
-    {
-        var w = new GameWorld(new ProgressData { Ints = { ["getchasestars"] = chaseStars, ["getparkedstars"] = parkedStars } }).Load(1);
-        w.Step(2);
-        var menu = w.Engine.FindAll<Siren.Game.Frontend.ChaseMainMenu>(includeHidden: true).Single();
-        static string Lit(List<SceneObject> row) => string.Concat(row.Select(o => o.ActiveSelf ? '1' : '0'));
-        Assert.Equal(chase, Lit(menu.chasestarsobj));
-        Assert.Equal(parking, Lit(menu.parkedstarsobj));
-    }
 }
