@@ -413,6 +413,9 @@ public sealed class ParkingDistrictBuilder
 
         manager.panel = BuildHelp(canvas);
         manager.LevelCompletedObject = BuildCelebration(canvas, level);
+        // The celebration takes the screen: a help card still up would be drawn under its title.
+        var celebrationShown = manager.LevelCompletedObject.AddComponent<ChaseCustomEvents>();
+        celebrationShown.OnEnableEvent = new CallList().Add(() => manager.panel.SetActive(false), "SetActive(false)", manager.panel);
         manager.complete = BuildComplete(canvas, loader, level, data);
         var (failed, reason) = BuildFailed(canvas, loader);
         manager.failed = failed;
