@@ -61,7 +61,10 @@ public sealed class WindowHost : IDisposable
             engine.Screen.Height = Raylib.GetScreenHeight();
             string scriptShot = script?.Apply(engine, frame);
 
-            float dt = first ? HostApp.HeadlessFrameSeconds : Raylib.GetFrameTime();
+            // A scripted run counts its events in frames, so it advances the game by fixed 1/60 s frames: the
+            // same script then plays the same way in the window as headless, whatever the window's frame rate.
+            float realDt = first ? HostApp.HeadlessFrameSeconds : Raylib.GetFrameTime();
+            float dt = script != null ? HostApp.HeadlessFrameSeconds : realDt;
             perf.BeginEngineFrame();
             engine.RunFrame(dt);
             perf.EndEngineFrame();
@@ -79,7 +82,7 @@ public sealed class WindowHost : IDisposable
             ui.Draw();
             Rlgl.DrawRenderBatchActive();
             perf.RecordDraw((Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency);
-            if (!first) perf.RecordRealFrame(dt * 1000.0);
+            if (!first) perf.RecordRealFrame(realDt * 1000.0);
             first = false;
             long captureStart = GC.GetTotalAllocatedBytes(true);
             if (wantShot)
