@@ -146,6 +146,15 @@ public static class ChaseHud
         radioHide.DisableOrNot = true; radioHide.TimeToDisable = 6; radioHide.DelayEventTime = 6;
         radio.SetActive(false);
         m.radio = radio;
+        // A timed message that the level hides with the HUD (the officer leaves the car) has lost its own
+        // hiding, which stops with it: it goes away for good then, rather than coming back with the HUD and
+        // staying for the rest of the level.
+        foreach (var timed in new[] { m.MidLPanel, m.panel, radio })
+        {
+            var events = timed.GetComponent<ChaseCustomEvents>();
+            var self = timed;
+            events.OnDisableEvent = (events.OnDisableEvent ?? new CallList()).Add(() => self.SetActive(false), "SetActive(false)", self);
+        }
 
         // ---- result and pause panels ------------------------------------------------------------
         p.Loader = canvas.AddComponent<ChaseSceneLoader>();
