@@ -43,6 +43,13 @@ public sealed class WindowHost : IDisposable
         audio = new AudioPlayer(engine);
     }
 
+    /// <summary>
+    /// The game time a frame advances: the real time that passed, except while an input script plays. A script
+    /// counts in frames, so its frames are fixed 1/60 s steps as in the headless loop; otherwise the same script
+    /// would steer at other moments of game time on a slower or faster machine and play out differently.
+    /// </summary>
+    public static float EngineFrameSeconds(float realSeconds, bool scripted) => scripted ? HostApp.HeadlessFrameSeconds : realSeconds;
+
     public int LastDrawCalls { get; private set; }
     public int LastTriangles { get; private set; }
 
@@ -63,7 +70,7 @@ public sealed class WindowHost : IDisposable
 
             float dt = first ? HostApp.HeadlessFrameSeconds : Raylib.GetFrameTime();
             perf.BeginEngineFrame();
-            engine.RunFrame(dt);
+            engine.RunFrame(EngineFrameSeconds(dt, script != null));
             perf.EndEngineFrame();
             HostApp.ListenerFollowsCamera(engine);
             ApplyQuality();
