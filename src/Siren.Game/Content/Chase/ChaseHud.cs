@@ -18,7 +18,7 @@ namespace Siren.Game.Content.Chase;
 /// </summary>
 public static class ChaseHud
 {
-    public const int StatusOrder = 5, HudOrder = 15, OverlayOrder = 20;
+    public const int StatusOrder = 5, BannerOrder = 14, HudOrder = 15, OverlayOrder = 20;
 
     public sealed class Parts
     {
@@ -110,22 +110,27 @@ public static class ChaseHud
         p.Pause = IconButton(hud, "pause", TopRight, new Vector2(-60, 60), 72, m.Paused, nameof(ChaseSceneManage.Paused));
 
         // ---- banners ----------------------------------------------------------------------------
-        m.MidLPanel = Banner(canvas, "Chase Banner", level switch
+        // On a canvas of their own, above the first-person HUD and below the driving HUD's panels: the endings
+        // hide the driving HUD (on foot, in cutscenes) and must still show their banner.
+        var banners = UiKit.Canvas(e, "Banner Canvas", BannerOrder);
+        m.MidLPanel = Banner(banners, "Chase Banner", level switch
         {
             3 => "Ram the biker off the road!",
             4 => "Blow up the armed truck!",
             _ => "Shoot the suspect's car down!",
         }, Palette.Blue, true);
-        m.panel = Banner(canvas, "Hit Banner", "Stop the van! Guns and missiles", Palette.Blue, true);
-        m.Chased = Banner(canvas, "Caught Banner", "SUSPECT CAUGHT", Palette.Green, false);
-        m.des = Banner(canvas, "Destroyed Banner", "TARGET DESTROYED", Palette.Amber, false);
-        m.kiled = Banner(canvas, "Killed Banner", "GUNMEN NEUTRALISED", Palette.Green, false);
-        m.EndLPanel = Banner(canvas, "Objective", level switch
+        m.panel = Banner(banners, "Hit Banner", "Stop the van! Guns and missiles", Palette.Blue, true);
+        m.Chased = Banner(banners, "Caught Banner", "SUSPECT CAUGHT", Palette.Green, false);
+        m.des = Banner(banners, "Destroyed Banner", "TARGET DESTROYED", Palette.Amber, false);
+        m.kiled = Banner(banners, "Killed Banner", "GUNMEN NEUTRALISED", Palette.Green, false);
+        m.EndLPanel = Banner(banners, "Objective", level switch
         {
             2 => "Drive to the warehouse",
             3 => "Ram the biker three times",
             _ => "Follow the radio call",
         }, Palette.NavyLight, true);
+        var all = new List<SceneObject> { m.MidLPanel, m.panel, m.Chased, m.des, m.kiled, m.EndLPanel };
+        foreach (var b in all) b.AddComponent<ChaseBanner>().Others = all;
         m.EndLPanel.SetActive(true);
         var radio = Panel(canvas, "Radio", Bottom, new Vector2(0, -150), new Vector2(520, 90), Palette.PanelBackdrop, 16);
         Icon(radio, "sound", Left, new Vector2(36, 0), 36, Palette.BlueLight);
