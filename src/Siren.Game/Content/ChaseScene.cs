@@ -149,7 +149,8 @@ public static class ChaseScene
         // The minimap inset follows the chosen vehicle.
         var map = e.CreateObject("Minimap").AddComponent<Minimap>();
         map.Vehicles = new List<SceneObject>(chosen.vehicles);
-        map.Viewport = new Vector4(0.62f, 0.03f, 0.16f, 0.26f);
+        // Ends above the message banners (top 155 of 720 reference pixels) so that no message covers it.
+        map.Viewport = new Vector4(0.62f, 0.03f, 0.16f, 0.17f);
         map.Size = 60f;
         var env = e.CreateObject("Environment Switch").AddComponent<ChaseActivateEnv>();
         env.env = city.Root;
