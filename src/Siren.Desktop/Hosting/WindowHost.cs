@@ -43,13 +43,6 @@ public sealed class WindowHost : IDisposable
         audio = new AudioPlayer(engine);
     }
 
-    /// <summary>
-    /// The game time a frame advances: the real time that passed, except while an input script plays. A script
-    /// counts in frames, so its frames are fixed 1/60 s steps as in the headless loop; otherwise the same script
-    /// would steer at other moments of game time on a slower or faster machine and play out differently.
-    /// </summary>
-    public static float EngineFrameSeconds(float realSeconds, bool scripted) => scripted ? HostApp.HeadlessFrameSeconds : realSeconds;
-
     public int LastDrawCalls { get; private set; }
     public int LastTriangles { get; private set; }
 
@@ -68,9 +61,12 @@ public sealed class WindowHost : IDisposable
             engine.Screen.Height = Raylib.GetScreenHeight();
             string scriptShot = script?.Apply(engine, frame);
 
-            float dt = first ? HostApp.HeadlessFrameSeconds : Raylib.GetFrameTime();
+            // A scripted run counts its events in frames, so it advances the game by fixed 1/60 s frames: the
+            // same script then plays the same way in the window as headless, whatever the window's frame rate.
+            float realDt = first ? HostApp.HeadlessFrameSeconds : Raylib.GetFrameTime();
+            float dt = script != null ? HostApp.HeadlessFrameSeconds : realDt;
             perf.BeginEngineFrame();
-            engine.RunFrame(EngineFrameSeconds(dt, script != null));
+            engine.RunFrame(dt);
             perf.EndEngineFrame();
             HostApp.ListenerFollowsCamera(engine);
             ApplyQuality();
@@ -86,7 +82,7 @@ public sealed class WindowHost : IDisposable
             ui.Draw();
             Rlgl.DrawRenderBatchActive();
             perf.RecordDraw((Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency);
-            if (!first) perf.RecordRealFrame(dt * 1000.0);
+            if (!first) perf.RecordRealFrame(realDt * 1000.0);
             first = false;
             long captureStart = GC.GetTotalAllocatedBytes(true);
             if (wantShot)

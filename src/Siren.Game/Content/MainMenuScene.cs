@@ -241,6 +241,10 @@ public static class MainMenuScene
             UiKit.Bind(parkCard, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
             SwitchButton(parkCard, cards, parkingLevels);
             selection.parkedstarsobj.AddRange(UiKit.StarRow(parkCard.Object, "Parking Stars", UiKit.Bottom, new Vector2(0, -44), 40f, 10f));
+            // The rows' authored look is "not earned yet": only the empty slots show until the selection
+            // menu lights the stars that the stored progress gives.
+            foreach (var star in selection.chasestarsobj) star.SetActive(false);
+            foreach (var star in selection.parkedstarsobj) star.SetActive(false);
 
             BuildControlChoice(cards);
 

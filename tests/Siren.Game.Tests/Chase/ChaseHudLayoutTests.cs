@@ -8,9 +8,50 @@ using Siren.Game.Tests.Support;
 
 namespace Siren.Game.Tests.Chase;
 
-/// <summary>The minimap inset against the HUD drawn at the same time, at the reference screen size.</summary>
+/// <summary>What the driving HUD shows once the officer is in the car: readable banners, one at a time, clear of the minimap.</summary>
 public class ChaseHudLayoutTests
 {
+    private static ChasePlayer InTheCar(int level)
+    {
+        var p = new ChasePlayer(ChaseSceneTests.Level(level));
+        p.EnterCar();
+        return p;
+    }
+
+    [Theory]
+    [InlineData(0, "Follow the radio call")]
+    [InlineData(3, "Ram the biker three times")]
+    public void The_objective_banner_shows_its_whole_text_when_the_officer_gets_in(int level, string objective)
+    {
+        var p = InTheCar(level);
+        var m = ChaseSceneManage.ins;
+        Assert.True(m.EndLPanel.ActiveInHierarchy);
+        Assert.Equal(objective, m.EndLPanel.FindChild("Text").GetComponent<TextLabel>().Text);
+    }
+
+    [Fact]
+    public void A_new_banner_takes_the_objectives_place_and_no_banner_lies_under_the_minimap()
+    {
+        var p = InTheCar(0);
+        var e = p.World.Engine;
+        var m = ChaseSceneManage.ins;
+        var map = e.FindAll<Minimap>().Single();
+        var v = map.Viewport;
+        var mapRect = new ScreenRect(v.X * e.Screen.Width, v.Y * e.Screen.Height, v.Z * e.Screen.Width, v.W * e.Screen.Height);
+        foreach (var banner in new[] { m.MidLPanel, m.panel, m.Chased, m.des, m.kiled })
+        {
+            m.EndLPanel.SetActive(true);
+            banner.SetActive(true);
+            p.Step();
+            Assert.False(m.EndLPanel.ActiveSelf, $"{banner.Name} is drawn over the objective");
+            var r = banner.GetComponent<UiRect>().Rect;
+            bool overlaps = r.X < mapRect.X + mapRect.Width && mapRect.X < r.X + r.Width && r.Y < mapRect.Y + mapRect.Height && mapRect.Y < r.Y + r.Height;
+            Assert.False(overlaps, $"{banner.Name} at {r} lies under the minimap at {mapRect}");
+            banner.SetActive(false);
+        }
+        Assert.Empty(p.World.Errors);
+    }
+
     private static ScreenRect MapRect(GameWorld w)
     {
         var v = w.Engine.FindFirst<Minimap>().Viewport;
@@ -34,7 +75,7 @@ public class ChaseHudLayoutTests
     }
 
     [Fact]
-    public void Banners_and_the_gunmen_bars_leave_the_minimap_clear()
+    public void On_foot_the_objective_and_the_gunmen_bars_leave_the_minimap_clear()
     {
         var w = new GameWorld();
         w.Engine.Store.SetInt("ChaseSelectedLevel", 2);

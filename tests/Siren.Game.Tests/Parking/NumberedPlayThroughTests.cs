@@ -41,6 +41,8 @@ public class NumberedPlayThroughTests
         Assert.Single(LevelPicker.Instance.levels, l => l.ActiveInHierarchy);
         Assert.Equal(" " + level, LevelPicker.Instance.Levelnum.Text);
 
+        var horn = e.Find("Horn Button");
+        Assert.True(horn.ActiveInHierarchy);
         var driver = new Driver(w) { Cruise = 8f };
         bool finished = driver.Follow(car.Transform, Line(level), () => car.FinishCam.ActiveInHierarchy);
         Assert.True(finished, $"level {level}: the car never reached the finish; it stopped at {car.Transform.Position}");
@@ -50,6 +52,7 @@ public class NumberedPlayThroughTests
         Assert.False(LevelPicker.Instance.DrivoCam.ActiveInHierarchy);
         w.Step();
         Assert.Equal(" 400", e.FindFirst<RewardCounter>().CoinText.Text);
+        Assert.False(horn.ActiveInHierarchy);
 
         w.StepSeconds(3.1f);
         Assert.True(flow.CompletePanel.ActiveInHierarchy);

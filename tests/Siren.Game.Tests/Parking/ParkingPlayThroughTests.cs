@@ -47,6 +47,8 @@ public class ParkingPlayThroughTests
         var holder = ParkerLevelScript.ins;
         Assert.Equal("Parking Level " + (level + 1), holder.Object.Name);
 
+        var horn = e.Find("Horn Button");
+        Assert.True(horn.ActiveInHierarchy);
         var driver = new Driver(w);
         bool parked = driver.Follow(car.Transform, DrivingLine(ParkingLevels.All[level]), () => !car.Object.ActiveInHierarchy);
         Assert.True(parked, $"level {level}: the car never reached the bay; it stopped at {car.Transform.Position}");
@@ -54,6 +56,10 @@ public class ParkingPlayThroughTests
         Assert.True(holder.CarModelObject[vehicle].ActiveInHierarchy);
         Assert.True(holder.Camera.ActiveInHierarchy);
         Assert.All(holder.Models, m => Assert.Equal("cheer", m.CurrentState));
+        // Parked: the driving buttons go with the pedals, leaving the celebration clear.
+        w.Step();
+        Assert.False(horn.ActiveInHierarchy);
+        Assert.False(manager.arows.ActiveInHierarchy || manager.steering.ActiveInHierarchy);
 
         w.StepSeconds(5.2f);
         Assert.True(manager.complete.ActiveInHierarchy);

@@ -110,8 +110,9 @@ public static class ChaseHud
         p.Pause = IconButton(hud, "pause", TopRight, new Vector2(-60, 60), 72, m.Paused, nameof(ChaseSceneManage.Paused));
 
         // ---- banners ----------------------------------------------------------------------------
-        // On a canvas of their own, above the first-person HUD and below the driving HUD's panels: the endings
-        // hide the driving HUD (on foot, in cutscenes) and must still show their banner.
+        // The level's messages sit on a canvas of their own, above the first-person HUD and below the driving
+        // HUD's panels: the endings hide the driving HUD (on foot, in cutscenes) and must still show their banner.
+        // The objective belongs to the driving HUD and shows with it.
         var banners = UiKit.Canvas(e, "Banner Canvas", BannerOrder);
         m.MidLPanel = Banner(banners, "Chase Banner", level switch
         {
@@ -123,15 +124,19 @@ public static class ChaseHud
         m.Chased = Banner(banners, "Caught Banner", "SUSPECT CAUGHT", Palette.Green, false);
         m.des = Banner(banners, "Destroyed Banner", "TARGET DESTROYED", Palette.Amber, false);
         m.kiled = Banner(banners, "Killed Banner", "GUNMEN NEUTRALISED", Palette.Green, false);
-        m.EndLPanel = Banner(banners, "Objective", level switch
+        // The objective stands on the HUD from the start, while the HUD is still hidden: a typewriter there
+        // would stop at its first letter when the level hides the HUD, so it shows its whole text at once.
+        m.EndLPanel = Banner(canvas, "Objective", level switch
         {
             2 => "Drive to the warehouse",
             3 => "Ram the biker three times",
             _ => "Follow the radio call",
-        }, Palette.NavyLight, true);
+        }, Palette.NavyLight, true, typewriter: false);
+        m.EndLPanel.SetActive(true);
+        // Every banner shows in the same place: a new message takes the place of the one standing there (the
+        // objective, or a zone's message) rather than being drawn over it.
         var all = new List<SceneObject> { m.MidLPanel, m.panel, m.Chased, m.des, m.kiled, m.EndLPanel };
         foreach (var b in all) b.AddComponent<ChaseBanner>().Others = all;
-        m.EndLPanel.SetActive(true);
         var radio = Panel(canvas, "Radio", Bottom, new Vector2(0, -150), new Vector2(520, 90), Palette.PanelBackdrop, 16);
         Icon(radio, "sound", Left, new Vector2(36, 0), 36, Palette.BlueLight);
         var radioText = Label(radio, "Text", "Dispatch: red saloon heading east on the main road. All units respond.", Left, new Vector2(290, 0), new Vector2(430, 90), TypeScale.Small, Palette.White, TextAlign.Left);
@@ -170,14 +175,15 @@ public static class ChaseHud
         return p;
     }
 
-    private static SceneObject Banner(SceneObject canvas, string name, string text, Color color, bool typed)
+    /// <summary>A message across the top of the HUD; a timed one types itself out (unless told not to) and hides after 5 s.</summary>
+    private static SceneObject Banner(SceneObject canvas, string name, string text, Color color, bool typed, bool typewriter = true)
     {
         var b = Panel(canvas, name, Top, new Vector2(0, 190), new Vector2(620, 70), color.WithAlpha(0.88f), 18);
         var l = Label(b, "Text", text, Center, Vector2.Zero, new Vector2(600, 64), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         l.WordWrap = false;
         if (typed)
         {
-            l.Object.AddComponent<writer>().speed = 0.035f;
+            if (typewriter) l.Object.AddComponent<writer>().speed = 0.035f;
             var hide = b.AddComponent<ChaseCustomEvents>();
             hide.DisableOrNot = true; hide.TimeToDisable = 5f; hide.DelayEventTime = 5f;
         }

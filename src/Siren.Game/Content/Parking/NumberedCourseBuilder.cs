@@ -243,13 +243,18 @@ public sealed class NumberedCourseBuilder
         UiKit.Label(hud, "Goal", "Reach the finish gate. Three obstacle hits and the run is over.", UiKit.TopLeft, new Vector2(680, 52), new Vector2(360, 44), TypeScale.Small, Palette.White, TextAlign.Left).Shadow = true;
 
         var pauseButton = UiKit.IconButton(hud, "pause", UiKit.TopRight, new Vector2(-58, 58), 70f, manager.GamePause, nameof(GamePlayManager.GamePause), ButtonStyle.Secondary, "Pause Button", manager);
-        UiKit.Button(hud, "CONTROLS", UiKit.Left, new Vector2(100, -40), new Vector2(170, 54), manager.ChangeControl, nameof(GamePlayManager.ChangeControl), ButtonStyle.Secondary, "steering", "Layout Button", manager, TypeScale.Small);
-        var horn = UiKit.Button(hud, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), manager.Horn, nameof(GamePlayManager.Horn), ButtonStyle.Accent, "sound", "Horn Button", manager, TypeScale.Small);
+        // The driving buttons hide with the pedals once the car is through the finish.
+        var drivingButtons = UiKit.Fill(hud, "Driving Buttons");
+        var buttonsShown = hud.AddComponent<DrivingButtons>();
+        buttonsShown.Group = drivingButtons;
+        UiKit.Button(drivingButtons, "CONTROLS", UiKit.Left, new Vector2(100, -40), new Vector2(170, 54), manager.ChangeControl, nameof(GamePlayManager.ChangeControl), ButtonStyle.Secondary, "steering", "Layout Button", manager, TypeScale.Small);
+        var horn = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), manager.Horn, nameof(GamePlayManager.Horn), ButtonStyle.Accent, "sound", "Horn Button", manager, TypeScale.Small);
         horn.Shortcut = Siren.Engine.Input.Key.G;
         var controls = engine.CreateObject("Controlls", canvas);
         controls.AddComponent<UiRect>().Stretch();
         controls.AddComponent<TouchControls>();
         picker.Controlls = controls;
+        buttonsShown.Controls = controls;
         LevelScreens.KeyHint(hud, "W/S drive   A/D steer   Space handbrake   Shift nitro   G horn   H siren   Esc pause");
 
         // Complete

@@ -392,9 +392,12 @@ public sealed class ParkingDistrictBuilder
         if (level == 0)
             UiKit.IconButton(hud, "info", UiKit.TopRight, new Vector2(-142, 58), 62f, manager.P, nameof(ParkerSceneManage.P), ButtonStyle.Secondary, "Help Button", manager);
 
+        // The driving buttons hide with the pedals once the car is parked.
+        var drivingButtons = UiKit.Fill(hud, "Driving Buttons");
+        hud.AddComponent<DrivingButtons>().Group = drivingButtons;
         // Touch layout: one button shows at a time, the one that switches to the other layout.
-        var steering = UiKit.Button(hud, "WHEEL", UiKit.Left, new Vector2(90, -40), new Vector2(150, 54), manager.EnabelSteeringControls, nameof(ParkerSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering", "steering", manager, TypeScale.Small);
-        var arrows = UiKit.Button(hud, "ARROWS", UiKit.Left, new Vector2(90, -40), new Vector2(150, 54), manager.EnabelArrowsControls, nameof(ParkerSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_left", "arows", manager, TypeScale.Small);
+        var steering = UiKit.Button(drivingButtons, "WHEEL", UiKit.Left, new Vector2(90, -40), new Vector2(150, 54), manager.EnabelSteeringControls, nameof(ParkerSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering", "steering", manager, TypeScale.Small);
+        var arrows = UiKit.Button(drivingButtons, "ARROWS", UiKit.Left, new Vector2(90, -40), new Vector2(150, 54), manager.EnabelArrowsControls, nameof(ParkerSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_left", "arows", manager, TypeScale.Small);
         manager.steering = steering.Object;
         manager.arows = arrows.Object;
         bool wheel = engine.Vehicles.ControlMode == TouchControlMode.SteeringWheel;
@@ -403,7 +406,7 @@ public sealed class ParkingDistrictBuilder
 
         var horn = engine.CreateObject("Horn", hud).AddComponent<AudioSource>();
         horn.Clip = engine.Audio.Clips.Get("horn");
-        var hornButton = UiKit.Button(hud, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), horn.Play, nameof(AudioSource.Play), ButtonStyle.Accent, "sound", "Horn Button", horn, TypeScale.Small);
+        var hornButton = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), horn.Play, nameof(AudioSource.Play), ButtonStyle.Accent, "sound", "Horn Button", horn, TypeScale.Small);
         hornButton.Shortcut = Siren.Engine.Input.Key.G;
 
         var controls = engine.CreateObject("Touch Controls", canvas);
