@@ -4,7 +4,11 @@ using Siren.Engine.UI;
 
 namespace Siren.Game.Chase;
 
-/// <summary>Reveals its label's text one character at a time, like a typewriter, once per creation.</summary>
+/// <summary>
+/// Reveals its label's text one character at a time, like a typewriter, each time the label is shown. The
+/// typing runs as a sequence, which stops when the label (or a parent, such as a hidden HUD) is deactivated;
+/// starting it again on enable means a banner never stays stuck on the letters typed before it was hidden.
+/// </summary>
 public sealed class writer : Behaviour
 {
     private TextLabel txt;
@@ -16,6 +20,11 @@ public sealed class writer : Behaviour
     {
         txt = GetComponent<TextLabel>();
         story = txt.Text;
+        txt.Text = "";
+    }
+
+    protected override void OnEnabled()
+    {
         txt.Text = "";
         StartSequence(PlayText());
     }

@@ -16,7 +16,7 @@ public sealed class ShowroomFraming : Behaviour
     public float menuDistance = 11f;
     /// <summary>Sideways slide of the view in the garage, in metres (positive: the car appears left of centre).</summary>
     public float garageShift = 1.3f;
-    public float menuShift;
+    public float menuShift = -1.5f;
     /// <summary>How fast the camera moves between the two framings (per second).</summary>
     public float sharpness = 4f;
 

@@ -26,6 +26,10 @@ public class ChasePlayThroughTests
     private void Finish(ChasePlayer p, int level, int reward)
     {
         var m = ChaseSceneManage.ins;
+        // The ending's banner is seen before the panel, even where the ending hides the driving HUD.
+        var endings = new[] { m.Chased, m.kiled, m.des };
+        Assert.True(p.WaitFor(() => endings.Any(b => b.ActiveInHierarchy) || m.complete.ActiveSelf, 60 * 12) && !m.complete.ActiveSelf,
+            "no ending banner was shown before the complete panel");
         Assert.True(p.WaitFor(() => m.complete.ActiveSelf, 60 * 12), "the complete panel never showed");
         var store = p.World.Engine.Store;
         Assert.Equal(level + 1, store.GetInt("unlock"));
@@ -73,6 +77,18 @@ public class ChasePlayThroughTests
         Assert.True(p.Gunfight(gang, () => ChaseSceneManage.ins.TotalKilCount == 2, 60 * 40), "the gang is still standing");
         Finish(p, 1, ChaseScene.Rewards[1]);
         Assert.True(BulletHitCharacterCount.die);
+    }
+
+    [Fact]
+    public void Level_1_the_zone_message_replaces_the_opening_objective_instead_of_covering_it()
+    {
+        var p = Start(1, vehicle: 2);
+        p.EnterCar();
+        var m = ChaseSceneManage.ins;
+        Assert.True(m.EndLPanel.ActiveInHierarchy, "the opening objective is up");
+        Assert.True(p.DriveTo(new Vector3(3.5f, 0, -150), () => m.panel.ActiveSelf, 60 * 10), "never reached the zone");
+        Assert.True(m.panel.ActiveInHierarchy);
+        Assert.False(m.EndLPanel.ActiveSelf);
     }
 
     [Fact]

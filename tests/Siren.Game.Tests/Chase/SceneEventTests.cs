@@ -1,4 +1,5 @@
 using Siren.Engine.Audio;
+using Siren.Engine.Objects;
 using Siren.Engine.UI;
 using Siren.Game.Chase;
 using Siren.Game.Tests.Support;
@@ -114,6 +115,30 @@ public class SceneEventTests
         label.Text += "+"; // text set by others stays; the rest follows it
         w.StepSeconds(2);
         Assert.Equal("Go+!", label.Text);
+        Assert.Equal(0, w.Engine.Sequences.RunningCount);
+    }
+
+    [Fact]
+    public void The_typewriter_types_its_text_again_when_shown_after_being_hidden()
+    {
+        // A banner on a HUD that is hidden while it types (the HUD goes away on foot) must not stay stuck on its first letters.
+        var w = GameWorld.Empty();
+        TextLabel label;
+        SceneObject hud;
+        using (w.Engine.Batch())
+        {
+            hud = w.Engine.CreateObject("hud");
+            var o = w.Engine.CreateObject("story", hud);
+            label = o.AddComponent<TextLabel>();
+            label.Text = "Follow";
+            o.AddComponent<writer>().speed = 0.1f;
+        }
+        Assert.Equal("F", label.Text);
+        hud.SetActive(false);
+        w.StepSeconds(2);
+        hud.SetActive(true);
+        w.StepSeconds(1);
+        Assert.Equal("Follow", label.Text);
         Assert.Equal(0, w.Engine.Sequences.RunningCount);
     }
 

@@ -27,8 +27,11 @@ public class ShowroomFramingTests
         var w = new GameWorld().Load(1);
         var e = w.Engine;
         w.Step(120);
+        // A car seen side on spans about 420 px in the garage (less from the menu's further view): its centre
+        // must sit that far from the card beside it, at every turn of the turntable.
         float menuCardRight = RectOf(e, "Main Card").Max.X;
-        Assert.True(CarScreenX(e) > menuCardRight + 150, $"menu: car at x {CarScreenX(e):0}, card ends at {menuCardRight:0}");
+        for (int i = 0; i < 4; i++, w.Step(45))
+            Assert.True(CarScreenX(e) > menuCardRight + 220, $"menu: car at x {CarScreenX(e):0}, card ends at {menuCardRight:0}");
 
         var garage = e.FindAll<Button>().First(b => b.Object.Name == "Garage Button");
         e.Input.SetPointer(garage.Object.GetComponent<UiRect>().Rect.Center);
@@ -37,7 +40,6 @@ public class ShowroomFramingTests
         e.Input.SetKey(Key.Mouse0, false);
         w.Step(120);
         Assert.True(e.Find("VehicleSelectionPanel").ActiveInHierarchy);
-        // A car seen side on spans about 420 px here: its centre must sit that far left of the card's half-width.
         float cardLeft = RectOf(e, "Vehicle Card").X;
         for (int i = 0; i < 4; i++, w.Step(45))
             Assert.True(CarScreenX(e) < cardLeft - 250, $"garage: car at x {CarScreenX(e):0}, card starts at {cardLeft:0}");

@@ -18,7 +18,7 @@ namespace Siren.Game.Content.Chase;
 /// </summary>
 public static class ChaseHud
 {
-    public const int StatusOrder = 5, HudOrder = 15, OverlayOrder = 20;
+    public const int StatusOrder = 5, BannerOrder = 14, HudOrder = 15, OverlayOrder = 20;
 
     public sealed class Parts
     {
@@ -110,16 +110,20 @@ public static class ChaseHud
         p.Pause = IconButton(hud, "pause", TopRight, new Vector2(-60, 60), 72, m.Paused, nameof(ChaseSceneManage.Paused));
 
         // ---- banners ----------------------------------------------------------------------------
-        m.MidLPanel = Banner(canvas, "Chase Banner", level switch
+        // The level's messages sit on a canvas of their own, above the first-person HUD and below the driving
+        // HUD's panels: the endings hide the driving HUD (on foot, in cutscenes) and must still show their banner.
+        // The objective belongs to the driving HUD and shows with it.
+        var banners = UiKit.Canvas(e, "Banner Canvas", BannerOrder);
+        m.MidLPanel = Banner(banners, "Chase Banner", level switch
         {
             3 => "Ram the biker off the road!",
             4 => "Blow up the armed truck!",
             _ => "Shoot the suspect's car down!",
         }, Palette.Blue, true);
-        m.panel = Banner(canvas, "Hit Banner", "Stop the van! Guns and missiles", Palette.Blue, true);
-        m.Chased = Banner(canvas, "Caught Banner", "SUSPECT CAUGHT", Palette.Green, false);
-        m.des = Banner(canvas, "Destroyed Banner", "TARGET DESTROYED", Palette.Amber, false);
-        m.kiled = Banner(canvas, "Killed Banner", "GUNMEN NEUTRALISED", Palette.Green, false);
+        m.panel = Banner(banners, "Hit Banner", "Stop the van! Guns and missiles", Palette.Blue, true);
+        m.Chased = Banner(banners, "Caught Banner", "SUSPECT CAUGHT", Palette.Green, false);
+        m.des = Banner(banners, "Destroyed Banner", "TARGET DESTROYED", Palette.Amber, false);
+        m.kiled = Banner(banners, "Killed Banner", "GUNMEN NEUTRALISED", Palette.Green, false);
         // The objective stands on the HUD from the start, while the HUD is still hidden: a typewriter there
         // would stop at its first letter when the level hides the HUD, so it shows its whole text at once.
         m.EndLPanel = Banner(canvas, "Objective", level switch
@@ -129,13 +133,10 @@ public static class ChaseHud
             _ => "Follow the radio call",
         }, Palette.NavyLight, true, typewriter: false);
         m.EndLPanel.SetActive(true);
-        // Every banner shows in the same place: a new message takes the standing objective's place rather than
-        // being drawn over it.
-        foreach (var banner in new[] { m.MidLPanel, m.panel, m.Chased, m.des, m.kiled })
-        {
-            var events = banner.GetComponent<ChaseCustomEvents>() ?? banner.AddComponent<ChaseCustomEvents>();
-            events.OnEnableEvent = (events.OnEnableEvent ?? new CallList()).Add(() => m.EndLPanel.SetActive(false), "SetActive(false)", m.EndLPanel);
-        }
+        // Every banner shows in the same place: a new message takes the place of the one standing there (the
+        // objective, or a zone's message) rather than being drawn over it.
+        var all = new List<SceneObject> { m.MidLPanel, m.panel, m.Chased, m.des, m.kiled, m.EndLPanel };
+        foreach (var b in all) b.AddComponent<ChaseBanner>().Others = all;
         var radio = Panel(canvas, "Radio", Bottom, new Vector2(0, -150), new Vector2(520, 90), Palette.PanelBackdrop, 16);
         Icon(radio, "sound", Left, new Vector2(36, 0), 36, Palette.BlueLight);
         var radioText = Label(radio, "Text", "Dispatch: red saloon heading east on the main road. All units respond.", Left, new Vector2(290, 0), new Vector2(430, 90), TypeScale.Small, Palette.White, TextAlign.Left);

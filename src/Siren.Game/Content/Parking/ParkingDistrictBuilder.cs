@@ -416,6 +416,9 @@ public sealed class ParkingDistrictBuilder
 
         manager.panel = BuildHelp(canvas);
         manager.LevelCompletedObject = BuildCelebration(canvas, level);
+        // The celebration takes the screen: a help card still up would be drawn under its title.
+        var celebrationShown = manager.LevelCompletedObject.AddComponent<ChaseCustomEvents>();
+        celebrationShown.OnEnableEvent = new CallList().Add(() => manager.panel.SetActive(false), "SetActive(false)", manager.panel);
         manager.complete = BuildComplete(canvas, loader, level, data);
         var (failed, reason) = BuildFailed(canvas, loader);
         manager.failed = failed;
@@ -435,12 +438,13 @@ public sealed class ParkingDistrictBuilder
 
     private SceneObject BuildHelp(SceneObject canvas)
     {
-        // Right of the HUD badges, so it hides neither them nor the car.
-        var panel = UiKit.Panel(canvas, "Help Panel", UiKit.Top, new Vector2(80, 250), new Vector2(520, 290));
-        UiKit.Heading(panel, "HOW TO PARK", UiKit.Top, new Vector2(0, 36), 480f);
+        // Top right, under the pause and help buttons and above the nitro button: it shows while the player
+        // already drives, so it must leave the car and the road ahead (the middle of the screen) in view.
+        var panel = UiKit.Panel(canvas, "Help Panel", UiKit.TopRight, new Vector2(-270, 214), new Vector2(500, 226));
+        UiKit.Heading(panel, "HOW TO PARK", UiKit.Top, new Vector2(0, 30), 460f);
         UiKit.Label(panel, "Help Text", "Follow the glowing line through the checkpoints and stop inside the blue bay before the clock runs out. Three hard crashes end the level.",
-            UiKit.Top, new Vector2(0, 130), new Vector2(470, 130), TypeScale.Body, Palette.TextMuted);
-        var ok = UiKit.Button(panel, "GOT IT", UiKit.Bottom, new Vector2(0, -38), new Vector2(190, 52), null, null, ButtonStyle.Primary, "check", "Got It Button");
+            UiKit.Top, new Vector2(0, 106), new Vector2(460, 100), TypeScale.Body, Palette.TextMuted);
+        var ok = UiKit.Button(panel, "GOT IT", UiKit.Bottom, new Vector2(0, -34), new Vector2(190, 50), null, null, ButtonStyle.Primary, "check", "Got It Button");
         UiKit.BindShow(ok, panel, false);
         panel.SetActive(false);
         return panel;
