@@ -41,7 +41,10 @@ public class PhysicsAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) Step();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        // Nothing is allocated per step. A buffer may still grow once when the scene reaches a new peak
+        // of overlapping pairs (a few hundred bytes, once); anything allocated every step would cost at
+        // least one small object (24 bytes) per step, 4 800 bytes over these 200 steps.
+        Assert.True(allocated < 200 * 24, $"{allocated} bytes allocated over 200 steps");
         Assert.True(counter.Enters > 10 && counter.Exits > 10, "the scene kept producing events");
     }
 

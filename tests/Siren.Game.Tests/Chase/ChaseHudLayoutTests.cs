@@ -52,6 +52,23 @@ public class ChaseHudLayoutTests
         Assert.Empty(p.World.Errors);
     }
 
+    [Fact]
+    public void A_radio_message_cut_short_by_leaving_the_car_does_not_come_back_for_good()
+    {
+        var p = InTheCar(0);
+        var m = ChaseSceneManage.ins;
+        m.radio.SetActive(true);
+        p.Step(60);
+        p.Click(p.ButtonNamed("Leave car  [E] Button"));
+        p.Step(90); // the black fade lifts after a second
+        Assert.False(m.canvas.ActiveSelf, "the driving HUD hides on foot");
+        p.Click(ChaseLevelScript.ins.EnterCarBtn.GetComponent<Button>());
+        p.Step(6 * 60);
+        Assert.True(m.canvas.ActiveSelf, "back in the car");
+        Assert.False(m.radio.ActiveInHierarchy, "the radio message stays on the HUD after getting back in");
+        Assert.Empty(p.World.Errors);
+    }
+
     private static ScreenRect MapRect(GameWorld w)
     {
         var v = w.Engine.FindFirst<Minimap>().Viewport;

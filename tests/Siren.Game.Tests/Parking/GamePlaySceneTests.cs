@@ -103,4 +103,23 @@ public class GamePlaySceneTests
         Assert.True(storm.L.IsPlaying);
         Assert.Empty(w.Errors);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_goal_bay_is_the_one_blue_bay_and_its_paint_does_not_wash_out_to_white(int parkingLevel)
+    {
+        var w = Visit(0, parkingLevel);
+        w.Step();
+        var bays = w.Engine.FindAll<Siren.Engine.Graphics.MeshRenderer>()
+            .Where(r => r.Object.Transform.Parent?.Object.Name == "Target Bay" && r.Object.Name is "Side Line" or "Spot Fill").ToList();
+        Assert.Contains(bays, r => r.Object.Name == "Spot Fill");
+        foreach (var r in bays)
+        {
+            // What the lit surface shows at full light: its colour plus its glow, clipped at 1.
+            var c = r.Material.Color; var e = r.Material.Emission;
+            float red = MathF.Min(1f, c.R + e.R), blue = MathF.Min(1f, c.B + e.B);
+            Assert.True(red < 0.6f && blue > 0.9f, $"{r.Object.Name} shows ({red:0.00}, {blue:0.00}) red/blue");
+        }
+    }
 }

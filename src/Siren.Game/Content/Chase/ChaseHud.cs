@@ -147,6 +147,10 @@ public static class ChaseHud
         radioHide.DisableOrNot = true; radioHide.TimeToDisable = 6; radioHide.DelayEventTime = 6;
         radio.SetActive(false);
         m.radio = radio;
+        // The radio message lives on the driving HUD: when the level hides the HUD (the officer leaves the car)
+        // its own hiding stops with it, so it goes away for good then rather than coming back with the HUD
+        // and staying for the rest of the level.
+        radioHide.OnDisableEvent = new CallList().Add(() => radio.SetActive(false), "SetActive(false)", radio);
 
         // ---- result and pause panels ------------------------------------------------------------
         p.Loader = canvas.AddComponent<ChaseSceneLoader>();

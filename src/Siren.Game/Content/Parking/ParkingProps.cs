@@ -18,7 +18,7 @@ public sealed class ParkingProps
 {
     private readonly GameEngine engine;
 
-    public readonly Material Asphalt, Line, Kerb, ConeOrange, ConeWhite, Rubber, BarrierRed, BarrierWhite, Concrete, Trunk, Leaves, Lamp, LampGlow, SpotGlow;
+    public readonly Material Asphalt, Line, Kerb, ConeOrange, ConeWhite, Rubber, BarrierRed, BarrierWhite, Concrete, Trunk, Leaves, Lamp, LampGlow, SpotGlow, SpotFill;
 
     public ParkingProps(GameEngine engine)
     {
@@ -37,7 +37,10 @@ public sealed class ParkingProps
         Leaves = Shapes.Mat(new Color(0.2f, 0.5f, 0.25f), name: "leaves");
         Lamp = Shapes.Mat(new Color(0.25f, 0.27f, 0.3f), name: "lamp post");
         LampGlow = Shapes.Glow(new Color(1f, 0.92f, 0.7f), 1.2f, "lamp");
-        SpotGlow = Shapes.Glow(Palette.BlueLight.WithAlpha(0.85f), 1.4f, "spot");
+        // The goal bay reads blue from the approach: a light glow on a strong blue, since a bright glow on a
+        // pale blue washes out to the same white as the other bays' lines.
+        SpotGlow = Shapes.Glow(Palette.Blue.WithAlpha(0.9f), 0.6f, "spot");
+        SpotFill = Shapes.Glow(Palette.Blue.WithAlpha(0.35f), 0.3f, "spot fill");
     }
 
     /// <summary>A box that can be seen and hit (a static collider matching its scale).</summary>
@@ -124,6 +127,8 @@ public sealed class ParkingProps
         Paint("Side Line", m, new Vector3(width / 2f, h, 0), new Vector3(0.14f, 0.02f, depth), 0, bay);
         Paint("End Line", m, new Vector3(0, h, depth / 2f), new Vector3(width + 0.14f, 0.02f, 0.14f), 0, bay);
         if (!target) return;
+        // A see-through blue floor under the lines marks the whole bay, not only its outline.
+        Paint("Spot Fill", SpotFill, new Vector3(0, 0.006f, 0), new Vector3(width, 0.006f, depth), 0, bay);
         Paint("Entry Line", m, new Vector3(0, h, -depth / 2f), new Vector3(width + 0.14f, 0.02f, 0.14f), 0, bay);
         // A "P" painted in the bay: the stem and the bowl.
         Paint("P Stem", Line, new Vector3(-0.35f, h, 0.3f), new Vector3(0.22f, 0.02f, 1.8f), 0, bay);
