@@ -92,7 +92,7 @@ public class ChaseHudLayoutTests
     }
 
     [Fact]
-    public void On_foot_the_objective_and_the_gunmen_bars_leave_the_minimap_clear()
+    public void On_foot_the_objective_and_the_gunmen_bars_leave_the_minimap_and_each_other_clear()
     {
         var w = new GameWorld();
         w.Engine.Store.SetInt("ChaseSelectedLevel", 2);
@@ -109,5 +109,7 @@ public class ChaseHudLayoutTests
         Assert.Equal(3, bars.Count);
         var objective = w.Engine.FindAll<UiRect>().First(r => r.Object.Name == "Objective" && r.Object.ActiveInHierarchy && r.Object != m.EndLPanel).Object;
         AssertClear(w, bars.Append(objective).ToArray());
+        var goal = objective.GetComponent<UiRect>().Rect;
+        foreach (var bar in bars) Assert.False(Overlap(goal, bar.GetComponent<UiRect>().Rect), $"{bar.Name} runs under the objective");
     }
 }

@@ -122,9 +122,10 @@ public static class ChaseActors
         health.damage = 30f;
         health.animator = o.GetComponent<Siren.Engine.Animation.Animator>();
         // Listed under the kill count on the left, where nothing else of the on-foot HUD sits (the minimap is top right).
-        var bar = Panel(hud, name + " Health", TopLeft, new Vector2(190, 106 + slot * 44), new Vector2(340, 36), Palette.PanelBackdrop, 12, false);
+        // 300 wide, so the third bar stays clear of the objective banner (from x 330) beside it.
+        var bar = Panel(hud, name + " Health", TopLeft, new Vector2(170, 106 + slot * 44), new Vector2(300, 36), Palette.PanelBackdrop, 12, false);
         Label(bar, "Label", name, Left, new Vector2(60, 0), new Vector2(110, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Left);
-        health.enemyhealthbar = UiKit.Slider(bar, "Bar", Left, new Vector2(220, 0), new Vector2(190, 14), 0, 100, 100, Palette.Amber);
+        health.enemyhealthbar = UiKit.Slider(bar, "Bar", Left, new Vector2(205, 0), new Vector2(170, 14), 0, 100, 100, Palette.Amber);
         var muzzle = Shapes.Group(e, "Muzzle", new Vector3(0.22f, 1.25f, 0.9f), parent: o);
         muzzle.AddComponent<AimAtTarget>().target = aimAt;
         var gun = o.AddComponent<EShootingScript>();
