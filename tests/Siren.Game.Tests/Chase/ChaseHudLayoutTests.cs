@@ -20,7 +20,10 @@ public class ChaseHudLayoutTests
 
     [Theory]
     [InlineData(0, "Follow the radio call")]
+    [InlineData(1, "Stop the van")]          // only level 0 has a radio call
+    [InlineData(2, "Drive to the depot")]    // the place the on-foot objective and the level call a depot
     [InlineData(3, "Ram the biker three times")]
+    [InlineData(4, "Stop the armed truck")]
     public void The_objective_banner_shows_its_whole_text_when_the_officer_gets_in(int level, string objective)
     {
         var p = InTheCar(level);

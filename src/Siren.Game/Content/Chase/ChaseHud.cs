@@ -128,8 +128,10 @@ public static class ChaseHud
         // would stop at its first letter when the level hides the HUD, so it shows its whole text at once.
         m.EndLPanel = Banner(canvas, "Objective", level switch
         {
-            2 => "Drive to the warehouse",
+            1 => "Stop the van",
+            2 => "Drive to the depot",
             3 => "Ram the biker three times",
+            4 => "Stop the armed truck",
             _ => "Follow the radio call",
         }, Palette.NavyLight, true, typewriter: false);
         m.EndLPanel.SetActive(true);
