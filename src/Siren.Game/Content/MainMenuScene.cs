@@ -353,6 +353,7 @@ public static class MainMenuScene
             var panel = UiKit.Fill(canvas, "VehicleSelectionPanel");
             var back = Header(panel, "GARAGE", menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
             garageBack = back;
+            UiKit.Bind(back, garage, nameof(Drivo_CarSelectionExample.ShowSelectedVehicle));
             selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopLeft, new Vector2(250, 62), "0", "Garage Coins"));
 
             var card = UiKit.Panel(panel, "Vehicle Card", UiKit.Right, new Vector2(-225, 40), new Vector2(390, 500));

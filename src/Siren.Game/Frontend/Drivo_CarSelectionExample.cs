@@ -140,6 +140,18 @@ public sealed class Drivo_CarSelectionExample : Behaviour
         Schedule(nameof(delay), 1f);
     }
 
+    /// <summary>
+    /// Leaving the garage: the car on display goes back to the one the player drives, so the menu never shows
+    /// a car that is not bought or not chosen as the one in use.
+    /// </summary>
+    public void ShowSelectedVehicle()
+    {
+        int i = Engine.Store.GetInt("SelectedDrivoVehicle");
+        if (i < 0 || i >= _spawnedVehicles.Count || i == selectedIndex) return;
+        selectedIndex = i;
+        ShowVehicle(i);
+    }
+
     public void OpenScene() => Engine.Scenes.Load(nextScene);
 
     public void delay()

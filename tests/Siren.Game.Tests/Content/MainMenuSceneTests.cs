@@ -162,4 +162,21 @@ public class MainMenuSceneTests
         w.StepSeconds(1.6f);
         Assert.Equal(2, w.Engine.Scenes.ActiveIndex);
     }
+
+    [Theory]
+    [InlineData(0, 2)]   // paged to cars not bought
+    [InlineData(3, 1)]   // the chosen car is not the first one
+    public void Leaving_the_garage_puts_the_car_in_use_back_on_display(int selected, int pages)
+    {
+        var stored = new ProgressData { Ints = { ["SelectedDrivoVehicle"] = selected } };
+        if (selected > 0) stored.Texts["carbought" + (selected + 1)] = "yes";
+        var w = new GameWorld(stored).Load(1);
+        PointerClick(w, "Garage Button");
+        for (int i = 0; i < pages; i++) PointerClick(w, "Next Vehicle Button");
+        Assert.NotEqual(w.Engine.Vehicles.VehicleList[selected].Name, w.Engine.Vehicles.ActiveVehicle.Object.Name);
+        PointerClick(w, "Back Button");
+        Assert.True(w.Engine.Find("MainMenuPanel").ActiveInHierarchy);
+        Assert.Equal(w.Engine.Vehicles.VehicleList[selected].Name, w.Engine.Vehicles.ActiveVehicle.Object.Name);
+        Assert.Empty(w.Errors);
+    }
 }
