@@ -101,7 +101,11 @@ public class ChasePlayThroughTests
         Assert.False(m.canvas.ActiveSelf);
         Assert.True(ChaseLevelScript.ins.FPS.ActiveSelf);
         var gunmen = ChaseLevelScript.ins.enemy.Select(e => e.GetComponent<BulletHitCharacterCount>()).ToList();
+        var markers = gunmen.Select(g => g.Object.FindChild("Gunman Marker")).ToList();
+        Assert.All(markers, mk => Assert.True(mk.ActiveInHierarchy, "a standing gunman is marked"));
         Assert.True(p.Gunfight(gunmen, () => m.TotalKilCount == 3, 60 * 45), $"kills {m.TotalKilCount}");
+        p.Step();
+        Assert.All(markers, mk => Assert.False(mk.ActiveSelf, "a fallen gunman is no longer marked"));
         Finish(p, 2, ChaseScene.Rewards[2]);
     }
 

@@ -121,6 +121,10 @@ public static class ChaseActors
         health.character = o;
         health.damage = 30f;
         health.animator = o.GetComponent<Siren.Engine.Animation.Animator>();
+        var marker = Shapes.Group(e, "Gunman Marker", new Vector3(0, 2.9f, 0), parent: o);
+        Shapes.Prim(e, "Arrow", PrimitiveShape.Cone, Shapes.Glow(Palette.Red, 1f, "gunman marker"), Vector3.Zero, new Vector3(1.1f, 1.3f, 1.1f), new Vector3(180, 0, 0), marker);
+        var shown = o.AddComponent<StandingMarker>();
+        shown.health = health; shown.marker = marker;
         // Listed under the kill count on the left, where nothing else of the on-foot HUD sits (the minimap is top right).
         // 300 wide, so the third bar stays clear of the objective banner (from x 330) beside it.
         var bar = Panel(hud, name + " Health", TopLeft, new Vector2(170, 106 + slot * 44), new Vector2(300, 36), Palette.PanelBackdrop, 12, false);
