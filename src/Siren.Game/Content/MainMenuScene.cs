@@ -346,9 +346,6 @@ public static class MainMenuScene
             garage.spawnPosition = showroomSpot.Transform;
             garage.packageCamera = showroomCamera.Object.GetComponent<Siren.Engine.Vehicles.VehicleCamera>();
             garage.nextScene = "MainMenu";
-            // The showroom opens on the car the player drives (a stored index the package does not know shows the first).
-            int driven = engine.Store.GetInt("SelectedDrivoVehicle");
-            garage.selectedIndex = driven >= 0 && driven < engine.Vehicles.VehicleList.Count ? driven : 0;
             var warn = engine.CreateObject("Warning Sound", menu.Object).AddComponent<AudioSource>();
             warn.Clip = engine.Audio.Clips.Get("warning");
             garage.wrn = warn;

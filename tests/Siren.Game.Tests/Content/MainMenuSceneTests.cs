@@ -179,15 +179,4 @@ public class MainMenuSceneTests
         Assert.Equal(w.Engine.Vehicles.VehicleList[selected].Name, w.Engine.Vehicles.ActiveVehicle.Object.Name);
         Assert.Empty(w.Errors);
     }
-
-    [Theory]
-    [InlineData(3, 3)]
-    [InlineData(99, 0)] // a stored index no car has
-    public void The_menu_opens_with_the_car_in_use_on_display(int stored, int shown)
-    {
-        var w = new GameWorld(new ProgressData { Ints = { ["SelectedDrivoVehicle"] = stored }, Texts = { ["carbought4"] = "yes" } }).Load(1);
-        w.Step(2);
-        Assert.Equal(w.Engine.Vehicles.VehicleList[shown].Name, w.Engine.Vehicles.ActiveVehicle.Object.Name);
-        Assert.Empty(w.Errors);
-    }
 }
