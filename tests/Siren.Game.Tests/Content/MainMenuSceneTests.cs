@@ -48,17 +48,7 @@ public class MainMenuSceneTests
     }
 
     /// <summary>Clicks a shown button through the pointer: move over its centre, press for a frame, release.</summary>
-    private static void PointerClick(GameWorld w, string buttonName)
-    {
-        w.Step(); // lay out whatever was just shown
-        var button = AllButtons(w).FirstOrDefault(b => b.Object.Name == buttonName && b.Object.ActiveInHierarchy);
-        Assert.True(button != null, $"no shown button '{buttonName}'");
-        w.Engine.Input.SetPointer(button.Object.GetComponent<UiRect>().Rect.Center);
-        w.Engine.Input.SetKey(Key.Mouse0, true);
-        w.Step();
-        w.Engine.Input.SetKey(Key.Mouse0, false);
-        w.Step();
-    }
+    private static void PointerClick(GameWorld w, string buttonName) => w.Click(buttonName);
 
     [Fact]
     public void A_pointer_session_buys_and_selects_a_car_then_starts_a_chase_level()

@@ -33,12 +33,8 @@ public class ShowroomFramingTests
         for (int i = 0; i < 4; i++, w.Step(45))
             Assert.True(CarScreenX(e) > menuCardRight + 220, $"menu: car at x {CarScreenX(e):0}, card ends at {menuCardRight:0}");
 
-        var garage = e.FindAll<Button>().First(b => b.Object.Name == "Garage Button");
-        e.Input.SetPointer(garage.Object.GetComponent<UiRect>().Rect.Center);
-        e.Input.SetKey(Key.Mouse0, true);
-        w.Step();
-        e.Input.SetKey(Key.Mouse0, false);
-        w.Step(120);
+        w.Click("Garage Button");
+        w.Step(118);
         Assert.True(e.Find("VehicleSelectionPanel").ActiveInHierarchy);
         float cardLeft = RectOf(e, "Vehicle Card").X;
         for (int i = 0; i < 4; i++, w.Step(45))

@@ -37,11 +37,7 @@ public class UiKitTests
             b = UiKit.Button(panel, "Go", UiKit.Center, Vector2.Zero, new Vector2(240, 64), () => clicks++, "Go", icon: "play");
         }
         w.Step();
-        w.Engine.Input.SetPointer(b.Object.GetComponent<UiRect>().Rect.Center);
-        w.Engine.Input.SetKey(Key.Mouse0, true);
-        w.Step();
-        w.Engine.Input.SetKey(Key.Mouse0, false);
-        w.Step();
+        w.Click(b);
         Assert.Equal(1, clicks);
         Assert.Equal("Go", b.OnClick.Bindings[0].Operation);
     }

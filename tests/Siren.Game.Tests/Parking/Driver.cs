@@ -109,19 +109,7 @@ public sealed class Driver
     }
 
     /// <summary>Clicks a shown button with the pointer: move over it, press and release the left button.</summary>
-    public void Click(Button button)
-    {
-        Assert.True(button.Object.ActiveInHierarchy, $"'{button.Object.Name}' is not showing");
-        Engine.UI.Layout();
-        var centre = button.GetComponent<UiRect>().Rect.Center;
-        Engine.Input.SetPointer(centre);
-        world.Step();
-        Assert.Same(button, Engine.UI.Hovered);
-        Engine.Input.SetKey(Key.Mouse0, true);
-        world.Step();
-        Engine.Input.SetKey(Key.Mouse0, false);
-        world.Step();
-    }
+    public void Click(Button button) => world.Click(button);
 
     /// <summary>The shown button of a name under an object (the screens name their buttons "NEXT Button" and so on).</summary>
     public static Button ButtonIn(SceneObject under, string name) =>

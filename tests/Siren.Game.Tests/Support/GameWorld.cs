@@ -42,4 +42,30 @@ public sealed class GameWorld
     public void StepSeconds(float seconds) => Step((int)Math.Ceiling(seconds / Frame - 1e-6));
 
     public IReadOnlyList<string> Errors => Engine.Errors.Lines;
+
+    /// <summary>
+    /// Clicks a shown button the way a player does: moves the pointer over its centre (it must be the
+    /// topmost control there), presses the left button for a frame and releases it.
+    /// </summary>
+    public void Click(Siren.Engine.UI.Button button)
+    {
+        Assert.True(button.Object.ActiveInHierarchy, $"'{button.Object.Name}' is not showing");
+        Engine.UI.Layout();
+        Engine.Input.SetPointer(button.GetComponent<Siren.Engine.UI.UiRect>().Rect.Center);
+        Step();
+        Assert.Same(button, Engine.UI.Hovered);
+        Engine.Input.SetKey(Siren.Engine.Input.Key.Mouse0, true);
+        Step();
+        Engine.Input.SetKey(Siren.Engine.Input.Key.Mouse0, false);
+        Step();
+    }
+
+    /// <summary>Clicks the first shown button whose object has this name.</summary>
+    public void Click(string buttonName)
+    {
+        Step(); // lay out whatever was just shown
+        var button = Engine.FindAll<Siren.Engine.UI.Button>().FirstOrDefault(b => b.Object.Name == buttonName);
+        Assert.True(button != null, $"no shown button '{buttonName}'");
+        Click(button);
+    }
 }
