@@ -83,7 +83,7 @@ public class InputScriptTests
     }
 
     /// <summary>Writes down what the game sees of the keys and the pointer in each frame.</summary>
-    private sealed class Probe : Behaviour
+    internal sealed class Probe : Behaviour
     {
         public readonly List<string> Seen = new();
         protected override void OnFrame()
@@ -94,7 +94,7 @@ public class InputScriptTests
         }
     }
 
-    private static (GameEngine engine, Probe probe, List<string> clicks) World()
+    internal static (GameEngine engine, Probe probe, List<string> clicks) World()
     {
         var engine = new GameEngine();
         var clicks = new List<string>();
@@ -158,18 +158,5 @@ public class InputScriptTests
         Assert.Contains("'Quit'", engine.Errors.Lines[0]);
         Assert.Contains("shown: 'Play'", engine.Errors.Lines[0]);
         Assert.StartsWith("Wv=", probe.Seen[2]);
-    }
-
-    [Fact]
-    public void Playing_a_script_allocates_nothing_per_frame()
-    {
-        var (engine, _, _) = World();
-        var script = string.Join("\n", Enumerable.Range(0, 200).Select(f => $"{f} key {(f % 2 == 0 ? "W down" : "W up")}\n{f} pointer {f} 5\n{f} tap E"));
-        var player = new InputScriptPlayer(InputScript.Parse(script).Events);
-        engine.RemoveNow(engine.Find("probe")); // the probe's own strings would count
-        for (int f = 0; f < 20; f++) { player.Apply(engine, f); engine.RunFrame(1 / 60f); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 20; f < 200; f++) player.Apply(engine, f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -6,7 +6,7 @@ namespace Siren.Engine.Tests.Animation;
 
 public class AnimatorTests
 {
-    private static (TestWorld world, Animator animator, Siren.Engine.Objects.Transform leaf) Gate()
+    internal static (TestWorld world, Animator animator, Siren.Engine.Objects.Transform leaf) Gate()
     {
         var world = new TestWorld();
         var root = world.Create("gates");
@@ -29,15 +29,5 @@ public class AnimatorTests
         world.StepSeconds(1f);
         Assert.Equal(90f, leaf.LocalEulerAngles.Y, 1);
         Assert.Equal("opened", animator.CurrentState);
-    }
-
-    [Fact]
-    public void Playing_a_state_every_frame_allocates_nothing()
-    {
-        var (world, animator, _) = Gate();
-        for (int i = 0; i < 60; i++) { animator.Play(i % 2 == 0 ? "opened" : "closed"); world.Step(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) { animator.Play(i % 2 == 0 ? "opened" : "closed"); world.Step(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

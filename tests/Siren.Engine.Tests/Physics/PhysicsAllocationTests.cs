@@ -1,8 +1,10 @@
 using System.Numerics;
 using Siren.Engine.Physics;
+using Siren.Engine.Tests.Support;
 
 namespace Siren.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class PhysicsAllocationTests
 {
     [Fact]

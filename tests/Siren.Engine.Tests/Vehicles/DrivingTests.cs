@@ -181,21 +181,6 @@ public class DrivingTests
         Assert.True(v.ForwardSpeed > 3f);
         Assert.True(v.SteerAngleNow < -10f);
     }
-
-    [Fact]
-    public void DrivingFramesDoNotAllocate()
-    {
-        var f = new VehicleFixture();
-        var v = f.SpawnPlayer();
-        f.Hold(Key.W, true);
-        f.Hold(Key.D, true);
-        f.World.StepSeconds(2f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.World.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(v.SpeedKmh > 10f);
-        Assert.Equal(0, allocated);
-    }
 }
 
 public class UpsetVehicleTests

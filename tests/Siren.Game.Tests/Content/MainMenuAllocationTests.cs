@@ -2,6 +2,7 @@ using Siren.Game.Tests.Support;
 
 namespace Siren.Game.Tests.Content;
 
+[Collection(AllocationCollection.Name)]
 public class MainMenuAllocationTests
 {
     [Theory]
