@@ -13,13 +13,17 @@ public sealed class writer : Behaviour
 {
     private TextLabel txt;
     private string story;
+    /// <summary>The text typed so far after each character, made once, so typing allocates nothing.</summary>
+    private string[] typed;
     /// <summary>Seconds between characters.</summary>
     public float speed;
 
     protected override void OnCreated()
     {
         txt = GetComponent<TextLabel>();
-        story = txt.Text;
+        story = txt.Text ?? "";
+        typed = new string[story.Length];
+        for (int i = 0; i < typed.Length; i++) typed[i] = story[..(i + 1)];
         txt.Text = "";
     }
 
@@ -31,9 +35,9 @@ public sealed class writer : Behaviour
 
     private IEnumerator<Wait> PlayText()
     {
-        foreach (char c in story)
+        for (int i = 0; i < typed.Length; i++)
         {
-            txt.Text += c;
+            txt.Text = typed[i];
             yield return Wait.ForSeconds(speed);
         }
     }
