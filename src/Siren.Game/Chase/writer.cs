@@ -37,7 +37,9 @@ public sealed class writer : Behaviour
     {
         for (int i = 0; i < typed.Length; i++)
         {
-            txt.Text = typed[i];
+            // Text set by others meanwhile stays, and the rest of the story follows it.
+            bool untouched = i == 0 ? string.IsNullOrEmpty(txt.Text) : ReferenceEquals(txt.Text, typed[i - 1]);
+            txt.Text = untouched ? typed[i] : txt.Text + story[i];
             yield return Wait.ForSeconds(speed);
         }
     }
