@@ -5,7 +5,7 @@ namespace Siren.Desktop.Tests;
 public class DamagedProgressTests
 {
     [Fact]
-    public void A_damaged_progress_file_is_set_aside_logged_and_the_game_starts()
+    public async Task A_damaged_progress_file_is_set_aside_logged_and_the_game_starts()
     {
         string data = Path.Combine(Path.GetTempPath(), "siren-damaged-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -21,7 +21,7 @@ public class DamagedProgressTests
             var stderr = p.StandardError.ReadToEndAsync();
             p.StandardOutput.ReadToEnd();
             Assert.True(p.WaitForExit(60_000), "the host hung");
-            Assert.True(p.ExitCode == 0, stderr.Result);
+            Assert.True(p.ExitCode == 0, await stderr);
             Assert.NotEmpty(Directory.GetFiles(data, "progress.json.corrupt*"));
             Assert.Contains("progress", File.ReadAllText(Path.Combine(data, "errors.log")));
         }

@@ -7,7 +7,7 @@ public class HostWithoutDisplayTests
     [Theory]
     [InlineData(null)]     // no display at all
     [InlineData(":97")]    // a display nobody serves
-    public void Without_a_display_the_host_says_so_and_exits_1_instead_of_crashing(string display)
+    public async Task Without_a_display_the_host_says_so_and_exits_1_instead_of_crashing(string display)
     {
         string data = Path.Combine(Path.GetTempPath(), "siren-nodisplay-" + Guid.NewGuid().ToString("N"));
         try
@@ -25,7 +25,7 @@ public class HostWithoutDisplayTests
             p.StandardOutput.ReadToEnd();
             Assert.True(p.WaitForExit(60_000), "the host hung");
             Assert.Equal(1, p.ExitCode);
-            Assert.Contains("cannot open a window", stderr.Result);
+            Assert.Contains("cannot open a window", await stderr);
             Assert.Contains("cannot open a window", File.ReadAllText(Path.Combine(data, "errors.log")));
         }
         finally { if (Directory.Exists(data)) Directory.Delete(data, true); }

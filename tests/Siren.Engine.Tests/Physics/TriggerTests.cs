@@ -84,7 +84,7 @@ public class TriggerTests
         }
 
         Assert.Equal(new[] { "enter:cart", "exit:cart" }, log.Log.Where(l => l.EndsWith("cart")));
-        Assert.Empty(log.Log.Where(l => l.EndsWith("post")));
+        Assert.DoesNotContain(log.Log, l => l.EndsWith("post"));
         Assert.InRange(cart.Transform.Position.X, 9.999f, 10.001f); // moved by code, not by gravity
     }
 
