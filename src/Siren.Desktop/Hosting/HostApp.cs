@@ -98,7 +98,9 @@ public sealed class HostApp : IDisposable
         });
         engine.Log.Sink = Console.Out.WriteLine;
         DeviceProbe.Fill(engine.Device);
-        engine.App.Opener = BrowserOpener.Open;
+        var browser = new BrowserOpener(engine.App);
+        engine.App.Opener = browser.Open;
+        engine.App.WatchOpenings = browser.Poll;
         engine.Ads.ShowPlaceholders = options.ShowAdSlots;
         if (options.Seed == null) engine.Log.Write($"host: random seed {seed} (repeat a run with --seed {seed})");
         Siren.Game.GameSetup.Install(engine);

@@ -189,6 +189,7 @@ public sealed class GameEngine
         // 1. input, written by the host since the last frame
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
+        App.RunWatch(); // what the host learnt of the browser openings it started, delivered on this thread
         // 2. start calls
         Lifecycle.RunStarts();
         UI.ProcessPointer();

@@ -10,12 +10,24 @@ public sealed class Application
     public bool QuitRequested { get; private set; }
     /// <summary>Addresses the game asked to open (kept for tests and the log).</summary>
     public List<string> OpenedAddresses { get; } = new();
-    /// <summary>The host starts the system browser here (without a shell).</summary>
+    /// <summary>The host starts the system browser here (without a shell); throwing means it could not.</summary>
     public Action<string> Opener { get; set; }
+    /// <summary>
+    /// The host's look at the openings it started and that can still fail (a launcher that starts and then
+    /// exits with an error). Called once a frame on the main thread, before the behaviours run, so whatever
+    /// it reports through <see cref="ReportOpenFailed"/> reaches the game on the main thread.
+    /// </summary>
+    public Action WatchOpenings { get; set; }
+    /// <summary>Raised with the address when an opening that had started failed afterwards.</summary>
+    public event Action<string> OpenFailed;
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Opens an address in the system browser. Only absolute http and https addresses are opened.</summary>
+    /// <summary>
+    /// Opens an address in the system browser. Only absolute http and https addresses are opened. False when
+    /// the address was refused or the browser could not be started; an opening that started can still fail
+    /// later, which <see cref="OpenFailed"/> tells.
+    /// </summary>
     public bool OpenAddress(string address)
     {
         if (!IsSafeAddress(address))
@@ -28,6 +40,22 @@ public sealed class Application
         try { Opener?.Invoke(address); }
         catch (Exception e) { errors.Write($"Could not open '{address}': {e.Message}"); return false; }
         return true;
+    }
+
+    /// <summary>The host reports an opening that failed after it started (main thread only).</summary>
+    public void ReportOpenFailed(string address, string reason)
+    {
+        errors.Write($"Could not open '{address}': {reason}");
+        try { OpenFailed?.Invoke(address); }
+        catch (Exception e) { errors.Write($"A listener of a failed opening threw: {e}"); }
+    }
+
+    /// <summary>Runs the host's watch over started openings; a fault in it is logged, never thrown into the frame.</summary>
+    internal void RunWatch()
+    {
+        if (WatchOpenings == null) return;
+        try { WatchOpenings(); }
+        catch (Exception e) { errors.Write($"Watching the browser openings failed: {e.Message}"); }
     }
 
     public static bool IsSafeAddress(string address) =>

@@ -29,6 +29,10 @@ public sealed class MenuController : Behaviour
     public Slider SFX;
     /// <summary>The addresses of the three links; read from the settings file when the menu starts, unless set.</summary>
     public LinkSettings Links;
+    /// <summary>Where the link buttons tell whether the browser opened (optional).</summary>
+    public LinkNotice Notice;
+
+    private Action<string> openFailedLater;
 
     private static readonly string[] levelNames = { "level1", "level2", "level3", "level4", "level5" };
 
@@ -41,6 +45,10 @@ public sealed class MenuController : Behaviour
         Engine.Analytics.MainMenu();
         ShowMenuBanners();
     }
+
+    // Late failures of the links are heard only while the menu is up, and never after it is gone.
+    protected override void OnEnabled() => Engine.App.OpenFailed += openFailedLater ??= OpenFailedLater;
+    protected override void OnDisabled() { if (openFailedLater != null) Engine.App.OpenFailed -= openFailedLater; }
 
     private void Click() => BtnSound.Play();
 
@@ -99,12 +107,26 @@ public sealed class MenuController : Behaviour
         ShowMenuBanners();
     }
 
-    public void RateBtn() { Click(); Engine.App.OpenAddress(Links.RateUrl); }
-    public void MoreGame() { Click(); Engine.App.OpenAddress(Links.MoreGamesUrl); }
-    public void Privacy() { Click(); Engine.App.OpenAddress(Links.PrivacyUrl); }
+    public void RateBtn() { Click(); OpenLink(Links.RateUrl); }
+    public void MoreGame() { Click(); OpenLink(Links.MoreGamesUrl); }
+    public void Privacy() { Click(); OpenLink(Links.PrivacyUrl); }
 
     /// <summary>Opens the address set on the binding (refused unless it is http or https).</summary>
-    public void URL(string address) => Engine.App.OpenAddress(address);
+    public void URL(string address) => OpenLink(address);
+
+    /// <summary>Opens a link and tells the player what came of it: opening, refused, or no browser.</summary>
+    private void OpenLink(string address)
+    {
+        bool safe = Siren.Engine.Device.Application.IsSafeAddress(address);
+        bool opened = Engine.App.OpenAddress(address);
+        if (Notice == null) return;
+        if (opened) Notice.ShowOpening();
+        else if (!safe) Notice.ShowRefused();
+        else Notice.ShowFailed(address);
+    }
+
+    /// <summary>The host found out later that the browser did not open (its launcher exited with an error).</summary>
+    private void OpenFailedLater(string address) => Notice?.ShowFailed(address);
 
     public void BtnClickSound() => Click();
 

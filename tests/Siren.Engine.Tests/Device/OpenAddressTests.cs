@@ -45,4 +45,32 @@ public class OpenAddressTests
         Assert.False(world.Engine.App.OpenAddress("https://example.com"));
         Assert.Single(world.Errors, l => l.Contains("no browser"));
     }
+
+    [Fact]
+    public void ALateFailureTheHostReportsDuringTheFrameReachesTheListenersAndTheErrorLog()
+    {
+        var world = new TestWorld();
+        var app = world.Engine.App;
+        var failed = new List<string>();
+        app.OpenFailed += failed.Add;
+        app.OpenFailed += _ => throw new InvalidOperationException("listener fault");
+        string pending = null;
+        app.Opener = a => pending = a;
+        app.WatchOpenings = () =>
+        {
+            if (pending == null) return;
+            app.ReportOpenFailed(pending, "xdg-open exited with status 4");
+            pending = null;
+        };
+
+        Assert.True(app.OpenAddress("https://example.com/rate"));
+        Assert.Empty(failed);
+        world.Step();
+
+        Assert.Equal(new[] { "https://example.com/rate" }, failed);
+        Assert.Contains(world.Errors, l => l.Contains("https://example.com/rate") && l.Contains("status 4"));
+        Assert.Contains(world.Errors, l => l.Contains("listener fault"));
+        world.Step();
+        Assert.Single(failed);
+    }
 }
