@@ -37,7 +37,8 @@ internal sealed unsafe class TextPainter
     {
         if (++framesSincePrune < 300) return;
         framesSincePrune = 0;
-        foreach (var l in labels.Keys) if (l.Object == null || !l.Object.Exists) gone.Add(l);
+        // Over the pairs, not the keys: the key collection is an object made on first use.
+        foreach (var kv in labels) if (kv.Key.Object == null || !kv.Key.Object.Exists) gone.Add(kv.Key);
         foreach (var l in gone) labels.Remove(l);
         gone.Clear();
         if (loose.Count > 256) loose.Clear();
