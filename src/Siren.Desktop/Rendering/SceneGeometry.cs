@@ -19,6 +19,8 @@ public sealed class SceneGeometry : IDisposable
     private readonly PrimitiveMeshes primitives;
     private readonly Dictionary<MeshRenderer, RendererSlot> slotOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<RendererSlot> slots = new();
+    // Slots of renderers that went away, kept for the next ones: shots and debris come and go all the time.
+    private readonly Stack<RendererSlot> freeSlots = new();
     private readonly Dictionary<long, StaticChunk> chunkOf = new();
     private readonly List<StaticChunk> chunks = new();
     private readonly VertexBatch scratch = new(16384);
@@ -54,7 +56,9 @@ public sealed class SceneGeometry : IDisposable
             var r = renderers[i];
             if (!slotOf.TryGetValue(r, out var slot))
             {
-                slot = new RendererSlot(r) { ListIndex = slots.Count };
+                slot = freeSlots.Count > 0 ? freeSlots.Pop() : new RendererSlot();
+                slot.Attach(r);
+                slot.ListIndex = slots.Count;
                 slotOf[r] = slot;
                 slots.Add(slot);
                 slot.Capture();
@@ -87,6 +91,8 @@ public sealed class SceneGeometry : IDisposable
             var last = slots[^1];
             slots[i] = last; last.ListIndex = i;
             slots.RemoveAt(slots.Count - 1);
+            s.Detach();
+            freeSlots.Push(s);
         }
 
         foreach (var c in chunks) if (c.Dirty) Rebuild(c);
@@ -147,7 +153,7 @@ public sealed class SceneGeometry : IDisposable
 /// <summary>What the renderer last saw of one mesh renderer, to tell whether it changed.</summary>
 public sealed class RendererSlot
 {
-    public readonly MeshRenderer Renderer;
+    public MeshRenderer Renderer { get; private set; }
     public int Version;
     public Matrix4x4 World;
     public PrimitiveShape Shape;
@@ -161,7 +167,24 @@ public sealed class RendererSlot
     /// <summary>The physics body this part belongs to (it casts a contact shadow), or null.</summary>
     public Siren.Engine.Objects.Transform Body;
 
-    public RendererSlot(MeshRenderer renderer) { Renderer = renderer; }
+    /// <summary>Starts following a renderer (a new slot, or a free one handed on).</summary>
+    public void Attach(MeshRenderer renderer)
+    {
+        Renderer = renderer;
+        Chunk = null;
+        StableFrames = SeenFrame = ChunkIndex = 0;
+    }
+
+    /// <summary>Lets go of a renderer that is gone, so the slot keeps nothing of it alive while it waits.</summary>
+    public void Detach()
+    {
+        Renderer = null;
+        MaterialRef = null;
+        Texture = null;
+        Body = null;
+        Chunk = null;
+        Style = default;
+    }
 
     public bool SeeThrough => TransparentFlag && Color.A < 0.999f;
 

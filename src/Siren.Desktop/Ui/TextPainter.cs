@@ -68,8 +68,10 @@ internal sealed unsafe class TextPainter
     }
 
     /// <summary>
-    /// A plain one-line label whose text changed (a speedometer, a timer) and still fits on one line:
-    /// swaps the text in the existing layout without allocating, instead of laying it out again.
+    /// A plain one-line label whose text changed (a speedometer, a timer, a banner being typed) and still
+    /// makes one line: swaps the text in the existing layout without allocating, instead of laying it out
+    /// again. It ends up as <see cref="TextLayout.BuildFitted"/> would lay it out: a label that does not wrap
+    /// is shrunk to its width the same way.
     /// </summary>
     private bool TryRetext(Entry e, string text, float width)
     {
@@ -77,18 +79,34 @@ internal sealed unsafe class TextPainter
         if (block.Lines.Count != 1 || block.Lines[0].Pieces.Count != 1) return false;
         var line = block.Lines[0];
         var piece = line.Pieces[0];
-        // A shrunk or coloured piece, or text the layout would treat differently (breaks, spaces at the ends): lay out again.
-        if (piece.Size != e.Size || piece.Color != null) return false;
-        if (text[0] == ' ' || text[^1] == ' ' || text.AsSpan().IndexOfAny('\n', '\r', '\t') >= 0) return false;
-        int n = Encoding.UTF8.GetByteCount(text);
-        if (n + 1 > piece.Utf8.Length) piece.Utf8 = new byte[n + 9]; // room for a few more digits next time
-        Encoding.UTF8.GetBytes(text, piece.Utf8);
+        // A coloured piece, a wrapping label shrunk to its height, or text the layout would treat differently
+        // (breaks, tabs): lay out again.
+        if (piece.Color != null || e.Wrap && piece.Size != e.Size) return false;
+        if (text.AsSpan().IndexOfAny('\n', '\r', '\t') >= 0) return false;
+        // The layout drops spaces at the ends of a line (" 300" shows as "300"): so does the swap.
+        var shown = text.AsSpan().Trim(' ');
+        if (shown.IsEmpty) return false;
+        int n = Encoding.UTF8.GetByteCount(shown);
+        // Room to spare, so a text that grows (a typed banner, a counter) does not need a new buffer each letter.
+        if (n + 1 > piece.Utf8.Length) piece.Utf8 = new byte[Math.Max(n + 9, piece.Utf8.Length * 2)];
+        Encoding.UTF8.GetBytes(shown, piece.Utf8);
         piece.Utf8[n] = 0;
-        float w = fonts.Width(piece.Utf8, piece.Size, piece.Bold);
-        if (width > 0 && w > width + 0.5f) { e.Block = null; return false; }
-        piece.Text = text;
+        float size = e.Size;
+        float w = fonts.Width(piece.Utf8, size, piece.Bold);
+        if (width > 0 && w > width + 0.5f)
+        {
+            // Too wide: a wrapping label breaks into lines, one that does not is shrunk to fit (down to the limit).
+            if (e.Wrap) { e.Block = null; return false; }
+            size *= MathF.Max(TextLayout.MinFit, width / w);
+            w = fonts.Width(piece.Utf8, size, piece.Bold);
+        }
+        // Taller than its rectangle: the layout shrinks it to the height too.
+        if (e.Height > 0 && size > e.Height * 1.1f) { e.Block = null; return false; }
+        piece.Text = text; // what is drawn is the UTF-8 above; keeping the label's own string saves a trimmed copy
+        piece.Size = size;
         piece.Width = w;
         line.Width = block.Width = w;
+        line.Height = block.Height = size;
         e.Text = text;
         return true;
     }

@@ -17,6 +17,12 @@ public sealed class policetimerscript : Behaviour
     /// <summary>Time limit per stored "UroSelectedLevel" value, in seconds.</summary>
     private static readonly float[] LevelTimes = { 300f, 600f, 300f, 300f, 300f, 300f };
 
+    /// <summary>
+    /// "mm:ss" for every whole second up to the longest limit (plus the extra second the clock shows first),
+    /// made once, so the running clock allocates nothing.
+    /// </summary>
+    private static readonly string[] ClockTexts = BuildClockTexts();
+
     public float timeRemaining = 10f;
     public bool timerIsRunning;
     public TextLabel timeText;
@@ -72,6 +78,16 @@ public sealed class policetimerscript : Behaviour
         int seconds = (int)MathF.Floor(t % 60);
         if (minutes == shownMinutes && seconds == shownSeconds) return;
         shownMinutes = minutes; shownSeconds = seconds;
-        timeText.Text = string.Format("{0:00}:{1:00}", minutes, seconds);
+        int whole = minutes * 60 + seconds;
+        timeText.Text = whole >= 0 && whole < ClockTexts.Length ? ClockTexts[whole] : string.Format("{0:00}:{1:00}", minutes, seconds);
+    }
+
+    private static string[] BuildClockTexts()
+    {
+        float longest = 0;
+        foreach (float t in LevelTimes) longest = MathF.Max(longest, t);
+        var texts = new string[(int)longest + 2];
+        for (int i = 0; i < texts.Length; i++) texts[i] = string.Format("{0:00}:{1:00}", i / 60, i % 60);
+        return texts;
     }
 }

@@ -13,13 +13,17 @@ public sealed class writer : Behaviour
 {
     private TextLabel txt;
     private string story;
+    /// <summary>The text typed so far after each character, made once, so typing allocates nothing.</summary>
+    private string[] typed;
     /// <summary>Seconds between characters.</summary>
     public float speed;
 
     protected override void OnCreated()
     {
         txt = GetComponent<TextLabel>();
-        story = txt.Text;
+        story = txt.Text ?? "";
+        typed = new string[story.Length];
+        for (int i = 0; i < typed.Length; i++) typed[i] = story[..(i + 1)];
         txt.Text = "";
     }
 
@@ -31,9 +35,11 @@ public sealed class writer : Behaviour
 
     private IEnumerator<Wait> PlayText()
     {
-        foreach (char c in story)
+        for (int i = 0; i < typed.Length; i++)
         {
-            txt.Text += c;
+            // Text set by others meanwhile stays, and the rest of the story follows it.
+            bool untouched = i == 0 ? string.IsNullOrEmpty(txt.Text) : ReferenceEquals(txt.Text, typed[i - 1]);
+            txt.Text = untouched ? typed[i] : txt.Text + story[i];
             yield return Wait.ForSeconds(speed);
         }
     }
