@@ -187,9 +187,11 @@ public sealed class NumberedCourseBuilder
         float width = c.HalfWidth * 2f;
         var gate = Shapes.Group(engine, "Finish Gate", c.Finish, new Vector3(0, c.FinishYaw, 0), parent);
         var post = Shapes.Mat(new Color(0.2f, 0.24f, 0.32f), name: "gate post");
-        Shapes.Prim(engine, "Post L", PrimitiveShape.Cylinder, post, new Vector3(-c.HalfWidth - 0.6f, 2f, 0), new Vector3(0.35f, 4f, 0.35f), parent: gate);
-        Shapes.Prim(engine, "Post R", PrimitiveShape.Cylinder, post, new Vector3(c.HalfWidth + 0.6f, 2f, 0), new Vector3(0.35f, 4f, 0.35f), parent: gate);
-        Shapes.Prim(engine, "Banner", PrimitiveShape.Cube, chequer, new Vector3(0, 3.9f, 0), new Vector3(width + 1.6f, 0.8f, 0.12f), parent: gate);
+        // The posts and the banner are solid: the car stops against them, and the finish camera sees them
+        // as things to keep out from behind.
+        Shapes.Prim(engine, "Post L", PrimitiveShape.Cylinder, post, new Vector3(-c.HalfWidth - 0.6f, 2f, 0), new Vector3(0.35f, 4f, 0.35f), parent: gate).AddComponent<BoxCollider>();
+        Shapes.Prim(engine, "Post R", PrimitiveShape.Cylinder, post, new Vector3(c.HalfWidth + 0.6f, 2f, 0), new Vector3(0.35f, 4f, 0.35f), parent: gate).AddComponent<BoxCollider>();
+        Shapes.Prim(engine, "Banner", PrimitiveShape.Cube, chequer, new Vector3(0, 3.9f, 0), new Vector3(width + 1.6f, 0.8f, 0.12f), parent: gate).AddComponent<BoxCollider>();
         Shapes.Prim(engine, "Finish Line", PrimitiveShape.Cube, chequer, new Vector3(0, 0.012f, 0), new Vector3(width, 0.02f, 1.2f), parent: gate);
 
         var zone = engine.CreateObject("Finish", gate);
@@ -224,6 +226,13 @@ public sealed class NumberedCourseBuilder
         var place = rig.AddComponent<FinishCamPlacement>();
         place.Camera = orbit.Object.Transform;
         place.Target = car.Transform;
+        // The car stops between the gate's posts, so a camera level with them (to either side) looks at it
+        // through a post. The orbit starts 60° to the right of straight behind and turns left at 40°/s: the
+        // three seconds before the result panel sweep across the back of the car to 60° on the left, well
+        // clear of the posts. Past that the rig pulls the camera in front of whatever comes between.
+        place.Back = 4.25f;
+        place.Side = 7.4f;
+        place.Height = 4.5f;
         var coin = rig.AddComponent<AudioSource>();
         coin.Clip = engine.Audio.Clips.Get("coin");
         coin.PlayOnShow = true;
