@@ -84,7 +84,7 @@ public sealed class WindowHost : IDisposable
             perf.RecordDraw((Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency);
             if (!first) perf.RecordRealFrame(realDt * 1000.0);
             first = false;
-            long captureStart = GC.GetTotalAllocatedBytes(true);
+            perf.BeginOneOff();
             if (wantShot)
             {
                 string path = ScreenCapture.TimestampedPath(options.DataDir);
@@ -94,7 +94,7 @@ public sealed class WindowHost : IDisposable
             if (last && options.Screenshot != null) ScreenCapture.Save(options.Screenshot, engine.Errors.Write);
             Raylib.EndDrawing();
             if (wantShot) ScreenCapture.RemoveLibraryCopies(options.DataDir);
-            if (wantShot || last || scriptShot != null) perf.ExcludeAllocations(GC.GetTotalAllocatedBytes(true) - captureStart);
+            if (wantShot || last || scriptShot != null) perf.EndOneOff();
             LastDrawCalls = renderer.DrawCalls;
             LastTriangles = renderer.Triangles;
             perf.EndFrame();

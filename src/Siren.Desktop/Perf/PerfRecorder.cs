@@ -5,16 +5,21 @@ namespace Siren.Desktop.Perf;
 /// <summary>
 /// Collects per-frame figures while the host runs: the time of the engine's frame alone (without
 /// drawing), the draw time, and the managed bytes allocated so far at each frame boundary, from which
-/// the report takes the second half of the run. Storage is preallocated, so recording allocates nothing
-/// (except a rare doubling on runs longer than the first guess).
+/// the report takes the second half of the run: by the whole process, and by the host's own work on the
+/// loop's thread (input, sound, drawing: everything but the engine's frame). Storage is preallocated, so
+/// recording allocates nothing (except a rare doubling on runs longer than the first guess).
 /// </summary>
 public sealed class PerfRecorder
 {
     private double[] engineMs;
     private double[] drawMs;
     private double[] realMs;
-    private long excludedBytes;
+    private long excludedBytes, excludedThreadBytes;
     private long[] allocatedAt;
+    private long[] hostAllocatedAt;
+    private readonly long threadAtStart;
+    private long engineThreadBytes, engineThreadStart;
+    private long oneOffStart, oneOffThreadStart;
     private int frames;
     private int drawFrames;
     private readonly int gcAtStart;
@@ -28,19 +33,26 @@ public sealed class PerfRecorder
         drawMs = new double[cap];
         realMs = new double[cap];
         allocatedAt = new long[cap + 1];
+        hostAllocatedAt = new long[cap + 1];
         gcAtStart = GC.CollectionCount(0);
         allocatedAt[0] = GC.GetTotalAllocatedBytes(true);
+        threadAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public int Frames => frames;
 
     /// <summary>Call just before the engine's frame.</summary>
-    public void BeginEngineFrame() => frameStart = Stopwatch.GetTimestamp();
+    public void BeginEngineFrame()
+    {
+        engineThreadStart = GC.GetAllocatedBytesForCurrentThread();
+        frameStart = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Call just after the engine's frame.</summary>
     public void EndEngineFrame()
     {
         long end = Stopwatch.GetTimestamp();
+        engineThreadBytes += GC.GetAllocatedBytesForCurrentThread() - engineThreadStart;
         Ensure(frames + 1);
         engineMs[frames] = (end - frameStart) * 1000.0 / Stopwatch.Frequency;
     }
@@ -55,11 +67,22 @@ public sealed class PerfRecorder
     /// <summary>Records the real length of the frame the window reported (window runs only).</summary>
     public void RecordRealFrame(double ms) => realMs[drawFrames > 0 ? drawFrames - 1 : 0] = ms;
 
+    /// <summary>Call before a task that may turn out to be a one-off (saving a screenshot).</summary>
+    public void BeginOneOff()
+    {
+        oneOffStart = GC.GetTotalAllocatedBytes(true);
+        oneOffThreadStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
     /// <summary>
-    /// Leaves out bytes allocated by a one-off task inside a frame (saving a screenshot), so the figure shows
-    /// what every frame costs.
+    /// Leaves out the bytes allocated since <see cref="BeginOneOff"/> (a screenshot was saved), so the figures
+    /// show what every frame costs.
     /// </summary>
-    public void ExcludeAllocations(long bytes) => excludedBytes += bytes;
+    public void EndOneOff()
+    {
+        excludedBytes += GC.GetTotalAllocatedBytes(true) - oneOffStart;
+        excludedThreadBytes += GC.GetAllocatedBytesForCurrentThread() - oneOffThreadStart;
+    }
 
     /// <summary>Call once the whole frame (input, engine, drawing) is over.</summary>
     public void EndFrame()
@@ -67,6 +90,7 @@ public sealed class PerfRecorder
         frames++;
         Ensure(frames);
         allocatedAt[frames] = GC.GetTotalAllocatedBytes(true) - excludedBytes;
+        hostAllocatedAt[frames] = GC.GetAllocatedBytesForCurrentThread() - threadAtStart - engineThreadBytes - excludedThreadBytes;
     }
 
     public PerfReport Build(int sceneIndex, string sceneName, long errors, string mode, int drawCalls, int triangles)
@@ -74,6 +98,7 @@ public sealed class PerfRecorder
         int half = frames / 2;
         int inSecondHalf = frames - half;
         double alloc = inSecondHalf > 0 ? (allocatedAt[frames] - allocatedAt[half]) / (double)inSecondHalf : 0;
+        double hostAlloc = inSecondHalf > 0 ? (hostAllocatedAt[frames] - hostAllocatedAt[half]) / (double)inSecondHalf : 0;
         return new PerfReport
         {
             Frames = frames,
@@ -88,6 +113,7 @@ public sealed class PerfRecorder
             DrawCalls = mode == "window" ? drawCalls : null,
             Triangles = mode == "window" ? triangles : null,
             AllocBytesPerFrame = alloc,
+            HostAllocBytesPerFrame = hostAlloc,
             GcCollections = GC.CollectionCount(0) - gcAtStart,
             Errors = errors,
         };
@@ -114,5 +140,6 @@ public sealed class PerfRecorder
         Array.Resize(ref drawMs, cap);
         Array.Resize(ref realMs, cap);
         Array.Resize(ref allocatedAt, cap + 1);
+        Array.Resize(ref hostAllocatedAt, cap + 1);
     }
 }

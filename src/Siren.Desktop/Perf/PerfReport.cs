@@ -22,6 +22,11 @@ public sealed class PerfReport
     public int? Triangles { get; init; }
     /// <summary>Managed bytes allocated per frame over the second half of the run (whole frames, drawing included).</summary>
     public double AllocBytesPerFrame { get; init; }
+    /// <summary>
+    /// Of those, the bytes the loop's thread allocated outside the engine's frame (input, sound, drawing), per frame
+    /// over the second half: what the host itself costs, whatever the game does.
+    /// </summary>
+    public double HostAllocBytesPerFrame { get; init; }
     public int GcCollections { get; init; }
     /// <summary>Lines written to the error log during the run.</summary>
     public long Errors { get; init; }
@@ -44,6 +49,7 @@ public sealed class PerfReport
             if (DrawCalls is int dc) w.WriteNumber("draw_calls", dc);
             if (Triangles is int t) w.WriteNumber("triangles", t);
             w.WriteNumber("alloc_bytes_per_frame", Math.Round(AllocBytesPerFrame, 1));
+            w.WriteNumber("host_alloc_bytes_per_frame", Math.Round(HostAllocBytesPerFrame, 1));
             w.WriteNumber("gc_collections", GcCollections);
             w.WriteNumber("errors", Errors);
             w.WriteEndObject();

@@ -20,7 +20,8 @@ public sealed class SceneGeometry : IDisposable
     private readonly Dictionary<MeshRenderer, RendererSlot> slotOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<RendererSlot> slots = new();
     // Slots of renderers that went away, kept for the next ones: shots and debris come and go all the time.
-    private readonly Stack<RendererSlot> freeSlots = new();
+    // Room for a burst from the start, so the first things to go do not grow the stack mid-game.
+    private readonly Stack<RendererSlot> freeSlots = new(256);
     private readonly Dictionary<long, StaticChunk> chunkOf = new();
     private readonly List<StaticChunk> chunks = new();
     private readonly VertexBatch scratch = new(16384);

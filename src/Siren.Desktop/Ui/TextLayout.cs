@@ -8,15 +8,20 @@ namespace Siren.Desktop.Ui;
 internal interface ITextMeasurer
 {
     /// <summary>Width in pixels of a text drawn at a size in pixels.</summary>
-    float Width(string text, float size, bool bold);
+    float Width(ReadOnlySpan<char> text, float size, bool bold);
 }
 
-/// <summary>A stretch of one style on one line, ready to draw.</summary>
+/// <summary>
+/// A stretch of one style on one line, ready to draw. Its characters and their UTF-8 live in buffers the
+/// piece keeps from one layout to the next, so laying a changed text out again allocates nothing.
+/// </summary>
 internal sealed class TextPiece
 {
-    public string Text;
-    /// <summary>The text as zero-terminated UTF-8, for the drawing call (built once per layout, not per frame).</summary>
-    public byte[] Utf8;
+    /// <summary>The piece's characters: the first <see cref="Length"/> of them.</summary>
+    public char[] Chars = new char[16];
+    public int Length;
+    /// <summary>The text as zero-terminated UTF-8, for the drawing call (written at layout, not per frame).</summary>
+    public byte[] Utf8 = new byte[24];
     /// <summary>Left edge relative to the line's left edge.</summary>
     public float X;
     public float Width;
@@ -24,6 +29,46 @@ internal sealed class TextPiece
     public bool Bold;
     /// <summary>Colour from the markup; null uses the label's colour.</summary>
     public Color? Color;
+
+    public ReadOnlySpan<char> Span => Chars.AsSpan(0, Length);
+
+    /// <summary>The text as a new string (for tests and messages; drawing uses <see cref="Utf8"/>).</summary>
+    public string Text => new(Chars, 0, Length);
+
+    public void Set(ReadOnlySpan<char> text)
+    {
+        Length = 0;
+        Append(text);
+    }
+
+    public void Append(ReadOnlySpan<char> text)
+    {
+        Reserve(Length + text.Length);
+        text.CopyTo(Chars.AsSpan(Length));
+        Length += text.Length;
+    }
+
+    public void AppendSpaces(int count)
+    {
+        Reserve(Length + count);
+        Chars.AsSpan(Length, count).Fill(' ');
+        Length += count;
+    }
+
+    /// <summary>Writes <see cref="Utf8"/> from the characters.</summary>
+    public void Encode()
+    {
+        int n = Encoding.UTF8.GetByteCount(Span);
+        // Room to spare, so a text that grows (a typed banner, a counter) does not need a new buffer each letter.
+        if (n + 1 > Utf8.Length) Utf8 = new byte[Math.Max(n + 9, Utf8.Length * 2)];
+        Encoding.UTF8.GetBytes(Span, Utf8);
+        Utf8[n] = 0;
+    }
+
+    private void Reserve(int n)
+    {
+        if (n > Chars.Length) Array.Resize(ref Chars, Math.Max(n, Chars.Length * 2));
+    }
 }
 
 internal sealed class TextLine
@@ -36,34 +81,71 @@ internal sealed class TextLine
     public float Y;
 }
 
-/// <summary>Lines of styled pieces, measured and wrapped for one width.</summary>
+/// <summary>
+/// Lines of styled pieces, measured and wrapped for one width. Laid out again, a block hands its old lines
+/// and pieces to the new layout.
+/// </summary>
 internal sealed class TextBlock
 {
     public readonly List<TextLine> Lines = new();
     public float Width;
     public float Height;
+    private readonly Stack<TextLine> spareLines = new();
+    private readonly Stack<TextPiece> sparePieces = new();
+
+    /// <summary>Empties the block, keeping its lines and pieces for the next layout.</summary>
+    public void Reset()
+    {
+        foreach (var line in Lines)
+        {
+            foreach (var p in line.Pieces) sparePieces.Push(p);
+            line.Pieces.Clear();
+            spareLines.Push(line);
+        }
+        Lines.Clear();
+        Width = Height = 0;
+    }
+
+    public TextLine NewLine()
+    {
+        if (spareLines.Count == 0) return new TextLine();
+        var line = spareLines.Pop();
+        line.Width = line.Height = line.Y = 0;
+        return line;
+    }
+
+    public TextPiece NewPiece() => sparePieces.Count > 0 ? sparePieces.Pop() : new TextPiece();
 }
 
 /// <summary>
 /// Breaks styled runs into lines: words wrap at the given width, a word wider than a whole line is
 /// broken between letters, newlines always break, and spaces at a wrap are dropped so wrapped lines
-/// centre and right-align on their visible text.
+/// centre and right-align on their visible text. Works on spans of the runs' texts, so laying out into
+/// a block that was laid out before allocates nothing.
 /// </summary>
 internal static class TextLayout
 {
     /// <summary>Gap between lines as a fraction of the line height.</summary>
     public const float LineGap = 0.16f;
 
+    /// <summary>Spaces to measure a run of spaces with (longer runs are measured in proportion).</summary>
+    private static readonly string Spaces = new(' ', 128);
+
     /// <param name="runs">Styled runs (plain labels pass one run).</param>
     /// <param name="size">Base size in screen pixels.</param>
     /// <param name="scale">Reference-to-screen scale, applied to sizes set in the markup.</param>
     /// <param name="maxWidth">Wrap width in pixels; 0 or less keeps every line whole.</param>
-    public static TextBlock Build(IReadOnlyList<RichText.Run> runs, float size, float scale, bool bold, float maxWidth, ITextMeasurer measurer)
+    /// <param name="into">A block to lay out into (its earlier layout is replaced); null makes a new one.</param>
+    public static TextBlock Build(IReadOnlyList<RichText.Run> runs, float size, float scale, bool bold, float maxWidth, ITextMeasurer measurer,
+        TextBlock into = null)
     {
-        var block = new TextBlock();
+        var block = into ?? new TextBlock();
+        block.Reset();
         var builder = new LineBuilder(block, measurer, size);
-        foreach (var run in runs)
+        // By index: a foreach over the interface would box its enumerator.
+        for (int r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             var style = new Style(run.Size.HasValue ? run.Size.Value * scale : size, bold || run.Bold, run.Color);
             string text = run.Text ?? "";
             int i = 0;
@@ -76,12 +158,12 @@ internal static class TextLayout
                 if (c == ' ' || c == '\t')
                 {
                     while (i < text.Length && (text[i] == ' ' || text[i] == '\t')) i++;
-                    builder.AddSpace(text.Substring(start, i - start).Replace('\t', ' '), style);
+                    builder.AddSpace(i - start, style);
                 }
                 else
                 {
                     while (i < text.Length && text[i] != ' ' && text[i] != '\t' && text[i] != '\n' && text[i] != '\r') i++;
-                    builder.AddWord(text.Substring(start, i - start), style, maxWidth);
+                    builder.AddWord(text.AsSpan(start, i - start), style, maxWidth);
                 }
             }
         }
@@ -98,44 +180,59 @@ internal static class TextLayout
     /// <see cref="MinFit"/> of its size; past that it overflows rather than becoming unreadable.
     /// </summary>
     public static TextBlock BuildFitted(IReadOnlyList<RichText.Run> runs, float size, float scale, bool bold, bool wrap,
-        float width, float height, ITextMeasurer measurer)
+        float width, float height, ITextMeasurer measurer, TextBlock into = null)
     {
         float wrapWidth = wrap ? width : 0;
-        var block = Build(runs, size, scale, bold, wrapWidth, measurer);
+        var block = Build(runs, size, scale, bold, wrapWidth, measurer, into);
         float k = 1;
         if (!wrap && width > 0 && block.Width > width + 0.5f)
         {
             // One line: its width is proportional to the size.
             k = MathF.Max(MinFit, width / block.Width);
-            block = Build(runs, size * k, scale * k, bold, 0, measurer);
+            Build(runs, size * k, scale * k, bold, 0, measurer, block);
         }
         for (int i = 0; i < 8 && height > 0 && block.Height > height * 1.1f && k > MinFit; i++)
         {
             k = MathF.Max(MinFit, k * MathF.Min(0.92f, MathF.Sqrt(height / block.Height)));
-            block = Build(runs, size * k, scale * k, bold, wrapWidth, measurer);
+            Build(runs, size * k, scale * k, bold, wrapWidth, measurer, block);
         }
         return block;
     }
 
     private readonly record struct Style(float Size, bool Bold, Color? Color);
 
-    private sealed class LineBuilder(TextBlock block, ITextMeasurer measurer, float baseSize)
+    /// <summary>The line being filled; a struct on the caller's stack, so a layout makes no builder object.</summary>
+    private struct LineBuilder
     {
-        private TextLine line = new();
+        private readonly TextBlock block;
+        private readonly ITextMeasurer measurer;
+        private readonly float baseSize;
+        private TextLine line;
         private float x;
         // Spaces wait until a word follows them on the same line; at a wrap they vanish.
-        private string pendingSpace;
+        private int pendingSpaces;
         private Style pendingSpaceStyle;
 
-        public void AddSpace(string space, Style style)
+        public LineBuilder(TextBlock block, ITextMeasurer measurer, float baseSize)
         {
-            if (pendingSpace != null && pendingSpaceStyle == style) pendingSpace += space;
-            else { pendingSpace = space; pendingSpaceStyle = style; }
+            this.block = block;
+            this.measurer = measurer;
+            this.baseSize = baseSize;
+            line = block.NewLine();
+            x = 0;
+            pendingSpaces = 0;
+            pendingSpaceStyle = default;
         }
 
-        public void AddWord(string word, Style style, float maxWidth)
+        public void AddSpace(int count, Style style)
         {
-            float spaceWidth = pendingSpace != null && line.Pieces.Count > 0 ? measurer.Width(pendingSpace, pendingSpaceStyle.Size, pendingSpaceStyle.Bold) : 0;
+            if (pendingSpaces > 0 && pendingSpaceStyle == style) pendingSpaces += count;
+            else { pendingSpaces = count; pendingSpaceStyle = style; }
+        }
+
+        public void AddWord(ReadOnlySpan<char> word, Style style, float maxWidth)
+        {
+            float spaceWidth = pendingSpaces > 0 && line.Pieces.Count > 0 ? SpacesWidth(pendingSpaces, pendingSpaceStyle) : 0;
             float w = measurer.Width(word, style.Size, style.Bold);
             bool wrap = maxWidth > 0;
             if (wrap && line.Pieces.Count > 0 && x + spaceWidth + w > maxWidth)
@@ -143,15 +240,15 @@ internal static class TextLayout
                 Break();
                 spaceWidth = 0;
             }
-            if (spaceWidth > 0) Append(pendingSpace, pendingSpaceStyle, spaceWidth);
-            pendingSpace = null;
+            if (spaceWidth > 0) AppendSpaces(pendingSpaces, pendingSpaceStyle, spaceWidth);
+            pendingSpaces = 0;
             // A word wider than a whole line: as many letters as fit, then the rest on the next lines.
             while (wrap && w > maxWidth && word.Length > 1)
             {
                 int fit = LettersThatFit(word, style, maxWidth - x);
                 if (fit == 0 && line.Pieces.Count > 0) { Break(); continue; }
                 fit = Math.Max(1, fit);
-                string head = word[..fit];
+                var head = word[..fit];
                 Append(head, style, measurer.Width(head, style.Size, style.Bold));
                 word = word[fit..];
                 w = measurer.Width(word, style.Size, style.Bold);
@@ -160,7 +257,13 @@ internal static class TextLayout
             if (word.Length > 0) Append(word, style, w);
         }
 
-        private int LettersThatFit(string word, Style style, float room)
+        private readonly float SpacesWidth(int count, Style style)
+        {
+            if (count <= Spaces.Length) return measurer.Width(Spaces.AsSpan(0, count), style.Size, style.Bold);
+            return measurer.Width(Spaces, style.Size, style.Bold) * count / Spaces.Length;
+        }
+
+        private readonly int LettersThatFit(ReadOnlySpan<char> word, Style style, float room)
         {
             int lo = 0, hi = word.Length;
             while (lo < hi)
@@ -171,37 +274,64 @@ internal static class TextLayout
             return lo;
         }
 
-        private void Append(string text, Style style, float width)
+        private void Append(ReadOnlySpan<char> text, Style style, float width)
         {
-            var last = line.Pieces.Count > 0 ? line.Pieces[^1] : null;
-            if (last != null && last.Size == style.Size && last.Bold == style.Bold && last.Color == style.Color)
-            {
-                last.Text += text;
-                last.Width += width;
-            }
-            else line.Pieces.Add(new TextPiece { Text = text, X = x, Width = width, Size = style.Size, Bold = style.Bold, Color = style.Color });
+            var last = Continues(style);
+            if (last != null) last.Append(text);
+            else (last = Start(style)).Set(text);
+            last.Width += width;
             x += width;
+        }
+
+        private void AppendSpaces(int count, Style style, float width)
+        {
+            var last = Continues(style);
+            if (last != null) last.AppendSpaces(count);
+            else
+            {
+                last = Start(style);
+                last.Length = 0;
+                last.AppendSpaces(count);
+            }
+            last.Width += width;
+            x += width;
+        }
+
+        /// <summary>The line's last piece when it has this style (the text joins it), else null.</summary>
+        private readonly TextPiece Continues(Style style)
+        {
+            var pieces = line.Pieces;
+            var last = pieces.Count > 0 ? pieces[^1] : null;
+            return last != null && last.Size == style.Size && last.Bold == style.Bold && last.Color == style.Color ? last : null;
+        }
+
+        private readonly TextPiece Start(Style style)
+        {
+            var p = block.NewPiece();
+            p.X = x; p.Width = 0; p.Size = style.Size; p.Bold = style.Bold; p.Color = style.Color;
+            line.Pieces.Add(p);
+            return p;
         }
 
         public void Break()
         {
-            pendingSpace = null;
+            pendingSpaces = 0;
             Close();
-            line = new TextLine();
+            line = block.NewLine();
             x = 0;
         }
 
-        private void Close()
+        private readonly void Close()
         {
             float h = 0, px = 0;
             foreach (var p in line.Pieces)
             {
                 // Measure merged pieces whole: the sum of parts can differ by the letter spacing.
                 p.X = px;
-                p.Width = measurer.Width(p.Text, p.Size, p.Bold);
+                p.Width = measurer.Width(p.Span, p.Size, p.Bold);
                 px += p.Width;
                 h = MathF.Max(h, p.Size);
-                p.Utf8 = Encode(p.Text);
+                p.Encode();
             }
             line.Width = px;
             line.Height = h > 0 ? h : baseSize;
@@ -213,15 +343,8 @@ internal static class TextLayout
 
         public void Finish()
         {
-            pendingSpace = null;
+            pendingSpaces = 0;
             Close();
-        }
-
-        private static byte[] Encode(string s)
-        {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-            Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-            return bytes;
         }
     }
 }

@@ -26,7 +26,7 @@ internal sealed unsafe class TextPainter
     private readonly UiFonts fonts;
     private readonly Dictionary<TextLabel, Entry> labels = new();
     private readonly Dictionary<(string, float, bool), TextBlock> loose = new();
-    private readonly List<TextLabel> gone = new();
+    private readonly List<TextLabel> gone = new(32);
     private readonly List<RichText.Run> single = new(1);
     private int framesSincePrune;
 
@@ -37,7 +37,8 @@ internal sealed unsafe class TextPainter
     {
         if (++framesSincePrune < 300) return;
         framesSincePrune = 0;
-        foreach (var l in labels.Keys) if (l.Object == null || !l.Object.Exists) gone.Add(l);
+        // Over the pairs, not the keys: the key collection is an object made on first use.
+        foreach (var kv in labels) if (kv.Key.Object == null || !kv.Key.Object.Exists) gone.Add(kv.Key);
         foreach (var l in gone) labels.Remove(l);
         gone.Clear();
         if (loose.Count > 256) loose.Clear();
@@ -60,7 +61,8 @@ internal sealed unsafe class TextPainter
             e.Text = text; e.Size = size; e.Width = width; e.Scale = scale;
             e.Bold = label.Bold; e.Rich = label.Rich; e.Wrap = label.WordWrap;
             e.Height = r.Height;
-            e.Block = TextLayout.BuildFitted(Runs(text, label.Rich), size, scale, label.Bold, label.WordWrap, width, r.Height, fonts);
+            // Into the label's own block: its lines and pieces are reused, so a changed text allocates nothing.
+            e.Block = TextLayout.BuildFitted(Runs(text, label.Rich), size, scale, label.Bold, label.WordWrap, width, r.Height, fonts, e.Block);
         }
         var color = UiColor.Multiply(label.Color, tint);
         var origin = new Vector2(r.X, r.Y) + offset;
@@ -86,23 +88,19 @@ internal sealed unsafe class TextPainter
         // The layout drops spaces at the ends of a line (" 300" shows as "300"): so does the swap.
         var shown = text.AsSpan().Trim(' ');
         if (shown.IsEmpty) return false;
-        int n = Encoding.UTF8.GetByteCount(shown);
-        // Room to spare, so a text that grows (a typed banner, a counter) does not need a new buffer each letter.
-        if (n + 1 > piece.Utf8.Length) piece.Utf8 = new byte[Math.Max(n + 9, piece.Utf8.Length * 2)];
-        Encoding.UTF8.GetBytes(shown, piece.Utf8);
-        piece.Utf8[n] = 0;
+        piece.Set(shown);
+        piece.Encode();
         float size = e.Size;
         float w = fonts.Width(piece.Utf8, size, piece.Bold);
         if (width > 0 && w > width + 0.5f)
         {
             // Too wide: a wrapping label breaks into lines, one that does not is shrunk to fit (down to the limit).
-            if (e.Wrap) { e.Block = null; return false; }
+            if (e.Wrap) return false;
             size *= MathF.Max(TextLayout.MinFit, width / w);
             w = fonts.Width(piece.Utf8, size, piece.Bold);
         }
         // Taller than its rectangle: the layout shrinks it to the height too.
-        if (e.Height > 0 && size > e.Height * 1.1f) { e.Block = null; return false; }
-        piece.Text = text; // what is drawn is the UTF-8 above; keeping the label's own string saves a trimmed copy
+        if (e.Height > 0 && size > e.Height * 1.1f) return false;
         piece.Size = size;
         piece.Width = w;
         line.Width = block.Width = w;

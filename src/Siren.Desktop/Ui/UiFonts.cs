@@ -21,6 +21,8 @@ internal sealed unsafe class UiFonts : ITextMeasurer
     private readonly Dictionary<int, Font> bold = new();
     private string regularPath, boldPath;
     private Font builtIn;
+    /// <summary>Zero-terminated UTF-8 of the text being measured, kept between calls.</summary>
+    private byte[] measureBuffer = new byte[256];
 
     /// <summary>True when no TrueType face could be loaded and the built-in font is used.</summary>
     public bool UsingBuiltIn { get; private set; }
@@ -64,11 +66,14 @@ internal sealed unsafe class UiFonts : ITextMeasurer
         return font;
     }
 
-    public float Width(string text, float size, bool isBold)
+    public float Width(ReadOnlySpan<char> text, float size, bool isBold)
     {
-        if (string.IsNullOrEmpty(text)) return 0;
-        var font = Get(size, isBold, out float spacing);
-        return Raylib.MeasureTextEx(font, text, size, spacing).X;
+        if (text.IsEmpty) return 0;
+        int n = System.Text.Encoding.UTF8.GetByteCount(text);
+        if (n + 1 > measureBuffer.Length) measureBuffer = new byte[Math.Max(n + 1, measureBuffer.Length * 2)];
+        System.Text.Encoding.UTF8.GetBytes(text, measureBuffer);
+        measureBuffer[n] = 0;
+        return Width(measureBuffer, size, isBold);
     }
 
     /// <summary>Width of a zero-terminated UTF-8 text, measured without allocating.</summary>

@@ -7,9 +7,9 @@ namespace Siren.Desktop.Tests.Window;
 public class TextLayoutTests
 {
     /// <summary>Every letter (and space) is half the font size wide: widths are easy to reason about.</summary>
-    private sealed class HalfEm : ITextMeasurer
+    internal sealed class HalfEm : ITextMeasurer
     {
-        public float Width(string text, float size, bool bold) => text.Length * size * 0.5f;
+        public float Width(ReadOnlySpan<char> text, float size, bool bold) => text.Length * size * 0.5f;
     }
 
     private static TextBlock Plain(string text, float maxWidth, float size = 10) =>
@@ -59,7 +59,7 @@ public class TextLayoutTests
         // Pieces sit end to end.
         for (int i = 1; i < line.Pieces.Count; i++)
             Assert.Equal(line.Pieces[i - 1].X + line.Pieces[i - 1].Width, line.Pieces[i].X, 3);
-        Assert.All(line.Pieces, p => Assert.Equal(0, p.Utf8[^1]));
+        Assert.All(line.Pieces, p => Assert.Equal(0, p.Utf8[System.Text.Encoding.UTF8.GetByteCount(p.Text)]));
     }
 
     [Fact]
@@ -69,8 +69,28 @@ public class TextLayoutTests
         var piece = Assert.Single(Assert.Single(block.Lines).Pieces);
         Assert.True(piece.Bold);
         Assert.Equal("one two", piece.Text);
-        Assert.Equal("one two"u8.ToArray().Append((byte)0), piece.Utf8);
+        Assert.Equal("one two\0"u8.ToArray(), piece.Utf8[..8]);
     }
+
+    [Theory]
+    // A block reused for another text: longer, shorter, more lines, fewer, other styles.
+    [InlineData("a very long text that wraps over several lines here", "short")]
+    [InlineData("short", "a very long text that wraps over several lines here")]
+    [InlineData("one\ntwo\nthree", "<b>bold</b> and <color=#ff0000>red</color> words")]
+    [InlineData("<size=30>big</size> small", "x  y\tz")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "ab cd")]
+    public void A_block_laid_out_again_matches_a_fresh_layout(string before, string after)
+    {
+        var block = TextLayout.BuildFitted(RichText.Parse(before), 10, 1, false, true, 60, 30, new HalfEm());
+        var again = TextLayout.BuildFitted(RichText.Parse(after), 10, 1, false, true, 60, 30, new HalfEm(), block);
+        var fresh = TextLayout.BuildFitted(RichText.Parse(after), 10, 1, false, true, 60, 30, new HalfEm());
+        Assert.Same(block, again);
+        Assert.Equal(Describe(fresh), Describe(again));
+    }
+
+    private static string Describe(TextBlock b) => $"{b.Width} x {b.Height}: " + string.Join(" | ", b.Lines.Select(l =>
+        $"{l.Y}/{l.Width}/{l.Height} " + string.Join(",", l.Pieces.Select(p =>
+            $"'{p.Text}'@{p.X}+{p.Width} {p.Size}{(p.Bold ? "b" : "")}{p.Color} [{System.Text.Encoding.UTF8.GetString(p.Utf8, 0, Array.IndexOf(p.Utf8, (byte)0))}]"))));
 
     private static TextBlock Fitted(string text, bool wrap, float width, float height, float size = 10) =>
         TextLayout.BuildFitted([new RichText.Run(text, null, false, false, null)], size, 1, false, wrap, width, height, new HalfEm());

@@ -1,0 +1,87 @@
+using System.Text.Json;
+using Siren.Desktop.Tests.Support;
+
+namespace Siren.Desktop.Tests.Window;
+
+/// <summary>
+/// The real window, once a screen has settled, allocates nothing of its own per frame: input, sound, the
+/// world and the UI drawn over it (HUD texts that change every frame included). Each case runs the host
+/// under the virtual screen and reads the host's share of the allocations from its performance report,
+/// over the second half of the run, where nothing new appears on the screen.
+/// </summary>
+[Collection(AllocationCollection.Name)]
+public class SteadyFrameAllocationTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "siren-steady-" + Guid.NewGuid().ToString("N"));
+
+    public SteadyFrameAllocationTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private sealed record Case(string Name, int Scene, int Frames, string Progress, string[] Script);
+
+    private static readonly Case[] Cases =
+    [
+        // The chase HUD while driving after the fleeing car: speedometer, clock, minimap and radar change every
+        // frame; the level's typed banners are done by the second half.
+        new("chase HUD", 3, 900, null,
+            ["30 click Enter car  [E] Button", "110 key W down", "240 key LeftShift down", "420 key LeftShift up",
+             "500 key A down", "540 key A up", "700 key D down", "730 key D up"]),
+        // A parking level's HUD (clock, hit counter, guide line) while the car weaves through the barriers.
+        new("parking HUD", 2, 700, """{"ints": {"ChaseSelectedLevel": 1, "SelectedDrivoVehicle": 1}}""", ParkingScript(700)),
+        // The main menu with its showroom turning behind the panels.
+        new("main menu", 1, 400, null, []),
+    ];
+
+    [Fact]
+    public void Steady_window_frames_allocate_nothing_outside_the_engine()
+    {
+        // The hosts are separate processes, so they run at once without touching each other's counts.
+        var runs = Cases.Select(c => Task.Run(() => (c, Run(c)))).ToArray();
+        Task.WaitAll(runs);
+        var failures = new List<string>();
+        foreach (var (c, (host, total, output)) in runs.Select(t => t.Result))
+        {
+            if (host == null) failures.Add($"{c.Name}: the run failed:\n{output}");
+            else if (host != 0) failures.Add($"{c.Name}: the host allocated {host} B a frame (the whole process {total} B)");
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private (double? host, double total, string output) Run(Case c)
+    {
+        string data = Path.Combine(dir, c.Name.Replace(' ', '-'));
+        Directory.CreateDirectory(data);
+        if (c.Progress != null) File.WriteAllText(Path.Combine(data, "progress.json"), c.Progress);
+        string perf = Path.Combine(data, "perf.json");
+        var args = new List<string> { "--scene", c.Scene.ToString(), "--frames", c.Frames.ToString(), "--seed", "7", "--data-dir", data, "--perf-report", perf };
+        if (c.Script.Length > 0)
+        {
+            string script = Path.Combine(data, "script.txt");
+            File.WriteAllLines(script, c.Script);
+            args.AddRange(["--input-script", script]);
+        }
+        var run = HostProcess.Run(args, TimeSpan.FromSeconds(240));
+        if (run.TimedOut || run.ExitCode != 0 || !File.Exists(perf)) return (null, 0, $"exit code {run.ExitCode}\n{run.Output}");
+        string errors = Path.Combine(data, "errors.log");
+        if (File.Exists(errors) && new FileInfo(errors).Length > 0) return (null, 0, "errors:\n" + File.ReadAllText(errors));
+        using var report = JsonDocument.Parse(File.ReadAllText(perf));
+        var root = report.RootElement;
+        return (root.GetProperty("host_alloc_bytes_per_frame").GetDouble(), root.GetProperty("alloc_bytes_per_frame").GetDouble(), run.Output);
+    }
+
+    /// <summary>The recorded parking level 2 drive up to a frame, without its screenshots.</summary>
+    private static string[] ParkingScript(int until)
+    {
+        string path = null;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && path == null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Siren.slnx"))) path = Path.Combine(d.FullName, "docs", "scripts", "parking-level2.txt");
+        if (path == null) throw new FileNotFoundException("no repository above the test build");
+        return File.ReadAllLines(path)
+            .Where(l => l.Length > 0 && char.IsDigit(l[0]) && !l.Contains(" screenshot ") && int.Parse(l.Split(' ')[0]) < until)
+            .ToArray();
+    }
+}
