@@ -5,7 +5,7 @@ namespace Siren.Desktop.Ui;
 
 /// <summary>
 /// Where the ad placeholders sit on screen. Banner sizes are the usual ones in density-independent
-/// pixels (320×50, 300×250), scaled like the UI so they cover the same share of the window at any size.
+/// pixels (320×50, 300×250, from the engine's AdSlotSizes), scaled like the UI so they cover the same share of the window at any size.
 /// </summary>
 internal static class AdSlotLayout
 {
@@ -14,11 +14,13 @@ internal static class AdSlotLayout
     public static ScreenRect Banner(AdSlot slot, float screenW, float screenH)
     {
         float s = Scale(screenW, screenH);
+        // The game's layout keeps room for these sizes (its HUD moves below a top banner), so draw them the same.
+        var size = AdSlotSizes.Of(slot) * s;
         return slot switch
         {
-            AdSlot.Top => new ScreenRect((screenW - 320 * s) / 2, 0, 320 * s, 50 * s),
-            AdSlot.TopRight => new ScreenRect(screenW - 320 * s, 0, 320 * s, 50 * s),
-            AdSlot.RectangleBottomLeft => new ScreenRect(0, screenH - 250 * s, 300 * s, 250 * s),
+            AdSlot.Top => new ScreenRect((screenW - size.X) / 2, 0, size.X, size.Y),
+            AdSlot.TopRight => new ScreenRect(screenW - size.X, 0, size.X, size.Y),
+            AdSlot.RectangleBottomLeft => new ScreenRect(0, screenH - size.Y, size.X, size.Y),
             _ => default,
         };
     }

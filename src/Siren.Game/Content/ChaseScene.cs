@@ -149,8 +149,9 @@ public static class ChaseScene
         // The minimap inset follows the chosen vehicle.
         var map = e.CreateObject("Minimap").AddComponent<Minimap>();
         map.Vehicles = new List<SceneObject>(chosen.vehicles);
-        // Top right of the clock and above the HUD banners (which start 155 px down on a 720 px screen).
-        map.Viewport = new Vector4(0.62f, 0.025f, 0.16f, 0.18f);
+        // Top right of the clock and above the HUD banners (which start 155 px down on a 720 px screen); its left
+        // edge stays right of the top banner's place, which ends at most 62.5 % across the window.
+        map.Viewport = new Vector4(0.63f, 0.025f, 0.16f, 0.18f);
         map.Size = 60f;
         var env = e.CreateObject("Environment Switch").AddComponent<ChaseActivateEnv>();
         env.env = city.Root;

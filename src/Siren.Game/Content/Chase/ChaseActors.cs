@@ -98,6 +98,7 @@ public static class ChaseActors
         fp.Status = hud.AddComponent<ChaseHudStatus>();
         fp.Status.kills = kills;
         fp.Objective = Panel(hud, "Objective", Top, new Vector2(0, 190), new Vector2(620, 64), Palette.Red.WithAlpha(0.85f), 18);
+        ChaseHud.ClearOfTopBanner(fp.Objective);
         var ol = Label(fp.Objective, "Text", objective, Center, Vector2.Zero, new Vector2(600, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         ol.Object.AddComponent<writer>().speed = 0.03f;
         fp.Hints = Panel(hud, "Hints", BottomRight, new Vector2(-230, -60), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);

@@ -4,9 +4,11 @@ using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Input;
 using Siren.Engine.Objects;
+using Siren.Engine.Services;
 using Siren.Engine.UI;
 using Siren.Game.Chase;
 using Siren.Game.Content.Kit;
+using Siren.Game.Frontend;
 using static Siren.Game.Content.Kit.UiKit;
 
 namespace Siren.Game.Content.Chase;
@@ -19,6 +21,15 @@ namespace Siren.Game.Content.Chase;
 public static class ChaseHud
 {
     public const int StatusOrder = 5, BannerOrder = 14, HudOrder = 15, OverlayOrder = 20;
+    /// <summary>The top edge of the clock card, the highest piece of the column down the middle of the screen.</summary>
+    public const float ClockTop = 12f;
+
+    /// <summary>
+    /// While the top banner shows, the column down the middle of the screen (the clock, its warning and every
+    /// message banner) moves down together so that the clock sits under the banner and nothing overlaps.
+    /// </summary>
+    public static void ClearOfTopBanner(SceneObject element) =>
+        BannerClearance.By(element, AdSlotSizes.Of(AdSlot.Top).Y + 8f - ClockTop);
 
     public sealed class Parts
     {
@@ -43,6 +54,8 @@ public static class ChaseHud
         var clockText = Label(clockCard, "Time", "05:00", Center, new Vector2(14, 0), new Vector2(130, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         var warning = Panel(status, "Hurry", Top, new Vector2(0, 104), new Vector2(300, 40), Palette.Red.WithAlpha(0.85f), 14, false);
         Label(warning, "Text", "One minute left!", Center, Vector2.Zero, new Vector2(290, 36), TypeScale.Small, Palette.White, TextAlign.Center, true);
+        ClearOfTopBanner(clockCard);
+        ClearOfTopBanner(warning);
         warning.SetActive(false);
         var timer = status.AddComponent<policetimerscript>();
         timer.timeText = clockText;
@@ -185,6 +198,7 @@ public static class ChaseHud
     private static SceneObject Banner(SceneObject canvas, string name, string text, Color color, bool typed, bool typewriter = true)
     {
         var b = Panel(canvas, name, Top, new Vector2(0, 190), new Vector2(620, 70), color.WithAlpha(0.88f), 18);
+        ClearOfTopBanner(b);
         var l = Label(b, "Text", text, Center, Vector2.Zero, new Vector2(600, 64), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         l.WordWrap = false;
         if (typed)

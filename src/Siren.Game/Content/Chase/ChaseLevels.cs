@@ -88,6 +88,7 @@ public static class ChaseLevels
         ls.EnterCarBtn = enterBtn.Object;
         IconButton(controls, "pause", TopRight, new Vector2(-60, 60), 72, b.M.Paused, nameof(ChaseSceneManage.Paused));
         var objective = Panel(controls, "Objective", Top, new Vector2(0, 190), new Vector2(560, 60), Palette.NavyLight.WithAlpha(0.9f), 16);
+        ChaseHud.ClearOfTopBanner(objective);
         Label(objective, "Text", Objectives[plan.Index], Center, Vector2.Zero, new Vector2(540, 56), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         ls.controls = controls;
 

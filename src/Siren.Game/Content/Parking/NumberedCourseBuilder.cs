@@ -249,7 +249,10 @@ public sealed class NumberedCourseBuilder
         hits.Object.AddComponent<CollisionCounter>();
         var coins = LevelScreens.HudBadge(hud, "Coin Badge", "COINS", " 0", UiKit.TopLeft, new Vector2(116, 128), 200f, "coin", Palette.Amber);
         coins.Object.AddComponent<RewardCounter>().CoinText = coins;
-        UiKit.Label(hud, "Goal", "Reach the finish gate. Three obstacle hits and the run is over.", UiKit.TopLeft, new Vector2(680, 52), new Vector2(360, 44), TypeScale.Small, Palette.White, TextAlign.Left).Shadow = true;
+        var goal = UiKit.Label(hud, "Goal", "Reach the finish gate. Three obstacle hits and the run is over.", UiKit.TopLeft, new Vector2(680, 52), new Vector2(360, 44), TypeScale.Small, Palette.White, TextAlign.Left);
+        goal.Shadow = true;
+        // It runs under the top banner's place (its top edge is at 30): it moves below the banner while that shows.
+        BannerClearance.Below(goal.Object, 30f);
 
         var pauseButton = UiKit.IconButton(hud, "pause", UiKit.TopRight, new Vector2(-58, 58), 70f, manager.GamePause, nameof(GamePlayManager.GamePause), ButtonStyle.Secondary, "Pause Button", manager);
         // The driving buttons hide with the pedals once the car is through the finish.

@@ -386,7 +386,12 @@ public sealed class ParkingDistrictBuilder
         var damage = LevelScreens.HudBadge(hud, "Damage Badge", "CRASHES", " 0/3", UiKit.TopLeft, new Vector2(326, 128), 200f, "cross", Palette.Red);
         foreach (var d in damages) d.DamageText = damage;
         if (data != null)
-            UiKit.Label(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(600, 52), new Vector2(440, 44), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left).Shadow = true;
+        {
+            var hint = UiKit.Label(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(600, 52), new Vector2(440, 44), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left);
+            hint.Shadow = true;
+            // It runs under the top banner's place (its top edge is at 30): it moves below the banner while that shows.
+            BannerClearance.Below(hint.Object, 30f);
+        }
 
         var pauseButton = UiKit.IconButton(hud, "pause", UiKit.TopRight, new Vector2(-58, 58), 70f, manager.Paused, nameof(ParkerSceneManage.Paused), ButtonStyle.Secondary, "Pause Button", manager);
         if (level == 0)
