@@ -29,8 +29,6 @@ public sealed class LinkNotice : Behaviour
     private float standFor, shownFor;
     private Color backdropColor, iconColor, titleColor, detailColor;
 
-    /// <summary>Seconds the notice showing now has stood; 0 while none shows.</summary>
-    public float ShownFor => Object.ActiveSelf ? shownFor : 0f;
     /// <summary>The notice's strength, 1 while it stands, falling to 0 as it fades.</summary>
     public float Strength => !Object.ActiveSelf ? 0f : shownFor <= standFor ? 1f : MathF.Max(0f, 1f - (shownFor - standFor) / MathF.Max(0.01f, FadeSeconds));
 

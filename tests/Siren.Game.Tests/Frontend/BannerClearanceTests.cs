@@ -108,6 +108,49 @@ public class BannerClearanceTests
         Assert.Empty(w.Errors);
     }
 
+    private static ScreenRect Slot(GameWorld w, AdSlot slot)
+    {
+        var screen = w.Engine.Screen;
+        float s = Canvas.ScaleFor(screen.Width, screen.Height, 1280f, 720f);
+        var size = AdSlotSizes.Of(slot) * s;
+        return slot switch
+        {
+            AdSlot.Top => new ScreenRect((screen.Width - size.X) / 2, 0, size.X, size.Y),
+            AdSlot.TopRight => new ScreenRect(screen.Width - size.X, 0, size.X, size.Y),
+            _ => new ScreenRect(0, screen.Height - size.Y, size.X, size.Y),
+        };
+    }
+
+    private static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent) if (t.Object == root) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(Hud.ChaseDriving)]
+    [InlineData(Hud.Parking)]
+    [InlineData(Hud.Numbered)]
+    public void The_pause_and_result_cards_stand_clear_of_the_banners_of_the_dialogue_layout(Hud hud)
+    {
+        var w = Open(hud);
+        SceneObject dialog;
+        switch (hud)
+        {
+            case Hud.ChaseDriving: ChaseSceneManage.ins.Paused(); dialog = ChaseSceneManage.ins.pause; break;
+            case Hud.Parking: Siren.Game.Parking.ParkerSceneManage.ins.Paused(); dialog = Siren.Game.Parking.ParkerSceneManage.ins.pause; break;
+            default: Siren.Game.Parking.GamePlayManager.Instance.LevelComplete(); dialog = Siren.Game.Parking.GamePlayManager.Instance.CompletePanel; break;
+        }
+        w.Step(2);
+        w.Engine.UI.Layout();
+        Assert.True(dialog.ActiveInHierarchy);
+        var slots = new[] { AdSlot.Top, AdSlot.TopRight, AdSlot.RectangleBottomLeft }.Where(w.Engine.Ads.IsShowing).ToList();
+        Assert.NotEmpty(slots);
+        foreach (var (o, r) in Drawn(w).Where(d => Within(d.o, dialog)))
+            foreach (var slot in slots)
+                Assert.False(Overlap(Slot(w, slot), r), $"{hud}: {o.Name} at {r} lies under the {slot} banner");
+    }
+
     [Fact]
     public void A_banner_message_shown_later_takes_the_place_below_the_top_banner_and_the_clock_stays_above_it()
     {
