@@ -29,6 +29,9 @@ public sealed class PlayerRespawnScript : Behaviour
 
     private int shownSeconds = -1;
 
+    /// <summary>"00" to "59", made once, so the countdown allocates nothing as it ticks.</summary>
+    private static readonly string[] TwoDigits = BuildTwoDigits();
+
     protected override void OnStart()
     {
         int k = Engine.Store.GetInt("ChaseSelectedLevel");
@@ -46,7 +49,14 @@ public sealed class PlayerRespawnScript : Behaviour
         int seconds = (int)MathF.Floor(t % 60);
         if (seconds == shownSeconds && txt.Text.Length > 0) return;
         shownSeconds = seconds;
-        txt.Text = string.Format("{1:00}", (int)MathF.Floor(t / 60), seconds);
+        txt.Text = seconds >= 0 && seconds < TwoDigits.Length ? TwoDigits[seconds] : string.Format("{1:00}", (int)MathF.Floor(t / 60), seconds);
+    }
+
+    private static string[] BuildTwoDigits()
+    {
+        var texts = new string[60];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString("00");
+        return texts;
     }
 
     /// <summary>The respawn button.</summary>
