@@ -22,6 +22,8 @@ public sealed class SceneGeometry : IDisposable
     // Slots of renderers that went away, kept for the next ones: shots and debris come and go all the time.
     // Room for a burst from the start, so the first things to go do not grow the stack mid-game.
     private readonly Stack<RendererSlot> freeSlots = new(256);
+    // This frame's slot of each renderer in the registry's list (null for a newcomer), between the two passes.
+    private RendererSlot[] frameSlots = new RendererSlot[256];
     private readonly Dictionary<long, StaticChunk> chunkOf = new();
     private readonly List<StaticChunk> chunks = new();
     private readonly VertexBatch scratch = new(16384);
@@ -51,11 +53,24 @@ public sealed class SceneGeometry : IDisposable
         Transparent.Clear();
         Shadows.Begin();
         var renderers = graphics.Renderers;
+        int count = renderers.Count;
+        if (frameSlots.Length < count) frameSlots = new RendererSlot[Math.Max(count, frameSlots.Length * 2)];
+        // The known renderers first: the slots of those that went away are then free before any newcomer needs
+        // one, so a level that replaces its scene (or a garage that swaps its car) reuses them.
+        for (int i = 0; i < count; i++)
+        {
+            slotOf.TryGetValue(renderers[i], out var known);
+            if (known != null) known.SeenFrame = frame;
+            frameSlots[i] = known;
+        }
+        FreeUnseen();
+
         int statics = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             var r = renderers[i];
-            if (!slotOf.TryGetValue(r, out var slot))
+            var slot = frameSlots[i];
+            if (slot == null)
             {
                 slot = freeSlots.Count > 0 ? freeSlots.Pop() : new RendererSlot();
                 slot.Attach(r);
@@ -64,6 +79,7 @@ public sealed class SceneGeometry : IDisposable
                 slots.Add(slot);
                 slot.Capture();
                 slot.StableFrames = SettleFrames; // a new object is assumed still until it moves
+                slot.SeenFrame = frame;
             }
             else if (slot.Changed())
             {
@@ -72,7 +88,6 @@ public sealed class SceneGeometry : IDisposable
                 if (slot.Chunk != null) Leave(slot);
             }
             else if (slot.StableFrames < int.MaxValue) slot.StableFrames++;
-            slot.SeenFrame = frame;
 
             if (!slot.Shown) continue;
             if (slot.Body != null && !slot.Unlit && !slot.SeeThrough) Shadows.Add(slot.Body, slot.World, slot.Shape);
@@ -83,6 +98,12 @@ public sealed class SceneGeometry : IDisposable
         }
         StaticCount = statics;
 
+        foreach (var c in chunks) if (c.Dirty) Rebuild(c);
+    }
+
+    /// <summary>Lets go of the slots whose renderers were not in this frame's list, keeping them for newcomers.</summary>
+    private void FreeUnseen()
+    {
         for (int i = slots.Count - 1; i >= 0; i--)
         {
             var s = slots[i];
@@ -95,8 +116,6 @@ public sealed class SceneGeometry : IDisposable
             s.Detach();
             freeSlots.Push(s);
         }
-
-        foreach (var c in chunks) if (c.Dirty) Rebuild(c);
     }
 
     private void Join(RendererSlot slot)

@@ -37,13 +37,12 @@ public class SteadyFrameAllocationTests : IDisposable
     ];
 
     [Fact]
-    public void Steady_window_frames_allocate_nothing_outside_the_engine()
+    public async Task Steady_window_frames_allocate_nothing_outside_the_engine()
     {
         // The hosts are separate processes, so they run at once without touching each other's counts.
-        var runs = Cases.Select(c => Task.Run(() => (c, Run(c)))).ToArray();
-        Task.WaitAll(runs);
+        var results = await Task.WhenAll(Cases.Select(c => Task.Run(() => (c, Run(c)))));
         var failures = new List<string>();
-        foreach (var (c, (host, total, output)) in runs.Select(t => t.Result))
+        foreach (var (c, (host, total, output)) in results)
         {
             if (host == null) failures.Add($"{c.Name}: the run failed:\n{output}");
             else if (host != 0) failures.Add($"{c.Name}: the host allocated {host} B a frame (the whole process {total} B)");
