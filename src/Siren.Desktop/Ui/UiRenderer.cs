@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Siren.Engine;
+using Siren.Engine.Input;
 using Transform = Siren.Engine.Objects.Transform;
 using Siren.Engine.UI;
 using EColor = Siren.Engine.Graphics.Color;
@@ -45,10 +46,12 @@ public sealed class UiRenderer
     {
         if (!loaded) Load();
         float w = engine.Screen.Width, h = engine.Screen.Height;
-        var mouse = Raylib.GetMousePosition();
+        // The engine's input carries the real mouse and keys and a scripted player alike, so a script can
+        // close the interstitial placeholder the way a player does (pointer on the close button, or Enter).
+        var input = engine.Input;
+        var mouse = input.PointerPosition;
         // The interstitial placeholder takes the pointer from the game's UI while it is up.
-        engine.UI.Blocked = ads.HandleInput(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), w, h);
+        engine.UI.Blocked = ads.HandleInput(mouse, input.GetKeyDown(Key.Mouse0), input.GetKeyUp(Key.Mouse0), input.GetKeyDown(Key.Enter), w, h);
 
         engine.UI.Layout();
         var canvases = engine.UI.OrderedCanvases();
