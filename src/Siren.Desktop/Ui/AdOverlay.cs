@@ -47,7 +47,7 @@ internal sealed class AdOverlay
         float s = AdSlotLayout.Scale(screenW, screenH);
         foreach (var slot in Slots)
         {
-            if (!ads.ShowPlaceholders || !ads.IsShowing(slot)) continue;
+            if (!ads.TakesRoom(slot)) continue;
             var r = AdSlotLayout.Banner(slot, screenW, screenH);
             ShapePainter.Filled(r, 0, new EColor(0.08f, 0.09f, 0.12f, 0.55f));
             Dashed(r, MathF.Max(1.5f, 2 * s), 10 * s, 6 * s, new EColor(1f, 0.82f, 0.2f, 0.95f));

@@ -20,6 +20,12 @@ public sealed class AdService
 
     public bool IsShowing(AdSlot slot) => showing.Contains(slot);
 
+    /// <summary>
+    /// Whether the slot takes room on the screen. No ad network is linked, so a banner the game asked for is
+    /// only drawn as the host's outlined placeholder; without placeholders the HUD keeps its own places.
+    /// </summary>
+    public bool TakesRoom(AdSlot slot) => ShowPlaceholders && showing.Contains(slot);
+
     public void HideAllBanners() { Calls.Add("HideAllBanners"); showing.Clear(); }
     public void ShowBannerTop() { Calls.Add("ShowBannerTop"); showing.Add(AdSlot.Top); }
     public void ShowBannerTopRight() { Calls.Add("ShowBannerTopRight"); showing.Add(AdSlot.TopRight); }

@@ -5,8 +5,8 @@ using Siren.Engine.UI;
 namespace Siren.Game.Frontend;
 
 /// <summary>
-/// Keeps a piece of HUD out from under a banner: while the game shows the banner slot, the element stands
-/// <see cref="Shift"/> reference pixels lower, and back in its place once the slot is hidden. It follows
+/// Keeps a piece of HUD out from under a banner: while the banner slot takes room on the screen, the element
+/// stands <see cref="Shift"/> reference pixels lower, and back in its place once the slot is hidden. It follows
 /// the slot every frame it is shown, and takes the right place whenever it is shown again.
 /// </summary>
 public sealed class BannerClearance : Behaviour
@@ -49,7 +49,7 @@ public sealed class BannerClearance : Behaviour
     private void Follow()
     {
         if (rect == null) return;
-        bool showing = Engine.Ads.IsShowing(Slot);
+        bool showing = Engine.Ads.TakesRoom(Slot);
         if (showing == moved) return;
         moved = showing;
         rect.Position.Y = homeY + (showing ? Shift : 0f);

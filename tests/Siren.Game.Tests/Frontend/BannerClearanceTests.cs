@@ -15,7 +15,16 @@ public class BannerClearanceTests
 {
     public enum Hud { ChaseOnFoot, ChaseDriving, Parking, Numbered }
 
+    /// <summary>A level's HUD with the banner placeholders drawn, as the host does with --show-ad-slots.</summary>
     private static GameWorld Open(Hud hud)
+    {
+        var w = OpenLevel(hud);
+        w.Engine.Ads.ShowPlaceholders = true;
+        w.Step();
+        return w;
+    }
+
+    private static GameWorld OpenLevel(Hud hud)
     {
         switch (hud)
         {
@@ -108,6 +117,26 @@ public class BannerClearanceTests
         Assert.Empty(w.Errors);
     }
 
+    [Theory]
+    [InlineData(Hud.ChaseDriving)]
+    [InlineData(Hud.Parking)]
+    public void Without_drawn_banners_the_hud_keeps_its_own_places(Hud hud)
+    {
+        var w = OpenLevel(hud);
+        Assert.True(w.Engine.Ads.IsShowing(AdSlot.Top));
+        var moved = w.Engine.FindAll<BannerClearance>();
+        Assert.NotEmpty(moved);
+        var home = moved.Select(c => c.GetComponent<UiRect>().Position.Y).ToList();
+        w.Engine.Ads.ShowPlaceholders = true;
+        w.Step();
+        for (int i = 0; i < moved.Count; i++)
+            Assert.Equal(home[i] + moved[i].Shift, moved[i].GetComponent<UiRect>().Position.Y, 3);
+        w.Engine.Ads.ShowPlaceholders = false;
+        w.Step();
+        for (int i = 0; i < moved.Count; i++)
+            Assert.Equal(home[i], moved[i].GetComponent<UiRect>().Position.Y, 3);
+    }
+
     private static ScreenRect Slot(GameWorld w, AdSlot slot)
     {
         var screen = w.Engine.Screen;
@@ -155,6 +184,7 @@ public class BannerClearanceTests
     public void A_banner_message_shown_later_takes_the_place_below_the_top_banner_and_the_clock_stays_above_it()
     {
         var w = ChaseSceneTests.Level(0);
+        w.Engine.Ads.ShowPlaceholders = true;
         new ChasePlayer(w).EnterCar();
         var m = ChaseSceneManage.ins;
         m.Chased.SetActive(true);
