@@ -128,7 +128,7 @@ public sealed class CityTraffic : Behaviour
             wanted = MathF.Min(wanted, SpeedBehind(car));
             if (wanted < 0.5f) wanted = 0f; // no creeping up: stop
             float rate = wanted < car.Speed ? 10f : 3f;
-            car.Speed = MoveTowards(car.Speed, wanted, rate * dt);
+            car.Speed = Approach.MoveTowards(car.Speed, wanted, rate * dt);
             float length = laneCumulative[car.Lane][^1];
             car.Distance = (car.Distance + car.Speed * dt) % length;
             Locate(car, out pos, out dir);
@@ -187,7 +187,4 @@ public sealed class CityTraffic : Behaviour
         dir = b - a;
         dir = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : Vector3.UnitZ;
     }
-
-    private static float MoveTowards(float from, float to, float maxStep) =>
-        MathF.Abs(to - from) <= maxStep ? to : from + MathF.Sign(to - from) * maxStep;
 }

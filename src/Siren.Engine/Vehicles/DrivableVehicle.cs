@@ -306,7 +306,7 @@ public sealed class DrivableVehicle : Behaviour
         float speedFraction = Math.Clamp(MathF.Abs(vf) / MathF.Max(1f, Stats.TopSpeed), 0f, 1f);
         float maxAngle = Stats.SteerAngle * (1f - 0.7f * speedFraction);
         float targetAngle = controlled ? steerInput * maxAngle : 0f;
-        steer = MoveTowards(steer, targetAngle, Stats.SteerAngle * 4f * dt);
+        steer = Approach.MoveTowards(steer, targetAngle, Stats.SteerAngle * 4f * dt);
         float yawRate = vf / MathF.Max(0.5f, Wheelbase) * MathF.Tan(steer * MathF.PI / 180f);
         float yawLimit = grip * (handbrake && controlled ? 2.5f : 1.2f) / MathF.Max(2f, MathF.Abs(vf));
         yawRate = Math.Clamp(yawRate, -yawLimit, yawLimit);
@@ -346,12 +346,6 @@ public sealed class DrivableVehicle : Behaviour
         float step = deceleration * dt;
         if (speed > 0) return -MathF.Min(speed, step);
         return MathF.Min(-speed, step);
-    }
-
-    private static float MoveTowards(float from, float to, float maxStep)
-    {
-        if (MathF.Abs(to - from) <= maxStep) return to;
-        return from + MathF.Sign(to - from) * maxStep;
     }
 
     private void UpdateNitro(bool wantBurn, float dt)

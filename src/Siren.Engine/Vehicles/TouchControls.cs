@@ -93,7 +93,7 @@ public sealed class TouchControls : Behaviour
                 if (d.LengthSquared() > 16f)
                     wheelAngle = Math.Clamp(MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI, -WheelLock, WheelLock);
             }
-            else wheelAngle = MoveTowards(wheelAngle, 0, WheelReturn * Clock.RealFrameTime);
+            else wheelAngle = Approach.MoveTowards(wheelAngle, 0, WheelReturn * Clock.RealFrameTime);
             steerValue = wheelAngle / WheelLock;
             float a = wheelAngle * MathF.PI / 180f;
             wheelKnob.Position = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * 100f;
@@ -171,7 +171,4 @@ public sealed class TouchControls : Behaviour
         l.Bold = true;
         l.Shadow = true;
     }
-
-    private static float MoveTowards(float from, float to, float maxStep) =>
-        MathF.Abs(to - from) <= maxStep ? to : from + MathF.Sign(to - from) * maxStep;
 }

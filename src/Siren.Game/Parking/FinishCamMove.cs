@@ -1,4 +1,5 @@
 using System.Numerics;
+using Siren.Engine;
 using Siren.Engine.Objects;
 
 namespace Siren.Game.Parking;
@@ -57,7 +58,7 @@ public sealed class FinishCamMove : Behaviour
         var onOrbit = car + offset;
         float clearNow = ClearDistance(look, onOrbit);
         float wanted = MathF.Min(clearNow, ClearDistance(look, car + Turned(offset, speed * LookAhead)));
-        distance = MoveTowards(distance, wanted, ZoomSpeed * Clock.FrameTime);
+        distance = Approach.MoveTowards(distance, wanted, ZoomSpeed * Clock.FrameTime);
         // Whatever the smoothing says, the camera never stands behind what is between it and the car now.
         distance = MathF.Min(distance, clearNow);
         var along = onOrbit - look;
@@ -81,7 +82,4 @@ public sealed class FinishCamMove : Behaviour
 
     private static Vector3 Turned(Vector3 v, float degrees) =>
         Vector3.Transform(v, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
-
-    private static float MoveTowards(float from, float to, float step) =>
-        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 }
