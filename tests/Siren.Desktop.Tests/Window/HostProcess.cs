@@ -28,10 +28,11 @@ internal static class HostProcess
         return Path.Combine(AppContext.BaseDirectory, "Siren.Desktop.dll");
     }
 
-    public static Result Run(IEnumerable<string> hostArgs, TimeSpan timeout)
+    public static Result Run(IEnumerable<string> hostArgs, TimeSpan timeout, IReadOnlyDictionary<string, string> environment = null)
     {
         var psi = Support.VirtualScreen.StartInfo(HostDll());
         foreach (var a in hostArgs) psi.ArgumentList.Add(a);
+        if (environment != null) foreach (var (name, value) in environment) psi.Environment[name] = value;
 
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };

@@ -21,6 +21,8 @@ public class SteadyFrameAllocationTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
+    private static readonly Dictionary<string, string> NoTiering = new() { ["DOTNET_TieredCompilation"] = "0" };
+
     private sealed record Case(string Name, int Scene, int Frames, string Progress, string[] Script);
 
     private static readonly Case[] Cases =
@@ -63,7 +65,10 @@ public class SteadyFrameAllocationTests : IDisposable
             File.WriteAllLines(script, c.Script);
             args.AddRange(["--input-script", script]);
         }
-        var run = HostProcess.Run(args, TimeSpan.FromSeconds(240));
+        // The host compiles each method once, fully: with tiered compilation its background recompiling
+        // thread works at moments that depend on machine load, and the runtime can then charge bytes to the
+        // loop's thread that it did not allocate (the test projects run the same way for the same reason).
+        var run = HostProcess.Run(args, TimeSpan.FromSeconds(240), NoTiering);
         if (run.TimedOut || run.ExitCode != 0 || !File.Exists(perf)) return (null, 0, $"exit code {run.ExitCode}\n{run.Output}");
         string errors = Path.Combine(data, "errors.log");
         if (File.Exists(errors) && new FileInfo(errors).Length > 0) return (null, 0, "errors:\n" + File.ReadAllText(errors));
