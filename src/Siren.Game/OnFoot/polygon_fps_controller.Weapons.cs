@@ -68,7 +68,11 @@ public sealed partial class polygon_fps_controller
     }
 
     /// <summary>The creatures' target registry (tag "targets") lists the player.</summary>
-    private void join_targets() { }
+    private void join_targets()
+    {
+        var registry = Engine.FindWithTag("targets");
+        registry?.GetComponent<World.targets_for_bunny>()?.Add_Target(Object);
+    }
 
     // The weapon behaviours' own set-up and put-away.
     private void setup_assault57() { }
