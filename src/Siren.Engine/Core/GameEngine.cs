@@ -41,7 +41,7 @@ public sealed class GameEngine
         Store = new ProgressStore(options.ProgressBackend
             ?? (options.DataFolder != null
                 ? new FileProgressBackend(Path.Combine(options.DataFolder, "progress.json"), Errors.Write)
-                : new MemoryProgressBackend()));
+                : new MemoryProgressBackend()), Errors.Write);
         Device = new DeviceInfo();
         Quality = new QualitySettings();
         Allocator = new AllocatorStats();
@@ -231,7 +231,7 @@ public sealed class GameEngine
         Lifecycle.CollectDueRemovals();
         Lifecycle.ProcessRemovals();
         Scenes.ApplyPending();
-        try { Store.Flush(); } catch (Exception e) { ReportError(e, null, "progress store write"); }
+        Store.Flush(); // never throws: a failed write is retried later and shown through Store.SaveProblem
     }
 
     /// <summary>Writes an exception of one handler to the error log; the frame goes on.</summary>
