@@ -1,0 +1,325 @@
+using System.Numerics;
+using Siren.Engine.Animation;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Engine.Timing;
+
+namespace Siren.Game.World;
+
+/// <summary>
+/// The hunting creature. It hunts the nearest active target of the registry on the object tagged "targets",
+/// walks to it with its navigation agent, strikes an attack pose within <see cref="hit_range"/>, cries out at
+/// random intervals, burns once set alight and, on death, falls as a ragdoll that is removed 12 s later.
+/// Damage reaches it through the body-part receivers (<see cref="bunny_receive_dmg"/>) and <see cref="receive_dmg"/>.
+/// </summary>
+public sealed class killer_bunny : Behaviour
+{
+    /// <summary>The object named "Polygon_FPS_prefab", looked up at start (kept for scene content; nothing here reads it).</summary>
+    public SceneObject player;
+    public float walk_speed;
+    public float hit_range;
+    /// <summary>The head, registered at start with the prop registry on "props_active".</summary>
+    public Transform head;
+    private int random_head_move;
+    private bool in_walk;
+    public int health;
+    public bool in_hitting;
+    private bool already_died;
+    public bool hit_ready;
+    /// <summary>Current targets, nearest first, active ones only; refilled in place at every refresh.</summary>
+    public List<SceneObject> Target_list = new();
+    /// <summary>Working list of the refresh: every registered target, sorted by distance.</summary>
+    public List<SceneObject> Target_list_active_check = new();
+    /// <summary>The object tagged "targets", carrying the target registry.</summary>
+    public SceneObject target_source;
+    /// <summary>The ragdoll body parts: each has a rigid body (kinematic while alive) and a body-part receiver.</summary>
+    public List<SceneObject> bones = new();
+    [NotCopied] private List<SceneObject> bunny_sounds = new();
+    public Animator ani;
+    /// <summary>The cry object: an audio source and a timed removal.</summary>
+    public SceneObject Audio_spawn;
+    public AudioClip Bunny_sound;
+    /// <summary>Frames left until the next cry.</summary>
+    public int sound_next_ticks;
+    public bool in_bunny_sound;
+    private bool in_corp_walk_determining;
+    private SequenceHandle corp_walk_animation_r = SequenceHandle.None;
+    /// <summary>The creature is on fire; never cleared.</summary>
+    public bool in_burning;
+    /// <summary>The fire effect on the creature, hidden until it burns.</summary>
+    public SceneObject fire_burning;
+    /// <summary>The body mesh; its renderer's first material takes <see cref="burning_skin"/>.</summary>
+    public SceneObject main_skin;
+    public ProceduralTexture burning_skin;
+
+    // The cry and walk-variation sequences restart often; each keeps one reusable routine so a restart allocates nothing.
+    [NotCopied] private CorpWalkRoutine corpWalk;
+    [NotCopied] private CryRoutine cry;
+
+    /// <summary>Whether the creature has died (its private death flag, for the scene and tests).</summary>
+    public bool IsDead => already_died;
+    /// <summary>Whether it is pursuing (its private walking flag).</summary>
+    public bool IsWalking => in_walk;
+    /// <summary>The head pose drawn by the last cry (0 to 3).</summary>
+    public int LastHeadMove => random_head_move;
+
+    protected override void OnStart()
+    {
+        player = Engine.Find("Polygon_FPS_prefab");
+        RegisterHead();
+        sound_next_ticks = Engine.Random.Next(250, 1000);
+        SetAvoidancePriority(Engine.Random.Next(0, 100));
+        target_source = Engine.FindWithTag("targets");
+        StartSequence(Target_update());
+    }
+
+    /// <summary>Appends the head to the prop registry on the object named "props_active" (start-up ends without it).</summary>
+    private void RegisterHead()
+    {
+        // Filled in once the prop registry exists in the game.
+    }
+
+    private void SetAvoidancePriority(int priority)
+    {
+        // Filled in once the navigation agent exists in the engine.
+    }
+
+    /// <summary>The target refresh: every 0.1 s the registry is sorted by distance and filtered to active targets.</summary>
+    public IEnumerator<Wait> Target_update()
+    {
+        while (true)
+        {
+            yield return Wait.ForSeconds(0.1f);
+            // A missing registry ends the refresh here: the creature never gets a target list.
+            var registry = target_source.GetComponent<targets_for_bunny>().bunny_targets;
+            var sorted = Target_list_active_check;
+            sorted.Clear();
+            Vector3 me = Transform.Position;
+            // Insertion sort: stable (equal distances keep their registration order) and allocation-free.
+            for (int i = 0; i < registry.Count; i++)
+            {
+                var t = registry[i];
+                float d = Vector3.DistanceSquared(me, t.Transform.Position);
+                int at = sorted.Count;
+                while (at > 0 && Vector3.DistanceSquared(me, sorted[at - 1].Transform.Position) > d) at--;
+                sorted.Insert(at, t);
+            }
+            Target_list.Clear();
+            for (int i = 0; i < sorted.Count; i++)
+                if (sorted[i].Exists && sorted[i].ActiveSelf) Target_list.Add(sorted[i]);
+        }
+    }
+
+    /// <summary>The pursuit step.</summary>
+    protected override void OnFrame()
+    {
+        if (already_died) return;
+        if (health <= 0) StopAllSequences();
+        sound_next_ticks--;
+        if (sound_next_ticks < 0 && !in_bunny_sound)
+        {
+            ani.SetInteger("mouth", 1);
+            in_bunny_sound = true;
+            StartSequence(mouth_behavior());
+        }
+        if (Target_list.Count == 0) return;
+        var target = Target_list[0];
+        float d = Vector3.Distance(Transform.Position, target.Transform.Position);
+        if (d < hit_range)
+        {
+            SetAgentSpeed(0f);
+            ani.SetInteger("corp", 2);
+            ani.SetInteger("legs", 0);
+            in_walk = false;
+            in_hitting = true;
+            hit_ready = true;
+        }
+        else
+        {
+            SetAgentDestination(target.Transform.Position);
+            SetAgentSpeed(walk_speed);
+            in_hitting = false;
+            in_walk = true;
+            hit_ready = false;
+            ani.SetInteger("legs", 1);
+            if (!in_corp_walk_determining)
+            {
+                in_corp_walk_determining = true;
+                corp_walk_animation_r = StartSequence(corp_walk_animation());
+            }
+        }
+    }
+
+    private void SetAgentSpeed(float speed) { }
+    private void SetAgentDestination(Vector3 destination) { }
+
+    /// <summary>Takes damage directly; below 0 hit points the creature dies.</summary>
+    public void receive_dmg(int dmg, bool headshot)
+    {
+        health -= dmg;
+        if (health < 0) dead();
+    }
+
+    /// <summary>The walk variation: draws the upper-body walking variant every 0.411 s while walking.</summary>
+    public IEnumerator<Wait> corp_walk_animation()
+    {
+        corpWalk ??= new CorpWalkRoutine(this);
+        corpWalk.Restart();
+        return corpWalk;
+    }
+
+    /// <summary>The cry: a head pose, the open mouth and the cry sound for 5.067 s.</summary>
+    public IEnumerator<Wait> mouth_behavior()
+    {
+        cry ??= new CryRoutine(this);
+        cry.Restart();
+        return cry;
+    }
+
+    /// <summary>Sets the creature on fire unless it already burns or is dead.</summary>
+    public void start_burning()
+    {
+        if (in_burning || already_died) return;
+        fire_burning.SetActive(true);
+        in_burning = true;
+        StartSequence(burning());
+        main_skin.GetComponent<MeshRenderer>().Material.Texture = burning_skin;
+    }
+
+    /// <summary>The burn: 5 hit points about every 0.1 s until the creature dies.</summary>
+    public IEnumerator<Wait> burning()
+    {
+        while (true)
+        {
+            yield return Wait.ForSeconds(0f);
+            health -= 5;
+            if (health < 0 && !already_died) dead();
+            yield return Wait.ForSeconds(0.1f);
+            if (already_died) yield break;
+        }
+    }
+
+    /// <summary>The death: ragdoll, silence, no fire, and the corpse removed 12 s later.</summary>
+    public void dead()
+    {
+        StopAllSequences();
+        for (int i = 0; i < bones.Count; i++)
+        {
+            var receiver = bones[i] == null ? null : bones[i].GetComponent<bunny_receive_dmg>();
+            if (receiver != null) receiver.dead = true;
+        }
+        Engine.Remove(ani);
+        already_died = true;
+        for (int i = 0; i < bunny_sounds.Count; i++) Engine.Remove(bunny_sounds[i]);
+        bunny_sounds.Clear();
+        for (int i = 0; i < bones.Count; i++)
+        {
+            var body = bones[i] == null ? null : bones[i].GetComponent<RigidBody>();
+            if (body != null) body.IsKinematic = false;
+        }
+        RemoveAgent();
+        Engine.Remove(Object, 12f);
+        Engine.Remove(fire_burning);
+    }
+
+    private void RemoveAgent() { }
+
+    /// <summary>Spawns one cry object at the creature, parented to it, removed after 25 s.</summary>
+    private void SpawnCry()
+    {
+        // Cries that already removed themselves leave the list, so a long-lived creature's list stays short.
+        for (int i = bunny_sounds.Count - 1; i >= 0; i--)
+            if (!bunny_sounds[i].Exists) bunny_sounds.RemoveAt(i);
+        var sound = Engine.Copy(Audio_spawn, Transform.Position, Transform.Rotation);
+        var source = sound.GetComponent<AudioSource>();
+        source.Clip = Bunny_sound;
+        source.MaxDistance = 25f;
+        source.Loop = false;
+        source.Play();
+        sound.Transform.SetParent(Transform);
+        Engine.Remove(sound, 25f);
+        bunny_sounds.Add(sound);
+    }
+
+    /// <summary>Cry objects currently listed (the ones cut off at death).</summary>
+    public int CryCount => bunny_sounds.Count;
+
+    private sealed class CorpWalkRoutine : IEnumerator<Wait>
+    {
+        private readonly killer_bunny b;
+        private int step;
+        private Wait current;
+        public CorpWalkRoutine(killer_bunny b) { this.b = b; }
+        public void Restart() => step = 0;
+        public Wait Current => current;
+        object System.Collections.IEnumerator.Current => current;
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    current = Wait.ForSeconds(0f);
+                    return true;
+                case 1:
+                    b.in_corp_walk_determining = true;
+                    int r = b.Engine.Random.Next(1, 4);
+                    b.ani.SetInteger("corp", r == 3 ? 1 : 0);
+                    if (!b.in_walk)
+                    {
+                        // Stops itself through its handle; the flag stays set, so no further variant is drawn.
+                        b.StopSequence(b.corp_walk_animation_r);
+                        return false;
+                    }
+                    current = Wait.ForSeconds(0.411f);
+                    return true;
+                case 2:
+                    b.in_corp_walk_determining = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+        public void Reset() => step = 0;
+        public void Dispose() { }
+    }
+
+    private sealed class CryRoutine : IEnumerator<Wait>
+    {
+        private readonly killer_bunny b;
+        private int step;
+        private Wait current;
+        public CryRoutine(killer_bunny b) { this.b = b; }
+        public void Restart() => step = 0;
+        public Wait Current => current;
+        object System.Collections.IEnumerator.Current => current;
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    current = Wait.ForSeconds(0f);
+                    return true;
+                case 1:
+                    if (b.already_died) return false;
+                    b.random_head_move = b.Engine.Random.Next(0, 4);
+                    b.ani.SetInteger("head", b.random_head_move == 0 ? 1 : b.random_head_move == 1 ? 2 : 3);
+                    b.ani.SetInteger("mouth", 1);
+                    b.SpawnCry();
+                    current = Wait.ForSeconds(5.067f);
+                    return true;
+                case 2:
+                    b.ani.SetInteger("head", 0);
+                    b.ani.SetInteger("mouth", 0);
+                    b.sound_next_ticks = b.Engine.Random.Next(200, 700);
+                    b.in_bunny_sound = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+        public void Reset() => step = 0;
+        public void Dispose() { }
+    }
+}
