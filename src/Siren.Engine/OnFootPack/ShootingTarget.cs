@@ -5,8 +5,8 @@ using Siren.Engine.Objects;
 namespace Siren.Engine.OnFootPack;
 
 /// <summary>
-/// A range target (tagged "Target"). Whatever hits it sets <see cref="isHit"/>; the target then tips back
-/// on its hinge, lies down for a moment and springs up again with a little overshoot, ready for the next
+/// A range target (tagged "Target"), its face toward the shooter along its forward axis. Whatever hits it
+/// sets <see cref="isHit"/>; the target then tips back (its top away from its face) on its hinge, lies down for a moment and springs up again with a little overshoot, ready for the next
 /// shot. Hits while it is down are counted but do not tip it again.
 /// </summary>
 public sealed class ShootingTarget : Behaviour
