@@ -7,6 +7,12 @@ public sealed class ProgressData
     public Dictionary<string, float> Floats { get; init; } = new();
     public Dictionary<string, string> Texts { get; init; } = new();
 
+    /// <summary>
+    /// Set by a backend whose load had to recover or repair the values (taken from the backup, keys dropped):
+    /// the store writes them back at once. Not stored.
+    /// </summary>
+    public bool NeedsSave { get; set; }
+
     public ProgressData Clone() => new()
     {
         Ints = new Dictionary<string, int>(Ints),

@@ -7,13 +7,29 @@ namespace Siren.Engine.Storage;
 /// </summary>
 public sealed class ProgressStore
 {
+    /// <summary>The longest wait, in flushes (frames), between two attempts while writes keep failing.</summary>
+    public const int MaxRetryGap = 64;
+
     private readonly IProgressBackend backend;
     private readonly ProgressData data;
+    private readonly Action<string> reportError;
+    private int failedAttempts;
+    private int retryGap;
+    private int framesUntilRetry;
 
-    public ProgressStore(IProgressBackend backend)
+    public ProgressStore(IProgressBackend backend, Action<string> reportError = null)
     {
         this.backend = backend ?? new MemoryProgressBackend();
+        this.reportError = reportError;
         data = this.backend.Load() ?? new ProgressData();
+        if (data.NeedsSave)
+        {
+            // Recovered or repaired values are written back at once, so the next start finds them in the
+            // main file rather than depending on the backup a second time.
+            data.NeedsSave = false;
+            IsDirty = true;
+            Flush();
+        }
     }
 
     public bool IsDirty { get; private set; }
@@ -47,29 +63,53 @@ public sealed class ProgressStore
 
     public bool HasKey(string key) => data.Ints.ContainsKey(key) || data.Floats.ContainsKey(key) || data.Texts.ContainsKey(key);
 
-    /// <summary>True while the last write failed (the values stay unsaved and are written again next frame).</summary>
-    public bool WriteFailing { get; private set; }
+    /// <summary>True while the last write failed (the values stay unsaved and are written again on a later frame).</summary>
+    public bool WriteFailing => SaveProblem != null;
 
     /// <summary>
-    /// Frame step 7c: writes the values if anything changed. A failed write keeps them marked as changed,
-    /// so the next frame tries again; only the first failure of a run of failures is raised, so a full
-    /// disk does not flood the error log.
+    /// A sentence for the player while the last save failed ("Progress could not be saved: disk full"); null
+    /// when the last save worked. The host shows it on screen; it clears itself once a retry succeeds.
+    /// </summary>
+    public string SaveProblem { get; private set; }
+
+    /// <summary>
+    /// Frame step 7c: writes the values if anything changed. Never throws: a failed write keeps the values
+    /// marked as changed and is tried again on a later frame, the gap doubling up to <see cref="MaxRetryGap"/>
+    /// frames so a full disk is not hammered every frame. Only the first failure of a run of failures goes to
+    /// the error log, so a full disk does not flood it; the recovery gets a line too.
     /// </summary>
     public void Flush()
     {
         if (!IsDirty) return;
+        if (framesUntilRetry > 0) { framesUntilRetry--; return; }
         try
         {
             backend.Save(data);
-            IsDirty = false;
-            WriteFailing = false;
         }
-        catch
+        catch (Exception e)
         {
-            if (WriteFailing) return;
-            WriteFailing = true;
-            throw;
+            failedAttempts++;
+            retryGap = Math.Clamp(retryGap * 2, 1, MaxRetryGap);
+            framesUntilRetry = retryGap;
+            if (SaveProblem == null)
+            {
+                SaveProblem = "Progress could not be saved: " + StorageErrors.Describe(e);
+                Report($"progress: could not save ({e.GetType().Name}: {StorageErrors.FirstLine(e.Message)}); the values are kept and the save is tried again");
+            }
+            return;
         }
+        IsDirty = false;
+        if (SaveProblem != null) Report($"progress: saved again after {failedAttempts} failed attempt{(failedAttempts == 1 ? "" : "s")}");
+        SaveProblem = null;
+        failedAttempts = 0;
+        retryGap = 0;
+        framesUntilRetry = 0;
+    }
+
+    private void Report(string line)
+    {
+        try { reportError?.Invoke(line); }
+        catch (Exception) { /* a failing reporter must not turn a save problem into a crash */ }
     }
 
     public ProgressData Snapshot() => data.Clone();

@@ -46,28 +46,62 @@ public class ProgressStoreTests
     private sealed class FlakyBackend : IProgressBackend
     {
         public int FailuresLeft;
+        public int Attempts;
+        public Exception Failure = new IOException("No space left on device", 28); // ENOSPC, as the runtime reports it
         public ProgressData Saved;
         public ProgressData Load() => new();
         public void Save(ProgressData data)
         {
-            if (FailuresLeft-- > 0) throw new IOException("disk full");
+            Attempts++;
+            if (FailuresLeft-- > 0) throw Failure;
             Saved = data.Clone();
         }
     }
 
     [Fact]
-    public void AFailedWriteIsRetriedNextFrameAndReportedOnce()
+    public void AFailedWriteIsRetriedOnLaterFramesReportedOnceAndShownUntilItWorks()
     {
         var backend = new FlakyBackend { FailuresLeft = 3 };
         var world = new TestWorld(new EngineOptions { ProgressBackend = backend });
-        world.Engine.Store.SetInt("coins", 10);
-        world.Step(3);
+        var store = world.Engine.Store;
+        Assert.Null(store.SaveProblem);
+        store.SetInt("coins", 10);
+        world.Step(2);
+        store.SetInt("unlock", 2); // a level completed while the disk is full
+        world.Step(8);
         Assert.Null(backend.Saved);
-        Assert.True(world.Engine.Store.WriteFailing);
-        world.Step();
-        Assert.Equal(10, backend.Saved.Ints["coins"]);
-        Assert.False(world.Engine.Store.WriteFailing);
-        Assert.Single(world.Errors, l => l.Contains("disk full"));
+        Assert.Equal("Progress could not be saved: disk full", store.SaveProblem);
+        Assert.True(store.WriteFailing);
+        Assert.Equal(3, backend.Attempts); // frames 1, 3 and 6: the gaps grow, not one attempt per frame
+
+        world.Step(); // frame 11: the disk has room again
+        Assert.Equal((10, 2), (backend.Saved.Ints["coins"], backend.Saved.Ints["unlock"]));
+        Assert.Null(store.SaveProblem);
+        Assert.Single(world.Errors, l => l.Contains("could not save") && l.Contains("No space left"));
+        Assert.Single(world.Errors, l => l.Contains("saved again after 3 failed attempts"));
+        Assert.DoesNotContain(world.Errors, l => l.Contains("   at ")); // a line, not a stack trace
+        world.Step(MaxGapFrames());
+        Assert.Equal(4, backend.Attempts);
+    }
+
+    private static int MaxGapFrames() => ProgressStore.MaxRetryGap + 1;
+
+    [Theory]
+    [InlineData("denied", "Progress could not be saved: permission denied")]
+    [InlineData("io", "Progress could not be saved: Input/output error")]
+    public void OtherWriteFailuresAreNamedForThePlayer(string kind, string expected)
+    {
+        var backend = new FlakyBackend
+        {
+            FailuresLeft = int.MaxValue,
+            Failure = kind == "denied" ? new UnauthorizedAccessException("Access to the path is denied.") : new IOException("Input/output error\nmore detail", 5),
+        };
+        var world = new TestWorld(new EngineOptions { ProgressBackend = backend });
+        world.Engine.Store.SetInt("coins", 1);
+        world.Step(500);
+        Assert.Equal(expected, world.Engine.Store.SaveProblem);
+        Assert.Single(world.Errors);
+        Assert.InRange(backend.Attempts, 500 / ProgressStore.MaxRetryGap, 500 / ProgressStore.MaxRetryGap + 8);
     }
 
     [Fact]

@@ -1,0 +1,368 @@
+using System.Numerics;
+using Siren.Engine.Animation;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+
+namespace Siren.Game.OnFoot;
+
+/// <summary>
+/// The on-foot player. Every physics step it turns the held keys into one of twelve stances, moves through
+/// the character mover, drives the leg animator and the footstep loop, runs the jump, answers the use key
+/// with a pick-up ray and refreshes the HUD texts and the cursor lock. After all frame updates it turns the
+/// player (yaw) and the aim bone (pitch) from the look axes plus the recoil the firearms left for it. It also
+/// owns which of the three hand weapons is held, and shows the head models only in third-person view.
+/// The held weapons read its movement flags and write its recoil and head flag every frame.
+/// </summary>
+public sealed partial class polygon_fps_controller : Behaviour
+{
+    // ---- settings (set in the scene) --------------------------------------------------------------
+    /// <summary>Crosshair, hidden while the aim button is held.</summary>
+    public SceneObject aim_point;
+    /// <summary>The object carrying the shot register; the firearms take it from here.</summary>
+    public SceneObject shoot_handle;
+    /// <summary>Health value shown on the HUD (the mode that wounds the player writes it).</summary>
+    public int player_health;
+    public TextMesh ammo_gui;
+    public TextMesh health_gui;
+    /// <summary>Bone whose X Euler angle carries the vertical look.</summary>
+    public SceneObject vertical_aim_bone_default;
+    public float min_angle, max_angle;
+    /// <summary>Look sensitivities for "Mouse Y" and "Mouse X".</summary>
+    public float vertical_speed, horizontal_speed;
+    /// <summary>Leg animator ("legs", "legs_speed").</summary>
+    public Animator ani;
+    public CharacterMover controller;
+    public AudioSource walk_sound;
+    public AudioClip walk_clip, run_clip, walk_side_clip, walk_duck_clip;
+    /// <summary>Camera object: origin and axis of the use ray.</summary>
+    public SceneObject cam;
+    /// <summary>Head models, shown only in third-person view.</summary>
+    public SceneObject[] heads = Array.Empty<SceneObject>();
+    public SceneObject active_assault57, active_fireaxe, active_old_pistol;
+    public SceneObject Icon_assault57, Icon_fireaxe, Icon_old_pistol;
+    /// <summary>The firearm objects whose attachment flags pick-up edits.</summary>
+    public SceneObject assault57_obj, old_pistol_obj;
+    /// <summary>The arms object, deactivated and reactivated to restart its animator after a weapon change.</summary>
+    public SceneObject animator_obj;
+    /// <summary>Pick-up sound.</summary>
+    public AudioClip click;
+
+    // ---- run-time state ---------------------------------------------------------------------------
+    public bool Key_w, Key_s, Key_d, Key_a, key_reload, key_duck, key_jump, key_run;
+    public bool idle, forward, back, right, left, forward_right, back_right, forward_left, back_left, duck, duck_walk, run;
+    public bool reload, jump;
+    /// <summary>Third-person camera requested; flipped by Q.</summary>
+    public bool cam_toggled;
+    [NotCopied] private bool already_toggles_cam;
+    /// <summary>Outputs of <see cref="walk_execute"/> that the weapons read.</summary>
+    public bool walking, running, walking_side;
+    public string state = "", old_state = "";
+    public float walk_speed;
+    [NotCopied] private float forward_back, right_left;
+    public float jump_speed;
+    /// <summary>Recoil to add to the look angles once, written by the firearms.</summary>
+    public float vertical_float_spread, horizontal_float_spread;
+    /// <summary>Current vertical look angle, degrees (kept unwrapped so the clamp works).</summary>
+    public float saved_roation_X;
+    /// <summary>True hides the head models (first-person); written by the held weapon.</summary>
+    public bool _3rd;
+    public bool assault57_bool, old_pistol_bool;
+    [NotCopied] private bool destroy;
+    [NotCopied] private readonly HudTexts hud_texts = new();
+
+    /// <summary>Frame length the mouse sensitivities are tuned for: a mouse delta is already per frame.</summary>
+    private const float ReferenceFrame = 1f / 60f;
+
+    // ---- lifecycle --------------------------------------------------------------------------------
+
+    protected override void OnStart()
+    {
+        if (vertical_aim_bone_default != null)
+        {
+            float x = vertical_aim_bone_default.Transform.EulerAngles.X;
+            saved_roation_X = x > 180f ? x - 360f : x;
+        }
+        // The cursor hides and, on the desktop, is held in the window for mouse look (L and O lock and free it).
+        cursor_locked = true;
+        apply_cursor();
+        join_targets();
+        choose_start_weapon();
+        startedOnce = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        // Leaving the on-foot view (back into a car, a scene change) gives the cursor back.
+        Engine.Input.CursorLocked = false;
+        Engine.Input.CursorVisible = true;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (startedOnce) apply_cursor();
+    }
+
+    [NotCopied] private bool startedOnce;
+    /// <summary>The cursor lock the player asked for (L locks, O frees); a pause screen frees it meanwhile.</summary>
+    [NotCopied] private bool cursor_locked;
+
+    private void apply_cursor()
+    {
+        var input = Engine.Input;
+        bool locked = cursor_locked && Clock.TimeScale > 0;
+        input.CursorLocked = locked;
+        input.CursorVisible = !locked;
+    }
+
+    /// <summary>Pause and result screens stop game time: the cursor comes back for their buttons.</summary>
+    protected override void OnFrame() => apply_cursor();
+
+    protected override void OnPhysicsStep()
+    {
+        walk_status();
+        walk_execute();
+        jumping();
+        if (Engine.Input.GetKeyDown(Key.E) || Engine.Input.GetKeyDown(Key.PadX)) action_execute();
+        hud_and_cursor();
+    }
+
+    protected override void OnLateFrame() => aimming();
+
+    // ---- stance ----------------------------------------------------------------------------------
+
+    /// <summary>Held keys (and the gamepad's left stick and face buttons) to stance flags.</summary>
+    public void walk_status()
+    {
+        forward = back = right = left = false;
+        forward_right = back_right = forward_left = back_left = false;
+        duck = duck_walk = reload = jump = run = false;
+
+        var input = Engine.Input;
+        bool toggle = input.GetKey(Key.Q) || input.GetKey(Key.PadRightStick);
+        if (toggle && !already_toggles_cam) { cam_toggled = !cam_toggled; already_toggles_cam = true; }
+        else if (!toggle) already_toggles_cam = false;
+
+        float sx = input.GetGamepadAxis(GamepadAxis.LeftX), sy = input.GetGamepadAxis(GamepadAxis.LeftY);
+        Key_w = input.GetKey(Key.W) || sy < -StickThreshold;
+        Key_s = input.GetKey(Key.S) || sy > StickThreshold;
+        Key_d = input.GetKey(Key.D) || sx > StickThreshold;
+        Key_a = input.GetKey(Key.A) || sx < -StickThreshold;
+        key_reload = input.GetKey(Key.R) || input.GetKey(Key.PadY);
+        key_duck = input.GetKey(Key.C) || input.GetKey(Key.PadB);
+        key_jump = input.GetKey(Key.Space) || input.GetKey(Key.PadA);
+        key_run = input.GetKey(Key.LeftShift) || input.GetKey(Key.PadLeftStick);
+        bool shift = key_run;
+
+        forward = Key_w; back = Key_s; right = Key_d; left = Key_a;
+        jump = key_jump; reload = key_reload; duck = key_duck;
+
+        if (Key_w && Key_d) { forward = false; forward_right = true; }
+        if (Key_w && Key_a) { forward = false; forward_left = true; }
+        if (Key_s && Key_d) { back = false; back_right = true; }
+        if (Key_s && Key_a) { back = false; back_left = true; }
+
+        if (key_duck)
+        {
+            if (!shift && !Key_w)
+            {
+                ClearDirections();
+                // Crouching in place: the run test below needs Shift, which is not held.
+                return;
+            }
+            if (Key_w && !shift)
+            {
+                ClearDirections();
+                duck = false;
+                duck_walk = true;
+                return;
+            }
+        }
+        else if (!AnyDirection())
+        {
+            duck = duck_walk = key_run = false;
+            idle = true;
+            return;
+        }
+
+        // Run test: Shift runs unless S, D or A is held.
+        if (shift && !Key_s && !Key_d && !Key_a)
+        {
+            idle = key_run = false;
+            ClearDirections();
+            duck = duck_walk = false;
+            run = true;
+        }
+    }
+
+    /// <summary>How far the left stick must lean to count as the matching key.</summary>
+    private const float StickThreshold = 0.35f;
+
+    private void ClearDirections()
+    {
+        forward = back = right = left = false;
+        forward_right = back_right = forward_left = back_left = false;
+    }
+
+    private bool AnyDirection() => forward || back || right || left || forward_right || back_right || forward_left || back_left;
+
+    /// <summary>Stance flags to state, leg animation, footsteps and motion, row by row (a later row wins).</summary>
+    public void walk_execute()
+    {
+        walking = running = walking_side = false;
+        if (idle) Row("idle", 0, null, 0, 0, 0, false, false, null);
+        if (forward) Row("walk", 1, 1, 250, 1.2f, 0, true, false, null);
+        if (back) Row("walk", 1, -1, 250, -1.2f, 0, true, false, null);
+        if (right) Row("side_walk", 2, 1, 150, 0, 1, true, false, true);
+        if (left) Row("side_walk", 2, -1, 150, 0, -1, true, false, true);
+        if (forward_right) Row("walk", 2, 2, 150, 1, 1, true, false, null);
+        if (forward_left) Row("walk", 2, 2, 150, 1, -1, true, false, null);
+        if (back_right) Row("walk", 2, 2, 150, -1, 1, true, false, null);
+        if (back_left) Row("walk", 2, 2, 150, -1, -1, true, false, null);
+        if (run) Row("run", 3, null, 400, 1.2f, 0, false, true, null);
+        if (duck) Row("idle", 5, 0, 100, 0, 0, false, false, null);
+        if (duck_walk) Row("duck_walk", 5, 1, 100, 1, 0, true, false, null);
+
+        if (state != old_state) footstep_sound();
+
+        if (controller == null) return;
+        float dt = Clock.DeltaTime;
+        var local = new Vector3(right_left * walk_speed * dt, 0, forward_back * walk_speed * dt);
+        controller.SimpleMove(Transform.TransformDirection(local));
+    }
+
+    private void Row(string s, int legs, float? legsSpeed, float speed, float fb, float rl, bool walk, bool runs, bool? side)
+    {
+        state = s;
+        if (ani != null)
+        {
+            ani.SetInteger("legs", legs);
+            if (legsSpeed.HasValue) ani.SetFloat("legs_speed", legsSpeed.Value);
+        }
+        walk_speed = speed;
+        forward_back = fb;
+        right_left = rl;
+        walking = walk;
+        running = runs;
+        if (side.HasValue) walking_side = side.Value;
+    }
+
+    private void footstep_sound()
+    {
+        AudioClip clip;
+        switch (state)
+        {
+            case "idle":
+                old_state = state;
+                if (walk_sound != null) { walk_sound.Time = 0; walk_sound.Stop(); }
+                return;
+            case "walk": clip = walk_clip; break;
+            case "run": clip = run_clip; break;
+            case "side_walk": clip = walk_side_clip; break;
+            case "duck_walk": clip = walk_duck_clip; break;
+            default: return;
+        }
+        old_state = state;
+        if (walk_sound == null) return;
+        walk_sound.Clip = clip;
+        walk_sound.Time = 0;
+        walk_sound.Play();
+    }
+
+    // ---- jump -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Rises while Space stays held, slowing by 0.01 a step and falling at most 0.5 a step. The lifts go
+    /// through the character mover, so a jump stops under a ceiling instead of passing through it.
+    /// </summary>
+    public void jumping()
+    {
+        if (controller == null) return;
+        if (jump && controller.IsGrounded)
+        {
+            jump_speed = 0.3f;
+            controller.Move(new Vector3(0, 0.1f, 0));
+        }
+        if (!controller.IsGrounded && jump)
+        {
+            jump_speed -= 0.01f;
+            controller.Move(Transform.TransformDirection(new Vector3(0, jump_speed, 0)));
+            if (jump_speed < -0.5f) jump_speed = -0.5f;
+        }
+    }
+
+    // ---- look -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Yaw and pitch from the look axes plus the recoil left by the firearms. A mouse delta is already a
+    /// distance per frame, so it is not scaled by the frame time; a stick is a rate and is.
+    /// </summary>
+    public void aimming()
+    {
+        var input = Engine.Input;
+        float c = input.GetButton("Fire2") ? 0.5f : 1f;
+        float vs = vertical_float_spread, hs = horizontal_float_spread;
+        vertical_float_spread = horizontal_float_spread = 0;
+        float dt = Clock.FrameTime;
+
+        float mouseX = input.PointerDelta.X * input.MouseSensitivity;
+        float mouseY = -input.PointerDelta.Y * input.MouseSensitivity;
+        float rateX = input.GetAxis("Mouse X") - mouseX;
+        float rateY = input.GetAxis("Mouse Y") - mouseY;
+        float lookX = mouseX * ReferenceFrame + rateX * dt;
+        float lookY = mouseY * ReferenceFrame + rateY * dt;
+
+        var e = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(e.X, e.Y + hs + c * lookX * horizontal_speed, e.Z);
+
+        float p = vs + saved_roation_X - c * lookY * vertical_speed;
+        if (p > max_angle) p = max_angle;
+        if (p < min_angle) p = min_angle;
+        saved_roation_X = p;
+        if (vertical_aim_bone_default == null) return;
+        var b = vertical_aim_bone_default.Transform.EulerAngles;
+        vertical_aim_bone_default.Transform.EulerAngles = new Vector3(p, b.Y, b.Z);
+    }
+
+    // ---- use key ----------------------------------------------------------------------------------
+
+    /// <summary>The use ray from the camera: an item tagged "eq" is handed to <see cref="picking_up"/>.</summary>
+    public void action_execute()
+    {
+        if (cam == null) return;
+        var t = cam.Transform;
+        if (!Engine.Physics.RaycastIgnoring(t.Position, t.Forward, out var hit, float.PositiveInfinity, false, -1, controller)) return;
+        var item = hit.Collider.Object;
+        if (item.Tag != "eq") return;
+        var eq = item.GetComponent<equipment>() ?? item.GetComponentInParent<equipment>();
+        if (eq == null) return;
+        destroy = false;
+        picking_up(eq.ID);
+        if (destroy) Engine.Remove(eq.Object);
+    }
+
+    // ---- HUD and cursor ---------------------------------------------------------------------------
+
+    private void hud_and_cursor()
+    {
+        var input = Engine.Input;
+        if (aim_point != null) aim_point.SetActive(!input.GetButton("Fire2"));
+        if (health_gui != null) health_gui.Text = hud_texts.Health(player_health);
+        if (ammo_gui != null)
+        {
+            if (active_assault57 != null && active_assault57.ActiveSelf) ammo_gui.Text = rifle_ammo_text();
+            else if (active_fireaxe != null && active_fireaxe.ActiveSelf) ammo_gui.Text = " & ";
+            else if (active_old_pistol != null && active_old_pistol.ActiveSelf) ammo_gui.Text = pistol_ammo_text();
+        }
+        if (input.GetKeyDown(Key.L)) { cursor_locked = true; apply_cursor(); }
+        if (input.GetKeyDown(Key.O)) { cursor_locked = false; apply_cursor(); }
+    }
+
+    /// <summary>Shows or hides the head models from <see cref="_3rd"/>; called by the held weapon every frame.</summary>
+    public void head_3rd_status()
+    {
+        foreach (var h in heads) h?.SetActive(!_3rd);
+    }
+}

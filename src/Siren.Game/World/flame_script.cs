@@ -1,0 +1,43 @@
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+
+namespace Siren.Game.World;
+
+/// <summary>
+/// A fire ball's body: sets creatures and wooden props alight, sets off fuel cans, shatters glass props,
+/// and sticks where it lands (fire balls touching each other fly on).
+/// </summary>
+public sealed class flame_script : Behaviour
+{
+    /// <summary>Damage dealt to wooden props.</summary>
+    public int dmg = 100;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.Collider;
+        if (other == null) return;
+        var hit = other.Object;
+        string tag = hit.Tag;
+        if (tag == "body") BurnCreature(hit);
+        if (tag == "wood" && hit.TryGetComponent<destory_simple>(out var prop))
+        {
+            prop.Receive_DMG(dmg, true);
+            Engine.Remove(Object);
+        }
+        if (tag == "petrol")
+        {
+            if (hit.TryGetComponent<petrol_can>(out var can)) can.explosion_on();
+            Engine.Remove(Object);
+        }
+        if (tag == "glass" && hit.TryGetComponent<destory_simple>(out var pane)) pane.Destroyy();
+        if (tag != "fireball" && Object.TryGetComponent<RigidBody>(out var body)) body.IsKinematic = true;
+    }
+
+    /// <summary>A fire ball on a creature's part sets the creature burning and takes a fixed 100 (doubled by the head).</summary>
+    private static void BurnCreature(SceneObject part)
+    {
+        if (!part.TryGetComponent<bunny_receive_dmg>(out var receiver)) return;
+        receiver.Burn_me();
+        receiver.take_dmg(100);
+    }
+}

@@ -1,0 +1,28 @@
+using Siren.Engine.Objects;
+
+namespace Siren.Game.World;
+
+/// <summary>
+/// Removes its object a whole number of seconds after it starts: <see cref="ticks"/> are hundredths of a
+/// second, truncated to whole seconds (150 gives 1 s, 99 gives 0 s: the end of the frame). A creator sets
+/// the ticks right after creating the object, before it starts.
+/// </summary>
+public sealed class timer_destroy : Behaviour
+{
+    public int ticks;
+    public SceneObject[] to_destory = Array.Empty<SceneObject>();
+    /// <summary><see cref="to_destory"/> goes with the same delay.</summary>
+    public bool multipy_timer;
+
+    /// <summary>The delay in whole seconds; negative ticks remove at the end of the frame.</summary>
+    public int Seconds => Math.Max(0, ticks / 100);
+
+    protected override void OnStart()
+    {
+        float delay = Seconds;
+        Engine.Remove(Object, delay);
+        if (!multipy_timer || to_destory == null) return;
+        foreach (var o in to_destory)
+            if (o != null && o.Exists) Engine.Remove(o, delay);
+    }
+}
