@@ -141,9 +141,10 @@ public sealed partial class polygon_fps_controller : Behaviour
         duck = duck_walk = reload = jump = run = false;
 
         var input = Engine.Input;
-        bool toggle = input.GetKey(Key.Q) || input.GetKey(Key.PadRightStick);
-        if (toggle && !already_toggles_cam) { cam_toggled = !cam_toggled; already_toggles_cam = true; }
-        else if (!toggle) already_toggles_cam = false;
+        // One flip per press: a press is seen by exactly one step, and the guard holds until the key is let go.
+        bool pressed = input.GetKeyDown(Key.Q) || input.GetKeyDown(Key.PadRightStick);
+        if (pressed && !already_toggles_cam) cam_toggled = !cam_toggled;
+        already_toggles_cam = input.GetKey(Key.Q) || input.GetKey(Key.PadRightStick);
 
         float sx = input.GetGamepadAxis(GamepadAxis.LeftX), sy = input.GetGamepadAxis(GamepadAxis.LeftY);
         Key_w = input.GetKey(Key.W) || sy < -StickThreshold;
