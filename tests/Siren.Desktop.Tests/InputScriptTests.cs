@@ -82,6 +82,13 @@ public class InputScriptTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void A_folder_or_a_missing_file_given_as_the_script_is_named_for_what_it_is()
+    {
+        Assert.Equal("cannot read it: it is a folder, not a script file", InputScript.Load(Path.GetTempPath()).Error);
+        Assert.Equal("cannot read it: there is no such file", InputScript.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"))).Error);
+    }
+
     /// <summary>Writes down what the game sees of the keys and the pointer in each frame.</summary>
     internal sealed class Probe : Behaviour
     {

@@ -52,6 +52,28 @@ public class PerfReportTests
     }
 
     [Fact]
+    public void An_unwritable_report_target_is_refused_before_the_run_and_leaves_nothing_behind()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "siren-perfdest-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string blocker = Path.Combine(dir, "file");
+            File.WriteAllText(blocker, "");
+            foreach (var target in new[] { dir, Path.Combine(blocker, "p.json") })   // a folder; a path under a file
+            {
+                using var app = new Siren.Desktop.Hosting.HostApp(new Siren.Desktop.Cli.HostOptions { DataDir = Path.Combine(dir, "data"), Headless = true, Frames = 1, PerfReport = target });
+                Assert.Equal(1, app.Run());
+                Assert.Null(app.Engine);
+            }
+            string ok = Path.Combine(dir, "ok.json");
+            Assert.True(PerfReport.CanWrite(ok, out _));
+            Assert.Equal(new[] { "file" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).ToArray());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void The_report_file_is_one_json_object()
     {
         string path = Path.Combine(Path.GetTempPath(), "siren-perf-" + Guid.NewGuid().ToString("N"), "p.json");

@@ -11,11 +11,22 @@ using Siren.Engine.Objects;
 // "scene": a camera looking along +Z at a red box on its right and a blue box on its left, over green
 // ground under a sky, with a top-down minimap in the upper right. "empty": no camera at all.
 // "audio": the scene with sound: a looping siren beside the camera, music, and a shot every few frames;
-// prints "audio: ready" or "audio: silent".
-if (args.Length != 3 || args[0] is not ("scene" or "empty" or "audio"))
+// prints "audio: ready" or "audio: silent". "guarded-open": opens the window library under the host's
+// opening guard with no display check first, as if the display went away after the check (the library
+// then crashes); the guard must turn that into status 1 and a line in DATA_DIR/errors.log.
+if (args.Length != 3 || args[0] is not ("scene" or "empty" or "audio" or "guarded-open"))
 {
-    Console.Error.WriteLine("usage: Siren.RenderProbe (scene|empty|audio) SCREENSHOT DATA_DIR");
+    Console.Error.WriteLine("usage: Siren.RenderProbe (scene|empty|audio|guarded-open) SCREENSHOT DATA_DIR");
     return 2;
+}
+if (args[0] == "guarded-open")
+{
+    Directory.CreateDirectory(args[2]);
+    using var log = new ErrorLogFile(Path.Combine(args[2], "errors.log"));
+    using (new WindowOpeningGuard("host: cannot open a window: the display went away", log.Descriptor))
+        Raylib_cs.Raylib.InitWindow(320, 200, "probe");
+    Console.Error.WriteLine(Raylib_cs.Raylib.IsWindowReady() ? "probe: window opened" : "probe: no window, no crash");
+    return 3;
 }
 
 var engine = new GameEngine();

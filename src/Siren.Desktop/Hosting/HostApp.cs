@@ -38,6 +38,12 @@ public sealed class HostApp : IDisposable
                 Console.Error.WriteLine("siren: the input script's screenshots need a window; none is taken in a headless run");
         }
 
+        if (options.PerfReport != null && !PerfReport.CanWrite(options.PerfReport, out string why))
+        {
+            Console.Error.WriteLine($"siren: --perf-report {options.PerfReport}: cannot write there: {why}");
+            return 1;
+        }
+
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -64,7 +70,7 @@ public sealed class HostApp : IDisposable
         }
         else
         {
-            using var window = new WindowHost(engine, options, perf, script);
+            using var window = new WindowHost(engine, options, perf, script) { ErrorLogDescriptor = errorLog.Descriptor };
             if (!window.Run()) return 1;
             drawCalls = window.LastDrawCalls;
             triangles = window.LastTriangles;

@@ -43,6 +43,9 @@ public sealed class WindowHost : IDisposable
         audio = new AudioPlayer(engine);
     }
 
+    /// <summary>The error log's descriptor, so a crash while the window opens still leaves its line there.</summary>
+    public int ErrorLogDescriptor { get; init; } = -1;
+
     public int LastDrawCalls { get; private set; }
     public int LastTriangles { get; private set; }
 
@@ -115,7 +118,10 @@ public sealed class WindowHost : IDisposable
         if (engine.Quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        OpenFromScreenshotFolder(() => Raylib.InitWindow(StartWidth, StartHeight, "Siren"));
+        // The check above can pass and the display still go away before the library reaches it; the
+        // library then crashes instead of failing, so the opening runs under a guard that says so.
+        using (new WindowOpeningGuard("host: cannot open a window: the display went away or refused an OpenGL context while the window was opening", ErrorLogDescriptor))
+            OpenFromScreenshotFolder(() => Raylib.InitWindow(StartWidth, StartHeight, "Siren"));
         if (!Raylib.IsWindowReady())
         {
             engine.Errors.Write("host: could not open a window (is there a display?)");

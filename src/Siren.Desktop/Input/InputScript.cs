@@ -49,6 +49,8 @@ public static class InputScript
     public static InputScriptParse Load(string path)
     {
         string text;
+        if (Directory.Exists(path)) return new InputScriptParse(null, "cannot read it: it is a folder, not a script file");
+        if (!File.Exists(path)) return new InputScriptParse(null, "cannot read it: there is no such file");
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

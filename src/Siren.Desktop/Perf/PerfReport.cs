@@ -58,12 +58,41 @@ public sealed class PerfReport
     }
 
     /// <summary>Writes the report next to its final name and moves it into place, so a reader never sees half a file.</summary>
-    public void WriteTo(string path)
+    public void WriteTo(string path) => WriteAtomically(path, ToJson() + "\n");
+
+    /// <summary>
+    /// Whether a report can be written at <paramref name="path"/>: checked when the run starts, so an
+    /// unwritable target is said at once rather than after the whole run. Writes and removes a probe file.
+    /// </summary>
+    public static bool CanWrite(string path, out string reason)
+    {
+        reason = null;
+        try
+        {
+            if (Directory.Exists(path)) { reason = "it is a folder"; return false; }
+            WriteAtomically(path + ".probe", "");
+            File.Delete(path + ".probe");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    private static void WriteAtomically(string path, string text)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string tmp = path + ".tmp";
-        File.WriteAllText(tmp, ToJson() + "\n");
-        File.Move(tmp, path, true);
+        // A name of its own and a create that refuses anything already there, so a planted file or link is never written through.
+        string tmp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            using (var w = new StreamWriter(f)) w.Write(text);
+            File.Move(tmp, path, true);
+        }
+        finally { if (File.Exists(tmp)) File.Delete(tmp); }
     }
 }

@@ -73,8 +73,10 @@ public sealed class crowbar_hit : Behaviour
         }
     }
 
+    /// <summary>A blow on a creature's part: four times the damage on the head (which doubles it again), and blood.</summary>
     private void StrikeCreature(SceneObject part, Vector3 point, Vector3 facing)
     {
+        if (part.TryGetComponent<bunny_receive_dmg>(out var receiver)) receiver.take_dmg(receiver.is_head ? 4 * dmg : dmg);
         Pool()?.blood_particle_new(point, facing);
     }
 

@@ -33,7 +33,11 @@ public sealed class flame_script : Behaviour
         if (tag != "fireball" && Object.TryGetComponent<RigidBody>(out var body)) body.IsKinematic = true;
     }
 
-    private void BurnCreature(SceneObject part)
+    /// <summary>A fire ball on a creature's part sets the creature burning and takes a fixed 100 (doubled by the head).</summary>
+    private static void BurnCreature(SceneObject part)
     {
+        if (!part.TryGetComponent<bunny_receive_dmg>(out var receiver)) return;
+        receiver.Burn_me();
+        receiver.take_dmg(100);
     }
 }

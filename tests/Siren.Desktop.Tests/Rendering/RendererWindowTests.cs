@@ -96,7 +96,7 @@ public class RendererWindowTests : IDisposable
     }
 
     /// <summary>The probe built beside these tests (same configuration and framework).</summary>
-    private static string ProbeDll()
+    internal static string ProbeDll()
     {
         var testDir = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = testDir.Name, configuration = testDir.Parent?.Name ?? "Debug";
