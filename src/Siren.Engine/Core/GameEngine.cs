@@ -3,6 +3,7 @@ using Siren.Engine.Audio;
 using Siren.Engine.Device;
 using Siren.Engine.Graphics;
 using Siren.Engine.Input;
+using Siren.Engine.Navigation;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Engine.Scenes;
@@ -51,6 +52,7 @@ public sealed class GameEngine
         if (options.DataFolder != null) Analytics.LogPath = Path.Combine(options.DataFolder, "analytics.jsonl");
         Random = new Random(options.Seed);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         Graphics = new GraphicsRegistry();
         Audio = new AudioSystem(this);
         SoundRecipes.InstallDefaults(Audio.Clips);
@@ -77,6 +79,8 @@ public sealed class GameEngine
     public AnalyticsService Analytics { get; }
     public Random Random { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The walkable grid and the navigation agents that walk on it.</summary>
+    public NavigationWorld Navigation { get; }
     public GraphicsRegistry Graphics { get; }
     public AudioSystem Audio { get; }
     public UiSystem UI { get; }
@@ -216,6 +220,8 @@ public sealed class GameEngine
         if (steps == Clock.MaxStepsPerFrame && Clock.PhysicsAccumulator >= step) Clock.PhysicsAccumulator = 0;
         // 4. frame updates
         Lifecycle.RunFrameUpdates();
+        // 4b. navigation agents walk, towards what the frame updates just told them
+        try { Navigation.Update(Clock.FrameTime); } catch (Exception e) { ReportError(e, null, "navigation"); }
         // 5. scheduled calls, then timed sequences
         Scheduler.RunDue();
         Sequences.RunDue();

@@ -22,6 +22,8 @@ internal sealed class BodyHandle
     public int Depth;
     /// <summary>The mass the body's inertia was last worked out for.</summary>
     public float MassBuilt = float.NaN;
+    /// <summary>Bodies held to this one by joints that switch their collision off (null while there are none).</summary>
+    public List<BodyHandle> NoCollide;
 
     public bool IsDynamic => Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
     public bool IsStatic => Body.MotionType == Jitter2.Dynamics.MotionType.Static;

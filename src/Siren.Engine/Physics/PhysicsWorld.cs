@@ -21,7 +21,7 @@ namespace Siren.Engine.Physics;
 /// <see cref="Filter"/> (which refuses them a contact), plus the overlaps of moved static and kinematic bodies
 /// that we test by hand, because the world does not pair those.
 /// </remarks>
-public sealed partial class PhysicsWorld : INarrowPhaseFilter
+public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 {
     private readonly GameEngine engine;
     internal readonly World World;
@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
     /// <summary>Non-dynamic bodies moved in this step, whose trigger overlaps are tested by hand.</summary>
     private readonly List<BodyHandle> movedBodies = new();
     private readonly List<HingeJoint> hinges = new();
+    private readonly List<BodyJoint> joints = new();
     private readonly Action<Arbiter> onBeginContact;
     private readonly Action<Arbiter> onEndContact;
     private int nextSerial;
@@ -44,6 +45,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         this.engine = engine;
         World = new World();
         World.NarrowPhaseFilter = this;
+        World.BroadPhaseFilter = this;
         World.SubstepCount = 1;
         World.Gravity = Gravity.ToJ();
         onBeginContact = OnBeginContact;
@@ -486,9 +488,43 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
     internal void AddHinge(HingeJoint j) { if (!hinges.Contains(j)) hinges.Add(j); }
     internal void RemoveHinge(HingeJoint j) => hinges.Remove(j);
 
+    internal void AddJoint(BodyJoint j) { if (!joints.Contains(j)) joints.Add(j); }
+    internal void RemoveJoint(BodyJoint j) => joints.Remove(j);
+
     private void BuildJoints()
     {
         for (int i = 0; i < hinges.Count; i++) hinges[i].Sync(this);
+        for (int i = 0; i < joints.Count; i++) joints[i].Sync(this);
+    }
+
+    /// <summary>Two joined bodies stop colliding with each other (once per joint that asks for it).</summary>
+    internal void NoCollide(JBody a, JBody b)
+    {
+        if (a.Tag is BodyHandle ha && b.Tag is BodyHandle hb)
+        {
+            (ha.NoCollide ??= new List<BodyHandle>()).Add(hb);
+            (hb.NoCollide ??= new List<BodyHandle>()).Add(ha);
+        }
+    }
+
+    internal void ForgetNoCollide(JBody a, JBody b)
+    {
+        if (a?.Tag is BodyHandle ha && b?.Tag is BodyHandle hb)
+        {
+            ha.NoCollide?.Remove(hb);
+            hb.NoCollide?.Remove(ha);
+        }
+    }
+
+    /// <summary>Skips the pairs of bodies that a joint holds together without collision.</summary>
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a.RigidBody?.Tag is not BodyHandle ha || ha.NoCollide == null || ha.NoCollide.Count == 0) return true;
+        if (b.RigidBody?.Tag is not BodyHandle hb) return true;
+        var list = ha.NoCollide;
+        for (int i = 0; i < list.Count; i++) if (list[i] == hb) return false;
+        return true;
     }
 
     /// <summary>A character mover placed itself: its body follows, and its trigger overlaps are tested in the next step.</summary>
