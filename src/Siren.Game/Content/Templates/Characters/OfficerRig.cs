@@ -88,6 +88,8 @@ public sealed class OfficerRig
         c.player_health = 100;
         c.animator_obj = rig.Arms;
         c.heads = rig.HeadsFor;
+        // First person to begin with: the camera sits inside the head.
+        foreach (var h in rig.HeadsFor) h.SetActive(false);
 
         BuildHud(e, rig);
         return rig;
