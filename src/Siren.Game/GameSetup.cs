@@ -11,5 +11,6 @@ public static class GameSetup
         GameScenes.Register(engine);
         Content.Templates.Vehicles.VehicleTemplates.RegisterAll(engine);
         Content.Sounds.OnFootSounds.Install(engine);
+        Content.Sounds.WeaponSounds.Register(engine.Audio.Clips);
     }
 }
