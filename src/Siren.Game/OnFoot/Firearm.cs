@@ -295,12 +295,11 @@ public abstract class Firearm : Behaviour
     private void shot_end()
     {
         magazine_current--;
-        if (magazine_current >= 1 && full_auto && Engine.Input.GetButton("Fire1"))
-        {
-            shooting = StartSequence(shoot());
-            return;
-        }
-        finished_shoot = true;
+        bool held = Engine.Input.GetButton("Fire1");
+        if (magazine_current >= 1 && full_auto && held) shooting = StartSequence(shoot());
+        // A burst that empties the magazine with the trigger held is not finished: the weapon stays in its
+        // shot until a reload completes.
+        if (!full_auto || !held) finished_shoot = true;
     }
 
     /// <summary>The chase's shot: a physical "bullet" flying along the shot direction.</summary>

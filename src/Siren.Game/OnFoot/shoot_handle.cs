@@ -18,6 +18,8 @@ public sealed class shoot_handle : Behaviour
 
     /// <summary>Shots waiting for the next frame step (tests read it).</summary>
     public int PendingShots => added_shoots.Count;
+    /// <summary>A shot waiting for the next frame step, in registration order.</summary>
+    public add_shoot PendingShot(int index) => added_shoots[index];
     /// <summary>Shots resolved since the scene started.</summary>
     public int ResolvedShots { get; private set; }
 

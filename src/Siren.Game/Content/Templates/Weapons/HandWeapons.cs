@@ -3,6 +3,7 @@ using Siren.Engine;
 using Siren.Engine.Animation;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
+using Siren.Game.Content.Templates.Characters;
 using Siren.Game.OnFoot;
 
 namespace Siren.Game.Content.Templates.Weapons;
@@ -26,6 +27,24 @@ public static class HandWeapons
         public SceneObject RifleObject => Rifle.Object;
         public SceneObject PistolObject => Pistol.Object;
         public SceneObject AxeObject => Axe.Object;
+    }
+
+    /// <summary>
+    /// Arms an officer: builds the three weapons under his weapon mount, gives his controller a shot register
+    /// (a "Shoot Handle" object under him, unless he has one) and hands it the weapons.
+    /// </summary>
+    public static Set Arm(GameEngine e, OfficerRig rig, string held = "Assault57")
+    {
+        var c = rig.Controller;
+        if (c.shoot_handle == null)
+        {
+            var register = e.CreateObject("Shoot Handle", rig.Root);
+            register.AddComponent<shoot_handle>();
+            c.shoot_handle = register;
+        }
+        var set = Build(e, rig.Root, rig.Cam, rig.ArmsAnimator, rig.WeaponMount, held);
+        rig.HoldWeapons(set.RifleObject, set.AxeObject, set.PistolObject);
+        return set;
     }
 
     /// <param name="player">The player object carrying the controller.</param>
