@@ -5,13 +5,24 @@ namespace Siren.Engine.Animation;
 /// <summary>
 /// Plays named states and keeps integer, float and boolean parameters. A state with a clip moves child
 /// transforms; a state without one is only a name that behaviours and tests can read.
+/// States are played by name (<see cref="Play"/>) or chosen by the state table (<see cref="Transitions"/>):
+/// after every parameter change, and when a clip reaches its end, the first row whose conditions hold moves
+/// the animator to its state. Each time the object is shown (hiding and showing it restarts the animator)
+/// the parameters go back to zero and false, unless <see cref="KeepParametersWhenShown"/>, and the default
+/// state plays from its start.
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    /// <summary>Longest chain of transitions taken after one change (two rows that lead back and forth stop here).</summary>
+    public const int MaxTransitionsPerChange = 8;
+
     public List<AnimationClip> States = new();
     public string DefaultState = "";
     /// <summary>Playback speed multiplier.</summary>
     public float Speed = 1f;
+    /// <summary>The state table, checked in order; see <see cref="AnimatorTransition"/>.</summary>
+    public List<AnimatorTransition> Transitions = new();
+    public bool KeepParametersWhenShown;
 
     [NotCopied] private readonly Dictionary<string, int> ints = new();
     [NotCopied] private readonly Dictionary<string, float> floats = new();
@@ -19,16 +30,31 @@ public sealed class Animator : Behaviour
     [NotCopied] private AnimationClip current;
     [NotCopied] private string currentName = "";
     [NotCopied] private float stateTime;
+    [NotCopied] private bool stateEnded;
+    [NotCopied] private bool evaluating;
 
     public string CurrentState => currentName;
+    /// <summary>Seconds (scaled by <see cref="Speed"/>) since the current state started; held at a clip's length once it ended.</summary>
     public float StateTime => stateTime;
+    /// <summary>How far through its clip the current state is (0..1; 1 for a state without a clip).</summary>
+    public float NormalizedTime => current == null || current.Length <= 0 ? 1f : Math.Clamp(stateTime / current.Length, 0f, 1f);
+    /// <summary>True once the current state has played to its end (at once for a state without a clip).</summary>
+    public bool StateEnded => stateEnded;
     /// <summary>Every state played, in order (for tests and the log).</summary>
     [NotCopied] public List<string> PlayedStates = new();
+
+    public bool IsInState(string state) => currentName == state;
 
     protected internal override void OnCreated()
     {
         Engine.Lifecycle.SetWantedPhases(this, Phase.None);
+    }
+
+    protected internal override void OnEnabled()
+    {
+        if (!KeepParametersWhenShown) { ints.Clear(); floats.Clear(); bools.Clear(); }
         if (!string.IsNullOrEmpty(DefaultState)) Play(DefaultState);
+        else EvaluateTransitions();
     }
 
     /// <summary>Plays a state by name from its start.</summary>
@@ -38,18 +64,43 @@ public sealed class Animator : Behaviour
         if (PlayedStates.Count >= 64) PlayedStates.RemoveAt(0);
         PlayedStates.Add(currentName);
         current = null;
-        foreach (var c in States) if (c.Name == state) { current = c; break; }
+        for (int i = 0; i < States.Count; i++) if (States[i].Name == state) { current = States[i]; break; }
         stateTime = 0;
+        stateEnded = current == null;
         Apply();
         Engine.Lifecycle.SetWantedPhases(this, current != null ? Phase.Frame : Phase.None);
+        if (stateEnded) EvaluateTransitions();
     }
 
-    public void SetInteger(string name, int value) => ints[name] = value;
+    public void SetInteger(string name, int value) { ints[name] = value; EvaluateTransitions(); }
     public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value) { floats[name] = value; EvaluateTransitions(); }
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetBool(string name, bool value) => bools[name] = value;
+    public void SetBool(string name, bool value) { bools[name] = value; EvaluateTransitions(); }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+
+    /// <summary>A number parameter's value whichever kind it was set as (integer first, then float); 0 when unset.</summary>
+    public float GetNumber(string name) =>
+        ints.TryGetValue(name, out var i) ? i : floats.TryGetValue(name, out var f) ? f : 0f;
+
+    /// <summary>Takes the first row that holds (unless it leads to the state playing), then again from there, up to <see cref="MaxTransitionsPerChange"/>.</summary>
+    private void EvaluateTransitions()
+    {
+        if (evaluating || Transitions.Count == 0 || !IsActiveAndEnabled) return;
+        evaluating = true;
+        try
+        {
+            for (int hop = 0; hop < MaxTransitionsPerChange; hop++)
+            {
+                AnimatorTransition taken = null;
+                for (int i = 0; i < Transitions.Count; i++)
+                    if (Transitions[i].Matches(this, currentName, stateEnded)) { taken = Transitions[i]; break; }
+                if (taken == null || taken.To == currentName) return;
+                Play(taken.To);
+            }
+        }
+        finally { evaluating = false; }
+    }
 
     protected internal override void OnFrame()
     {
@@ -57,8 +108,19 @@ public sealed class Animator : Behaviour
         stateTime += Engine.Clock.FrameTime * Speed;
         if (stateTime >= current.Length)
         {
-            if (current.Loop && current.Length > 0) stateTime %= current.Length;
-            else { stateTime = current.Length; Apply(); Engine.Lifecycle.SetWantedPhases(this, Phase.None); return; }
+            if (current.Loop && current.Length > 0)
+            {
+                stateTime %= current.Length;
+                Apply();
+                if (!stateEnded) { stateEnded = true; EvaluateTransitions(); }
+                return;
+            }
+            stateTime = current.Length;
+            Apply();
+            Engine.Lifecycle.SetWantedPhases(this, Phase.None);
+            stateEnded = true;
+            EvaluateTransitions();
+            return;
         }
         Apply();
     }

@@ -1,6 +1,6 @@
 namespace Siren.Engine.Graphics;
 
-/// <summary>What is drawn this frame: the shown renderers, cameras, lights, lines, particles and text meshes.</summary>
+/// <summary>What is drawn this frame: the shown renderers, cameras, lights, lines, particles, decals and text meshes.</summary>
 public sealed class GraphicsRegistry
 {
     public RegisteredSet<MeshRenderer> Renderers { get; } = new();
@@ -9,6 +9,7 @@ public sealed class GraphicsRegistry
     public RegisteredSet<LineRenderer> Lines { get; } = new();
     public RegisteredSet<ParticleSystem> Particles { get; } = new();
     public RegisteredSet<TextMesh> Texts { get; } = new();
+    public RegisteredSet<Decal> Decals { get; } = new();
     /// <summary>A full-screen tint drawn over the world (a lightning flash, a black fade); alpha 0 is none.</summary>
     public Color ScreenTint { get; set; } = Color.Clear;
     /// <summary>Ambient light added to every lit surface.</summary>

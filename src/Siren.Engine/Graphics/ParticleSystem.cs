@@ -1,5 +1,6 @@
 using System.Numerics;
 using Siren.Engine.Objects;
+using Siren.Engine.Physics;
 
 namespace Siren.Engine.Graphics;
 
@@ -13,6 +14,8 @@ public sealed class ParticleSystem : Behaviour
     {
         public Vector3 Position, Velocity;
         public float Age, Lifetime, Size;
+        /// <summary>Where the last collision cast ended: the next cast starts here, so a particle whose turn was skipped is still caught.</summary>
+        internal Vector3 CheckedFrom;
     }
 
     public float RateOverTime = 20f;
@@ -36,15 +39,58 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Drawn as additive glowing points (fire, sparks).</summary>
     public bool Glow;
 
+    // ---- collisions with the world -----------------------------------------------------------
+    /// <summary>Particles collide with the world's colliders and report their contacts.</summary>
+    public bool Collides;
+    /// <summary>0 casts a ray per particle step; above 0 sweeps a sphere of this radius.</summary>
+    public float CollisionRadius;
+    /// <summary>Share of the speed kept, reflected off the surface, after a contact (0 stops the particle on it).</summary>
+    public float CollisionBounce = 0.3f;
+    /// <summary>Share of its whole lifetime a particle loses at a contact (1 ends it there).</summary>
+    public float CollisionLifetimeLoss;
+    /// <summary>Layers the particles collide with.</summary>
+    public int CollisionLayers = -1;
+    /// <summary>Most casts made in one update: with more live particles, they take turns (the skipped ones are cast over the whole way they moved when their turn comes).</summary>
+    public int MaxCollisionCastsPerUpdate = 64;
+    /// <summary>Most contacts recorded (and reported) in one update.</summary>
+    public int MaxCollisionEvents = 64;
+
     [NotCopied] private Particle[] particles = Array.Empty<Particle>();
     [NotCopied] private int count;
     [NotCopied] private float emitDebt, cycleTime;
     [NotCopied] private bool emitting;
+    [NotCopied] private ParticleCollisionEvent[] collisionEvents = Array.Empty<ParticleCollisionEvent>();
+    [NotCopied] private int collisionEventCount;
+    [NotCopied] private int castCursor;
 
     public int ParticleCount => count;
     public bool IsPlaying => emitting || count > 0;
     public bool IsEmitting => emitting;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    /// <summary>Every contact of the last update, in the order they happened.</summary>
+    public ReadOnlySpan<ParticleCollisionEvent> CollisionEvents => collisionEvents.AsSpan(0, collisionEventCount);
+    public int CollisionEventCount => collisionEventCount;
+
+    /// <summary>
+    /// The last update's contacts with one object's colliders, into a caller's list (cleared first; no
+    /// allocation once the list has room). Returns how many.
+    /// </summary>
+    public int GetCollisionEvents(SceneObject other, List<ParticleCollisionEvent> into)
+    {
+        into.Clear();
+        for (int i = 0; i < collisionEventCount; i++)
+            if (ReferenceEquals(collisionEvents[i].Object, other)) into.Add(collisionEvents[i]);
+        return into.Count;
+    }
+
+    /// <summary>The last update's contacts with one object's colliders, into a caller's buffer (as many as fit). Returns how many were written.</summary>
+    public int GetCollisionEvents(SceneObject other, Span<ParticleCollisionEvent> into)
+    {
+        int n = 0;
+        for (int i = 0; i < collisionEventCount && n < into.Length; i++)
+            if (ReferenceEquals(collisionEvents[i].Object, other)) into[n++] = collisionEvents[i];
+        return n;
+    }
 
     protected internal override void OnCreated() { SetWantedPhases(); }
 
@@ -59,6 +105,7 @@ public sealed class ParticleSystem : Behaviour
         Engine.Graphics.Particles.Remove(this);
         emitting = false;
         count = 0;
+        collisionEventCount = 0;
         SetWantedPhases();
     }
 
@@ -90,6 +137,7 @@ public sealed class ParticleSystem : Behaviour
                 Velocity = Vector3.Transform(local, rot) * StartSpeed * (0.7f + 0.6f * (float)rng.NextDouble()),
                 Lifetime = Lifetime * (0.8f + 0.4f * (float)rng.NextDouble()),
                 Size = StartSize,
+                CheckedFrom = origin,
             };
         }
         SetWantedPhases();
@@ -100,6 +148,7 @@ public sealed class ParticleSystem : Behaviour
         float dt = Engine.Clock.FrameTime;
         if (dt <= 0) return;
         var g = Engine.Physics.Gravity * GravityModifier;
+        collisionEventCount = 0;
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -109,6 +158,7 @@ public sealed class ParticleSystem : Behaviour
             p.Position += p.Velocity * dt;
             p.Size = StartSize + (EndSize - StartSize) * (p.Age / p.Lifetime);
         }
+        if (Collides && count > 0) CollideWithWorld();
         if (emitting)
         {
             cycleTime += dt;
@@ -122,6 +172,76 @@ public sealed class ParticleSystem : Behaviour
             }
         }
         if (!emitting && count == 0) SetWantedPhases();
+        if (collisionEventCount > 0) ReportCollisions();
+    }
+
+    /// <summary>Casts the particles' steps (up to the cap, taking turns) and lets the ones that hit something bounce.</summary>
+    private void CollideWithWorld()
+    {
+        var physics = Engine.Physics;
+        if (collisionEvents.Length < MaxCollisionEvents) Array.Resize(ref collisionEvents, Math.Max(0, MaxCollisionEvents));
+        int casts = Math.Min(count, Math.Max(0, MaxCollisionCastsPerUpdate));
+        if (castCursor >= count) castCursor = 0;
+        for (int k = 0; k < casts; k++)
+        {
+            int i = castCursor;
+            castCursor = castCursor + 1 >= count ? 0 : castCursor + 1;
+            ref var p = ref particles[i];
+            var from = p.CheckedFrom;
+            var path = p.Position - from;
+            float length = path.Length();
+            p.CheckedFrom = p.Position;
+            if (!(length > 1e-6f)) continue;
+            bool hit = CollisionRadius > 0
+                ? physics.SphereCast(from, CollisionRadius, path, out var h, length, false, CollisionLayers)
+                : physics.Raycast(from, path, out h, length, false, CollisionLayers);
+            if (!hit) continue;
+            var normal = h.Normal.LengthSquared() > 1e-12f ? Vector3.Normalize(h.Normal) : -path / length;
+            if (collisionEventCount < collisionEvents.Length)
+                collisionEvents[collisionEventCount++] = new ParticleCollisionEvent { Intersection = h.Point, Normal = normal, Velocity = p.Velocity, Collider = h.Collider };
+            // Back off the surface a little so the next cast does not start inside it.
+            var rest = CollisionRadius > 0 ? from + path / length * h.Distance : h.Point;
+            p.Position = rest + normal * 0.01f;
+            p.CheckedFrom = p.Position;
+            var reflected = p.Velocity - 2f * Vector3.Dot(p.Velocity, normal) * normal;
+            p.Velocity = reflected * Math.Clamp(CollisionBounce, 0f, 1f);
+            p.Age += p.Lifetime * Math.Clamp(CollisionLifetimeLoss, 0f, 1f);
+        }
+        // Particles that reached the end of their life at a contact go now.
+        for (int i = 0; i < count; i++)
+            if (particles[i].Age >= particles[i].Lifetime) { particles[i] = particles[--count]; i--; }
+    }
+
+    /// <summary>
+    /// Once per object hit in this update: the behaviours on this system's object hear which object was
+    /// hit, and the behaviours on the object hit hear which system hit it.
+    /// </summary>
+    private void ReportCollisions()
+    {
+        var self = Object;
+        for (int i = 0; i < collisionEventCount; i++)
+        {
+            var other = collisionEvents[i].Object;
+            if (other == null) continue;
+            bool seen = false;
+            for (int j = 0; j < i; j++) if (ReferenceEquals(collisionEvents[j].Object, other)) { seen = true; break; }
+            if (seen) continue;
+            Notify(self, other);
+            if (!ReferenceEquals(other, self)) Notify(other, self);
+            if (!IsActiveAndEnabled) return; // a handler hid or removed this system
+        }
+    }
+
+    private void Notify(SceneObject listener, SceneObject other)
+    {
+        if (!listener.Exists || !listener.ActiveInHierarchy) return;
+        var list = listener.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            try { b.OnParticleCollision(other); }
+            catch (Exception e) { Engine.ReportError(e, b, "particle collision"); }
+        }
     }
 
     /// <summary>Colour of a particle at its age.</summary>

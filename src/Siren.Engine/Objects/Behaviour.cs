@@ -64,7 +64,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }
-    /// <summary>A particle of a colliding particle system touched this object (or this system's particle touched <paramref name="other"/>).</summary>
+    /// <summary>
+    /// Once per update of a colliding particle system whose particles met a collider: on the behaviours of
+    /// the system's object <paramref name="other"/> is the object hit; on the behaviours of the object hit it
+    /// is the system's object. The contacts themselves are read with <c>ParticleSystem.GetCollisionEvents</c>.
+    /// </summary>
     protected internal virtual void OnParticleCollision(SceneObject other) { }
 
     // ---- timed sequences and scheduled calls -----------------------------------------------

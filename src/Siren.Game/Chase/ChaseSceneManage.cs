@@ -76,6 +76,8 @@ public sealed class ChaseSceneManage : Behaviour
     public int TotalKilCount;
     private int level;
     public bool hasWon;
+    /// <summary>The driving HUD was hidden when the running pause began.</summary>
+    private bool canvasHiddenByPause;
 
     /// <summary>The level index read at start.</summary>
     public int Level => level;
@@ -161,6 +163,7 @@ public sealed class ChaseSceneManage : Behaviour
     /// <summary>From on foot into the car.</summary>
     public void Enter()
     {
+        if (!SeatChangeAllowed(intoCar: true)) return;
         BlackScreenObject.SetActive(true);
         var levelScript = ChaseLevelScript.ins;
         levelScript.EnterCarBtn.SetActive(false);
@@ -177,6 +180,7 @@ public sealed class ChaseSceneManage : Behaviour
     /// <summary>Out of the car onto foot.</summary>
     public void Ext()
     {
+        if (!SeatChangeAllowed(intoCar: false)) return;
         BlackScreenObject.SetActive(true);
         ExtCarbtn.SetActive(false);
         canvas.SetActive(false);
@@ -188,6 +192,33 @@ public sealed class ChaseSceneManage : Behaviour
         Engine.FindWithTag("Player").GetComponent<RigidBody>().Constraints = RigidBodyConstraints.FreezeAll;
         StartSequence(BlackScreenFalse());
     }
+
+    /// <summary>
+    /// Getting in or out only happens while the level is running, and either happens whole or not at all.
+    /// Not while time stands still under the pause or a result panel: the fade it starts would wait on stopped
+    /// time and cover the panel. Not once an ending has begun or its cutscene owns the cameras: the driving
+    /// camera would take the picture from it. And not when the car or the officer it needs is not there (the
+    /// ending hid the car, a fight took the officer's place): the switch would stop half-way, the screen black.
+    /// </summary>
+    private bool SeatChangeAllowed(bool intoCar)
+    {
+        if (Clock.TimeScale == 0 || hasWon) return false;
+        if (Shown(pause) || Shown(complete) || Shown(failed)) return false;
+        if (Shown(cutlevend) || Shown(CutScene3) || Shown(cutscene3)) return false;
+        var levelScript = ChaseLevelScript.ins;
+        if (levelScript == null || levelScript.ShoterPlayerObject == null || levelScript.controls == null) return false;
+        if (Shown(levelScript.FPS)) return false;
+        if (BlackScreenObject == null || canvas == null || Camera == null) return false;
+        var car = Engine.FindWithTag("Player");
+        if (car == null || car.GetComponent<RigidBody>() == null) return false;
+        if (intoCar)
+            return levelScript.EnterCarBtn != null && levelScript.Enter != null && levelScript.stoper != null
+                && levelScript.ShoterPlayerObject.ActiveInHierarchy;
+        // Out of the car only from the driver's seat: the officer must not be standing somewhere already.
+        return ExtCarbtn != null && Spawnpoint != null && Camera.ActiveSelf && !levelScript.ShoterPlayerObject.ActiveSelf;
+    }
+
+    private static bool Shown(SceneObject o) => o != null && o.ActiveInHierarchy;
 
     private IEnumerator<Wait> BlackScreenFalse()
     {
@@ -209,7 +240,8 @@ public sealed class ChaseSceneManage : Behaviour
         if (k >= 0 && k <= 4)
         {
             store.SetInt("getchasestars", k + 1);
-            store.SetInt("coins", store.GetInt("coins") + coins[k]);
+            // Added in 64 bits and kept within 0..int.MaxValue: a damaged balance neither stays negative nor wraps.
+            store.SetInt("coins", (int)Math.Clamp((long)Math.Max(0, store.GetInt("coins")) + coins[k], 0, int.MaxValue));
         }
         EndLPanel.SetActive(false);
         Chased.SetActive(false);
@@ -232,6 +264,10 @@ public sealed class ChaseSceneManage : Behaviour
 
     public void Paused()
     {
+        // The pause panel sits on the driving HUD's canvas; remember whether the HUD was up, so that resume
+        // returns to the phase that was paused (on foot or in a fight the HUD stays away) rather than leaving
+        // the driving controls, and their keys, over a view they do not belong to.
+        if (!pause.ActiveSelf) canvasHiddenByPause = !canvas.ActiveSelf;
         if (!canvas.ActiveSelf) canvas.SetActive(true);
         pause.SetActive(true);
         Clock.TimeScale = 0;
@@ -248,6 +284,8 @@ public sealed class ChaseSceneManage : Behaviour
         Clock.TimeScale = 1;
         sound.SetActive(true);
         P.Stop();
+        if (canvasHiddenByPause && !complete.ActiveSelf && !failed.ActiveSelf) canvas.SetActive(false);
+        canvasHiddenByPause = false;
         GameplayAdsLoader.ins.HidingAllAds();
     }
 

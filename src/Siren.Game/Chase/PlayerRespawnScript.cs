@@ -62,6 +62,9 @@ public sealed class PlayerRespawnScript : Behaviour
     /// <summary>The respawn button.</summary>
     public void RespwanAtPoint()
     {
+        // While time stands still only the panels act: a respawn would hide the HUD canvas, and the pause or
+        // result panel on it, and then wait on stopped time behind its black screen.
+        if (Clock.TimeScale == 0) return;
         if (OurRespawnPoint == null)
         {
             Engine.Log.Write("Cannot Respawn Now");

@@ -20,7 +20,7 @@ namespace Siren.Game.Content.Chase;
 /// </summary>
 public static class ChaseHud
 {
-    public const int StatusOrder = 5, BannerOrder = 14, HudOrder = 15, OverlayOrder = 20;
+    public const int StatusOrder = 5, BannerOrder = 14, HudOrder = 15, OverlayOrder = 20, PanelOrder = 25;
     /// <summary>The top edge of the clock card, the highest piece of the column down the middle of the screen.</summary>
     public const float ClockTop = 12f;
 
@@ -169,11 +169,15 @@ public static class ChaseHud
 
         // ---- result and pause panels ------------------------------------------------------------
         p.Loader = canvas.AddComponent<ChaseSceneLoader>();
-        m.complete = ResultPanel(canvas, "Complete Panel", "LEVEL COMPLETE", Palette.Green, "+" + reward + " coins", p.Loader, true);
+        // The panels belong to the HUD canvas (they show and hide with it) but draw, and take the pointer, above
+        // the black overlay: a pause or a failure during a fade or a respawn must still show its buttons.
+        var panels = UiKit.Canvas(e, "Panels Canvas", PanelOrder);
+        panels.Transform.SetParent(canvas.Transform, false);
+        m.complete = ResultPanel(panels, "Complete Panel", "LEVEL COMPLETE", Palette.Green, "+" + reward + " coins", p.Loader, true);
         var stars = StarRow(m.complete.FindChild("Card"), "Stars", Center, new Vector2(0, -95), 44, 12);
         for (int i = 0; i < stars.Count; i++) stars[i].SetActive(i <= level);
-        m.failed = ResultPanel(canvas, "Failed Panel", "LEVEL FAILED", Palette.Red, "Out of time or out of health: try again", p.Loader, true);
-        m.pause = ResultPanel(canvas, "Pause Panel", "PAUSED", Palette.BlueLight, "", p.Loader, false);
+        m.failed = ResultPanel(panels, "Failed Panel", "LEVEL FAILED", Palette.Red, "Out of time or out of health: try again", p.Loader, true);
+        m.pause = ResultPanel(panels, "Pause Panel", "PAUSED", Palette.BlueLight, "", p.Loader, false);
         var card = m.pause.FindChild("Card");
         var resume = Button(card, "Resume", Center, new Vector2(0, -40), new Vector2(300, 64), m.resume, nameof(ChaseSceneManage.resume), ButtonStyle.Confirm, "play");
         _ = resume;

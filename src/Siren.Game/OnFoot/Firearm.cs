@@ -1,0 +1,394 @@
+using System.Numerics;
+using Siren.Engine.Animation;
+using Siren.Engine.Audio;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Engine.Timing;
+
+namespace Siren.Game.OnFoot;
+
+/// <summary>
+/// What the rifle and the pistol share. Every frame a firearm reads the fire and aim buttons, copies the
+/// player's movement flags from the first-person controller, starts a shot or a reload as a timed sequence,
+/// picks the arms animation and eases the weapon camera toward the position that fits the moment. A shot
+/// ejects a casing, shows a muzzle flash, plays its sound, hands recoil to the controller and registers one
+/// shot with the shot register. The two members differ in their attachments, animation values, reload
+/// times and bolt speed, which they give through the abstract members below.
+/// </summary>
+public abstract class Firearm : Behaviour
+{
+    // ---- settings (set in the scene) --------------------------------------------------------------
+    /// <summary>The player object carrying the first-person controller.</summary>
+    public SceneObject player;
+    /// <summary>Muzzle point: where the flash and the sounds are; its local position follows the suppressor.</summary>
+    public SceneObject Shoot_start_point;
+    /// <summary>Muzzle flash template (carries <see cref="muzzle_flash"/>).</summary>
+    public SceneObject muzzle;
+    public bool full_auto;
+    /// <summary>Pause after each automatic shot, seconds.</summary>
+    public float firerate;
+    public AudioClip shoot_sound, silence_shoot_sound;
+    /// <summary>Damage of one shot.</summary>
+    public int Joule;
+    /// <summary>Recoil ranges, degrees.</summary>
+    public float vertical_force, horizontal_force;
+    /// <summary>Spread added with every shot of a burst (sideways offset per unit of forward distance).</summary>
+    public float spread_height;
+    public int magazine_max;
+    public int magazine_current;
+    public int stored_bullets;
+    public AudioClip reload_unempty, reload_empty;
+    /// <summary>Sound emitter template (carries an audio source) for shots and reloads.</summary>
+    public SceneObject Clip_on_point;
+    /// <summary>Weapon camera: origin and axis of every shot.</summary>
+    public SceneObject Cam;
+    /// <summary>Arms and weapon animator.</summary>
+    public Animator ani;
+    public Vector3 idle_cam, aim_cam, run_cam, _3rd_view_cam;
+    public Vector3 red_dot_a_cam;
+    public Vector3 shoot_origin_none_suppressor, shoot_origin_suppressor;
+    /// <summary>Casing object copied for every shot.</summary>
+    public SceneObject bullet_shell;
+    /// <summary>Ejection port: position, rotation and axes of the ejection.</summary>
+    public SceneObject Bullet_shell_output;
+    public Vector3 Bullet_shell_output_position;
+
+    /// <summary>
+    /// Where a level counts hits by physical bullets (the chase's gunfights count "bullet" projectiles entering
+    /// the gunmen's triggers), the shot launches a copy of this template along the shot direction instead of
+    /// registering a ray. Empty in the on-foot mode.
+    /// </summary>
+    public SceneObject physical_bullet;
+    public float physical_bullet_speed = 120f;
+    public float physical_bullet_life = 1.5f;
+
+    // ---- run-time state ---------------------------------------------------------------------------
+    /// <summary>The shot register's object, taken from the controller at set-up.</summary>
+    public SceneObject shoot_handle;
+    /// <summary>Bolt animation driver: 1 at a shot, falling every frame to a floor of -1.</summary>
+    public float Power_bolt;
+    [NotCopied] private bool running, walking, walking_side, duck_walk, reload, cam_toggled;
+    /// <summary>Third-person camera in use.</summary>
+    public bool _3rd_view;
+    [NotCopied] private bool button_shoot, button_aim, key_reload;
+    [NotCopied] private bool in_shoot, finished_shoot;
+    [NotCopied] private SequenceHandle shooting = SequenceHandle.None;
+    /// <summary>Spread of the current burst.</summary>
+    public float current_spread;
+    [NotCopied] private bool in_reload;
+    [NotCopied] private float reload_time;
+    [NotCopied] private SequenceHandle reloading = SequenceHandle.None;
+
+    // Drawn in the shot's first step and used in its later ones.
+    [NotCopied] private float shot_sx, shot_sy;
+    [NotCopied] private SequencePool shot_sequences, reload_sequences;
+    [NotCopied] private CopyPool flash_pool, emitter_pool, shell_pool;
+    [NotCopied] private shoot_handle register;
+
+    /// <summary>A shot sequence runs or waits for the trigger to be released.</summary>
+    public bool InShoot => in_shoot;
+    /// <summary>A reload runs.</summary>
+    public bool InReload => in_reload;
+    /// <summary>Shots fired since the scene started (read by tests and the HUD's effects).</summary>
+    public int ShotsFired { get; private set; }
+
+    // ---- what the two firearms differ in ---------------------------------------------------------
+    /// <summary>The animator integer parameter: "assault57" or "old_pistol".</summary>
+    protected abstract string AnimatorParameter { get; }
+    /// <summary>How far "Power_bolt" falls each frame.</summary>
+    protected abstract float BoltFall { get; }
+    protected abstract float ReloadTimeWithRoundsLeft { get; }
+    protected abstract float ReloadTimeFromEmpty { get; }
+    protected abstract int ReloadValueWithRoundsLeft { get; }
+    protected abstract int ReloadValueFromEmpty { get; }
+    /// <summary>A suppressor that counts for sound, recoil, spread and the muzzle point is fitted.</summary>
+    protected abstract bool HasSuppressor { get; }
+    /// <summary>Rows of the state table (the reload row is set by the reload).</summary>
+    protected abstract void animation_state();
+    /// <summary>Shows the fitted parts and moves the muzzle point.</summary>
+    public abstract void change_equipment();
+    /// <summary>Hides the parts when the weapons are put away.</summary>
+    public abstract void turn_off_weapon();
+    /// <summary>The camera moves after the running and aiming moves: the fitted sights.</summary>
+    protected abstract void sight_cam_moves();
+    /// <summary>The plain aim position is skipped while a sight is fitted.</summary>
+    protected abstract bool SightFitted { get; }
+
+    // Read by the members' state tables and camera moves.
+    protected bool ButtonShoot => button_shoot;
+    protected bool ButtonAim => button_aim;
+    protected bool Running => running;
+    protected bool Walking => walking;
+    protected bool WalkingSide => walking_side;
+    protected bool DuckWalk => duck_walk;
+    protected bool Reloading => in_reload;
+
+    // ---- lifecycle --------------------------------------------------------------------------------
+
+    protected override void OnStart() => set_up();
+
+    /// <summary>
+    /// Set-up: runs when the behaviour starts and again when the controller equips this weapon. Takes the shot
+    /// register from the controller and shows the fitted attachments.
+    /// </summary>
+    public virtual void set_up()
+    {
+        take_shoot_handle();
+        change_equipment();
+    }
+
+    protected override void OnEnabled()
+    {
+        // A weapon put away in the middle of a shot or a reload comes back ready.
+        in_reload = false;
+        in_shoot = false;
+    }
+
+    protected override void OnFrame()
+    {
+        Input_Status();
+        copy_player_flags();
+        if (Power_bolt > -1f)
+        {
+            Power_bolt -= BoltFall;
+            if (Power_bolt < -1f) Power_bolt = -1f;
+        }
+        ani?.SetFloat("Power_bolt", Power_bolt);
+
+        if (button_shoot && !in_shoot && magazine_current >= 1 && !in_reload && !running)
+        {
+            in_shoot = true;
+            finished_shoot = false;
+            shooting = StartSequence(shoot());
+        }
+        if (!button_shoot && finished_shoot)
+        {
+            in_shoot = false;
+            current_spread = 0;
+        }
+
+        animation_state();
+
+        if (reload && !in_reload && stored_bullets >= 1 && magazine_current != magazine_max)
+            reloading = StartSequence(reload_start());
+
+        cam_equipment();
+    }
+
+    // ---- input and camera -------------------------------------------------------------------------
+
+    /// <summary>Reads the buttons and follows the third-person request of the previous frame.</summary>
+    public void Input_Status()
+    {
+        var input = Engine.Input;
+        button_shoot = input.GetButton("Fire1");
+        _3rd_view = cam_toggled;
+        write_3rd(!cam_toggled);
+        button_aim = input.GetButton("Fire2");
+        key_reload = input.GetKey(Key.R);
+        if (_3rd_view) ease(_3rd_view_cam);
+    }
+
+    /// <summary>Eases the weapon camera's local position toward a target (frame time x 15, at most all the way).</summary>
+    protected void ease(Vector3 target)
+    {
+        if (Cam == null) return;
+        float t = Math.Clamp(Clock.FrameTime * 15f, 0f, 1f);
+        var p = Cam.Transform.LocalPosition;
+        Cam.Transform.LocalPosition = p + (target - p) * t;
+    }
+
+    /// <summary>The camera moves of the frame, each easing from where the previous left the camera.</summary>
+    public void cam_equipment()
+    {
+        if (_3rd_view) { ease(_3rd_view_cam); return; }
+        if (in_reload) ease(idle_cam);
+        if (!button_aim && !running && !in_reload) ease(idle_cam);
+        if (button_aim && !running && !in_reload && !SightFitted) ease(aim_cam);
+        if (running && !in_reload) ease(run_cam);
+        sight_cam_moves();
+    }
+
+    /// <summary>Sets the animator's integer parameter of this weapon.</summary>
+    protected void set_state(int value) => ani?.SetInteger(AnimatorParameter, value);
+    protected void set_speed(float value) => ani?.SetFloat("weapon_speed", value);
+
+    /// <summary>Shows or hides a part that the scene may leave empty (a weapon model without that attachment).</summary>
+    protected static void Show(SceneObject part, bool shown)
+    {
+        if (part != null && part.Exists) part.SetActive(shown);
+    }
+
+    // ---- the shot ---------------------------------------------------------------------------------
+
+    /// <summary>One shot, as a timed sequence: it happens on the next frame; an automatic weapon then waits its fire rate.</summary>
+    public IEnumerator<Wait> shoot()
+    {
+        shot_sequences ??= new SequencePool(shoot_step);
+        return shot_sequences.Next();
+    }
+
+    private bool shoot_step(int step, out Wait wait)
+    {
+        wait = default;
+        switch (step)
+        {
+            case 0:
+                wait = Wait.ForSeconds(0);
+                return true;
+            case 1:
+                fire_once();
+                if (full_auto)
+                {
+                    wait = Wait.ForSeconds(firerate);
+                    return true;
+                }
+                shot_end();
+                return false;
+            default:
+                shot_end();
+                return false;
+        }
+    }
+
+    private void fire_once()
+    {
+        current_spread += spread_height;
+        shot_sx = Engine.RandomRange(-current_spread, current_spread);
+        shot_sy = Engine.RandomRange(-current_spread, current_spread);
+        Power_bolt = 1f;
+        ShotsFired++;
+        bullet_drop();
+
+        float v = Engine.RandomRange(0f, vertical_force);
+        float h = Engine.RandomRange(-horizontal_force, horizontal_force);
+        bool suppressed = HasSuppressor;
+        if (suppressed) write_recoil(-v / 3f, h / 3f);
+        else write_recoil(-v, h);
+
+        var start = Shoot_start_point.Transform;
+        flash_pool ??= new CopyPool(Engine, muzzle, 6);
+        var flash = flash_pool.Take(start.Position, start.Rotation);
+        var mf = flash.GetComponent<muzzle_flash>();
+        if (mf != null) mf.origin = Shoot_start_point;
+
+        play_at_muzzle(suppressed ? silence_shoot_sound : shoot_sound, 100f);
+
+        float sx = shot_sx, sy = shot_sy;
+        if (suppressed) { sx *= 2f / 3f; sy *= 2f / 3f; }
+        var camT = Cam.Transform;
+        var direction = camT.TransformDirection(new Vector3(-sx, -sy, 1f));
+        if (physical_bullet != null) launch_bullet(camT.Position, direction);
+        else register?.register_shoot(camT.Position, direction, Joule);
+    }
+
+    private void shot_end()
+    {
+        magazine_current--;
+        if (magazine_current >= 1 && full_auto && Engine.Input.GetButton("Fire1"))
+        {
+            shooting = StartSequence(shoot());
+            return;
+        }
+        finished_shoot = true;
+    }
+
+    /// <summary>The chase's shot: a physical "bullet" flying along the shot direction.</summary>
+    private void launch_bullet(Vector3 origin, Vector3 direction)
+    {
+        var dir = Vector3.Normalize(direction);
+        // It starts a little ahead of the eye, so it does not begin inside the player's own capsule.
+        var copy = Engine.Copy(physical_bullet, origin + dir * 0.6f, Siren.Engine.Objects.EulerMath.LookRotation(dir, Vector3.UnitY));
+        var body = copy.GetComponent<RigidBody>();
+        if (body != null) body.Velocity = dir * physical_bullet_speed;
+        Engine.Remove(copy, physical_bullet_life);
+    }
+
+    /// <summary>A sound emitter at the muzzle with the weapon's rotation, attached to the muzzle point.</summary>
+    private void play_at_muzzle(AudioClip clip, float hearing)
+    {
+        if (Clip_on_point == null) return;
+        emitter_pool ??= new CopyPool(Engine, Clip_on_point, 8);
+        var emitter = emitter_pool.Take(Shoot_start_point.Transform.Position, Transform.Rotation);
+        var source = emitter.GetComponent<AudioSource>();
+        if (source != null)
+        {
+            source.Clip = clip;
+            source.MaxDistance = hearing;
+            source.Play();
+        }
+        emitter.Transform.SetParent(Shoot_start_point.Transform);
+    }
+
+    /// <summary>Ejects a casing from the port with an impulse along the port's right and up axes.</summary>
+    public void bullet_drop()
+    {
+        if (bullet_shell == null || Bullet_shell_output == null) return;
+        bullet_shell.Transform.LocalPosition = Bullet_shell_output_position;
+        var port = Bullet_shell_output.Transform;
+        shell_pool ??= new CopyPool(Engine, bullet_shell, 16);
+        var shell = shell_pool.Take(port.Position, port.Rotation);
+        var impulse = port.Right + port.Up;
+        var body = shell.GetComponent<RigidBody>();
+        if (body != null) body.AddForce(impulse, ForceMode.Impulse);
+        else shell.GetComponent<ShellCasing>()?.Kick(impulse);
+    }
+
+    // ---- the reload -------------------------------------------------------------------------------
+
+    /// <summary>The reload, as a timed sequence: longer from empty; refills from the reserve at its end.</summary>
+    public IEnumerator<Wait> reload_start()
+    {
+        reload_sequences ??= new SequencePool(reload_step);
+        return reload_sequences.Next();
+    }
+
+    private bool reload_step(int step, out Wait wait)
+    {
+        wait = default;
+        if (step == 0)
+        {
+            in_reload = true;
+            AudioClip clip;
+            if (magazine_current >= 1)
+            {
+                reload_time = ReloadTimeWithRoundsLeft;
+                set_state(ReloadValueWithRoundsLeft);
+                clip = reload_unempty;
+            }
+            else
+            {
+                reload_time = ReloadTimeFromEmpty;
+                set_state(ReloadValueFromEmpty);
+                clip = reload_empty;
+            }
+            play_at_muzzle(clip, 15f);
+            wait = Wait.ForSeconds(reload_time);
+            return true;
+        }
+        int n = Math.Min(stored_bullets, magazine_max - magazine_current);
+        stored_bullets -= n;
+        magazine_current += n;
+        finished_shoot = true;
+        in_reload = false;
+        return false;
+    }
+
+    // ---- the controller ---------------------------------------------------------------------------
+
+    private void take_shoot_handle()
+    {
+        // TODO(controller): take shoot_handle from the player's controller once it is on main.
+        register = shoot_handle != null ? shoot_handle.GetComponent<shoot_handle>() : null;
+    }
+
+    private void copy_player_flags()
+    {
+        // TODO(controller): copy running, walking, walking_side, duck_walk, reload, cam_toggled.
+    }
+
+    private void write_3rd(bool value) { }
+
+    private void write_recoil(float vertical, float horizontal) { }
+}
