@@ -84,7 +84,7 @@ public static class ChaseActors
         weapon.fireInterval = 0.18f;
         weapon.shotClip = "rifle";
 
-        var hud = UiKit.Canvas(e, "First-person HUD", 10);
+        var hud = UiKit.LevelCanvas(e, "First-person HUD", 10);
         hud.Transform.SetParent(o.Transform, false);
         fp.Hud = hud;
         fp.Crosshair = Element(hud, "Crosshair", Center, Vector2.Zero, new Vector2(40, 40));
