@@ -10,5 +10,6 @@ public static class GameSetup
     {
         GameScenes.Register(engine);
         Content.Templates.Vehicles.VehicleTemplates.RegisterAll(engine);
+        Content.Sounds.OnFootSounds.Install(engine);
     }
 }
