@@ -223,7 +223,7 @@ public sealed class BreakableProps
         Part(e, "Spout", PrimitiveShape.Cylinder, straightStart ? Brass : Rim, new Vector3(0.11f, 0.24f, 0), new Vector3(0.05f, 0.1f, 0.05f), o, new Vector3(0, 0, -30));
         var c = o.AddComponent<petrol_can>();
         c.fire_ball = FireBallTemplate;
-        c.force = 3.2f;
+        c.force = 1.2f;
         c.fireball_count = balls;
         c.explosion = e.Audio.Clips.Get("fuel_burst");
         c.Audio_on = BurstSound;
