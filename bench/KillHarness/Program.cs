@@ -85,12 +85,13 @@ public static class Program
                 }
                 else
                 {
-                    while (true)
+                    for (int lines = 0; ; lines++)
                     {
                         var line = p.StandardOutput.ReadLine();
                         if (line == null) { tally.Failures.Add($"round {round}: writer ended before pausing"); break; }
                         if (line.StartsWith("paused ", StringComparison.Ordinal)) break;
                         announced = Parse(line, announced, tally);
+                        if (lines > saves + 2) { tally.Failures.Add($"round {round}: writer never reached {stepFile}/{step}"); break; }
                     }
                 }
             }
