@@ -19,7 +19,7 @@ public static class Program
     private sealed class Tally
     {
         public int Printed; // the last generation the writer printed: both of its files were written
-        public int Kills, Random, Old, New, Lost, Mixed, WrongForStep, Reported, Leftovers, SettingsOld, SettingsNew, SettingsBad;
+        public int Kills, Random, Old, New, Lost, Mixed, WrongForStep, SettingsWrongForStep, Reported, Leftovers, SettingsOld, SettingsNew, SettingsBad;
         public readonly Dictionary<string, int> PerStep = new();
         public readonly List<string> Failures = new();
     }
@@ -48,7 +48,7 @@ public static class Program
         var random = new Random(seed);
         var tally = new Tally();
         var clock = Stopwatch.StartNew();
-        int announced = 0;
+        int announced = 0, settingsBefore = 0;
         for (int round = 0; round < kills; round++)
         {
             // Two kills in three at a random moment, one in three paused after a named step (in turn, progress
@@ -103,22 +103,23 @@ public static class Program
             if (step == null) tally.Random++;
             else tally.PerStep[stepFile + "/" + step] = tally.PerStep.GetValueOrDefault(stepFile + "/" + step) + 1;
 
-            announced = Check(round, progress, settings, announced, step, stepFile, tally, tally.Printed);
+            announced = Check(round, progress, settings, announced, step, stepFile, tally, tally.Printed, ref settingsBefore);
         }
 
         Console.WriteLine($"kills: {tally.Kills} ({tally.Random} at random moments, {tally.Kills - tally.Random} paused after a step) in {clock.Elapsed.TotalSeconds:F0} s; folder {dir}");
         foreach (var (k, v) in tally.PerStep.OrderBy(p => p.Key, StringComparer.Ordinal)) Console.WriteLine($"  paused after {k}: {v}");
         Console.WriteLine($"progress: old {tally.Old}, new {tally.New}, lost {tally.Lost}, mixed {tally.Mixed}, wrong for the step {tally.WrongForStep}");
-        Console.WriteLine($"settings: same generation as the progress {tally.SettingsNew}, one behind {tally.SettingsOld}, lost or mixed {tally.SettingsBad}");
+        Console.WriteLine($"settings: same generation as the progress {tally.SettingsNew}, behind it {tally.SettingsOld}, lost or mixed {tally.SettingsBad}, wrong for the step {tally.SettingsWrongForStep}");
         Console.WriteLine($"load lines reported: {tally.Reported}; temporary files left by kills and cleared at the next load: {tally.Leftovers}");
         foreach (var f in tally.Failures.Take(20)) Console.WriteLine("FAIL " + f);
-        bool ok = tally.Failures.Count == 0 && tally.Lost + tally.Mixed + tally.WrongForStep + tally.SettingsBad == 0;
+        bool ok = tally.Failures.Count == 0 && tally.Lost + tally.Mixed + tally.WrongForStep + tally.SettingsBad + tally.SettingsWrongForStep == 0;
         Console.WriteLine(ok ? "OK: nothing lost or mixed" : "FAILED");
         if (ok) Directory.Delete(dir, true);
         return ok ? 0 : 1;
     }
 
-    private static int Check(int round, string progress, string settings, int announced, string step, string stepFile, Tally tally, int printed)
+    private static int Check(int round, string progress, string settings, int announced, string step, string stepFile, Tally tally, int printed,
+        ref int settingsBefore)
     {
         string folder = Path.GetDirectoryName(progress);
         tally.Leftovers += Directory.GetFiles(folder, "*.tmp*").Length;
@@ -144,8 +145,10 @@ public static class Program
             if (!Whole(backup, b) || b > g) { tally.Mixed++; tally.Failures.Add($"round {round}: backup {b} is not a whole older save"); }
         }
 
-        // The settings file is written right after the progress of the same generation: it holds that generation
-        // or the one before, never less than the last one the writer printed.
+        // The settings file is written right after the progress of each generation. It may lag the progress
+        // (a kill between the two writes), but it holds what it held before the kill or a generation written
+        // since, never less than the last generation the writer printed (both files done) and never more
+        // than the progress.
         int sGen = -1;
         if (File.Exists(settings))
         {
@@ -159,15 +162,20 @@ public static class Program
             catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException) { }
         }
         else if (printed == 0) sGen = 0;
-        if (sGen < 0 || sGen < printed || sGen > g || sGen < g - 1)
+        if (sGen < 0 || sGen < printed || sGen < settingsBefore || sGen > g)
         {
             tally.SettingsBad++;
-            tally.Failures.Add($"round {round}: settings hold {sGen}, progress {g}, last printed {printed}");
+            tally.Failures.Add($"round {round}: settings hold {sGen}, before {settingsBefore}, progress {g}, last printed {printed}");
         }
-        else if (sGen == g) tally.SettingsNew++; // in step with the progress
-        else tally.SettingsOld++;                // one behind: the kill fell between the two writes or inside the second
-        if (step != null && stepFile == "settings" && sGen != (step is AtomicFile.Renamed or AtomicFile.FolderSynced ? announced + 1 : announced))
-        { tally.WrongForStep++; tally.Failures.Add($"round {round}: settings paused after {step}, found {sGen}"); }
+        else if (sGen == g) tally.SettingsNew++;
+        else tally.SettingsOld++;
+        if (step != null && stepFile == "settings")
+        {
+            // paused inside the settings write of generation g: before the rename the file holds the previous one
+            int expected = step is AtomicFile.Renamed or AtomicFile.FolderSynced ? g : Math.Max(printed, settingsBefore);
+            if (sGen != expected) { tally.SettingsWrongForStep++; tally.Failures.Add($"round {round}: settings paused after {step}, found {sGen}, expected {expected}"); }
+        }
+        settingsBefore = Math.Max(sGen, 0);
         return g;
     }
 
