@@ -63,6 +63,8 @@ public sealed class WindowHost : IDisposable
             engine.Screen.Width = Raylib.GetScreenWidth();
             engine.Screen.Height = Raylib.GetScreenHeight();
             string scriptShot = script?.Apply(engine, frame);
+            // A scripted run plays the same whether or not the window has the focus.
+            if (script == null) engine.App.SetFocused(Raylib.IsWindowFocused());
 
             // A scripted run counts its events in frames, so it advances the game by fixed 1/60 s frames: the
             // same script then plays the same way in the window as headless, whatever the window's frame rate.

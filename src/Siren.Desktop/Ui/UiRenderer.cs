@@ -12,7 +12,7 @@ namespace Siren.Desktop.Ui;
 /// <summary>
 /// Draws the engine's canvases over the 3D view: images (shapes, gradients, fills, outlines, icons),
 /// text labels, buttons in their hover/pressed/unusable looks and slider handles, then the ad-slot
-/// placeholders. Canvases are drawn in the engine's order, each depth first, children over parents.
+/// placeholders and, while saving fails, the save-problem notice. Canvases are drawn in the engine's order, each depth first, children over parents.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -21,6 +21,7 @@ public sealed class UiRenderer
     private readonly TextPainter text;
     private readonly IconAtlas icons;
     private readonly AdOverlay ads;
+    private readonly SaveProblemNotice saveProblem;
     private bool loaded;
     private bool handCursor;
 
@@ -30,6 +31,7 @@ public sealed class UiRenderer
         text = new TextPainter(fonts);
         icons = new IconAtlas(new IconPainter(engine.Log));
         ads = new AdOverlay(engine);
+        saveProblem = new SaveProblemNotice(engine);
     }
 
     /// <summary>Loads the fonts. Call after the window is open.</summary>
@@ -64,6 +66,7 @@ public sealed class UiRenderer
             DrawNode(c.Object.Transform, screen, scale, Vector2.Zero, EColor.White);
         }
         ads.Draw(text, w, h, mouse);
+        saveProblem.Draw(text, w, h);
         text.EndFrame();
         UpdateCursorShape(mouse, w, h);
         // Hand the batched UI to the GPU now, so a screenshot read back before the buffer swap includes it.

@@ -232,6 +232,7 @@ public sealed class GameEngine
         Lifecycle.ProcessRemovals();
         Scenes.ApplyPending();
         Store.Flush(); // never throws: a failed write is retried later and shown through Store.SaveProblem
+        App.EndFrame();
     }
 
     /// <summary>Writes an exception of one handler to the error log; the frame goes on.</summary>

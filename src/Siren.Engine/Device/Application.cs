@@ -23,6 +23,25 @@ public sealed class Application
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Whether the game's window has the keyboard focus (the host says so each frame; headless runs keep it).</summary>
+    public bool Focused { get; private set; } = true;
+    /// <summary>True in the one frame in which the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
+    /// <summary>The player's choice that a level pauses when the window loses the focus (on unless turned off).</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+    /// <summary>Whether a running level should pause now because the window has just lost the focus.</summary>
+    public bool ShouldPauseForFocusLoss => PauseOnFocusLoss && FocusLost;
+
+    /// <summary>The host reports the window's focus before the frame runs.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (Focused && !focused) FocusLost = true;
+        Focused = focused;
+    }
+
+    /// <summary>The end of a frame: the focus-loss moment has been seen by the whole frame.</summary>
+    internal void EndFrame() => FocusLost = false;
+
     /// <summary>
     /// Opens an address in the system browser. Only absolute http and https addresses are opened. False when
     /// the address was refused or the browser could not be started; an opening that started can still fail

@@ -1,18 +1,27 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Siren.Engine.Storage;
 
 /// <summary>
-/// Keeps the progress in one JSON file ({"ints": {...}, "floats": {...}, "texts": {...}}).
-/// A save never leaves a half-written file behind: the values go to a temporary file in the same folder,
-/// which is flushed to disk and then renamed over the old file, whose previous contents stay as the
-/// backup (path + ".bak"). A load of a file that cannot be read sets it aside (renamed, never deleted),
-/// falls back to the backup and reports one line; it never throws.
+/// Keeps the progress in one JSON file ({"ints": {...}, "floats": {...}, "texts": {...}}), written through
+/// <see cref="AtomicFile"/>: a crash at any moment leaves the old or the new file, and the previous file stays
+/// as the backup (path + ".bak"). A load never throws and never loses a value that can still be read:
+/// <list type="bullet">
+/// <item>a value of the wrong type or out of range is dropped alone; a copy of the original file is kept and
+/// the repaired values are written back;</item>
+/// <item>a file that cannot be read at all (not JSON, a folder, larger than <see cref="MaxFileBytes"/>) is set
+/// aside (renamed, never deleted) and the backup is used;</item>
+/// <item>a missing file with a backup beside it (a save cut short, a file removed by hand) starts from the
+/// backup; only with neither is it a first run.</item>
+/// </list>
+/// Whatever was recovered is written back at once (<see cref="ProgressData.NeedsSave"/>). Every problem is
+/// one line through the reporter.
 /// </summary>
 public sealed class FileProgressBackend : IProgressBackend
 {
+    /// <summary>Far above any real progress (a few hundred bytes); a larger file is refused as damaged.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly Action<string> reportError;
 
     public FileProgressBackend(string path, Action<string> reportError)
@@ -26,32 +35,60 @@ public sealed class FileProgressBackend : IProgressBackend
     public string Path { get; }
     /// <summary>The previous version of the progress file.</summary>
     public string BackupPath => Path + ".bak";
-    private string TempPath => Path + ".tmp";
+
+    /// <summary>
+    /// Called after each step of a save (<see cref="AtomicFile.Steps"/>); null in the game. The kill harness and
+    /// tests use it to stop a writer at a chosen step or to fail a save as a full disk would.
+    /// </summary>
+    public Action<string> SaveStep { get; set; }
 
     // ---- load ----------------------------------------------------------------------------------
 
+    private enum State { Missing, Good, Repaired, Unreadable }
+
+    private readonly record struct Reading(State State, ProgressData Data, string Problem, string Dropped, byte[] Original);
+
     public ProgressData Load()
     {
-        if (!File.Exists(Path)) return new ProgressData(); // first run
-        if (TryRead(Path, out var data, out var problem)) return data;
-
-        string setAside = SetAside(Path);
-        string where = setAside == null ? "it could not be renamed" : $"set aside as {System.IO.Path.GetFileName(setAside)}";
-        if (File.Exists(BackupPath))
+        AtomicFile.DeleteLeftovers(Path);
+        var main = Read(Path);
+        if (main.State == State.Good) return main.Data;
+        string name = System.IO.Path.GetFileName(Path);
+        if (main.State == State.Repaired)
         {
-            if (TryRead(BackupPath, out var backup, out var backupProblem))
-            {
-                Report($"progress: {Path} is unreadable ({problem}); {where}; started from the backup.");
-                return backup;
-            }
-            string backupAside = SetAside(BackupPath);
-            Report($"progress: {Path} is unreadable ({problem}); {where}; the backup is unreadable too ({backupProblem})"
-                + (backupAside == null ? "" : $" and was set aside as {System.IO.Path.GetFileName(backupAside)}") + "; started with empty progress.");
-            return new ProgressData();
+            Report($"progress: {Path}: {main.Dropped}; kept the other values{KeptAs(AtomicFile.KeepCopy(Path, main.Original), "the original")}.");
+            main.Data.NeedsSave = true;
+            return main.Data;
         }
-        Report($"progress: {Path} is unreadable ({problem}); {where}; no backup, started with empty progress.");
-        return new ProgressData();
+
+        string what = main.State == State.Missing
+            ? $"progress: {Path} is missing"
+            : $"progress: {Path} is unreadable ({main.Problem}){SetAsideText(AtomicFile.SetAside(Path))}";
+        var backup = Read(BackupPath);
+        switch (backup.State)
+        {
+            case State.Good:
+            case State.Repaired:
+                string repaired = backup.State == State.Repaired
+                    ? $" (repaired: {backup.Dropped}{KeptAs(AtomicFile.KeepCopy(BackupPath, backup.Original), "its original")})" : "";
+                Report($"{what}; started from the backup {name}.bak{repaired} and wrote it back.");
+                backup.Data.NeedsSave = true;
+                return backup.Data;
+            case State.Unreadable:
+                Report($"{what}; the backup is unreadable too ({backup.Problem}){SetAsideText(AtomicFile.SetAside(BackupPath))}; started with empty progress.");
+                return new ProgressData();
+            default:
+                if (main.State == State.Missing) return new ProgressData(); // first run
+                Report($"{what}; no backup, started with empty progress.");
+                return new ProgressData();
+        }
     }
+
+    private static string SetAsideText(string aside) =>
+        aside == null ? "; it could not be renamed" : $"; set aside as {System.IO.Path.GetFileName(aside)}";
+
+    private static string KeptAs(string copy, string what) =>
+        copy == null ? $"; {what} could not be copied aside" : $"; {what} is kept as {System.IO.Path.GetFileName(copy)}";
 
     /// <summary>Passes a line to the caller's reporter; a reporter that fails must not turn a recovery into a crash.</summary>
     private void Report(string line)
@@ -60,41 +97,36 @@ public sealed class FileProgressBackend : IProgressBackend
         catch (Exception) { /* nowhere left to report to; the load itself has succeeded */ }
     }
 
-    private static bool TryRead(string file, out ProgressData data, out string problem)
+    private static Reading Read(string file)
     {
-        data = null;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(file);
-            data = Parse(bytes);
-            problem = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
-        {
-            problem = e.Message.Split('\n')[0].Trim();
-            return false;
-        }
-    }
-
-    /// <summary>Renames an unreadable file next to itself with a time stamp; null when that fails.</summary>
-    private string SetAside(string file)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
-        string target = $"{file}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = $"{file}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(file, target);
-            return target;
+            if (!File.Exists(file) && !Directory.Exists(file)) return new Reading(State.Missing, null, null, null, null);
+            bytes = AtomicFile.Read(file, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return new Reading(State.Unreadable, null, StorageErrors.FirstLine(e.Message), null, null);
+        }
+        try
+        {
+            var dropped = new List<string>();
+            var data = Parse(bytes, dropped);
+            if (dropped.Count == 0) return new Reading(State.Good, data, null, null, null);
+            string list = "dropped " + string.Join(", ", dropped);
+            // Nothing left worth keeping: treat the file as unreadable, so the backup gets its chance.
+            if (data.Ints.Count + data.Floats.Count + data.Texts.Count == 0) return new Reading(State.Unreadable, null, list, null, null);
+            return new Reading(State.Repaired, data, null, list, bytes);
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            return new Reading(State.Unreadable, null, StorageErrors.FirstLine(e.Message), null, null);
         }
     }
 
-    internal static ProgressData Parse(byte[] bytes)
+    /// <summary>Reads every value that has the right type and range; the others are named in <paramref name="dropped"/>.</summary>
+    internal static ProgressData Parse(byte[] bytes, List<string> dropped)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
@@ -102,51 +134,55 @@ public sealed class FileProgressBackend : IProgressBackend
         var data = new ProgressData();
         foreach (var section in root.EnumerateObject())
         {
-            switch (section.Name)
+            if (section.Name is not ("ints" or "floats" or "texts")) continue; // written by a later version; ignored
+            if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                case "ints":
-                    foreach (var p in Members(section))
-                    {
-                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
-                            throw new FormatException($"integer '{p.Name}' holds {p.Value.ValueKind}");
-                        data.Ints[p.Name] = i;
-                    }
-                    break;
-                case "floats":
-                    foreach (var p in Members(section)) data.Floats[p.Name] = ReadFloat(p);
-                    break;
-                case "texts":
-                    foreach (var p in Members(section))
-                    {
-                        if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"text '{p.Name}' holds {p.Value.ValueKind}");
-                        data.Texts[p.Name] = p.Value.GetString();
-                    }
-                    break;
-                // other members: written by a later version; ignored
+                dropped.Add($"the \"{section.Name}\" section ({Shown(section.Value)}, not an object)");
+                continue;
+            }
+            foreach (var p in section.Value.EnumerateObject())
+            {
+                switch (section.Name)
+                {
+                    case "ints":
+                        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) data.Ints[p.Name] = i;
+                        else dropped.Add($"integer \"{p.Name}\" ({Shown(p.Value)})");
+                        break;
+                    case "floats":
+                        if (TryReadFloat(p.Value, out float f)) data.Floats[p.Name] = f;
+                        else dropped.Add($"float \"{p.Name}\" ({Shown(p.Value)})");
+                        break;
+                    default:
+                        if (p.Value.ValueKind == JsonValueKind.String) data.Texts[p.Name] = p.Value.GetString();
+                        else dropped.Add($"text \"{p.Name}\" ({Shown(p.Value)})");
+                        break;
+                }
             }
         }
         return data;
     }
 
-    private static JsonElement.ObjectEnumerator Members(JsonProperty section)
+    /// <summary>A value as it stood in the file, cut short: enough to tell what was dropped.</summary>
+    private static string Shown(JsonElement value)
     {
-        if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"'{section.Name}' is not an object");
-        return section.Value.EnumerateObject();
+        string raw = value.ValueKind is JsonValueKind.Object or JsonValueKind.Array ? value.ValueKind.ToString().ToLowerInvariant() : value.GetRawText();
+        return raw.Length > 24 ? raw[..24] + "…" : raw;
     }
 
-    private static float ReadFloat(JsonProperty p)
+    private static bool TryReadFloat(JsonElement value, out float f)
     {
-        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f)) return f;
-        if (p.Value.ValueKind == JsonValueKind.String)
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out f) && float.IsFinite(f)) return true;
+        if (value.ValueKind == JsonValueKind.String)
         {
-            switch (p.Value.GetString())
+            switch (value.GetString())
             {
-                case "NaN": return float.NaN;
-                case "Infinity": return float.PositiveInfinity;
-                case "-Infinity": return float.NegativeInfinity;
+                case "NaN": f = float.NaN; return true;
+                case "Infinity": f = float.PositiveInfinity; return true;
+                case "-Infinity": f = float.NegativeInfinity; return true;
             }
         }
-        throw new FormatException($"float '{p.Name}' holds {p.Value.ValueKind}");
+        f = 0;
+        return false;
     }
 
     // ---- save ----------------------------------------------------------------------------------
@@ -154,25 +190,10 @@ public sealed class FileProgressBackend : IProgressBackend
     /// <summary>Writes every value atomically. Throws when the file cannot be written; the old file is then untouched.</summary>
     public void Save(ProgressData data)
     {
-        var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var bytes = Serialize(data);
-        try
-        {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(Path)) File.Replace(TempPath, Path, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(TempPath, Path);
-        }
-        catch
-        {
-            try { File.Delete(TempPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        DirectorySync.Flush(folder);
+        // What could not be loaded again is not written: the old file stays and the failure is reported.
+        if (bytes.Length > MaxFileBytes) throw new IOException($"the progress is {bytes.Length} bytes, larger than the {MaxFileBytes} a progress file may hold");
+        AtomicFile.Write(Path, bytes, BackupPath, SaveStep);
     }
 
     internal static byte[] Serialize(ProgressData data)

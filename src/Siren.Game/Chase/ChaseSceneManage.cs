@@ -240,7 +240,8 @@ public sealed class ChaseSceneManage : Behaviour
         if (k >= 0 && k <= 4)
         {
             store.SetInt("getchasestars", k + 1);
-            store.SetInt("coins", store.GetInt("coins") + coins[k]);
+            // Added in 64 bits and kept within 0..int.MaxValue: a damaged balance neither stays negative nor wraps.
+            store.SetInt("coins", (int)Math.Clamp((long)Math.Max(0, store.GetInt("coins")) + coins[k], 0, int.MaxValue));
         }
         EndLPanel.SetActive(false);
         Chased.SetActive(false);

@@ -3,15 +3,20 @@ using Siren.Engine.Objects;
 
 namespace Siren.Game.Chase;
 
-/// <summary>Esc pauses a running chase level and resumes a paused one; it does nothing on the result panels.</summary>
+/// <summary>
+/// Esc pauses a running chase level and resumes a paused one; it does nothing on the result panels. A
+/// window that loses the focus pauses the level too, and it stays paused until the player resumes.
+/// </summary>
 public sealed class PauseKey : Behaviour
 {
     protected override void OnFrame()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape)) return;
+        bool escape = Engine.Input.GetKeyDown(Key.Escape);
+        bool focusLost = Engine.App.ShouldPauseForFocusLoss;
+        if (!escape && !focusLost) return;
         var m = ChaseSceneManage.ins;
         if (m == null || m.complete.ActiveSelf || m.failed.ActiveSelf) return;
-        if (m.pause.ActiveSelf) m.resume();
+        if (m.pause.ActiveSelf) { if (escape) m.resume(); }
         else m.Paused();
     }
 }

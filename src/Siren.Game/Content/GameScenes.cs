@@ -2,13 +2,14 @@ using Siren.Engine;
 
 namespace Siren.Game.Content;
 
-/// <summary>Fills the engine's scene table with the game's four scenes, in build order.</summary>
+/// <summary>Fills the engine's scene table with the game's five scenes, in build order.</summary>
 public static class GameScenes
 {
     public const int Splash = 0;
     public const int MainMenu = 1;
     public const int GamePlay = 2;
     public const int Chase = 3;
+    public const int Station = 4;
 
     public static void Register(GameEngine engine)
     {
@@ -18,5 +19,7 @@ public static class GameScenes
         table.Add("GamePlay", GamePlayScene.Build);
         // The chase scene is loaded by index; it has a name too so that "play again" can reload it by name.
         table.Add("Chase", ChaseScene.Build);
+        // The police station compound at night, home of the on-foot mode.
+        table.Add("Station", StationScene.Build);
     }
 }

@@ -39,7 +39,8 @@ public sealed class ChaseMainMenu : Behaviour
         RefreshStars(chasestarsobj, Engine.Store.GetInt("getchasestars"));
         RefreshStars(parkedstarsobj, Engine.Store.GetInt("getparkedstars"));
         ins = this;
-        var balance = Engine.Store.GetInt("coins").ToString();
+        // The balance is never negative in play; a hand-edited or damaged file may say otherwise: show 0.
+        var balance = Math.Max(0, Engine.Store.GetInt("coins")).ToString();
         foreach (var t in coins) t.Text = balance;
     }
 

@@ -121,7 +121,7 @@ public sealed class Drivo_CarSelectionExample : Behaviour
     {
         int i = selectedIndex;
         if (i < 1 || i > 5) return;
-        int c = Engine.Store.GetInt("coins");
+        int c = Math.Max(0, Engine.Store.GetInt("coins")); // a damaged negative balance counts as 0
         int p = prices[i];
         if (c < p)
         {

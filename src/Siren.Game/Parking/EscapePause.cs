@@ -18,9 +18,10 @@ public sealed class EscapePause : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape)) return;
+        bool escape = Engine.Input.GetKeyDown(Key.Escape);
+        if (!escape && !Engine.App.ShouldPauseForFocusLoss) return;
         foreach (var p in ResultPanels) if (p != null && p.ActiveInHierarchy) return;
-        if (PausePanel != null && PausePanel.ActiveInHierarchy) ResumeButton?.Click();
+        if (PausePanel != null && PausePanel.ActiveInHierarchy) { if (escape) ResumeButton?.Click(); }
         else if (PauseButton != null && PauseButton.Object.ActiveInHierarchy) PauseButton.Click();
     }
 }

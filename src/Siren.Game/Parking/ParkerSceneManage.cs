@@ -64,7 +64,8 @@ public sealed class ParkerSceneManage : Behaviour
         {
             store.SetInt("getparkedstars", level + 1);
             // A reward list shorter than the levels pays nothing rather than cutting the ending short.
-            if (level < coins.Count) store.SetInt("coins", store.GetInt("coins") + coins[level]);
+            // Added in 64 bits and kept within 0..int.MaxValue: a damaged balance neither stays negative nor wraps.
+            if (level < coins.Count) store.SetInt("coins", (int)Math.Clamp((long)Math.Max(0, store.GetInt("coins")) + coins[level], 0, int.MaxValue));
         }
         GameplayAdsLoader.ins.ShowsDialoguesAds();
         Engine.Analytics.ModeLevelComplete("ParkingMode", LevelText());

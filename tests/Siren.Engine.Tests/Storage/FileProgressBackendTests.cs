@@ -129,10 +129,234 @@ public class FileProgressBackendTests
         var path = folder.File("progress.json");
         var backend = new FileProgressBackend(path, _ => { });
         backend.Save(new ProgressData { Ints = { ["coins"] = 1 } });
-        Directory.CreateDirectory(path + ".tmp"); // the temporary file cannot be created
+        backend.SaveStep = step => { if (step == AtomicFile.TempFlushed) throw new IOException("Input/output error", 5); };
 
-        Assert.ThrowsAny<Exception>(() => backend.Save(new ProgressData { Ints = { ["coins"] = 2 } }));
+        Assert.Throws<IOException>(() => backend.Save(new ProgressData { Ints = { ["coins"] = 2 } }));
         Assert.Equal(1, backend.Load().Ints["coins"]);
+        Assert.Empty(Directory.GetFiles(folder.Path, "progress.json.tmp*"));
+    }
+
+    // ---- recovery is written back; a missing file falls back to the backup --------------------------
+
+    [Theory]
+    [InlineData("corrupt")]
+    [InlineData("missing")] // e.g. the start after a recovery that wrote nothing back
+    public void ProgressRecoveredFromTheBackupIsWrittenBackAtOnce(string main)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.json");
+        if (main == "corrupt") File.WriteAllText(path, "{\"ints\":{\"coins\":12");
+        File.WriteAllText(path + ".bak", Valid);
+        var errors = new List<string>();
+
+        var store = new ProgressStore(new FileProgressBackend(path, errors.Add), errors.Add);
+
+        Assert.Equal(5, store.GetInt("coins"));
+        var line = Assert.Single(errors);
+        Assert.Contains(main == "corrupt" ? "progress.json is unreadable" : "progress.json is missing", line);
+        Assert.Contains("started from the backup", line);
+        Assert.False(store.IsDirty);
+        // The next start reads the main file without any help, and the good backup is still there.
+        var again = new List<string>();
+        Assert.Equal(5, new FileProgressBackend(path, again.Add).Load().Ints["coins"]);
+        Assert.Empty(again);
+        Assert.Equal(Valid, File.ReadAllText(path + ".bak"));
+    }
+
+    // ---- one bad value does not throw the others away -------------------------------------------------
+
+    [Theory]
+    [InlineData("\"coins\": \"many\"", "integer \"coins\"")]
+    [InlineData("\"coins\": 1e30", "integer \"coins\" (1e30)")]
+    [InlineData("\"coins\": 99999999999", "integer \"coins\" (99999999999)")]
+    [InlineData("\"coins\": 1.5", "integer \"coins\" (1.5)")]
+    [InlineData("\"coins\": null", "integer \"coins\" (null)")]
+    public void AValueOfTheWrongTypeOrRangeIsDroppedAloneAndTheOriginalIsKept(string badMember, string named)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.json");
+        string original = "{\"ints\": {\"unlock\": 3, " + badMember + "}, \"floats\": {\"CameraFar\": 140, \"bad\": \"far\"}, \"texts\": {\"carbought2\": \"yes\", \"odd\": 7}}";
+        File.WriteAllText(path, original);
+        var errors = new List<string>();
+
+        var store = new ProgressStore(new FileProgressBackend(path, errors.Add), errors.Add);
+
+        Assert.Equal((3, 140f, "yes"), (store.GetInt("unlock"), store.GetFloat("CameraFar"), store.GetString("carbought2")));
+        Assert.False(store.HasKey("coins"));
+        var line = Assert.Single(errors);
+        Assert.Contains(named, line);
+        Assert.Contains("float \"bad\"", line);
+        Assert.Contains("text \"odd\"", line);
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "progress.json.corrupt-*"));
+        Assert.Equal(original, File.ReadAllText(aside));
+        Assert.Contains(Path.GetFileName(aside), line);
+        // The repaired values were written back: the next start is clean.
+        var again = new List<string>();
+        Assert.Equal(3, new FileProgressBackend(path, again.Add).Load().Ints["unlock"]);
+        Assert.Empty(again);
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsRead()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.json");
+        File.WriteAllText(path, Valid, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var errors = new List<string>();
+        Assert.Equal(5, new FileProgressBackend(path, errors.Add).Load().Ints["coins"]);
+        Assert.Empty(errors);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+    }
+
+    // ---- a full disk ----------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(AtomicFile.TempCreated)]
+    [InlineData(AtomicFile.TempWritten)]
+    [InlineData(AtomicFile.TempFlushed)]
+    public void ADiskFullDuringASaveKeepsTheOldFileCleansUpAndIsShownUntilASaveWorks(string failingStep)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.json");
+        var errors = new List<string>();
+        var backend = new FileProgressBackend(path, errors.Add);
+        var world = new TestWorld(new EngineOptions { ProgressBackend = backend, ErrorSink = errors.Add });
+        var store = world.Engine.Store;
+        store.SetInt("coins", 1);
+        world.Step();
+
+        bool full = true;
+        backend.SaveStep = step => { if (full && step == failingStep) throw new IOException("No space left on device", 28); };
+        store.SetInt("coins", 2);
+        world.Step(30);
+        store.SetInt("unlock", 1); // a level completed meanwhile
+        world.Step(30);
+        Assert.Equal("Progress could not be saved: disk full", store.SaveProblem);
+        Assert.Equal(1, new FileProgressBackend(path, _ => { }).Load().Ints["coins"]);
+        Assert.Empty(Directory.GetFiles(folder.Path, "progress.json.tmp*"));
+        Assert.Single(errors, l => l.Contains("could not save"));
+
+        full = false; // room again
+        world.Step(ProgressStore.MaxRetryGap + 1);
+        Assert.Null(store.SaveProblem);
+        var saved = new FileProgressBackend(path, _ => { }).Load();
+        Assert.Equal((2, 1), (saved.Ints["coins"], saved.Ints["unlock"]));
+        Assert.Empty(Directory.GetFiles(folder.Path, "progress.json.tmp*"));
+        Assert.DoesNotContain(errors, l => l.Contains("   at "));
+    }
+
+    [Fact]
+    public void TemporaryFilesLeftByAKilledSaveAreRemovedAtTheNextStart()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.json");
+        File.WriteAllText(path, Valid);
+        File.WriteAllText(path + ".tmp", "{\"ints\":");
+        File.WriteAllText(path + ".tmp-0123456789abcdef", "{\"in");
+        File.WriteAllText(folder.File("other.txt"), "not ours");
+        Assert.Equal(5, new FileProgressBackend(path, _ => { }).Load().Ints["coins"]);
+        Assert.Equal(new[] { "other.txt", "progress.json" }, Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    // ---- odd files ------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("folder", false)]
+    [InlineData("folder", true)]
+    [InlineData("huge", false)]
+    [InlineData("huge", true)]
+    public void AFolderOrAHugeFileInPlaceOfTheProgressIsSetAsideReportedAndSavesWork(string kind, bool withBackup)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.json");
+        if (kind == "folder") Directory.CreateDirectory(path);
+        else
+        {
+            // valid JSON start, 200 MB long (sparse, so the test stays quick)
+            using var f = new FileStream(path, FileMode.CreateNew);
+            f.Write("{\"texts\": {\"a\": \""u8);
+            f.SetLength(200L << 20);
+        }
+        if (withBackup) File.WriteAllText(path + ".bak", Valid);
+        var errors = new List<string>();
+        var world = new TestWorld(new EngineOptions { DataFolder = folder.Path, ErrorSink = errors.Add });
+        var store = world.Engine.Store;
+
+        Assert.Equal(withBackup ? 5 : 0, store.GetInt("coins"));
+        var line = Assert.Single(errors);
+        Assert.Contains("progress.json is unreadable", line);
+        Assert.Contains(kind == "folder" ? "folder" : "larger than", line);
+        Assert.Contains(withBackup ? "started from the backup" : "started with empty progress", line);
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, "progress.json.corrupt-*"));
+
+        store.SetInt("coins", 9);
+        world.Step();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(9, new FileProgressBackend(path, errors.Add).Load().Ints["coins"]);
+        Assert.Single(errors);
+    }
+
+    [Fact]
+    public void ProgressTooLargeToLoadAgainIsNotWrittenAndSaysSo()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("progress.json");
+        var errors = new List<string>();
+        var world = new TestWorld(new EngineOptions { DataFolder = folder.Path, ErrorSink = errors.Add });
+        world.Engine.Store.SetInt("coins", 3);
+        world.Step();
+        world.Engine.Store.SetString("huge", new string('x', FileProgressBackend.MaxFileBytes));
+        world.Step();
+        Assert.StartsWith("Progress could not be saved: the progress is", world.Engine.Store.SaveProblem);
+        Assert.Equal(3, new FileProgressBackend(path, errors.Add).Load().Ints["coins"]);
+    }
+
+    // ---- links and permissions ------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("progress.json.tmp")]
+    [InlineData("progress.json.bak")]
+    public void ALinkPlantedBesideTheProgressIsNeverWrittenThrough(string planted)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        var path = folder.File("progress.json");
+        var victim = folder.File("victim.txt");
+        File.WriteAllText(victim, "keep me");
+        var backend = new FileProgressBackend(path, _ => { });
+        backend.Save(new ProgressData { Ints = { ["coins"] = 1 } });
+        File.CreateSymbolicLink(folder.File(planted), victim);
+
+        backend.Save(new ProgressData { Ints = { ["coins"] = 2 } });
+        backend.Save(new ProgressData { Ints = { ["coins"] = 3 } });
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(3, backend.Load().Ints["coins"]);
+        Assert.Equal(2, new FileProgressBackend(backend.BackupPath, _ => { }).Load().Ints["coins"]);
+    }
+
+    [Theory]
+    [InlineData(null, "600")]  // a new file is the player's own
+    [InlineData("644", "600")] // one readable by everyone is closed on the next save
+    [InlineData("666", "600")]
+    [InlineData("600", "600")]
+    [InlineData("400", "400")] // a stricter mode chosen by the player is kept
+    public void TheProgressIsWrittenForItsOwnerOnlyAndAStricterModeIsKept(string before, string after)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        var path = folder.File("progress.json");
+        if (before != null)
+        {
+            File.WriteAllText(path, Valid);
+            File.SetUnixFileMode(path, (UnixFileMode)Convert.ToInt32(before, 8));
+        }
+        var backend = new FileProgressBackend(path, _ => { });
+        backend.Save(new ProgressData { Ints = { ["coins"] = 1 } });
+        backend.Save(new ProgressData { Ints = { ["coins"] = 2 } });
+        var expected = (UnixFileMode)Convert.ToInt32(after, 8);
+        Assert.Equal(expected, File.GetUnixFileMode(path));
+        Assert.Equal(expected, File.GetUnixFileMode(backend.BackupPath));
     }
 
     // ---- a writer process killed at random moments ---------------------------------------------------

@@ -73,6 +73,24 @@ public class OnFootTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_the_level_until_the_player_resumes()
+    {
+        var w = ChaseSceneTests.Level(0);
+        w.Step(10);
+        w.Engine.App.SetFocused(false);
+        w.Step();
+        Assert.True(ChaseSceneManage.ins.pause.ActiveSelf);
+        w.Engine.App.SetFocused(true);
+        w.Step(30);
+        Assert.True(ChaseSceneManage.ins.pause.ActiveSelf);
+        Assert.Equal(0, w.Engine.Clock.TimeScale);
+        w.Engine.Input.Tap(Key.Escape);
+        w.Step();
+        Assert.False(ChaseSceneManage.ins.pause.ActiveSelf);
+        Assert.Equal(1, w.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Leaving_the_car_puts_the_officer_beside_it_and_he_can_get_back_in()
     {
         var w = ChaseSceneTests.Level(0);

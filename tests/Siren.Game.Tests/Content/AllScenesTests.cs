@@ -9,7 +9,7 @@ namespace Siren.Game.Tests.Content;
 /// <summary>Every scene of the build order builds and runs cleanly, and every binding it makes points at a real operation.</summary>
 public class AllScenesTests
 {
-    public static TheoryData<int> SceneIndices => new() { GameScenes.Splash, GameScenes.MainMenu, GameScenes.GamePlay, GameScenes.Chase };
+    public static TheoryData<int> SceneIndices => new() { GameScenes.Splash, GameScenes.MainMenu, GameScenes.GamePlay, GameScenes.Chase, GameScenes.Station };
 
     [Theory]
     [MemberData(nameof(SceneIndices))]

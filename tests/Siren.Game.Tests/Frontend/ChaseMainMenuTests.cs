@@ -99,10 +99,14 @@ public class ChaseMainMenuTests
         Assert.Equal(0.5f, m.sfx.Volume);
     }
 
-    [Fact]
-    public void An_empty_store_shows_zero_coins()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(-100)] // a damaged or hand-edited file: the balance is never shown below 0
+    public void An_empty_store_or_a_negative_balance_shows_zero_coins(int? stored)
     {
-        var (_, m) = Build(new ProgressData());
+        var data = new ProgressData();
+        if (stored is int c) data.Ints["coins"] = c;
+        var (_, m) = Build(data);
         Assert.All(m.coins, t => Assert.Equal("0", t.Text));
     }
 

@@ -37,17 +37,72 @@ public class LinkSettingsTests : IDisposable
         Assert.Equal(LinkSettings.DefaultPrivacyUrl, edited.PrivacyUrl);     // wrong type
     }
 
-    [Fact]
-    public void A_broken_settings_file_keeps_the_defaults_is_left_untouched_and_is_reported()
+    [Theory]
+    [InlineData("text")]   // not JSON
+    [InlineData("bom")]    // a byte-order mark is read, not refused
+    [InlineData("huge")]   // 200 MB: refused unread instead of freezing the menu
+    [InlineData("folder")] // a folder in the file's place
+    public void An_unreadable_settings_file_is_set_aside_reported_and_replaced_by_the_defaults(string kind)
     {
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, LinkSettings.FileName);
-        File.WriteAllText(path, "{ not json");
+        switch (kind)
+        {
+            case "text": File.WriteAllText(path, "{ not json"); break;
+            case "bom": File.WriteAllText(path, "{\"rate_url\": \"https://example.org/rate\"}", new System.Text.UTF8Encoding(true)); break;
+            case "huge":
+                using (var f = new FileStream(path, FileMode.CreateNew)) { f.Write("{\"rate_url\": \""u8); f.SetLength(200L << 20); }
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
         var engine = EngineWithFolder();
+        var started = System.Diagnostics.Stopwatch.StartNew();
         var s = LinkSettings.Load(engine);
+        if (kind == "bom")
+        {
+            Assert.Equal("https://example.org/rate", s.RateUrl);
+            Assert.Empty(engine.Errors.Lines);
+            return;
+        }
         Assert.Equal(LinkSettings.DefaultRateUrl, s.RateUrl);
-        Assert.Equal("{ not json", File.ReadAllText(path));
-        Assert.Single(engine.Errors.Lines);
+        var line = Assert.Single(engine.Errors.Lines);
+        Assert.Contains("settings.json is unreadable", line);
+        Assert.Contains("set aside as settings.json.corrupt-", line);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(folder, "settings.json.corrupt-*"));
+        if (kind == "text") Assert.Equal("{ not json", File.ReadAllText(aside)); // kept as it was
+        if (kind == "huge") Assert.Equal(200L << 20, new FileInfo(aside).Length);
+        Assert.Contains(LinkSettings.DefaultPrivacyUrl, File.ReadAllText(path)); // a fresh file with the defaults
+        Assert.Empty(Directory.GetFiles(folder, "settings.json.tmp*"));
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_written_is_reported_as_a_write_failure()
+    {
+        File.WriteAllText(folder, "a file where the data folder should be");
+        try
+        {
+            var engine = EngineWithFolder();
+            var s = LinkSettings.Load(engine);
+            Assert.Equal(LinkSettings.DefaultRateUrl, s.RateUrl);
+            var line = Assert.Single(engine.Errors.Lines);
+            Assert.StartsWith("settings: could not write", line);
+        }
+        finally { File.Delete(folder); }
+    }
+
+    [Fact]
+    public void The_settings_file_is_the_players_own_and_a_planted_link_is_not_followed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(folder);
+        var victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        var path = Path.Combine(folder, LinkSettings.FileName);
+        File.CreateSymbolicLink(path + ".tmp", victim);
+        LinkSettings.Load(EngineWithFolder());
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.False(File.Exists(path + ".tmp") || new FileInfo(path + ".tmp").LinkTarget != null); // the leftover is cleared away
     }
 
     [Theory]

@@ -53,6 +53,18 @@ public class ParkerSceneManageTests
         Assert.Single(rig.Engine.Analytics.Events, x => x.Name == "ModeLevelComplete" && x.Arguments[1] == level.ToString());
     }
 
+    [Theory]
+    // a damaged balance: a negative one counts as 0, one near the top stops there instead of wrapping negative
+    [InlineData(-100, 100)]
+    [InlineData(int.MaxValue - 10, int.MaxValue)]
+    public void A_reward_on_a_damaged_balance_never_leaves_it_negative(int stored, int expected)
+    {
+        var rig = new ParkingRig(0, new() { ["coins"] = stored });
+        ParkerSceneManage.LevelComletedNow = true;
+        rig.World.StepSeconds(5.1f);
+        Assert.Equal(expected, rig.Stored("coins"));
+    }
+
     [Fact]
     public void Pause_during_the_result_wait_holds_it_until_resume()
     {

@@ -89,9 +89,23 @@ public class ParkingClockTests
         Assert.False(m.pause.ActiveInHierarchy);
         Assert.Equal(1f, e.Clock.TimeScale);
 
+        // Losing the window's focus pauses; getting it back leaves the pause up until the player resumes.
+        e.App.SetFocused(false); rig.World.Step();
+        Assert.True(m.pause.ActiveInHierarchy);
+        e.App.SetFocused(true); rig.World.Step(5);
+        Assert.True(m.pause.ActiveInHierarchy);
+        Assert.Equal(0f, e.Clock.TimeScale);
+        Esc();
+        Assert.False(m.pause.ActiveInHierarchy);
+        e.App.PauseOnFocusLoss = false;
+        e.App.SetFocused(false); rig.World.Step();
+        Assert.False(m.pause.ActiveInHierarchy);
+        e.App.SetFocused(true);
+
         m.Failed();
         Esc();
         Esc();
+        e.App.SetFocused(false); rig.World.Step();
         Assert.False(m.pause.ActiveInHierarchy);
         Assert.Equal(0f, e.Clock.TimeScale);
     }

@@ -1,0 +1,218 @@
+using System.Globalization;
+using System.Security.Cryptography;
+
+namespace Siren.Engine.Storage;
+
+/// <summary>
+/// Reading and writing the player's small files (progress, settings) so that a crash, a full disk or an odd
+/// file never loses them. A write goes to a temporary file with a name of its own, created exclusively (an
+/// existing file or link of that name is never opened, so a planted link cannot redirect the write), readable
+/// by the owner only; the file is flushed to disk and then renamed over the old one, which can be kept as a
+/// backup. A failed write removes its temporary file and leaves the old file untouched. Reads are bounded: a
+/// file larger than the caller's limit is refused before it is read.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>The names of the steps of a write, passed to the optional step callback as they complete.</summary>
+    public const string TempCreated = "temp-created", TempWritten = "temp-written", TempFlushed = "temp-flushed",
+        Renamed = "renamed", FolderSynced = "folder-synced";
+
+    public static readonly IReadOnlyList<string> Steps = [TempCreated, TempWritten, TempFlushed, Renamed, FolderSynced];
+
+    /// <summary>The mode of a newly written file: the player's own, read and write for the owner only.</summary>
+    public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private const string TempMarker = ".tmp";
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="content"/> in one step. With a
+    /// <paramref name="backupPath"/> the previous file stays there. <paramref name="step"/>, when given, is
+    /// called after each step (<see cref="Steps"/>); an exception it throws fails the write like a disk error.
+    /// Throws when the file cannot be written; the old file is then as it was.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> content, string backupPath = null, Action<string> step = null)
+    {
+        path = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
+        var mode = ModeFor(path);
+        string temp = null;
+        try
+        {
+            using (var stream = CreateTemporary(path, mode, out temp))
+            {
+                step?.Invoke(TempCreated);
+                stream.Write(content);
+                step?.Invoke(TempWritten);
+                stream.Flush(flushToDisk: true);
+            }
+            step?.Invoke(TempFlushed);
+            // File.Replace keeps the old file as the backup by linking it there before the rename, so there is
+            // no moment without a main file.
+            if (backupPath != null && Exists(path)) File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
+            else File.Move(temp, path, overwrite: true); // rename: replaces a link itself, never its target
+            temp = null;
+            step?.Invoke(Renamed);
+        }
+        finally
+        {
+            if (temp != null) TryDelete(temp);
+        }
+        if (backupPath != null) Tighten(backupPath, mode);
+        DirectorySync.Flush(folder);
+        step?.Invoke(FolderSynced);
+    }
+
+    private static FileStream CreateTemporary(string path, UnixFileMode mode, out string temp)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string name = path + TempMarker + "-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew, // O_CREAT | O_EXCL: fails on anything already there, links included
+                Access = FileAccess.Write,
+                Share = FileShare.None,
+                BufferSize = 0, // nothing left in a buffer to fail again while the stream is closed
+            };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+            try
+            {
+                var stream = new FileStream(name, options);
+                temp = name;
+                return stream;
+            }
+            catch (IOException e) when (attempt < 3 && !StorageErrors.IsDiskFull(e) && Exists(name))
+            {
+                // a name taken by chance (or by someone else): draw another
+            }
+        }
+    }
+
+    /// <summary>Owner read and write, or the existing file's mode where that is stricter (never more open).</summary>
+    private static UnixFileMode ModeFor(string path)
+    {
+        if (OperatingSystem.IsWindows()) return OwnerOnly;
+        try
+        {
+            if (File.Exists(path)) return (File.GetUnixFileMode(path) & OwnerOnly) | UnixFileMode.UserRead;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return OwnerOnly;
+    }
+
+    /// <summary>Takes away from a kept backup any permission the new file does not have.</summary>
+    private static void Tighten(string file, UnixFileMode mode)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists || info.LinkTarget != null) return;
+            var current = info.UnixFileMode;
+            if ((current & ~mode) != 0) info.UnixFileMode = current & mode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Reads a whole file of at most <paramref name="maxBytes"/> bytes, without a leading UTF-8 byte-order
+    /// mark. Throws an IOException for a folder or a larger file, which is refused before it is read.
+    /// </summary>
+    public static byte[] Read(string path, int maxBytes)
+    {
+        if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+        long length = stream.CanSeek ? stream.Length : 0;
+        if (length > maxBytes) throw TooLarge(maxBytes, length);
+        // The length is only a hint (a device or a growing file reads on): never read more than the limit.
+        var buffer = new byte[(int)Math.Min(maxBytes + 1L, length + 1)];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (buffer.Length > maxBytes) throw TooLarge(maxBytes);
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
+            }
+            int n = stream.Read(buffer, filled, buffer.Length - filled);
+            if (n == 0) break;
+            filled += n;
+        }
+        int start = filled >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+        return buffer.AsSpan(start, filled - start).ToArray();
+    }
+
+    private static IOException TooLarge(int maxBytes, long bytes = -1) => new(bytes < 0
+        ? $"it is larger than the {maxBytes.ToString(CultureInfo.InvariantCulture)} bytes such a file may hold"
+        : $"it is {bytes.ToString(CultureInfo.InvariantCulture)} bytes, larger than the {maxBytes.ToString(CultureInfo.InvariantCulture)} such a file may hold");
+
+    /// <summary>
+    /// Renames an unreadable file (or a folder in its place) next to itself with a time stamp, never deleting
+    /// it; returns the new path, or null when that fails.
+    /// </summary>
+    public static string SetAside(string path)
+    {
+        string target = AsideName(path);
+        try
+        {
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
+            else File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps a copy of a file's original bytes next to it (owner-only); returns its path, or null.</summary>
+    public static string KeepCopy(string path, ReadOnlySpan<byte> original)
+    {
+        string target = AsideName(path);
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, BufferSize = 0 };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+            using var stream = new FileStream(target, options);
+            stream.Write(original);
+            stream.Flush(flushToDisk: true);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(target);
+            return null;
+        }
+    }
+
+    private static string AsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 1; Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        return target;
+    }
+
+    /// <summary>Removes temporary files a killed write left behind next to <paramref name="path"/>.</summary>
+    public static void DeleteLeftovers(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
+            foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*")) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>True when anything, a dangling link included, has this name.</summary>
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); } // a link is removed itself, never followed
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Graphics;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Game.Content.Kit;
+using Siren.Game.Content.Station;
+using Siren.Game.Content.Templates.Props;
+using Siren.Game.Content.Templates.Vehicles;
+using Siren.Game.World;
+
+namespace Siren.Game.Content;
+
+/// <summary>
+/// Builds the police station compound at night, home of the on-foot mode: the street and the fenced yard,
+/// the station building (office, evidence room, armoury, corridor, cell block, shooting range) with door
+/// openings between its rooms, yard and street lamps, parked patrol cars with flashing light bars, the
+/// creatures' target registry and their spawner at the fences.
+/// </summary>
+public static class StationScene
+{
+    public static void Build(GameEngine engine)
+    {
+        var e = engine;
+        var root = e.CreateObject("Station Compound");
+        var layout = new StationLayout
+        {
+            Engine = e,
+            Root = root,
+            Grounds = e.CreateObject("Grounds", root),
+            Building = e.CreateObject("Station Building", root),
+        };
+
+        BuildNight(e);
+        StationGrounds.Build(layout);
+        StationBuilding.Build(layout);
+        BuildParkedCars(e, layout);
+        // Until an on-foot player stands in the station, an officer on patrol is what the creatures hunt.
+        StationCreatures.Build(layout, withDecoy: e.Find("Polygon_FPS_prefab") == null);
+
+        var cam = Shapes.SkyCamera(e, new Vector3(0, 26, -46), new Vector3(0, 0, 6),
+            skyTop: new Color(0.01f, 0.015f, 0.05f), skyHorizon: new Color(0.07f, 0.08f, 0.15f), fieldOfView: 58f, fogStart: 60f, name: "Overview Camera");
+        cam.Far = 260f;
+    }
+
+    /// <summary>A cold moon, a dark sky and a low ambient: the lamps and light bars do the rest.</summary>
+    private static void BuildNight(GameEngine e)
+    {
+        var moon = Shapes.Sun(e, new Vector3(58f, -35f, 0f), new Color(0.45f, 0.52f, 0.75f), 0.45f, "Moon");
+        e.Graphics.Ambient = new Color(0.09f, 0.1f, 0.17f);
+    }
+
+    /// <summary>Patrol cars parked in the yard, light bars flashing.</summary>
+    private static void BuildParkedCars(GameEngine e, StationLayout layout)
+    {
+        var cars = e.CreateObject("Parked Patrol Cars", layout.Grounds);
+        var templates = new SceneObject[3];
+        for (int i = 0; i < templates.Length; i++)
+            templates[i] = VehicleModelBuilder.BuildModel(e, VehicleTemplates.Names[i] + " Parked", VehicleTemplates.Shape(i), dynamic: false);
+        for (int i = 0; i < StationLayout.ParkedCars.Length; i++)
+        {
+            var (at, yaw) = StationLayout.ParkedCars[i];
+            var car = e.Copy(templates[i % templates.Length], at + new Vector3(0, 0.02f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f), cars);
+            car.Name = "Patrol Car " + (i + 1);
+            var flasher = car.AddComponent<LightBarFlasher>();
+            flasher.period = 0.45f + 0.07f * i; // out of step with each other, as real bars are
+            var red = car.FindChild("LightBar/SirenRed");
+            var blue = car.FindChild("LightBar/SirenBlue");
+            if (red != null) { red.GetComponentsInChildren(flasher.redRenderers, true); red.GetComponentsInChildren(flasher.redLights, true); }
+            if (blue != null) { blue.GetComponentsInChildren(flasher.blueRenderers, true); blue.GetComponentsInChildren(flasher.blueLights, true); }
+        }
+    }
+}
