@@ -10,13 +10,16 @@ using Siren.Engine.Objects;
 // Usage: Siren.RenderProbe (scene|empty|audio) SCREENSHOT DATA_DIR
 // "scene": a camera looking along +Z at a red box on its right and a blue box on its left, over green
 // ground under a sky, with a top-down minimap in the upper right. "empty": no camera at all.
+// "surfaces": decals and renderers with two materials: a grey wall ahead with a round magenta mark at the
+// centre of the view, a slab on the left whose top is yellow and whose sides are red, a cylinder on the right
+// with cyan caps and an orange side, and a few lit marks on the ground.
 // "audio": the scene with sound: a looping siren beside the camera, music, and a shot every few frames;
 // prints "audio: ready" or "audio: silent". "guarded-open": opens the window library under the host's
 // opening guard with no display check first, as if the display went away after the check (the library
 // then crashes); the guard must turn that into status 1 and a line in DATA_DIR/errors.log.
-if (args.Length != 3 || args[0] is not ("scene" or "empty" or "audio" or "guarded-open"))
+if (args.Length != 3 || args[0] is not ("scene" or "empty" or "audio" or "surfaces" or "guarded-open"))
 {
-    Console.Error.WriteLine("usage: Siren.RenderProbe (scene|empty|audio|guarded-open) SCREENSHOT DATA_DIR");
+    Console.Error.WriteLine("usage: Siren.RenderProbe (scene|empty|audio|surfaces|guarded-open) SCREENSHOT DATA_DIR");
     return 2;
 }
 if (args[0] == "guarded-open")
@@ -45,6 +48,7 @@ engine.Scenes.Table.Add("probe", e =>
     sun.Transform.EulerAngles = new Vector3(50, 20, 0);
 
     Box(e, "ground", PrimitiveShape.Plane, new Vector3(0, 0, 0), new Vector3(200, 1, 200), new Color(0.1f, 0.7f, 0.2f));
+    if (args[0] == "surfaces") { Surfaces(e); return; }
     Box(e, "right", PrimitiveShape.Cube, new Vector3(2.5f, 1.5f, 8), new Vector3(2, 2, 2), new Color(0.9f, 0.1f, 0.1f));
     Box(e, "left", PrimitiveShape.Cube, new Vector3(-2.5f, 1.5f, 8), new Vector3(2, 2, 2), new Color(0.1f, 0.1f, 0.9f));
 
@@ -80,6 +84,31 @@ static void Box(GameEngine e, string name, PrimitiveShape shape, Vector3 at, Vec
     r.Material = new Material(color) { Unlit = true };
     o.Transform.Position = at;
     o.Transform.LocalScale = size;
+}
+
+static void Surfaces(GameEngine e)
+{
+    Box(e, "wall", PrimitiveShape.Cube, new Vector3(0, 2, 8), new Vector3(10, 4, 0.2f), new Color(0.5f, 0.5f, 0.5f));
+    var mark = e.CreateObject("mark").AddComponent<Decal>();
+    mark.Color = new Color(1, 0, 1); mark.Unlit = true; mark.Size = new Vector2(1.2f, 1.2f);
+    mark.Place(new Vector3(0, 1.5f, 7.9f), -Vector3.UnitZ);
+
+    var slab = e.CreateObject("slab").AddComponent<MeshRenderer>();
+    slab.SetMaterials(new Material(new Color(0.9f, 0.1f, 0.1f)) { Unlit = true }, new Material(new Color(0.95f, 0.85f, 0.1f)) { Unlit = true });
+    slab.Transform.Position = new Vector3(-2.5f, 0.25f, 6);
+    slab.Transform.LocalScale = new Vector3(2, 0.5f, 2);
+
+    var drum = e.CreateObject("drum").AddComponent<MeshRenderer>();
+    drum.Shape = PrimitiveShape.Cylinder;
+    drum.SetMaterials(new Material(new Color(0.95f, 0.5f, 0.1f)) { Unlit = true }, new Material(new Color(0.1f, 0.9f, 0.9f)) { Unlit = true });
+    drum.Transform.Position = new Vector3(2.5f, 0.5f, 6);
+
+    for (int i = 0; i < 3; i++)
+    {
+        var splat = e.CreateObject("splat" + i).AddComponent<Decal>();
+        splat.Size = new Vector2(0.8f + 0.3f * i, 0.8f + 0.3f * i);
+        splat.Place(new Vector3(-1 + i, 0, 3.5f + 0.6f * i), Vector3.UnitY);
+    }
 }
 
 /// <summary>Fires a one-shot every fifth frame, more often than one clip's voices can cover.</summary>

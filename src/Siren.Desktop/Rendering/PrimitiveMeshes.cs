@@ -15,6 +15,8 @@ public sealed class PrimitiveMeshes
     public const int Segments = 12;
 
     private readonly Vector3[][] shapes;
+    // Vertex index at which part 1 of each shape starts (the triangles are sorted by part); the length when it has one part.
+    private readonly int[] secondPartStart;
 
     public PrimitiveMeshes()
     {
@@ -28,6 +30,52 @@ public sealed class PrimitiveMeshes
         shapes[(int)PrimitiveShape.Quad] = DoubleSided(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0));
         shapes[(int)PrimitiveShape.Wedge] = Wedge();
         shapes[(int)PrimitiveShape.Torus] = Torus(0.35f, 0.15f, Segments, 8);
+        secondPartStart = new int[shapes.Length];
+        for (int i = 0; i < shapes.Length; i++) secondPartStart[i] = shapes[i] == null ? 0 : SortByPart((PrimitiveShape)i, shapes[i]);
+    }
+
+    /// <summary>The triangles of one part of a shape (see <see cref="PrimitiveParts"/>); empty past its last part.</summary>
+    public ReadOnlySpan<Vector3> Triangles(PrimitiveShape shape, int part)
+    {
+        var all = Triangles(shape);
+        int i = (int)shape;
+        int split = i >= 0 && i < shapes.Length && shapes[i] != null ? secondPartStart[i] : all.Length;
+        return part switch { 0 => all[..split], 1 => all[split..], _ => ReadOnlySpan<Vector3>.Empty };
+    }
+
+    /// <summary>Which part a triangle belongs to, by where it faces (its outward normal) and where it lies.</summary>
+    public static int PartOf(PrimitiveShape shape, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.Zero;
+        var centroid = (a + b + c) / 3f;
+        return shape switch
+        {
+            PrimitiveShape.Cube => MathF.Abs(n.Y) > 0.5f ? 1 : 0,
+            PrimitiveShape.Cylinder => MathF.Abs(n.Y) > 0.99f ? 1 : 0,
+            PrimitiveShape.Cone => n.Y < -0.99f ? 1 : 0,
+            PrimitiveShape.Capsule => MathF.Abs(centroid.Y) > 0.5f ? 1 : 0,
+            PrimitiveShape.Sphere => centroid.Y < 0 ? 1 : 0,
+            PrimitiveShape.Wedge => n.Y > 0.3f && n.Z < -0.3f ? 0 : 1,
+            PrimitiveShape.Plane => n.Y > 0 ? 0 : 1,
+            PrimitiveShape.Quad => n.Z < 0 ? 0 : 1,
+            _ => 0,
+        };
+    }
+
+    /// <summary>Orders a shape's triangles part 0 first; returns where part 1 starts.</summary>
+    private static int SortByPart(PrimitiveShape shape, Vector3[] t)
+    {
+        var first = new List<Vector3>();
+        var second = new List<Vector3>();
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            var target = PartOf(shape, t[i], t[i + 1], t[i + 2]) == 0 ? first : second;
+            target.Add(t[i]); target.Add(t[i + 1]); target.Add(t[i + 2]);
+        }
+        first.CopyTo(t, 0);
+        second.CopyTo(t, first.Count);
+        return first.Count;
     }
 
     /// <summary>The triangles of a shape: every three points are one triangle.</summary>

@@ -93,8 +93,7 @@ public sealed class SceneGeometry : IDisposable
             if (slot.Body != null && !slot.Unlit && !slot.SeeThrough) Shadows.Add(slot.Body, slot.World, slot.Shape);
             if (slot.Chunk != null) { statics++; continue; }
             if (!slot.SeeThrough && slot.StableFrames >= SettleFrames) { Join(slot); statics++; continue; }
-            var world = r.Transform.WorldMatrix;
-            (slot.SeeThrough ? Transparent : Dynamic).AddShape(primitives.Triangles(r.Shape), world, slot.Style);
+            AddRenderer(slot.SeeThrough ? Transparent : Dynamic, slot, r.Transform.WorldMatrix);
         }
         StaticCount = statics;
 
@@ -149,11 +148,18 @@ public sealed class SceneGeometry : IDisposable
     private void Rebuild(StaticChunk chunk)
     {
         scratch.Clear();
-        foreach (var m in chunk.Members)
-            scratch.AddShape(primitives.Triangles(m.Renderer.Shape), m.Renderer.Transform.WorldMatrix, m.Style);
+        foreach (var m in chunk.Members) AddRenderer(scratch, m, m.Renderer.Transform.WorldMatrix);
         chunk.SetGeometry(scratch);
         chunk.Dirty = false;
         ChunkRebuilds++;
+    }
+
+    /// <summary>A renderer's triangles: all in its one style, or part by part in the style of each part's material.</summary>
+    private void AddRenderer(VertexBatch batch, RendererSlot slot, in Matrix4x4 world)
+    {
+        var shape = slot.Renderer.Shape;
+        if (slot.PartCount <= 1) { batch.AddShape(primitives.Triangles(shape), world, slot.Style); return; }
+        for (int p = 0; p < slot.PartCount; p++) batch.AddShape(primitives.Triangles(shape, p), world, slot.PartStyles[p]);
     }
 
     public static long CellKey(Vector3 p)
@@ -182,6 +188,13 @@ public sealed class RendererSlot
     public ProceduralTexture Texture;
     public bool Unlit, TransparentFlag, Shown;
     public SurfaceStyle Style;
+    /// <summary>With several materials: how many parts of the shape are drawn one by one (1 draws all in <see cref="Style"/>).</summary>
+    public int PartCount = 1;
+    /// <summary>The style of each part (part p takes material p, or the first when there is none).</summary>
+    public SurfaceStyle[] PartStyles = new SurfaceStyle[2];
+    /// <summary>What was seen of the materials after the first: the reference and the look of each.</summary>
+    private MaterialLook[] extraLooks = Array.Empty<MaterialLook>();
+    private int extraCount;
     public int StableFrames, SeenFrame, ListIndex, ChunkIndex;
     public StaticChunk Chunk;
     /// <summary>The physics body this part belongs to (it casts a contact shadow), or null.</summary>
@@ -204,6 +217,9 @@ public sealed class RendererSlot
         Body = null;
         Chunk = null;
         Style = default;
+        for (int i = 0; i < extraCount; i++) extraLooks[i] = default;
+        extraCount = 0;
+        PartCount = 1;
     }
 
     public bool SeeThrough => TransparentFlag && Color.A < 0.999f;
@@ -219,9 +235,14 @@ public sealed class RendererSlot
             var world = r.Transform.WorldMatrix;
             if (world != World) return true;
         }
-        return r.Shape != Shape || r.Visible != Shown || !ReferenceEquals(m, MaterialRef)
+        if (r.Shape != Shape || r.Visible != Shown || !ReferenceEquals(m, MaterialRef)
             || (m != null && (m.Color != Color || m.Emission != Emission || !ReferenceEquals(m.Texture, Texture)
-                || m.Unlit != Unlit || m.Transparent != TransparentFlag));
+                || m.Unlit != Unlit || m.Transparent != TransparentFlag))) return true;
+        var mats = r.Materials;
+        int extra = Math.Max(0, mats.Length - 1);
+        if (extra != extraCount) return true;
+        for (int i = 0; i < extra; i++) if (!extraLooks[i].Same(mats[i + 1])) return true;
+        return false;
     }
 
     public void Capture()
@@ -240,6 +261,35 @@ public sealed class RendererSlot
         TransparentFlag = m?.Transparent ?? false;
         Body = r.CastShadows ? ContactShadows.BodyOf(r.Transform) : null;
         Style = new SurfaceStyle(Color, Emission, Unlit ? SurfaceKind.Unlit : SurfaceKind.Lit, Texture);
+        var mats = r.Materials;
+        extraCount = Math.Max(0, mats.Length - 1);
+        if (extraLooks.Length < extraCount) extraLooks = new MaterialLook[extraCount];
+        for (int i = 0; i < extraCount; i++) extraLooks[i] = new MaterialLook(mats[i + 1]);
+        PartCount = mats.Length > 1 ? PrimitiveParts.Count(Shape) : 1;
+        if (PartStyles.Length < PartCount) PartStyles = new SurfaceStyle[PartCount];
+        for (int p = 0; p < PartCount; p++)
+            PartStyles[p] = p == 0 || p >= mats.Length || mats[p] == null ? Style : SurfaceStyle.Of(mats[p]);
+    }
+
+    /// <summary>One material as it was seen, to tell whether it changed since.</summary>
+    private readonly struct MaterialLook
+    {
+        private readonly Material reference;
+        private readonly Color color, emission;
+        private readonly ProceduralTexture texture;
+        private readonly bool unlit;
+
+        public MaterialLook(Material m)
+        {
+            reference = m;
+            color = m?.Color ?? Color.Grey;
+            emission = m?.Emission ?? Color.Black;
+            texture = m?.Texture;
+            unlit = m?.Unlit ?? false;
+        }
+
+        public bool Same(Material m) =>
+            ReferenceEquals(m, reference) && (m == null || (m.Color == color && m.Emission == emission && ReferenceEquals(m.Texture, texture) && m.Unlit == unlit));
     }
 }
 
@@ -260,8 +310,15 @@ public sealed class StaticChunk : IDisposable
     {
         VertexCount = batch.Count;
         Min = batch.BoundsMin; Max = batch.BoundsMax;
-        mesh?.Upload(batch);
+        if (mesh != null) { mesh.Upload(batch); return; }
+        // Without a GPU (tests) the chunk keeps its vertices, so what it would draw can be read back.
+        DebugBatch ??= new VertexBatch(Math.Max(3, batch.Count));
+        DebugBatch.Clear();
+        DebugBatch.Append(batch);
     }
+
+    /// <summary>The vertices of a chunk built without a GPU; null otherwise.</summary>
+    internal VertexBatch DebugBatch { get; private set; }
 
     public bool Draw(Raylib_cs.Material material) => mesh != null && mesh.Draw(material);
 

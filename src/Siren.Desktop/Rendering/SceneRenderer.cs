@@ -8,7 +8,7 @@ namespace Siren.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world each frame: the sky gradient, the merged static chunks and dynamic renderers with
-/// the scene shader, lines and particles, text meshes, the small-viewport cameras (the minimap) into
+/// the scene shader, lines, decals and particles, text meshes, the small-viewport cameras (the minimap) into
 /// their rectangles, and the full-screen tint. The UI is drawn on top by the caller.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -20,12 +20,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes primitives = new();
     private SceneGeometry geometry;
     private readonly EffectsBuilder effects = new();
+    private readonly DecalBuilder decals = new();
     private readonly LightSelection lights = new();
     private readonly WorldTextPainter texts = new();
     private SceneShader shader, effectsShader;
     private float[] chunkDistances = new float[16];
     private int[] chunkOrder = new int[16];
-    private readonly GpuMesh dynamicMesh = new(), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new();
+    private readonly GpuMesh dynamicMesh = new(), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new(), decalMesh = new();
     private readonly List<EngineCamera> overlayCameras = new();
     private readonly Dictionary<EngineCamera, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineCamera> staleTargets = new();
@@ -64,6 +65,8 @@ public sealed class SceneRenderer : IDisposable
         {
             var view = new CameraView(main, screenW / (float)Math.Max(1, screenH), engine.Quality.DrawDistance);
             effects.Build(graphics, view);
+            decals.Build(graphics, view, engine.Clock.GameTime);
+            decalMesh.Upload(decals.Batch);
             geometry.Shadows.Build(engine.Physics, effects.Blended);
             lineMesh.Upload(effects.OpaqueLines);
             blendedMesh.Upload(effects.Blended);
@@ -129,6 +132,8 @@ public sealed class SceneRenderer : IDisposable
         }
         Count(lineMesh.Draw(material), lineMesh);
         Rlgl.DisableDepthMask();
+        // Marks on surfaces first: what is see-through (glass, effects) lies over them.
+        if (withEffects) Count(decalMesh.Draw(material), decalMesh);
         Count(transparentMesh.Draw(material), transparentMesh);
         if (withEffects)
         {
@@ -223,7 +228,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         targets.Clear();
         geometry?.Dispose();
-        dynamicMesh.Dispose(); transparentMesh.Dispose(); lineMesh.Dispose(); blendedMesh.Dispose(); glowMesh.Dispose();
+        dynamicMesh.Dispose(); transparentMesh.Dispose(); lineMesh.Dispose(); blendedMesh.Dispose(); glowMesh.Dispose(); decalMesh.Dispose();
         texts.Dispose();
         shader?.Dispose();
         effectsShader?.Dispose();

@@ -102,8 +102,8 @@ public sealed unsafe class SceneShader : IDisposable
         {
             vec4 base = fragColor;
             int code = int(fragExtra.w + 0.5);
-            int kind = code % 4;
-            int id = code / 4;
+            int kind = code % 8;
+            int id = code / 8;
             float dist = length(fragPos - viewPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         #ifdef PARTICLES
@@ -116,6 +116,14 @@ public sealed unsafe class SceneShader : IDisposable
                 return;
             }
         #endif
+            if (kind >= 4)
+            {
+                // A round mark on a surface: soft edge, then lit or unlit like any surface.
+                float d = length(fragUv);
+                if (d > 1.0) discard;
+                base.a *= 1.0 - smoothstep(0.6, 1.0, d);
+                kind -= 4;
+            }
             vec3 n = normalize(fragNormal);
             // Windows belong on walls: roofs and floors of a windowed block keep its plain colour.
             if (id > 0) base.rgb *= mix(unpack(fragUv2.x), unpack(fragUv2.y), id == 7 && abs(n.y) > 0.7 ? 0.0 : pattern(id, fragUv));

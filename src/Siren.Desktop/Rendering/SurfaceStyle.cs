@@ -3,12 +3,15 @@ using Siren.Engine.Graphics;
 
 namespace Siren.Desktop.Rendering;
 
-/// <summary>How the shader treats a vertex: lit surface, unlit surface, a soft round particle, or a contact shadow (round with a solid middle).</summary>
-public enum SurfaceKind { Lit = 0, Unlit = 1, Particle = 2, Shadow = 3 }
+/// <summary>
+/// How the shader treats a vertex: lit surface, unlit surface, a soft round particle, a contact shadow (round
+/// with a solid middle), or a round mark on a surface with a soft edge, lit or unlit (a decal; its uv runs -1..1).
+/// </summary>
+public enum SurfaceKind { Lit = 0, Unlit = 1, Particle = 2, Shadow = 3, RoundDecal = 4, RoundDecalUnlit = 5 }
 
 /// <summary>
 /// The per-vertex look of one renderer's triangles: colour, emission, kind and procedural pattern. The
-/// shader reads the kind and the pattern from one number (kind + 4 × pattern, pattern 0 being none) and
+/// shader reads the kind and the pattern from one number (kind + 8 × pattern, pattern 0 being none) and
 /// the pattern's two colours from two packed numbers; the pattern's coordinates come from the object's own
 /// (scaled) surface, so a pattern stays on its object when the object moves.
 /// </summary>
@@ -25,14 +28,14 @@ public readonly struct SurfaceStyle
     public SurfaceStyle(Color color, Color emission, SurfaceKind kind, ProceduralTexture texture)
     {
         Rgba = Pack(color);
-        if (texture != null && kind != SurfaceKind.Particle)
+        if (texture != null && kind != SurfaceKind.Particle && kind != SurfaceKind.Shadow && kind < SurfaceKind.RoundDecal)
         {
             PatternId = (int)texture.Pattern + 1;
             PatternScale = texture.Scale > 0.0001f ? texture.Scale : 1f;
             PatternColors = new Vector2(PackRgb24(texture.A), PackRgb24(texture.B));
         }
         else { PatternId = 0; PatternScale = 1f; PatternColors = Vector2.Zero; }
-        Extra = new Vector4(emission.R, emission.G, emission.B, (float)kind + 4f * PatternId);
+        Extra = new Vector4(emission.R, emission.G, emission.B, (float)kind + 8f * PatternId);
     }
 
     public static SurfaceStyle Of(Material m)

@@ -37,6 +37,29 @@ public class RendererWindowTests : IDisposable
     }
 
     [Fact]
+    public void Decals_lie_on_their_surfaces_and_a_second_material_colours_the_ends_of_a_shape()
+    {
+        var png = Render("surfaces");
+        int w = png.Width, h = png.Height;
+        // Screen position of an engine point seen from (0, 1.5, 0) along +Z with a 60° vertical field of view.
+        (int x, int y) At(float x, float y, float z)
+        {
+            float k = h / 2f / MathF.Tan(MathF.PI / 6f) / z;
+            return ((int)(w / 2f + x * k), (int)(h / 2f - (y - 1.5f) * k));
+        }
+        var (cx, cy) = At(0, 1.5f, 7.9f);
+        AssertNear(png, cx, cy, (255, 0, 255), "the mark on the wall, drawn over it without flicker");
+        var (wx, wy) = At(0, 3f, 7.9f);
+        AssertNear(png, wx, wy, (128, 128, 128), "the wall around the mark");
+        var (tx, ty) = At(-2.5f, 0.5f, 6f);
+        AssertNear(png, tx, ty, (242, 217, 26), "the slab's top in its second material");
+        var (sx, sy) = At(-2.5f, 0.25f, 5f);
+        AssertNear(png, sx, sy, (230, 26, 26), "the slab's side in its first material");
+        var (dx, dy) = At(2.5f, 0.5f, 5.5f);
+        AssertNear(png, dx, dy, (242, 128, 26), "the drum's side in its first material");
+    }
+
+    [Fact]
     public void A_scene_without_a_camera_draws_a_dark_screen()
     {
         var png = Render("empty");
