@@ -75,7 +75,7 @@ public sealed class FileProgressBackend : IProgressBackend
                 backup.Data.NeedsSave = true;
                 return backup.Data;
             case State.Unreadable:
-                Report($"{what}; the backup is unreadable too ({backup.Problem}){SetAsideText(AtomicFile.SetAside(BackupPath))}; started with empty progress.");
+                Report($"{what}; the backup is unreadable{(main.State == State.Unreadable ? " too" : "")} ({backup.Problem}){SetAsideText(AtomicFile.SetAside(BackupPath))}; started with empty progress.");
                 return new ProgressData();
             default:
                 if (main.State == State.Missing) return new ProgressData(); // first run

@@ -86,13 +86,14 @@ public class FileProgressBackendTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void WithoutAUsableBackupTheGameStartsEmptyWithOneErrorLine(bool corruptBackup)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)] // the main file gone, the backup damaged
+    public void WithoutAUsableBackupTheGameStartsEmptyWithOneErrorLine(bool corruptBackup, bool mainMissing)
     {
         using var folder = new TempFolder();
         var path = folder.File("progress.json");
-        File.WriteAllText(path, "{{{");
+        if (!mainMissing) File.WriteAllText(path, "{{{");
         if (corruptBackup) File.WriteAllText(path + ".bak", "also broken");
         var errors = new List<string>();
         var backend = new FileProgressBackend(path, errors.Add);
@@ -100,8 +101,8 @@ public class FileProgressBackendTests
         var data = backend.Load();
 
         Assert.Empty(data.Ints);
-        Assert.Single(errors);
-        Assert.Single(Directory.GetFiles(folder.Path, "progress.json.corrupt-*"));
+        Assert.Contains(mainMissing ? "is missing; the backup is unreadable (" : "is unreadable", Assert.Single(errors));
+        Assert.Equal(mainMissing ? 0 : 1, Directory.GetFiles(folder.Path, "progress.json.corrupt-*").Length);
         Assert.Equal(corruptBackup ? 1 : 0, Directory.GetFiles(folder.Path, "progress.json.bak.corrupt-*").Length);
 
         // The game goes on and saves normally afterwards.
