@@ -104,6 +104,7 @@ public sealed class FileProgressBackend : IProgressBackend
         {
             if (!File.Exists(file) && !Directory.Exists(file)) return new Reading(State.Missing, null, null, null, null);
             bytes = AtomicFile.Read(file, MaxFileBytes);
+            if (bytes.Length == 0) return new Reading(State.Unreadable, null, "it is empty", null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
