@@ -10,5 +10,9 @@ public static class GameSetup
     {
         GameScenes.Register(engine);
         Content.Templates.Vehicles.VehicleTemplates.RegisterAll(engine);
+        Content.Sounds.CreatureSounds.Register(engine.Audio.Clips);
+        Content.Sounds.OnFootSounds.Install(engine);
+        Content.Sounds.WeaponSounds.Register(engine.Audio.Clips);
+        Content.Sounds.WorldSounds.Install(engine);
     }
 }

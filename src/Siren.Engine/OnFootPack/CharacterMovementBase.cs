@@ -14,4 +14,7 @@ public abstract class CharacterMovementBase : Behaviour
 
     /// <summary>Whether the character stands on the ground.</summary>
     public abstract bool IsGrounded { get; }
+
+    /// <summary>Whether the character runs, for movers that decide it themselves from their stance; null leaves it to the run key.</summary>
+    public virtual bool? Running => null;
 }

@@ -13,11 +13,21 @@ public sealed class PlayerCharacter : Behaviour
 
     public Inventory GetInventory() => inventory;
 
-    /// <summary>Running while the run key or on-screen run button is held.</summary>
-    public bool IsRunning() => Engine.Input.GetKey(Key.LeftShift) || Engine.Input.GetButton("Run");
+    [NotCopied] private CharacterMovementBase movement;
+
+    /// <summary>
+    /// Running as the character's own mover says when it decides that from its stance (Shift does not run while
+    /// walking backwards, say); otherwise while the run key or on-screen run button is held.
+    /// </summary>
+    public bool IsRunning()
+    {
+        if (movement != null && movement.Exists && movement.Running is bool r) return r;
+        return Engine.Input.GetKey(Key.LeftShift) || Engine.Input.GetButton("Run");
+    }
 
     protected internal override void OnCreated()
     {
+        movement = GetComponent<CharacterMovementBase>();
         foreach (var w in Object.GetComponentsInChildren<OnFootWeapon>(includeHidden: true)) inventory.Add(w);
     }
 }

@@ -87,6 +87,137 @@ public sealed partial class polygon_fps_controller
         Engine.Copy(template, at, Transform.Rotation);
     }
 
-    /// <summary>Attachments: the rifle's rows, then the pistol's (filled in with the firearms' flags).</summary>
-    private void pick_attachment(string item) { }
+    /// <summary>Attachments: the rifle's rows while the rifle is held, then the pistol's while the pistol is.</summary>
+    private void pick_attachment(string item)
+    {
+        if (assault57_bool) pick_for_rifle(item);
+        if (old_pistol_bool) pick_for_pistol(item);
+    }
+
+    private static readonly string[] Sights =
+        { "red_dot_a", "red_dot_b", "red_dot_c", "red_dot_d", "red_dot_e", "scope_a", "scope_b", "scope_c" };
+
+    private void pick_for_rifle(string item)
+    {
+        var w = assault57_obj?.GetComponent<assault57>();
+        if (w == null) return;
+        switch (item)
+        {
+            case "lamp_a":
+                taken();
+                if (w.lamp_laser_b_bool) { Drop("lamp_laser_b"); w.lamp_laser_b_bool = false; }
+                w.lamp_a_bool = true;
+                w.Equipment_holder_b_bool = true;
+                break;
+            case "lamp_laser_b":
+                taken();
+                if (w.lamp_a_bool) { Drop("lamp_a"); w.lamp_a_bool = false; }
+                w.lamp_laser_b_bool = true;
+                w.Equipment_holder_b_bool = true;
+                break;
+            case "laser_a":
+                taken();
+                if (w.lamp_laser_a_bool) { Drop("lamp_laser_a"); w.lamp_laser_a_bool = false; }
+                w.laser_a_bool = true;
+                w.Equipment_holder_b_bool = true;
+                break;
+            case "lamp_laser_a":
+                taken();
+                if (w.laser_a_bool) { Drop("laser_a"); w.laser_a_bool = false; }
+                w.lamp_laser_a_bool = true;
+                w.Equipment_holder_b_bool = true;
+                break;
+            case "red_dot_a": case "red_dot_b": case "red_dot_c": case "red_dot_d": case "red_dot_e":
+            case "scope_a": case "scope_b": case "scope_c":
+                taken();
+                foreach (var sight in Sights)
+                    if (rifle_sight(w, sight)) { Drop(sight); set_rifle_sight(w, sight, false); }
+                set_rifle_sight(w, item, true);
+                w.Equipment_holder_a_bool = true;
+                break;
+            case "suppressor_a": case "suppressor_c": case "suppressor_d":
+                taken();
+                if (w.suppressor_a_bool) { Drop("suppressor_a"); w.suppressor_a_bool = false; }
+                if (w.suppressor_c_bool) { Drop("suppressor_c"); w.suppressor_c_bool = false; }
+                if (w.suppressor_d_bool) { Drop("suppressor_d"); w.suppressor_d_bool = false; }
+                if (item == "suppressor_a") w.suppressor_a_bool = true;
+                else if (item == "suppressor_c") w.suppressor_c_bool = true;
+                else w.suppressor_d_bool = true;
+                break;
+            default:
+                return;
+        }
+        w.change_equipment();
+    }
+
+    private void pick_for_pistol(string item)
+    {
+        var w = old_pistol_obj?.GetComponent<old_pistol>();
+        if (w == null) return;
+        switch (item)
+        {
+            case "lamp_laser_a": case "lamp_laser_b": case "laser_a":
+                play_click();
+                if (w.laser_a_bool) { Drop("laser_a"); w.laser_a_bool = false; }
+                if (w.lamp_laser_a_bool) { Drop("lamp_laser_a"); w.lamp_laser_a_bool = false; }
+                if (w.lamp_laser_b_bool) { Drop("lamp_laser_b"); w.lamp_laser_b_bool = false; }
+                if (item == "laser_a") w.laser_a_bool = true;
+                else if (item == "lamp_laser_a") w.lamp_laser_a_bool = true;
+                else w.lamp_laser_b_bool = true;
+                break;
+            case "red_dot_a":
+                play_click();
+                if (w.red_dot_a_bool) Drop("red_dot_a");
+                w.red_dot_a_bool = true;
+                break;
+            case "suppressor_a": case "suppressor_c": case "suppressor_d":
+                play_click();
+                if (w.suppressor_a_bool) { Drop("suppressor_a"); w.suppressor_a_bool = false; }
+                if (w.suppressor_c_bool) { Drop("suppressor_c"); w.suppressor_c_bool = false; }
+                if (w.suppressor_d_bool) { Drop("suppressor_d"); w.suppressor_d_bool = false; }
+                if (item == "suppressor_a") w.suppressor_a_bool = true;
+                else if (item == "suppressor_c") w.suppressor_c_bool = true;
+                else w.suppressor_d_bool = true;
+                break;
+            default:
+                return;
+        }
+        w.change_equipment();
+        destroy = true;
+    }
+
+    /// <summary>The rifle's rows begin alike: the click at the player, and the item is used up.</summary>
+    private void taken()
+    {
+        play_click();
+        destroy = true;
+    }
+
+    private void play_click()
+    {
+        if (click != null) Engine.Audio.PlayClipAtPoint(click, Transform.Position);
+    }
+
+    private static bool rifle_sight(assault57 w, string sight) => sight switch
+    {
+        "red_dot_a" => w.red_dot_a_bool, "red_dot_b" => w.red_dot_b_bool, "red_dot_c" => w.red_dot_c_bool,
+        "red_dot_d" => w.red_dot_d_bool, "red_dot_e" => w.red_dot_e_bool,
+        "scope_a" => w.scope_a_bool, "scope_b" => w.scope_b_bool, "scope_c" => w.scope_c_bool,
+        _ => false,
+    };
+
+    private static void set_rifle_sight(assault57 w, string sight, bool on)
+    {
+        switch (sight)
+        {
+            case "red_dot_a": w.red_dot_a_bool = on; break;
+            case "red_dot_b": w.red_dot_b_bool = on; break;
+            case "red_dot_c": w.red_dot_c_bool = on; break;
+            case "red_dot_d": w.red_dot_d_bool = on; break;
+            case "red_dot_e": w.red_dot_e_bool = on; break;
+            case "scope_a": w.scope_a_bool = on; break;
+            case "scope_b": w.scope_b_bool = on; break;
+            case "scope_c": w.scope_c_bool = on; break;
+        }
+    }
 }

@@ -74,12 +74,26 @@ public sealed partial class polygon_fps_controller
         registry?.GetComponent<World.targets_for_bunny>()?.Add_Target(Object);
     }
 
-    // The weapon behaviours' own set-up and put-away.
-    private void setup_assault57() { }
-    private void setup_old_pistol() { }
-    private void turn_off_assault57() { }
-    private void turn_off_fireaxe() { }
-    private void turn_off_old_pistol() { }
-    private string rifle_ammo_text() => ammo_gui?.Text ?? "";
-    private string pistol_ammo_text() => ammo_gui?.Text ?? "";
+    // The weapon behaviours' own set-up and put-away; a weapon object without its behaviour is skipped.
+    private assault57 rifle_of() => active_assault57?.GetComponent<assault57>() ?? assault57_obj?.GetComponent<assault57>();
+    private old_pistol pistol_of() => active_old_pistol?.GetComponent<old_pistol>() ?? old_pistol_obj?.GetComponent<old_pistol>();
+    private axe axe_of() => active_fireaxe?.GetComponent<axe>();
+
+    private void setup_assault57() => rifle_of()?.set_up();
+    private void setup_old_pistol() => pistol_of()?.set_up();
+    private void turn_off_assault57() => rifle_of()?.turn_off_weapon();
+    private void turn_off_fireaxe() => axe_of()?.turn_off_weapon();
+    private void turn_off_old_pistol() => pistol_of()?.turn_off_weapon();
+
+    private string rifle_ammo_text()
+    {
+        var w = rifle_of();
+        return w == null ? ammo_gui.Text : hud_texts.Ammo(w.magazine_current, w.stored_bullets);
+    }
+
+    private string pistol_ammo_text()
+    {
+        var w = pistol_of();
+        return w == null ? ammo_gui.Text : hud_texts.Ammo(w.magazine_current, w.stored_bullets);
+    }
 }

@@ -4,6 +4,7 @@ using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Input;
 using Siren.Engine.Objects;
+using Siren.Engine.OnFootPack;
 using Siren.Engine.Physics;
 
 namespace Siren.Game.OnFoot;
@@ -16,7 +17,7 @@ namespace Siren.Game.OnFoot;
 /// owns which of the three hand weapons is held, and shows the head models only in third-person view.
 /// The held weapons read its movement flags and write its recoil and head flag every frame.
 /// </summary>
-public sealed partial class polygon_fps_controller : Behaviour
+public sealed partial class polygon_fps_controller : CharacterMovementBase
 {
     // ---- settings (set in the scene) --------------------------------------------------------------
     /// <summary>Crosshair, hidden while the aim button is held.</summary>
@@ -75,6 +76,11 @@ public sealed partial class polygon_fps_controller : Behaviour
 
     /// <summary>Frame length the mouse sensitivities are tuned for: a mouse delta is already per frame.</summary>
     private const float ReferenceFrame = 1f / 60f;
+
+    // ---- the on-foot pack's movement base: the pack's player character asks it how the player moves ----
+    public override Vector3 Velocity { get => controller?.Velocity ?? Vector3.Zero; set { } }
+    public override bool IsGrounded => controller != null && controller.IsGrounded;
+    public override bool? Running => running;
 
     // ---- lifecycle --------------------------------------------------------------------------------
 
@@ -141,9 +147,10 @@ public sealed partial class polygon_fps_controller : Behaviour
         duck = duck_walk = reload = jump = run = false;
 
         var input = Engine.Input;
-        bool toggle = input.GetKey(Key.Q) || input.GetKey(Key.PadRightStick);
-        if (toggle && !already_toggles_cam) { cam_toggled = !cam_toggled; already_toggles_cam = true; }
-        else if (!toggle) already_toggles_cam = false;
+        // One flip per press: a press is seen by exactly one step, and the guard holds until the key is let go.
+        bool pressed = input.GetKeyDown(Key.Q) || input.GetKeyDown(Key.PadRightStick);
+        if (pressed && !already_toggles_cam) cam_toggled = !cam_toggled;
+        already_toggles_cam = input.GetKey(Key.Q) || input.GetKey(Key.PadRightStick);
 
         float sx = input.GetGamepadAxis(GamepadAxis.LeftX), sy = input.GetGamepadAxis(GamepadAxis.LeftY);
         Key_w = input.GetKey(Key.W) || sy < -StickThreshold;

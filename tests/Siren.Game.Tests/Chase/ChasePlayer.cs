@@ -173,19 +173,19 @@ public sealed class ChasePlayer
     /// <summary>In a first-person fight: turns the view onto each living gunman with the mouse and fires until it falls.</summary>
     public bool Gunfight(IEnumerable<BulletHitCharacterCount> gunmen, Func<bool> done, int maxFrames)
     {
-        var fp = E.FindFirst<FirstPersonController>();
+        var fp = E.FindFirst<Siren.Game.OnFoot.polygon_fps_controller>();
         Assert.NotNull(fp);
         var targets = gunmen.ToList();
         for (int i = 0; i < maxFrames && !done(); i++)
         {
             var target = targets.FirstOrDefault(t => t.health > 10 && t.Object.ActiveInHierarchy);
             if (target == null) { Hold(Key.Mouse0, false); Step(); continue; }
-            var view = fp.view.Position;
+            var view = fp.cam.Transform.Position;
             var to = target.Transform.Position + new Vector3(0, 1.15f, 0) - view;
             float wantYaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
             float wantPitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
-            float dYaw = Wrap(wantYaw - fp.Yaw), dPitch = wantPitch - fp.Pitch;
-            // 0.2 degrees per pixel of mouse motion (sensitivity 0.1, look speed 2).
+            float dYaw = Wrap(wantYaw - fp.Transform.EulerAngles.Y), dPitch = wantPitch - fp.saved_roation_X;
+            // 0.2 degrees per pixel of mouse motion (sensitivity 0.1, look speed 120 at 60 frames a second).
             In.AddPointerMotion(new Vector2(Math.Clamp(dYaw, -25, 25) / 0.2f, Math.Clamp(dPitch, -25, 25) / 0.2f));
             Hold(Key.Mouse0, MathF.Abs(dYaw) < 1.5f && MathF.Abs(dPitch) < 1.5f);
             Step();

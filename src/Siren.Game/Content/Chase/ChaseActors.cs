@@ -55,41 +55,38 @@ public static class ChaseActors
     }
 
     /// <summary>
-    /// The first-person officer of a gunfight: a character mover, mouse look, a rifle firing "bullet"
-    /// projectiles, and its own HUD (crosshair, health, gunmen down, hints). Starts hidden.
+    /// The first-person officer of a gunfight: the same on-foot controller as the station's night shift (stances,
+    /// footsteps, jump, mouse look), holding a rifle that fires "bullet" projectiles, with his HUD (crosshair,
+    /// health, gunmen down, hints). Starts hidden.
     /// </summary>
     public static FirstPerson FirstPersonPlayer(GameEngine e, SceneObject parent, Vector3 at, float yaw, SceneObject bulletTemplate, string objective)
     {
         var fp = new FirstPerson();
-        var o = Shapes.Group(e, "First-person Officer", at, new Vector3(0, yaw, 0), parent);
-        o.Tag = "Officer";
+        var rig = OfficerRig.Build(e, parent, at, yaw, tag: "Officer");
+        var o = rig.Root;
+        o.Name = "First-person Officer";
         fp.Root = o;
-        var mover = o.AddComponent<CharacterMover>();
-        mover.Height = 1.8f; mover.Radius = 0.4f;
         o.AddComponent<PlayerCharacter>();
-        var view = Shapes.Group(e, "View", new Vector3(0, 0.75f, 0), parent: o);
-        fp.View = view.Transform;
-        var cam = view.AddComponent<Camera>();
-        cam.Depth = 2; cam.FieldOfView = 65; cam.Near = 0.05f;
-        var controller = o.AddComponent<FirstPersonController>();
-        controller.view = view.Transform;
-        var rifle = Shapes.Group(e, "Rifle", new Vector3(0.25f, -0.25f, 0.45f), parent: view);
+        fp.View = rig.Cam.Transform;
+        var rifle = Shapes.Group(e, "Rifle", new Vector3(0.17f, -0.2f, 0.3f), parent: rig.WeaponMount);
         Shapes.Box(e, "Stock", new Color(0.08f, 0.08f, 0.09f), Vector3.Zero, new Vector3(0.08f, 0.12f, 0.7f), parent: rifle);
         Shapes.Box(e, "Barrel", new Color(0.2f, 0.2f, 0.22f), new Vector3(0, 0.03f, 0.45f), new Vector3(0.04f, 0.04f, 0.4f), parent: rifle);
-        var muzzle = Shapes.Group(e, "Muzzle", new Vector3(0, 0, 0.9f), parent: view);
+        var muzzle = Shapes.Group(e, "Muzzle", new Vector3(0, 0, 0.9f), parent: rig.Cam);
         var weapon = rifle.AddComponent<OnFootWeapon>();
         weapon.muzzle = muzzle.Transform;
         weapon.projectile = bulletTemplate;
         weapon.projectileSpeed = 120f;
         weapon.fireInterval = 0.18f;
         weapon.shotClip = "rifle";
+        rig.HoldWeapons(rifle, null, null);
 
-        var hud = UiKit.Canvas(e, "First-person HUD", 10);
-        hud.Transform.SetParent(o.Transform, false);
+        // The fight's own HUD shows the health the gunmen's fire drains; the rig's badges stay out of the way.
+        var hud = rig.Hud;
+        hud.Name = "First-person HUD";
+        hud.FindChild("Health")?.SetActive(false);
+        hud.FindChild("Ammo")?.SetActive(false);
         fp.Hud = hud;
-        fp.Crosshair = Element(hud, "Crosshair", Center, Vector2.Zero, new Vector2(40, 40));
-        Image(fp.Crosshair, "H", Center, Vector2.Zero, new Vector2(28, 3), Palette.White, ImageShape.Rectangle);
-        Image(fp.Crosshair, "V", Center, Vector2.Zero, new Vector2(3, 28), Palette.White, ImageShape.Rectangle);
+        fp.Crosshair = rig.Crosshair;
         var health = Panel(hud, "Health", BottomLeft, new Vector2(190, -60), new Vector2(340, 60), Palette.PanelBackdrop, 16, false);
         Label(health, "Label", "HEALTH", TopLeft, new Vector2(70, 16), new Vector2(120, 24), TypeScale.Small, Palette.Green, TextAlign.Left, true);
         fp.Health = UiKit.Slider(health, "Bar", TopLeft, new Vector2(170, 40), new Vector2(300, 18), 0, 100, 100, Palette.Green);
@@ -102,7 +99,7 @@ public static class ChaseActors
         var ol = Label(fp.Objective, "Text", objective, Center, Vector2.Zero, new Vector2(600, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         ol.Object.AddComponent<writer>().speed = 0.03f;
         fp.Hints = Panel(hud, "Hints", BottomRight, new Vector2(-230, -60), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);
-        Label(fp.Hints, "Text", "Mouse aim  Click fire  WASD move  Esc pause", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted);
+        Label(fp.Hints, "Text", "Mouse aim  Click fire  WASD move  Space jump  Esc pause", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted);
         o.SetActive(false);
         return fp;
     }
