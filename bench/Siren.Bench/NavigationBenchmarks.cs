@@ -100,7 +100,8 @@ public class NavigationBenchmarks
         while (agents.Count < AgentCount)
         {
             var p = new Vector3(rng.NextSingle() * 76 - 38, 0, rng.NextSingle() * 56 - 28);
-            if (!nav.IsWalkable(p)) continue;
+            // On the compound's floor, not on a car roof.
+            if (!nav.CanReach(p, new Vector3(0, 0, -2))) continue;
             var o = engine.CreateObject("agent");
             o.Transform.Position = p;
             var a = o.AddComponent<NavAgent>();
