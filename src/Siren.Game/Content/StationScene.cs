@@ -35,6 +35,9 @@ public static class StationScene
         StationGrounds.Build(layout);
         StationBuilding.Build(layout);
         BuildParkedCars(e, layout);
+        // The night shift: the officer and his kit in the armoury, the waves and the screens.
+        var officer = StationArmoury.Build(layout);
+        NightShiftScreens.Build(e, officer, root);
 
         var cam = Shapes.SkyCamera(e, new Vector3(0, 26, -46), new Vector3(0, 0, 6),
             skyTop: new Color(0.01f, 0.015f, 0.05f), skyHorizon: new Color(0.07f, 0.08f, 0.15f), fieldOfView: 58f, fogStart: 60f, name: "Overview Camera");
