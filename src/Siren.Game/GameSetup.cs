@@ -10,6 +10,7 @@ public static class GameSetup
     {
         GameScenes.Register(engine);
         Content.Templates.Vehicles.VehicleTemplates.RegisterAll(engine);
+        Content.Sounds.CreatureSounds.Register(engine.Audio.Clips);
         Content.Sounds.OnFootSounds.Install(engine);
     }
 }

@@ -35,8 +35,10 @@ public static class StationScene
         StationGrounds.Build(layout);
         StationBuilding.Build(layout);
         BuildParkedCars(e, layout);
-        // The night shift: the officer and his kit in the armoury, the waves and the screens.
+        // The night shift: the officer and his kit in the armoury, the creatures at the fences, the waves and the screens.
         var officer = StationArmoury.Build(layout);
+        // Until an on-foot player stands in the station, an officer on patrol is what the creatures hunt.
+        StationCreatures.Build(layout, withDecoy: e.Find("Polygon_FPS_prefab") == null);
         NightShiftScreens.Build(e, officer, root);
 
         var cam = Shapes.SkyCamera(e, new Vector3(0, 26, -46), new Vector3(0, 0, 6),

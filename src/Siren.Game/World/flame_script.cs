@@ -14,8 +14,12 @@ public sealed class flame_script : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.Collider;
-        if (other == null) return;
+        if (collision.Collider != null) Touch(collision.Collider);
+    }
+
+    /// <summary>The fire ball meets another collider: checked by tag in a fixed order, each check on its own.</summary>
+    public void Touch(Collider other)
+    {
         var hit = other.Object;
         string tag = hit.Tag;
         if (tag == "body") BurnCreature(hit);

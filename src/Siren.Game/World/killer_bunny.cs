@@ -2,6 +2,7 @@ using System.Numerics;
 using Siren.Engine.Animation;
 using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
+using Siren.Engine.Navigation;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Engine.Timing;
@@ -18,6 +19,8 @@ public sealed class killer_bunny : Behaviour
 {
     /// <summary>The object named "Polygon_FPS_prefab", looked up at start (kept for scene content; nothing here reads it).</summary>
     public SceneObject player;
+    /// <summary>Moves the creature over the walkable grid.</summary>
+    public NavAgent agent;
     public float walk_speed;
     public float hit_range;
     /// <summary>The head, registered at start with the prop registry on "props_active".</summary>
@@ -68,22 +71,23 @@ public sealed class killer_bunny : Behaviour
     protected override void OnStart()
     {
         player = Engine.Find("Polygon_FPS_prefab");
-        RegisterHead();
+        // Without the prop registry start-up ends here: the creature never gets a target list.
+        if (!RegisterHead()) return;
         sound_next_ticks = Engine.Random.Next(250, 1000);
-        SetAvoidancePriority(Engine.Random.Next(0, 100));
+        agent.AvoidancePriority = Engine.Random.Next(0, 100);
         target_source = Engine.FindWithTag("targets");
         StartSequence(Target_update());
     }
 
     /// <summary>Appends the head to the prop registry on the object named "props_active" (start-up ends without it).</summary>
-    private void RegisterHead()
+    private bool RegisterHead()
     {
-        // Filled in once the prop registry exists in the game.
-    }
-
-    private void SetAvoidancePriority(int priority)
-    {
-        // Filled in once the navigation agent exists in the engine.
+        var props = Engine.Find("props_active");
+        if (!SceneReference.Present(props, this, "the object named \"props_active\"")) return false;
+        var registry = props.GetComponent<find_destory_able_props>();
+        if (!SceneReference.Present(registry, this, "the prop registry on \"props_active\"")) return false;
+        registry.objs_7.Add(head);
+        return true;
     }
 
     /// <summary>The target refresh: every 0.1 s the registry is sorted by distance and filtered to active targets.</summary>
@@ -93,7 +97,10 @@ public sealed class killer_bunny : Behaviour
         {
             yield return Wait.ForSeconds(0.1f);
             // A missing registry ends the refresh here: the creature never gets a target list.
-            var registry = target_source.GetComponent<targets_for_bunny>().bunny_targets;
+            if (!SceneReference.Present(target_source, this, "the object tagged \"targets\"")) yield break;
+            var source = target_source.GetComponent<targets_for_bunny>();
+            if (!SceneReference.Present(source, this, "the target registry on \"targets\"")) yield break;
+            var registry = source.bunny_targets;
             var sorted = Target_list_active_check;
             sorted.Clear();
             Vector3 me = Transform.Position;
@@ -129,7 +136,7 @@ public sealed class killer_bunny : Behaviour
         float d = Vector3.Distance(Transform.Position, target.Transform.Position);
         if (d < hit_range)
         {
-            SetAgentSpeed(0f);
+            agent.Speed = 0f;
             ani.SetInteger("corp", 2);
             ani.SetInteger("legs", 0);
             in_walk = false;
@@ -138,8 +145,8 @@ public sealed class killer_bunny : Behaviour
         }
         else
         {
-            SetAgentDestination(target.Transform.Position);
-            SetAgentSpeed(walk_speed);
+            agent.Destination = target.Transform.Position;
+            agent.Speed = walk_speed;
             in_hitting = false;
             in_walk = true;
             hit_ready = false;
@@ -151,9 +158,6 @@ public sealed class killer_bunny : Behaviour
             }
         }
     }
-
-    private void SetAgentSpeed(float speed) { }
-    private void SetAgentDestination(Vector3 destination) { }
 
     /// <summary>Takes damage directly; below 0 hit points the creature dies.</summary>
     public void receive_dmg(int dmg, bool headshot)
@@ -219,12 +223,10 @@ public sealed class killer_bunny : Behaviour
             var body = bones[i] == null ? null : bones[i].GetComponent<RigidBody>();
             if (body != null) body.IsKinematic = false;
         }
-        RemoveAgent();
-        Engine.Remove(Object, 12f);
+        Engine.Remove(agent);
+        Object.AddComponent<timer_destroy>().ticks = 1200;
         Engine.Remove(fire_burning);
     }
-
-    private void RemoveAgent() { }
 
     /// <summary>Spawns one cry object at the creature, parented to it, removed after 25 s.</summary>
     private void SpawnCry()
@@ -239,7 +241,7 @@ public sealed class killer_bunny : Behaviour
         source.Loop = false;
         source.Play();
         sound.Transform.SetParent(Transform);
-        Engine.Remove(sound, 25f);
+        sound.GetComponent<timer_destroy>().ticks = 2500;
         bunny_sounds.Add(sound);
     }
 

@@ -24,6 +24,8 @@ public sealed class petrol_can : Behaviour
     private List<SceneObject> f_balls = new();
     public bool Straight_start;
 
+    [NotCopied] private bool burst;
+
     /// <summary>The fire balls this can made that still exist.</summary>
     public IReadOnlyList<SceneObject> FireBalls => f_balls;
 
@@ -41,6 +43,10 @@ public sealed class petrol_can : Behaviour
     /// <summary>The burst: new fire balls, a push for every ball of this can still about, the bang.</summary>
     public void explosion_on()
     {
+        // An ordinary can is gone after its burst; fire balls or blows that reach it again before the end
+        // of the frame find nothing left to burst.
+        if (burst && !Straight_start) return;
+        burst = true;
         var at = Transform.Position;
         var rotation = Transform.Rotation;
         if (fireball_count > 0 && SceneReference.Present(fire_ball, this, nameof(fire_ball)))

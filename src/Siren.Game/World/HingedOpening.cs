@@ -1,0 +1,55 @@
+using Siren.Engine.Animation;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.Timing;
+
+namespace Siren.Game.World;
+
+/// <summary>
+/// An opening the player taps from nearby (a security box, a jail door): each press of the primary pointer
+/// button while the pointer is over the object and the player is less than 15 m away switches it between
+/// closed and open and plays the matching animation state. A press during an animation reverses it at once.
+/// </summary>
+public abstract class HingedOpening : Behaviour
+{
+    /// <summary>How near the player must stand for a press to count.</summary>
+    public const float Reach = 15f;
+
+    protected abstract Animator OpeningAnimator { get; }
+    protected abstract string OpeningState { get; }
+    protected abstract string ClosingState { get; }
+    protected abstract bool IsOpen { get; set; }
+    protected abstract Transform PlayerTransform { get; }
+
+    protected override void OnStart() => IsOpen = false;
+
+    /// <summary>Runs every frame while the pointer is over the object's collider.</summary>
+    public void PointerOver()
+    {
+        var player = PlayerTransform;
+        if (player == null || !player.Object.Exists) return;
+        if (System.Numerics.Vector3.Distance(player.Position, Transform.Position) >= Reach) return;
+        if (!Engine.Input.GetKeyDown(Key.Mouse0)) return;
+        StartSequence(IsOpen ? closing() : opening());
+    }
+
+    public IEnumerator<Wait> opening()
+    {
+        Engine.Log.Write("you are opening the door");
+        var animator = OpeningAnimator;
+        if (!SceneReference.Present(animator, this, "animator")) yield break;
+        animator.Play(OpeningState);
+        IsOpen = true;
+        yield return Wait.ForSeconds(0.5f);
+    }
+
+    public IEnumerator<Wait> closing()
+    {
+        Engine.Log.Write("you are closing the door");
+        var animator = OpeningAnimator;
+        if (!SceneReference.Present(animator, this, "animator")) yield break;
+        animator.Play(ClosingState);
+        IsOpen = false;
+        yield return Wait.ForSeconds(0.5f);
+    }
+}
