@@ -22,13 +22,18 @@ namespace Siren.Game.Content.Station;
 /// </summary>
 public static class NightShiftScreens
 {
-    public static NightShiftManager Build(GameEngine e, OfficerRig rig, SceneObject parent)
+    public static NightShiftManager Build(GameEngine e, OfficerRig rig, SceneObject parent, params bunny_spawn[] spawners)
     {
         var m = Shapes.Group(e, "Night Shift", parent: parent).AddComponent<NightShiftManager>();
         m.player = rig.Controller;
-        foreach (var s in e.FindAll<bunny_spawn>(includeHidden: true)) m.spawners.Add(s);
-        foreach (var s in m.spawners)
+        // The shift decides when the spawners work; every creature they create reports to it.
+        foreach (var s in spawners)
+        {
+            if (s == null) continue;
+            s.start_bunny_spawn = false;
+            m.spawners.Add(s);
             if (s.killer_bunny != null && s.killer_bunny.GetComponent<WaveCreature>() == null) s.killer_bunny.AddComponent<WaveCreature>();
+        }
 
         var hud = rig.Hud;
         m.wave_text = LevelScreens.HudBadge(hud, "Wave", "WAVE", "GET READY", TopLeft, new Vector2(125, 50), 210f, "siren", Palette.Red);
