@@ -37,8 +37,9 @@ public static class StationScene
         BuildParkedCars(e, layout);
         // The night shift: the officer and his kit in the armoury, the creatures at the fences, the waves and the screens.
         var officer = StationArmoury.Build(layout);
-        // Until an on-foot player stands in the station, an officer on patrol is what the creatures hunt.
-        var creatures = StationCreatures.Build(layout, withDecoy: e.Find("Polygon_FPS_prefab") == null);
+        // Until an on-foot player stands in the station, an officer on patrol is what the creatures hunt (the
+        // objects of a scene being built are not live yet, so the officer is asked for by reference, not by name).
+        var creatures = StationCreatures.Build(layout, withDecoy: officer?.Root == null);
         NightShiftScreens.Build(e, officer, root, creatures.Spawner);
 
         var cam = Shapes.SkyCamera(e, new Vector3(0, 26, -46), new Vector3(0, 0, 6),

@@ -6,6 +6,7 @@ using Siren.Engine.Physics;
 using Siren.Game.Content.Kit;
 using Siren.Game.Content.Templates.Characters;
 using Siren.Game.Content.Templates.Props;
+using Siren.Game.Content.Templates.Weapons;
 using Siren.Game.OnFoot;
 
 namespace Siren.Game.Content.Station;
@@ -35,20 +36,13 @@ public static class StationArmoury
     private const float TableHeight = 0.92f;
 
     /// <summary>Builds the armoury's furniture, its pick-ups and the officer; returns the officer.</summary>
-    public static OfficerRig Build(StationLayout layout, Func<OfficerRig, (SceneObject rifle, SceneObject fireaxe, SceneObject pistol)> armWeapons = null)
+    public static OfficerRig Build(StationLayout layout)
     {
         var e = layout.Engine;
         var room = e.CreateObject("Armoury Fittings", layout.Building);
         var rig = OfficerRig.Build(e, layout.Root, OfficerStart, OfficerYaw);
-        if (armWeapons != null)
-        {
-            var (rifle, fireaxe, pistol) = armWeapons(rig);
-            rig.HoldWeapons(rifle, fireaxe, pistol);
-            // He comes on shift with the pistol in his hand.
-            rifle?.SetActive(false);
-            fireaxe?.SetActive(false);
-            pistol?.SetActive(true);
-        }
+        // He comes on shift with the pistol in his hand; the rifle and the axe wait on the table and the rack.
+        HandWeapons.Arm(e, rig, "old_pistol");
 
         var wood = Shapes.Mat(new Color(0.36f, 0.25f, 0.16f), name: "armoury table");
         var steel = Shapes.Mat(new Color(0.32f, 0.34f, 0.38f), name: "armoury steel");

@@ -34,7 +34,9 @@ public sealed class WaveCreature : Behaviour
             shift.CreatureDown();
             return;
         }
-        if (bunny.hit_ready) shift.Wound(Clock.DeltaTime);
+        // Only a creature attacking the officer himself wounds him (the registry may list other targets).
+        if (bunny.hit_ready && bunny.Target_list.Count > 0 && shift.player != null && bunny.Target_list[0] == shift.player.Object)
+            shift.Wound(Clock.DeltaTime);
     }
 
     /// <summary>A creature removed before it died (a scene unloading) is no longer waited for.</summary>
