@@ -35,6 +35,7 @@ public static class StationScene
         StationGrounds.Build(layout);
         StationBuilding.Build(layout);
         BuildParkedCars(e, layout);
+        var props = StationProps.Build(layout);
         // The night shift: the officer and his kit in the armoury, the creatures at the fences, the waves and the screens.
         var officer = StationArmoury.Build(layout);
         // Until an on-foot player stands in the station, an officer on patrol is what the creatures hunt (the
