@@ -165,7 +165,8 @@ public static class ChaseHud
         // The radio message lives on the driving HUD: when the level hides the HUD (the officer leaves the car)
         // its own hiding stops with it, so it goes away for good then rather than coming back with the HUD
         // and staying for the rest of the level.
-        radioHide.OnDisableEvent = new CallList().Add(() => radio.SetActive(false), "SetActive(false)", radio);
+        // A scene load hides it too, by removing it: then there is nothing left to hide.
+        radioHide.OnDisableEvent = new CallList().Add(() => { if (radio.Exists) radio.SetActive(false); }, "SetActive(false)", radio);
 
         // ---- result and pause panels ------------------------------------------------------------
         p.Loader = canvas.AddComponent<ChaseSceneLoader>();
