@@ -335,6 +335,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         PullDynamicPoses();
         TestMovedTriggers();
         EndTriggerStep();
+        EndHandContacts();
         for (int i = 0; i < movedBodies.Count; i++) movedBodies[i].Moved = false;
         movedBodies.Clear();
     }
