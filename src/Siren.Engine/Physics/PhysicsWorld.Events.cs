@@ -357,6 +357,8 @@ public sealed partial class PhysicsWorld
     private void DropContacts(Collider c)
     {
         foreach (var kv in contacts) if (kv.Value.Involves(c)) keyScratch.Add(kv.Key);
+        // The dictionary's order follows the process's hash seed: sort, so a run repeats from one process to the next.
+        if (keyScratch.Count > 1) keyScratch.Sort();
         for (int i = 0; i < keyScratch.Count; i++)
         {
             contacts.Remove(keyScratch[i], out var pair);
