@@ -48,10 +48,18 @@ public sealed partial class NavigationWorld
     {
         this.engine = engine;
         Array.Fill(goalVersion, -1);
-        engine.Scenes.SceneLoaded += (_, _) => ClearGrid();
+        engine.Scenes.SceneLoaded += (_, _) => { if (Settings.HasArea && grid == null) Bake(); };
     }
 
-    public NavigationSettings Settings { get; } = new();
+    /// <summary>How the grid is baked; every scene starts from the defaults, and its builder sets what it needs.</summary>
+    public NavigationSettings Settings { get; private set; } = new();
+
+    /// <summary>A scene is about to be built: its grid and settings start afresh.</summary>
+    internal void BeforeSceneBuild()
+    {
+        ClearGrid();
+        Settings = new NavigationSettings();
+    }
 
     /// <summary>Agents that move right now (on shown objects).</summary>
     public int AgentCount => agentCount;
