@@ -74,6 +74,7 @@ public sealed class killer_bunny : Behaviour
         // Without the prop registry start-up ends here: the creature never gets a target list.
         if (!RegisterHead()) return;
         sound_next_ticks = Engine.Random.Next(250, 1000);
+        if (Audio_spawn != null) TakeCryObject(); // made now, so the creature's first cry creates nothing
         agent.AvoidancePriority = Engine.Random.Next(0, 100);
         target_source = Engine.FindWithTag("targets");
         StartSequence(Target_update());
@@ -189,7 +190,8 @@ public sealed class killer_bunny : Behaviour
         fire_burning.SetActive(true);
         in_burning = true;
         StartSequence(burning());
-        main_skin.GetComponent<MeshRenderer>().Material.Texture = burning_skin;
+        // The renderer's own copy of its first material: creatures share their materials in the template.
+        main_skin.GetComponent<MeshRenderer>().OwnMaterial(0).Texture = burning_skin;
     }
 
     /// <summary>The burn: 5 hit points about every 0.1 s until the creature dies.</summary>
@@ -228,21 +230,45 @@ public sealed class killer_bunny : Behaviour
         Engine.Remove(fire_burning);
     }
 
-    /// <summary>Spawns one cry object at the creature, parented to it, removed after 25 s.</summary>
+    /// <summary>
+    /// Plays a cry from the creature's cry object: a copy of <see cref="Audio_spawn"/> parented to the creature.
+    /// A crowd cries all the time, so each creature keeps its cry object and plays it again for the next cry
+    /// instead of copying a new one that removes itself 25 s later: a cry costs no object creation, and a
+    /// creature holds at most the objects of the cries that overlap (normally one) until death removes them.
+    /// </summary>
     private void SpawnCry()
     {
-        // Cries that already removed themselves leave the list, so a long-lived creature's list stays short.
-        for (int i = bunny_sounds.Count - 1; i >= 0; i--)
-            if (!bunny_sounds[i].Exists) bunny_sounds.RemoveAt(i);
-        var sound = Engine.Copy(Audio_spawn, Transform.Position, Transform.Rotation);
+        var sound = TakeCryObject();
+        sound.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         var source = sound.GetComponent<AudioSource>();
         source.Clip = Bunny_sound;
         source.MaxDistance = 25f;
         source.Loop = false;
         source.Play();
+    }
+
+    /// <summary>A cry object of this creature that is not playing, or a new copy of <see cref="Audio_spawn"/>.</summary>
+    private SceneObject TakeCryObject()
+    {
+        for (int i = bunny_sounds.Count - 1; i >= 0; i--)
+            if (!bunny_sounds[i].Exists) bunny_sounds.RemoveAt(i);
+        for (int i = 0; i < bunny_sounds.Count; i++)
+        {
+            var playing = bunny_sounds[i].GetComponent<AudioSource>();
+            if (playing != null && !playing.IsPlaying) return bunny_sounds[i];
+        }
+        var sound = Engine.Copy(Audio_spawn, Transform.Position, Transform.Rotation);
+        var timer = sound.GetComponent<timer_destroy>();
+        if (timer != null)
+        {
+            // Kept for the creature's life (see SpawnCry): its timed removal never starts.
+            timer.ticks = 2500;
+            timer.Enabled = false;
+            Engine.Remove(timer);
+        }
         sound.Transform.SetParent(Transform);
-        sound.GetComponent<timer_destroy>().ticks = 2500;
         bunny_sounds.Add(sound);
+        return sound;
     }
 
     /// <summary>Cry objects currently listed (the ones cut off at death).</summary>
