@@ -12,5 +12,6 @@ public static class GameSetup
         Content.Templates.Vehicles.VehicleTemplates.RegisterAll(engine);
         Content.Sounds.CreatureSounds.Register(engine.Audio.Clips);
         Content.Sounds.OnFootSounds.Install(engine);
+        Content.Sounds.WeaponSounds.Register(engine.Audio.Clips);
     }
 }

@@ -65,12 +65,27 @@ public sealed class UiRenderer
             float scale = c.ScaleFor(w, h);
             DrawNode(c.Object.Transform, screen, scale, Vector2.Zero, EColor.White);
         }
+        DrawFocusRing();
         ads.Draw(text, w, h, mouse);
         saveProblem.Draw(text, w, h);
         text.EndFrame();
         UpdateCursorShape(mouse, w, h);
         // Hand the batched UI to the GPU now, so a screenshot read back before the buffer swap includes it.
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A bright rounded frame around the control the keyboard or pad focus is on, over everything else.</summary>
+    private void DrawFocusRing()
+    {
+        var nav = engine.UI.Navigation;
+        if (!nav.RingVisible || nav.Focused == null || !nav.Focused.Object.ActiveInHierarchy) return;
+        var ur = nav.Focused.Object.GetComponent<UiRect>();
+        if (ur == null) return;
+        float s = ur.Scale, pad = 5 * s;
+        var r = new ScreenRect(ur.Rect.X - pad, ur.Rect.Y - pad, ur.Rect.Width + 2 * pad, ur.Rect.Height + 2 * pad);
+        float radius = MathF.Min(18 * s, MathF.Min(r.Width, r.Height) / 2);
+        ShapePainter.Outline(r, radius, MathF.Max(2f, 3.5f * s), new EColor(1f, 0.84f, 0.25f, 1f));
+        ShapePainter.Outline(new ScreenRect(r.X - 2 * s, r.Y - 2 * s, r.Width + 4 * s, r.Height + 4 * s), radius + 2 * s, MathF.Max(1f, 1.5f * s), new EColor(0.05f, 0.06f, 0.1f, 0.7f));
     }
 
     public void Unload()

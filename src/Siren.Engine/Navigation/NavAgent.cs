@@ -70,6 +70,14 @@ public sealed class NavAgent : Component
     [NotCopied] internal int goalKeyRegion = -1;
     [NotCopied] internal int goalStamp = -1;
     [NotCopied] internal Vector3 goalPoint;
+    /// <summary>The distance field of the goal cell, kept while it is the one for that cell.</summary>
+    [NotCopied] internal DistanceField field;
+    /// <summary>Push from the agents it presses on, worked out for this frame.</summary>
+    [NotCopied] internal float pushX, pushZ;
+    /// <summary>Touched an agent that stands still at the end of its path in the last frame.</summary>
+    [NotCopied] internal bool touchesArrived;
+    /// <summary>The grid cell the agent stands in (-1 without a grid).</summary>
+    [NotCopied] internal int cell = -1;
 
     /// <summary>Where the agent is heading; setting it gives the agent a new path.</summary>
     public Vector3 Destination

@@ -135,6 +135,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         if (c.IsTrigger) { h.TriggerCount++; triggerShapes.Add(c); }
         ownBodies.Add(h);
         MarkMoved(h);
+        if (c is not CharacterMover) engine.Navigation.StaticColliderChanged(c);
     }
 
     /// <summary>A lone collider's body turns with its object; a character mover stays upright.</summary>
@@ -173,6 +174,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         h.Colliders.Remove(c);
         if (h.Single == c)
         {
+            if (c is not CharacterMover) engine.Navigation.StaticColliderChanged(c);
             RemoveFromList(ownBodies, h);
             movedBodies.Remove(h);
             World.Remove(h.Body);
@@ -355,6 +357,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             h.Body.Position = t.Position.ToJ();
             h.Body.Orientation = OwnBodyRotation(c).ToJ();
             MarkMoved(h);
+            if (c is not CharacterMover) engine.Navigation.StaticColliderChanged(c);
         }
         for (int i = 0; i < componentBodies.Count; i++)
         {
@@ -487,6 +490,17 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     internal void AddHinge(HingeJoint j) { if (!hinges.Contains(j)) hinges.Add(j); }
     internal void RemoveHinge(HingeJoint j) => hinges.Remove(j);
+
+    /// <summary>The solid static colliders in the world (what the walkable grid is baked from), into a caller's list.</summary>
+    internal void CollectStaticSolids(List<Collider> into)
+    {
+        for (int i = 0; i < ownBodies.Count; i++)
+        {
+            var c = ownBodies[i].Single;
+            if (c == null || c is CharacterMover || c.IsTrigger || c.shape == null) continue;
+            into.Add(c);
+        }
+    }
 
     internal void AddJoint(BodyJoint j) { if (!joints.Contains(j)) joints.Add(j); }
     internal void RemoveJoint(BodyJoint j) => joints.Remove(j);

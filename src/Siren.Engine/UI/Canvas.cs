@@ -12,6 +12,12 @@ public sealed class Canvas : Component
     public int SortOrder;
     public float ReferenceWidth = 1280f;
     public float ReferenceHeight = 720f;
+    /// <summary>
+    /// Whether the keyboard and pad focus can move over this canvas's controls while the game runs. A running
+    /// level's HUD says no, so the arrow keys and Space keep driving; its pause and result panels, which stop
+    /// the game, are reachable then.
+    /// </summary>
+    public bool NavigableWhileRunning = true;
 
     /// <summary>Reference-to-screen scale for a window of this size.</summary>
     public float ScaleFor(float screenWidth, float screenHeight) => ScaleFor(screenWidth, screenHeight, ReferenceWidth, ReferenceHeight);

@@ -15,7 +15,10 @@ public sealed class UiSystem
     private Component pressedTarget;
     private readonly List<Component> hoverCandidates = new();
 
-    internal UiSystem(GameEngine engine) { this.engine = engine; }
+    internal UiSystem(GameEngine engine) { this.engine = engine; Navigation = new MenuNavigator(engine, this); }
+
+    /// <summary>The keyboard and gamepad focus over the shown controls.</summary>
+    public MenuNavigator Navigation { get; }
 
     public RegisteredSet<Canvas> Canvases { get; } = new();
     /// <summary>True when the pointer is over a UI element that catches it (the game then ignores world clicks).</summary>
@@ -24,6 +27,8 @@ public sealed class UiSystem
     public Component Hovered { get; private set; }
     /// <summary>Bumped on every click, for the host's click sound.</summary>
     public int ClickCount { get; private set; }
+
+    internal void CountClick() => ClickCount++;
     /// <summary>
     /// Set by the host while something it draws over the game (an interstitial placeholder) takes the
     /// pointer: no hover, press, click, drag or shortcut reaches the canvases, and the pointer counts as
@@ -113,7 +118,7 @@ public sealed class UiSystem
     /// <summary>Frame step: pointer hover, presses, clicks and slider drags, then keyboard shortcuts.</summary>
     internal void ProcessPointer()
     {
-        if (Canvases.Count == 0) { PointerOverUi = Blocked; Hovered = null; pressedTarget = null; return; }
+        if (Canvases.Count == 0) { PointerOverUi = Blocked; Hovered = null; pressedTarget = null; Navigation.Clear(); return; }
         Layout();
         if (Blocked) { ReleaseAll(); PointerOverUi = true; return; }
         var input = engine.Input;
@@ -144,7 +149,8 @@ public sealed class UiSystem
             }
             if (target is Slider rs) rs.IsDragging = false;
         }
-        RunShortcuts();
+        bool focusPressed = Navigation.Process();
+        RunShortcuts(focusPressed);
     }
 
     /// <summary>Drops hover, press and drag states without clicking anything.</summary>
@@ -157,22 +163,40 @@ public sealed class UiSystem
         pressedTarget = null;
     }
 
-    private void RunShortcuts()
+    /// <summary>
+    /// Keyboard shortcuts of the shown buttons. Pad B stands for Esc (back) and pad A for Enter (the main
+    /// action) and the D-pad for the arrows; when the focus has just pressed a button, the press keys start no
+    /// shortcut as well.
+    /// </summary>
+    private void RunShortcuts(bool focusPressed)
     {
         var input = engine.Input;
         Button found = null;
         for (int i = 0; i < Canvases.Count && found == null; i++)
-            found = FindShortcut(Canvases[i].Object.Transform, input);
+            found = FindShortcut(Canvases[i].Object.Transform, input, focusPressed);
         if (found != null) { ClickCount++; found.Click(); }
     }
 
-    private static Button FindShortcut(Transform t, InputState input)
+    private static Button FindShortcut(Transform t, InputState input, bool focusPressed)
     {
         if (!t.Object.ActiveInHierarchy) return null;
         var b = t.Object.GetComponent<Button>();
-        if (b != null && b.Shortcut != Key.None && b.Interactable && input.GetKeyDown(b.Shortcut)) return b;
-        for (int i = 0; i < t.ChildCount; i++) { var f = FindShortcut(t.GetChild(i), input); if (f != null) return f; }
+        if (b != null && b.Shortcut != Key.None && b.Interactable && ShortcutPressed(b.Shortcut, input, focusPressed)) return b;
+        for (int i = 0; i < t.ChildCount; i++) { var f = FindShortcut(t.GetChild(i), input, focusPressed); if (f != null) return f; }
         return null;
+    }
+
+    private static bool ShortcutPressed(Key key, InputState input, bool focusPressed)
+    {
+        if (key == Key.Escape) return input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB);
+        if (focusPressed && key is Key.Enter or Key.Space or Key.PadA) return false;
+        if (key == Key.Enter) return input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.PadA);
+        // The D-pad stands for the arrow keys.
+        return input.GetKeyDown(key) || key switch
+        {
+            Key.Left => input.GetKeyDown(Key.PadLeft), Key.Right => input.GetKeyDown(Key.PadRight),
+            Key.Up => input.GetKeyDown(Key.PadUp), Key.Down => input.GetKeyDown(Key.PadDown), _ => false,
+        };
     }
 
     private static void Drag(Slider s, Vector2 p)

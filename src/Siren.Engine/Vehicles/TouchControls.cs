@@ -10,7 +10,10 @@ namespace Siren.Engine.Vehicles;
 /// is not under one): a steering wheel to drag, or left and right arrows, picked by the package's
 /// <see cref="VehiclePackage.ControlMode"/>, with the gas and brake pedals and a nitro button. They set the
 /// virtual axis "Steer" and the buttons "Throttle", "Brake" and "Nitro", and show only while a vehicle is
-/// under player control and <see cref="Shown"/> is on.
+/// under player control and <see cref="Shown"/> is on, and as the package's
+/// <see cref="VehiclePackage.OnScreenControls"/> says: in Auto they stay hidden (a keyboard or pad player
+/// never sees them) until the pointer presses where one of them is, and hide again when a key or the
+/// gamepad drives.
 /// </summary>
 public sealed class TouchControls : Behaviour
 {
@@ -31,6 +34,14 @@ public sealed class TouchControls : Behaviour
     [NotCopied] private bool released = true;
     [NotCopied] private float lastSteer;
     [NotCopied] private bool lastGas, lastBrake, lastNitro;
+    [NotCopied] private bool revealed;
+
+    /// <summary>The keys that drive; pressing one of them hides the controls again in Auto.</summary>
+    private static readonly Input.Key[] DrivingKeys =
+    [
+        Input.Key.W, Input.Key.A, Input.Key.S, Input.Key.D, Input.Key.Up, Input.Key.Down, Input.Key.Left, Input.Key.Right,
+        Input.Key.Space, Input.Key.LeftShift,
+    ];
 
     public float WheelAngle => wheelAngle;
     public bool Visible => root != null && root.ActiveSelf;
@@ -75,6 +86,12 @@ public sealed class TouchControls : Behaviour
         var pkg = Engine.Vehicles;
         var v = pkg.PlayerVehicle ?? pkg.ActiveVehicle;
         bool show = Shown && v != null && v.UnderPlayerControl;
+        show = pkg.OnScreenControls switch
+        {
+            OnScreenControlsMode.Never => false,
+            OnScreenControlsMode.Auto => show && Reveal(),
+            _ => show,
+        };
         if (root.ActiveSelf != show) root.SetActive(show);
         if (!show) { Release(); return; }
         released = false;
@@ -104,6 +121,36 @@ public sealed class TouchControls : Behaviour
             steerValue = (right.IsHeld ? 1f : 0f) - (left.IsHeld ? 1f : 0f);
         }
         Write(steerValue, gas.IsHeld, brake.IsHeld, nitro.IsHeld);
+    }
+
+    /// <summary>
+    /// Auto mode: whether the controls show. A pointer press where one of them would be brings them up (the
+    /// press itself found nothing to hold, so the next one drives); a driving key or a moved stick or trigger
+    /// sends them away again.
+    /// </summary>
+    private bool Reveal()
+    {
+        var input = Engine.Input;
+        if (revealed)
+        {
+            bool keyDrives = false;
+            foreach (var k in DrivingKeys) keyDrives |= input.GetKeyDown(k);
+            bool padDrives = MathF.Abs(input.GetGamepadAxis(Input.GamepadAxis.LeftX)) > 0.3f ||
+                             input.GetGamepadAxis(Input.GamepadAxis.RightTrigger) > 0.3f || input.GetGamepadAxis(Input.GamepadAxis.LeftTrigger) > 0.3f;
+            if (keyDrives || padDrives) revealed = false;
+            return revealed;
+        }
+        if (!input.GetKeyDown(Input.Key.Mouse0) || input.CursorLocked) return false;
+        // Lay the hidden controls out for a moment to see whether the press landed on one of them.
+        root.SetActive(true);
+        bool wheelMode = Engine.Vehicles.ControlMode == TouchControlMode.SteeringWheel;
+        wheelGroup.SetActive(wheelMode);
+        arrowGroup.SetActive(!wheelMode);
+        Engine.UI.Layout();
+        var hit = Engine.UI.HitTest(input.PointerPosition, out _);
+        revealed = hit != null && hit.Object.Transform.IsChildOf(root.Transform);
+        root.SetActive(false);
+        return revealed;
     }
 
     /// <summary>

@@ -19,6 +19,8 @@ public sealed class VehiclePackage
 
     /// <summary>Which on-screen driving layout is shown. Global for the run; not stored.</summary>
     public TouchControlMode ControlMode { get; set; } = TouchControlMode.SteeringWheel;
+    /// <summary>When the on-screen driving controls show (the player's setting; by default once they are used).</summary>
+    public OnScreenControlsMode OnScreenControls { get; set; } = OnScreenControlsMode.Auto;
 
     /// <summary>The vehicle registered as the player's, or null.</summary>
     public DrivableVehicle PlayerVehicle => Alive(ref playerVehicle);

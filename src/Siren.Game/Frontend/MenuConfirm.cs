@@ -7,7 +7,7 @@ namespace Siren.Game.Frontend;
 /// <summary>
 /// Enter presses the main action of the panel on top: for the first shown panel of the list (topmost first),
 /// the last shown, usable button under its action object (the newest open level of a grid, the one of buy or
-/// select that shows in the garage) is clicked.
+/// select that shows in the garage) is clicked. Pad A does the same.
 /// </summary>
 public sealed class MenuConfirm : Behaviour
 {
@@ -19,7 +19,9 @@ public sealed class MenuConfirm : Behaviour
     protected override void OnFrame()
     {
         var input = Engine.Input;
-        if (!input.GetKeyDown(Key.Enter)) return;
+        if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.PadA)) return;
+        // While the focus ring shows, Enter presses the focused button instead.
+        if (Engine.UI.Navigation.RingVisible) return;
         for (int i = 0; i < panels.Count && i < actions.Count; i++)
         {
             if (panels[i] == null || !panels[i].ActiveInHierarchy) continue;

@@ -6,7 +6,7 @@ namespace Siren.Game.Frontend;
 
 /// <summary>
 /// Esc closes the panel on top: the first shown panel of the list (topmost first) has its back button
-/// clicked, exactly as if the player had pressed it.
+/// clicked, exactly as if the player had pressed it. Pad B does the same.
 /// </summary>
 public sealed class MenuEscape : Behaviour
 {
@@ -16,7 +16,7 @@ public sealed class MenuEscape : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape)) return;
+        if (!Engine.Input.GetKeyDown(Key.Escape) && !Engine.Input.GetKeyDown(Key.PadB)) return;
         for (int i = 0; i < panels.Count && i < backButtons.Count; i++)
         {
             if (panels[i] == null || !panels[i].ActiveInHierarchy) continue;

@@ -72,6 +72,8 @@ public sealed class CopyPool
             copy = engine.Copy(Template, position, rotation);
             copy.AddComponent<PooledCopy>().Pool = this;
             copies.Add(copy);
+            // A template kept as a hidden scene object is copied hidden: the copy in use is shown.
+            if (!copy.ActiveSelf) copy.SetActive(true);
             Reuse(copy);
             return copy;
         }

@@ -53,6 +53,8 @@ public abstract class Firearm : Behaviour
     /// <summary>Ejection port: position, rotation and axes of the ejection.</summary>
     public SceneObject Bullet_shell_output;
     public Vector3 Bullet_shell_output_position;
+    /// <summary>The dry click of a trigger pulled on an empty magazine.</summary>
+    public AudioClip empty_sound;
 
     /// <summary>
     /// Where a level counts hits by physical bullets (the chase's gunfights count "bullet" projectiles entering
@@ -90,6 +92,10 @@ public abstract class Firearm : Behaviour
     public bool InShoot => in_shoot;
     /// <summary>A reload runs.</summary>
     public bool InReload => in_reload;
+    /// <summary>Length of the running (or last) reload, seconds.</summary>
+    public float ReloadTime => reload_time;
+    /// <summary>The aim button is held (read by the sights' zoom).</summary>
+    public bool Aiming => button_aim;
     /// <summary>Shots fired since the scene started (read by tests and the HUD's effects).</summary>
     public int ShotsFired { get; private set; }
 
@@ -162,6 +168,9 @@ public abstract class Firearm : Behaviour
             finished_shoot = false;
             shooting = StartSequence(shoot());
         }
+        // A press on an empty magazine clicks, so the player knows to reload.
+        if (magazine_current < 1 && !in_reload && Engine.Input.GetButtonDown("Fire1") && empty_sound != null && Shoot_start_point != null)
+            Engine.Audio.PlayOneShot(empty_sound, 0.8f, Shoot_start_point.Transform.Position, 1f, 12f);
         if (!button_shoot && finished_shoot)
         {
             in_shoot = false;
@@ -286,12 +295,11 @@ public abstract class Firearm : Behaviour
     private void shot_end()
     {
         magazine_current--;
-        if (magazine_current >= 1 && full_auto && Engine.Input.GetButton("Fire1"))
-        {
-            shooting = StartSequence(shoot());
-            return;
-        }
-        finished_shoot = true;
+        bool held = Engine.Input.GetButton("Fire1");
+        if (magazine_current >= 1 && full_auto && held) shooting = StartSequence(shoot());
+        // A burst that empties the magazine with the trigger held is not finished: the weapon stays in its
+        // shot until a reload completes.
+        if (!full_auto || !held) finished_shoot = true;
     }
 
     /// <summary>The chase's shot: a physical "bullet" flying along the shot direction.</summary>
@@ -377,18 +385,49 @@ public abstract class Firearm : Behaviour
 
     // ---- the controller ---------------------------------------------------------------------------
 
+    /// <summary>The controller on <see cref="player"/>, looked up once and again if the player changes.</summary>
+    protected polygon_fps_controller controller
+    {
+        get
+        {
+            if (player == null) return null;
+            if (controller_of != player) { controller_of = player; controller_cache = player.GetComponent<polygon_fps_controller>(); }
+            return controller_cache;
+        }
+    }
+
+    [NotCopied] private SceneObject controller_of;
+    [NotCopied] private polygon_fps_controller controller_cache;
+
     private void take_shoot_handle()
     {
-        // TODO(controller): take shoot_handle from the player's controller once it is on main.
-        register = shoot_handle != null ? shoot_handle.GetComponent<shoot_handle>() : null;
+        var c = controller;
+        if (c != null) shoot_handle = c.shoot_handle;
+        register = shoot_handle != null && shoot_handle.Exists ? shoot_handle.GetComponent<shoot_handle>() : null;
     }
 
     private void copy_player_flags()
     {
-        // TODO(controller): copy running, walking, walking_side, duck_walk, reload, cam_toggled.
+        var c = controller;
+        running = c.running;
+        walking = c.walking;
+        walking_side = c.walking_side;
+        duck_walk = c.duck_walk;
+        reload = c.reload;
+        cam_toggled = c.cam_toggled;
     }
 
-    private void write_3rd(bool value) { }
+    private void write_3rd(bool value)
+    {
+        var c = controller;
+        c._3rd = value;
+        c.head_3rd_status();
+    }
 
-    private void write_recoil(float vertical, float horizontal) { }
+    private void write_recoil(float vertical, float horizontal)
+    {
+        var c = controller;
+        c.vertical_float_spread = vertical;
+        c.horizontal_float_spread = horizontal;
+    }
 }

@@ -152,10 +152,32 @@ public sealed class axe : Behaviour
     public void turn_off_weapon() => ani?.SetInteger("axe", -1);
 
     // ---- the controller ----
-    private void copy_player_flags()
+    [NotCopied] private SceneObject controller_of;
+    [NotCopied] private polygon_fps_controller controller_cache;
+
+    private polygon_fps_controller controller
     {
-        // TODO(controller): copy running, walking, duck_walk and cam_toggled.
+        get
+        {
+            if (player == null) return null;
+            if (controller_of != player) { controller_of = player; controller_cache = player.GetComponent<polygon_fps_controller>(); }
+            return controller_cache;
+        }
     }
 
-    private void write_3rd(bool value) { }
+    private void copy_player_flags()
+    {
+        var c = controller;
+        running = c.running;
+        walking = c.walking;
+        duck_walk = c.duck_walk;
+        cam_toggled = c.cam_toggled;
+    }
+
+    private void write_3rd(bool value)
+    {
+        var c = controller;
+        c._3rd = value;
+        c.head_3rd_status();
+    }
 }

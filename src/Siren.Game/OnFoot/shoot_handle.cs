@@ -1,5 +1,6 @@
 using System.Numerics;
 using Siren.Engine.Objects;
+using Siren.Game.World;
 
 namespace Siren.Game.OnFoot;
 
@@ -17,12 +18,25 @@ public sealed class shoot_handle : Behaviour
 
     /// <summary>Shots waiting for the next frame step (tests read it).</summary>
     public int PendingShots => added_shoots.Count;
+    /// <summary>A shot waiting for the next frame step, in registration order.</summary>
+    public add_shoot PendingShot(int index) => added_shoots[index];
     /// <summary>Shots resolved since the scene started.</summary>
     public int ResolvedShots { get; private set; }
+
+    [NotCopied] private SceneObject pool_of;
+    [NotCopied] private recyle_inst pool_cache;
 
     protected override void OnStart()
     {
         recyle_particles_performance = Engine.FindWithTag("rycle");
+    }
+
+    private recyle_inst effect_pool()
+    {
+        var o = recyle_particles_performance;
+        if (o == null || !o.Exists) return null;
+        if (pool_of != o) { pool_of = o; pool_cache = o.GetComponent<recyle_inst>(); }
+        return pool_cache;
     }
 
     /// <summary>Registers one shot, resolved in the register's next frame step.</summary>
@@ -50,10 +64,40 @@ public sealed class shoot_handle : Behaviour
         var p = hit.Point;
         var facing = pos - p;
         var collider = hit.Collider;
-        switch (collider.Object.Tag)
+        var target = collider.Object;
+        var effects = effect_pool();
+        switch (target.Tag)
         {
-            // TODO(world): dispatch to the creatures' body parts, fuel cans, props and the effect pool.
-            default:
+            case "body":
+                var part = target.GetComponent<bunny_receive_dmg>();
+                if (part == null) break; // a "body" without its receiver: the shot's further effect is skipped
+                part.take_dmg(dmg);
+                effects?.blood_particle_new(p, facing);
+                break;
+            case "petrol":
+                effects?.metall_particle_new(p, facing);
+                target.GetComponent<petrol_can>()?.explosion_on();
+                break;
+            case "metall":
+                effects?.metall_particle_new(p, facing);
+                // Loose metal gets a tenth of the damage as a push (whole-number division on purpose).
+                collider.AttachedRigidBody?.AddExplosionForce(dmg / 10, p, 10f);
+                break;
+            case "stone":
+            case "Untagged":
+                effects?.stone_particle_new(p, facing);
+                break;
+            case "dirt":
+                effects?.dirt_particle_new(p, facing);
+                break;
+            case "wood":
+                effects?.wood_particle_new(p, facing);
+                var prop = target.GetComponent<destory_simple>();
+                if (prop != null)
+                {
+                    collider.AttachedRigidBody?.AddExplosionForce(dmg, p, 10f);
+                    prop.Receive_DMG(dmg, false);
+                }
                 break;
         }
     }

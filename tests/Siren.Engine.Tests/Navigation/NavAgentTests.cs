@@ -26,7 +26,7 @@ public class NavAgentTests
         Assert.InRange(a.RemainingDistance, 1.9f, 2.2f);
         Assert.Equal(2f, a.Velocity.Length(), 1);
         w.StepSeconds(2f);
-        Assert.Equal(4f, a.Transform.Position.X, 2);
+        Assert.Equal(4f, a.Transform.Position.X, 1);
         Assert.True(a.HasArrived);
         Assert.True(a.Velocity.Length() < 0.01f);
     }

@@ -6,9 +6,10 @@ namespace Siren.Engine.Tests.Vehicles;
 
 public class TouchControlsTests
 {
-    private static (VehicleFixture f, DrivableVehicle v, TouchControls c) Setup()
+    private static (VehicleFixture f, DrivableVehicle v, TouchControls c) Setup(OnScreenControlsMode mode = OnScreenControlsMode.Always)
     {
         var f = new VehicleFixture();
+        f.Engine.Vehicles.OnScreenControls = mode;
         var v = f.SpawnPlayer();
         var c = f.World.Create("Touch").AddComponent<TouchControls>();
         f.World.Step(2); // shown in the first frame, laid out in the next
@@ -39,6 +40,34 @@ public class TouchControlsTests
         v.SetCanControl(true);
         c.Shown = false;
         f.World.Step();
+        Assert.False(c.Visible);
+    }
+
+    [Fact]
+    public void In_auto_the_controls_come_with_a_press_where_they_are_and_go_with_a_driving_key()
+    {
+        var (f, _, c) = Setup(OnScreenControlsMode.Auto);
+        Assert.False(c.Visible);
+        var screen = new Vector2(f.Engine.Screen.Width, f.Engine.Screen.Height);
+        Press(f, screen * 0.5f);                         // the middle of the screen: nothing there
+        f.Engine.Input.SetKey(Key.Mouse0, false);
+        f.World.Step();
+        Assert.False(c.Visible);
+        Press(f, screen - new Vector2(100, 135));        // where the gas pedal sits
+        f.Engine.Input.SetKey(Key.Mouse0, false);
+        f.World.Step(3);
+        Assert.True(c.Visible);
+        Press(f, c.GasButton.GetComponent<Siren.Engine.UI.UiRect>().Rect.Center);
+        Assert.True(f.Engine.Input.GetButton("Throttle"));
+        f.Engine.Input.SetKey(Key.Mouse0, false);
+        f.Engine.Input.Tap(Key.W);
+        f.World.Step(2);
+        Assert.False(c.Visible);
+        Assert.False(f.Engine.Input.GetButton("Throttle"));   // hiding let go of the pedal
+
+        f.Engine.Vehicles.OnScreenControls = OnScreenControlsMode.Never;
+        Press(f, screen - new Vector2(100, 135));
+        f.World.Step(2);
         Assert.False(c.Visible);
     }
 

@@ -14,18 +14,18 @@ public sealed class GameWorld
     public GameEngine Engine { get; }
     public MemoryProgressBackend Backend { get; }
 
-    public GameWorld(ProgressData stored = null)
+    public GameWorld(ProgressData stored = null, int seed = 1)
     {
         GameStatics.ResetAll();
         Backend = stored == null ? new MemoryProgressBackend() : new MemoryProgressBackend(stored);
-        Engine = new GameEngine(new EngineOptions { ProgressBackend = Backend });
+        Engine = new GameEngine(new EngineOptions { ProgressBackend = Backend, Seed = seed });
         GameSetup.Install(Engine);
     }
 
     /// <summary>A world whose active scene is empty; the test builds its fixture with <c>Engine.Batch()</c>.</summary>
-    public static GameWorld Empty(ProgressData stored = null)
+    public static GameWorld Empty(ProgressData stored = null, int seed = 1)
     {
-        var w = new GameWorld(stored);
+        var w = new GameWorld(stored, seed);
         var entry = new Siren.Engine.Scenes.SceneEntry(-1, "Fixture", _ => { });
         w.Engine.Scenes.LoadNow(entry);
         return w;

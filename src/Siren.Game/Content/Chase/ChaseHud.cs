@@ -47,7 +47,7 @@ public static class ChaseHud
         var p = new Parts();
 
         // ---- status strip: the clock and its warning, shown in every phase -----------------------
-        var status = UiKit.Canvas(e, "Status Canvas", StatusOrder);
+        var status = UiKit.LevelCanvas(e, "Status Canvas", StatusOrder);
         p.Status = status;
         var clockCard = Panel(status, "Clock", Top, new Vector2(0, 44), new Vector2(190, 64), Palette.PanelBackdrop, 18, false);
         Icon(clockCard, "info", Left, new Vector2(30, 0), 28, Palette.TextMuted);
@@ -68,7 +68,7 @@ public static class ChaseHud
         timeout.OnEnableEvent = new CallList().Add(() => e.Audio.PlayOneShot(e.Audio.Clips.Get("warning"), 0.8f, Vector3.Zero), "PlayWarning");
 
         // ---- driving HUD ------------------------------------------------------------------------
-        var canvas = UiKit.Canvas(e, "Chase Canvas", HudOrder);
+        var canvas = UiKit.LevelCanvas(e, "Chase Canvas", HudOrder);
         p.Canvas = canvas;
         m.canvas = canvas;
         var hud = Fill(canvas, "Driving Controls");
@@ -126,7 +126,7 @@ public static class ChaseHud
         // The level's messages sit on a canvas of their own, above the first-person HUD and below the driving
         // HUD's panels: the endings hide the driving HUD (on foot, in cutscenes) and must still show their banner.
         // The objective belongs to the driving HUD and shows with it.
-        var banners = UiKit.Canvas(e, "Banner Canvas", BannerOrder);
+        var banners = UiKit.LevelCanvas(e, "Banner Canvas", BannerOrder);
         m.MidLPanel = Banner(banners, "Chase Banner", level switch
         {
             3 => "Ram the biker off the road!",
@@ -165,13 +165,14 @@ public static class ChaseHud
         // The radio message lives on the driving HUD: when the level hides the HUD (the officer leaves the car)
         // its own hiding stops with it, so it goes away for good then rather than coming back with the HUD
         // and staying for the rest of the level.
-        radioHide.OnDisableEvent = new CallList().Add(() => radio.SetActive(false), "SetActive(false)", radio);
+        // A scene load hides it too, by removing it: then there is nothing left to hide.
+        radioHide.OnDisableEvent = new CallList().Add(() => { if (radio.Exists) radio.SetActive(false); }, "SetActive(false)", radio);
 
         // ---- result and pause panels ------------------------------------------------------------
         p.Loader = canvas.AddComponent<ChaseSceneLoader>();
         // The panels belong to the HUD canvas (they show and hide with it) but draw, and take the pointer, above
         // the black overlay: a pause or a failure during a fade or a respawn must still show its buttons.
-        var panels = UiKit.Canvas(e, "Panels Canvas", PanelOrder);
+        var panels = UiKit.LevelCanvas(e, "Panels Canvas", PanelOrder);
         panels.Transform.SetParent(canvas.Transform, false);
         m.complete = ResultPanel(panels, "Complete Panel", "LEVEL COMPLETE", Palette.Green, "+" + reward + " coins", p.Loader, true);
         var stars = StarRow(m.complete.FindChild("Card"), "Stars", Center, new Vector2(0, -95), 44, 12);
@@ -187,7 +188,7 @@ public static class ChaseHud
         m.sfx = UiKit.Slider(card, "Effects", Center, new Vector2(40, 84), new Vector2(300, 22), 0, 1, 1f, Palette.Blue, true);
 
         // ---- overlay: black fades and the respawn countdown -------------------------------------
-        var overlay = UiKit.Canvas(e, "Overlay Canvas", OverlayOrder);
+        var overlay = UiKit.LevelCanvas(e, "Overlay Canvas", OverlayOrder);
         p.Overlay = overlay;
         m.BlackScreenObject = UiKit.Screen(overlay, "Black Screen", Color.Black);
         m.BlackScreenObject.SetActive(false);

@@ -75,7 +75,7 @@ public static class ChaseLevels
         ls.stoper = marker;
 
         // On-foot controls: the hints and the enter-car button.
-        var controls = UiKit.Canvas(e, "On-foot Controls", 10);
+        var controls = UiKit.LevelCanvas(e, "On-foot Controls", 10);
         controls.Transform.SetParent(root.Transform, false);
         var hint = Panel(controls, "Walk Hint", Bottom, new Vector2(0, -70), new Vector2(560, 64), Palette.PanelBackdrop, 16, false);
         Label(hint, "Text", "Walk to your car  -  WASD move, Shift run", Center, Vector2.Zero, new Vector2(540, 60), TypeScale.Body, Palette.White);

@@ -39,6 +39,17 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>
+    /// A canvas of a running level's HUD: the keyboard and pad focus reaches its buttons only while the game
+    /// stands still (its pause and result panels), so arrows and Space keep driving.
+    /// </summary>
+    public static SceneObject LevelCanvas(GameEngine engine, string name, int sortOrder = 0)
+    {
+        var o = Canvas(engine, name, sortOrder);
+        o.GetComponent<Canvas>().NavigableWhileRunning = false;
+        return o;
+    }
+
     /// <summary>An empty element with a fixed size at an anchor (a group to lay children out in).</summary>
     public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

@@ -242,7 +242,7 @@ public sealed class NumberedCourseBuilder
 
     private void BuildCanvas()
     {
-        var canvas = UiKit.Canvas(engine, "Level Canvas", 1);
+        var canvas = UiKit.LevelCanvas(engine, "Level Canvas", 1);
         var hud = UiKit.Fill(canvas, "Hud");
         picker.Levelnum = LevelScreens.HudBadge(hud, "Level Badge", "LEVEL", " " + MenuController.levelNum, UiKit.TopLeft, new Vector2(116, 52), 200f, "trophy", Palette.BlueLight);
         var hits = LevelScreens.HudBadge(hud, "Hits Badge", "OBSTACLE HITS", " 0/3", UiKit.TopLeft, new Vector2(336, 52), 220f, "cross", Palette.Red);

@@ -375,7 +375,7 @@ public sealed class ParkingDistrictBuilder
     {
         int level = engine.Store.GetInt("ChaseSelectedLevel");
         var data = level >= 0 && level < ParkingLevels.All.Length ? ParkingLevels.All[level] : null;
-        var canvas = UiKit.Canvas(engine, "canvas", 1);
+        var canvas = UiKit.LevelCanvas(engine, "canvas", 1);
         manager.canvas = canvas;
         var loader = canvas.AddComponent<ChaseSceneLoader>();
         var hud = UiKit.Fill(canvas, "Hud");

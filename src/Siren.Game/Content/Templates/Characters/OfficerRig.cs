@@ -174,7 +174,7 @@ public sealed class OfficerRig
     private static void BuildHud(GameEngine e, OfficerRig rig)
     {
         var c = rig.Controller;
-        var hud = UiKit.Canvas(e, "On-foot HUD", 10);
+        var hud = UiKit.LevelCanvas(e, "On-foot HUD", 10);
         hud.Transform.SetParent(rig.Root.Transform, false);
         rig.Hud = hud;
         rig.HudRoot = hud;

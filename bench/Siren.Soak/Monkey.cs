@@ -1,0 +1,137 @@
+using Siren.Desktop.Input;
+using Siren.Engine;
+using Siren.Engine.Input;
+using Siren.Engine.UI;
+
+namespace Siren.Soak;
+
+/// <summary>
+/// A random player, seeded: holds the driving and walking keys for a while, taps the game's other keys,
+/// clicks buttons that are on screen (chosen by name among the shown ones, as the host's input scripts
+/// name them) and moves the pointer. It only writes input-script events; the host's script player applies
+/// them, so a recorded run plays back exactly, in the harness or in the host.
+/// </summary>
+public sealed class Monkey
+{
+    /// <summary>Keys held down for a while: driving, walking, nitro and running, handbrake and jump, the guns.</summary>
+    private static readonly (Key key, int weight)[] HoldKeys =
+    {
+        (Key.W, 8), (Key.S, 3), (Key.A, 4), (Key.D, 4), (Key.Up, 2), (Key.Down, 1), (Key.Left, 1), (Key.Right, 1),
+        (Key.LeftShift, 2), (Key.Space, 1), (Key.F, 3), (Key.Mouse0, 3), (Key.Mouse1, 1), (Key.LeftControl, 1), (Key.C, 1),
+    };
+
+    /// <summary>Keys tapped: car door, missile, respawn, siren, reload, weapons, pause, confirm, overlay, and the rest the game reads.</summary>
+    private static readonly (Key key, int weight)[] TapKeys =
+    {
+        (Key.E, 6), (Key.G, 3), (Key.T, 3), (Key.H, 1), (Key.R, 2), (Key.Q, 1), (Key.Alpha1, 1), (Key.Alpha2, 1), (Key.Alpha3, 1), (Key.PadA, 1), (Key.PadB, 1), (Key.PadX, 1), (Key.PadY, 1), (Key.PadStart, 1),
+        (Key.Escape, 3), (Key.Enter, 2), (Key.F3, 1), (Key.L, 1), (Key.O, 1), (Key.Space, 1), (Key.Left, 1), (Key.Right, 1),
+    };
+
+    private readonly Random rng;
+    private readonly int[] releaseAt = new int[(int)Key.Count];
+    private readonly List<string> shownNames = new();
+
+    private readonly Autopilot pilot;
+
+    /// <summary>A guided monkey shares the game with an <see cref="Autopilot"/> that owns the driving and firing keys.</summary>
+    public Monkey(int seed, bool guided)
+    {
+        rng = new Random(seed);
+        Array.Fill(releaseAt, -1);
+        if (guided) pilot = new Autopilot(seed * 31 + 7);
+    }
+
+    /// <summary>The events of one frame, appended to <paramref name="into"/> (in the order the player applies them).</summary>
+    public void Decide(GameEngine engine, int frame, List<InputScriptEvent> into)
+    {
+        for (int k = 0; k < releaseAt.Length; k++)
+            if (releaseAt[k] >= 0 && frame >= releaseAt[k])
+            {
+                releaseAt[k] = -1;
+                into.Add(new InputScriptEvent(frame, InputScriptAction.KeyUp, (Key)k));
+            }
+
+        pilot?.Decide(engine, frame, into);
+        if (rng.Next(40) == 0)
+        {
+            var key = Pick(HoldKeys);
+            if (releaseAt[(int)key] < 0 && (pilot == null || Array.IndexOf(Autopilot.OwnedKeys, key) < 0))
+            {
+                releaseAt[(int)key] = frame + 10 + rng.Next(rng.Next(4) == 0 ? 600 : 200);
+                into.Add(new InputScriptEvent(frame, InputScriptAction.KeyDown, key));
+            }
+        }
+        if (rng.Next(80) == 0)
+        {
+            var key = Pick(TapKeys);
+            if (releaseAt[(int)key] < 0) into.Add(new InputScriptEvent(frame, InputScriptAction.Tap, key));
+        }
+        if (rng.Next(70) == 0)
+        {
+            string name = PickShownButton(engine);
+            // The click presses the left button for a frame: not while the script holds it for firing.
+            if (name != null && releaseAt[(int)Key.Mouse0] < 0 && !engine.Input.GetKey(Key.Mouse0)) into.Add(new InputScriptEvent(frame, InputScriptAction.Click, Text: name));
+        }
+        if (rng.Next(20) == 0)
+        {
+            // Mostly small moves (looking around on foot), sometimes a jump anywhere on the screen.
+            float w = engine.Screen.Width, h = engine.Screen.Height;
+            var p = engine.Input.PointerPosition;
+            float x = rng.Next(6) == 0 ? rng.NextSingle() * w : Math.Clamp(p.X + (rng.NextSingle() - 0.5f) * 160f, 0, w - 1);
+            float y = rng.Next(6) == 0 ? rng.NextSingle() * h : Math.Clamp(p.Y + (rng.NextSingle() - 0.5f) * 90f, 0, h - 1);
+            into.Add(new InputScriptEvent(frame, InputScriptAction.Pointer, X: MathF.Round(x), Y: MathF.Round(y)));
+        }
+    }
+
+    /// <summary>Lets go of every key it holds (before a probe takes over).</summary>
+    public void ReleaseAll(int frame, List<InputScriptEvent> into)
+    {
+        pilot?.ReleaseAll(frame, into);
+        for (int k = 0; k < releaseAt.Length; k++)
+            if (releaseAt[k] >= 0)
+            {
+                releaseAt[k] = -1;
+                into.Add(new InputScriptEvent(frame, InputScriptAction.KeyUp, (Key)k));
+            }
+    }
+
+    private Key Pick((Key key, int weight)[] table)
+    {
+        int total = 0;
+        foreach (var (_, w) in table) total += w;
+        int r = rng.Next(total);
+        foreach (var (k, w) in table) { if (r < w) return k; r -= w; }
+        return table[^1].key;
+    }
+
+    private string PickShownButton(GameEngine engine)
+    {
+        ShownButtons(engine, shownNames);
+        if (shownNames.Count == 0) return null;
+        string name = shownNames[rng.Next(shownNames.Count)];
+        // Quitting ends the run: a player does it once in a while, not once a minute.
+        if ((name.Contains("EXIT", StringComparison.OrdinalIgnoreCase) || name.Contains("Quit", StringComparison.OrdinalIgnoreCase)) && rng.Next(8) != 0)
+            name = shownNames[rng.Next(shownNames.Count)];
+        return name;
+    }
+
+    /// <summary>The distinct names of the usable buttons on screen, in drawing order.</summary>
+    public static void ShownButtons(GameEngine engine, List<string> into)
+    {
+        into.Clear();
+        engine.UI.Layout();
+        foreach (var c in engine.UI.OrderedCanvases()) Collect(c.Object.Transform, into);
+    }
+
+    /// <summary>A name a script line can carry: no comment mark, no line break, no space at either end.</summary>
+    private static bool Scriptable(string name) =>
+        name.Length > 0 && name.IndexOf('#') < 0 && name.IndexOf('\n') < 0 && name.Trim() == name;
+
+    private static void Collect(Siren.Engine.Objects.Transform t, List<string> into)
+    {
+        if (!t.Object.ActiveInHierarchy) return;
+        var b = t.Object.GetComponent<Button>();
+        if (b != null && b.Interactable && !into.Contains(t.Object.Name) && Scriptable(t.Object.Name)) into.Add(t.Object.Name);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Text.Json;
+using Siren.Desktop.Cli;
+using Siren.Desktop.Hosting;
+using Siren.Desktop.Input;
+using Siren.Engine;
+using Siren.Game;
+using Siren.Game.Chase;
+using Siren.Game.Frontend;
+
+namespace Siren.Soak;
+
+/// <summary>How one segment starts: its seed, its first scene and the progress it finds (as a player who has played before would).</summary>
+public sealed record SegmentPlan(int Seed, int StartScene, int ChaseLevel, int Unlock, int Coins, int Vehicle, int NumberedLevel, bool Guided, int Frames)
+{
+    public static SegmentPlan Make(int seed, IReadOnlyList<int> scenes, int frames)
+    {
+        var r = new Random(seed);
+        int scene = scenes[r.Next(scenes.Count)];
+        int[] coins = { 0, 150, 2000, 60000 };
+        return new SegmentPlan(seed, scene, r.Next(5), r.Next(6), coins[r.Next(coins.Length)], r.Next(6),
+            scene == 2 && r.Next(2) == 0 ? 1 + r.Next(5) : 0, r.Next(2) == 0, frames);
+    }
+}
+
+/// <summary>A moment a level stopped making progress, and what was on screen then.</summary>
+public sealed record Stall(int Frame, int Scene, string SceneName, float TimeScale, bool Left, string Shown, string State);
+
+public sealed record ErrorLine(int Frame, string Scene, string Text);
+
+public sealed record MemorySample(int Frame, long ManagedBytes, long WorkingSetBytes);
+
+public sealed class SegmentResult
+{
+    public SegmentPlan Plan { get; init; }
+    public int FramesRun { get; set; }
+    public List<ErrorLine> Errors { get; set; } = new();
+    public List<Stall> Stalls { get; set; } = new();
+    public int SceneLoads { get; set; }
+    public int LevelEnds { get; set; }
+    public bool Quit { get; set; }
+    public Dictionary<string, int> FramesByScene { get; set; } = new();
+    public List<MemorySample> Memory { get; set; } = new();
+    public int Stuck => Stalls.Count(s => !s.Left);
+}
+
+/// <summary>
+/// Runs one segment: a fresh engine set up the way the host sets it up (data folder, error log, seed,
+/// the game installed), a start scene, and frames of random input, watching for errors and for a level
+/// that stops making progress. A level makes progress when a scene loads, a level ends (its complete or
+/// failed analytics event) or its clock changes; when none of these happens for the stall limit (frames
+/// played, so a level frozen under a panel counts too), a probe tries to leave it the way a player
+/// would (Esc, then the Home button): a level that can be left was idle, one that cannot is stuck.
+/// </summary>
+public sealed class Segment
+{
+    public const float FrameSeconds = HostApp.HeadlessFrameSeconds;
+    private const int ProbeFrames = 600;
+    private static readonly string[] LeaveButtons = { "Home Button", "HOME Button", "Menu Button", "Main Menu Button" };
+
+    private readonly SegmentPlan plan;
+    private readonly string dir;
+    private readonly int stallLimit, memoryEvery;
+    private readonly IReadOnlyList<InputScriptEvent> recorded;
+
+    public Segment(SegmentPlan plan, string dir, int stallLimit, int memoryEvery, IReadOnlyList<InputScriptEvent> recorded = null)
+    {
+        this.plan = plan; this.dir = dir; this.stallLimit = stallLimit; this.memoryEvery = memoryEvery; this.recorded = recorded;
+    }
+
+    public SegmentResult Run()
+    {
+        var result = new SegmentResult { Plan = plan };
+        // A replay starts from a data folder of its own, as empty as the recorded run's was.
+        string data = Path.Combine(dir, recorded == null ? "data" : "replay-data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        int frame = 0;
+        string sceneName = "";
+        using var errorLog = new ErrorLogFile(Path.Combine(data, "errors.log"));
+        void Sink(string line) { errorLog.Write(line); result.Errors.Add(new ErrorLine(frame, sceneName, line)); }
+
+        // The game's statics outlive an engine; a new run starts them afresh, as a new process would.
+        GameStatics.ResetAll();
+        var engine = HostApp.CreateEngine(new HostOptions { DataDir = data, Seed = plan.Seed, Headless = true }, Sink);
+        var recentLog = new Queue<string>();
+        engine.Log.Sink = line => { if (recentLog.Count == 12) recentLog.Dequeue(); recentLog.Enqueue(line); };
+        // No browser is started: the link buttons are pressed thousands of times.
+        engine.App.Opener = _ => { };
+        engine.App.WatchOpenings = null;
+        var store = engine.Store;
+        store.SetInt("ChaseSelectedLevel", plan.ChaseLevel);
+        store.SetInt("unlock", plan.Unlock);
+        store.SetInt("coins", plan.Coins);
+        store.SetInt("SelectedDrivoVehicle", plan.Vehicle);
+        store.Flush();
+        MenuController.levelNum = plan.NumberedLevel;
+        if (HostApp.LoadStartScene(engine, plan.StartScene) != 0) throw new InvalidOperationException($"scene {plan.StartScene} is not in the game");
+
+        var events = recorded as List<InputScriptEvent> ?? new List<InputScriptEvent>(recorded ?? Array.Empty<InputScriptEvent>());
+        var live = recorded == null;
+        var player = new InputScriptPlayer(events);
+        var monkey = new Monkey(plan.Seed ^ 0x5eed, plan.Guided);
+        using var script = live ? new StreamWriter(Path.Combine(dir, "input.txt")) : null;
+        script?.WriteLine($"# soak segment: seed {plan.Seed}, start scene {plan.StartScene}, chase level {plan.ChaseLevel}, unlock {plan.Unlock}, coins {plan.Coins}, vehicle {plan.Vehicle}, numbered level {plan.NumberedLevel}, {(plan.Guided ? "guided" : "random")}");
+        script?.WriteLine("# replay: dotnet run -c Release --project bench/Siren.Soak -- --replay " + dir);
+        int written = 0;
+
+        var watch = new ProgressWatch(engine);
+        var shown = new List<string>();
+        int probeFrom = -1;
+        result.Memory.Add(Sample(0, true));
+        for (frame = 0; frame < plan.Frames; frame++)
+        {
+            sceneName = engine.Scenes.ActiveName;
+            if (live)
+            {
+                if (probeFrom < 0) monkey.Decide(engine, frame, events);
+                else if ((frame - probeFrom) % 60 == 1) Probe(engine, frame, events, shown);
+                for (; written < events.Count; written++) script.WriteLine(Line(events[written]));
+            }
+            player.Apply(engine, frame);
+            try { engine.RunFrame(FrameSeconds); }
+            catch (Exception e)
+            {
+                Sink($"soak: the engine's frame threw: {e}");
+                result.FramesRun = frame + 1;
+                break;
+            }
+            HostApp.ListenerFollowsCamera(engine);
+            string key = engine.Scenes.ActiveIndex + " " + engine.Scenes.ActiveName;
+            result.FramesByScene[key] = result.FramesByScene.GetValueOrDefault(key) + 1;
+            if (engine.App.QuitRequested) { result.Quit = true; result.FramesRun = frame + 1; break; }
+            watch.Observe(frame);
+            result.FramesRun = frame + 1;
+            if (memoryEvery > 0 && frame > 0 && frame % memoryEvery == 0) result.Memory.Add(Sample(frame, false));
+
+            if (probeFrom < 0 && watch.InLevel && watch.FramesWithoutProgress >= stallLimit)
+            {
+                probeFrom = frame;
+                if (live) monkey.ReleaseAll(frame + 1, events);
+                Monkey.ShownButtons(engine, shown);
+                result.Stalls.Add(new Stall(frame, engine.Scenes.ActiveIndex, engine.Scenes.ActiveName, engine.Clock.TimeScale, false,
+                    string.Join(", ", shown), Describe(engine) + " | log: " + string.Join(" / ", recentLog)));
+            }
+            else if (probeFrom >= 0)
+            {
+                if (watch.SceneLoadedSince(probeFrom))
+                {
+                    // It could be left: the level was idle, not stuck.
+                    result.Stalls[^1] = result.Stalls[^1] with { Left = true };
+                    probeFrom = -1;
+                    watch.Reset();
+                }
+                else if (frame - probeFrom >= ProbeFrames) { result.FramesRun = frame + 1; break; }
+            }
+        }
+        for (; live && written < events.Count; written++) script.WriteLine(Line(events[written]));
+        result.SceneLoads = watch.SceneLoads;
+        result.LevelEnds = watch.LevelEnds;
+        result.Memory.Add(Sample(result.FramesRun, true));
+        GC.KeepAlive(engine);
+        File.WriteAllText(Path.Combine(dir, recorded == null ? "segment.json" : "replay.json"), JsonSerializer.Serialize(result, Json.Options));
+        return result;
+    }
+
+    /// <summary>The leaving probe: the Home button if one is on screen, otherwise Esc to bring up the pause panel.</summary>
+    private static void Probe(GameEngine engine, int frame, List<InputScriptEvent> events, List<string> shown)
+    {
+        Monkey.ShownButtons(engine, shown);
+        foreach (var name in LeaveButtons)
+            if (shown.Contains(name)) { events.Add(new InputScriptEvent(frame, InputScriptAction.Click, Text: name)); return; }
+        events.Add(new InputScriptEvent(frame, InputScriptAction.Tap, Siren.Engine.Input.Key.Escape));
+    }
+
+    private static string Describe(GameEngine engine)
+    {
+        var m = ChaseSceneManage.ins;
+        if (m == null || engine.Scenes.ActiveIndex != 3) return "";
+        string S(Siren.Engine.Objects.SceneObject o) => o == null ? "-" : o.ActiveInHierarchy ? "shown" : "hidden";
+        return $"chase level {m.Level}: pause {S(m.pause)}, complete {S(m.complete)}, failed {S(m.failed)}, black {S(m.BlackScreenObject)}, " +
+               $"hud {S(m.canvas)}, camera {S(m.Camera)}, clock {policetimerscript.instance?.timeRemaining:0.0}";
+    }
+
+    private static MemorySample Sample(int frame, bool collect) =>
+        new(frame, GC.GetTotalMemory(collect), Environment.WorkingSet);
+
+    private static string Line(InputScriptEvent e) => e.Action switch
+    {
+        InputScriptAction.KeyDown => $"{e.Frame} key {e.Key} down",
+        InputScriptAction.KeyUp => $"{e.Frame} key {e.Key} up",
+        InputScriptAction.Tap => $"{e.Frame} tap {e.Key}",
+        InputScriptAction.Click => $"{e.Frame} click {e.Text}",
+        InputScriptAction.Pointer => FormattableString.Invariant($"{e.Frame} pointer {e.X} {e.Y}"),
+        _ => $"# {e.Frame} {e.Action}",
+    };
+}
+
+public static class Json
+{
+    public static readonly JsonSerializerOptions Options = new() { WriteIndented = true, IncludeFields = false };
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Animation;
+using Siren.Engine.Graphics;
+using Siren.Engine.Objects;
+using Siren.Game.Content.Templates.Characters;
+using Siren.Game.OnFoot;
+
+namespace Siren.Game.Content.Templates.Weapons;
+
+/// <summary>
+/// The three hand weapons of the on-foot player, built under the arms' weapon mount with the effect
+/// templates they share. Hand the objects to the controller (and the arms) after building; only the one
+/// the scene leaves active is taken up when the player starts.
+/// </summary>
+public static class HandWeapons
+{
+    /// <summary>Where the weapon camera goes in third-person view: behind and above the right shoulder.</summary>
+    public static readonly Vector3 ThirdPersonView = new(0.45f, 0.32f, -2.4f);
+
+    public sealed class Set
+    {
+        public assault57 Rifle;
+        public old_pistol Pistol;
+        public axe Axe;
+        public HandWeaponParts Parts;
+        public SceneObject RifleObject => Rifle.Object;
+        public SceneObject PistolObject => Pistol.Object;
+        public SceneObject AxeObject => Axe.Object;
+    }
+
+    /// <summary>
+    /// Arms an officer: builds the three weapons under his weapon mount, gives his controller a shot register
+    /// (a "Shoot Handle" object under him, unless he has one) and hands it the weapons.
+    /// </summary>
+    public static Set Arm(GameEngine e, OfficerRig rig, string held = "Assault57")
+    {
+        var c = rig.Controller;
+        if (c.shoot_handle == null)
+        {
+            var register = e.CreateObject("Shoot Handle", rig.Root);
+            register.AddComponent<shoot_handle>();
+            c.shoot_handle = register;
+        }
+        var set = Build(e, rig.Root, rig.Cam, rig.ArmsAnimator, rig.WeaponMount, held);
+        rig.HoldWeapons(set.RifleObject, set.AxeObject, set.PistolObject);
+        return set;
+    }
+
+    /// <param name="player">The player object carrying the controller.</param>
+    /// <param name="cam">The weapon camera object (with its camera).</param>
+    /// <param name="arms">The arms animator the weapons write their states into.</param>
+    /// <param name="mount">Where the weapons hang; it moves with the arms.</param>
+    /// <param name="held">Which weapon starts active: "Assault57", "axe", "old_pistol" or none.</param>
+    public static Set Build(GameEngine e, SceneObject player, SceneObject cam, Animator arms, SceneObject mount, string held = "Assault57")
+    {
+        var parts = new HandWeaponParts
+        {
+            Player = player,
+            Cam = cam,
+            View = cam.GetComponent<Camera>(),
+            Arms = arms,
+            Mount = mount,
+            MuzzleFlash = WeaponEffects.MuzzleFlash(e),
+            SoundEmitter = WeaponEffects.SoundEmitter(e),
+            RifleCasing = WeaponEffects.Casing(e),
+            PistolCasing = WeaponEffects.Casing(e, 0.02f, 0.01f),
+        };
+        var set = new Set
+        {
+            Parts = parts,
+            Rifle = RifleModel.Build(e, parts),
+            Axe = AxeModel.Build(e, parts),
+            Pistol = PistolModel.Build(e, parts),
+        };
+        set.RifleObject.SetActive(held == "Assault57");
+        set.AxeObject.SetActive(held == "axe");
+        set.PistolObject.SetActive(held == "old_pistol");
+        return set;
+    }
+}
