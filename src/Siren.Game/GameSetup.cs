@@ -13,5 +13,6 @@ public static class GameSetup
         Content.Sounds.CreatureSounds.Register(engine.Audio.Clips);
         Content.Sounds.OnFootSounds.Install(engine);
         Content.Sounds.WeaponSounds.Register(engine.Audio.Clips);
+        Content.Sounds.WorldSounds.Install(engine);
     }
 }

@@ -63,6 +63,7 @@ public sealed class HostApp : IDisposable
         PerfRecorder perf = new(options.Frames ?? 4096);
         string mode;
         int drawCalls = 0, triangles = 0;
+        bool? multisampled = null;
         if (options.Headless)
         {
             RunHeadless(engine, options.Frames, perf, script);
@@ -74,12 +75,14 @@ public sealed class HostApp : IDisposable
             if (!window.Run()) return 1;
             drawCalls = window.LastDrawCalls;
             triangles = window.LastTriangles;
+            multisampled = window.Multisampled;
             mode = "window";
         }
 
         if (options.PerfReport != null)
         {
             var report = perf.Build(engine.Scenes.ActiveIndex, engine.Scenes.ActiveName, engine.Errors.Count, mode, drawCalls, triangles);
+            report.Multisampled = multisampled;
             try { report.WriteTo(options.PerfReport); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

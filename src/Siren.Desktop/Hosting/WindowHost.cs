@@ -46,14 +46,31 @@ public sealed class WindowHost : IDisposable
     /// <summary>The error log's descriptor, so a crash while the window opens still leaves its line there.</summary>
     public int ErrorLogDescriptor { get; init; } = -1;
 
+    /// <summary>Whether the window opened with multisampling, as the graphics tier chosen in the first frame asked.</summary>
+    public bool Multisampled { get; private set; }
+
     public int LastDrawCalls { get; private set; }
     public int LastTriangles { get; private set; }
 
     /// <summary>Opens the window and runs until the game quits, the window closes or the frame count is reached.</summary>
     public bool Run()
     {
+        if (!DisplayCheck.CanOpenWindow(out string reason))
+        {
+            engine.Errors.Write($"host: cannot open a window: {reason}");
+            return false;
+        }
+        // The first frame runs before the window opens: the start-up behaviours choose the graphics tier and
+        // the anti-aliasing in it, and a window's multisampling can only be chosen as it opens.
+        engine.Screen.Width = StartWidth;
+        engine.Screen.Height = StartHeight;
+        script?.Apply(engine, 0);
+        perf.BeginEngineFrame();
+        engine.RunFrame(HostApp.HeadlessFrameSeconds);
+        perf.EndEngineFrame();
+        perf.EndFrame();
         if (!Open()) return false;
-        int frame = 0;
+        int frame = 1;
         bool first = true;
         while (!Raylib.WindowShouldClose())
         {
@@ -110,6 +127,7 @@ public sealed class WindowHost : IDisposable
 
     private bool Open()
     {
+        // Asked again right before opening: the display can have gone away during the first frame.
         if (!DisplayCheck.CanOpenWindow(out string reason))
         {
             engine.Errors.Write($"host: cannot open a window: {reason}");
@@ -117,7 +135,8 @@ public sealed class WindowHost : IDisposable
         }
         var flags = ConfigFlags.ResizableWindow;
         if (engine.Quality.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
-        if (engine.Quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Multisampled = engine.Quality.AntiAliasing > 0;
+        if (Multisampled) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         // The check above can pass and the display still go away before the library reaches it; the

@@ -20,6 +20,8 @@ public sealed class PerfReport
     public double? RealFrameMsMedian { get; init; }
     public int? DrawCalls { get; init; }
     public int? Triangles { get; init; }
+    /// <summary>Whether the window was opened with multisampling (window runs only).</summary>
+    public bool? Multisampled { get; set; }
     /// <summary>Managed bytes allocated per frame over the second half of the run (whole frames, drawing included).</summary>
     public double AllocBytesPerFrame { get; init; }
     /// <summary>
@@ -48,6 +50,7 @@ public sealed class PerfReport
             if (RealFrameMsMedian is double rf) w.WriteNumber("real_frame_ms_median", Math.Round(rf, 4));
             if (DrawCalls is int dc) w.WriteNumber("draw_calls", dc);
             if (Triangles is int t) w.WriteNumber("triangles", t);
+            if (Multisampled is bool ms) w.WriteBoolean("multisampled", ms);
             w.WriteNumber("alloc_bytes_per_frame", Math.Round(AllocBytesPerFrame, 1));
             w.WriteNumber("host_alloc_bytes_per_frame", Math.Round(HostAllocBytesPerFrame, 1));
             w.WriteNumber("gc_collections", GcCollections);

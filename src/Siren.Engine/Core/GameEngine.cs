@@ -57,6 +57,7 @@ public sealed class GameEngine
         Audio = new AudioSystem(this);
         SoundRecipes.InstallDefaults(Audio.Clips);
         UI = new UiSystem(this);
+        PointerHover = new PointerHover(this);
     }
 
     public EngineOptions Options { get; }
@@ -84,6 +85,8 @@ public sealed class GameEngine
     public GraphicsRegistry Graphics { get; }
     public AudioSystem Audio { get; }
     public UiSystem UI { get; }
+    /// <summary>Which collider is under the pointer this frame (asked for, not pushed).</summary>
+    public PointerHover PointerHover { get; }
     public Vehicles.VehiclePackage Vehicles { get; } = new();
 
     /// <summary>Listener volume of the whole game, 0..1.</summary>

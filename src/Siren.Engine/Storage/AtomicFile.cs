@@ -118,11 +118,15 @@ public static class AtomicFile
 
     /// <summary>
     /// Reads a whole file of at most <paramref name="maxBytes"/> bytes, without a leading UTF-8 byte-order
-    /// mark. Throws an IOException for a folder or a larger file, which is refused before it is read.
+    /// mark. Throws an IOException for a folder or a larger file, which is refused before it is read. Anything
+    /// that reports a size of 0 (an empty file, a pipe, a device) reads as empty.
     /// </summary>
     public static byte[] Read(string path, int maxBytes)
     {
         if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
+        // A file that reports no bytes is read as empty without being opened: the same for an empty file, and a
+        // pipe or a device in the file's place (which report 0) cannot hang the start on an open or a read.
+        if (new FileInfo(path).Length == 0) return [];
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
         long length = stream.CanSeek ? stream.Length : 0;
         if (length > maxBytes) throw TooLarge(maxBytes, length);

@@ -35,6 +35,7 @@ public static class StationScene
         StationGrounds.Build(layout);
         StationBuilding.Build(layout);
         BuildParkedCars(e, layout);
+        var props = StationProps.Build(layout);
         // Until an on-foot player stands in the station, an officer on patrol is what the creatures hunt.
         StationCreatures.Build(layout, withDecoy: e.Find("Polygon_FPS_prefab") == null);
 

@@ -48,6 +48,12 @@ public sealed class recyle_inst : Behaviour
         var effect = pool[counter - 1];
         counter = counter >= pool.Length ? 1 : counter + 1;
         if (effect == null || !effect.Exists) return;
+        if (!play && effect.TryGetComponent<Decal>(out var decal))
+        {
+            // A pooled mark starts its life (and fade) anew where it is laid.
+            decal.Place(pos, facing);
+            return;
+        }
         var t = effect.Transform;
         if (facing.LengthSquared() > 1e-12f && float.IsFinite(facing.X) && float.IsFinite(facing.Y) && float.IsFinite(facing.Z))
             t.SetPositionAndRotation(pos, EulerMath.LookRotation(facing, Vector3.UnitY));

@@ -11,10 +11,8 @@ internal static class MaterialSlots
     /// <summary>Sets the main texture of the renderer's material at a slot; a slot the renderer lacks is skipped.</summary>
     public static void SetMainTexture(MeshRenderer r, int slot, ProceduralTexture texture)
     {
-        if (slot != 0) return;
-        if (r.Material == null) return;
-        if (r.Material.Texture == texture) return;
-        r.Material = r.Material.Clone();
-        r.Material.Texture = texture;
+        if (slot >= r.MaterialCount) return;
+        var own = r.OwnMaterial(slot);
+        if (own != null) own.Texture = texture;
     }
 }

@@ -34,6 +34,8 @@ public class HostBootTests : IDisposable
         using var report = JsonDocument.Parse(File.ReadAllText(perf));
         Assert.Equal("MainMenu", report.RootElement.GetProperty("scene_name").GetString());
         Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt64());
+        // The splash's tier asks for anti-aliasing in its first frame, which runs before the window opens.
+        Assert.True(report.RootElement.GetProperty("multisampled").GetBoolean());
 
         string errors = Path.Combine(data, "errors.log");
         Assert.True(!File.Exists(errors) || new FileInfo(errors).Length == 0,

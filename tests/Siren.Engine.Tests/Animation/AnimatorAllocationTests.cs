@@ -15,3 +15,20 @@ public class AnimatorAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+[Collection(AllocationCollection.Name)]
+public class ProceduralPoseAllocationTests
+{
+    [Fact]
+    public void Posing_a_walking_creature_every_frame_allocates_nothing()
+    {
+        var b = ProceduralPoseTests.Creature();
+        b.Animator.SetFloat("legs_speed", 1.5f);
+        b.Animator.SetInteger("legs", 1);
+        b.Animator.SetInteger("mouth", 1);
+        b.World.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) { b.Animator.SetInteger("head", i % 40 < 20 ? 1 : 0); b.World.Step(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -173,4 +173,86 @@ public class TemplateCopyTests
         Assert.Same(copy.FindChild("hand").Transform, copied.Sockets["hand"]);
         Assert.Equal(new[] { 4, 5 }, copied.Pending);
     }
+
+    private class KitBase : Behaviour
+    {
+        private Transform hidden;
+        public Transform Hidden { get => hidden; set => hidden = value; }
+    }
+
+    private sealed class OwnList : List<Transform> { }
+
+    /// <summary>One field of every kind the copier tells apart.</summary>
+    private sealed class Kit : KitBase
+    {
+        public readonly List<Transform> Fixed = new();
+        public object Anything;
+        public Behaviour AsBase;
+        public Component[] Covariant;
+        public OwnList Own;
+        public List<int>[] Nested;
+        public (Transform t, int n) Pair;
+        public Material Shared;
+        public float[] Numbers;
+        public Action Callback;
+        [NotCopied] public int Skipped = 5;
+        public IList<SceneObject> AsInterface;
+        public Dictionary<Transform, int> Counts = new();
+    }
+
+    [Fact]
+    public void Every_kind_of_field_is_copied_shared_or_moved_to_the_copy_as_its_value_needs()
+    {
+        var world = new TestWorld();
+        var template = world.Engine.CreateTemplate("kit");
+        var arm = world.Engine.CreateObject("arm", template);
+        var part = arm.AddComponent<Part>();
+        var kit = template.AddComponent<Kit>();
+        kit.Hidden = arm.Transform;
+        kit.Fixed.Add(arm.Transform);
+        kit.Anything = part;
+        kit.AsBase = part;
+        kit.Covariant = new Part[] { part };
+        kit.Own = new OwnList { arm.Transform };
+        kit.Nested = new[] { new List<int> { 1, 2 } };
+        kit.Pair = (arm.Transform, 3);
+        kit.Shared = new Material();
+        kit.Numbers = new[] { 1f, 2f };
+        Action callback = () => { };
+        kit.Callback = callback;
+        kit.Skipped = 9;
+        kit.AsInterface = new List<SceneObject> { arm };
+        kit.Counts[arm.Transform] = 2;
+
+        var copy = world.Engine.Copy(template);
+        var c = copy.GetComponent<Kit>();
+        var copiedArm = copy.FindChild("arm");
+        var copiedPart = copiedArm.GetComponent<Part>();
+
+        Assert.Same(copiedArm.Transform, c.Hidden);
+        Assert.NotSame(kit.Fixed, c.Fixed);
+        Assert.Same(copiedArm.Transform, Assert.Single(c.Fixed));
+        Assert.Same(copiedPart, c.Anything);
+        Assert.Same(copiedPart, c.AsBase);
+        Assert.IsType<Part[]>(c.Covariant);
+        Assert.Same(copiedPart, Assert.Single(c.Covariant));
+        Assert.Same(kit.Own, c.Own); // a list type of its own is an object like any other: shared
+        Assert.NotSame(kit.Nested[0], c.Nested[0]);
+        Assert.Equal(new[] { 1, 2 }, c.Nested[0]);
+        Assert.Same(arm.Transform, c.Pair.t); // inside a struct nothing is moved
+        Assert.Equal(3, c.Pair.n);
+        Assert.Same(kit.Shared, c.Shared);
+        Assert.NotSame(kit.Numbers, c.Numbers);
+        Assert.Equal(kit.Numbers, c.Numbers);
+        Assert.Same(callback, c.Callback);
+        Assert.Equal(5, c.Skipped);
+        Assert.IsType<List<SceneObject>>(c.AsInterface);
+        Assert.Same(copiedArm, Assert.Single(c.AsInterface));
+        Assert.Equal(2, c.Counts[copiedArm.Transform]);
+
+        // A second copy of the same type goes through the same plan and is just as right.
+        var again = world.Engine.Copy(template).GetComponent<Kit>();
+        Assert.Same(again.Object.FindChild("arm").Transform, again.Hidden);
+        Assert.NotSame(c.Fixed, again.Fixed);
+    }
 }

@@ -89,7 +89,7 @@ public class DestructiblePropTests
     }
 
     [Fact]
-    public void Charring_changes_only_the_burning_prop_although_it_shares_its_material()
+    public void Charring_takes_the_first_and_second_materials_of_the_burning_prop_only_though_it_shares_them()
     {
         var k = new WorldKit();
         destory_simple a, b;
@@ -97,13 +97,16 @@ public class DestructiblePropTests
         {
             a = k.Crate(new Vector3(0, 0.5f, 0), 50);
             b = k.Crate(new Vector3(3, 0.5f, 0), 50);
-            b.GetComponent<MeshRenderer>().Material = a.GetComponent<MeshRenderer>().Material;
+            var shared = new[] { new Material(Color.White, "wood"), new Material(new Color(0.5f, 0.5f, 0.5f), "ends") };
+            a.GetComponent<MeshRenderer>().SetMaterials(shared);
+            b.GetComponent<MeshRenderer>().SetMaterials(shared);
         }
         k.Step();
         a.Receive_DMG(0, true);
         k.Step();
-        Assert.Same(WorldKit.Charred, a.GetComponent<MeshRenderer>().Material.Texture);
-        Assert.Null(b.GetComponent<MeshRenderer>().Material.Texture);
+        var ra = a.GetComponent<MeshRenderer>();
+        Assert.All(ra.Materials, m => Assert.Same(WorldKit.Charred, m.Texture)); // both the first and the second material
+        Assert.All(b.GetComponent<MeshRenderer>().Materials, m => Assert.Null(m.Texture));
     }
 
     [Fact]

@@ -55,10 +55,13 @@ public class ImpactPoolTests
     {
         var k = new WorldKit();
         recyle_inst pool;
-        using (k.Engine.Batch()) pool = k.Pool(2);
-        k.Step();
+        Decal mark;
+        using (k.Engine.Batch()) { pool = k.Pool(2); mark = pool.blood_decals[0].AddComponent<Decal>(); mark.Lifetime = 5f; }
+        k.StepSeconds(2f);
         pool.blood_decal_new(new Vector3(2, 0, 2), Vector3.UnitY);
         Assert.Equal(new Vector3(2, 0, 2), pool.blood_decals[0].Transform.Position);
+        Assert.True(Vector3.Dot(mark.Transform.Forward, Vector3.UnitY) > 0.99f, "the mark lies on the floor");
+        Assert.Equal(k.Engine.Clock.GameTime, mark.PlacedAt); // its life starts anew where it is laid
         Assert.Equal(2, pool.blood_decals_count);
         Assert.Equal(1, pool.blood__particle_count);
         pool.blood_particle_new(Vector3.Zero, Vector3.UnitY);

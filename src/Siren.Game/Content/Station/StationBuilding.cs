@@ -27,8 +27,6 @@ public static class StationBuilding
     private static readonly Material Steel = Shapes.Mat(new Color(0.45f, 0.48f, 0.52f), name: "steel");
     private static readonly Material Screen = Shapes.Glow(new Color(0.3f, 0.6f, 0.9f), 0.7f, "monitor");
     private static readonly Material Sign = Shapes.Glow(new Color(0.2f, 0.45f, 1f), 1.1f, "station sign");
-    private static readonly Material Target = Shapes.Mat(new Color(0.92f, 0.9f, 0.84f), name: "paper target");
-    private static readonly Material Bullseye = Shapes.Mat(new Color(0.75f, 0.1f, 0.08f), name: "bullseye");
 
     public static void Build(StationLayout layout)
     {
@@ -106,15 +104,13 @@ public static class StationBuilding
                 new Vector3(0.2f, StationLayout.WallHeight, StationLayout.CellBlock.Max.Z - StationLayout.CellFronts[0].Z), cells);
         }
 
-        // The range: a bench along the firing line with gaps to walk through, lane dividers and targets.
+        // The range: a bench along the firing line with gaps to walk through (the targets are among the props).
         var range = e.CreateObject("Range Fittings", b);
         var r = StationLayout.ShootingRange;
         for (int i = 0; i < StationLayout.RangeLanes.Length; i++)
         {
             float x = StationLayout.RangeLanes[i];
             Solid(e, "Firing Bench", Desk, new Vector3(x, 0.5f, StationLayout.RangeFiringLineZ), new Vector3(2.6f, 1f, 0.5f), range);
-            var target = Shapes.Prim(e, "Range Target", PrimitiveShape.Cube, Target, new Vector3(x, 1.4f, StationLayout.RangeTargetZ), new Vector3(0.8f, 1.2f, 0.04f), parent: range);
-            Shapes.Prim(e, "Bullseye", PrimitiveShape.Cylinder, Bullseye, new Vector3(0, 0.05f, -0.6f), new Vector3(0.4f, 0.3f, 0.1f), new Vector3(90, 0, 0), target);
         }
     }
 

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Siren.Engine.Objects;
+
+namespace Siren.Engine.Animation;
+
+/// <summary>
+/// Poses child parts from an animator's parameters and state instead of from clips: a table of
+/// <see cref="PoseRule"/> rows set by content ("while legs is 1 swing the left leg ±30° twice a second",
+/// "while corp is 2 lean the body forward", "while mouth is 1 open the jaw"). Each frame every part goes back
+/// to its rest pose (taken when the behaviour starts) plus the sum of its rows, each weighted by how far it has
+/// faded in. Hiding the object puts every part back at rest; showing it again starts the rows from the
+/// animator's current parameters at once, without fading in. Do not give a part both rows here and clip tracks on the animator.
+/// </summary>
+public sealed class ProceduralPose : Behaviour
+{
+    /// <summary>The animator whose parameters are read; null finds the one on this object or the nearest parent.</summary>
+    public Animator Animator;
+    public List<PoseRule> Rules = new();
+    /// <summary>Weight per second at which rows fade in and out.</summary>
+    public float BlendSpeed = 6f;
+
+    [NotCopied] private Transform[] parts = Array.Empty<Transform>();
+    [NotCopied] private Vector3[] restPositions = Array.Empty<Vector3>();
+    [NotCopied] private Quaternion[] restRotations = Array.Empty<Quaternion>();
+    [NotCopied] private Vector3[] sumOffset = Array.Empty<Vector3>();
+    [NotCopied] private Vector3[] sumTurn = Array.Empty<Vector3>();
+    [NotCopied] private int[] partOfRule = Array.Empty<int>();
+    [NotCopied] private float[] weights = Array.Empty<float>();
+    [NotCopied] private float[] cycles = Array.Empty<float>();
+    [NotCopied] private bool resolved;
+    [NotCopied] private bool snap = true;
+
+    /// <summary>How far a row has faded in (0..1), in the order of <see cref="Rules"/>.</summary>
+    public float WeightOf(int rule) => rule >= 0 && rule < weights.Length ? weights[rule] : 0f;
+
+    /// <summary>Takes the parts and their rest poses again (after content rebuilt the table or the parts).</summary>
+    public void Rebuild()
+    {
+        RestoreRest();
+        resolved = false;
+        Resolve();
+    }
+
+    protected internal override void OnStart() => Resolve();
+
+    protected internal override void OnEnabled()
+    {
+        if (!resolved) return;
+        RestoreRest();
+        for (int i = 0; i < cycles.Length; i++) cycles[i] = 0;
+        snap = true;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (resolved) RestoreRest();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!resolved) Resolve();
+        var animator = Animator ??= GetComponent<Animator>() ?? Object.GetComponentInParent<Animator>();
+        float dt = Clock.FrameTime;
+        int n = Math.Min(Rules.Count, weights.Length);
+        for (int p = 0; p < parts.Length; p++) { sumOffset[p] = Vector3.Zero; sumTurn[p] = Vector3.Zero; }
+        for (int i = 0; i < n; i++)
+        {
+            int p = partOfRule[i];
+            if (p < 0) continue;
+            var rule = Rules[i];
+            float target = Holds(rule, animator) ? 1f : 0f;
+            float speed = rule.BlendSpeed > 0 ? rule.BlendSpeed : BlendSpeed;
+            weights[i] = snap ? target : Approach(weights[i], target, speed * dt);
+            float w = weights[i];
+            bool swings = rule.SwingRotation != Vector3.Zero || rule.SwingOffset != Vector3.Zero;
+            if (swings && w > 0)
+            {
+                float rate = string.IsNullOrEmpty(rule.RateParameter) || animator == null ? 1f : animator.GetNumber(rule.RateParameter);
+                cycles[i] += dt * rule.Frequency * rate;
+                cycles[i] -= MathF.Floor(cycles[i]); // keep it small so the wave stays precise
+            }
+            else if (w <= 0) cycles[i] = 0;
+            if (w <= 0) continue;
+            float wave = swings ? MathF.Sin((cycles[i] + rule.Phase) * MathF.Tau) : 0f;
+            sumOffset[p] += w * (rule.Offset + rule.SwingOffset * wave);
+            sumTurn[p] += w * (rule.Rotation + rule.SwingRotation * wave);
+        }
+        snap = false;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var t = parts[p];
+            if (t == null || !t.Object.Exists) continue;
+            t.LocalPosition = restPositions[p] + sumOffset[p];
+            t.LocalRotation = restRotations[p] * EulerMath.FromEuler(sumTurn[p]);
+        }
+    }
+
+    private static bool Holds(PoseRule rule, Animator animator)
+    {
+        if (animator == null) return rule.Conditions.Count == 0 && string.IsNullOrEmpty(rule.State);
+        if (!string.IsNullOrEmpty(rule.State) && animator.CurrentState != rule.State) return false;
+        for (int c = 0; c < rule.Conditions.Count; c++) if (!rule.Conditions[c].Holds(animator)) return false;
+        return true;
+    }
+
+    private static float Approach(float from, float to, float step) =>
+        from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);
+
+    private void Resolve()
+    {
+        resolved = true;
+        var found = new List<Transform>();
+        partOfRule = new int[Rules.Count];
+        for (int i = 0; i < Rules.Count; i++)
+        {
+            var path = Rules[i]?.Part ?? "";
+            var t = path.Length == 0 ? Transform : Transform.Find(path);
+            if (t == null || Rules[i] == null) { partOfRule[i] = -1; continue; }
+            int index = found.IndexOf(t);
+            if (index < 0) { index = found.Count; found.Add(t); }
+            partOfRule[i] = index;
+        }
+        parts = found.ToArray();
+        restPositions = new Vector3[parts.Length];
+        restRotations = new Quaternion[parts.Length];
+        for (int p = 0; p < parts.Length; p++) { restPositions[p] = parts[p].LocalPosition; restRotations[p] = parts[p].LocalRotation; }
+        sumOffset = new Vector3[parts.Length];
+        sumTurn = new Vector3[parts.Length];
+        weights = new float[Rules.Count];
+        cycles = new float[Rules.Count];
+        snap = true;
+    }
+
+    private void RestoreRest()
+    {
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var t = parts[p];
+            if (t == null || !t.Object.Exists) continue;
+            t.LocalPosition = restPositions[p];
+            t.LocalRotation = restRotations[p];
+        }
+    }
+}

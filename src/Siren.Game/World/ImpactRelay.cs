@@ -1,0 +1,51 @@
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+
+namespace Siren.Game.World;
+
+/// <summary>
+/// Scene binding for doors and their panes, which no shot or blow reaches by itself: whatever strikes the
+/// door or pane hard (a swung blade, flying debris, a thrown crate, a bullet, a fire ball) hands it damage
+/// by the speed and weight of the blow, the pane through its <see cref="to_parent_connect"/> and the door
+/// through its own <see cref="destroy_object"/>.
+/// </summary>
+public sealed class ImpactRelay : Behaviour
+{
+    /// <summary>The pane to hit (its hits go to the door's pane strength); when unset, <see cref="door"/> is hit.</summary>
+    public to_parent_connect pane;
+    public destroy_object door;
+    /// <summary>The collider whose contacts count (a door's leaf, not its pane, which relays its own hits).</summary>
+    public Collider own;
+    /// <summary>Impacts slower than this (metres per second) do nothing: a door swinging shut, a shard falling on it.</summary>
+    public float minSpeed = 2.5f;
+    /// <summary>Damage per metre per second of impact speed, for a striking body of one kilogram (heavier hits harder, up to 4 times).</summary>
+    public float damagePerSpeed = 4f;
+    /// <summary>Damage of a fire ball (tagged "fireball") that lands on it, whatever its speed.</summary>
+    public int fireDamage = 60;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (own != null && collision.ThisCollider != own) return;
+        var other = collision.Collider;
+        if (other == null) return;
+        int dmg;
+        if (other.Object.Tag == "fireball") dmg = fireDamage;
+        else
+        {
+            float speed = collision.RelativeVelocity.Length();
+            if (speed < minSpeed) return;
+            var body = other.AttachedRigidBody;
+            // A kinematic blade or a character counts as a solid hand-held blow.
+            float weight = body == null || body.IsKinematic ? 2f : Math.Clamp(body.Mass, 0.25f, 4f);
+            dmg = (int)(speed * damagePerSpeed * weight);
+        }
+        Deal(dmg);
+    }
+
+    /// <summary>Hands a blow's damage on to the pane or the door.</summary>
+    public void Deal(int dmg)
+    {
+        if (pane != null) pane.hitted_glass(dmg);
+        else if (SceneReference.Present(door, this, nameof(door))) door.Input_damage(dmg, false);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Siren.Engine.Animation;
+using Siren.Engine.Objects;
+using Siren.Engine.Tests.Support;
+
+namespace Siren.Engine.Tests.Animation;
+
+public class ProceduralPoseTests
+{
+    internal sealed class Beast
+    {
+        public TestWorld World;
+        public Animator Animator;
+        public ProceduralPose Pose;
+        public Transform Body, LeftLeg, RightLeg, Head, Jaw;
+    }
+
+    /// <summary>A four-part creature posed from "legs", "legs_speed", "corp", "head" and "mouth", as content would set it up.</summary>
+    internal static Beast Creature()
+    {
+        var world = new TestWorld();
+        var root = world.Create("creature");
+        var body = world.Create("body", root);
+        body.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var left = world.Create("leg_l", root);
+        var right = world.Create("leg_r", root);
+        var head = world.Create("head", body);
+        head.Transform.LocalPosition = new Vector3(0, 0.5f, 0.3f);
+        var jaw = world.Create("jaw", head);
+        var animator = root.AddComponent<Animator>();
+        var pose = root.AddComponent<ProceduralPose>();
+        pose.Rules.Add(new PoseRule("leg_l").WhenEquals("legs", 1).Swing(new Vector3(30, 0, 0), 2f).RateFrom("legs_speed"));
+        pose.Rules.Add(new PoseRule("leg_r").WhenEquals("legs", 1).Swing(new Vector3(30, 0, 0), 2f, 0.5f).RateFrom("legs_speed"));
+        pose.Rules.Add(new PoseRule("body").WhenEquals("corp", 2).Turn(new Vector3(25, 0, 0)).Move(new Vector3(0, -0.1f, 0.3f)));
+        pose.Rules.Add(new PoseRule("body/head").WhenEquals("head", 1).Turn(new Vector3(0, 40, 0)));
+        pose.Rules.Add(new PoseRule("body/head").WhenEquals("head", 2).Turn(new Vector3(0, -40, 0)));
+        pose.Rules.Add(new PoseRule("body/head/jaw").WhenEquals("mouth", 1).Turn(new Vector3(30, 0, 0)).Swing(new Vector3(5, 0, 0), 6f));
+        world.Step();
+        return new Beast { World = world, Animator = animator, Pose = pose, Body = body.Transform, LeftLeg = left.Transform, RightLeg = right.Transform, Head = head.Transform, Jaw = jaw.Transform };
+    }
+
+    private static float Signed(float degrees) => ((degrees + 180f) % 360f + 360f) % 360f - 180f;
+    private static float Pitch(Transform t) => Signed(t.LocalEulerAngles.X);
+    private static float Yaw(Transform t) => Signed(t.LocalEulerAngles.Y);
+
+    [Fact]
+    public void Walking_swings_the_legs_in_opposition_and_standing_brings_them_back_to_rest()
+    {
+        var b = Creature();
+        b.Animator.SetFloat("legs_speed", 1f);
+        b.Animator.SetInteger("legs", 1);
+        float widest = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            b.World.Step();
+            float l = Pitch(b.LeftLeg), r = Pitch(b.RightLeg);
+            widest = MathF.Max(widest, MathF.Abs(l));
+            if (i > 30) Assert.Equal(-l, r, 1); // faded in fully: mirror images
+        }
+        Assert.InRange(widest, 25f, 30.5f);
+
+        b.Animator.SetInteger("legs", 0);
+        b.World.StepSeconds(0.5f);
+        Assert.Equal(0f, Pitch(b.LeftLeg), 2);
+        Assert.Equal(0f, Pitch(b.RightLeg), 2);
+    }
+
+    [Theory]
+    [InlineData(1f, 4)]
+    [InlineData(2f, 8)]
+    [InlineData(-1f, 4)]
+    public void The_speed_parameter_sets_how_many_steps_a_second(float speed, int swingsPerSecond)
+    {
+        var b = Creature();
+        b.Animator.SetFloat("legs_speed", speed);
+        b.Animator.SetInteger("legs", 1);
+        b.World.StepSeconds(0.5f);
+        int crossings = 0;
+        float last = Pitch(b.LeftLeg);
+        for (int i = 0; i < 60; i++)
+        {
+            b.World.Step();
+            float now = Pitch(b.LeftLeg);
+            if (MathF.Sign(now) != MathF.Sign(last) && now != 0) crossings++;
+            last = now;
+        }
+        Assert.InRange(crossings, swingsPerSecond - 1, swingsPerSecond + 1);
+    }
+
+    [Fact]
+    public void Lunge_head_turn_and_open_mouth_reach_their_poses_and_add_to_the_rest_pose()
+    {
+        var b = Creature();
+        b.Animator.SetInteger("corp", 2);
+        b.Animator.SetInteger("head", 2);
+        b.Animator.SetInteger("mouth", 1);
+        b.World.StepSeconds(1f);
+        Assert.Equal(25f, Pitch(b.Body), 1);
+        Assert.Equal(new Vector3(0, 0.9f, 0.3f), b.Body.LocalPosition, new Vector3Comparer(0.01f));
+        Assert.Equal(-40f, Yaw(b.Head), 1);
+        Assert.Equal(new Vector3(0, 0.5f, 0.3f), b.Head.LocalPosition, new Vector3Comparer(0.001f));
+        Assert.InRange(Pitch(b.Jaw), 24.9f, 35.1f);
+
+        b.Animator.SetInteger("head", 1);
+        b.World.StepSeconds(1f);
+        Assert.Equal(40f, Yaw(b.Head), 1);
+    }
+
+    [Fact]
+    public void Showing_the_object_again_starts_from_rest_with_the_rows_that_hold_at_once()
+    {
+        var b = Creature();
+        b.Animator.KeepParametersWhenShown = true;
+        b.Animator.SetInteger("head", 1);
+        b.World.StepSeconds(1f);
+        var root = b.Pose.Object;
+        root.SetActive(false);
+        Assert.Equal(0f, Yaw(b.Head), 2);
+        root.SetActive(true);
+        b.World.Step();
+        Assert.Equal(40f, Yaw(b.Head), 1); // no fade after a restart
+        Assert.Empty(b.World.Errors);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
