@@ -128,7 +128,7 @@ public sealed class killer_bunny : Behaviour
         sound_next_ticks--;
         if (sound_next_ticks < 0 && !in_bunny_sound)
         {
-            ani.SetInteger("mouth", 1);
+            SetParam("mouth", 1);
             in_bunny_sound = true;
             StartSequence(mouth_behavior());
         }
@@ -138,8 +138,8 @@ public sealed class killer_bunny : Behaviour
         if (d < hit_range)
         {
             agent.Speed = 0f;
-            ani.SetInteger("corp", 2);
-            ani.SetInteger("legs", 0);
+            SetParam("corp", 2);
+            SetParam("legs", 0);
             in_walk = false;
             in_hitting = true;
             hit_ready = true;
@@ -151,13 +151,22 @@ public sealed class killer_bunny : Behaviour
             in_hitting = false;
             in_walk = true;
             hit_ready = false;
-            ani.SetInteger("legs", 1);
+            SetParam("legs", 1);
             if (!in_corp_walk_determining)
             {
                 in_corp_walk_determining = true;
                 corp_walk_animation_r = StartSequence(corp_walk_animation());
             }
         }
+    }
+
+    /// <summary>
+    /// Sets one of the animator's integer values. The pursuit step writes the same values every frame, and
+    /// each write makes the animator read its state table again: an unchanged value is left alone.
+    /// </summary>
+    private void SetParam(string name, int value)
+    {
+        if (ani.GetInteger(name) != value) ani.SetInteger(name, value);
     }
 
     /// <summary>Takes damage directly; below 0 hit points the creature dies.</summary>
@@ -293,7 +302,7 @@ public sealed class killer_bunny : Behaviour
                 case 1:
                     b.in_corp_walk_determining = true;
                     int r = b.Engine.Random.Next(1, 4);
-                    b.ani.SetInteger("corp", r == 3 ? 1 : 0);
+                    b.SetParam("corp", r == 3 ? 1 : 0);
                     if (!b.in_walk)
                     {
                         // Stops itself through its handle; the flag stays set, so no further variant is drawn.
@@ -332,14 +341,14 @@ public sealed class killer_bunny : Behaviour
                 case 1:
                     if (b.already_died) return false;
                     b.random_head_move = b.Engine.Random.Next(0, 4);
-                    b.ani.SetInteger("head", b.random_head_move == 0 ? 1 : b.random_head_move == 1 ? 2 : 3);
-                    b.ani.SetInteger("mouth", 1);
+                    b.SetParam("head", b.random_head_move == 0 ? 1 : b.random_head_move == 1 ? 2 : 3);
+                    b.SetParam("mouth", 1);
                     b.SpawnCry();
                     current = Wait.ForSeconds(5.067f);
                     return true;
                 case 2:
-                    b.ani.SetInteger("head", 0);
-                    b.ani.SetInteger("mouth", 0);
+                    b.SetParam("head", 0);
+                    b.SetParam("mouth", 0);
                     b.sound_next_ticks = b.Engine.Random.Next(200, 700);
                     b.in_bunny_sound = false;
                     return false;
