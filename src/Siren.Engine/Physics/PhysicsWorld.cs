@@ -335,6 +335,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         PullDynamicPoses();
         TestMovedTriggers();
         EndTriggerStep();
+        EndHandContacts();
         for (int i = 0; i < movedBodies.Count; i++) movedBodies[i].Moved = false;
         movedBodies.Clear();
     }
@@ -502,6 +503,16 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
+    /// <summary>The objects of the hinges in the world whose rigid body hangs on them (doors, gates, lockers), into a caller's list.</summary>
+    internal void CollectHingedObjects(List<SceneObject> into)
+    {
+        for (int i = 0; i < hinges.Count; i++)
+        {
+            var o = hinges[i].Object;
+            if (o != null && !into.Contains(o)) into.Add(o);
+        }
+    }
+
     internal void AddJoint(BodyJoint j) { if (!joints.Contains(j)) joints.Add(j); }
     internal void RemoveJoint(BodyJoint j) => joints.Remove(j);
 
@@ -574,6 +585,26 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     internal Vector3 Depenetrate(CharacterMover self, Vector3 center)
     {
         if (self.shape == null) return center;
+        // Static colliders push the mover out at once. Kinematic bodies (a creature's bones, a moving platform)
+        // shove it at a walking pace at most, and never into a static collider: a crowd pressing on the player
+        // moves him along, it does not throw him through a wall.
+        center = PushOut(self, center, kinematic: false, out _);
+        var shoved = PushOut(self, center, kinematic: true, out bool touched);
+        if (!touched) return center;
+        var shove = shoved - center;
+        float len = shove.Length();
+        if (len > MaxKinematicShove) shove *= MaxKinematicShove / len;
+        var candidate = center + shove;
+        var back = PushOut(self, candidate, kinematic: false, out bool intoStatic);
+        return intoStatic ? center : back;
+    }
+
+    /// <summary>Farthest a kinematic body shoves the character mover in one move, metres.</summary>
+    private const float MaxKinematicShove = 0.04f;
+
+    private Vector3 PushOut(CharacterMover self, Vector3 center, bool kinematic, out bool touched)
+    {
+        touched = false;
         var b = self.Bounds;
         var offset = center - b.Center;
         var box = new JBoundingBox((b.Min + offset).ToJ(), (b.Max + offset).ToJ());
@@ -586,6 +617,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             if (queryCandidates[i] is not ColliderShape other || other.Owner == self || other.Owner.IsTrigger || other.Owner.handle == null) continue;
             // Dynamic bodies get out of the mover's way; they never push it.
             if (other.Owner.handle.IsDynamic) continue;
+            if (other.Owner.handle.IsStatic == kinematic) continue;
             var ob = other.Owner.handle.Body;
             var oq = ob.Orientation;
             var op = ob.Position;
@@ -593,6 +625,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             // Jitter's shape is centred on the body; the mover's shape has no offset of its own.
             if (!NarrowPhase.Collision(own.OriginalShape, other, q, oq, p, op, out _, out _, out var normal, out var penetration)) continue;
             if (penetration <= 0) continue;
+            touched = true;
             // The normal pushes B (the other) along it: the mover goes the other way.
             center -= normal.ToNumerics() * (penetration + 0.001f);
         }

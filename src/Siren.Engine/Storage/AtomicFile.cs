@@ -199,14 +199,25 @@ public static class AtomicFile
         return target;
     }
 
-    /// <summary>Removes temporary files a killed write left behind next to <paramref name="path"/>.</summary>
-    public static void DeleteLeftovers(string path)
+    /// <summary>
+    /// Removes temporary files a killed write left behind next to <paramref name="path"/>. Those are routine;
+    /// a link among them is not (no write of ours makes one), so each link removed is passed to
+    /// <paramref name="linkRemoved"/> with its target.
+    /// </summary>
+    public static void DeleteLeftovers(string path, Action<string, string> linkRemoved = null)
     {
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
-            foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*")) TryDelete(file);
+            foreach (var file in Directory.EnumerateFileSystemEntries(folder, Path.GetFileName(path) + TempMarker + "*"))
+            {
+                var info = new FileInfo(file);
+                string target = info.LinkTarget;
+                if (target == null && Directory.Exists(file)) continue; // a real folder is nobody's temporary file
+                TryDelete(file);
+                if (target != null && !Exists(file)) linkRemoved?.Invoke(Path.GetFileName(file), target);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -50,7 +50,8 @@ public sealed class FileProgressBackend : IProgressBackend
 
     public ProgressData Load()
     {
-        AtomicFile.DeleteLeftovers(Path);
+        AtomicFile.DeleteLeftovers(Path, (name, target) =>
+            Report($"progress: removed {name}, a link to {target} beside the progress file; saves never write through a link."));
         var main = Read(Path);
         if (main.State == State.Good) return main.Data;
         string name = System.IO.Path.GetFileName(Path);

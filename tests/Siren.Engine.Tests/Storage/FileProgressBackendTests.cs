@@ -344,8 +344,16 @@ public class FileProgressBackendTests
         backend.Save(new ProgressData { Ints = { ["coins"] = 3 } });
 
         Assert.Equal("keep me", File.ReadAllText(victim));
-        Assert.Equal(3, backend.Load().Ints["coins"]);
+        var errors = new List<string>();
+        Assert.Equal(3, new FileProgressBackend(path, errors.Add).Load().Ints["coins"]);
         Assert.Equal(2, new FileProgressBackend(backend.BackupPath, _ => { }).Load().Ints["coins"]);
+        if (planted.EndsWith(".tmp"))
+        {
+            // the next start clears the planted link away and says so
+            Assert.Contains("removed progress.json.tmp, a link to " + victim, Assert.Single(errors));
+            Assert.False(new FileInfo(folder.File(planted)).LinkTarget != null);
+        }
+        Assert.Equal("keep me", File.ReadAllText(victim));
     }
 
     [Theory]

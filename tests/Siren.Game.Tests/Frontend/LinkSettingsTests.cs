@@ -105,8 +105,10 @@ public class LinkSettingsTests : IDisposable
         File.WriteAllText(victim, "keep me");
         var path = Path.Combine(folder, LinkSettings.FileName);
         File.CreateSymbolicLink(path + ".tmp", victim);
-        LinkSettings.Load(EngineWithFolder());
+        var engine = EngineWithFolder();
+        LinkSettings.Load(engine);
         Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Contains("removed settings.json.tmp, a link to " + victim, Assert.Single(engine.Errors.Lines));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         Assert.False(File.Exists(path + ".tmp") || new FileInfo(path + ".tmp").LinkTarget != null); // the leftover is cleared away
     }
