@@ -234,9 +234,6 @@ public sealed partial class NavigationWorld
     internal void StaticColliderChanged(Collider c)
     {
         if (c.IsTrigger) return;
-        // A collider whose rigid body comes into the world just after it is static for a moment only.
-        var rb = c.AttachedRigidBody;
-        if (rb != null && rb.Exists) return;
         if (grid == null) { bakeTried = false; return; }
         changed.Add(c);
     }
