@@ -108,18 +108,34 @@ public sealed class Monkey
     {
         ShownButtons(engine, shownNames);
         if (shownNames.Count == 0) return null;
-        string name = shownNames[rng.Next(shownNames.Count)];
-        // Quitting ends the run: a player does it once in a while, not once a minute.
-        if ((name.Contains("EXIT", StringComparison.OrdinalIgnoreCase) || name.Contains("Quit", StringComparison.OrdinalIgnoreCase)) && rng.Next(8) != 0)
-            name = shownNames[rng.Next(shownNames.Count)];
-        return name;
+        int total = 0;
+        foreach (var n in shownNames) total += Weight(n);
+        int r = rng.Next(total);
+        foreach (var n in shownNames) { if (r < Weight(n)) return n; r -= Weight(n); }
+        return shownNames[^1];
     }
+
+    /// <summary>
+    /// How often a player presses a button of this name, roughly: a pause ends in resume more often than in
+    /// a trip home, the way into a level is taken more often than the way out of the game.
+    /// </summary>
+    private static int Weight(string name)
+    {
+        if (Has(name, "EXIT") || Has(name, "Quit")) return 1;
+        if (Has(name, "Resume")) return 12;
+        if (Has(name, "Level") || Has(name, "Mode") || Has(name, "Play") || Has(name, "Enter car") || Has(name, "Next")) return 6;
+        if (Has(name, "Home") || Has(name, "Back") || Has(name, "RATE") || Has(name, "PRIVACY") || Has(name, "MORE")) return 2;
+        return 3;
+    }
+
+    private static bool Has(string name, string part) => name.Contains(part, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The distinct names of the usable buttons on screen, in drawing order.</summary>
     public static void ShownButtons(GameEngine engine, List<string> into)
     {
         into.Clear();
-        engine.UI.Layout();
+        // No layout here: the script player lays out when it clicks, and an extra layout between frames would
+        // give the game fresher rectangles than a replay of the same script sees.
         foreach (var c in engine.UI.OrderedCanvases()) Collect(c.Object.Transform, into);
     }
 

@@ -19,12 +19,21 @@ internal sealed class DistanceField
     /// <summary>Last frame an agent used this field (the least recently used one is recycled).</summary>
     public int LastUsed;
 
+    /// <summary>The cells the last build reached, so the next one clears only those (a small region costs little).</summary>
+    private readonly int[] reached;
+    private int reachedCount;
+
     public DistanceField(int cells)
     {
         Distance = new int[cells];
+        Array.Fill(Distance, Unreached);
         DirX = new float[cells];
         DirZ = new float[cells];
+        reached = new int[cells];
     }
+
+    /// <summary>How many cells the field reaches (the goal's region).</summary>
+    public int ReachedCount => reachedCount;
 
     public bool IsFor(int goal, WalkableGrid grid) => Goal == goal && GridVersion == grid.Version;
 
@@ -44,8 +53,11 @@ internal sealed class DistanceField
         Goal = goal;
         GridVersion = grid.Version;
         var dist = Distance;
-        Array.Fill(dist, Unreached);
+        for (int i = 0; i < reachedCount; i++) dist[reached[i]] = Unreached;
+        reachedCount = 0;
         if (goal < 0 || !grid.Walkable[goal]) return;
+        var seen = reached;
+        int seenCount = 0;
         var links = grid.Links;
         var offset = grid.Offset;
         int o0 = offset[0], o1 = offset[1], o2 = offset[2], o3 = offset[3];
@@ -57,6 +69,7 @@ internal sealed class DistanceField
         var sq = queues.Straight; var sqd = queues.StraightD;
         var dq = queues.Diagonal; var dqd = queues.DiagonalD;
         dist[goal] = 0;
+        seen[seenCount++] = goal;
         sq[st] = goal; sqd[st++] = 0;
         while (sh < st || dh < dt)
         {
@@ -67,15 +80,16 @@ internal sealed class DistanceField
             int l = links[c];
             if (l == 0) continue;
             int ds = d + 10, dd = d + 14;
-            if ((l & 1) != 0 && dist[c + o0] > ds) { dist[c + o0] = ds; sq[st] = c + o0; sqd[st++] = ds; }
-            if ((l & 2) != 0 && dist[c + o1] > ds) { dist[c + o1] = ds; sq[st] = c + o1; sqd[st++] = ds; }
-            if ((l & 4) != 0 && dist[c + o2] > ds) { dist[c + o2] = ds; sq[st] = c + o2; sqd[st++] = ds; }
-            if ((l & 8) != 0 && dist[c + o3] > ds) { dist[c + o3] = ds; sq[st] = c + o3; sqd[st++] = ds; }
-            if ((l & 16) != 0 && dist[c + o4] > dd) { dist[c + o4] = dd; dq[dt] = c + o4; dqd[dt++] = dd; }
-            if ((l & 32) != 0 && dist[c + o5] > dd) { dist[c + o5] = dd; dq[dt] = c + o5; dqd[dt++] = dd; }
-            if ((l & 64) != 0 && dist[c + o6] > dd) { dist[c + o6] = dd; dq[dt] = c + o6; dqd[dt++] = dd; }
-            if ((l & 128) != 0 && dist[c + o7] > dd) { dist[c + o7] = dd; dq[dt] = c + o7; dqd[dt++] = dd; }
+            if ((l & 1) != 0 && dist[c + o0] > ds) { if (dist[c + o0] == Unreached) seen[seenCount++] = c + o0; dist[c + o0] = ds; sq[st] = c + o0; sqd[st++] = ds; }
+            if ((l & 2) != 0 && dist[c + o1] > ds) { if (dist[c + o1] == Unreached) seen[seenCount++] = c + o1; dist[c + o1] = ds; sq[st] = c + o1; sqd[st++] = ds; }
+            if ((l & 4) != 0 && dist[c + o2] > ds) { if (dist[c + o2] == Unreached) seen[seenCount++] = c + o2; dist[c + o2] = ds; sq[st] = c + o2; sqd[st++] = ds; }
+            if ((l & 8) != 0 && dist[c + o3] > ds) { if (dist[c + o3] == Unreached) seen[seenCount++] = c + o3; dist[c + o3] = ds; sq[st] = c + o3; sqd[st++] = ds; }
+            if ((l & 16) != 0 && dist[c + o4] > dd) { if (dist[c + o4] == Unreached) seen[seenCount++] = c + o4; dist[c + o4] = dd; dq[dt] = c + o4; dqd[dt++] = dd; }
+            if ((l & 32) != 0 && dist[c + o5] > dd) { if (dist[c + o5] == Unreached) seen[seenCount++] = c + o5; dist[c + o5] = dd; dq[dt] = c + o5; dqd[dt++] = dd; }
+            if ((l & 64) != 0 && dist[c + o6] > dd) { if (dist[c + o6] == Unreached) seen[seenCount++] = c + o6; dist[c + o6] = dd; dq[dt] = c + o6; dqd[dt++] = dd; }
+            if ((l & 128) != 0 && dist[c + o7] > dd) { if (dist[c + o7] == Unreached) seen[seenCount++] = c + o7; dist[c + o7] = dd; dq[dt] = c + o7; dqd[dt++] = dd; }
         }
+        reachedCount = seenCount;
         BuildDirections(grid);
     }
 
@@ -89,8 +103,9 @@ internal sealed class DistanceField
         var links = grid.Links;
         var offset = grid.Offset;
         const float diag = 0.70710678f;
-        for (int c = 0; c < dist.Length; c++)
+        for (int i = 0; i < reachedCount; i++)
         {
+            int c = reached[i];
             int d = dist[c];
             int l = links[c];
             if (d == Unreached || d == 0 || l == 0) { DirX[c] = 0; DirZ[c] = 0; continue; }

@@ -78,6 +78,9 @@ public sealed class NavAgent : Component
     [NotCopied] internal bool touchesArrived;
     /// <summary>The grid cell the agent stands in (-1 without a grid).</summary>
     [NotCopied] internal int cell = -1;
+    /// <summary>Which way the agent faces (radians about +Y from +Z), kept so it need not be read back from the rotation.</summary>
+    [NotCopied] internal float yaw;
+    [NotCopied] internal bool yawKnown;
 
     /// <summary>Where the agent is heading; setting it gives the agent a new path.</summary>
     public Vector3 Destination

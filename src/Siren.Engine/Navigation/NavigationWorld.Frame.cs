@@ -14,15 +14,21 @@ public sealed partial class NavigationWorld
     /// <summary>Agents start to give way this far (beyond touching) from each other.</summary>
     private const float YieldMargin = 0.1f;
 
-    // Avoidance: positions, radii and priorities side by side, and agents sorted by spatial-hash bucket.
+    // Avoidance: the agents' positions, radii, priorities and velocities side by side, sorted by the
+    // bucket of a grid of buckets one reach wide, so that the neighbours of an agent lie in three runs.
     private float[] avX = Array.Empty<float>(), avZ = Array.Empty<float>(), avR = Array.Empty<float>();
-    private float[] avVX = Array.Empty<float>(), avVZ = Array.Empty<float>();
+    private float[] avVX = Array.Empty<float>(), avVZ = Array.Empty<float>(), avRemaining = Array.Empty<float>();
+    private int[] avPriority = Array.Empty<int>(), avGoal = Array.Empty<int>(), avBucket = Array.Empty<int>();
     private bool[] avArrived = Array.Empty<bool>();
-    private int[] avGoal = Array.Empty<int>();
-    private float[] avRemaining = Array.Empty<float>();
-    private int[] avPriority = Array.Empty<int>(), avBx = Array.Empty<int>(), avBz = Array.Empty<int>();
-    private int[] avBucket = Array.Empty<int>(), avOrder = Array.Empty<int>(), avStart = Array.Empty<int>();
-    private readonly int[] visited = new int[9];
+    // The same, in bucket order, and the agent each sorted entry stands for.
+    private float[] sX = Array.Empty<float>(), sZ = Array.Empty<float>(), sR = Array.Empty<float>();
+    private float[] sVX = Array.Empty<float>(), sVZ = Array.Empty<float>(), sRemaining = Array.Empty<float>();
+    private int[] sPriority = Array.Empty<int>(), sGoal = Array.Empty<int>(), sAgent = Array.Empty<int>();
+    private bool[] sArrived = Array.Empty<bool>();
+    // What the pairs add up to, per sorted entry: push, closing speed to take off, touching one that arrived.
+    private float[] sPX = Array.Empty<float>(), sPZ = Array.Empty<float>(), sRVX = Array.Empty<float>(), sRVZ = Array.Empty<float>();
+    private bool[] sTouch = Array.Empty<bool>();
+    private int[] bucketStart = Array.Empty<int>();
 
     /// <summary>Moves every agent by one frame of game time.</summary>
     internal void Update(float dt)
@@ -50,7 +56,13 @@ public sealed partial class NavigationWorld
     private void Steer(NavAgent a, float dt)
     {
         var t = a.Transform;
-        if (t.Version != a.positionVersion) { a.position = t.Position; a.positionVersion = t.Version; }
+        if (t.Version != a.positionVersion)
+        {
+            // Moved or turned by someone else: start from where the object is now.
+            a.position = t.Position;
+            a.positionVersion = t.Version;
+            a.yawKnown = false;
+        }
         var pos = a.position;
         Vector3 desired;
         if (grid == null) desired = SteerStraight(a, pos, dt);
@@ -216,22 +228,8 @@ public sealed partial class NavigationWorld
     private void Avoid(float maxRadius)
     {
         int n = agentCount;
-        if (avX.Length < n)
-        {
-            int cap = Math.Max(64, avX.Length * 2);
-            while (cap < n) cap *= 2;
-            avX = new float[cap]; avZ = new float[cap]; avR = new float[cap];
-            avVX = new float[cap]; avVZ = new float[cap]; avArrived = new bool[cap];
-            avGoal = new int[cap]; avRemaining = new float[cap];
-            avPriority = new int[cap]; avBx = new int[cap]; avBz = new int[cap];
-            avBucket = new int[cap]; avOrder = new int[cap];
-            avStart = new int[cap * 2 + 1];
-        }
-        int tableSize = avStart.Length - 1;
-        int mask = tableSize - 1;
-        float cellSize = MathF.Max(2f * maxRadius, 0.1f);
-        float inv = 1f / cellSize;
-        Array.Clear(avStart, 0, tableSize + 1);
+        if (avX.Length < n) GrowAvoidance(n);
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
@@ -241,92 +239,142 @@ public sealed partial class NavigationWorld
             avArrived[i] = a.hasDestination && a.arrived;
             avGoal[i] = !a.hasDestination ? -1 : grid != null ? a.goalCell : 0;
             avRemaining[i] = a.remaining;
-            int bx = (int)MathF.Floor(x * inv), bz = (int)MathF.Floor(z * inv);
-            avBx[i] = bx; avBz[i] = bz;
-            int h = Hash(bx, bz) & mask;
-            avBucket[i] = h;
-            avStart[h + 1]++;
+            if (x < minX) minX = x; if (x > maxX) maxX = x;
+            if (z < minZ) minZ = z; if (z > maxZ) maxZ = z;
         }
-        for (int h = 0; h < tableSize; h++) avStart[h + 1] += avStart[h];
-        // Scatter in agent order, so each bucket lists its agents in a fixed order.
-        for (int i = 0; i < n; i++) avOrder[avStart[avBucket[i]]++] = i;
-        for (int h = tableSize; h > 0; h--) avStart[h] = avStart[h - 1];
-        avStart[0] = 0;
-
+        // Buckets one reach wide over the agents' bounds; wider when the agents are spread thin.
+        float w = MathF.Max(2f * maxRadius + YieldMargin, 0.1f);
+        float spanX = maxX - minX, spanZ = maxZ - minZ;
+        int budget = Math.Max(1024, n * 4);
+        while ((double)(spanX / w + 1) * (spanZ / w + 1) > budget) w *= 1.5f;
+        float inv = 1f / w;
+        int gx = (int)(spanX * inv) + 1, gz = (int)(spanZ * inv) + 1;
+        int buckets = gx * gz;
+        if (bucketStart.Length < buckets + 1) bucketStart = new int[Math.Max(buckets + 1, bucketStart.Length * 2)];
+        Array.Clear(bucketStart, 0, buckets + 1);
         for (int i = 0; i < n; i++)
         {
-            float xi = avX[i], zi = avZ[i], ri = avR[i];
-            int pi = avPriority[i];
-            float px = 0f, pz = 0f;
-            float vxi = avVX[i], vzi = avVZ[i];
-            // The part of the velocity that heads into neighbours, to be taken off: agents queue behind
-            // each other instead of squeezing the ones in front.
-            float rvx = 0f, rvz = 0f;
-            bool touchesArrived = false;
-            int goalI = avGoal[i];
-            float remainingI = avRemaining[i];
-            int seen = 0;
-            for (int oz = -1; oz <= 1; oz++)
-                for (int ox = -1; ox <= 1; ox++)
-                {
-                    int h = Hash(avBx[i] + ox, avBz[i] + oz) & mask;
-                    bool dup = false;
-                    for (int s = 0; s < seen; s++) if (visited[s] == h) { dup = true; break; }
-                    if (dup) continue;
-                    visited[seen++] = h;
-                    int end = avStart[h + 1];
-                    for (int k = avStart[h]; k < end; k++)
-                    {
-                        int j = avOrder[k];
-                        if (j == i) continue;
-                        float dx = xi - avX[j], dz = zi - avZ[j];
-                        float rr = ri + avR[j];
-                        float d2 = dx * dx + dz * dz;
-                        float reach = rr + YieldMargin;
-                        if (d2 >= reach * reach) continue;
-                        int pj = avPriority[j];
-                        // The more important agent (lower number) gives way less.
-                        float share = pi == pj ? 0.5f : pi < pj ? 0.1f : 0.9f;
-                        if (d2 > 1e-10f)
-                        {
-                            float invD = 1f / MathF.Sqrt(d2);
-                            float ux = -dx * invD, uz = -dz * invD;
-                            // Closing speed: both take off their share of it.
-                            float into = (vxi - avVX[j]) * ux + (vzi - avVZ[j]) * uz;
-                            if (into > 0f) { rvx += ux * into * share; rvz += uz * into * share; }
-                        }
-                        if (d2 >= rr * rr) continue;
-                        // Pressed against one that stands at the same goal, nearer to it: as near as this one will get.
-                        if (avArrived[j] && goalI >= 0 && avGoal[j] == goalI && avRemaining[j] < remainingI) touchesArrived = true;
-                        float d = MathF.Sqrt(d2);
-                        if (d < 1e-5f)
-                        {
-                            // Two agents on the same spot: part them along a direction fixed by their order.
-                            dx = i < j ? 1f : -1f; dz = 0f; d = 1f;
-                            d2 = 0f;
-                        }
-                        float overlap = rr - MathF.Sqrt(d2);
-                        float f = overlap * share / d;
-                        px += dx * f; pz += dz * f;
-                    }
-                }
+            int bx = Math.Min(gx - 1, (int)((avX[i] - minX) * inv)), bz = Math.Min(gz - 1, (int)((avZ[i] - minZ) * inv));
+            int b = bx + bz * gx;
+            avBucket[i] = b;
+            bucketStart[b + 1]++;
+        }
+        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
+        // Scatter in agent order (a fixed order within each bucket), then put the starts back.
+        for (int i = 0; i < n; i++)
+        {
+            int k = bucketStart[avBucket[i]]++;
+            sX[k] = avX[i]; sZ[k] = avZ[i]; sR[k] = avR[i]; sPriority[k] = avPriority[i];
+            sVX[k] = avVX[i]; sVZ[k] = avVZ[i]; sArrived[k] = avArrived[i]; sGoal[k] = avGoal[i]; sRemaining[k] = avRemaining[i];
+            sAgent[k] = i;
+        }
+        for (int b = buckets; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
+        bucketStart[0] = 0;
+
+        Array.Clear(sPX, 0, n); Array.Clear(sPZ, 0, n);
+        Array.Clear(sRVX, 0, n); Array.Clear(sRVZ, 0, n);
+        Array.Clear(sTouch, 0, n);
+        // Each pair once: the rest of the agent's own bucket and the one to its right, then the three
+        // buckets of the next row.
+        for (int k = 0; k < n; k++)
+        {
+            float xi = sX[k], zi = sZ[k];
+            int bx = Math.Min(gx - 1, (int)((xi - minX) * inv)), bz = Math.Min(gz - 1, (int)((zi - minZ) * inv));
+            int rowEnd = bucketStart[bz * gx + Math.Min(gx - 1, bx + 1) + 1];
+            PairsWith(k, k + 1, rowEnd);
+            if (bz + 1 < gz)
+            {
+                int row = (bz + 1) * gx;
+                PairsWith(k, bucketStart[row + Math.Max(0, bx - 1)], bucketStart[row + Math.Min(gx - 1, bx + 1) + 1]);
+            }
+        }
+        for (int k = 0; k < n; k++)
+        {
+            float px = sPX[k], pz = sPZ[k], ri = sR[k];
             float p2 = px * px + pz * pz;
-            if (p2 > ri * ri) { float s = ri / MathF.Sqrt(p2); px *= s; pz *= s; }
-            var a = agents[i];
+            if (p2 > ri * ri) { float sc = ri / MathF.Sqrt(p2); px *= sc; pz *= sc; }
+            var a = agents[sAgent[k]];
             a.pushX = px * Relax;
             a.pushZ = pz * Relax;
+            float rvx = sRVX[k], rvz = sRVZ[k];
             if (rvx != 0f || rvz != 0f)
             {
                 // Never more than the whole speed, and never turned back.
+                float vxi = sVX[k], vzi = sVZ[k];
                 float v2 = vxi * vxi + vzi * vzi, r2 = rvx * rvx + rvz * rvz;
                 if (r2 > v2) { float sc = MathF.Sqrt(v2 / r2); rvx *= sc; rvz *= sc; }
                 a.velocity = new Vector3(vxi - rvx, 0f, vzi - rvz);
             }
-            a.touchesArrived = touchesArrived;
+            a.touchesArrived = sTouch[k];
         }
     }
 
-    private static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
+    /// <summary>
+    /// Agent k against the sorted agents [from, to): pushes apart those that overlap, each by its share, and
+    /// takes the closing speed off both, each by its share. The more important agent (lower number) gives way less.
+    /// </summary>
+    private void PairsWith(int k, int from, int to)
+    {
+        float xi = sX[k], zi = sZ[k], ri = sR[k];
+        int pi = sPriority[k];
+        float vxi = sVX[k], vzi = sVZ[k];
+        float px = 0f, pz = 0f, rvx = 0f, rvz = 0f;
+        for (int j = from; j < to; j++)
+        {
+            float dx = xi - sX[j], dz = zi - sZ[j];
+            float rr = ri + sR[j];
+            float d2 = dx * dx + dz * dz;
+            float reach = rr + YieldMargin;
+            if (d2 >= reach * reach) continue;
+            int pj = sPriority[j];
+            float share = pi == pj ? 0.5f : pi < pj ? 0.1f : 0.9f;
+            float other = 1f - share;
+            float d;
+            if (d2 > 1e-10f)
+            {
+                d = MathF.Sqrt(d2);
+                float inv = 1f / d;
+                dx *= inv; dz *= inv; // unit, from j towards k
+                // Closing speed along the line between them.
+                float closing = (sVX[j] - vxi) * dx + (sVZ[j] - vzi) * dz;
+                if (closing > 0f)
+                {
+                    rvx -= dx * closing * share; rvz -= dz * closing * share;
+                    sRVX[j] += dx * closing * other; sRVZ[j] += dz * closing * other;
+                }
+            }
+            else
+            {
+                // Two agents on the same spot: part them along a direction fixed by their order.
+                dx = 1f; dz = 0f; d = 0f;
+            }
+            if (d >= rr) continue;
+            float overlap = rr - d;
+            px += dx * overlap * share; pz += dz * overlap * share;
+            sPX[j] -= dx * overlap * other; sPZ[j] -= dz * overlap * other;
+            // Pressed against one that stands at the same goal, nearer to it: as near as this one will get.
+            int gk = sGoal[k];
+            if (gk >= 0 && sGoal[j] == gk)
+            {
+                if (sArrived[j] && sRemaining[j] < sRemaining[k]) sTouch[k] = true;
+                if (sArrived[k] && sRemaining[k] < sRemaining[j]) sTouch[j] = true;
+            }
+        }
+        sPX[k] += px; sPZ[k] += pz; sRVX[k] += rvx; sRVZ[k] += rvz;
+    }
+
+    private void GrowAvoidance(int n)
+    {
+        int cap = Math.Max(64, avX.Length * 2);
+        while (cap < n) cap *= 2;
+        avX = new float[cap]; avZ = new float[cap]; avR = new float[cap];
+        avVX = new float[cap]; avVZ = new float[cap]; avRemaining = new float[cap];
+        avPriority = new int[cap]; avGoal = new int[cap]; avBucket = new int[cap]; avArrived = new bool[cap];
+        sX = new float[cap]; sZ = new float[cap]; sR = new float[cap];
+        sVX = new float[cap]; sVZ = new float[cap]; sRemaining = new float[cap];
+        sPriority = new int[cap]; sGoal = new int[cap]; sAgent = new int[cap]; sArrived = new bool[cap];
+        sPX = new float[cap]; sPZ = new float[cap]; sRVX = new float[cap]; sRVZ = new float[cap]; sTouch = new bool[cap];
+    }
 
     // ---- moving ------------------------------------------------------------------------------------
 
@@ -345,55 +393,75 @@ public sealed partial class NavigationWorld
         {
             int c0 = a.cell;
             if (c0 < 0) return;
+            var g = grid;
             // At most most of a cell per frame, so a move never skips over a blocked cell.
-            float limit = grid.CellSize * 0.9f;
+            float limit = g.CellSize * 0.9f;
             float m2 = mx * mx + mz * mz;
             if (m2 > limit * limit) { float s = limit / MathF.Sqrt(m2); mx *= s; mz *= s; }
             nx = pos.X + mx; nz = pos.Z + mz;
-            int c1 = grid.CellOf(new Vector3(nx, 0, nz));
-            if (!CanStep(c0, c1))
+            int x0 = g.CellX(pos.X), z0 = g.CellZ(pos.Z);
+            int x1 = g.CellX(nx), z1 = g.CellZ(nz);
+            int c1 = c0;
+            if (x1 != x0 || z1 != z0)
             {
+                if (CanStep(c0, x0, z0, x1, z1)) c1 = x1 + z1 * g.Width;
                 // Slide along the wall: keep the part of the move that stays on walkable cells.
-                int cx = grid.CellOf(new Vector3(nx, 0, pos.Z));
-                int cz = grid.CellOf(new Vector3(pos.X, 0, nz));
-                if (CanStep(c0, cx)) { nz = pos.Z; c1 = cx; v.Z = 0; }
-                else if (CanStep(c0, cz)) { nx = pos.X; c1 = cz; v.X = 0; }
-                else { nx = pos.X; nz = pos.Z; c1 = c0; v = Vector3.Zero; }
-                a.velocity = v;
+                else if (CanStep(c0, x0, z0, x1, z0)) { nz = pos.Z; c1 = x1 + z0 * g.Width; v.Z = 0; a.velocity = v; }
+                else if (CanStep(c0, x0, z0, x0, z1)) { nx = pos.X; c1 = x0 + z1 * g.Width; v.X = 0; a.velocity = v; }
+                else { nx = pos.X; nz = pos.Z; v = Vector3.Zero; a.velocity = v; }
             }
             a.cell = c1;
-            ny = grid.Floor[c1] + a.BaseOffset;
+            ny = g.Floor[c1] + a.BaseOffset;
         }
         var np = new Vector3(nx, ny, nz);
         a.position = np;
         if (!a.UpdatePosition) return;
         var t = a.Transform;
-        if (np != pos || t.Version != a.positionVersion) t.Position = np;
-        if (a.UpdateRotation && v.X * v.X + v.Z * v.Z > 0.01f) FaceAlong(a, t, v, dt);
+        bool moved = np != pos || t.Version != a.positionVersion;
+        bool turned = false;
+        float yaw = a.yaw;
+        if (a.UpdateRotation && v.X * v.X + v.Z * v.Z > 0.01f)
+        {
+            // The agent's own record of where it faces, read again when someone else turned the object.
+            if (!a.yawKnown)
+            {
+                var f = t.Forward;
+                yaw = MathF.Atan2(f.X, f.Z);
+                a.yawKnown = true;
+            }
+            float want = MathF.Atan2(v.X, v.Z);
+            float diff = want - yaw;
+            if (diff > MathF.PI) diff -= 2f * MathF.PI;
+            else if (diff < -MathF.PI) diff += 2f * MathF.PI;
+            if (MathF.Abs(diff) > 0.004f)
+            {
+                float maxTurn = a.AngularSpeed * (MathF.PI / 180f) * dt;
+                yaw += Math.Clamp(diff, -maxTurn, maxTurn);
+                if (yaw > MathF.PI) yaw -= 2f * MathF.PI;
+                else if (yaw < -MathF.PI) yaw += 2f * MathF.PI;
+                turned = true;
+            }
+        }
+        if (turned)
+        {
+            a.yaw = yaw;
+            t.SetPoseOnce(np, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        }
+        else if (moved) t.Position = np;
         a.positionVersion = t.Version;
     }
 
-    /// <summary>Whether a move from one cell into another stays on the walkable grid.</summary>
-    private bool CanStep(int from, int to)
+    /// <summary>Whether a move from one cell (at x0, z0) into the cell at (x1, z1) stays on the walkable grid.</summary>
+    private bool CanStep(int from, int x0, int z0, int x1, int z1)
     {
+        var g = grid;
+        if (!g.Inside(x1, z1)) return false;
+        int to = x1 + z1 * g.Width;
         if (to == from) return true;
-        if (to < 0 || !grid.Walkable[to]) return false;
-        int w = grid.Width;
-        int dx = to % w - from % w, dz = to / w - from / w;
-        if (dx < -1 || dx > 1 || dz < -1 || dz > 1) return grid.Region[to] == grid.Region[from];
+        if (!g.Walkable[to]) return false;
+        int dx = x1 - x0, dz = z1 - z0;
+        if (dx < -1 || dx > 1 || dz < -1 || dz > 1) return g.Region[to] == g.Region[from];
         int k = dz == 0 ? (dx > 0 ? 0 : 1) : dx == 0 ? (dz > 0 ? 2 : 3) : dx > 0 ? (dz > 0 ? 4 : 5) : (dz > 0 ? 6 : 7);
-        return (grid.Links[from] & (1 << k)) != 0;
-    }
-
-    private static void FaceAlong(NavAgent a, Transform t, Vector3 v, float dt)
-    {
-        float yaw = MathF.Atan2(v.X, v.Z);
-        var want = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        var have = t.Rotation;
-        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(have, want)));
-        if (dot > 0.99999f) return;
-        float angle = 2f * MathF.Acos(dot);
-        float maxTurn = a.AngularSpeed * MathF.PI / 180f * dt;
-        t.Rotation = angle <= maxTurn ? want : Quaternion.Slerp(have, want, maxTurn / angle);
+        return (g.Links[from] & (1 << k)) != 0;
     }
 }

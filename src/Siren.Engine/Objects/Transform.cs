@@ -91,6 +91,15 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
 
+    /// <summary>Position and rotation in one change (one notice to the children): for engine systems that move many objects a frame.</summary>
+    internal void SetPoseOnce(Vector3 position, Quaternion rotation)
+    {
+        if (parent != null) { Position = position; Rotation = rotation; return; }
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        Touch();
+    }
+
     /// <summary>Turns the object so that its forward axis points at the target, keeping the given up.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
     public void LookAt(Vector3 target, Vector3 up)

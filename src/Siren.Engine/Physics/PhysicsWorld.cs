@@ -98,6 +98,21 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     private readonly HashSet<Collider> triggerShapes = new();
     private bool WasTrigger(Collider c) => triggerShapes.Contains(c);
 
+    /// <summary>
+    /// Whether the collider's object or an ancestor carries a rigid body, in the world or about to be: such a
+    /// collider is static only for the moment between its own arrival and its body's.
+    /// </summary>
+    private static bool HasRigidBodyComponent(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.Object.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody rb && !rb.removed) return true;
+        }
+        return false;
+    }
+
     /// <summary>The nearest rigid body on the collider's object or an ancestor that is in the world.</summary>
     private static RigidBody FindBody(Collider c)
     {
@@ -135,7 +150,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         if (c.IsTrigger) { h.TriggerCount++; triggerShapes.Add(c); }
         ownBodies.Add(h);
         MarkMoved(h);
-        if (c is not CharacterMover) engine.Navigation.StaticColliderChanged(c);
+        if (c is not CharacterMover && !HasRigidBodyComponent(c)) engine.Navigation.StaticColliderChanged(c);
     }
 
     /// <summary>A lone collider's body turns with its object; a character mover stays upright.</summary>
@@ -174,7 +189,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         h.Colliders.Remove(c);
         if (h.Single == c)
         {
-            if (c is not CharacterMover) engine.Navigation.StaticColliderChanged(c);
+            if (c is not CharacterMover && !HasRigidBodyComponent(c)) engine.Navigation.StaticColliderChanged(c);
             RemoveFromList(ownBodies, h);
             movedBodies.Remove(h);
             World.Remove(h.Body);
@@ -335,6 +350,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         PullDynamicPoses();
         TestMovedTriggers();
         EndTriggerStep();
+        EndHandContacts();
         for (int i = 0; i < movedBodies.Count; i++) movedBodies[i].Moved = false;
         movedBodies.Clear();
     }
@@ -357,7 +373,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             h.Body.Position = t.Position.ToJ();
             h.Body.Orientation = OwnBodyRotation(c).ToJ();
             MarkMoved(h);
-            if (c is not CharacterMover) engine.Navigation.StaticColliderChanged(c);
+            if (c is not CharacterMover && !HasRigidBodyComponent(c)) engine.Navigation.StaticColliderChanged(c);
         }
         for (int i = 0; i < componentBodies.Count; i++)
         {
@@ -502,6 +518,16 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
+    /// <summary>The objects of the hinges in the world whose rigid body hangs on them (doors, gates, lockers), into a caller's list.</summary>
+    internal void CollectHingedObjects(List<SceneObject> into)
+    {
+        for (int i = 0; i < hinges.Count; i++)
+        {
+            var o = hinges[i].Object;
+            if (o != null && !into.Contains(o)) into.Add(o);
+        }
+    }
+
     internal void AddJoint(BodyJoint j) { if (!joints.Contains(j)) joints.Add(j); }
     internal void RemoveJoint(BodyJoint j) => joints.Remove(j);
 
@@ -574,6 +600,26 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     internal Vector3 Depenetrate(CharacterMover self, Vector3 center)
     {
         if (self.shape == null) return center;
+        // Static colliders push the mover out at once. Kinematic bodies (a creature's bones, a moving platform)
+        // shove it at a walking pace at most, and never into a static collider: a crowd pressing on the player
+        // moves him along, it does not throw him through a wall.
+        center = PushOut(self, center, kinematic: false, out _);
+        var shoved = PushOut(self, center, kinematic: true, out bool touched);
+        if (!touched) return center;
+        var shove = shoved - center;
+        float len = shove.Length();
+        if (len > MaxKinematicShove) shove *= MaxKinematicShove / len;
+        var candidate = center + shove;
+        var back = PushOut(self, candidate, kinematic: false, out bool intoStatic);
+        return intoStatic ? center : back;
+    }
+
+    /// <summary>Farthest a kinematic body shoves the character mover in one move, metres.</summary>
+    private const float MaxKinematicShove = 0.04f;
+
+    private Vector3 PushOut(CharacterMover self, Vector3 center, bool kinematic, out bool touched)
+    {
+        touched = false;
         var b = self.Bounds;
         var offset = center - b.Center;
         var box = new JBoundingBox((b.Min + offset).ToJ(), (b.Max + offset).ToJ());
@@ -586,6 +632,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             if (queryCandidates[i] is not ColliderShape other || other.Owner == self || other.Owner.IsTrigger || other.Owner.handle == null) continue;
             // Dynamic bodies get out of the mover's way; they never push it.
             if (other.Owner.handle.IsDynamic) continue;
+            if (other.Owner.handle.IsStatic == kinematic) continue;
             var ob = other.Owner.handle.Body;
             var oq = ob.Orientation;
             var op = ob.Position;
@@ -593,6 +640,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             // Jitter's shape is centred on the body; the mover's shape has no offset of its own.
             if (!NarrowPhase.Collision(own.OriginalShape, other, q, oq, p, op, out _, out _, out var normal, out var penetration)) continue;
             if (penetration <= 0) continue;
+            touched = true;
             // The normal pushes B (the other) along it: the mover goes the other way.
             center -= normal.ToNumerics() * (penetration + 0.001f);
         }

@@ -118,11 +118,15 @@ public static class AtomicFile
 
     /// <summary>
     /// Reads a whole file of at most <paramref name="maxBytes"/> bytes, without a leading UTF-8 byte-order
-    /// mark. Throws an IOException for a folder or a larger file, which is refused before it is read.
+    /// mark. Throws an IOException for a folder or a larger file, which is refused before it is read. Anything
+    /// that reports a size of 0 (an empty file, a pipe, a device) reads as empty.
     /// </summary>
     public static byte[] Read(string path, int maxBytes)
     {
         if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
+        // A file that reports no bytes is read as empty without being opened: the same for an empty file, and a
+        // pipe or a device in the file's place (which report 0) cannot hang the start on an open or a read.
+        if (new FileInfo(path).Length == 0) return [];
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
         long length = stream.CanSeek ? stream.Length : 0;
         if (length > maxBytes) throw TooLarge(maxBytes, length);
@@ -195,14 +199,25 @@ public static class AtomicFile
         return target;
     }
 
-    /// <summary>Removes temporary files a killed write left behind next to <paramref name="path"/>.</summary>
-    public static void DeleteLeftovers(string path)
+    /// <summary>
+    /// Removes temporary files a killed write left behind next to <paramref name="path"/>. Those are routine;
+    /// a link among them is not (no write of ours makes one), so each link removed is passed to
+    /// <paramref name="linkRemoved"/> with its target.
+    /// </summary>
+    public static void DeleteLeftovers(string path, Action<string, string> linkRemoved = null)
     {
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
-            foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*")) TryDelete(file);
+            foreach (var file in Directory.EnumerateFileSystemEntries(folder, Path.GetFileName(path) + TempMarker + "*"))
+            {
+                var info = new FileInfo(file);
+                string target = info.LinkTarget;
+                if (target == null && Directory.Exists(file)) continue; // a real folder is nobody's temporary file
+                TryDelete(file);
+                if (target != null && !Exists(file)) linkRemoved?.Invoke(Path.GetFileName(file), target);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -50,7 +50,8 @@ public sealed class FileProgressBackend : IProgressBackend
 
     public ProgressData Load()
     {
-        AtomicFile.DeleteLeftovers(Path);
+        AtomicFile.DeleteLeftovers(Path, (name, target) =>
+            Report($"progress: removed {name}, a link to {target} beside the progress file; saves never write through a link."));
         var main = Read(Path);
         if (main.State == State.Good) return main.Data;
         string name = System.IO.Path.GetFileName(Path);
@@ -75,7 +76,7 @@ public sealed class FileProgressBackend : IProgressBackend
                 backup.Data.NeedsSave = true;
                 return backup.Data;
             case State.Unreadable:
-                Report($"{what}; the backup is unreadable too ({backup.Problem}){SetAsideText(AtomicFile.SetAside(BackupPath))}; started with empty progress.");
+                Report($"{what}; the backup is unreadable{(main.State == State.Unreadable ? " too" : "")} ({backup.Problem}){SetAsideText(AtomicFile.SetAside(BackupPath))}; started with empty progress.");
                 return new ProgressData();
             default:
                 if (main.State == State.Missing) return new ProgressData(); // first run
@@ -104,6 +105,7 @@ public sealed class FileProgressBackend : IProgressBackend
         {
             if (!File.Exists(file) && !Directory.Exists(file)) return new Reading(State.Missing, null, null, null, null);
             bytes = AtomicFile.Read(file, MaxFileBytes);
+            if (bytes.Length == 0) return new Reading(State.Unreadable, null, "it is empty", null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

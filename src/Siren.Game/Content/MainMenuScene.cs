@@ -231,17 +231,23 @@ public static class MainMenuScene
             var chaseLevels = UiKit.Fill(panel, "Chase Levels");
             var parkingLevels = UiKit.Fill(panel, "Parking Levels");
 
-            var chaseCard = ModeCard(cards, "CHASE", "Pursue the fleeing car, ram it or shoot it down before the clock runs out.", -280f, true);
+            var chaseCard = ModeCard(cards, "CHASE", "Pursue the fleeing car, ram it or shoot it down before the clock runs out.", -400f, ModeLook.Chase);
             UiKit.Bind(chaseCard, menu.OnChaseModeStatly, nameof(MenuController.OnChaseModeStatly), menu);
             UiKit.Bind(chaseCard, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
             SwitchButton(chaseCard, cards, chaseLevels);
             selection.chasestarsobj.AddRange(UiKit.StarRow(chaseCard.Object, "Chase Stars", UiKit.Bottom, new Vector2(0, -44), 40f, 10f));
 
-            var parkCard = ModeCard(cards, "PARKING", "Follow the guide line and park in the marked spot without a scratch.", 280f, false);
+            var parkCard = ModeCard(cards, "PARKING", "Follow the guide line and park in the marked spot without a scratch.", 0f, ModeLook.Parking);
             UiKit.Bind(parkCard, menu.OnParkingModeStatly, nameof(MenuController.OnParkingModeStatly), menu);
             UiKit.Bind(parkCard, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
             SwitchButton(parkCard, cards, parkingLevels);
             selection.parkedstarsobj.AddRange(UiKit.StarRow(parkCard.Object, "Parking Stars", UiKit.Bottom, new Vector2(0, -44), 40f, 10f));
+            // The night shift has no levels: its card goes straight to the station.
+            var nightCard = ModeCard(cards, "NIGHT SHIFT", "Hold the station on foot against waves of creatures. Every one put down pays 10 coins.", 400f, ModeLook.NightShift);
+            UiKit.Bind(nightCard, menu.BtnClickSound, nameof(MenuController.BtnClickSound), menu);
+            UiKit.Bind(nightCard, menu.NightShift, nameof(MenuController.NightShift), menu);
+            var best = nightCard.Object.AddComponent<NightShiftBest>();
+            best.label = UiKit.Label(nightCard.Object, "Night Shift Best", "", UiKit.Bottom, new Vector2(0, -44), new Vector2(330, 36), TypeScale.Small, Palette.Amber, TextAlign.Center, true);
             // The rows' authored look is "not earned yet": only the empty slots show until the selection
             // menu lights the stars that the stored progress gives.
             foreach (var star in selection.chasestarsobj) star.SetActive(false);
@@ -267,13 +273,21 @@ public static class MainMenuScene
         }
 
 
-        private Button ModeCard(SceneObject parent, string title, string text, float x, bool chase)
+        private enum ModeLook { Chase, Parking, NightShift }
+
+        private Button ModeCard(SceneObject parent, string title, string text, float x, ModeLook look)
         {
-            var b = UiKit.Button(parent, null, UiKit.Center, new Vector2(x, -10), new Vector2(500, 380), null, null, ButtonStyle.Secondary, null, title + " Mode Button");
+            var b = UiKit.Button(parent, null, UiKit.Center, new Vector2(x, -10), new Vector2(370, 380), null, null, ButtonStyle.Secondary, null, title + " Mode Button");
             var img = b.Object.GetComponent<Image>();
             img.CornerRadius = UiKit.PanelRadius;
-            img.Outline = (chase ? Palette.Red : Palette.Blue).WithAlpha(0.8f); img.OutlineWidth = 3f;
-            if (chase)
+            img.Outline = (look == ModeLook.Chase ? Palette.Red : look == ModeLook.Parking ? Palette.Blue : Palette.Amber).WithAlpha(0.8f); img.OutlineWidth = 3f;
+            if (look == ModeLook.NightShift)
+            {
+                var moon = UiKit.Image(b.Object, "Moon", UiKit.Top, new Vector2(0, 92), new Vector2(104, 104), Palette.NavyDeep, ImageShape.Circle);
+                moon.Outline = Palette.Amber; moon.OutlineWidth = 4f;
+                UiKit.Icon(moon.Object, "gun", UiKit.Center, Vector2.Zero, 64f, Palette.Amber, "Mode Icon");
+            }
+            else if (look == ModeLook.Chase)
             {
                 UiKit.Icon(b.Object, "car", UiKit.Top, new Vector2(0, 96), 110f, Palette.White, "Mode Icon");
                 UiKit.Image(b.Object, "Bar Red", UiKit.Top, new Vector2(-22, 34), new Vector2(40, 12), Palette.Red, ImageShape.Rounded, 5f);
@@ -285,8 +299,8 @@ public static class MainMenuScene
                 sign.Outline = Palette.White; sign.OutlineWidth = 4f;
                 UiKit.Label(sign.Object, "P", "P", UiKit.Center, Vector2.Zero, new Vector2(100, 100), 76f, Palette.White, TextAlign.Center, true);
             }
-            UiKit.Label(b.Object, "Mode Title", title, UiKit.Top, new Vector2(0, 184), new Vector2(460, 50), TypeScale.Title * 0.8f, Palette.White, TextAlign.Center, true);
-            UiKit.Label(b.Object, "Mode Text", text, UiKit.Top, new Vector2(0, 248), new Vector2(420, 60), TypeScale.Small, Palette.TextMuted, TextAlign.Center);
+            UiKit.Label(b.Object, "Mode Title", title, UiKit.Top, new Vector2(0, 184), new Vector2(350, 50), TypeScale.Title * 0.7f, Palette.White, TextAlign.Center, true);
+            UiKit.Label(b.Object, "Mode Text", text, UiKit.Top, new Vector2(0, 256), new Vector2(330, 80), TypeScale.Small, Palette.TextMuted, TextAlign.Center);
             return b;
         }
 

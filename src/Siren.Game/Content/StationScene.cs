@@ -36,8 +36,12 @@ public static class StationScene
         StationBuilding.Build(layout);
         BuildParkedCars(e, layout);
         var props = StationProps.Build(layout);
-        // Until an on-foot player stands in the station, an officer on patrol is what the creatures hunt.
-        StationCreatures.Build(layout, withDecoy: e.Find("Polygon_FPS_prefab") == null);
+        // The night shift: the officer and his kit in the armoury, the creatures at the fences, the waves and the screens.
+        var officer = StationArmoury.Build(layout);
+        // Until an on-foot player stands in the station, an officer on patrol is what the creatures hunt (the
+        // objects of a scene being built are not live yet, so the officer is asked for by reference, not by name).
+        var creatures = StationCreatures.Build(layout, withDecoy: officer?.Root == null);
+        NightShiftScreens.Build(e, officer, root, creatures.Spawner);
 
         var cam = Shapes.SkyCamera(e, new Vector3(0, 26, -46), new Vector3(0, 0, 6),
             skyTop: new Color(0.01f, 0.015f, 0.05f), skyHorizon: new Color(0.07f, 0.08f, 0.15f), fieldOfView: 58f, fogStart: 60f, name: "Overview Camera");
@@ -47,8 +51,8 @@ public static class StationScene
     /// <summary>A cold moon, a dark sky and a low ambient: the lamps and light bars do the rest.</summary>
     private static void BuildNight(GameEngine e)
     {
-        var moon = Shapes.Sun(e, new Vector3(58f, -35f, 0f), new Color(0.45f, 0.52f, 0.75f), 0.45f, "Moon");
-        e.Graphics.Ambient = new Color(0.09f, 0.1f, 0.17f);
+        Shapes.Sun(e, new Vector3(58f, -35f, 0f), new Color(0.5f, 0.58f, 0.85f), 0.6f, "Moon");
+        e.Graphics.Ambient = new Color(0.15f, 0.16f, 0.25f);
     }
 
     /// <summary>Patrol cars parked in the yard, light bars flashing.</summary>

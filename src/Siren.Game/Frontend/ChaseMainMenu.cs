@@ -40,7 +40,9 @@ public sealed class ChaseMainMenu : Behaviour
         RefreshStars(parkedstarsobj, Engine.Store.GetInt("getparkedstars"));
         ins = this;
         // The balance is never negative in play; a hand-edited or damaged file may say otherwise: show 0.
-        var balance = Math.Max(0, Engine.Store.GetInt("coins")).ToString();
+        int stored = Engine.Store.GetInt("coins");
+        if (stored < 0) Engine.Errors.Write($"coins: the stored balance is {stored}, below 0; it is shown and spent as 0");
+        var balance = Math.Max(0, stored).ToString();
         foreach (var t in coins) t.Text = balance;
     }
 

@@ -36,7 +36,8 @@ public sealed class LinkSettings
         var folder = engine.Options.DataFolder;
         if (string.IsNullOrEmpty(folder)) return s;
         var path = Path.Combine(folder, FileName);
-        AtomicFile.DeleteLeftovers(path);
+        AtomicFile.DeleteLeftovers(path, (name, target) =>
+            engine.Errors.Write($"settings: removed {name}, a link to {target} beside the settings file; writes never go through a link"));
         if (!File.Exists(path) && !Directory.Exists(path))
         {
             s.TryWrite(engine, path);

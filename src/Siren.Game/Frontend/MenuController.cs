@@ -151,6 +151,15 @@ public sealed class MenuController : Behaviour
     /// <summary>Starts the parking loader: time runs again, 3 s later the parking scene loads.</summary>
     public void Parker() => StartSequence(ParkingLoader());
 
+    /// <summary>The night shift card: the loading screen, then the station.</summary>
+    public void NightShift()
+    {
+        Engine.Analytics.SelectMode("NightShiftMode");
+        ModSelectionPanel?.SetActive(false);
+        LoadingPanel?.SetActive(true);
+        StartSequence(NightShiftLoader());
+    }
+
     public void OnPlayGarageStatly() => Engine.Analytics.Garage();
     public void OnChaseModeStatly() => Engine.Analytics.SelectMode("ChaseMode");
     public void OnParkingModeStatly() => Engine.Analytics.SelectMode("ParkingMode");
@@ -160,6 +169,13 @@ public sealed class MenuController : Behaviour
         Engine.Clock.TimeScale = 1f;
         yield return Wait.ForSeconds(3f);
         Engine.Scenes.Load(3);
+    }
+
+    private IEnumerator<Wait> NightShiftLoader()
+    {
+        Engine.Clock.TimeScale = 1f;
+        yield return Wait.ForSeconds(3f);
+        Engine.Scenes.Load(4);
     }
 
     private IEnumerator<Wait> ParkingLoader()

@@ -25,9 +25,9 @@ public sealed class ArmsPose : Behaviour
     [NotCopied] private float clock, actionTime;
     [NotCopied] private int lastValue = int.MinValue;
 
-    private static readonly (Vector3 right, Vector3 left) RifleGrip = (new(0.17f, -0.2f, 0.26f), new(0.03f, -0.16f, 0.58f));
-    private static readonly (Vector3 right, Vector3 left) PistolGrip = (new(0.12f, -0.19f, 0.4f), new(0.09f, -0.22f, 0.38f));
-    private static readonly (Vector3 right, Vector3 left) AxeGrip = (new(0.22f, -0.25f, 0.34f), new(0.18f, -0.31f, 0.14f));
+    private static readonly (Vector3 right, Vector3 left) RifleGrip = (new(0.1f, -0.25f, 0.25f), new(0.1f, -0.2f, 0.6f));
+    private static readonly (Vector3 right, Vector3 left) PistolGrip = (new(0.11f, -0.22f, 0.39f), new(0.085f, -0.235f, 0.37f));
+    private static readonly (Vector3 right, Vector3 left) AxeGrip = (new(0.22f, -0.25f, 0.34f), new(0.18f, -0.31f, 0.16f));
     private static readonly (Vector3 right, Vector3 left) EmptyGrip = (new(0.26f, -0.5f, 0.22f), new(-0.2f, -0.5f, 0.22f));
 
     /// <summary>One axe strike: 0.1 s to the hit window, the window itself, and the frame that starts the next.</summary>

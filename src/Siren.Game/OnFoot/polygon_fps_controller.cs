@@ -318,6 +318,8 @@ public sealed partial class polygon_fps_controller : CharacterMovementBase
         float mouseY = -input.PointerDelta.Y * input.MouseSensitivity;
         float rateX = input.GetAxis("Mouse X") - mouseX;
         float rateY = input.GetAxis("Mouse Y") - mouseY;
+        // The view follows the mouse only while the cursor is held in the window: a free cursor is for the buttons.
+        if (!input.CursorLocked) mouseX = mouseY = 0;
         float lookX = mouseX * ReferenceFrame + rateX * dt;
         float lookY = mouseY * ReferenceFrame + rateY * dt;
 

@@ -47,6 +47,28 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void A_kinematic_body_shoves_at_a_walking_pace_and_never_through_a_wall()
+    {
+        // A kinematic box overlapping the player's side presses him towards a wall 0.6 m away.
+        var (f, mover, _) = Player(new Vector3(0, 0, 0), Vector3.Zero);
+        var wall = f.Box("wall", new Vector3(0, 1.5f, 1.0f), new Vector3(20, 3, 0.2f));
+        var pusher = f.Crate("pusher", new Vector3(0, 1, -0.9f), 1f);
+        pusher.IsKinematic = true;
+        pusher.UseGravity = false;
+        f.Steps(2);
+        float z0 = mover.Transform.Position.Z;
+        f.Steps(1);
+        Assert.InRange(mover.Transform.Position.Z - z0, 0f, 0.045f); // at most 0.04 m a step, not out in one jump
+        for (int i = 0; i < 60; i++)
+        {
+            pusher.Transform.Position += new Vector3(0, 0, 0.05f);
+            f.Steps(1);
+        }
+        Assert.InRange(mover.Transform.Position.Z, -0.1f, 0.52f); // wall face at 0.9, radius 0.4
+        Assert.True(wall.IsInWorld);
+    }
+
+    [Fact]
     public void WalkingIntoAWallSlidesAlongIt()
     {
         // Walking diagonally into a wall that faces -Z: the Z part is stopped, the X part goes on.

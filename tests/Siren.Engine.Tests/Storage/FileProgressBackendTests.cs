@@ -86,13 +86,14 @@ public class FileProgressBackendTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void WithoutAUsableBackupTheGameStartsEmptyWithOneErrorLine(bool corruptBackup)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)] // the main file gone, the backup damaged
+    public void WithoutAUsableBackupTheGameStartsEmptyWithOneErrorLine(bool corruptBackup, bool mainMissing)
     {
         using var folder = new TempFolder();
         var path = folder.File("progress.json");
-        File.WriteAllText(path, "{{{");
+        if (!mainMissing) File.WriteAllText(path, "{{{");
         if (corruptBackup) File.WriteAllText(path + ".bak", "also broken");
         var errors = new List<string>();
         var backend = new FileProgressBackend(path, errors.Add);
@@ -100,8 +101,8 @@ public class FileProgressBackendTests
         var data = backend.Load();
 
         Assert.Empty(data.Ints);
-        Assert.Single(errors);
-        Assert.Single(Directory.GetFiles(folder.Path, "progress.json.corrupt-*"));
+        Assert.Contains(mainMissing ? "is missing; the backup is unreadable (" : "is unreadable", Assert.Single(errors));
+        Assert.Equal(mainMissing ? 0 : 1, Directory.GetFiles(folder.Path, "progress.json.corrupt-*").Length);
         Assert.Equal(corruptBackup ? 1 : 0, Directory.GetFiles(folder.Path, "progress.json.bak.corrupt-*").Length);
 
         // The game goes on and saves normally afterwards.
@@ -265,11 +266,14 @@ public class FileProgressBackendTests
     [InlineData("folder", true)]
     [InlineData("huge", false)]
     [InlineData("huge", true)]
-    public void AFolderOrAHugeFileInPlaceOfTheProgressIsSetAsideReportedAndSavesWork(string kind, bool withBackup)
+    [InlineData("pipe", true)] // opening a named pipe for reading would wait for a writer forever
+    public void AFolderAHugeFileOrAPipeInPlaceOfTheProgressIsSetAsideReportedAndSavesWork(string kind, bool withBackup)
     {
+        if (kind == "pipe" && OperatingSystem.IsWindows()) return;
         using var folder = new TempFolder();
         var path = folder.File("progress.json");
         if (kind == "folder") Directory.CreateDirectory(path);
+        else if (kind == "pipe") MakePipe(path);
         else
         {
             // valid JSON start, 200 MB long (sparse, so the test stays quick)
@@ -279,13 +283,15 @@ public class FileProgressBackendTests
         }
         if (withBackup) File.WriteAllText(path + ".bak", Valid);
         var errors = new List<string>();
-        var world = new TestWorld(new EngineOptions { DataFolder = folder.Path, ErrorSink = errors.Add });
+        var starting = Task.Run(() => new TestWorld(new EngineOptions { DataFolder = folder.Path, ErrorSink = errors.Add }));
+        Assert.True(starting.Wait(TimeSpan.FromSeconds(20)), "the start hangs on the odd file");
+        var world = starting.Result;
         var store = world.Engine.Store;
 
         Assert.Equal(withBackup ? 5 : 0, store.GetInt("coins"));
         var line = Assert.Single(errors);
         Assert.Contains("progress.json is unreadable", line);
-        Assert.Contains(kind == "folder" ? "folder" : "larger than", line);
+        Assert.Contains(kind switch { "folder" => "folder", "pipe" => "empty", _ => "larger than" }, line);
         Assert.Contains(withBackup ? "started from the backup" : "started with empty progress", line);
         Assert.Single(Directory.GetFileSystemEntries(folder.Path, "progress.json.corrupt-*"));
 
@@ -294,6 +300,13 @@ public class FileProgressBackendTests
         Assert.Null(store.SaveProblem);
         Assert.Equal(9, new FileProgressBackend(path, errors.Add).Load().Ints["coins"]);
         Assert.Single(errors);
+    }
+
+    internal static void MakePipe(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Fact]
@@ -331,8 +344,16 @@ public class FileProgressBackendTests
         backend.Save(new ProgressData { Ints = { ["coins"] = 3 } });
 
         Assert.Equal("keep me", File.ReadAllText(victim));
-        Assert.Equal(3, backend.Load().Ints["coins"]);
+        var errors = new List<string>();
+        Assert.Equal(3, new FileProgressBackend(path, errors.Add).Load().Ints["coins"]);
         Assert.Equal(2, new FileProgressBackend(backend.BackupPath, _ => { }).Load().Ints["coins"]);
+        if (planted.EndsWith(".tmp"))
+        {
+            // the next start clears the planted link away and says so
+            Assert.Contains("removed progress.json.tmp, a link to " + victim, Assert.Single(errors));
+            Assert.False(new FileInfo(folder.File(planted)).LinkTarget != null);
+        }
+        Assert.Equal("keep me", File.ReadAllText(victim));
     }
 
     [Theory]

@@ -106,8 +106,10 @@ public class ChaseMainMenuTests
     {
         var data = new ProgressData();
         if (stored is int c) data.Ints["coins"] = c;
-        var (_, m) = Build(data);
+        var (w, m) = Build(data);
         Assert.All(m.coins, t => Assert.Equal("0", t.Text));
+        if (stored == null) Assert.Empty(w.Engine.Errors.Lines);
+        else Assert.Contains("coins: the stored balance is -100", Assert.Single(w.Engine.Errors.Lines));
     }
 
     [Fact]

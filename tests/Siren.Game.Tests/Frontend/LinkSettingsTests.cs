@@ -42,8 +42,10 @@ public class LinkSettingsTests : IDisposable
     [InlineData("bom")]    // a byte-order mark is read, not refused
     [InlineData("huge")]   // 200 MB: refused unread instead of freezing the menu
     [InlineData("folder")] // a folder in the file's place
+    [InlineData("pipe")]   // a named pipe, which would hang an ordinary read
     public void An_unreadable_settings_file_is_set_aside_reported_and_replaced_by_the_defaults(string kind)
     {
+        if (kind == "pipe" && OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, LinkSettings.FileName);
         switch (kind)
@@ -54,10 +56,14 @@ public class LinkSettingsTests : IDisposable
                 using (var f = new FileStream(path, FileMode.CreateNew)) { f.Write("{\"rate_url\": \""u8); f.SetLength(200L << 20); }
                 break;
             case "folder": Directory.CreateDirectory(path); break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) { mkfifo.WaitForExit(); Assert.Equal(0, mkfifo.ExitCode); }
+                break;
         }
         var engine = EngineWithFolder();
-        var started = System.Diagnostics.Stopwatch.StartNew();
-        var s = LinkSettings.Load(engine);
+        var loading = Task.Run(() => LinkSettings.Load(engine));
+        Assert.True(loading.Wait(TimeSpan.FromSeconds(20)), "the menu hangs on the odd file");
+        var s = loading.Result;
         if (kind == "bom")
         {
             Assert.Equal("https://example.org/rate", s.RateUrl);
@@ -99,8 +105,10 @@ public class LinkSettingsTests : IDisposable
         File.WriteAllText(victim, "keep me");
         var path = Path.Combine(folder, LinkSettings.FileName);
         File.CreateSymbolicLink(path + ".tmp", victim);
-        LinkSettings.Load(EngineWithFolder());
+        var engine = EngineWithFolder();
+        LinkSettings.Load(engine);
         Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Contains("removed settings.json.tmp, a link to " + victim, Assert.Single(engine.Errors.Lines));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         Assert.False(File.Exists(path + ".tmp") || new FileInfo(path + ".tmp").LinkTarget != null); // the leftover is cleared away
     }

@@ -215,6 +215,11 @@ public class PlayerControllerTests
         r.W.Step(2);
         Assert.False(r.Input.CursorLocked);
         Assert.True(r.Input.CursorVisible);
+        // A free cursor is for the buttons: moving it does not turn the view.
+        float yaw = r.Root.Transform.EulerAngles.Y;
+        r.Input.AddPointerMotion(new System.Numerics.Vector2(200, 0));
+        r.W.Step();
+        Assert.Equal(yaw, r.Root.Transform.EulerAngles.Y, 3);
         r.Input.Tap(Key.L);
         r.W.Step(2);
         Assert.True(r.Input.CursorLocked);

@@ -114,10 +114,12 @@ public sealed class OfficerRig
         var boots = Shapes.Mat(Glove, name: "officer boots");
         var hips = Shapes.Group(e, "Hips", new Vector3(0, 0.9f, 0), parent: body);
         Shapes.Prim(e, "Pelvis", PrimitiveShape.Cube, trousers, new Vector3(0, 0.02f, 0), new Vector3(0.4f, 0.18f, 0.24f), parent: hips);
-        Shapes.Prim(e, "Torso", PrimitiveShape.Cube, shirt, new Vector3(0, 0.36f, 0), new Vector3(0.48f, 0.56f, 0.27f), parent: hips);
         Shapes.Prim(e, "Belt", PrimitiveShape.Cube, boots, new Vector3(0, 0.1f, 0), new Vector3(0.5f, 0.07f, 0.29f), parent: hips);
-        Shapes.Prim(e, "Badge", PrimitiveShape.Cube, Shapes.Mat(Palette.Amber, name: "badge"), new Vector3(-0.12f, 0.46f, 0.14f), new Vector3(0.07f, 0.08f, 0.02f), parent: hips);
-        Shapes.Prim(e, "Shoulders", PrimitiveShape.Cube, shirt, new Vector3(0, 0.6f, 0), new Vector3(0.62f, 0.12f, 0.26f), parent: hips);
+        // The upper body sits right under the eyes: like the head it is seen only from behind, in third person.
+        var chest = Shapes.Group(e, "Upper Body", parent: hips);
+        Shapes.Prim(e, "Torso", PrimitiveShape.Cube, shirt, new Vector3(0, 0.36f, 0), new Vector3(0.48f, 0.56f, 0.27f), parent: chest);
+        Shapes.Prim(e, "Badge", PrimitiveShape.Cube, Shapes.Mat(Palette.Amber, name: "badge"), new Vector3(-0.12f, 0.46f, 0.14f), new Vector3(0.07f, 0.08f, 0.02f), parent: chest);
+        Shapes.Prim(e, "Shoulders", PrimitiveShape.Cube, shirt, new Vector3(0, 0.6f, 0), new Vector3(0.62f, 0.12f, 0.26f), parent: chest);
         var legs = new Transform[4];
         for (int side = 0; side < 2; side++)
         {
@@ -139,7 +141,7 @@ public sealed class OfficerRig
         walk.ani = anim;
         walk.leftLeg = legs[0]; walk.leftKnee = legs[1]; walk.rightLeg = legs[2]; walk.rightKnee = legs[3];
         walk.hips = hips.Transform;
-        rig.HeadsFor = new[] { head, cap, hips.FindChild("Peak") };
+        rig.HeadsFor = new[] { head, cap, hips.FindChild("Peak"), chest };
     }
 
     /// <summary>The head models, for the controller's <c>heads</c>.</summary>

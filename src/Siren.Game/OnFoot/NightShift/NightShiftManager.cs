@@ -1,0 +1,238 @@
+using Siren.Engine.Audio;
+using Siren.Engine.Objects;
+using Siren.Engine.UI;
+using Siren.Game.World;
+
+namespace Siren.Game.OnFoot.NightShift;
+
+/// <summary>
+/// The night shift at the station: creatures come over the fences in waves, more of them and sooner each wave,
+/// and walk faster. The shift switches the spawners on until the wave's count has come, waits until every
+/// one of them is down, gives a short breather and starts the next. A creature that is attacking wounds the
+/// officer at a steady rate; at 0 the run ends with the result panel (waves survived, creatures put down,
+/// coins earned, best run). Every creature put down pays 10 coins at once; the best count of creatures put
+/// down in one run is kept under "nightshiftbest". Pause and result screens stop game time.
+/// </summary>
+public sealed class NightShiftManager : Behaviour
+{
+    public static NightShiftManager ins;
+
+    static NightShiftManager() => GameStatics.OnReset(() => ins = null);
+
+    // ---- settings ---------------------------------------------------------------------------------
+    public polygon_fps_controller player;
+    public List<bunny_spawn> spawners = new();
+    /// <summary>Creatures in the first wave, and how many more each later wave brings.</summary>
+    public int first_wave = 3, wave_growth = 2;
+    /// <summary>Physics steps between two spawns of one spawner in the first wave, the cut per wave, and the floor.</summary>
+    public int first_spawn_ticks = 200, spawn_ticks_cut = 30, min_spawn_ticks = 60;
+    /// <summary>How much faster creatures walk with every wave after the first (0.1 = 10 % a wave).</summary>
+    public float speed_per_wave = 0.08f;
+    /// <summary>Health the officer loses per second to each attacking creature.</summary>
+    public float wound_per_second = 14f;
+    /// <summary>Seconds between a cleared wave and the next, and the first wave's grace period.</summary>
+    public float wave_break = 5f, first_wave_delay = 6f;
+    public int coins_per_creature = 10;
+
+    // The screens and HUD texts.
+    public SceneObject result, pause, wave_banner, hurt_flash;
+    public TextLabel wave_text, kills_text, coins_text, banner_text;
+    public TextLabel result_waves, result_kills, result_coins, result_best, result_title;
+    public AudioSource hurt_sound, wave_sound;
+
+    // ---- run-time state ----------------------------------------------------------------------------
+    /// <summary>The wave under way, from 1.</summary>
+    public int wave;
+    /// <summary>Creatures of this wave that have come, and that are still standing.</summary>
+    public int spawned, alive;
+    /// <summary>Creatures put down this run; coins paid for them.</summary>
+    public int kills, coins_earned;
+    public float health = 100f;
+    public bool run_over;
+    [NotCopied] private bool in_break = true;
+    [NotCopied] private float break_left;
+    [NotCopied] private float flash_left, banner_left;
+    [NotCopied] private int shown_wave = -1, shown_kills = -1;
+    [NotCopied] private string wave_string = "", kills_string = "", coins_string = "";
+
+    /// <summary>How much faster than their template the creatures of the current wave walk.</summary>
+    public float CreatureSpeedFactor => 1f + speed_per_wave * Math.Max(0, wave - 1);
+
+    /// <summary>The count of creatures of a wave.</summary>
+    public int WaveSize(int n) => first_wave + wave_growth * Math.Max(0, n - 1);
+
+    protected override void OnStart()
+    {
+        ins = this;
+        Clock.TimeScale = 1f;
+        if (player != null) health = player.player_health;
+        foreach (var s in spawners) if (s != null) s.start_bunny_spawn = false;
+        wave = 0;
+        in_break = true;
+        break_left = first_wave_delay;
+        ShowBanner("NIGHT SHIFT  -  hold the station");
+        RefreshHud();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (run_over) return;
+        if (in_break)
+        {
+            break_left -= Clock.DeltaTime;
+            if (break_left <= 0) StartWave(wave + 1);
+            return;
+        }
+        // Spawners stay on until the wave's count has come.
+        if (spawned >= WaveSize(wave)) SetSpawning(false);
+        if (spawned >= WaveSize(wave) && alive <= 0)
+        {
+            in_break = true;
+            break_left = wave_break;
+            ShowBanner("WAVE " + wave + " CLEARED");
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (flash_left > 0)
+        {
+            flash_left -= Clock.FrameTime;
+            if (flash_left <= 0 && hurt_flash != null) hurt_flash.SetActive(false);
+        }
+        if (banner_left > 0)
+        {
+            banner_left -= Clock.FrameTime;
+            if (banner_left <= 0 && wave_banner != null) wave_banner.SetActive(false);
+        }
+        RefreshHud();
+    }
+
+    private void StartWave(int n)
+    {
+        wave = n;
+        spawned = 0;
+        alive = 0;
+        in_break = false;
+        int ticks = Math.Max(min_spawn_ticks, first_spawn_ticks - spawn_ticks_cut * (n - 1));
+        foreach (var s in spawners)
+        {
+            if (s == null) continue;
+            s.spawn_ticks = ticks;
+            // Spawners start out of step with each other, so creatures do not come in pairs.
+            s.spawn_ticks_current = Engine.RandomRange(0, ticks / 2 + 1);
+        }
+        SetSpawning(true);
+        ShowBanner("WAVE " + n);
+        wave_sound?.Play();
+        Engine.Log.Write("wave " + n);
+    }
+
+    private void SetSpawning(bool on)
+    {
+        foreach (var s in spawners) if (s != null && s.start_bunny_spawn != on) s.start_bunny_spawn = on;
+    }
+
+    // ---- reported by the creatures ----------------------------------------------------------------
+
+    public void CreatureArrived()
+    {
+        spawned++;
+        alive++;
+    }
+
+    public void CreatureDown()
+    {
+        alive = Math.Max(0, alive - 1);
+        if (run_over) return;
+        kills++;
+        coins_earned += coins_per_creature;
+        var store = Engine.Store;
+        long balance = (long)Math.Max(0, store.GetInt("coins")) + coins_per_creature;
+        store.SetInt("coins", (int)Math.Min(balance, int.MaxValue));
+    }
+
+    public void CreatureGone() => alive = Math.Max(0, alive - 1);
+
+    /// <summary>One attacking creature's bite over <paramref name="seconds"/> of game time.</summary>
+    public void Wound(float seconds)
+    {
+        if (run_over) return;
+        health -= wound_per_second * seconds;
+        if (player != null) player.player_health = Math.Max(0, (int)MathF.Ceiling(health));
+        if (hurt_flash != null && !hurt_flash.ActiveSelf) hurt_flash.SetActive(true);
+        if (flash_left <= 0 && hurt_sound != null) hurt_sound.Play();
+        flash_left = 0.25f;
+        if (health <= 0) EndRun();
+    }
+
+    // ---- the end of the run -----------------------------------------------------------------------
+
+    private void EndRun()
+    {
+        run_over = true;
+        SetSpawning(false);
+        if (player != null) player.player_health = 0;
+        int survived = Math.Max(0, wave - 1);
+        var store = Engine.Store;
+        int best = store.GetInt("nightshiftbest");
+        bool record = kills > best;
+        if (record) { best = kills; store.SetInt("nightshiftbest", best); }
+        if (result_title != null) result_title.Text = record && kills > 0 ? "NEW BEST RUN" : "SHIFT OVER";
+        if (result_waves != null) result_waves.Text = survived.ToString();
+        if (result_kills != null) result_kills.Text = kills.ToString();
+        if (result_coins != null) result_coins.Text = "+" + coins_earned;
+        if (result_best != null) result_best.Text = best.ToString();
+        wave_banner?.SetActive(false);
+        hurt_flash?.SetActive(false);
+        pause?.SetActive(false);
+        result?.SetActive(true);
+        Engine.Log.Write("night shift over: waves " + survived + ", creatures " + kills);
+        Clock.TimeScale = 0f;
+    }
+
+    // ---- pause ------------------------------------------------------------------------------------
+
+    public void Paused()
+    {
+        if (run_over) return;
+        pause?.SetActive(true);
+        Clock.TimeScale = 0f;
+    }
+
+    public void resume()
+    {
+        pause?.SetActive(false);
+        Clock.TimeScale = 1f;
+    }
+
+    // ---- HUD --------------------------------------------------------------------------------------
+
+    private void ShowBanner(string text)
+    {
+        if (banner_text != null) banner_text.Text = text;
+        banner_left = 2.6f;
+        if (wave_banner == null) return;
+        wave_banner.SetActive(false);
+        wave_banner.SetActive(true);
+    }
+
+    /// <summary>The HUD texts are rebuilt only when their numbers change.</summary>
+    private void RefreshHud()
+    {
+        if (wave != shown_wave)
+        {
+            shown_wave = wave;
+            wave_string = wave == 0 ? "GET READY" : "WAVE " + wave;
+            if (wave_text != null) wave_text.Text = wave_string;
+        }
+        if (kills != shown_kills)
+        {
+            shown_kills = kills;
+            kills_string = kills.ToString();
+            coins_string = "+" + coins_earned;
+            if (kills_text != null) kills_text.Text = kills_string;
+            if (coins_text != null) coins_text.Text = coins_string;
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Siren.Engine.Physics;
+
+namespace Siren.Engine.Tests.Physics;
+
+/// <summary>
+/// Kinematic bodies (a swung blade, a walking creature's limbs) that touch static colliders or other
+/// kinematic bodies report the contact like any other: the physics library does not pair them by itself.
+/// </summary>
+public class KinematicContactTests
+{
+    private static RigidBody Blade(PhysicsFixture f, Vector3 at, string name = "blade")
+    {
+        var o = f.World.Create(name);
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.6f, 0.05f);
+        var rb = o.AddComponent<RigidBody>();
+        rb.IsKinematic = true;
+        return rb;
+    }
+
+    [Fact]
+    public void KinematicBladeSweptIntoAWallReportsEnterOnBothSidesThenExit()
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Box("wall", new Vector3(0, 1, 2), new Vector3(4, 2, 0.2f));
+        var wallLog = wall.Object.AddComponent<EventRecorder>();
+        var blade = Blade(f, new Vector3(0, 1, 0));
+        var log = blade.Object.AddComponent<EventRecorder>();
+        for (int i = 0; i < 40; i++) { blade.MovePosition(new Vector3(0, 1, i * 0.05f)); f.Steps(1); }
+        Assert.Equal(new[] { "hit:wall" }, log.Log);
+        Assert.Equal(new[] { "hit:blade" }, wallLog.Log);
+        // The contact sits on the wall's near face, its normal pushing the blade back.
+        var p = Assert.Single(log.FirstContacts);
+        Assert.InRange(p.Point.Z, 1.8f, 2.0f);
+        Assert.True(p.Normal.Z < -0.9f, $"normal {p.Normal}");
+        Assert.True(blade.Object.GetComponent<BoxCollider>().IsTouchingAnything);
+        // Held still in the wall: no more events; pulled out: one exit.
+        f.Steps(20);
+        Assert.Single(log.Log);
+        blade.MovePosition(new Vector3(0, 1, 0));
+        f.Steps(2);
+        Assert.Equal(new[] { "hit:wall", "unhit:wall" }, log.Log);
+        Assert.False(blade.Object.GetComponent<BoxCollider>().IsTouchingAnything);
+    }
+
+    [Fact]
+    public void KinematicBodiesOfDifferentObjectsReportHitsOnEachOtherButNotOnTheirOwnHierarchy()
+    {
+        var f = new PhysicsFixture();
+        var limb = Blade(f, new Vector3(0, 1, 1), "limb");
+        var limbLog = limb.Object.AddComponent<EventRecorder>();
+        // A second bone of the same creature, overlapping the first: not a hit.
+        var root = f.World.Create("creature");
+        limb.Transform.SetParent(root.Transform);
+        var sibling = Blade(f, new Vector3(0.05f, 1, 1), "sibling");
+        sibling.Transform.SetParent(root.Transform);
+        var blade = Blade(f, new Vector3(0, 1, -1));
+        var log = blade.Object.AddComponent<EventRecorder>();
+        for (int i = 0; i < 30; i++) { blade.MovePosition(new Vector3(0, 1, -1 + i * 0.1f)); f.Steps(1); }
+        Assert.Contains("hit:limb", log.Log);
+        Assert.Contains("hit:blade", limbLog.Log);
+        Assert.DoesNotContain("hit:sibling", limbLog.Log);
+        Assert.Empty(f.World.Errors);
+    }
+
+    [Fact]
+    public void RemovingTheStaticColliderEndsTheContact()
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Box("wall", new Vector3(0, 1, 0), new Vector3(4, 2, 0.2f));
+        var blade = Blade(f, new Vector3(0, 1, -1));
+        var log = blade.Object.AddComponent<EventRecorder>();
+        blade.MovePosition(new Vector3(0, 1, 0));
+        f.Steps(2);
+        Assert.Equal(new[] { "hit:wall" }, log.Log);
+        f.Engine.Remove(wall.Object);
+        f.World.Step();
+        f.Steps(1);
+        Assert.Equal(new[] { "hit:wall", "unhit:wall" }, log.Log);
+    }
+}

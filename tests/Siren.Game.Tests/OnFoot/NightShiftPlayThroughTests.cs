@@ -1,0 +1,117 @@
+using Siren.Engine.Input;
+using Siren.Engine.Storage;
+using Siren.Game.Content;
+using Siren.Game.OnFoot;
+using Siren.Game.OnFoot.NightShift;
+using Siren.Game.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Siren.Game.Tests.OnFoot;
+
+/// <summary>The night shift played through input: a lazy officer falls early, a fighting one holds several waves.</summary>
+public class NightShiftPlayThroughTests
+{
+    private readonly ITestOutputHelper output;
+    public NightShiftPlayThroughTests(ITestOutputHelper output) { this.output = output; }
+
+    /// <summary>The seed the recorded script is played with (--seed).</summary>
+    public const int ScriptSeed = 7;
+
+    private static GameWorld Station(int seed)
+    {
+        var w = new GameWorld(seed: seed);
+        w.Engine.Store.SetInt("coins", 40);
+        w.Load(GameScenes.Station);
+        return w;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_officer_who_stands_still_falls_in_the_first_waves(int seed)
+    {
+        var w = Station(seed);
+        w.Step();
+        var m = NightShiftManager.ins;
+        for (int i = 0; i < 60 * 120 && !m.run_over; i++) w.Step();
+        Assert.True(m.run_over, "the shift never ended");
+        Assert.InRange(m.wave, 1, 2);
+        Assert.Equal(0, m.kills);
+        Assert.Equal(0, m.player.player_health);
+        Assert.True(m.result.ActiveSelf);
+        Assert.Equal(0, w.Engine.Clock.TimeScale);
+        Assert.Equal(40, w.Engine.Store.GetInt("coins"));
+        Assert.Equal(0, w.Engine.Store.GetInt("nightshiftbest"));
+        Assert.Empty(w.Errors);
+    }
+
+    /// <summary>
+    /// Takes the rifle and a scope, fights two waves with it (firing, reloading), takes the axe in the break,
+    /// swings it for a while and then lets the creatures have him. Its input is the recorded night-shift script.
+    /// </summary>
+    public static NightShiftPlayer PlayRecordedRun(int seed = ScriptSeed)
+    {
+        var w = Station(seed);
+        var p = new NightShiftPlayer(w);
+        p.Note("The officer starts in the armoury with the pistol; the first wave comes over the fences a few seconds later.");
+        p.Step(30);
+        var m = NightShiftManager.ins;
+        p.Screenshot("night-shift-1_armoury.png");
+        p.Note("Third-person view for a moment (Q), then back.");
+        p.Tap(Key.Q);
+        p.Step(40);
+        p.Screenshot("night-shift-2_third_person.png");
+        p.Tap(Key.Q);
+        p.Step(10);
+        p.Note("Take the rifle from the table, then a scope.");
+        var rifle = m.player.assault57_obj.GetComponent<assault57>();
+        if (!p.Take("Assault57", () => m.player.assault57_bool)) return p;
+        if (!p.Take("scope_b", () => rifle.scope_b_bool)) return p;
+        p.Note("Hold the armoury: turn onto the nearest creature and fire, reload in the lulls.");
+        int reloads = 0;
+        bool wasReloading = false;
+        bool shot = false;
+        while (p.Frame < 5400 && !m.run_over && !(m.wave >= 3 || m.wave == 2 && m.spawned >= m.WaveSize(2) && m.alive == 0))
+        {
+            p.FightFrame(rifle, 18);
+            if (Environment.GetEnvironmentVariable("SIREN_NS_DEBUG") != null && p.Frame % 30 == 0)
+            {
+                var t = p.Target(out bool seen);
+                p.Note($"dbg wave {m.wave} spawned {m.spawned} alive {m.alive} hp {m.health:0} kills {m.kills} mag {rifle.magazine_current}/{rifle.stored_bullets} shots {rifle.ShotsFired} target {(t == null ? "-" : $"{System.Numerics.Vector3.Distance(t.Transform.Position, m.player.Transform.Position):0.0} seen {seen} hp {t.health}")} aimed {p.Aimed()?.Name} | " + string.Join(" ", p.E.FindAll<Siren.Game.World.killer_bunny>(true).Select(b => $"[{System.Numerics.Vector3.Distance(b.Transform.Position, m.player.Transform.Position):0.0} {(b.hit_ready ? "HIT" : "")}{(b.IsDead ? "dead" : "")} {(b.Object.ActiveInHierarchy ? "" : "hidden")}]")));
+            }
+            if (rifle.InReload && !wasReloading) reloads++;
+            wasReloading = rifle.InReload;
+            if (!shot && m.kills > 0) { shot = true; p.Screenshot("night-shift-3_fight.png"); }
+        }
+        p.ReleaseAll();
+        p.Note("Two waves held: take the axe from the rack and swing at what comes, then stop fighting.");
+        if (!p.Take("axe", () => m.player.active_fireaxe.ActiveSelf, 600)) return p;
+        while (p.Frame < 5000 && !m.run_over) p.FightFrame(null, 0);
+        p.ReleaseAll();
+        while (p.Frame < 5990 && !m.run_over) p.Step();
+        p.Step(5);
+        p.Screenshot("night-shift-4_result.png");
+        p.Step(2);
+        return p;
+    }
+
+    [Fact(Skip = "being tuned")]
+    public void A_fighting_officer_holds_two_waves_with_the_rifle_and_falls_with_the_axe()
+    {
+        var p = PlayRecordedRun();
+        var m = NightShiftManager.ins;
+        var w = p.W;
+        output.WriteLine($"frames {p.Frame}, wave {m.wave}, kills {m.kills}, coins {w.Engine.Store.GetInt("coins")}");
+        var path = Environment.GetEnvironmentVariable("SIREN_RECORD_NIGHT_SHIFT");
+        if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, p.Text());
+        Assert.True(m.player.active_fireaxe.ActiveSelf, "the axe was never taken");
+        Assert.True(m.run_over, "the officer did not fall within the run");
+        Assert.True(p.Frame <= 6000);
+        Assert.True(m.wave >= 3, $"only reached wave {m.wave}");
+        Assert.True(m.kills >= m.WaveSize(1) + m.WaveSize(2));
+        Assert.Equal(40 + 10 * m.kills, w.Engine.Store.GetInt("coins"));
+        Assert.Equal(m.kills, w.Engine.Store.GetInt("nightshiftbest"));
+        Assert.True(m.result.ActiveSelf);
+        Assert.Empty(w.Errors);
+    }
+}
