@@ -60,9 +60,18 @@ public sealed class recyle_inst : Behaviour
         else
             t.Position = pos;
         if (!play) return;
-        var particles = effect.GetComponent<ParticleSystem>() ?? effect.GetComponentInChildren<ParticleSystem>(true);
-        if (particles != null) { particles.Clear(); particles.Play(); }
+        // The effect's particle system plays with the systems of its children (a puff under the chips), as one.
+        Replay(effect.GetComponent<ParticleSystem>());
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Replay(children[i].Object.GetComponent<ParticleSystem>());
         var sound = effect.GetComponent<AudioSource>() ?? effect.GetComponentInChildren<AudioSource>(true);
         if (sound != null) { sound.Stop(); sound.Play(); }
+    }
+
+    private static void Replay(ParticleSystem particles)
+    {
+        if (particles == null) return;
+        particles.Clear();
+        particles.Play();
     }
 }
