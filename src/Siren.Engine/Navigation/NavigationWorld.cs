@@ -233,6 +233,7 @@ public sealed partial class NavigationWorld
     /// <summary>A static collider was added, moved or removed: its cells are worked out again at the next frame.</summary>
     internal void StaticColliderChanged(Collider c)
     {
+        if (c.IsTrigger) return;
         if (grid == null) { bakeTried = false; return; }
         changed.Add(c);
     }
@@ -282,10 +283,20 @@ public sealed partial class NavigationWorld
             var root = roots[i];
             colliderScratch.Clear();
             CollectSolids(root, colliderScratch);
-            int signature = colliderScratch.Count;
-            for (int k = 0; k < colliderScratch.Count; k++) signature = signature * 31 + colliderScratch[k].Transform.Version;
-            if (rootSignatures.TryGetValue(root, out int seen) && seen == signature) continue;
-            rootSignatures[root] = signature;
+            // Changed: a collider came or went, or one moved further than a quarter of a cell from where it
+            // was baked (a door at rest on its spring still trembles a little; that changes nothing).
+            int count = colliderScratch.Count;
+            bool moved = !rootSignatures.TryGetValue(root, out int seen) || seen != count;
+            float tolerance = (grid?.CellSize ?? Settings.CellSize) * 0.25f;
+            for (int k = 0; k < count && !moved; k++)
+            {
+                var c = colliderScratch[k];
+                if (!bakedBounds.TryGetValue(c, out var was)) { moved = true; break; }
+                var now = c.Bounds;
+                moved = !Near(now.Min, was.Min, tolerance) || !Near(now.Max, was.Max, tolerance);
+            }
+            if (!moved) continue;
+            rootSignatures[root] = count;
             foreach (var c in colliderScratch) changed.Add(c);
             // Colliders that went: the ones baked under this root that it no longer holds.
             foreach (var kv in bakedBounds)
@@ -304,6 +315,9 @@ public sealed partial class NavigationWorld
         lastRoots.AddRange(roots);
         colliderScratch.Clear();
     }
+
+    private static bool Near(Vector3 a, Vector3 b, float tolerance) =>
+        MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;
 
     private static bool IsUnder(Collider c, Objects.SceneObject root)
     {
