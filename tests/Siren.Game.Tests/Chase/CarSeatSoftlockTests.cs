@@ -86,6 +86,12 @@ public class CarSeatSoftlockTests
         Assert.True(m.canvas.ActiveSelf);
         Assert.False(m.BlackScreenObject.ActiveSelf);
         Assert.Same(m.Camera, e.Graphics.MainCamera?.Object);
+        // And out again: the guard keeps nothing from a running level.
+        Tap(p, Key.E);
+        p.Step(70);
+        Assert.True(ls.ShoterPlayerObject.ActiveSelf);
+        Assert.False(m.canvas.ActiveSelf);
+        Assert.False(m.BlackScreenObject.ActiveSelf);
         AssertLevelCanEnd(p);
     }
 
