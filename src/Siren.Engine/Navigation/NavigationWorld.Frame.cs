@@ -58,8 +58,10 @@ public sealed partial class NavigationWorld
         var t = a.Transform;
         if (t.Version != a.positionVersion)
         {
-            // Moved or turned by someone else: start from where the object is now.
-            a.position = t.Position;
+            // Moved or turned by someone else: start from where the object is now (a position that is not a
+            // number is not taken: the agent puts its object back where it was).
+            var now = t.Position;
+            if (float.IsFinite(now.X) && float.IsFinite(now.Y) && float.IsFinite(now.Z)) a.position = now;
             a.positionVersion = t.Version;
             a.yawKnown = false;
         }
