@@ -51,21 +51,25 @@ public static class ImpactEffects
         d.StartSpeed = 0.8f * scale; d.StartSize = 0.12f * scale; d.EndSize = 0.45f * scale; d.Lifetime = 0.9f; d.ConeAngle = 60f;
         d.StartColor = surface == Surface.Blood ? new Color(0.45f, 0.02f, 0.02f, 0.5f) : look.Start with { A = 0.35f };
         d.EndColor = d.StartColor with { A = 0f }; d.MaxParticles = 8; d.PlayOnShow = playOnShow;
-        if (surface == Surface.Blood)
-        {
-            // A few heavy drops that fall to the floor and leave pooled blood marks where they land.
-            var drips = e.CreateObject("Drips", o);
-            var b = drips.AddComponent<ParticleSystem>();
-            b.Loop = false; b.RateOverTime = 0; b.BurstCount = 4; b.Duration = 0.1f; b.StartSpeed = 1.8f * scale; b.StartSize = 0.06f * scale;
-            b.EndSize = 0.05f * scale; b.Lifetime = 1.6f; b.GravityModifier = 1f; b.ConeAngle = 40f; b.MaxParticles = 6; b.PlayOnShow = playOnShow;
-            b.StartColor = new Color(0.45f, 0.01f, 0.02f); b.EndColor = new Color(0.35f, 0f, 0f, 0.8f);
-            b.Collides = true; b.CollisionBounce = 0f; b.CollisionLifetimeLoss = 1f; b.MaxCollisionCastsPerUpdate = 6; b.MaxCollisionEvents = 6;
-            drips.AddComponent<World.blood_floor_particle>();
-        }
         var a = o.AddComponent<AudioSource>();
         a.Clip = e.Audio.Clips.Get(look.Sound);
         a.SpatialBlend = 1f; a.MaxDistance = 45f; a.Volume = 0.9f; a.PlayOnShow = playOnShow;
         return o;
+    }
+
+    /// <summary>
+    /// A few heavy drops under a pooled blood hit that fall to the floor and leave the pool's blood marks where
+    /// they land (the marks come from the pool tagged "rycle", so only the pool's own hits carry them).
+    /// </summary>
+    private static void Drips(GameEngine e, SceneObject o)
+    {
+        var drips = e.CreateObject("Drips", o);
+        var b = drips.AddComponent<ParticleSystem>();
+        b.Loop = false; b.RateOverTime = 0; b.BurstCount = 4; b.Duration = 0.1f; b.StartSpeed = 1.8f; b.StartSize = 0.06f;
+        b.EndSize = 0.05f; b.Lifetime = 1.6f; b.GravityModifier = 1f; b.ConeAngle = 40f; b.MaxParticles = 6; b.PlayOnShow = false;
+        b.StartColor = new Color(0.45f, 0.01f, 0.02f); b.EndColor = new Color(0.35f, 0f, 0f, 0.8f);
+        b.Collides = true; b.CollisionBounce = 0f; b.CollisionLifetimeLoss = 1f; b.MaxCollisionCastsPerUpdate = 6; b.MaxCollisionEvents = 6;
+        drips.AddComponent<blood_floor_particle>();
     }
 
     /// <summary>
@@ -93,6 +97,7 @@ public static class ImpactEffects
         pool.metall_particles = Set(Surface.Metal);
         pool.glass_particles = Set(Surface.Glass);
         pool.blood_particle = Set(Surface.Blood);
+        foreach (var blood in pool.blood_particle) Drips(e, blood);
         var decals = new SceneObject[perKind * 2];
         for (int i = 0; i < decals.Length; i++)
         {
