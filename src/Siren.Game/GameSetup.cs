@@ -9,6 +9,8 @@ public static class GameSetup
     public static void Install(GameEngine engine)
     {
         GameScenes.Register(engine);
+        Content.Controls.GameControls.Install(engine);
+        Frontend.GameSettings.Install(engine);
         Content.Templates.Vehicles.VehicleTemplates.RegisterAll(engine);
         Content.Sounds.CreatureSounds.Register(engine.Audio.Clips);
         Content.Sounds.OnFootSounds.Install(engine);
