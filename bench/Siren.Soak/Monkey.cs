@@ -32,6 +32,9 @@ public sealed class Monkey
     private readonly List<string> shownNames = new();
 
     private readonly Autopilot pilot;
+    /// <summary>Keys of a burst still to come: (frame, key); a click in a burst is marked by <see cref="Key.None"/>.</summary>
+    private readonly List<(int frame, Key key)> burst = new();
+    private static readonly Key[] BurstKeys = { Key.E, Key.Escape, Key.T, Key.G, Key.Enter, Key.E, Key.Escape };
 
     /// <summary>A guided monkey shares the game with an <see cref="Autopilot"/> that owns the driving and firing keys.</summary>
     public Monkey(int seed, bool guided)
@@ -71,6 +74,25 @@ public sealed class Monkey
             string name = PickShownButton(engine);
             // The click presses the left button for a frame: not while the script holds it for firing.
             if (name != null && releaseAt[(int)Key.Mouse0] < 0 && !engine.Input.GetKey(Key.Mouse0)) into.Add(new InputScriptEvent(frame, InputScriptAction.Click, Text: name));
+        }
+        // Now and then a burst: a few of the keys that change the phase of a level (car door, pause, respawn,
+        // missile, confirm) and a click, within a handful of frames of each other, where orderings go wrong.
+        if (burst.Count == 0 && rng.Next(600) == 0)
+        {
+            int n = 2 + rng.Next(3);
+            for (int i = 0; i < n; i++) burst.Add((frame + rng.Next(12), rng.Next(4) == 0 ? Key.None : BurstKeys[rng.Next(BurstKeys.Length)]));
+            burst.Sort((a, b) => a.frame.CompareTo(b.frame));
+        }
+        while (burst.Count > 0 && burst[0].frame <= frame)
+        {
+            var (_, key) = burst[0];
+            burst.RemoveAt(0);
+            if (key == Key.None)
+            {
+                string name = PickShownButton(engine);
+                if (name != null && releaseAt[(int)Key.Mouse0] < 0 && !engine.Input.GetKey(Key.Mouse0)) into.Add(new InputScriptEvent(frame, InputScriptAction.Click, Text: name));
+            }
+            else if (releaseAt[(int)key] < 0) into.Add(new InputScriptEvent(frame, InputScriptAction.Tap, key));
         }
         if (rng.Next(20) == 0)
         {

@@ -96,6 +96,9 @@ public sealed class Segment
         store.SetInt("coins", plan.Coins);
         store.SetInt("SelectedDrivoVehicle", plan.Vehicle);
         store.Flush();
+        // The host can play the same script from the same start: this progress as its progress.json.
+        string progress = Path.Combine(data, "progress.json");
+        if (recorded == null && File.Exists(progress)) File.Copy(progress, Path.Combine(dir, "start-progress.json"), true);
         MenuController.levelNum = plan.NumberedLevel;
         if (HostApp.LoadStartScene(engine, plan.StartScene) != 0) throw new InvalidOperationException($"scene {plan.StartScene} is not in the game");
 
@@ -106,6 +109,8 @@ public sealed class Segment
         using var script = live ? new StreamWriter(Path.Combine(dir, "input.txt")) : null;
         script?.WriteLine($"# soak segment: seed {plan.Seed}, start scene {plan.StartScene}, chase level {plan.ChaseLevel}, unlock {plan.Unlock}, coins {plan.Coins}, vehicle {plan.Vehicle}, numbered level {plan.NumberedLevel}, {(plan.Guided ? "guided" : "random")}");
         script?.WriteLine("# replay: dotnet run -c Release --project bench/Siren.Soak -- --replay " + dir);
+        if (plan.NumberedLevel == 0)
+            script?.WriteLine($"# in the window: copy start-progress.json to an empty folder D as progress.json, then dotnet run --project src/Siren.Desktop -- --data-dir D --scene {plan.StartScene} --seed {plan.Seed} --input-script {Path.Combine(dir, "input.txt")}");
         int written = 0;
 
         var watch = new ProgressWatch(engine);
