@@ -159,7 +159,8 @@ public sealed class InputState
     public float GetAxisRaw(string name) => GetAxis(name);
 
     /// <summary>
-    /// A named button: "Fire1" (left mouse, left control, pad right bumper), "Fire2" (right mouse),
+    /// A named button: "Fire1" (left mouse, left control, pad right bumper or right trigger), "Fire2" (right mouse,
+    /// pad left bumper or left trigger),
     /// "Jump" (space, pad A), "Submit" (enter), "Cancel" (escape, pad B), "Use" (E, pad X),
     /// "Reload" (R, pad Y), or any on-screen button set with <see cref="SetVirtualButton"/>.
     /// </summary>
@@ -167,8 +168,13 @@ public sealed class InputState
     {
         if (virtualButtons.TryGetValue(name, out var b) && (b.Down || b.Pressed && !clock.InPhysicsStep)) return true;
         foreach (var k in KeysOf(name)) if (GetKey(k)) return true;
+        // The pad's triggers: the right one fires, the left one aims, once pulled past half way.
+        if (name == "Fire1") return pad[(int)GamepadAxis.RightTrigger] > TriggerPull;
+        if (name == "Fire2") return pad[(int)GamepadAxis.LeftTrigger] > TriggerPull;
         return false;
     }
+
+    private const float TriggerPull = 0.5f;
 
     public bool GetButtonDown(string name)
     {

@@ -29,9 +29,9 @@ public sealed class NightShiftManager : Behaviour
     /// <summary>How much faster creatures walk with every wave after the first (0.1 = 10 % a wave).</summary>
     public float speed_per_wave = 0.08f;
     /// <summary>Health the officer loses per second to each attacking creature.</summary>
-    public float wound_per_second = 14f;
+    public float wound_per_second = 10f;
     /// <summary>Seconds between a cleared wave and the next, and the first wave's grace period.</summary>
-    public float wave_break = 5f, first_wave_delay = 6f;
+    public float wave_break = 4f, first_wave_delay = 4f;
     public int coins_per_creature = 10;
 
     // The screens and HUD texts.
@@ -172,7 +172,12 @@ public sealed class NightShiftManager : Behaviour
     {
         run_over = true;
         SetSpawning(false);
-        if (player != null) player.player_health = 0;
+        if (player != null)
+        {
+            player.player_health = 0;
+            // Time stops with the result panel, so the HUD's own refresh in the physics step does not come again.
+            if (player.health_gui != null) player.health_gui.Text = "HP : 0";
+        }
         int survived = Math.Max(0, wave - 1);
         var store = Engine.Store;
         int best = store.GetInt("nightshiftbest");
