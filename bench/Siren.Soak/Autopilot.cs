@@ -2,7 +2,6 @@ using System.Numerics;
 using Siren.Desktop.Input;
 using Siren.Engine;
 using Siren.Engine.Input;
-using Siren.Engine.OnFootPack;
 using Siren.Game.Chase;
 
 namespace Siren.Soak;
@@ -21,9 +20,8 @@ public sealed class Autopilot
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly Random rng;
     private Vector2 pointer = new(640, 360);
-    private int stuckFrames, reverseFrames;
+    private int stuckFrames, reverseFrames, rams, backOffUntil;
     // Looked up twice a second rather than every frame: a scan of every object is not free.
-    private FirstPersonController fp;
     private readonly List<BulletHitCharacterCount> gunmen = new();
     private int lookedUpAt = -1000;
 
@@ -58,11 +56,12 @@ public sealed class Autopilot
         if (frame - lookedUpAt >= 30 || frame < lookedUpAt)
         {
             lookedUpAt = frame;
-            fp = engine.FindFirst<FirstPersonController>();
             gunmen.Clear();
-            if (fp != null) engine.FindAll(gunmen);
+            engine.FindAll(gunmen);
         }
-        if (fp != null && fp.view != null && fp.Object.ActiveInHierarchy) { Fight(engine, fp, frame, into); return; }
+        // On foot in a fight: whatever first-person view draws the world, with a gunman standing in the fight.
+        var view = engine.Graphics.MainCamera;
+        if (view != null && view.Object != m.Camera && Fight(engine, view.Transform, frame, into)) return;
 
         var car = engine.Vehicles.ActiveVehicle;
         if (car == null || !car.Object.ActiveInHierarchy || m.Camera == null || !m.Camera.ActiveInHierarchy) return;
@@ -90,28 +89,42 @@ public sealed class Autopilot
             want[(int)Key.D] = side > 0.08f;
             want[(int)Key.A] = side < -0.08f;
         }
-        float wanted = Math.Clamp(40f + (gap - 14f) * 3f, 15f, 110f);
+        // The biker is caught by ramming him: close right in, and drop back a little after each ram.
+        bool ram = m.Level == 3;
+        if (ram && m.hitcountvalue != rams) { rams = m.hitcountvalue; backOffUntil = frame + 50; }
+        float keep = ram ? 1f : 14f;
+        float wanted = frame < backOffUntil ? 0f : Math.Clamp(40f + (gap - keep) * 3f, 15f, 110f);
         want[(int)Key.W] = speed < wanted;
-        want[(int)Key.S] = speed > wanted + 25f;
+        want[(int)Key.S] = speed > wanted + 25f || (frame < backOffUntil && speed > 5f);
         want[(int)Key.F] = vesta != null && gap < 70f;
         if (vesta != null && gap < 60f && frame % 40 == 0) into.Add(new InputScriptEvent(frame, InputScriptAction.Tap, Key.G));
     }
 
-    private void Fight(GameEngine engine, FirstPersonController fp, int frame, List<InputScriptEvent> into)
+    /// <summary>Turns the view onto the nearest standing gunman with the mouse and fires once on him; false with none in reach.</summary>
+    private bool Fight(GameEngine engine, Siren.Engine.Objects.Transform view, int frame, List<InputScriptEvent> into)
     {
         BulletHitCharacterCount target = null;
+        float best = 90f;
         foreach (var g in gunmen)
-            if (g.Object.Exists && g.Object.ActiveInHierarchy && g.health > 10) { target = g; break; }
-        if (target == null) return;
-        var to = target.Transform.Position + new Vector3(0, 1.15f, 0) - fp.view.Position;
+        {
+            if (!g.Object.Exists || !g.Object.ActiveInHierarchy || g.health <= 10) continue;
+            float d = Vector3.Distance(g.Transform.Position, view.Position);
+            if (d < best) { best = d; target = g; }
+        }
+        if (target == null) return false;
+        var to = target.Transform.Position + new Vector3(0, 1.15f, 0) - view.Position;
+        var f = view.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI, pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * 180f / MathF.PI;
         float wantYaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
         float wantPitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
-        float dYaw = Wrap(wantYaw - fp.Yaw), dPitch = wantPitch - fp.Pitch;
-        // The pointer's motion turns the view (0.2 degrees a pixel at the default sensitivity); a little shake keeps it human.
-        var move = new Vector2(Math.Clamp(dYaw, -20, 20) / 0.2f + (rng.NextSingle() - 0.5f) * 6f, Math.Clamp(dPitch, -20, 20) / 0.2f);
+        float dYaw = Wrap(wantYaw - yaw), dPitch = wantPitch - pitch;
+        // The pointer's motion turns the view (about 0.2 degrees a pixel at the default sensitivity; half of
+        // that is asked for, so a view that turns faster does not swing past); a little shake keeps it human.
+        var move = new Vector2(Math.Clamp(dYaw, -20, 20) / 0.4f + (rng.NextSingle() - 0.5f) * 6f, Math.Clamp(dPitch, -20, 20) / 0.4f);
         pointer = engine.Input.PointerPosition + move;
         into.Add(new InputScriptEvent(frame, InputScriptAction.Pointer, X: MathF.Round(pointer.X), Y: MathF.Round(pointer.Y)));
         want[(int)Key.Mouse0] = MathF.Abs(dYaw) < 3f && MathF.Abs(dPitch) < 3f;
+        return true;
     }
 
     private static float Wrap(float a) { while (a > 180) a -= 360; while (a < -180) a += 360; return a; }

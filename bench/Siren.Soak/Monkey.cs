@@ -32,6 +32,9 @@ public sealed class Monkey
     private readonly List<string> shownNames = new();
 
     private readonly Autopilot pilot;
+    /// <summary>Keys of a burst still to come: (frame, key); a click in a burst is marked by <see cref="Key.None"/>.</summary>
+    private readonly List<(int frame, Key key)> burst = new();
+    private static readonly Key[] BurstKeys = { Key.E, Key.Escape, Key.T, Key.G, Key.Enter, Key.E, Key.Escape };
 
     /// <summary>A guided monkey shares the game with an <see cref="Autopilot"/> that owns the driving and firing keys.</summary>
     public Monkey(int seed, bool guided)
@@ -72,6 +75,25 @@ public sealed class Monkey
             // The click presses the left button for a frame: not while the script holds it for firing.
             if (name != null && releaseAt[(int)Key.Mouse0] < 0 && !engine.Input.GetKey(Key.Mouse0)) into.Add(new InputScriptEvent(frame, InputScriptAction.Click, Text: name));
         }
+        // Now and then a burst: a few of the keys that change the phase of a level (car door, pause, respawn,
+        // missile, confirm) and a click, within a handful of frames of each other, where orderings go wrong.
+        if (burst.Count == 0 && rng.Next(600) == 0)
+        {
+            int n = 2 + rng.Next(3);
+            for (int i = 0; i < n; i++) burst.Add((frame + rng.Next(12), rng.Next(4) == 0 ? Key.None : BurstKeys[rng.Next(BurstKeys.Length)]));
+            burst.Sort((a, b) => a.frame.CompareTo(b.frame));
+        }
+        while (burst.Count > 0 && burst[0].frame <= frame)
+        {
+            var (_, key) = burst[0];
+            burst.RemoveAt(0);
+            if (key == Key.None)
+            {
+                string name = PickShownButton(engine);
+                if (name != null && releaseAt[(int)Key.Mouse0] < 0 && !engine.Input.GetKey(Key.Mouse0)) into.Add(new InputScriptEvent(frame, InputScriptAction.Click, Text: name));
+            }
+            else if (releaseAt[(int)key] < 0) into.Add(new InputScriptEvent(frame, InputScriptAction.Tap, key));
+        }
         if (rng.Next(20) == 0)
         {
             // Mostly small moves (looking around on foot), sometimes a jump anywhere on the screen.
@@ -108,18 +130,34 @@ public sealed class Monkey
     {
         ShownButtons(engine, shownNames);
         if (shownNames.Count == 0) return null;
-        string name = shownNames[rng.Next(shownNames.Count)];
-        // Quitting ends the run: a player does it once in a while, not once a minute.
-        if ((name.Contains("EXIT", StringComparison.OrdinalIgnoreCase) || name.Contains("Quit", StringComparison.OrdinalIgnoreCase)) && rng.Next(8) != 0)
-            name = shownNames[rng.Next(shownNames.Count)];
-        return name;
+        int total = 0;
+        foreach (var n in shownNames) total += Weight(n);
+        int r = rng.Next(total);
+        foreach (var n in shownNames) { if (r < Weight(n)) return n; r -= Weight(n); }
+        return shownNames[^1];
     }
+
+    /// <summary>
+    /// How often a player presses a button of this name, roughly: a pause ends in resume more often than in
+    /// a trip home, the way into a level is taken more often than the way out of the game.
+    /// </summary>
+    private static int Weight(string name)
+    {
+        if (Has(name, "EXIT") || Has(name, "Quit")) return 1;
+        if (Has(name, "Resume")) return 12;
+        if (Has(name, "Level") || Has(name, "Mode") || Has(name, "Play") || Has(name, "Enter car") || Has(name, "Next")) return 6;
+        if (Has(name, "Home") || Has(name, "Back") || Has(name, "RATE") || Has(name, "PRIVACY") || Has(name, "MORE")) return 2;
+        return 3;
+    }
+
+    private static bool Has(string name, string part) => name.Contains(part, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The distinct names of the usable buttons on screen, in drawing order.</summary>
     public static void ShownButtons(GameEngine engine, List<string> into)
     {
         into.Clear();
-        engine.UI.Layout();
+        // No layout here: the script player lays out when it clicks, and an extra layout between frames would
+        // give the game fresher rectangles than a replay of the same script sees.
         foreach (var c in engine.UI.OrderedCanvases()) Collect(c.Object.Transform, into);
     }
 

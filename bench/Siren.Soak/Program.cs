@@ -99,6 +99,7 @@ public static class Program
             IdleLeft = workers.Sum(w => w.IdleLeft),
             SceneLoads = workers.Sum(w => w.SceneLoads),
             LevelEnds = workers.Sum(w => w.LevelEnds),
+            LevelCompletes = workers.Sum(w => w.LevelCompletes),
             Quits = workers.Sum(w => w.Quits),
             FramesByScene = workers.SelectMany(w => w.FramesByScene).GroupBy(kv => kv.Key).ToDictionary(g => g.Key, g => g.Sum(kv => kv.Value)),
             DistinctErrors = workers.SelectMany(w => w.DistinctErrors).GroupBy(kv => kv.Key).ToDictionary(g => g.Key, g => g.Sum(kv => kv.Value)),
@@ -154,6 +155,10 @@ public static class Program
         var plan = recorded.Plan with { Frames = recorded.FramesRun };
         var r = new Segment(plan, segDir, stall, memEvery, script.Events.ToList()).Run();
         Console.WriteLine($"replayed {r.FramesRun} frames (recorded {recorded.FramesRun}): {r.Errors.Count} errors (recorded {recorded.Errors.Count}), {r.Stuck} stuck (recorded {recorded.Stuck})");
+        int same = 0;
+        while (same < r.Loads.Count && same < recorded.Loads.Count && r.Loads[same][0] == recorded.Loads[same][0] && r.Loads[same][1] == recorded.Loads[same][1]) same++;
+        if (same < Math.Max(r.Loads.Count, recorded.Loads.Count))
+            Console.WriteLine($"  the replay left the recording after {same} scene loads, near frame {(same < recorded.Loads.Count ? recorded.Loads[same][0] : r.Loads[same][0])}");
         foreach (var e in r.Errors) Console.WriteLine($"  frame {e.Frame} [{e.Scene}]: {e.Text}");
         foreach (var s in r.Stalls) Console.WriteLine($"  stall at frame {s.Frame} in {s.SceneName} ({(s.Left ? "left" : "STUCK")}): {s.State}; shown: {s.Shown}");
         return r.Errors.Count == 0 && r.Stuck == 0 ? 0 : 1;
@@ -170,6 +175,7 @@ public sealed class WorkerReport
     public int IdleLeft { get; set; }
     public int SceneLoads { get; set; }
     public int LevelEnds { get; set; }
+    public int LevelCompletes { get; set; }
     public int Quits { get; set; }
     public Dictionary<string, long> FramesByScene { get; set; } = new();
     public Dictionary<string, int> DistinctErrors { get; set; } = new();
@@ -189,6 +195,7 @@ public sealed class WorkerReport
         IdleLeft += r.Stalls.Count(s => s.Left);
         SceneLoads += r.SceneLoads;
         LevelEnds += r.LevelEnds;
+        LevelCompletes += r.LevelCompletes;
         if (r.Quit) Quits++;
         foreach (var (k, v) in r.FramesByScene) FramesByScene[k] = FramesByScene.GetValueOrDefault(k) + v;
         foreach (var e in r.Errors)
@@ -227,6 +234,7 @@ public sealed class Summary
     public int IdleLeft { get; set; }
     public int SceneLoads { get; set; }
     public int LevelEnds { get; set; }
+    public int LevelCompletes { get; set; }
     public int Quits { get; set; }
     public Dictionary<string, long> FramesByScene { get; set; }
     public Dictionary<string, int> DistinctErrors { get; set; }
@@ -243,7 +251,7 @@ public sealed class Summary
         var sb = new StringBuilder();
         sb.AppendLine($"soak: {Frames} frames ({Frames / 60.0 / 3600.0:0.0} h of play) in {Segments} segments, seeds {string.Join(",", Seeds)}, start scenes {string.Join(",", Scenes)}, {Seconds:0} s");
         sb.AppendLine($"  exceptions {Exceptions}, stuck {Stuck}, idle levels left by the probe {IdleLeft}, failed workers {FailedWorkers}");
-        sb.AppendLine($"  scene loads {SceneLoads}, level ends {LevelEnds}, quits {Quits}");
+        sb.AppendLine($"  scene loads {SceneLoads}, level ends {LevelEnds} (completed {LevelCompletes}), quits {Quits}");
         sb.AppendLine($"  frames by scene: {string.Join(", ", FramesByScene.OrderBy(kv => kv.Key).Select(kv => $"{kv.Key} {kv.Value}"))}");
         sb.AppendLine($"  managed memory (after a full collection, largest worker): start {MemoryStartMB} MB, end {MemoryEndMB} MB, peak sample {MemoryMaxMB} MB; working set peak {WorkingSetMaxMB} MB");
         foreach (var (e, n) in DistinctErrors.OrderByDescending(kv => kv.Value)) sb.AppendLine($"  {n}x {e}");

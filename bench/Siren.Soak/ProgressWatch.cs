@@ -25,6 +25,7 @@ public sealed class ProgressWatch
 
     public int SceneLoads { get; private set; }
     public int LevelEnds { get; private set; }
+    public int LevelCompletes { get; private set; }
     public int FramesWithoutProgress => frame - lastProgress;
     /// <summary>A level scene (past the splash and the menu) is running.</summary>
     public bool InLevel => engine.Scenes.ActiveIndex >= 2;
@@ -52,6 +53,7 @@ public sealed class ProgressWatch
         {
             string name = events[analyticsSeen].Name;
             if (name.Contains("Complete") || name.Contains("Fail")) { LevelEnds++; Progress(); }
+            if (name.Contains("Complete")) LevelCompletes++;
         }
 
         float c = policetimerscript.instance?.timeRemaining ?? float.NaN;

@@ -36,7 +36,10 @@ public sealed class SegmentResult
     public List<ErrorLine> Errors { get; set; } = new();
     public List<Stall> Stalls { get; set; } = new();
     public int SceneLoads { get; set; }
+    /// <summary>Frame and build index of every scene load, to compare a replay with its recording.</summary>
+    public List<int[]> Loads { get; set; } = new();
     public int LevelEnds { get; set; }
+    public int LevelCompletes { get; set; }
     public bool Quit { get; set; }
     public Dictionary<string, int> FramesByScene { get; set; } = new();
     public List<MemorySample> Memory { get; set; } = new();
@@ -93,6 +96,9 @@ public sealed class Segment
         store.SetInt("coins", plan.Coins);
         store.SetInt("SelectedDrivoVehicle", plan.Vehicle);
         store.Flush();
+        // The host can play the same script from the same start: this progress as its progress.json.
+        string progress = Path.Combine(data, "progress.json");
+        if (recorded == null && File.Exists(progress)) File.Copy(progress, Path.Combine(dir, "start-progress.json"), true);
         MenuController.levelNum = plan.NumberedLevel;
         if (HostApp.LoadStartScene(engine, plan.StartScene) != 0) throw new InvalidOperationException($"scene {plan.StartScene} is not in the game");
 
@@ -103,6 +109,8 @@ public sealed class Segment
         using var script = live ? new StreamWriter(Path.Combine(dir, "input.txt")) : null;
         script?.WriteLine($"# soak segment: seed {plan.Seed}, start scene {plan.StartScene}, chase level {plan.ChaseLevel}, unlock {plan.Unlock}, coins {plan.Coins}, vehicle {plan.Vehicle}, numbered level {plan.NumberedLevel}, {(plan.Guided ? "guided" : "random")}");
         script?.WriteLine("# replay: dotnet run -c Release --project bench/Siren.Soak -- --replay " + dir);
+        if (plan.NumberedLevel == 0)
+            script?.WriteLine($"# in the window: copy start-progress.json to an empty folder D as progress.json, then dotnet run --project src/Siren.Desktop -- --data-dir D --scene {plan.StartScene} --seed {plan.Seed} --input-script {Path.Combine(dir, "input.txt")}");
         int written = 0;
 
         var watch = new ProgressWatch(engine);
@@ -131,8 +139,9 @@ public sealed class Segment
             result.FramesByScene[key] = result.FramesByScene.GetValueOrDefault(key) + 1;
             if (engine.App.QuitRequested) { result.Quit = true; result.FramesRun = frame + 1; break; }
             watch.Observe(frame);
+            if (watch.SceneLoadedSince(frame - 1)) result.Loads.Add(new[] { frame, engine.Scenes.ActiveIndex });
             result.FramesRun = frame + 1;
-            if (memoryEvery > 0 && frame > 0 && frame % memoryEvery == 0) result.Memory.Add(Sample(frame, false));
+            if (memoryEvery > 0 && frame > 0 && frame % memoryEvery == 0) result.Memory.Add(Sample(frame, true));
 
             if (probeFrom < 0 && watch.InLevel && watch.FramesWithoutProgress >= stallLimit)
             {
@@ -140,7 +149,7 @@ public sealed class Segment
                 if (live) monkey.ReleaseAll(frame + 1, events);
                 Monkey.ShownButtons(engine, shown);
                 result.Stalls.Add(new Stall(frame, engine.Scenes.ActiveIndex, engine.Scenes.ActiveName, engine.Clock.TimeScale, false,
-                    string.Join(", ", shown), Describe(engine) + " | log: " + string.Join(" / ", recentLog)));
+                    string.Join(", ", shown), Describe(engine) + Reach(engine) + " | log: " + string.Join(" / ", recentLog)));
             }
             else if (probeFrom >= 0)
             {
@@ -157,6 +166,7 @@ public sealed class Segment
         for (; live && written < events.Count; written++) script.WriteLine(Line(events[written]));
         result.SceneLoads = watch.SceneLoads;
         result.LevelEnds = watch.LevelEnds;
+        result.LevelCompletes = watch.LevelCompletes;
         result.Memory.Add(Sample(result.FramesRun, true));
         GC.KeepAlive(engine);
         File.WriteAllText(Path.Combine(dir, recorded == null ? "segment.json" : "replay.json"), JsonSerializer.Serialize(result, Json.Options));
@@ -174,11 +184,56 @@ public sealed class Segment
 
     private static string Describe(GameEngine engine)
     {
+        if (engine.Scenes.ActiveIndex == 2)
+        {
+            var clock = engine.FindFirst<Siren.Game.Parking.ParkingClock>();
+            return Siren.Game.Parking.GamePlayFlow.NumberedLevelChosen
+                ? $"numbered level {MenuController.levelNum} (no clock)"
+                : $"parking level {engine.Store.GetInt("ChaseSelectedLevel")}: clock {(clock == null ? "none" : clock.SecondsLeft.ToString("0.0"))}";
+        }
         var m = ChaseSceneManage.ins;
         if (m == null || engine.Scenes.ActiveIndex != 3) return "";
         string S(Siren.Engine.Objects.SceneObject o) => o == null ? "-" : o.ActiveInHierarchy ? "shown" : "hidden";
         return $"chase level {m.Level}: pause {S(m.pause)}, complete {S(m.complete)}, failed {S(m.failed)}, black {S(m.BlackScreenObject)}, " +
                $"hud {S(m.canvas)}, camera {S(m.Camera)}, clock {policetimerscript.instance?.timeRemaining:0.0}";
+    }
+
+    /// <summary>Whether the pointer can reach the buttons that leave a level: what is on top of each, if not it.</summary>
+    private static string Reach(GameEngine engine)
+    {
+        var sb = new System.Text.StringBuilder();
+        engine.UI.Layout();
+        foreach (var name in LeaveButtons)
+        {
+            var b = InputScriptPlayer.FindShownButton(engine, name);
+            if (b == null) continue;
+            var rect = b.Object.GetComponent<Siren.Engine.UI.UiRect>()?.Rect;
+            if (rect == null) continue;
+            var hit = engine.UI.HitTest(rect.Value.Center, out bool over);
+            sb.Append($" | {name} at {rect.Value.Center}: ").Append(hit == b ? "reachable" : hit == null ? (over ? "covered by " + TopPanel(engine, rect.Value.Center) : "nothing there") : "covered by " + hit.Object.Name);
+            sb.Append(b.Interactable ? "" : " (not interactable)");
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The topmost shown element that catches the pointer at a point, named with its canvas.</summary>
+    private static string TopPanel(GameEngine engine, System.Numerics.Vector2 p)
+    {
+        string top = "?";
+        foreach (var c in engine.UI.OrderedCanvases())
+        {
+            void Walk(Siren.Engine.Objects.Transform t)
+            {
+                if (!t.Object.ActiveInHierarchy) return;
+                var r = t.Object.GetComponent<Siren.Engine.UI.UiRect>();
+                var img = t.Object.GetComponent<Siren.Engine.UI.Image>();
+                if (r != null && r.Rect.Contains(p) && img != null && img.Enabled && img.CatchesPointer && img.Color.A > 0.01f)
+                    top = $"'{t.Object.Name}' (canvas '{c.Object.Name}', order {c.SortOrder})";
+                for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+            }
+            Walk(c.Object.Transform);
+        }
+        return top;
     }
 
     private static MemorySample Sample(int frame, bool collect) =>

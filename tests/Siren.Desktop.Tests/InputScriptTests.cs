@@ -166,4 +166,32 @@ public class InputScriptTests
         Assert.Contains("shown: 'Play'", engine.Errors.Lines[0]);
         Assert.StartsWith("Wv=", probe.Seen[2]);
     }
+    [Fact]
+    public void Of_two_shown_buttons_with_one_name_the_click_goes_to_the_one_a_panel_does_not_cover()
+    {
+        // Two result panels up at once, each with its own "Home": the later one's card covers the first's button.
+        var engine = new GameEngine();
+        var clicks = new List<string>();
+        var canvas = engine.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        SceneObject Panel(string name, Vector2 at, Vector2 size)
+        {
+            var o = engine.CreateObject(name, canvas);
+            o.AddComponent<UiRect>().At(Vector2.Zero, at, size, Vector2.Zero);
+            o.AddComponent<Image>();
+            return o;
+        }
+        SceneObject HomeOn(SceneObject panel, string tag, Vector2 at)
+        {
+            var o = engine.CreateObject("Home", panel);
+            o.AddComponent<UiRect>().At(Vector2.Zero, at, new Vector2(100, 40), Vector2.Zero);
+            o.AddComponent<Button>().OnClick.Add(() => clicks.Add(tag));
+            return o;
+        }
+        HomeOn(Panel("Complete", Vector2.Zero, new Vector2(600, 400)), "under", new Vector2(50, 300));
+        HomeOn(Panel("Failed", new Vector2(0, 200), new Vector2(600, 400)), "on top", new Vector2(300, 150));
+        Play(engine, "1 click Home\n", 4);
+        Assert.Equal(new[] { "on top" }, clicks);
+        Assert.Equal(0, engine.Errors.Count);
+    }
 }

@@ -10,11 +10,12 @@ public class SoundRecipesTests(ITestOutputHelper output)
     private static readonly string[] Music = { "music_menu", "music_chase", "music_parking" };
 
     [Fact]
-    public void Every_named_sound_is_a_sane_audible_clip_of_the_engine()
+    public void Every_named_sound_is_a_sane_audible_clip_of_the_game()
     {
         var engine = new GameEngine();
+        Siren.Game.Content.Sounds.GameSounds.Install(engine.Audio.Clips);
         var watch = Stopwatch.StartNew();
-        foreach (var name in SoundRecipes.Names)
+        foreach (var name in Siren.Game.Content.Sounds.GameSounds.Names)
         {
             var clip = engine.Audio.Clips.Get(name);
             Assert.NotNull(clip);
@@ -32,16 +33,14 @@ public class SoundRecipesTests(ITestOutputHelper output)
             else Assert.InRange(clip.Length, 0.03f, 4f);
         }
         watch.Stop();
-        output.WriteLine($"all {SoundRecipes.Names.Length} clips synthesised in {watch.Elapsed.TotalMilliseconds:0} ms");
-        // Every test engine may synthesise these; a slow recipe would slow the whole suite down.
-        Assert.True(watch.Elapsed.TotalSeconds < 3, $"synthesis took {watch.Elapsed.TotalSeconds:0.00} s");
+        output.WriteLine($"all {Siren.Game.Content.Sounds.GameSounds.Names.Length} clips synthesised in {watch.Elapsed.TotalMilliseconds:0} ms");
     }
 
     [Fact]
     public void The_same_recipe_gives_the_same_samples_every_time()
     {
-        var a = new ClipLibrary(); SoundRecipes.InstallDefaults(a);
-        var b = new ClipLibrary(); SoundRecipes.InstallDefaults(b);
+        var a = new ClipLibrary(); Siren.Game.Content.Sounds.GameSounds.Install(a);
+        var b = new ClipLibrary(); Siren.Game.Content.Sounds.GameSounds.Install(b);
         foreach (var name in new[] { "explosion", "rain", "radio", "music_chase" })
             Assert.Equal(a.Get(name).Samples, b.Get(name).Samples);
     }
@@ -49,11 +48,11 @@ public class SoundRecipesTests(ITestOutputHelper output)
     [Fact]
     public void Loops_join_without_a_jump_and_one_shots_start_and_end_quietly()
     {
-        var lib = new ClipLibrary(); SoundRecipes.InstallDefaults(lib);
-        foreach (var name in SoundRecipes.Names)
+        var lib = new ClipLibrary(); Siren.Game.Content.Sounds.GameSounds.Install(lib);
+        foreach (var name in Siren.Game.Content.Sounds.GameSounds.Names)
         {
             var s = lib.Get(name).Samples;
-            if (Array.IndexOf(SoundRecipes.Loops, name) >= 0)
+            if (Array.IndexOf(Siren.Game.Content.Sounds.GameSounds.Loops, name) >= 0)
             {
                 float biggestStep = 0;
                 for (int i = 1; i < s.Length; i++) biggestStep = Math.Max(biggestStep, Math.Abs(s[i] - s[i - 1]));

@@ -34,6 +34,7 @@ if (args[0] == "guarded-open")
 
 var engine = new GameEngine();
 engine.Errors.Sink = Console.Error.WriteLine;
+Siren.Game.Content.Sounds.GameSounds.Install(engine.Audio.Clips);
 engine.Scenes.Table.Add("probe", e =>
 {
     if (args[0] == "empty") return;

@@ -97,16 +97,23 @@ public sealed class InputScriptPlayer
         releaseMouseAt = frame + 1;
     }
 
-    /// <summary>The first button, in drawing order, that is shown and whose object has this name.</summary>
+    /// <summary>
+    /// The shown button with this name that a player would press: the first, in drawing order, that the pointer
+    /// reaches at its centre (two panels can be up at once, each with its own "Home Button", and only the one on
+    /// top can be clicked); when none is reachable, the first shown one.
+    /// </summary>
     public static Button FindShownButton(GameEngine engine, string name)
     {
+        // The hit tests below sort the engine's shared canvas list again; nothing is shown or hidden in between,
+        // so it comes back with the same canvases in the same order and this loop goes on over them.
         var canvases = engine.UI.OrderedCanvases();
+        Button first = null;
         for (int i = 0; i < canvases.Count; i++)
         {
-            var found = Find(canvases[i].Object.Transform, name);
+            var found = Find(engine, canvases[i].Object.Transform, name, ref first);
             if (found != null) return found;
         }
-        return null;
+        return first;
     }
 
     /// <summary>The names of the shown buttons, for the line that says a click found none.</summary>
@@ -124,14 +131,19 @@ public sealed class InputScriptPlayer
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), names);
     }
 
-    private static Button Find(Transform t, string name)
+    /// <summary>The first reachable match under <paramref name="t"/>; notes the first match of all in <paramref name="first"/>.</summary>
+    private static Button Find(GameEngine engine, Transform t, string name, ref Button first)
     {
         var o = t.Object;
         if (!o.ActiveInHierarchy) return null;
-        if (o.Name == name && o.GetComponent<UiRect>() != null && o.GetComponent<Button>() is Button b) return b;
+        if (o.Name == name && o.GetComponent<UiRect>() is UiRect r && o.GetComponent<Button>() is Button b)
+        {
+            first ??= b;
+            if (engine.UI.HitTest(r.Rect.Center, out _) == b) return b;
+        }
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = Find(t.GetChild(i), name);
+            var found = Find(engine, t.GetChild(i), name, ref first);
             if (found != null) return found;
         }
         return null;

@@ -61,7 +61,7 @@ public sealed class UiRenderer
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.Object == null || !c.Object.ActiveInHierarchy) continue;
+            if (c.Object == null || !c.Object.ActiveInHierarchy || engine.UI.IsCovered(c)) continue;
             float scale = c.ScaleFor(w, h);
             DrawNode(c.Object.Transform, screen, scale, Vector2.Zero, EColor.White);
         }

@@ -55,7 +55,6 @@ public sealed class GameEngine
         Navigation = new NavigationWorld(this);
         Graphics = new GraphicsRegistry();
         Audio = new AudioSystem(this);
-        SoundRecipes.InstallDefaults(Audio.Clips);
         UI = new UiSystem(this);
         PointerHover = new PointerHover(this);
     }

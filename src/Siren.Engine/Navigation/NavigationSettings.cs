@@ -19,12 +19,13 @@ public sealed class NavigationSettings
     /// <summary>Steepest floor an agent walks on, in degrees.</summary>
     public float MaxSlope { get; set; } = 45f;
     /// <summary>
-    /// The part of the world the grid covers (min and max corners). Empty (the default): the bounds of all
-    /// static colliders, grown by one cell.
+    /// The part of the world the grid covers (min and max corners; the heights bound the floors looked for).
+    /// Empty (the default): the bounds of all static colliders. A scene whose builder sets an area is baked
+    /// as soon as it is built, so the first creature does not wait for it.
     /// </summary>
     public Vector3 AreaMin { get; set; }
     public Vector3 AreaMax { get; set; }
-    /// <summary>The grid is baked by itself at the first frame that has agents and no grid (after every scene load).</summary>
+    /// <summary>The grid is baked by itself at the first frame that has agents and no grid (settings and grid start afresh with every scene).</summary>
     public bool BakeOnDemand { get; set; } = true;
     /// <summary>Largest number of cells a bake makes; a larger area is baked with bigger cells.</summary>
     public int MaxCells { get; set; } = 1 << 20;

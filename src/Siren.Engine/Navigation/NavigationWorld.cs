@@ -48,10 +48,18 @@ public sealed partial class NavigationWorld
     {
         this.engine = engine;
         Array.Fill(goalVersion, -1);
-        engine.Scenes.SceneLoaded += (_, _) => ClearGrid();
+        engine.Scenes.SceneLoaded += (_, _) => { if (Settings.HasArea && grid == null) Bake(); };
     }
 
-    public NavigationSettings Settings { get; } = new();
+    /// <summary>How the grid is baked; every scene starts from the defaults, and its builder sets what it needs.</summary>
+    public NavigationSettings Settings { get; private set; } = new();
+
+    /// <summary>A scene is about to be built: its grid and settings start afresh.</summary>
+    internal void BeforeSceneBuild()
+    {
+        ClearGrid();
+        Settings = new NavigationSettings();
+    }
 
     /// <summary>Agents that move right now (on shown objects).</summary>
     public int AgentCount => agentCount;
@@ -102,6 +110,11 @@ public sealed partial class NavigationWorld
         fields = new DistanceField[keep];
         grid.BakeRect(0, 0, w - 1, d - 1, blockers);
         grid.FinishChanges();
+        // What the obstacles look like now is what was baked.
+        rootSignatures.Clear();
+        lastRoots.Clear();
+        CheckObstacles();
+        changed.Clear();
         for (int i = 0; i < agentCount; i++) agents[i].goalKeyCell = -1;
         return true;
     }
@@ -115,6 +128,9 @@ public sealed partial class NavigationWorld
         blockers.Clear();
         bakedBounds.Clear();
         changed.Clear();
+        roots.Clear();
+        lastRoots.Clear();
+        rootSignatures.Clear();
         bakeTried = false;
     }
 
@@ -171,7 +187,8 @@ public sealed partial class NavigationWorld
         bakedBounds.Clear();
         colliderScratch.Clear();
         engine.Physics.CollectStaticSolids(colliderScratch);
-        for (int i = 0; i < obstacles.Count; i++) CollectObstacle(obstacles[i], colliderScratch);
+        CollectObstacleRoots(roots);
+        for (int i = 0; i < roots.Count; i++) CollectSolids(roots[i], colliderScratch);
         foreach (var c in colliderScratch)
         {
             if (bakedBounds.ContainsKey(c)) continue;
@@ -183,11 +200,29 @@ public sealed partial class NavigationWorld
         colliderScratch.Clear();
     }
 
-    private static void CollectObstacle(NavObstacle o, List<Collider> into)
+    /// <summary>
+    /// The objects whose solid colliders block the grid although they are not static: those with a
+    /// <see cref="NavObstacle"/>, and hinged bodies (doors, gates, lockers), which block where they hang.
+    /// </summary>
+    private void CollectObstacleRoots(List<Objects.SceneObject> into)
     {
-        if (!o.Exists || !o.Object.ActiveInHierarchy) return;
+        into.Clear();
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (o.Exists && o.Object.ActiveInHierarchy) into.Add(o.Object);
+        }
+        engine.Physics.CollectHingedObjects(into);
+    }
+
+    private readonly List<Objects.SceneObject> roots = new();
+    private readonly List<Objects.SceneObject> lastRoots = new();
+    private readonly Dictionary<Objects.SceneObject, int> rootSignatures = new();
+
+    private static void CollectSolids(Objects.SceneObject root, List<Collider> into)
+    {
         int from = into.Count;
-        o.Object.GetComponentsInChildren(into);
+        root.GetComponentsInChildren(into);
         // Keep only the solid colliders that are in the world.
         int w = from;
         for (int i = from; i < into.Count; i++)
@@ -198,6 +233,7 @@ public sealed partial class NavigationWorld
     /// <summary>A static collider was added, moved or removed: its cells are worked out again at the next frame.</summary>
     internal void StaticColliderChanged(Collider c)
     {
+        if (c.IsTrigger) return;
         if (grid == null) { bakeTried = false; return; }
         changed.Add(c);
     }
@@ -207,6 +243,9 @@ public sealed partial class NavigationWorld
     {
         CheckObstacles();
         if (changed.Count == 0 && pendingAreas.Count == 0) return;
+        // A door swinging changes cells every frame: work them out at most every few frames.
+        if (lastRebakeFrame > 0 && frame - lastRebakeFrame < RebakeInterval) return;
+        lastRebakeFrame = frame;
         changedScratch.Clear();
         foreach (var c in changed) changedScratch.Add(c);
         changed.Clear();
@@ -231,32 +270,58 @@ public sealed partial class NavigationWorld
     }
 
     private readonly List<Bounds> boundsScratch = new();
+    private int lastRebakeFrame;
+    /// <summary>Fewest frames between two re-bakes of changed cells (0.1 s at 60 frames a second).</summary>
+    private const int RebakeInterval = 6;
 
     /// <summary>Obstacles are not static, so the grid looks at them itself: a move, or a collider that came or went.</summary>
     private void CheckObstacles()
     {
-        for (int i = 0; i < obstacles.Count; i++)
+        CollectObstacleRoots(roots);
+        for (int i = 0; i < roots.Count; i++)
         {
-            var o = obstacles[i];
+            var root = roots[i];
             colliderScratch.Clear();
-            CollectObstacle(o, colliderScratch);
-            int signature = colliderScratch.Count;
-            for (int k = 0; k < colliderScratch.Count; k++) signature = signature * 31 + colliderScratch[k].Transform.Version;
-            if (o.seenVersion != signature)
+            CollectSolids(root, colliderScratch);
+            // Changed: a collider came or went, or one moved further than a quarter of a cell from where it
+            // was baked (a door at rest on its spring still trembles a little; that changes nothing).
+            int count = colliderScratch.Count;
+            bool moved = !rootSignatures.TryGetValue(root, out int seen) || seen != count;
+            float tolerance = (grid?.CellSize ?? Settings.CellSize) * 0.25f;
+            for (int k = 0; k < count && !moved; k++)
             {
-                o.seenVersion = signature;
-                foreach (var c in colliderScratch) changed.Add(c);
-                // Colliders that went: the ones baked for this obstacle that it no longer holds.
-                foreach (var kv in bakedBounds)
-                    if (kv.Key.Object != null && IsUnder(kv.Key, o) && !colliderScratch.Contains(kv.Key)) changed.Add(kv.Key);
+                var c = colliderScratch[k];
+                if (!bakedBounds.TryGetValue(c, out var was)) { moved = true; break; }
+                var now = c.Bounds;
+                moved = !Near(now.Min, was.Min, tolerance) || !Near(now.Max, was.Max, tolerance);
             }
+            if (!moved) continue;
+            rootSignatures[root] = count;
+            foreach (var c in colliderScratch) changed.Add(c);
+            // Colliders that went: the ones baked under this root that it no longer holds.
+            foreach (var kv in bakedBounds)
+                if (kv.Key.Object != null && IsUnder(kv.Key, root) && !colliderScratch.Contains(kv.Key)) changed.Add(kv.Key);
         }
+        // Roots that are no longer obstacles (a door taken off its hinge, an obstacle removed): their cells open.
+        for (int i = 0; i < lastRoots.Count; i++)
+        {
+            var gone = lastRoots[i];
+            if (roots.Contains(gone)) continue;
+            rootSignatures.Remove(gone);
+            foreach (var kv in bakedBounds)
+                if (kv.Key.Object != null && IsUnder(kv.Key, gone)) changed.Add(kv.Key);
+        }
+        lastRoots.Clear();
+        lastRoots.AddRange(roots);
         colliderScratch.Clear();
     }
 
-    private static bool IsUnder(Collider c, NavObstacle o)
+    private static bool Near(Vector3 a, Vector3 b, float tolerance) =>
+        MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;
+
+    private static bool IsUnder(Collider c, Objects.SceneObject root)
     {
-        for (var t = c.Object.Transform; t != null; t = t.Parent) if (t == o.Object.Transform) return true;
+        for (var t = c.Object.Transform; t != null; t = t.Parent) if (t == root.Transform) return true;
         return false;
     }
 
@@ -319,7 +384,6 @@ public sealed partial class NavigationWorld
     {
         if (o.registered) return;
         o.registered = true;
-        o.seenVersion = int.MinValue;
         obstacles.Add(o);
     }
 
@@ -328,7 +392,5 @@ public sealed partial class NavigationWorld
         if (!o.registered) return;
         o.registered = false;
         obstacles.Remove(o);
-        // Its colliders stop blocking.
-        if (grid != null) foreach (var kv in bakedBounds) if (kv.Key.Object != null && IsUnder(kv.Key, o)) changed.Add(kv.Key);
     }
 }

@@ -19,8 +19,8 @@ public sealed class OnFootWeapon : Behaviour
     public float fireInterval = 0.2f;
     /// <summary>Seconds a projectile lives.</summary>
     public float projectileLife = 1.5f;
-    /// <summary>Name of the shot sound in the clip library.</summary>
-    public string shotClip = "shot";
+    /// <summary>Name of the shot sound in the clip library (the content sets it; none plays no sound).</summary>
+    public string shotClip;
     /// <summary>Shots fired since creation (the HUD's counter and tests read it).</summary>
     [NotCopied] public int ShotsFired;
 
@@ -44,6 +44,6 @@ public sealed class OnFootWeapon : Behaviour
         copy.GetComponent<RigidBody>().Velocity = muzzle.Forward * projectileSpeed;
         Engine.Remove(copy, projectileLife);
         ShotsFired++;
-        Engine.Audio.PlayClipAtPoint(Engine.Audio.Clips.Get(shotClip), muzzle.Position, 0.6f);
+        if (shotClip != null) Engine.Audio.PlayClipAtPoint(Engine.Audio.Clips.Get(shotClip), muzzle.Position, 0.6f);
     }
 }

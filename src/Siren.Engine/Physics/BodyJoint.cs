@@ -71,6 +71,7 @@ public abstract class BodyJoint : Component
     }
 
     [NotCopied] private bool enableCollisionBuilt;
+    [NotCopied] private bool builtHeld;
 
     /// <summary>Called before each step: makes the joint once both bodies are in the world, and remakes it when one was replaced.</summary>
     internal void Sync(PhysicsWorld physics)
@@ -85,7 +86,10 @@ public abstract class BodyJoint : Component
         }
         if (body == null) { Tear(); return; }
         other ??= physics.World.NullBody;
-        if (built && builtBody == body && builtConnected == other && AllValid()) return;
+        // Bones held kinematic while an animation turns them drift from the pose the joint was made in;
+        // when they are let go the joint is made again where they are, so the ragdoll does not snap.
+        bool held = own.IsKinematic && (connectedBody == null || connectedBody.IsKinematic);
+        if (built && builtBody == body && builtConnected == other && AllValid() && !(builtHeld && !held)) return;
         Tear();
         if (other == body) return;
         var worldAnchor = Transform.TransformPoint(anchor);
@@ -95,6 +99,7 @@ public abstract class BodyJoint : Component
         builtConnected = other;
         builtIn = physics;
         enableCollisionBuilt = enableCollision;
+        builtHeld = held;
         if (!enableCollision) physics.NoCollide(body, other);
         ApplySettings();
         body.SetActivationState(true);

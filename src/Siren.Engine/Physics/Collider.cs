@@ -63,6 +63,9 @@ public abstract partial class Collider : Component
     [NotCopied] internal int touching;
     /// <summary>Stable number for ordering trigger pairs.</summary>
     [NotCopied] internal int serial;
+    /// <summary>Whether a behaviour listens for this collider's contacts, and the physics step that was looked at in.</summary>
+    [NotCopied] internal bool listens;
+    [NotCopied] internal long listenStep = -1;
 
     internal override void Activate() => Engine.Physics.AddCollider(this);
     internal override void Deactivate() => Engine.Physics.RemoveCollider(this);

@@ -169,6 +169,9 @@ public sealed partial class PhysicsWorld
         if (c is CharacterMover || oc is CharacterMover) return;
         if (h.NoCollide != null && h.NoCollide.Contains(oh)) return;
         if (c.Transform.Root == oc.Transform.Root) return;
+        // Worked out only where a behaviour would hear of it: crowds of kinematic limbs brushing walls
+        // and each other cost nothing while nothing listens.
+        if (!ListensForContacts(c) && !ListensForContacts(oc)) return;
         var pair = new ColliderPair(c, oc);
         if (handContacts.Contains(pair)) return;
         var ba = c.handle.Body; var bb = oc.handle.Body;
@@ -186,9 +189,46 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private readonly Dictionary<Type, bool> contactListenerTypes = new();
+    private long handStep;
+
+    /// <summary>Whether an enabled behaviour on the collider's object or its body's object handles contacts (looked at once a step).</summary>
+    private bool ListensForContacts(Collider c)
+    {
+        if (c.listenStep == handStep) return c.listens;
+        c.listenStep = handStep;
+        c.listens = ObjectListens(c.Object) || ObjectListens(BodyObjectOf(c));
+        return c.listens;
+    }
+
+    private bool ObjectListens(SceneObject o)
+    {
+        if (o == null) return false;
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            var t = b.GetType();
+            if (!contactListenerTypes.TryGetValue(t, out bool listens))
+            {
+                listens = Overrides(t, "OnCollisionEnter") || Overrides(t, "OnCollisionExit");
+                contactListenerTypes[t] = listens;
+            }
+            if (listens) return true;
+        }
+        return false;
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, new[] { typeof(Collision) });
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
     /// <summary>Enter for the new hand-tested pairs, exit for those that no longer touch.</summary>
     private void EndHandContacts()
     {
+        handStep++;
         foreach (var pair in lastHandContacts)
         {
             if (handContacts.Contains(pair)) continue;

@@ -101,6 +101,21 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     private readonly HashSet<Collider> triggerShapes = new();
     private bool WasTrigger(Collider c) => triggerShapes.Contains(c);
 
+    /// <summary>
+    /// Whether the collider's object or an ancestor carries a rigid body, in the world or about to be: such a
+    /// collider is static only for the moment between its own arrival and its body's.
+    /// </summary>
+    private static bool HasRigidBodyComponent(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.Object.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody rb && !rb.removed) return true;
+        }
+        return false;
+    }
+
     /// <summary>The nearest rigid body on the collider's object or an ancestor that is in the world.</summary>
     private static RigidBody FindBody(Collider c)
     {
@@ -138,7 +153,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         if (c.IsTrigger) { h.TriggerCount++; triggerShapes.Add(c); }
         ownBodies.Add(h);
         MarkMoved(h);
-        if (c is not CharacterMover) engine.Navigation.StaticColliderChanged(c);
+        if (c is not CharacterMover && !HasRigidBodyComponent(c)) engine.Navigation.StaticColliderChanged(c);
     }
 
     /// <summary>A lone collider's body turns with its object; a character mover stays upright.</summary>
@@ -177,7 +192,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         h.Colliders.Remove(c);
         if (h.Single == c)
         {
-            if (c is not CharacterMover) engine.Navigation.StaticColliderChanged(c);
+            if (c is not CharacterMover && !HasRigidBodyComponent(c)) engine.Navigation.StaticColliderChanged(c);
             RemoveFromList(ownBodies, h);
             movedBodies.Remove(h);
             World.Remove(h.Body);
@@ -361,7 +376,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             h.Body.Position = t.Position.ToJ();
             h.Body.Orientation = OwnBodyRotation(c).ToJ();
             MarkMoved(h);
-            if (c is not CharacterMover) engine.Navigation.StaticColliderChanged(c);
+            if (c is not CharacterMover && !HasRigidBodyComponent(c)) engine.Navigation.StaticColliderChanged(c);
         }
         for (int i = 0; i < componentBodies.Count; i++)
         {
@@ -503,6 +518,16 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             var c = ownBodies[i].Single;
             if (c == null || c is CharacterMover || c.IsTrigger || c.shape == null) continue;
             into.Add(c);
+        }
+    }
+
+    /// <summary>The objects of the hinges in the world whose rigid body hangs on them (doors, gates, lockers), into a caller's list.</summary>
+    internal void CollectHingedObjects(List<SceneObject> into)
+    {
+        for (int i = 0; i < hinges.Count; i++)
+        {
+            var o = hinges[i].Object;
+            if (o != null && !into.Contains(o)) into.Add(o);
         }
     }
 

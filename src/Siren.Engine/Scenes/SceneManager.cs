@@ -53,6 +53,7 @@ public sealed class SceneManager
     public void LoadNow(SceneEntry entry)
     {
         engine.Lifecycle.UnloadScene();
+        engine.Navigation.BeforeSceneBuild();
         Generation++;
         LoadCount++;
         Active = entry;

@@ -113,6 +113,7 @@ public sealed class MenuNavigator
         {
             var c = canvases[i];
             if (running && !c.NavigableWhileRunning) continue;
+            if (ui.IsCovered(c)) continue;
             Collect(c.Object.Transform);
         }
         // Reading order: rows from the top, then left to right (a small tolerance keeps one row together).

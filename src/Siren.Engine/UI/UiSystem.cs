@@ -21,6 +21,16 @@ public sealed class UiSystem
     public MenuNavigator Navigation { get; }
 
     public RegisteredSet<Canvas> Canvases { get; } = new();
+    /// <summary>The shown full-screen covers (result screens); canvases below the highest one are out of play.</summary>
+    public RegisteredSet<ScreenCover> Covers { get; } = new();
+
+    /// <summary>Whether a shown cover on a canvas above hides this canvas (it is then neither drawn nor reached).</summary>
+    public bool IsCovered(Canvas canvas)
+    {
+        for (int i = 0; i < Covers.Count; i++)
+            if (Covers[i].CanvasOrder > canvas.SortOrder) return true;
+        return false;
+    }
     /// <summary>True when the pointer is over a UI element that catches it (the game then ignores world clicks).</summary>
     public bool PointerOverUi { get; private set; }
     /// <summary>The button or slider under the pointer, if any.</summary>
@@ -88,7 +98,7 @@ public sealed class UiSystem
         overUi = false;
         Component hit = null;
         var canvases = OrderedCanvases();
-        foreach (var c in canvases) Walk(c.Object.Transform, point, ref hit, ref overUi, false);
+        foreach (var c in canvases) if (!IsCovered(c)) Walk(c.Object.Transform, point, ref hit, ref overUi, false);
         return hit;
     }
 
@@ -173,7 +183,7 @@ public sealed class UiSystem
         var input = engine.Input;
         Button found = null;
         for (int i = 0; i < Canvases.Count && found == null; i++)
-            found = FindShortcut(Canvases[i].Object.Transform, input, focusPressed);
+            if (!IsCovered(Canvases[i])) found = FindShortcut(Canvases[i].Object.Transform, input, focusPressed);
         if (found != null) { ClickCount++; found.Click(); }
     }
 

@@ -33,6 +33,8 @@ public sealed class DrivableVehicle : Behaviour
     public MeshRenderer[] BrakeLamps = Array.Empty<MeshRenderer>();
     public AudioSource EngineSound;
     public AudioSource SirenSound;
+    /// <summary>The clip the siren plays when its source has none, by its name in the clip library (the content sets it).</summary>
+    public string SirenClip;
     /// <summary>Flashes of the light bar per second.</summary>
     public float FlashRate = 3f;
     /// <summary>A vehicle shown in a level (rather than the garage) may register itself as the player's when it starts.</summary>
@@ -473,7 +475,7 @@ public sealed class DrivableVehicle : Behaviour
         bool want = sirenOn && canControl && engineRunning;
         if (want && !SirenSound.IsPlaying)
         {
-            if (SirenSound.Clip == null) SirenSound.Clip = Engine.Audio.Clips.Get("siren");
+            if (SirenSound.Clip == null && SirenClip != null) SirenSound.Clip = Engine.Audio.Clips.Get(SirenClip);
             SirenSound.Loop = true;
             SirenSound.Play();
         }

@@ -19,8 +19,8 @@ public sealed class ChaseColScript : Behaviour
         if (!other.Enabled || !zone.ActiveInHierarchy) return;
         switch (zone.Tag)
         {
-            case "chase": StartChase(other, ChaseSceneManage.ins.MidLPanel); break;
-            case "hit": StartChase(other, ChaseSceneManage.ins.panel); break;
+            case "chase": StartChase(other, midPanel: true); break;
+            case "hit": StartChase(other, midPanel: false); break;
             case "slider":
                 RemoveCollider(other);
                 ChaseSceneManage.ins.slider.SetActive(true);
@@ -87,12 +87,18 @@ public sealed class ChaseColScript : Behaviour
         }
     }
 
-    private void StartChase(Collider zoneCollider, SceneObject chasePanel)
+    /// <summary>
+    /// The steps in their order, each reading the managers only when it comes: a scene without a chase manager
+    /// still loses the zone's collider (so the zone fires once) and starts the fleeing vehicle before the
+    /// missing manager ends the handler.
+    /// </summary>
+    private void StartChase(Collider zoneCollider, bool midPanel)
     {
         RemoveCollider(zoneCollider);
         ChasePlatform.SetFollowing(ChaseLevelScript.ins.vesta, true);
-        foreach (var o in ChaseSceneManage.ins.point) o.SetActive(true);
-        chasePanel.SetActive(true);
+        var manager = ChaseSceneManage.ins;
+        foreach (var o in manager.point) o.SetActive(true);
+        (midPanel ? manager.MidLPanel : manager.panel).SetActive(true);
         Engine.Log.Write("chase start now");
     }
 

@@ -155,6 +155,7 @@ public static class ChaseScene
         map.Size = 60f;
         var env = e.CreateObject("Environment Switch").AddComponent<ChaseActivateEnv>();
         env.env = city.Root;
+        ChaseSurfaces.Install(build, activator.levels, traffic.CarTemplate);
     }
 
     /// <summary>The roof gun and missile launcher of a player vehicle, and its group of fire buttons on the HUD.</summary>

@@ -51,8 +51,8 @@ public static class StationScene
     /// <summary>A cold moon, a dark sky and a low ambient: the lamps and light bars do the rest.</summary>
     private static void BuildNight(GameEngine e)
     {
-        var moon = Shapes.Sun(e, new Vector3(58f, -35f, 0f), new Color(0.45f, 0.52f, 0.75f), 0.45f, "Moon");
-        e.Graphics.Ambient = new Color(0.09f, 0.1f, 0.17f);
+        Shapes.Sun(e, new Vector3(58f, -35f, 0f), new Color(0.5f, 0.58f, 0.85f), 0.6f, "Moon");
+        e.Graphics.Ambient = new Color(0.15f, 0.16f, 0.25f);
     }
 
     /// <summary>Patrol cars parked in the yard, light bars flashing.</summary>

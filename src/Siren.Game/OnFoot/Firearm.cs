@@ -75,6 +75,8 @@ public abstract class Firearm : Behaviour
     public bool _3rd_view;
     [NotCopied] private bool button_shoot, button_aim, key_reload;
     [NotCopied] private bool in_shoot, finished_shoot;
+    /// <summary>The trigger was seen released since the running shot began.</summary>
+    [NotCopied] private bool released_since_shot;
     [NotCopied] private SequenceHandle shooting = SequenceHandle.None;
     /// <summary>Spread of the current burst.</summary>
     public float current_spread;
@@ -162,16 +164,20 @@ public abstract class Firearm : Behaviour
         }
         ani?.SetFloat("Power_bolt", Power_bolt);
 
+        if (in_shoot && !button_shoot) released_since_shot = true;
         if (button_shoot && !in_shoot && magazine_current >= 1 && !in_reload && !running)
         {
             in_shoot = true;
             finished_shoot = false;
+            released_since_shot = false;
             shooting = StartSequence(shoot());
         }
         // A press on an empty magazine clicks, so the player knows to reload.
         if (magazine_current < 1 && !in_reload && Engine.Input.GetButtonDown("Fire1") && empty_sound != null && Shoot_start_point != null)
             Engine.Audio.PlayOneShot(empty_sound, 0.8f, Shoot_start_point.Transform.Position, 1f, 12f);
-        if (!button_shoot && finished_shoot)
+        // A release seen while the shot was still running counts too: a trigger let go and pulled again
+        // between two frame steps must not be swallowed until the next release.
+        if (finished_shoot && (!button_shoot || released_since_shot))
         {
             in_shoot = false;
             current_spread = 0;

@@ -6,7 +6,7 @@ namespace Siren.Game.Parking;
 
 /// <summary>
 /// The finish camera rig of the numbered levels: orbits its camera about the car while <see cref="CheckForRotate"/>
-/// is set. The orbit keeps a clear view of the car: a sphere swept from the car to the camera's place on the
+/// is set, turning it about the world's up axis through the car so it keeps the tilt it was set up with. The orbit keeps a clear view of the car: a sphere swept from the car to the camera's place on the
 /// orbit (and to its place a moment ahead) finds what stands between them, a gate post or a wall, and the
 /// camera comes in along its line of sight to stand in front of it, going back out once the way is clear.
 /// </summary>
@@ -54,7 +54,8 @@ public sealed class FinishCamMove : Behaviour
             distance = Vector3.Distance(RotateCamera.Position, look);
             orbiting = true;
         }
-        offset = Turned(offset, speed * Clock.FrameTime);
+        float turn = speed * Clock.FrameTime;
+        offset = Turned(offset, turn);
         var onOrbit = car + offset;
         float clearNow = ClearDistance(look, onOrbit);
         float wanted = MathF.Min(clearNow, ClearDistance(look, car + Turned(offset, speed * LookAhead)));
@@ -65,7 +66,7 @@ public sealed class FinishCamMove : Behaviour
         float full = along.Length();
         if (full < 1e-4f) return;
         RotateCamera.Position = look + along / full * distance;
-        RotateCamera.LookAt(look);
+        RotateCamera.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f) * RotateCamera.Rotation;
     }
 
     /// <summary>How far from the car, toward <paramref name="spot"/>, the camera can stand with a clear view.</summary>

@@ -7,7 +7,9 @@ namespace Siren.Game.Parking;
 
 /// <summary>
 /// The numbered-level flow's manager: the complete, fail and pause panels, the progress key "levels",
-/// restart, next level and home, the touch-layout switch and the horn. This flow never stops game time.
+/// restart, next level and home, the touch-layout switch and the horn. Only the pause stops game time (a
+/// pause under which the car kept driving into the obstacles could lose the run behind the panel); every way
+/// out of the pause sets it going again.
 /// </summary>
 public sealed class GamePlayManager : Behaviour
 {
@@ -29,12 +31,14 @@ public sealed class GamePlayManager : Behaviour
     {
         PausePanel.SetActive(true);
         GpMusic.SetActive(false);
+        Clock.TimeScale = 0;
     }
 
     public void GameResume()
     {
         PausePanel.SetActive(false);
         GpMusic.SetActive(true);
+        Clock.TimeScale = 1;
     }
 
     public void GameFail()
@@ -53,10 +57,15 @@ public sealed class GamePlayManager : Behaviour
         CompletePanel.SetActive(true);
     }
 
-    public void GameRestart() => Engine.Scenes.Load("GamePlay");
+    public void GameRestart()
+    {
+        Clock.TimeScale = 1;
+        Engine.Scenes.Load("GamePlay");
+    }
 
     public void NextLevel()
     {
+        Clock.TimeScale = 1;
         int n = MenuController.levelNum;
         if (n <= 4)
         {
@@ -66,7 +75,11 @@ public sealed class GamePlayManager : Behaviour
         else if (n == 5) Engine.Scenes.Load("MainMenu");
     }
 
-    public void HomeBtn() => Engine.Scenes.Load("MainMenu");
+    public void HomeBtn()
+    {
+        Clock.TimeScale = 1;
+        Engine.Scenes.Load("MainMenu");
+    }
 
     public void ChangeControl()
     {

@@ -23,6 +23,15 @@ public abstract class HingedOpening : Behaviour
 
     protected override void OnStart() => IsOpen = false;
 
+    protected override void OnFrame()
+    {
+        // Cheap until the player is near: the pointer's ray is cast only when someone in reach asks.
+        var player = PlayerTransform;
+        if (player == null || !player.Object.Exists) return;
+        if (System.Numerics.Vector3.DistanceSquared(player.Position, Transform.Position) >= Reach * Reach) return;
+        if (Engine.PointerHover.IsOver(Object)) PointerOver();
+    }
+
     /// <summary>Runs every frame while the pointer is over the object's collider.</summary>
     public void PointerOver()
     {

@@ -18,6 +18,8 @@ public sealed class blood_floor_particle : Behaviour
     public SceneObject recyle_particles_performance;
 
     [NotCopied] private recyle_inst pool;
+    /// <summary>A missing pool is reported once: a gush has dozens of contacts.</summary>
+    [NotCopied] private bool reported;
 
     protected override void OnStart()
     {
@@ -34,9 +36,14 @@ public sealed class blood_floor_particle : Behaviour
         if (n == 0) return;
         string tag = other.Tag;
         if (tag == "Untagged" || tag == "body" || tag == "Player" || tag == "blood") return;
-        if (!SceneReference.Present(recyle_particles_performance, this, "the object tagged \"rycle\"")) return;
-        pool ??= recyle_particles_performance.GetComponent<recyle_inst>();
-        if (!SceneReference.Present(pool, this, "the effect pool on \"rycle\"")) return;
+        if (pool == null)
+        {
+            if (reported) return;
+            reported = true;
+            if (!SceneReference.Present(recyle_particles_performance, this, "the object tagged \"rycle\"")) return;
+            pool = recyle_particles_performance.GetComponent<recyle_inst>();
+            if (!SceneReference.Present(pool, this, "the effect pool on \"rycle\"")) return;
+        }
         for (int i = 0; i < n; i++)
         {
             var ev = collisionEvents[i];

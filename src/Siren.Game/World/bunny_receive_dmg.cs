@@ -42,8 +42,10 @@ public sealed class bunny_receive_dmg : Behaviour
 
     private void Hurt(int amount)
     {
-        // A missing root or a root without a creature ends the hit here (the log gets a line).
+        // A missing root or a root without a creature ends the hit here, with a line in the error log.
+        if (!SceneReference.Present(bunny_main, this, "bunny_main")) return;
         var creature = bunny_main.GetComponent<killer_bunny>();
+        if (!SceneReference.Present(creature, this, "the creature on bunny_main")) return;
         creature.health -= amount;
         if (creature.health < 0) creature.dead();
     }

@@ -74,6 +74,7 @@ public sealed class killer_bunny : Behaviour
         // Without the prop registry start-up ends here: the creature never gets a target list.
         if (!RegisterHead()) return;
         sound_next_ticks = Engine.Random.Next(250, 1000);
+        if (Audio_spawn != null) TakeCryObject(); // made now, so the creature's first cry creates nothing
         agent.AvoidancePriority = Engine.Random.Next(0, 100);
         target_source = Engine.FindWithTag("targets");
         StartSequence(Target_update());
@@ -127,7 +128,7 @@ public sealed class killer_bunny : Behaviour
         sound_next_ticks--;
         if (sound_next_ticks < 0 && !in_bunny_sound)
         {
-            ani.SetInteger("mouth", 1);
+            SetParam("mouth", 1);
             in_bunny_sound = true;
             StartSequence(mouth_behavior());
         }
@@ -137,8 +138,8 @@ public sealed class killer_bunny : Behaviour
         if (d < hit_range)
         {
             agent.Speed = 0f;
-            ani.SetInteger("corp", 2);
-            ani.SetInteger("legs", 0);
+            SetParam("corp", 2);
+            SetParam("legs", 0);
             in_walk = false;
             in_hitting = true;
             hit_ready = true;
@@ -150,13 +151,22 @@ public sealed class killer_bunny : Behaviour
             in_hitting = false;
             in_walk = true;
             hit_ready = false;
-            ani.SetInteger("legs", 1);
+            SetParam("legs", 1);
             if (!in_corp_walk_determining)
             {
                 in_corp_walk_determining = true;
                 corp_walk_animation_r = StartSequence(corp_walk_animation());
             }
         }
+    }
+
+    /// <summary>
+    /// Sets one of the animator's integer values. The pursuit step writes the same values every frame, and
+    /// each write makes the animator read its state table again: an unchanged value is left alone.
+    /// </summary>
+    private void SetParam(string name, int value)
+    {
+        if (ani.GetInteger(name) != value) ani.SetInteger(name, value);
     }
 
     /// <summary>Takes damage directly; below 0 hit points the creature dies.</summary>
@@ -189,7 +199,8 @@ public sealed class killer_bunny : Behaviour
         fire_burning.SetActive(true);
         in_burning = true;
         StartSequence(burning());
-        main_skin.GetComponent<MeshRenderer>().Material.Texture = burning_skin;
+        // The renderer's own copy of its first material: creatures share their materials in the template.
+        main_skin.GetComponent<MeshRenderer>().OwnMaterial(0).Texture = burning_skin;
     }
 
     /// <summary>The burn: 5 hit points about every 0.1 s until the creature dies.</summary>
@@ -228,21 +239,45 @@ public sealed class killer_bunny : Behaviour
         Engine.Remove(fire_burning);
     }
 
-    /// <summary>Spawns one cry object at the creature, parented to it, removed after 25 s.</summary>
+    /// <summary>
+    /// Plays a cry from the creature's cry object: a copy of <see cref="Audio_spawn"/> parented to the creature.
+    /// A crowd cries all the time, so each creature keeps its cry object and plays it again for the next cry
+    /// instead of copying a new one that removes itself 25 s later: a cry costs no object creation, and a
+    /// creature holds at most the objects of the cries that overlap (normally one) until death removes them.
+    /// </summary>
     private void SpawnCry()
     {
-        // Cries that already removed themselves leave the list, so a long-lived creature's list stays short.
-        for (int i = bunny_sounds.Count - 1; i >= 0; i--)
-            if (!bunny_sounds[i].Exists) bunny_sounds.RemoveAt(i);
-        var sound = Engine.Copy(Audio_spawn, Transform.Position, Transform.Rotation);
+        var sound = TakeCryObject();
+        sound.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         var source = sound.GetComponent<AudioSource>();
         source.Clip = Bunny_sound;
         source.MaxDistance = 25f;
         source.Loop = false;
         source.Play();
+    }
+
+    /// <summary>A cry object of this creature that is not playing, or a new copy of <see cref="Audio_spawn"/>.</summary>
+    private SceneObject TakeCryObject()
+    {
+        for (int i = bunny_sounds.Count - 1; i >= 0; i--)
+            if (!bunny_sounds[i].Exists) bunny_sounds.RemoveAt(i);
+        for (int i = 0; i < bunny_sounds.Count; i++)
+        {
+            var playing = bunny_sounds[i].GetComponent<AudioSource>();
+            if (playing != null && !playing.IsPlaying) return bunny_sounds[i];
+        }
+        var sound = Engine.Copy(Audio_spawn, Transform.Position, Transform.Rotation);
+        var timer = sound.GetComponent<timer_destroy>();
+        if (timer != null)
+        {
+            // Kept for the creature's life (see SpawnCry): its timed removal never starts.
+            timer.ticks = 2500;
+            timer.Enabled = false;
+            Engine.Remove(timer);
+        }
         sound.Transform.SetParent(Transform);
-        sound.GetComponent<timer_destroy>().ticks = 2500;
         bunny_sounds.Add(sound);
+        return sound;
     }
 
     /// <summary>Cry objects currently listed (the ones cut off at death).</summary>
@@ -267,7 +302,7 @@ public sealed class killer_bunny : Behaviour
                 case 1:
                     b.in_corp_walk_determining = true;
                     int r = b.Engine.Random.Next(1, 4);
-                    b.ani.SetInteger("corp", r == 3 ? 1 : 0);
+                    b.SetParam("corp", r == 3 ? 1 : 0);
                     if (!b.in_walk)
                     {
                         // Stops itself through its handle; the flag stays set, so no further variant is drawn.
@@ -306,14 +341,14 @@ public sealed class killer_bunny : Behaviour
                 case 1:
                     if (b.already_died) return false;
                     b.random_head_move = b.Engine.Random.Next(0, 4);
-                    b.ani.SetInteger("head", b.random_head_move == 0 ? 1 : b.random_head_move == 1 ? 2 : 3);
-                    b.ani.SetInteger("mouth", 1);
+                    b.SetParam("head", b.random_head_move == 0 ? 1 : b.random_head_move == 1 ? 2 : 3);
+                    b.SetParam("mouth", 1);
                     b.SpawnCry();
                     current = Wait.ForSeconds(5.067f);
                     return true;
                 case 2:
-                    b.ani.SetInteger("head", 0);
-                    b.ani.SetInteger("mouth", 0);
+                    b.SetParam("head", 0);
+                    b.SetParam("mouth", 0);
                     b.sound_next_ticks = b.Engine.Random.Next(200, 700);
                     b.in_bunny_sound = false;
                     return false;

@@ -88,6 +88,29 @@ public class CrowdNavigationTests
     }
 
     [Fact]
+    public void AHingedDoorBlocksWhereItHangsAndNotOnceItIsOffItsHinge()
+    {
+        var (f, _, door) = Room();
+        f.Engine.Remove(door);
+        var leaf = f.World.Create("leaf");
+        leaf.Transform.Position = new Vector3(0, 1.1f, -4);
+        leaf.AddComponent<BoxCollider>().Size = new Vector3(2, 2.2f, 0.1f);
+        leaf.AddComponent<RigidBody>().Mass = 20;
+        var hinge = leaf.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-1, 0, 0);
+        f.World.Step(2);
+        f.Nav.Bake();
+        Assert.False(f.Nav.CanReach(new Vector3(0, 0, -8), new Vector3(0, 0, -2)));
+        // Taken off its hinge, it falls flat: a board on the floor is stepped over.
+        f.Engine.Remove(hinge);
+        f.World.Step();
+        leaf.GetComponent<RigidBody>().AddForceAtPosition(new Vector3(0, 0, -25), new Vector3(0, 2.2f, -4), ForceMode.Impulse);
+        f.World.StepSeconds(3f);
+        Assert.True(leaf.Transform.Position.Y < 0.3f, $"leaf at {leaf.Transform.Position}");
+        Assert.True(f.Nav.CanReach(new Vector3(0, 0, -8), new Vector3(0, 0, -2)));
+    }
+
+    [Fact]
     public void ACrowdSharesOneDistanceFieldPerTargetCell()
     {
         var f = new NavFixture(40f);

@@ -55,4 +55,36 @@ public class WalkableGridTests
         Assert.False(f.Nav.CanReach(new Vector3(4, 0, -5), new Vector3(4, 0, 0)));
         Assert.True(f.Nav.CanReach(new Vector3(4, 0, -5), new Vector3(-4, 0, 0)));
     }
+
+    [Fact]
+    public void EachSceneStartsFromTheDefaultsAndOneThatSetsAnAreaIsBakedWhenBuilt()
+    {
+        var e = new GameEngine();
+        e.Scenes.Table.Add("Yard", eng =>
+        {
+            eng.Navigation.Settings.AreaMin = new Vector3(-10, -1, -10);
+            eng.Navigation.Settings.AreaMax = new Vector3(10, 3, 10);
+            eng.Navigation.Settings.CellSize = 0.25f;
+            var g = eng.CreateObject("ground");
+            g.Transform.Position = new Vector3(0, -0.5f, 0);
+            g.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        });
+        e.Scenes.Table.Add("Street", eng =>
+        {
+            var g = eng.CreateObject("road");
+            g.Transform.Position = new Vector3(0, -0.5f, 0);
+            g.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 8);
+        });
+        e.Scenes.LoadNow(0);
+        Assert.True(e.Navigation.IsBaked);
+        Assert.Equal(80, e.Navigation.GridWidth); // 20 m of the 40 m ground, in quarter-metre cells
+        e.Scenes.LoadNow(1);
+        Assert.False(e.Navigation.IsBaked);
+        Assert.Equal(0.5f, e.Navigation.Settings.CellSize);
+        // Baked on demand when the first agent walks: over the road's bounds.
+        e.CreateObject("walker").AddComponent<NavAgent>();
+        e.RunFrame(1f / 60f);
+        Assert.True(e.Navigation.IsBaked);
+        Assert.Equal(200, e.Navigation.GridWidth);
+    }
 }

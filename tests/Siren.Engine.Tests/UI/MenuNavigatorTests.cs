@@ -147,4 +147,30 @@ public class MenuNavigatorTests
         Assert.Equal(new[] { "next" }, clicks);
         Assert.Same(next, Press(Key.Down));
     }
+
+    [Fact]
+    public void A_shown_cover_on_a_higher_canvas_takes_the_canvases_below_out_of_play()
+    {
+        var (a, _, _, _) = Grid();
+        a.Shortcut = Key.G;
+        var top = world.Create("results");
+        top.AddComponent<UiRect>().Stretch();
+        top.AddComponent<Canvas>().SortOrder = 5;
+        var screen = world.Create("failed", top);
+        screen.AddComponent<UiRect>().Stretch();
+        screen.AddComponent<ScreenCover>();
+        var retry = AddButton(screen, "retry", 600, 500);
+        world.Step();
+        var ui = world.Engine.UI;
+        Assert.True(ui.IsCovered(canvas.GetComponent<Canvas>()));
+        Assert.Null(ui.HitTest(new Vector2(150, 120), out _));          // button a, under the cover
+        Assert.Same(retry, Press(Key.Down));
+        Assert.Same(retry, Press(Key.Up));
+        Press(Key.G);
+        Assert.Empty(clicks);                                             // a's shortcut is out of play too
+        screen.SetActive(false);
+        world.Step();
+        Assert.False(ui.IsCovered(canvas.GetComponent<Canvas>()));
+        Assert.Same(a, ui.HitTest(new Vector2(150, 120), out _));
+    }
 }

@@ -187,4 +187,22 @@ public class CarSeatSoftlockTests
         p.World.Click(panel == "pause" ? "Resume Button" : "Retry Button");
         Assert.Equal(1, p.World.Engine.Clock.TimeScale);
     }
+    [Theory]
+    [InlineData("complete")]
+    [InlineData("failed")]
+    public void A_level_that_ends_during_a_respawn_shows_its_panel_above_the_respawn_screen(string ending)
+    {
+        var p = Start(4);
+        var m = ChaseSceneManage.ins;
+        p.EnterCar();
+        Tap(p, Key.T);
+        Assert.True(PlayerRespawnScript.ins.blackScreenObject.ActiveSelf, "the respawn has begun");
+        // The truck's explosion completes the level on a timer; the clock or the gunner's fire fails it.
+        if (ending == "complete") m.Complete(); else m.Failed();
+        // Time stands still now, so the respawn screen stays; the panel's buttons must still take the pointer.
+        p.World.Click("Retry Button");
+        Assert.Equal(1, p.World.Engine.Clock.TimeScale);
+        p.Step(2);
+        Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
+    }
 }

@@ -31,6 +31,20 @@ public class ChaseColScriptTests
         Assert.True(rig.Vesta.GetComponent<Siren.Engine.SceneComponents.PathFollower>().Following);
     }
 
+    [Theory]
+    [InlineData("chase")]
+    [InlineData("hit")]
+    public void Without_a_chase_manager_a_start_zone_still_fires_once_and_starts_the_suspect(string tag)
+    {
+        var (rig, zones) = Rig();
+        var zone = rig.Zone(tag);
+        ChaseSceneManage.ins = null;
+        Assert.Throws<NullReferenceException>(() => ChaseRig.Enter(zones, zone));
+        Assert.False(zone.Enabled);   // the collider went first, so a second entry does nothing
+        Assert.True(rig.Vesta.GetComponent<Siren.Engine.SceneComponents.PathFollower>().Following);
+        ChaseRig.Enter(zones, zone);
+    }
+
     [Fact]
     public void The_slider_zone_shows_the_slider_only()
     {

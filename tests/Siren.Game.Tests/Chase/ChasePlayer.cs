@@ -170,14 +170,26 @@ public sealed class ChasePlayer
         return done();
     }
 
-    /// <summary>In a first-person fight: turns the view onto each living gunman with the mouse and fires until it falls.</summary>
+    /// <summary>
+    /// In a first-person fight: turns the view onto each living gunman with the mouse and fires until it falls,
+    /// reloading (R) when the magazine the HUD shows runs dry.
+    /// </summary>
     public bool Gunfight(IEnumerable<BulletHitCharacterCount> gunmen, Func<bool> done, int maxFrames)
     {
         var fp = E.FindFirst<Siren.Game.OnFoot.polygon_fps_controller>();
         Assert.NotNull(fp);
+        var rifle = E.FindFirst<Siren.Game.OnFoot.assault57>();
         var targets = gunmen.ToList();
         for (int i = 0; i < maxFrames && !done(); i++)
         {
+            if (rifle != null && rifle.magazine_current == 0 && !rifle.InReload)
+            {
+                Hold(Key.Mouse0, false);
+                Hold(Key.R, true);
+                Step(2);
+                Hold(Key.R, false);
+                continue;
+            }
             var target = targets.FirstOrDefault(t => t.health > 10 && t.Object.ActiveInHierarchy);
             if (target == null) { Hold(Key.Mouse0, false); Step(); continue; }
             var view = fp.cam.Transform.Position;
@@ -187,7 +199,8 @@ public sealed class ChasePlayer
             float dYaw = Wrap(wantYaw - fp.Transform.EulerAngles.Y), dPitch = wantPitch - fp.saved_roation_X;
             // 0.2 degrees per pixel of mouse motion (sensitivity 0.1, look speed 120 at 60 frames a second).
             In.AddPointerMotion(new Vector2(Math.Clamp(dYaw, -25, 25) / 0.2f, Math.Clamp(dPitch, -25, 25) / 0.2f));
-            Hold(Key.Mouse0, MathF.Abs(dYaw) < 1.5f && MathF.Abs(dPitch) < 1.5f);
+            // Fire only when the sights are on him: at forty metres a man is a degree wide.
+            Hold(Key.Mouse0, MathF.Abs(dYaw) < 0.5f && MathF.Abs(dPitch) < 1f);
             Step();
         }
         Hold(Key.Mouse0, false);

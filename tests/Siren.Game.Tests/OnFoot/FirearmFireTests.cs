@@ -1,5 +1,6 @@
 using Siren.Engine.Input;
 using Siren.Game.Content.Sounds;
+using Siren.Game.OnFoot;
 
 namespace Siren.Game.Tests.OnFoot;
 
@@ -100,5 +101,29 @@ public class FirearmFireTests
         Assert.Equal(0, r.Pistol.ShotsFired);
         Assert.Equal(2, r.E.Audio.OneShotCount - before);
         Assert.Equal(WeaponSounds.EmptyClick, r.Pistol.empty_sound.Name);
+    }
+
+    [Theory]
+    [InlineData("Assault57")]
+    [InlineData("old_pistol")]
+    public void A_trigger_let_go_and_pulled_again_while_the_shot_finishes_is_not_swallowed(string held)
+    {
+        // Released for exactly the frame in which the shot sequence ends, pressed again the next: the frame
+        // step never sees the button up with the shot finished, yet the new pull fires.
+        var r = new WeaponRig(held, w => { w.Rifle.firerate = 0.1f; w.Pistol.firerate = 0.1f; w.Pistol.full_auto = false; });
+        Firearm gun = held == "Assault57" ? r.Rifle : r.Pistol;
+        r.Press(Key.Mouse0);
+        r.Step(2);
+        Assert.Equal(1, gun.ShotsFired);
+        // The first shot's wait (automatic) or its end (semi-automatic) falls within the next few frames.
+        r.Step(gun.full_auto ? 5 : 0);
+        r.Release(Key.Mouse0);
+        r.Step();
+        r.Press(Key.Mouse0);
+        r.Step(12);
+        r.Release(Key.Mouse0);
+        r.Step(12);
+        Assert.True(gun.ShotsFired >= 2, $"{gun.ShotsFired} shots");
+        Assert.False(gun.InShoot);
     }
 }

@@ -30,4 +30,27 @@ public class FinishCamMoveTests
         Assert.Equal(3f, offset.Y, 4);
         Assert.Equal(10f, new Vector2(offset.X, offset.Z).Length(), 3);
     }
+
+    [Fact]
+    public void The_orbit_keeps_the_cameras_own_tilt_and_turns_its_heading_with_it()
+    {
+        var w = GameWorld.Empty();
+        FinishCamMove rig;
+        var level = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);   // looking level along -X, at the car
+        using (w.Engine.Batch())
+        {
+            rig = w.Engine.CreateObject("Rig").AddComponent<FinishCamMove>();
+            rig.RotateCamera = w.Engine.CreateObject("Cam").Transform;
+            rig.RotateCamera.Position = new Vector3(10, 3, 5);
+            rig.RotateCamera.Rotation = level;
+            rig.Player = w.Engine.CreateObject("Car").Transform;
+            rig.Player.Position = new Vector3(0, 0, 5);
+            rig.CheckForRotate = true;
+        }
+        w.Step(60);
+        var forward = rig.RotateCamera.Forward;
+        Assert.Equal(0f, forward.Y, 3);                       // still level: no tilt down at the car
+        var toCar = Vector3.Normalize(new Vector3(rig.Player.Position.X - rig.RotateCamera.Position.X, 0, rig.Player.Position.Z - rig.RotateCamera.Position.Z));
+        Assert.True(Vector3.Dot(forward, toCar) > 0.999f, $"heading {forward}, car along {toCar}");
+    }
 }

@@ -99,15 +99,41 @@ public class GamePlayFlowTests
     }
 
     [Fact]
-    public void Pause_and_resume_switch_the_panel_and_the_music_only()
+    public void Pause_stops_the_level_and_resume_or_any_way_out_sets_it_going_again()
     {
         var rig = new NumberedRig();
         rig.Manager.GamePause();
         Assert.True(rig.Shown(rig.Manager.PausePanel));
         Assert.False(rig.Shown(rig.Manager.GpMusic));
-        Assert.Equal(1f, rig.Engine.Clock.TimeScale);
+        Assert.Equal(0f, rig.Engine.Clock.TimeScale);
+        var before = rig.Car.Transform.Position;
+        rig.World.StepSeconds(1f);
+        Assert.Equal(before, rig.Car.Transform.Position);
         rig.Manager.GameResume();
         Assert.False(rig.Shown(rig.Manager.PausePanel));
         Assert.True(rig.Shown(rig.Manager.GpMusic));
+        Assert.Equal(1f, rig.Engine.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_way_out_of_the_pause_sets_time_going_again(int way)
+    {
+        var w = new GameWorld();
+        GamePlayManager flow = null;
+        w.Engine.Scenes.LoadNow(new SceneEntry(2, "GamePlay", e =>
+        {
+            flow = e.CreateObject("Flow").AddComponent<GamePlayManager>();
+            flow.PausePanel = e.CreateObject("Pause");
+            flow.GpMusic = e.CreateObject("Music");
+        }));
+        MenuController.levelNum = 2;
+        flow.GamePause();
+        Assert.Equal(0f, w.Engine.Clock.TimeScale);
+        (way switch { 0 => (Action)flow.GameRestart, 1 => flow.NextLevel, _ => flow.HomeBtn })();
+        Assert.Equal(1f, w.Engine.Clock.TimeScale);
+        Assert.NotNull(w.Engine.Scenes.PendingLoad);
     }
 }

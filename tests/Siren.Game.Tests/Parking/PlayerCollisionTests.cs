@@ -42,7 +42,7 @@ public class PlayerCollisionTests
     }
 
     [Fact]
-    public void The_third_hit_shows_3_of_3_at_once_and_fails_4_s_later_even_while_paused()
+    public void The_third_hit_shows_3_of_3_at_once_and_fails_after_4_s_of_play_a_pause_in_between_waits()
     {
         var rig = new NumberedRig();
         rig.Touch(rig.Obstacles[0]);
@@ -54,7 +54,10 @@ public class PlayerCollisionTests
         double hitAt = rig.Now;
         rig.World.Step();
         Assert.Equal(" 3/3", rig.Counter.Text);
-        rig.Manager.GamePause(); // the flow's pause does not stop time
+        rig.Manager.GamePause(); // the pause stops the clock the failure waits on
+        rig.World.StepSeconds(10f);
+        Assert.False(rig.Shown(rig.Manager.FailPanel));
+        rig.Manager.GameResume();
 
         while (rig.Now - hitAt < 3.9) rig.World.Step();
         Assert.False(rig.Shown(rig.Manager.FailPanel));

@@ -14,6 +14,9 @@ public class HingedOpeningTests
         HingedOpening opening; Animator animator; SceneObject player;
         using (k.Engine.Batch())
         {
+            // The camera stands behind the player, so the pointer at the centre of the screen is over the opening.
+            k.Engine.CreateObject("Camera").AddComponent<Siren.Engine.Graphics.Camera>().Transform.Position = new Vector3(0, 0, -distance - 1);
+            k.Box("Wall Behind", new Vector3(4, 0, 0), Vector3.One);
             var o = k.Box(jail ? "Cell Door" : "Security Box", Vector3.Zero, Vector3.One);
             animator = o.AddComponent<Animator>();
             player = k.Engine.CreateObject("Player");
@@ -27,12 +30,14 @@ public class HingedOpeningTests
 
     private static bool IsOpen(HingedOpening o) => o is openclosesejail j ? j.open : ((openclosesecuritybox)o).open;
 
-    /// <summary>One frame in which the primary button goes down while the pointer is over the opening.</summary>
-    private static void Press(WorldKit k, HingedOpening o)
+    private static readonly Vector2 Centre = new(640, 360);
+
+    /// <summary>One frame in which the primary button goes down with the pointer at a screen point (the opening is at the centre).</summary>
+    private static void Press(WorldKit k, Vector2? at = null)
     {
+        k.Engine.Input.SetPointer(at ?? Centre);
         k.Engine.Input.SetKey(Key.Mouse0, true);
         k.Step();
-        o.PointerOver();
         k.Engine.Input.SetKey(Key.Mouse0, false);
         k.Step();
     }
@@ -44,10 +49,10 @@ public class HingedOpeningTests
     {
         var (k, o, animator, _) = Build(jail, 14.9f);
         Assert.False(IsOpen(o)); // closed when it starts
-        Press(k, o);
+        Press(k);
         Assert.True(IsOpen(o));
         Assert.Equal(opening, animator.CurrentState);
-        Press(k, o);
+        Press(k);
         Assert.False(IsOpen(o));
         Assert.Equal(new[] { opening, closing }, animator.PlayedStates);
         Assert.Equal(new[] { "you are opening the door", "you are closing the door" }, k.Engine.Log.Lines);
@@ -60,16 +65,21 @@ public class HingedOpeningTests
     public void A_press_from_too_far_or_without_a_player_does_nothing(float distance, bool withPlayer)
     {
         var (k, o, animator, _) = Build(false, distance, withPlayer);
-        Press(k, o);
+        Press(k);
         Assert.False(IsOpen(o));
         Assert.Empty(animator.PlayedStates);
     }
 
     [Fact]
-    public void Hovering_without_a_press_does_nothing()
+    public void Hovering_without_a_press_or_pressing_beside_it_does_nothing()
     {
         var (k, o, animator, _) = Build(true, 2f);
-        for (int i = 0; i < 5; i++) { k.Step(); o.PointerOver(); }
+        k.Engine.Input.SetPointer(Centre);
+        k.Step(5);
+        Press(k, new Vector2(1200, 360)); // beside it
+        Press(k, new Vector2(640, 20)); // over nothing
         Assert.Empty(animator.PlayedStates);
+        Press(k);
+        Assert.Single(animator.PlayedStates);
     }
 }

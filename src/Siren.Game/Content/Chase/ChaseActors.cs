@@ -11,6 +11,7 @@ using Siren.Game.Chase;
 using Siren.Game.Content.Kit;
 using Siren.Game.Content.Templates.Characters;
 using Siren.Game.Content.Templates.Effects;
+using Siren.Game.Content.Templates.Weapons;
 using static Siren.Game.Content.Kit.UiKit;
 
 namespace Siren.Game.Content.Chase;
@@ -52,6 +53,7 @@ public static class ChaseActors
         public Slider Health;
         public SceneObject Hud, Objective, Crosshair, Hints;
         public ChaseHudStatus Status;
+        public Siren.Game.OnFoot.assault57 Rifle;
     }
 
     /// <summary>
@@ -68,23 +70,14 @@ public static class ChaseActors
         fp.Root = o;
         o.AddComponent<PlayerCharacter>();
         fp.View = rig.Cam.Transform;
-        var rifle = Shapes.Group(e, "Rifle", new Vector3(0.17f, -0.2f, 0.3f), parent: rig.WeaponMount);
-        Shapes.Box(e, "Stock", new Color(0.08f, 0.08f, 0.09f), Vector3.Zero, new Vector3(0.08f, 0.12f, 0.7f), parent: rifle);
-        Shapes.Box(e, "Barrel", new Color(0.2f, 0.2f, 0.22f), new Vector3(0, 0.03f, 0.45f), new Vector3(0.04f, 0.04f, 0.4f), parent: rifle);
-        var muzzle = Shapes.Group(e, "Muzzle", new Vector3(0, 0, 0.9f), parent: rig.Cam);
-        var weapon = rifle.AddComponent<OnFootWeapon>();
-        weapon.muzzle = muzzle.Transform;
-        weapon.projectile = bulletTemplate;
-        weapon.projectileSpeed = 120f;
-        weapon.fireInterval = 0.18f;
-        weapon.shotClip = "rifle";
-        rig.HoldWeapons(rifle, null, null);
+        // The station's rifle, firing physical "bullet" projectiles that the gunmen's triggers count.
+        fp.Rifle = HandWeapons.ArmForGunfight(e, rig, bulletTemplate);
 
-        // The fight's own HUD shows the health the gunmen's fire drains; the rig's badges stay out of the way.
+        // The fight's own HUD shows the health the gunmen's fire drains in place of the rig's health badge; the
+        // ammunition badge stays, since the rifle's magazine runs dry and wants a reload.
         var hud = rig.Hud;
         hud.Name = "First-person HUD";
         hud.FindChild("Health")?.SetActive(false);
-        hud.FindChild("Ammo")?.SetActive(false);
         fp.Hud = hud;
         fp.Crosshair = rig.Crosshair;
         var health = Panel(hud, "Health", BottomLeft, new Vector2(190, -60), new Vector2(340, 60), Palette.PanelBackdrop, 16, false);
@@ -98,8 +91,8 @@ public static class ChaseActors
         ChaseHud.ClearOfTopBanner(fp.Objective);
         var ol = Label(fp.Objective, "Text", objective, Center, Vector2.Zero, new Vector2(600, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         ol.Object.AddComponent<writer>().speed = 0.03f;
-        fp.Hints = Panel(hud, "Hints", BottomRight, new Vector2(-230, -60), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);
-        Label(fp.Hints, "Text", "Mouse aim  Click fire  WASD move  Space jump  Esc pause", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted);
+        fp.Hints = Panel(hud, "Hints", BottomRight, new Vector2(-230, -140), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);
+        Label(fp.Hints, "Text", "Mouse aim  Click fire  R reload  WASD move  Esc pause", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted);
         o.SetActive(false);
         return fp;
     }

@@ -174,11 +174,11 @@ public static class ChaseHud
         // the black overlay: a pause or a failure during a fade or a respawn must still show its buttons.
         var panels = UiKit.LevelCanvas(e, "Panels Canvas", PanelOrder);
         panels.Transform.SetParent(canvas.Transform, false);
-        m.complete = ResultPanel(panels, "Complete Panel", "LEVEL COMPLETE", Palette.Green, "+" + reward + " coins", p.Loader, true);
+        m.complete = ResultPanel(panels, "Complete Panel", "LEVEL COMPLETE", Palette.Green, "+" + reward + " coins", p.Loader, true, offerNext: true);
         var stars = StarRow(m.complete.FindChild("Card"), "Stars", Center, new Vector2(0, -95), 44, 12);
         for (int i = 0; i < stars.Count; i++) stars[i].SetActive(i <= level);
-        m.failed = ResultPanel(panels, "Failed Panel", "LEVEL FAILED", Palette.Red, "Out of time or out of health: try again", p.Loader, true);
-        m.pause = ResultPanel(panels, "Pause Panel", "PAUSED", Palette.BlueLight, "", p.Loader, false);
+        m.failed = ResultPanel(panels, "Failed Panel", "LEVEL FAILED", Palette.Red, "Out of time or out of health: try again", p.Loader, true, offerNext: false);
+        m.pause = ResultPanel(panels, "Pause Panel", "PAUSED", Palette.BlueLight, "", p.Loader, false, offerNext: false);
         var card = m.pause.FindChild("Card");
         var resume = Button(card, "Resume", Center, new Vector2(0, -40), new Vector2(300, 64), m.resume, nameof(ChaseSceneManage.resume), ButtonStyle.Confirm, "play");
         _ = resume;
@@ -216,9 +216,14 @@ public static class ChaseHud
         return b;
     }
 
-    private static SceneObject ResultPanel(SceneObject canvas, string name, string title, Color accent, string detail, ChaseSceneLoader loader, bool result)
+    /// <summary>
+    /// A result or pause screen. A result (complete, failed) covers every HUD below it; only a completed level
+    /// offers Next, so the buttons are Home and Retry otherwise.
+    /// </summary>
+    private static SceneObject ResultPanel(SceneObject canvas, string name, string title, Color accent, string detail, ChaseSceneLoader loader, bool result, bool offerNext)
     {
         var screen = UiKit.Screen(canvas, name);
+        if (result) screen.AddComponent<ScreenCover>();
         var card = Panel(screen, "Card", Center, Vector2.Zero, new Vector2(640, 420));
         card.Name = "Card";
         Title(card, title, Top, new Vector2(0, 60), 600).Color = accent;
@@ -228,9 +233,11 @@ public static class ChaseHud
             else Label(card, "Detail", detail, Center, new Vector2(0, -40), new Vector2(560, 40), TypeScale.Body, Palette.TextMuted);
         }
         float y = result ? 120 : 150;
-        Button(card, "Home", Center, new Vector2(-200, y), new Vector2(170, 64), () => loader.LodingBusScene(1), nameof(ChaseSceneLoader.LodingBusScene), ButtonStyle.Secondary, "home", target: loader);
-        Button(card, "Retry", Center, new Vector2(0, y), new Vector2(170, 64), loader.LodingSceneAgain, nameof(ChaseSceneLoader.LodingSceneAgain), ButtonStyle.Secondary, "retry");
-        Button(card, "Next", Center, new Vector2(200, y), new Vector2(170, 64), loader.LodingNxtScene, nameof(ChaseSceneLoader.LodingNxtScene), ButtonStyle.Primary, "next");
+        float x = offerNext ? -200 : -100;
+        Button(card, "Home", Center, new Vector2(x, y), new Vector2(170, 64), () => loader.LodingBusScene(1), nameof(ChaseSceneLoader.LodingBusScene), ButtonStyle.Secondary, "home", target: loader);
+        Button(card, "Retry", Center, new Vector2(x + 200, y), new Vector2(170, 64), loader.LodingSceneAgain, nameof(ChaseSceneLoader.LodingSceneAgain), offerNext ? ButtonStyle.Secondary : ButtonStyle.Primary, "retry");
+        if (offerNext)
+            Button(card, "Next", Center, new Vector2(200, y), new Vector2(170, 64), loader.LodingNxtScene, nameof(ChaseSceneLoader.LodingNxtScene), ButtonStyle.Primary, "next");
         screen.SetActive(false);
         return screen;
     }

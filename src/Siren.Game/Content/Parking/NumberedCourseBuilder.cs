@@ -293,7 +293,7 @@ public sealed class NumberedCourseBuilder
         manager.FailPanel = fail;
 
         // Pause: the course keeps running underneath, as the flow never stops time.
-        var (pause, pCard) = LevelScreens.ResultScreen(canvas, "PausePanel", "pause", Palette.Blue, "PAUSED", "Music off; the course keeps running.", 360f);
+        var (pause, pCard) = LevelScreens.ResultScreen(canvas, "PausePanel", "pause", Palette.Blue, "PAUSED", "The course waits for you.", 360f);
         var pButtons = LevelScreens.ButtonRow(pCard,
             ("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager),
             ("RESTART", "retry", ButtonStyle.Secondary, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager),

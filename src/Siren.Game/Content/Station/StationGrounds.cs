@@ -115,7 +115,7 @@ public static class StationGrounds
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.3f, 6f, 0.3f);
         box.Center = new Vector3(0, 3f, 0);
-        Shapes.PointLight(e, "Lamp Light", new Vector3(0, 5.6f, 0), new Color(1f, 0.85f, 0.6f), 1.9f, 18f, root);
+        Shapes.PointLight(e, "Lamp Light", new Vector3(0, 5.6f, 0), new Color(1f, 0.85f, 0.6f), 2.8f, 22f, root);
         return root;
     }
 }

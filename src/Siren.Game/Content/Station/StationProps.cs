@@ -52,6 +52,7 @@ public static class StationProps
         Cells(kit, parts);
         Range(kit, parts);
         Yard(kit, parts);
+        parts.Root.AddComponent<PlayerReachLink>().openings = new List<HingedOpening>(parts.Openings);
         return parts;
     }
 

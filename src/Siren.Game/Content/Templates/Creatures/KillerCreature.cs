@@ -49,7 +49,7 @@ public static class KillerCreature
         root.Tag = "Untagged";
         var ai = root.AddComponent<killer_bunny>();
         var agent = root.AddComponent<NavAgent>();
-        agent.Radius = 0.4f;
+        agent.Radius = 0.6f; // arms and claws spread wide: a pack keeps them clear of each other
         agent.Height = 1.9f;
         agent.Acceleration = 14f;
         agent.AngularSpeed = 420f;
@@ -211,7 +211,9 @@ public static class KillerCreature
     /// <summary>A digitigrade leg from the hip: thigh, backward-bent shin, long paw with claws.</summary>
     private static SceneObject Leg(GameEngine e, SceneObject hips, int side)
     {
-        var leg = Bone(e, side < 0 ? "LegL" : "LegR", hips, new Vector3(side * 0.19f, -0.02f, 0), Vector3.Zero, new Vector3(0.22f, 0.92f, 0.3f), new Vector3(0, -0.46f, 0), 7f);
+        // The leg's box stops short of the floor (the paw is not part of it): a walking crowd's legs would
+        // otherwise touch the ground at every step, and the paws are no target worth a collider.
+        var leg = Bone(e, side < 0 ? "LegL" : "LegR", hips, new Vector3(side * 0.19f, -0.02f, 0), Vector3.Zero, new Vector3(0.22f, 0.76f, 0.3f), new Vector3(0, -0.38f, 0), 7f);
         Shapes.Prim(e, "Thigh", PrimitiveShape.Capsule, Fur, new Vector3(0, -0.2f, 0.07f), new Vector3(0.22f, 0.24f, 0.24f), new Vector3(-20, 0, 0), leg);
         Shapes.Prim(e, "Shin", PrimitiveShape.Capsule, DarkFur, new Vector3(0, -0.6f, -0.04f), new Vector3(0.13f, 0.24f, 0.13f), new Vector3(22, 0, 0), leg);
         Shapes.Prim(e, "Paw", PrimitiveShape.Cube, DarkFur, new Vector3(0, -0.9f, 0.1f), new Vector3(0.16f, 0.08f, 0.36f), parent: leg);

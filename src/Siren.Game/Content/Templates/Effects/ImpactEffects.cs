@@ -33,9 +33,10 @@ public static class ImpactEffects
     };
 
     /// <summary>One impact effect object: a burst of particles along its forward axis and its sound. Played by whoever places it.</summary>
-    public static SceneObject Effect(GameEngine e, string name, Surface surface, SceneObject parent, bool playOnShow)
+    public static SceneObject Effect(GameEngine e, string name, Surface surface, SceneObject parent, bool playOnShow, float scale = 1f)
     {
         var look = LookOf(surface);
+        look = look with { Size = look.Size * scale, Speed = look.Speed * MathF.Sqrt(scale), Count = (int)(look.Count * MathF.Sqrt(scale)) };
         var o = e.CreateObject(name, parent);
         var p = o.AddComponent<ParticleSystem>();
         p.Loop = false; p.RateOverTime = 0; p.BurstCount = look.Count; p.Duration = 0.1f;
@@ -47,7 +48,7 @@ public static class ImpactEffects
         var puff = e.CreateObject("Puff", o);
         var d = puff.AddComponent<ParticleSystem>();
         d.Loop = false; d.RateOverTime = 0; d.BurstCount = surface == Surface.Metal ? 2 : 5; d.Duration = 0.1f;
-        d.StartSpeed = 0.8f; d.StartSize = 0.12f; d.EndSize = 0.45f; d.Lifetime = 0.9f; d.ConeAngle = 60f;
+        d.StartSpeed = 0.8f * scale; d.StartSize = 0.12f * scale; d.EndSize = 0.45f * scale; d.Lifetime = 0.9f; d.ConeAngle = 60f;
         d.StartColor = surface == Surface.Blood ? new Color(0.45f, 0.02f, 0.02f, 0.5f) : look.Start with { A = 0.35f };
         d.EndColor = d.StartColor with { A = 0f }; d.MaxParticles = 8; d.PlayOnShow = playOnShow;
         var a = o.AddComponent<AudioSource>();
@@ -99,17 +100,18 @@ public static class ImpactEffects
 
     /// <summary>
     /// The template a bullet copies where it strikes a surface: the surface's effect, playing at once, with a
-    /// bullet mark on hard surfaces, removing itself after <paramref name="seconds"/> whole seconds.
+    /// bullet mark on hard surfaces, removing itself after <paramref name="seconds"/> whole seconds. A
+    /// <paramref name="scale"/> above 1 makes a bigger burst that reads from across a street.
     /// </summary>
-    public static SceneObject HitTemplate(GameEngine e, string name, Surface surface, int seconds = 4)
+    public static SceneObject HitTemplate(GameEngine e, string name, Surface surface, int seconds = 4, float scale = 1f)
     {
         var t = e.CreateTemplate(name);
-        var fx = Effect(e, "Effect", surface, t, true);
+        Effect(e, "Effect", surface, t, true, scale);
         if (surface is Surface.Stone or Surface.Metal or Surface.Wood)
         {
             var hole = e.CreateObject("Bullet Mark", t);
             var d = hole.AddComponent<Decal>();
-            d.Size = new Vector2(0.14f, 0.14f);
+            d.Size = new Vector2(0.14f, 0.14f) * MathF.Sqrt(scale);
             d.Color = surface == Surface.Metal ? new Color(0.15f, 0.15f, 0.17f, 0.95f) : new Color(0.08f, 0.07f, 0.06f, 0.9f);
             d.Lifetime = seconds; d.FadeTime = 1f; // lies on the surface, facing out along the normal like its effect
         }

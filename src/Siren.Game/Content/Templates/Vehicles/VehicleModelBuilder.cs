@@ -39,6 +39,7 @@ public static class VehicleModelBuilder
         drive.BrakeLamps = root.Child(8).GetComponentsInChildren<MeshRenderer>(true).ToArray();
         drive.EngineSound = root.GetComponent<AudioSource>();
         drive.SirenSound = root.Child(9).GetComponent<AudioSource>();
+        drive.SirenClip = "siren";
         root.GetComponent<RigidBody>().Mass = stats.Mass;
         return root;
     }

@@ -17,6 +17,8 @@ public static class HandWeapons
 {
     /// <summary>Where the weapon camera goes in third-person view: behind and above the right shoulder.</summary>
     public static readonly Vector3 ThirdPersonView = new(0.45f, 0.32f, -2.4f);
+    /// <summary>The most the rifle kicks up per shot in a chase gunfight, degrees.</summary>
+    public const float GunfightVerticalRecoil = 0.3f;
 
     public sealed class Set
     {
@@ -47,6 +49,39 @@ public static class HandWeapons
         return set;
     }
 
+    /// <summary>
+    /// Arms an officer for a chase gunfight: the rifle alone, whose shots are physical copies of
+    /// <paramref name="bullet"/> (tagged "bullet", which the gunmen's triggers count) instead of registered rays.
+    /// </summary>
+    public static assault57 ArmForGunfight(GameEngine e, OfficerRig rig, SceneObject bullet, float bulletSpeed = 240f)
+    {
+        var parts = Parts(e, rig.Root, rig.Cam, rig.ArmsAnimator, rig.WeaponMount);
+        var rifle = RifleModel.Build(e, parts);
+        rifle.physical_bullet = bullet;
+        rifle.physical_bullet_speed = bulletSpeed;
+        rifle.physical_bullet_life = 1.5f;
+        // The gangs stand further off than anything in the station: a steadier hold (a third of the kick,
+        // the spread growing more slowly) keeps bursts on a man at forty metres.
+        rifle.vertical_force = GunfightVerticalRecoil;
+        rifle.horizontal_force = 0.12f;
+        rifle.spread_height = 0.0008f;
+        rig.HoldWeapons(rifle.Object, null, null);
+        return rifle;
+    }
+
+    private static HandWeaponParts Parts(GameEngine e, SceneObject player, SceneObject cam, Animator arms, SceneObject mount) => new()
+    {
+        Player = player,
+        Cam = cam,
+        View = cam.GetComponent<Camera>(),
+        Arms = arms,
+        Mount = mount,
+        MuzzleFlash = WeaponEffects.MuzzleFlash(e),
+        SoundEmitter = WeaponEffects.SoundEmitter(e),
+        RifleCasing = WeaponEffects.Casing(e),
+        PistolCasing = WeaponEffects.Casing(e, 0.02f, 0.01f),
+    };
+
     /// <param name="player">The player object carrying the controller.</param>
     /// <param name="cam">The weapon camera object (with its camera).</param>
     /// <param name="arms">The arms animator the weapons write their states into.</param>
@@ -54,18 +89,7 @@ public static class HandWeapons
     /// <param name="held">Which weapon starts active: "Assault57", "axe", "old_pistol" or none.</param>
     public static Set Build(GameEngine e, SceneObject player, SceneObject cam, Animator arms, SceneObject mount, string held = "Assault57")
     {
-        var parts = new HandWeaponParts
-        {
-            Player = player,
-            Cam = cam,
-            View = cam.GetComponent<Camera>(),
-            Arms = arms,
-            Mount = mount,
-            MuzzleFlash = WeaponEffects.MuzzleFlash(e),
-            SoundEmitter = WeaponEffects.SoundEmitter(e),
-            RifleCasing = WeaponEffects.Casing(e),
-            PistolCasing = WeaponEffects.Casing(e, 0.02f, 0.01f),
-        };
+        var parts = Parts(e, player, cam, arms, mount);
         var set = new Set
         {
             Parts = parts,

@@ -115,9 +115,9 @@ public static class RifleModel
         w.full_auto = true;
         w.firerate = 0.1f;
         w.Joule = 25;
-        w.vertical_force = 1.1f;
-        w.horizontal_force = 0.55f;
-        w.spread_height = 0.0035f;
+        w.vertical_force = 0.9f;
+        w.horizontal_force = 0.4f;
+        w.spread_height = 0.0012f;
         w.magazine_max = 30;
         w.magazine_current = 30;
         w.stored_bullets = 90;

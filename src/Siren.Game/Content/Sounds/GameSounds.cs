@@ -1,13 +1,16 @@
-namespace Siren.Engine.Audio;
+using Siren.Engine.Audio;
+using static Siren.Engine.Audio.SynthKit;
+
+namespace Siren.Game.Content.Sounds;
 
 /// <summary>
-/// The game's sounds, synthesised from short recipes instead of asset files: 22 050 Hz mono, the same
+/// The game's sounds of the driving modes and the menus, synthesised from short recipes with the engine's
+/// synthesis kit instead of asset files: 22 050 Hz mono, the same
 /// samples on every run. Each recipe runs the first time its clip is asked for. Loops ("siren", "engine",
 /// the music, "rain") end where they begin, so a source set to loop plays them without a click.
 /// </summary>
-public static class SoundRecipes
+public static class GameSounds
 {
-    public const int Rate = 22050;
 
     /// <summary>Every clip name this installs.</summary>
     public static readonly string[] Names =
@@ -20,7 +23,7 @@ public static class SoundRecipes
     /// <summary>The clips meant to be played looped.</summary>
     public static readonly string[] Loops = { "siren", "engine", "music_menu", "music_chase", "music_parking", "rain" };
 
-    public static void InstallDefaults(ClipLibrary lib)
+    public static void Install(ClipLibrary lib)
     {
         lib.AddRecipe("siren", () => Clip("siren", Siren(), 0.8f));
         lib.AddRecipe("engine", () => Clip("engine", EngineIdle(), 0.75f));
@@ -81,7 +84,7 @@ public static class SoundRecipes
         const float f0 = 42f;
         int n = Samples(1f);
         var s = new float[n + Samples(0.05f)];
-        var rng = new Rng(11);
+        var rng = new SynthNoise(11);
         float lp = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -100,7 +103,7 @@ public static class SoundRecipes
     private static float[] Gunshot(float length, float decay, float brightness, float thumpHz, uint seed)
     {
         var s = new float[Samples(length)];
-        var rng = new Rng(seed);
+        var rng = new SynthNoise(seed);
         float lp = 0, tail = 0;
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
@@ -121,8 +124,8 @@ public static class SoundRecipes
     private static float[] Missile()
     {
         var s = new float[Samples(1.4f)];
-        var rng = new Rng(41);
-        var band = new BandPass();
+        var rng = new SynthNoise(41);
+        var band = new BandPassFilter();
         float rumble = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -140,7 +143,7 @@ public static class SoundRecipes
     private static float[] Explosion()
     {
         var s = new float[Samples(2.2f)];
-        var rng = new Rng(51);
+        var rng = new SynthNoise(51);
         float lp1 = 0, lp2 = 0;
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
@@ -162,7 +165,7 @@ public static class SoundRecipes
     private static float[] Impact()
     {
         var s = new float[Samples(0.4f)];
-        var rng = new Rng(61);
+        var rng = new SynthNoise(61);
         float lp = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -178,7 +181,7 @@ public static class SoundRecipes
     private static float[] Click()
     {
         var s = new float[Samples(0.05f)];
-        var rng = new Rng(71);
+        var rng = new SynthNoise(71);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
@@ -190,7 +193,7 @@ public static class SoundRecipes
     private static float[] Thunder()
     {
         var s = new float[Samples(3.5f)];
-        var rng = new Rng(81);
+        var rng = new SynthNoise(81);
         float lp1 = 0, lp2 = 0, hp = 0, prev = 0, swell = 0.5f, swellTarget = 1f;
         for (int i = 0; i < s.Length; i++)
         {
@@ -211,7 +214,7 @@ public static class SoundRecipes
     private static float[] Horn()
     {
         var s = new float[Samples(0.7f)];
-        var a = new PolyBlep(); var b = new PolyBlep();
+        var a = new PolyBlepOscillator(); var b = new PolyBlepOscillator();
         float lp = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -225,7 +228,7 @@ public static class SoundRecipes
     private static float[] Footstep()
     {
         var s = new float[Samples(0.16f)];
-        var rng = new Rng(91);
+        var rng = new SynthNoise(91);
         float lp = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -239,7 +242,7 @@ public static class SoundRecipes
     private static float[] Warning()
     {
         var s = new float[Samples(0.8f)];
-        var osc = new PolyBlep();
+        var osc = new PolyBlepOscillator();
         float lp = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -255,7 +258,7 @@ public static class SoundRecipes
     private static float[] Coin()
     {
         var s = new float[Samples(0.45f)];
-        var osc = new PolyBlep();
+        var osc = new PolyBlepOscillator();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
@@ -270,16 +273,16 @@ public static class SoundRecipes
     private static float[] Cheer()
     {
         var s = new float[Samples(2.5f)];
-        var rng = new Rng(101);
+        var rng = new SynthNoise(101);
         const int voices = 10;
-        var bands = new BandPass[voices];
+        var bands = new BandPassFilter[voices];
         var centre = new float[voices];
-        var pitch = new PolyBlep[voices];
+        var pitch = new PolyBlepOscillator[voices];
         var hz = new float[voices];
         for (int v = 0; v < voices; v++)
         {
-            bands[v] = new BandPass(); centre[v] = 500f + 1200f * rng.Unit();
-            pitch[v] = new PolyBlep(); hz[v] = 180f + 220f * rng.Unit();
+            bands[v] = new BandPassFilter(); centre[v] = 500f + 1200f * rng.Unit();
+            pitch[v] = new PolyBlepOscillator(); hz[v] = 180f + 220f * rng.Unit();
         }
         float clap = 0;
         for (int i = 0; i < s.Length; i++)
@@ -304,10 +307,10 @@ public static class SoundRecipes
     private static float[] Radio()
     {
         var s = new float[Samples(1.6f)];
-        var rng = new Rng(111);
-        var osc = new PolyBlep();
-        var voice = new BandPass();
-        var formant = new BandPass();
+        var rng = new SynthNoise(111);
+        var osc = new PolyBlepOscillator();
+        var voice = new BandPassFilter();
+        var formant = new BandPassFilter();
         float syllableEnd = 0.12f, syllableHz = 150f, nextStart = 0.12f;
         for (int i = 0; i < s.Length; i++)
         {
@@ -332,9 +335,9 @@ public static class SoundRecipes
     private static float[] Laugh()
     {
         var s = new float[Samples(1.3f)];
-        var rng = new Rng(121);
-        var osc = new PolyBlep();
-        var f1 = new BandPass(); var f2 = new BandPass();
+        var rng = new SynthNoise(121);
+        var osc = new PolyBlepOscillator();
+        var f1 = new BandPassFilter(); var f2 = new BandPassFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
@@ -350,7 +353,7 @@ public static class SoundRecipes
     private static float[] Hit()
     {
         var s = new float[Samples(0.25f)];
-        var rng = new Rng(131);
+        var rng = new SynthNoise(131);
         float lp = 0;
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
@@ -366,8 +369,8 @@ public static class SoundRecipes
     private static float[] Axe()
     {
         var s = new float[Samples(0.5f)];
-        var rng = new Rng(141);
-        var whoosh = new BandPass(); var wood = new BandPass();
+        var rng = new SynthNoise(141);
+        var whoosh = new BandPassFilter(); var wood = new BandPassFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
@@ -383,8 +386,8 @@ public static class SoundRecipes
     private static float[] Reload()
     {
         var s = new float[Samples(0.7f)];
-        var rng = new Rng(151);
-        var slide = new BandPass();
+        var rng = new SynthNoise(151);
+        var slide = new BandPassFilter();
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
@@ -395,7 +398,7 @@ public static class SoundRecipes
         return Fade(s, 0.001f, 0.04f);
     }
 
-    private static float MetalClick(float t, Rng rng)
+    private static float MetalClick(float t, SynthNoise rng)
     {
         if (t < 0 || t > 0.08f) return 0f;
         float partials = MathF.Sin(MathF.Tau * 2500f * t) + 0.7f * MathF.Sin(MathF.Tau * 3700f * t) + 0.4f * MathF.Sin(MathF.Tau * 5300f * t);
@@ -406,9 +409,9 @@ public static class SoundRecipes
     private static float[] Door()
     {
         var s = new float[Samples(0.9f)];
-        var rng = new Rng(161);
-        var osc = new PolyBlep();
-        var creak = new BandPass();
+        var rng = new SynthNoise(161);
+        var osc = new PolyBlepOscillator();
+        var creak = new BandPassFilter();
         float lp = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -447,9 +450,9 @@ public static class SoundRecipes
     {
         int n = Samples(4f);
         var s = new float[n + Samples(0.25f)];
-        var rng = new Rng(171);
+        var rng = new SynthNoise(171);
         float lp = 0, hp = 0, prev = 0;
-        var drop = new BandPass();
+        var drop = new BandPassFilter();
         float dropEnv = 0, dropHz = 4000f;
         for (int i = 0; i < s.Length; i++)
         {
@@ -544,7 +547,7 @@ public static class SoundRecipes
         float beat = 60f / bpm;
         int n = Samples(beats * beat);
         var mix = new float[n + Samples(tailSeconds)];
-        var rng = new Rng(7);
+        var rng = new SynthNoise(7);
         foreach (var note in notes)
         {
             int start = (int)(note.Beat * beat * Rate);
@@ -557,12 +560,12 @@ public static class SoundRecipes
         return loop;
     }
 
-    private static void RenderNote(float[] mix, int start, float dur, in Note note, Rng rng)
+    private static void RenderNote(float[] mix, int start, float dur, in Note note, SynthNoise rng)
     {
         float hz = 440f * MathF.Pow(2f, (note.Midi - 69f) / 12f);
         float v = note.Velocity;
-        var osc = new PolyBlep();
-        var osc2 = new PolyBlep();
+        var osc = new PolyBlepOscillator();
+        var osc2 = new PolyBlepOscillator();
         float lp = 0;
         double phase = 0;
         float release = note.Voice switch { Instrument.Pad => 0.6f, Instrument.Pluck => 0.5f, Instrument.Kick => 0f, Instrument.Snare => 0f, Instrument.Hat => 0f, _ => 0.08f };
@@ -607,128 +610,6 @@ public static class SoundRecipes
                     break;
             }
             mix[start + k] += s * v;
-        }
-    }
-
-    // ---- small synthesis tools --------------------------------------------------------------------
-
-    private static AudioClip Clip(string name, float[] samples, float peak) => new(name, Normalize(samples, peak), Rate);
-
-    private static int Samples(float seconds) => Math.Max(1, (int)(seconds * Rate));
-
-    private static float Smooth(float x) => x * x * (3f - 2f * x);
-
-    private static float Triangle(double phase)
-    {
-        float p = (float)(phase - Math.Floor(phase));
-        return p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
-    }
-
-    private static float Adsr(float t, float held, float attack, float decay, float sustain, float release)
-    {
-        float level;
-        if (t < attack) level = t / attack;
-        else if (t < attack + decay) level = 1f - (1f - sustain) * (t - attack) / decay;
-        else level = sustain;
-        if (t > held) level *= release > 0 ? Math.Max(0f, 1f - (t - held) / release) : 0f;
-        return level;
-    }
-
-    /// <summary>Scales so that the loudest sample reaches <paramref name="peak"/>.</summary>
-    private static float[] Normalize(float[] s, float peak)
-    {
-        float max = 0;
-        foreach (var v in s) max = Math.Max(max, MathF.Abs(v));
-        if (max < 1e-6f) return s;
-        float k = peak / max;
-        for (int i = 0; i < s.Length; i++) s[i] *= k;
-        return s;
-    }
-
-    /// <summary>Short fades in and out, so a clip never starts or stops on a click.</summary>
-    private static float[] Fade(float[] s, float fadeIn, float fadeOut)
-    {
-        int a = Math.Min(s.Length, Samples(fadeIn)), b = Math.Min(s.Length, Samples(fadeOut));
-        for (int i = 0; i < a; i++) s[i] *= i / (float)a;
-        for (int i = 0; i < b; i++) s[s.Length - 1 - i] *= i / (float)b;
-        return s;
-    }
-
-    /// <summary>
-    /// Makes a loop of the first <paramref name="length"/> samples: the extra samples past the end are faded
-    /// into the start, so the last sample leads straight into the first.
-    /// </summary>
-    private static float[] CrossfadeLoop(float[] s, int length)
-    {
-        int fade = s.Length - length;
-        var loop = new float[length];
-        Array.Copy(s, loop, length);
-        for (int i = 0; i < fade; i++)
-        {
-            float k = i / (float)fade;
-            loop[i] = s[i] * k + s[length + i] * (1f - k);
-        }
-        return loop;
-    }
-
-    /// <summary>A small deterministic noise source (xorshift), so every run sounds the same.</summary>
-    private sealed class Rng(uint seed)
-    {
-        private uint state = seed == 0 ? 0x9E3779B9u : seed * 2654435761u;
-
-        public float Unit()
-        {
-            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
-            return (state >> 8) / 16777216f;
-        }
-
-        public float Bipolar() => Unit() * 2f - 1f;
-    }
-
-    /// <summary>A state-variable band-pass filter; centre in Hz, q the sharpness.</summary>
-    private sealed class BandPass
-    {
-        private float low, band;
-
-        public float Run(float x, float centre, float q)
-        {
-            float f = 2f * MathF.Sin(MathF.PI * Math.Min(centre, Rate * 0.2f) / Rate);
-            float damp = 1f / Math.Max(0.5f, q);
-            low += f * band;
-            float high = x - low - damp * band;
-            band += f * high;
-            return band;
-        }
-    }
-
-    /// <summary>Saw and square oscillators with band-limited steps (polyBLEP), cheap and free of harsh aliasing.</summary>
-    private sealed class PolyBlep
-    {
-        private double phase;
-
-        public float Saw(float hz)
-        {
-            double dt = hz / Rate;
-            phase += dt; if (phase >= 1) phase -= 1;
-            return (float)(2 * phase - 1 - Blep(phase, dt));
-        }
-
-        public float Square(float hz)
-        {
-            double dt = hz / Rate;
-            phase += dt; if (phase >= 1) phase -= 1;
-            double v = phase < 0.5 ? 1 : -1;
-            v += Blep(phase, dt);
-            double p2 = phase + 0.5; if (p2 >= 1) p2 -= 1;
-            v -= Blep(p2, dt);
-            return (float)v;
-        }
-
-        private static double Blep(double t, double dt)
-        {
-            if (t < dt) { t /= dt; return t + t - t * t - 1; }
-            if (t > 1 - dt) { t = (t - 1) / dt; return t * t + t + t + 1; }
-            return 0;
         }
     }
 }
