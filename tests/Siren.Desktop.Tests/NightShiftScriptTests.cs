@@ -31,7 +31,7 @@ public class NightShiftScriptTests : IDisposable
         var parsed = InputScript.Parse(File.ReadAllText(RepoFile("docs/scripts/night-shift.txt")));
         Assert.True(parsed.Ok, parsed.Error);
         var errors = new List<string>();
-        var engine = HostApp.CreateEngine(new HostOptions { DataDir = dir, Seed = 7, Headless = true, Scene = 4 }, errors.Add);
+        var engine = HostApp.CreateEngine(new HostOptions { DataDir = dir, Seed = 1, Headless = true, Scene = 4 }, errors.Add);
         Assert.Equal(0, HostApp.LoadStartScene(engine, 4));
         HostApp.RunHeadless(engine, 6000, null, new InputScriptPlayer(parsed.Events));
         engine.Store.Flush();

@@ -21,7 +21,7 @@ public class NightShiftPlayThroughTests
         # the break before the third wave, swings it for a while and then lets the creatures have him.
         # Start it with some coins in the data folder, with the seed it was recorded with:
         #   mkdir -p /tmp/ns && echo '{"ints": {"coins": 40}, "floats": {}, "texts": {}}' > /tmp/ns/progress.json
-        #   dotnet run -c Release --project src/Siren.Desktop -- --headless --scene 4 --seed 7 --data-dir /tmp/ns \
+        #   dotnet run -c Release --project src/Siren.Desktop -- --headless --scene 4 --seed 1 --data-dir /tmp/ns \
         #     --frames 6000 --input-script docs/scripts/night-shift.txt
         # (or under xvfb-run without --headless for the same run in the window). The run ends on the result panel
         # (2 waves survived, 8 creatures put down); progress.json then holds "nightshiftbest": 8 and "coins": 120.
@@ -31,7 +31,7 @@ public class NightShiftPlayThroughTests
         """;
 
     /// <summary>The seed the recorded script is played with (--seed).</summary>
-    public const int ScriptSeed = 7;
+    public const int ScriptSeed = 1;
 
     private static GameWorld Station(int seed)
     {
@@ -100,7 +100,16 @@ public class NightShiftPlayThroughTests
         int stopAt = Math.Min(5000, p.Frame + 300);
         while (p.Frame < stopAt && !m.run_over) p.FightFrame(null, 0);
         p.ReleaseAll();
-        while (p.Frame < 5990 && !m.run_over) p.Step();
+        p.Note("Done fighting: walk towards the creatures and let them have him.");
+        while (p.Frame < 5990 && !m.run_over)
+        {
+            var c = p.NearestCreature();
+            float d = c == null ? 0 : System.Numerics.Vector3.Distance(c.Transform.Position, m.player.Transform.Position);
+            if (c != null) p.LookAt(c.Transform.Position + new System.Numerics.Vector3(0, 1, 0), 6f);
+            p.Hold(Key.W, c != null && d > 1.5f);
+            p.Step();
+        }
+        p.ReleaseAll();
         p.Step(5);
         p.Screenshot("night-shift-4_result.png");
         p.Step(2);
