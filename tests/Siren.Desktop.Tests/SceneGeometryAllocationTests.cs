@@ -42,4 +42,41 @@ public class SceneGeometryAllocationTests
         Assert.Equal(40 * 36, g.Chunks.Sum(c => c.VertexCount));
         Assert.True(bytes == 0, $"{bytes} bytes to take over 40 renderers' slots");
     }
+
+    [Fact]
+    public void Moving_two_material_renderers_and_fading_decals_allocate_nothing_per_frame()
+    {
+        var engine = new GameEngine();
+        var g = new SceneGeometry(new PrimitiveMeshes(), gpu: false);
+        var parts = new List<MeshRenderer>();
+        for (int i = 0; i < 20; i++)
+        {
+            var r = engine.CreateObject("barrel" + i).AddComponent<MeshRenderer>();
+            r.Shape = PrimitiveShape.Cylinder;
+            r.SetMaterials(new Material(new Color(0.8f, 0.2f, 0.1f)), new Material(new Color(0.3f, 0.3f, 0.3f)));
+            parts.Add(r);
+            var d = engine.CreateObject("mark" + i).AddComponent<Decal>();
+            d.Lifetime = 1000f;
+            d.FadeTime = 999f;
+            d.Place(new Vector3(i, 0, 3), Vector3.UnitY);
+        }
+        var cam = engine.CreateObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 3, -5);
+        var decals = new DecalBuilder();
+        void Frame(int n)
+        {
+            for (int k = 0; k < parts.Count; k++) parts[k].Transform.Position = new Vector3(k, 0.01f * (n % 50), 0);
+            parts[n % parts.Count].Materials[1].Color = new Color(0.01f * (n % 90), 0.2f, 0.2f); // charring as it burns
+            engine.RunFrame(1 / 60f);
+            g.Gather(engine.Graphics);
+            decals.Build(engine.Graphics, new CameraView(cam, 16f / 9f), engine.Clock.GameTime);
+        }
+        for (int n = 0; n < 60; n++) Frame(n);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 60; n < 180; n++) Frame(n);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes over 120 frames");
+        Assert.Equal(20 * 6, decals.Batch.Count);
+        Assert.True(g.Dynamic.Count > 0);
+    }
 }

@@ -5,9 +5,11 @@ namespace Siren.Engine.Animation;
 /// <summary>
 /// Plays named states and keeps integer, float and boolean parameters. A state with a clip moves child
 /// transforms; a state without one is only a name that behaviours and tests can read.
-/// States are played by name (<see cref="Play"/>) or chosen by the state table (<see cref="Transitions"/>):
-/// after every parameter change, and when a clip reaches its end, the first row whose conditions hold moves
-/// the animator to its state. Each time the object is shown (hiding and showing it restarts the animator)
+/// States are played by name (<see cref="Play"/>) at once, or chosen by the state table (<see cref="Transitions"/>):
+/// once a frame, after the frame updates, timed sequences and scheduled calls of a frame in which a parameter
+/// changed or a clip reached its end, the first row whose conditions hold moves the animator to its state.
+/// Deciding once, on the frame's last values, means behaviours may write a parameter several times in a frame
+/// (a table of rows where a later one overrides an earlier one) without restarting states on the way. Each time the object is shown (hiding and showing it restarts the animator)
 /// the parameters go back to zero and false, unless <see cref="KeepParametersWhenShown"/>, and the default
 /// state plays from its start.
 /// </summary>
@@ -32,6 +34,8 @@ public sealed class Animator : Behaviour
     [NotCopied] private float stateTime;
     [NotCopied] private bool stateEnded;
     [NotCopied] private bool evaluating;
+    [NotCopied] private bool dirty;
+    [NotCopied] private bool playing;
 
     public string CurrentState => currentName;
     /// <summary>Seconds (scaled by <see cref="Speed"/>) since the current state started; held at a clip's length once it ended.</summary>
@@ -45,16 +49,21 @@ public sealed class Animator : Behaviour
 
     public bool IsInState(string state) => currentName == state;
 
-    protected internal override void OnCreated()
+    /// <summary>Adds a row from any state to <paramref name="state"/> while an integer parameter has a value, for each pair (the common table: "legs" 0 idle, 1 walk, 3 run...).</summary>
+    public Animator StatesByInteger(string parameter, params (int value, string state)[] rows)
     {
-        Engine.Lifecycle.SetWantedPhases(this, Phase.None);
+        foreach (var (value, state) in rows)
+            Transitions.Add(new AnimatorTransition { To = state }.When(parameter, ConditionMode.Equals, value));
+        return this;
     }
+
+    protected internal override void OnCreated() => UpdatePhases();
 
     protected internal override void OnEnabled()
     {
         if (!KeepParametersWhenShown) { ints.Clear(); floats.Clear(); bools.Clear(); }
         if (!string.IsNullOrEmpty(DefaultState)) Play(DefaultState);
-        else EvaluateTransitions();
+        MarkChanged();
     }
 
     /// <summary>Plays a state by name from its start.</summary>
@@ -67,21 +76,57 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < States.Count; i++) if (States[i].Name == state) { current = States[i]; break; }
         stateTime = 0;
         stateEnded = current == null;
+        playing = current != null;
         Apply();
-        Engine.Lifecycle.SetWantedPhases(this, current != null ? Phase.Frame : Phase.None);
-        if (stateEnded) EvaluateTransitions();
+        if (stateEnded && !evaluating) MarkChanged();
+        else UpdatePhases();
     }
 
-    public void SetInteger(string name, int value) { ints[name] = value; EvaluateTransitions(); }
+    public void SetInteger(string name, int value) { ints[name] = value; MarkChanged(); }
     public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
-    public void SetFloat(string name, float value) { floats[name] = value; EvaluateTransitions(); }
+    public void SetFloat(string name, float value) { floats[name] = value; MarkChanged(); }
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetBool(string name, bool value) { bools[name] = value; EvaluateTransitions(); }
+    public void SetBool(string name, bool value) { bools[name] = value; MarkChanged(); }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
 
     /// <summary>A number parameter's value whichever kind it was set as (integer first, then float); 0 when unset.</summary>
     public float GetNumber(string name) =>
         ints.TryGetValue(name, out var i) ? i : floats.TryGetValue(name, out var f) ? f : 0f;
+
+    /// <summary>The state table is read at the end of this frame.</summary>
+    private void MarkChanged()
+    {
+        if (dirty || Transitions.Count == 0 || owner == null) return;
+        dirty = true;
+        UpdatePhases();
+    }
+
+    /// <summary>Frame updates while a clip plays; a late update in a frame that changed something the table reads.</summary>
+    private void UpdatePhases()
+    {
+        if (owner == null) return;
+        var phases = playing ? Phase.Frame : Phase.None;
+        if (dirty) phases |= Phase.LateFrame;
+        Engine.Lifecycle.SetWantedPhases(this, phases);
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        if (dirty)
+        {
+            dirty = false;
+            EvaluateTransitions();
+        }
+        UpdatePhases();
+    }
+
+    /// <summary>Reads the state table now rather than at the end of the frame (tests, and content that must know at once).</summary>
+    public void Evaluate()
+    {
+        dirty = false;
+        EvaluateTransitions();
+        UpdatePhases();
+    }
 
     /// <summary>Takes the first row that holds (unless it leads to the state playing), then again from there, up to <see cref="MaxTransitionsPerChange"/>.</summary>
     private void EvaluateTransitions()
@@ -112,14 +157,15 @@ public sealed class Animator : Behaviour
             {
                 stateTime %= current.Length;
                 Apply();
-                if (!stateEnded) { stateEnded = true; EvaluateTransitions(); }
+                if (!stateEnded) { stateEnded = true; MarkChanged(); }
                 return;
             }
             stateTime = current.Length;
             Apply();
-            Engine.Lifecycle.SetWantedPhases(this, Phase.None);
+            playing = false;
             stateEnded = true;
-            EvaluateTransitions();
+            UpdatePhases();
+            MarkChanged();
             return;
         }
         Apply();

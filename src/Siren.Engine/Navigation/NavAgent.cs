@@ -119,7 +119,7 @@ public sealed class NavAgent : Component
     public float RemainingDistance => hasDestination ? remaining : 0f;
     /// <summary>True once the agent stands within <see cref="StoppingDistance"/> of the end of its path.</summary>
     public bool HasArrived => hasDestination && arrived;
-    /// <summary>The agent's velocity in metres per second; setting it overrides the walk for this frame.</summary>
+    /// <summary>The agent's velocity in metres per second; setting it gives the agent a shove, from which it steers back onto its path.</summary>
     public Vector3 Velocity { get => velocity; set { if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)) velocity = value; } }
     /// <summary>The velocity the agent would like to have: along its path at <see cref="Speed"/>.</summary>
     public Vector3 DesiredVelocity => desiredVelocity;

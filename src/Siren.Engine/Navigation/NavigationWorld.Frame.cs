@@ -28,10 +28,23 @@ public sealed partial class NavigationWorld
     // What the pairs add up to, per sorted entry: push, closing speed to take off, touching one that arrived.
     private float[] sPX = Array.Empty<float>(), sPZ = Array.Empty<float>(), sRVX = Array.Empty<float>(), sRVZ = Array.Empty<float>();
     private bool[] sTouch = Array.Empty<bool>();
+    // What avoidance hands back, per agent: push, slowed velocity, touching one that arrived.
+    private float[] resPX = Array.Empty<float>(), resPZ = Array.Empty<float>(), resVX = Array.Empty<float>(), resVZ = Array.Empty<float>();
+    private bool[] resTouch = Array.Empty<bool>(), resSlowed = Array.Empty<bool>();
     private int[] bucketStart = Array.Empty<int>();
 
     /// <summary>Moves every agent by one frame of game time.</summary>
     internal void Update(float dt)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { UpdateAgents(dt); }
+        finally { LastUpdateSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds; }
+    }
+
+    /// <summary>Real time the last frame's navigation took (the grid's changes, steering, avoidance, moving), for performance figures.</summary>
+    public float LastUpdateSeconds { get; private set; }
+
+    private void UpdateAgents(float dt)
     {
         frame++;
         if (grid == null)
@@ -41,14 +54,34 @@ public sealed partial class NavigationWorld
         else ApplyChanges();
         if (dt <= 0f || agentCount == 0) return;
         float maxRadius = 0f;
-        for (int i = 0; i < agentCount; i++)
+        int n = agentCount;
+        if (avX.Length < n) GrowAvoidance(n);
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (int i = 0; i < n; i++)
         {
             var a = agents[i];
             Steer(a, dt);
-            if (a.Radius > maxRadius) maxRadius = a.Radius;
+            // What avoidance needs, side by side, taken while the agent is at hand.
+            float r = a.Radius;
+            if (r > maxRadius) maxRadius = r;
+            float x = a.position.X, z = a.position.Z;
+            avX[i] = x; avZ[i] = z; avR[i] = r; avPriority[i] = a.AvoidancePriority;
+            avVX[i] = a.velocity.X; avVZ[i] = a.velocity.Z;
+            avArrived[i] = a.hasDestination && a.arrived;
+            avGoal[i] = !a.hasDestination ? -1 : grid != null ? a.goalCell : 0;
+            avRemaining[i] = a.remaining;
+            if (x < minX) minX = x; if (x > maxX) maxX = x;
+            if (z < minZ) minZ = z; if (z > maxZ) maxZ = z;
         }
-        Avoid(maxRadius);
-        for (int i = 0; i < agentCount; i++) Integrate(agents[i], dt);
+        Avoid(maxRadius, minX, minZ, maxX, maxZ);
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            a.pushX = resPX[i]; a.pushZ = resPZ[i];
+            a.touchesArrived = resTouch[i];
+            if (resSlowed[i]) a.velocity = new Vector3(resVX[i], 0f, resVZ[i]);
+            Integrate(a, dt);
+        }
     }
 
     // ---- steering ----------------------------------------------------------------------------------
@@ -58,8 +91,10 @@ public sealed partial class NavigationWorld
         var t = a.Transform;
         if (t.Version != a.positionVersion)
         {
-            // Moved or turned by someone else: start from where the object is now.
-            a.position = t.Position;
+            // Moved or turned by someone else: start from where the object is now (a position that is not a
+            // number is not taken: the agent puts its object back where it was).
+            var now = t.Position;
+            if (float.IsFinite(now.X) && float.IsFinite(now.Y) && float.IsFinite(now.Z)) a.position = now;
             a.positionVersion = t.Version;
             a.yawKnown = false;
         }
@@ -225,23 +260,9 @@ public sealed partial class NavigationWorld
 
     // ---- avoidance ---------------------------------------------------------------------------------
 
-    private void Avoid(float maxRadius)
+    private void Avoid(float maxRadius, float minX, float minZ, float maxX, float maxZ)
     {
         int n = agentCount;
-        if (avX.Length < n) GrowAvoidance(n);
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        for (int i = 0; i < n; i++)
-        {
-            var a = agents[i];
-            float x = a.position.X, z = a.position.Z;
-            avX[i] = x; avZ[i] = z; avR[i] = a.Radius; avPriority[i] = a.AvoidancePriority;
-            avVX[i] = a.velocity.X; avVZ[i] = a.velocity.Z;
-            avArrived[i] = a.hasDestination && a.arrived;
-            avGoal[i] = !a.hasDestination ? -1 : grid != null ? a.goalCell : 0;
-            avRemaining[i] = a.remaining;
-            if (x < minX) minX = x; if (x > maxX) maxX = x;
-            if (z < minZ) minZ = z; if (z > maxZ) maxZ = z;
-        }
         // Buckets one reach wide over the agents' bounds; wider when the agents are spread thin.
         float w = MathF.Max(2f * maxRadius + YieldMargin, 0.1f);
         float spanX = maxX - minX, spanZ = maxZ - minZ;
@@ -293,19 +314,20 @@ public sealed partial class NavigationWorld
             float px = sPX[k], pz = sPZ[k], ri = sR[k];
             float p2 = px * px + pz * pz;
             if (p2 > ri * ri) { float sc = ri / MathF.Sqrt(p2); px *= sc; pz *= sc; }
-            var a = agents[sAgent[k]];
-            a.pushX = px * Relax;
-            a.pushZ = pz * Relax;
+            int i = sAgent[k];
+            resPX[i] = px * Relax;
+            resPZ[i] = pz * Relax;
+            resTouch[i] = sTouch[k];
             float rvx = sRVX[k], rvz = sRVZ[k];
-            if (rvx != 0f || rvz != 0f)
+            resSlowed[i] = rvx != 0f || rvz != 0f;
+            if (resSlowed[i])
             {
                 // Never more than the whole speed, and never turned back.
                 float vxi = sVX[k], vzi = sVZ[k];
                 float v2 = vxi * vxi + vzi * vzi, r2 = rvx * rvx + rvz * rvz;
                 if (r2 > v2) { float sc = MathF.Sqrt(v2 / r2); rvx *= sc; rvz *= sc; }
-                a.velocity = new Vector3(vxi - rvx, 0f, vzi - rvz);
+                resVX[i] = vxi - rvx; resVZ[i] = vzi - rvz;
             }
-            a.touchesArrived = sTouch[k];
         }
     }
 
@@ -374,6 +396,8 @@ public sealed partial class NavigationWorld
         sVX = new float[cap]; sVZ = new float[cap]; sRemaining = new float[cap];
         sPriority = new int[cap]; sGoal = new int[cap]; sAgent = new int[cap]; sArrived = new bool[cap];
         sPX = new float[cap]; sPZ = new float[cap]; sRVX = new float[cap]; sRVZ = new float[cap]; sTouch = new bool[cap];
+        resPX = new float[cap]; resPZ = new float[cap]; resVX = new float[cap]; resVZ = new float[cap];
+        resTouch = new bool[cap]; resSlowed = new bool[cap];
     }
 
     // ---- moving ------------------------------------------------------------------------------------

@@ -22,6 +22,10 @@ public sealed class ExplosiveBarrel : Behaviour
     public AudioClip explosionSound;
     /// <summary>Template of the burst barrel left behind (optional).</summary>
     public SceneObject wreck;
+    /// <summary>A body with this tag that touches the barrel sets it off (burning things; none when empty).</summary>
+    public string igniteTag;
+    /// <summary>A body striking it at least this fast (metres per second) sets it off; 0 never.</summary>
+    public float impactSpeed = 10f;
 
     [NotCopied] private readonly Blast blast = new();
     [NotCopied] private float fuse;
@@ -36,6 +40,17 @@ public sealed class ExplosiveBarrel : Behaviour
         fuse = delay;
         explode = true;
     }
+
+    protected internal override void OnCollisionEnter(Physics.Collision collision)
+    {
+        if (exploded || collision.Collider == null) return;
+        if (Struck(collision, igniteTag, impactSpeed)) Ignite(0.1f);
+    }
+
+    /// <summary>Whether a contact is a burning thing or a hard enough blow.</summary>
+    internal static bool Struck(Physics.Collision collision, string tag, float speed) =>
+        (!string.IsNullOrEmpty(tag) && collision.Collider.Object.Tag == tag)
+        || (speed > 0 && collision.RelativeVelocity.LengthSquared() >= speed * speed);
 
     protected internal override void OnFrame()
     {

@@ -26,6 +26,10 @@ public sealed class GasTank : Behaviour
     public SceneObject explosionEffect;
     public float effectLifetime = 3f;
     public AudioClip explosionSound;
+    /// <summary>A body with this tag that touches the tank punctures it (burning things; none when empty).</summary>
+    public string igniteTag;
+    /// <summary>A body striking it at least this fast (metres per second) punctures it; 0 never.</summary>
+    public float impactSpeed = 10f;
 
     [NotCopied] private readonly Blast blast = new();
     [NotCopied] private float ventLeft;
@@ -61,6 +65,12 @@ public sealed class GasTank : Behaviour
         venting = false;
         blast.Go(this, radius, force, upwards, explosionEffect, effectLifetime, explosionSound);
         Engine.Remove(Object);
+    }
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        if (burst || collision.Collider == null) return;
+        if (ExplosiveBarrel.Struck(collision, igniteTag, impactSpeed)) isHit = true;
     }
 
     protected internal override void OnPhysicsStep()

@@ -8,8 +8,7 @@ public sealed class HudTexts
 {
     private int health = int.MinValue;
     private string healthText = "";
-    private int magazine = int.MinValue, reserve = int.MinValue;
-    private string ammoText = "";
+    private int reserve = int.MinValue;
 
     /// <summary>"HP : " and the health in decimal.</summary>
     public string Health(int value)
@@ -18,15 +17,28 @@ public sealed class HudTexts
         return healthText;
     }
 
-    /// <summary>The rounds in the magazine, " / ", and the reserve, in decimal.</summary>
+    /// <summary>
+    /// The rounds in the magazine, " / ", and the reserve, in decimal. While a magazine is fired the reserve
+    /// stands still and the magazine only falls, so the texts of every count from the current one down to 0
+    /// are made together when the reserve changes (a reload, a new weapon): a burst then allocates nothing.
+    /// </summary>
     public string Ammo(int magazineCurrent, int stored)
     {
-        if (magazineCurrent != magazine || stored != reserve)
+        if (magazineCurrent < 0) return Compose(magazineCurrent, stored);
+        if (stored != reserve || magazineCurrent >= byMagazine.Length)
         {
-            magazine = magazineCurrent; reserve = stored;
-            var inv = System.Globalization.CultureInfo.InvariantCulture;
-            ammoText = magazineCurrent.ToString(inv) + " / " + stored.ToString(inv);
+            reserve = stored;
+            if (byMagazine.Length <= magazineCurrent) byMagazine = new string[magazineCurrent + 1];
+            for (int i = 0; i < byMagazine.Length; i++) byMagazine[i] = Compose(i, stored);
         }
-        return ammoText;
+        return byMagazine[magazineCurrent];
+    }
+
+    private string[] byMagazine = Array.Empty<string>();
+
+    private static string Compose(int magazineCurrent, int stored)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return magazineCurrent.ToString(inv) + " / " + stored.ToString(inv);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Siren.Engine.Objects;
+using Siren.Engine.Physics;
 using Siren.Game.World;
 
 namespace Siren.Game.OnFoot;
@@ -8,7 +9,8 @@ namespace Siren.Game.OnFoot;
 /// The shot register. Firearms register every shot here; once a frame it casts one ray per registered
 /// shot, in registration order, and hands the hit to what was hit by the tag of its collider: creatures'
 /// body parts take damage, fuel cans burst, loose metal is pushed, breakable wood is pushed and damaged,
-/// and every surface shows its pooled impact effect.
+/// and every surface shows its pooled impact effect. Pushes are impulses, as a melee blow's are, so a
+/// shot's push is felt the same whatever the physics step.
 /// </summary>
 public sealed class shoot_handle : Behaviour
 {
@@ -81,7 +83,7 @@ public sealed class shoot_handle : Behaviour
             case "metall":
                 effects?.metall_particle_new(p, facing);
                 // Loose metal gets a tenth of the damage as a push (whole-number division on purpose).
-                collider.AttachedRigidBody?.AddExplosionForce(dmg / 10, p, 10f);
+                collider.AttachedRigidBody?.AddExplosionForce(dmg / 10, p, 10f, 0f, ForceMode.Impulse);
                 break;
             case "stone":
             case "Untagged":
@@ -95,7 +97,7 @@ public sealed class shoot_handle : Behaviour
                 var prop = target.GetComponent<destory_simple>();
                 if (prop != null)
                 {
-                    collider.AttachedRigidBody?.AddExplosionForce(dmg, p, 10f);
+                    collider.AttachedRigidBody?.AddExplosionForce(dmg, p, 10f, 0f, ForceMode.Impulse);
                     prop.Receive_DMG(dmg, false);
                 }
                 break;

@@ -35,9 +35,10 @@ public class AnimatorStateTableTests
     [InlineData(7, 0f, "idle")]
     public void Parameters_choose_the_state_by_the_first_row_that_holds(int legs, float speed, string expected)
     {
-        var (_, a, _) = Legs();
+        var (world, a, _) = Legs();
         a.SetFloat("legs_speed", speed);
         a.SetInteger("legs", legs);
+        world.Step();
         Assert.Equal(expected, a.CurrentState);
     }
 
@@ -46,9 +47,12 @@ public class AnimatorStateTableTests
     {
         var (world, a, _) = Legs();
         a.SetInteger("legs", 1);
+        world.Step();
         a.SetInteger("legs", 5); // crouching is only reached from idle
+        world.Step();
         Assert.Equal("walk", a.CurrentState);
         a.SetBool("jumping", true);
+        world.Step();
         Assert.Equal("jump", a.CurrentState);
         a.SetBool("jumping", false);
         world.StepSeconds(0.2f);
@@ -72,10 +76,45 @@ public class AnimatorStateTableTests
         Assert.Equal(0f, a.StateTime);
         a.KeepParametersWhenShown = true;
         a.SetInteger("legs", 1);
+        world.Step();
         body.SetActive(false);
         body.SetActive(true);
+        Assert.Equal("idle", a.CurrentState);
+        world.Step();
         Assert.Equal("walk", a.CurrentState); // idle first, then the kept parameter chose walk again
         Assert.Equal(1, a.GetInteger("legs"));
+    }
+
+    [Fact]
+    public void Writing_a_parameter_several_times_in_a_frame_decides_once_on_the_last_value()
+    {
+        var (world, a, _) = Legs();
+        a.SetInteger("legs", 1);
+        world.Step();
+        Assert.Equal("walk", a.CurrentState);
+        int played = a.PlayedStates.Count;
+        for (int i = 0; i < 30; i++)
+        {
+            a.SetInteger("legs", 0); // an early row of a behaviour's own table...
+            a.SetInteger("legs", 1); // ...that a later row overrides
+            world.Step();
+        }
+        Assert.Equal(played, a.PlayedStates.Count);
+        Assert.InRange(a.StateTime, 0.45f, 0.55f); // the walk kept playing, never restarted
+    }
+
+    [Fact]
+    public void A_table_by_integer_value_picks_one_state_per_value()
+    {
+        var world = new TestWorld();
+        var a = world.Create("arms").AddComponent<Animator>();
+        a.StatesByInteger("assault57", (0, "idle"), (1, "fire"), (3, "reload_empty"));
+        foreach (var (value, state) in new[] { (1, "fire"), (3, "reload_empty"), (0, "idle"), (7, "idle") })
+        {
+            a.SetInteger("assault57", value);
+            world.Step();
+            Assert.Equal(state, a.CurrentState);
+        }
     }
 
     [Fact]
@@ -89,6 +128,7 @@ public class AnimatorStateTableTests
         a.Transitions.Add(new AnimatorTransition { From = "pong", To = "ping" }.When("loop", ConditionMode.IsTrue));
         a.Play("ping");
         a.SetBool("loop", true);
+        world.Step();
         Assert.Contains(a.CurrentState, new[] { "ping", "pong" });
         Assert.Empty(world.Errors);
     }

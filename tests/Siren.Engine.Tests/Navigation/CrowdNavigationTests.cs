@@ -173,6 +173,7 @@ public class CrowdNavigationTests
         // All made it to the far side of both walls and stand around the target, none on top of another.
         string all = string.Join("\n", agents.Select(a => $"{a.Transform.Position} d={Vector3.Distance(a.Transform.Position, target):F2} arr={a.HasArrived} v={a.Velocity.Length():F2} rem={a.RemainingDistance:F2}"));
         foreach (var a in agents) Assert.True(Vector3.Distance(a.Transform.Position, target) < 4.5f, all);
+        Assert.All(agents, a => Assert.True(a.IsOnNavigation));
         for (int i = 0; i < agents.Count; i++)
             for (int j = i + 1; j < agents.Count; j++)
                 Assert.True(Vector3.Distance(agents[i].Transform.Position, agents[j].Transform.Position) > 0.4f,

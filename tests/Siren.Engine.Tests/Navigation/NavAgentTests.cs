@@ -54,6 +54,22 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void AnObjectMovedToNoNumberIsPutBackAndTheCrowdGoesOn()
+    {
+        var w = new TestWorld();
+        var a = Agent(w, Vector3.Zero);
+        var b = Agent(w, new Vector3(0.2f, 0, 0), "other");
+        a.Destination = b.Destination = new Vector3(5, 0, 0);
+        w.Step(10);
+        var before = a.Transform.Position;
+        a.Transform.Position = new Vector3(float.NaN, 0, 0);
+        w.Step(10);
+        Assert.Empty(w.Errors);
+        Assert.True(float.IsFinite(a.Transform.Position.X) && a.Transform.Position.X > before.X);
+        Assert.True(float.IsFinite(b.Transform.Position.X));
+    }
+
+    [Fact]
     public void RemovedAgentLeavesTheWorldAndWarpMovesAtOnce()
     {
         var w = new TestWorld();

@@ -111,3 +111,30 @@ public class RangePiecesTests
         Assert.True(crate.Velocity.LengthSquared() > 1f);
     }
 }
+
+public class RangePieceContactTests
+{
+    [Theory]
+    [InlineData("fireball", 1f, true)]
+    [InlineData("Untagged", 20f, true)]
+    [InlineData("Untagged", 4f, false)]
+    public void A_burning_body_or_a_hard_blow_sets_a_barrel_off(string tag, float speed, bool explodes)
+    {
+        var w = new TestWorld();
+        var barrel = w.Create("Barrel");
+        barrel.Transform.Position = new Vector3(0, 0.5f, 0);
+        barrel.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1, 0.6f);
+        var b = barrel.AddComponent<ExplosiveBarrel>();
+        b.igniteTag = "fireball";
+        var ball = w.Create("Ball");
+        ball.Tag = tag;
+        ball.Transform.Position = new Vector3(0, 0.5f, -1.5f);
+        ball.AddComponent<SphereCollider>().Radius = 0.1f;
+        var body = ball.AddComponent<RigidBody>();
+        body.UseGravity = false; body.Mass = 0.3f; body.ContinuousCollision = true;
+        w.Step();
+        body.Velocity = new Vector3(0, 0, speed);
+        w.StepSeconds(1.6f);
+        Assert.Equal(explodes, b.HasExploded);
+    }
+}

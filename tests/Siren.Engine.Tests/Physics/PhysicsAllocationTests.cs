@@ -50,6 +50,49 @@ public class PhysicsAllocationTests
         Assert.True(counter.Enters > 10 && counter.Exits > 10, "the scene kept producing events");
     }
 
+    [Fact]
+    public void KinematicContactsWithWallsAllocateNothingInSteadyState()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var wall = f.Box("wall", new Vector3(0, 1, 0), new Vector3(6, 2, 0.2f));
+        var hits = wall.Object.AddComponent<HitCounter>();
+        var blades = new List<RigidBody>();
+        for (int i = 0; i < 10; i++)
+        {
+            var o = f.World.Create("blade" + i);
+            o.Transform.Position = new Vector3(-2.5f + i * 0.5f, 1, -1);
+            o.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.6f, 0.05f);
+            var rb = o.AddComponent<RigidBody>();
+            rb.IsKinematic = true;
+            blades.Add(rb);
+        }
+        float t = 0;
+        void Step()
+        {
+            t += 0.02f;
+            // Every blade swings through the wall and back out, about once a second.
+            for (int i = 0; i < blades.Count; i++)
+                blades[i].MovePosition(new Vector3(-2.5f + i * 0.5f, 1, MathF.Sin(t * 6f + i) * 0.8f));
+            f.Physics.Step(0.02f);
+            f.Physics.DispatchEvents();
+        }
+        for (int i = 0; i < 300; i++) Step();
+        int before = hits.Enters;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.True(hits.Enters - before > 20 && hits.Exits > 20, "the blades kept hitting the wall");
+        Assert.True(allocated < 200 * 24, $"{allocated} bytes allocated over 200 steps");
+    }
+
+    private sealed class HitCounter : Siren.Engine.Objects.Behaviour
+    {
+        public int Enters, Exits;
+        protected internal override void OnCollisionEnter(Collision c) => Enters++;
+        protected internal override void OnCollisionExit(Collision c) => Exits++;
+    }
+
     private sealed class EventCounter : Siren.Engine.Objects.Behaviour
     {
         public int Enters, Exits;

@@ -86,6 +86,12 @@ public class CarSeatSoftlockTests
         Assert.True(m.canvas.ActiveSelf);
         Assert.False(m.BlackScreenObject.ActiveSelf);
         Assert.Same(m.Camera, e.Graphics.MainCamera?.Object);
+        // And out again: the guard keeps nothing from a running level.
+        Tap(p, Key.E);
+        p.Step(70);
+        Assert.True(ls.ShoterPlayerObject.ActiveSelf);
+        Assert.False(m.canvas.ActiveSelf);
+        Assert.False(m.BlackScreenObject.ActiveSelf);
         AssertLevelCanEnd(p);
     }
 
@@ -100,7 +106,11 @@ public class CarSeatSoftlockTests
         // The suspect's car goes down (a last missile in flight as the officer stepped out, say).
         ls.vesta.GetComponent<Target>().damage(90);
         Assert.True(m.cutlevend.ActiveInHierarchy);
+        Assert.False(ls.EnterCarBtn.ActiveInHierarchy, "no enter button is left on screen that could do nothing");
         Tap(p, Key.E);
+        // The button's action itself, had it come in the same frame, changes nothing either: there is no car to get into.
+        m.Enter();
+        Assert.True(ls.ShoterPlayerObject.ActiveSelf);
         p.Step(60);
         Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
         Assert.False(m.Camera.ActiveSelf, "the driving camera stays out of the cutscene");

@@ -63,7 +63,7 @@ public class ChaseSurfacesTests
         b.GetComponent<RigidBody>().Velocity = dir * 120f;
     }
 
-    /// <summary>The chase scene's projectile templates, which are reached through the behaviours that fire them.</summary>
+    /// <summary>The chase scene's projectile templates, which are reached through the rifles that fire them.</summary>
     private static IEnumerable<SceneObject> ChaseTemplates(Tests.Support.GameWorld w) =>
-        w.Engine.FindAll<OnFootWeapon>(true).Select(g => g.projectile).Where(p => p != null).Distinct();
+        w.Engine.FindAll<Siren.Game.OnFoot.assault57>(true).Select(g => g.physical_bullet).Where(p => p != null).Distinct();
 }

@@ -74,4 +74,29 @@ public class CreatureSpawnTests
         Assert.Equal(0, Creatures(k));
         Assert.Empty(k.World.Errors);
     }
+
+    [Fact]
+    public void A_creature_appearing_by_a_fence_comes_over_it_and_lands_where_it_appeared()
+    {
+        var k = new CreatureKit();
+        killer_bunny c;
+        using (k.Engine.Batch())
+        {
+            c = k.Creature(new Vector3(-8.5f, 0, 2));
+            var climb = c.Object.AddComponent<FenceClimb>();
+            climb.agent = c.agent;
+            climb.fence_min = new Vector3(-10, 0, -10);
+            climb.fence_max = new Vector3(10, 0, 10);
+        }
+        k.Target(new Vector3(5, 0, 2));
+        k.Step();
+        Assert.True(c.Transform.Position.X < -10f, "it starts outside the fence");
+        float highest = 0;
+        for (int i = 0; i < 40; i++) { k.Step(); highest = MathF.Max(highest, c.Transform.Position.Y); }
+        Assert.True(highest > 2.2f, $"it went over the top ({highest:0.00} m)");
+        k.StepSeconds(0.6f);
+        Assert.False(c.GetComponent<FenceClimb>().Climbing);
+        Assert.True(c.Transform.Position.X > -8.6f, "then the agent walks it on towards its target");
+        Assert.Empty(k.World.Errors);
+    }
 }

@@ -84,3 +84,23 @@ public class StationPropsTests
         body.Velocity = velocity;
     }
 }
+
+public class StationRangeTests
+{
+    [Fact]
+    public void Setting_off_the_fuel_can_by_the_first_barrel_blows_the_range_up_in_a_chain()
+    {
+        var w = GameWorld.Empty().Load(GameScenes.Station);
+        w.Step(2);
+        var barrels = w.Engine.FindAll<ExplosiveBarrel>();
+        var first = barrels.OrderBy(b => b.Transform.Position.X).First();
+        var can = w.Engine.FindAll<petrol_can>().Where(c => !c.Straight_start).OrderBy(c => Vector3.Distance(c.Transform.Position, first.Transform.Position)).First();
+        Assert.True(Vector3.Distance(can.Transform.Position, first.Transform.Position) < 1.5f);
+        Assert.False(first.HasExploded); // nothing went off by itself at the start of the night
+        can.explosion_on();
+        w.StepSeconds(3f);
+        Assert.True(first.HasExploded);
+        Assert.True(w.Engine.FindAll<GasTank>(true).Count < 2 || barrels.All(b => b.HasExploded), "the blast reached the next pieces");
+        Assert.Empty(w.Errors);
+    }
+}

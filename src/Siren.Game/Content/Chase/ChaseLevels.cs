@@ -208,7 +208,7 @@ public static class ChaseLevels
         var officer = PersonFigure.Build(e, "Officer A", PersonFigure.Officer, at + new Vector3(1.5f, 0, 3.5f), 110, scene);
         PersonFigure.Build(e, "Officer B", PersonFigure.Officer, at + new Vector3(4.5f, 0, 4.2f), 230, scene);
         CutsceneCamera(e, scene, at + new Vector3(-9, 4.5f, 10), at + new Vector3(2, 1, 1));
-        CutsceneEvents(b, scene, 0.8f);
+        CutsceneEvents(b, ls, scene, 0.8f);
         scene.SetActive(false);
         b.M.cutlevend = scene;
         CarCopies(b, ls, world, at + new Vector3(-3, 0, 0), 90);
@@ -273,7 +273,7 @@ public static class ChaseLevels
             walk.PathFollow.Points.Add(Shapes.Group(e, "To", site + new Vector3(28, 0, -2 + i * 5), parent: walk.PathFollow.Object).Transform);
             walk.speed = 3f;
         }
-        HideControlsDuring(b, arrest);
+        HideControlsDuring(b, ls, arrest);
         arrest.SetActive(false);
         b.M.CutScene3 = arrest;
         CarCopies(b, ls, world, site + new Vector3(-7, 0, 0), 90);
@@ -332,7 +332,7 @@ public static class ChaseLevels
         PersonFigure.Build(e, "Officer", PersonFigure.Officer, at + new Vector3(-2, 0, 1.5f), 120, rammed);
         Shapes.Prim(e, "Fallen Bike", PrimitiveShape.Cube, Shapes.Mat(new Color(0.9f, 0.45f, 0.05f), name: "bike paint"), at + new Vector3(3, 0.3f, 0), new Vector3(1.6f, 0.4f, 0.5f), new Vector3(0, 30, 80), rammed);
         CutsceneCamera(e, rammed, at + new Vector3(-8, 4, -8), at);
-        HideControlsDuring(b, rammed);
+        HideControlsDuring(b, ls, rammed);
         rammed.SetActive(false);
         b.M.cutscene3 = rammed;
         // Cornered at the dead end: the bike crashes into the barrier (the destroyed ending).
@@ -343,7 +343,7 @@ public static class ChaseLevels
         crashEvents.DelayEventTime = 1.2f;
         crashEvents.OnEnableEvent = new CallList().Add(() => ls.vesta.SetActive(false), "SetActive(false)", ls.vesta);
         crashEvents.EventAfterTime = new CallList().Add(b.M.destroyed, nameof(ChaseSceneManage.destroyed), b.M);
-        HideControlsDuring(b, crash);
+        HideControlsDuring(b, ls, crash);
         crash.SetActive(false);
         var trap = ChaseCity.Zone(e, "Dead End", "deadend", end, new Vector3(14, 4, 10), world);
         var trapEvents = trap.AddComponent<ChaseCustomEvents>();
@@ -412,18 +412,23 @@ public static class ChaseLevels
         c.Depth = 5; c.FieldOfView = 50;
     }
 
-    /// <summary>While a cutscene plays the driving controls give way to the picture.</summary>
-    private static void HideControlsDuring(ChaseBuild b, SceneObject scene)
+    /// <summary>
+    /// While a cutscene plays the driving controls give way to the picture, and so do the on-foot ones: an
+    /// ending can come while the officer stands by his car, and its enter button would do nothing then.
+    /// </summary>
+    private static void HideControlsDuring(ChaseBuild b, ChaseLevelScript ls, SceneObject scene)
     {
         var controls = b.Hud.Controls;
+        var onFoot = ls.controls;
         var ev = scene.GetComponent<ChaseCustomEvents>() ?? scene.AddComponent<ChaseCustomEvents>();
-        (ev.OnEnableEvent ??= new CallList()).Add(() => controls.SetActive(false), "SetActive(false)", controls);
+        (ev.OnEnableEvent ??= new CallList()).Add(() => controls.SetActive(false), "SetActive(false)", controls)
+            .Add(() => onFoot.SetActive(false), "SetActive(false)", onFoot);
     }
 
     /// <summary>A cutscene lifts the black overlay a moment after it appears, so the capture reads as a cut.</summary>
-    private static void CutsceneEvents(ChaseBuild b, SceneObject scene, float delay)
+    private static void CutsceneEvents(ChaseBuild b, ChaseLevelScript ls, SceneObject scene, float delay)
     {
-        HideControlsDuring(b, scene);
+        HideControlsDuring(b, ls, scene);
         var ev = scene.GetComponent<ChaseCustomEvents>();
         ev.DelayEventTime = delay;
         ev.EventAfterTime = new CallList().Add(() => b.M.BlackScreenObject.SetActive(false), "SetActive(false)", b.M.BlackScreenObject);

@@ -27,12 +27,12 @@ public static class GameSounds
     {
         lib.AddRecipe("siren", () => Clip("siren", Siren(), 0.8f));
         lib.AddRecipe("engine", () => Clip("engine", EngineIdle(), 0.75f));
-        lib.AddRecipe("shot", () => Clip("shot", Gunshot(0.35f, 9, 0.55f, 95f, 31), 0.95f));
-        lib.AddRecipe("rifle", () => Clip("rifle", Gunshot(0.5f, 7, 0.75f, 70f, 32), 0.95f));
-        lib.AddRecipe("pistol", () => Clip("pistol", Gunshot(0.25f, 14, 0.4f, 140f, 33), 0.9f));
-        lib.AddRecipe("missile", () => Clip("missile", Missile(), 0.85f));
-        lib.AddRecipe("explosion", () => Clip("explosion", Explosion(), 0.98f));
-        lib.AddRecipe("impact", () => Clip("impact", Impact(), 0.85f));
+        lib.AddRecipe("shot", () => Clip("shot", CombatSounds.Gunshot(0.35f, 9, 0.55f, 95f, 31), 0.95f));
+        lib.AddRecipe("rifle", () => Clip("rifle", CombatSounds.Gunshot(0.5f, 7, 0.75f, 70f, 32), 0.95f));
+        lib.AddRecipe("pistol", () => Clip("pistol", CombatSounds.Gunshot(0.25f, 14, 0.4f, 140f, 33), 0.9f));
+        lib.AddRecipe("missile", () => Clip("missile", CombatSounds.Missile(), 0.85f));
+        lib.AddRecipe("explosion", () => Clip("explosion", CombatSounds.Explosion(), 0.98f));
+        lib.AddRecipe("impact", () => Clip("impact", CombatSounds.Impact(), 0.85f));
         lib.AddRecipe("click", () => Clip("click", Click(), 0.5f));
         lib.AddRecipe("thunder", () => Clip("thunder", Thunder(), 0.95f));
         lib.AddRecipe("horn", () => Clip("horn", Horn(), 0.75f));
@@ -42,13 +42,13 @@ public static class GameSounds
         lib.AddRecipe("cheer", () => Clip("cheer", Cheer(), 0.75f));
         lib.AddRecipe("radio", () => Clip("radio", Radio(), 0.6f));
         lib.AddRecipe("laugh", () => Clip("laugh", Laugh(), 0.7f));
-        lib.AddRecipe("hit", () => Clip("hit", Hit(), 0.85f));
-        lib.AddRecipe("axe", () => Clip("axe", Axe(), 0.85f));
-        lib.AddRecipe("reload", () => Clip("reload", Reload(), 0.7f));
+        lib.AddRecipe("hit", () => Clip("hit", CombatSounds.Hit(), 0.85f));
+        lib.AddRecipe("axe", () => Clip("axe", CombatSounds.Axe(), 0.85f));
+        lib.AddRecipe("reload", () => Clip("reload", CombatSounds.Reload(), 0.7f));
         lib.AddRecipe("door", () => Clip("door", Door(), 0.8f));
-        lib.AddRecipe("music_menu", () => Clip("music_menu", MenuMusic(), 0.7f));
-        lib.AddRecipe("music_chase", () => Clip("music_chase", ChaseMusic(), 0.7f));
-        lib.AddRecipe("music_parking", () => Clip("music_parking", ParkingMusic(), 0.65f));
+        lib.AddRecipe("music_menu", () => Clip("music_menu", GameMusic.MenuMusic(), 0.7f));
+        lib.AddRecipe("music_chase", () => Clip("music_chase", GameMusic.ChaseMusic(), 0.7f));
+        lib.AddRecipe("music_parking", () => Clip("music_parking", GameMusic.ParkingMusic(), 0.65f));
         lib.AddRecipe("countdown", () => Clip("countdown", Beep(880f, 0.3f, 0.22f), 0.6f));
         lib.AddRecipe("rain", () => Clip("rain", Rain(), 0.5f));
     }
@@ -97,85 +97,6 @@ public static class GameSounds
             s[i] = MathF.Tanh((tone * 0.45f + lp * 1.6f) * firing);
         }
         return CrossfadeLoop(s, n);
-    }
-
-    /// <summary>A gunshot: a bright crack of noise, a low thump and a short tail.</summary>
-    private static float[] Gunshot(float length, float decay, float brightness, float thumpHz, uint seed)
-    {
-        var s = new float[Samples(length)];
-        var rng = new SynthNoise(seed);
-        float lp = 0, tail = 0;
-        double phase = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)Rate;
-            float noise = rng.Bipolar();
-            lp += (0.15f + 0.7f * brightness * MathF.Exp(-t * 30f)) * (noise - lp);
-            tail += 0.05f * (noise - tail);
-            float crack = lp * MathF.Exp(-t * decay * 3f);
-            float body = tail * 3f * MathF.Exp(-t * decay);
-            phase += thumpHz * (1f - 0.5f * Math.Min(1f, t * 8f)) / Rate;
-            float thump = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 28f);
-            s[i] = crack + body + thump * 0.9f;
-        }
-        return Fade(s, 0.002f, 0.03f);
-    }
-
-    private static float[] Missile()
-    {
-        var s = new float[Samples(1.4f)];
-        var rng = new SynthNoise(41);
-        var band = new BandPassFilter();
-        float rumble = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)Rate;
-            float k = t / 1.4f;
-            float noise = rng.Bipolar();
-            float hiss = band.Run(noise, 500f + 2200f * k, 1.5f);
-            rumble += 0.03f * (noise - rumble);
-            float env = Math.Min(1f, t * 6f) * (1f - k * 0.6f);
-            s[i] = (hiss * 1.2f + rumble * 4f) * env;
-        }
-        return Fade(s, 0.01f, 0.25f);
-    }
-
-    private static float[] Explosion()
-    {
-        var s = new float[Samples(2.2f)];
-        var rng = new SynthNoise(51);
-        float lp1 = 0, lp2 = 0;
-        double phase = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)Rate;
-            float noise = rng.Bipolar();
-            float cutoff = 0.02f + 0.35f * MathF.Exp(-t * 5f);
-            lp1 += cutoff * (noise - lp1);
-            lp2 += cutoff * (lp1 - lp2);
-            float env = Math.Min(1f, t * 300f) * MathF.Exp(-t * 2.0f);
-            phase += (55f - 25f * Math.Min(1f, t)) / Rate;
-            float boom = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 3.5f);
-            float crackle = rng.Unit() < 0.002f * MathF.Exp(-t * 2f) ? rng.Bipolar() * 0.8f : 0f;
-            s[i] = MathF.Tanh(lp2 * 5f * env + boom * 0.9f + crackle);
-        }
-        return Fade(s, 0.001f, 0.3f);
-    }
-
-    private static float[] Impact()
-    {
-        var s = new float[Samples(0.4f)];
-        var rng = new SynthNoise(61);
-        float lp = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)Rate;
-            lp += 0.3f * (rng.Bipolar() - lp);
-            float thud = MathF.Sin(MathF.Tau * 90f * t) * MathF.Exp(-t * 20f);
-            float metal = (MathF.Sin(MathF.Tau * 430f * t) + 0.7f * MathF.Sin(MathF.Tau * 1170f * t) + 0.4f * MathF.Sin(MathF.Tau * 2250f * t)) * MathF.Exp(-t * 13f);
-            s[i] = thud + metal * 0.35f + lp * MathF.Exp(-t * 60f);
-        }
-        return Fade(s, 0.001f, 0.05f);
     }
 
     private static float[] Click()
@@ -350,61 +271,6 @@ public static class GameSounds
         return s;
     }
 
-    private static float[] Hit()
-    {
-        var s = new float[Samples(0.25f)];
-        var rng = new SynthNoise(131);
-        float lp = 0;
-        double phase = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)Rate;
-            lp += 0.2f * (rng.Bipolar() - lp);
-            phase += (110f - 60f * Math.Min(1f, t * 10f)) / Rate;
-            s[i] = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 22f) + lp * 1.5f * MathF.Exp(-t * 50f);
-        }
-        return Fade(s, 0.001f, 0.03f);
-    }
-
-    private static float[] Axe()
-    {
-        var s = new float[Samples(0.5f)];
-        var rng = new SynthNoise(141);
-        var whoosh = new BandPassFilter(); var wood = new BandPassFilter();
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)Rate;
-            float noise = rng.Bipolar();
-            float w = t < 0.25f ? whoosh.Run(noise, 400f + 2400f * t, 1.2f) * MathF.Sin(MathF.PI * t / 0.25f) * 0.8f : 0f;
-            float c = t >= 0.25f ? t - 0.25f : -1f;
-            float chop = c >= 0 ? (MathF.Sin(MathF.Tau * 140f * c) * MathF.Exp(-c * 25f) + wood.Run(noise, 1500f, 3f) * 1.5f * MathF.Exp(-c * 40f)) : 0f;
-            s[i] = w + chop;
-        }
-        return Fade(s, 0.002f, 0.04f);
-    }
-
-    private static float[] Reload()
-    {
-        var s = new float[Samples(0.7f)];
-        var rng = new SynthNoise(151);
-        var slide = new BandPassFilter();
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)Rate;
-            float v = MetalClick(t - 0.05f, rng) + MetalClick(t - 0.42f, rng) * 1.2f;
-            if (t > 0.12f && t < 0.36f) v += slide.Run(rng.Bipolar(), 2500f, 2f) * 0.25f * MathF.Sin(MathF.PI * (t - 0.12f) / 0.24f);
-            s[i] = v;
-        }
-        return Fade(s, 0.001f, 0.04f);
-    }
-
-    private static float MetalClick(float t, SynthNoise rng)
-    {
-        if (t < 0 || t > 0.08f) return 0f;
-        float partials = MathF.Sin(MathF.Tau * 2500f * t) + 0.7f * MathF.Sin(MathF.Tau * 3700f * t) + 0.4f * MathF.Sin(MathF.Tau * 5300f * t);
-        return (partials * 0.5f + rng.Bipolar() * 0.4f) * MathF.Exp(-t * 70f);
-    }
-
     /// <summary>A door: a creak on the hinge, then the slam.</summary>
     private static float[] Door()
     {
@@ -466,150 +332,4 @@ public static class GameSounds
         return CrossfadeLoop(s, n);
     }
 
-    // ---- music ----------------------------------------------------------------------------------
-
-    private enum Instrument { Lead, Bass, Pad, Pluck, Kick, Snare, Hat }
-
-    private readonly record struct Note(float Beat, float Beats, float Midi, Instrument Voice, float Velocity = 1f);
-
-    /// <summary>Upbeat menu tune in C: C, A minor, F, G; four bars at 96 beats a minute (10 s).</summary>
-    private static float[] MenuMusic()
-    {
-        var notes = new List<Note>();
-        int[][] chords = { new[] { 48, 52, 55 }, new[] { 45, 48, 52 }, new[] { 41, 45, 48 }, new[] { 43, 47, 50 } };
-        int[] melody = { 72, 76, 79, 76, 74, 72, 74, 76, 72, 69, 72, 76, 74, 72, 69, 67, 69, 72, 77, 76, 74, 72, 69, 72, 71, 74, 79, 77, 76, 74, 71, 74 };
-        for (int bar = 0; bar < 4; bar++)
-        {
-            float b0 = bar * 4;
-            var ch = chords[bar];
-            for (int q = 0; q < 4; q++) notes.Add(new Note(b0 + q, 0.9f, ch[0] - 12 + (q % 2 == 1 ? 7 : 0), Instrument.Bass, 0.9f));
-            foreach (var m in ch) notes.Add(new Note(b0, 4f, m + 12, Instrument.Pad, 0.35f));
-            for (int e = 0; e < 8; e++) notes.Add(new Note(b0 + e * 0.5f, 0.45f, melody[bar * 8 + e], Instrument.Lead, e % 2 == 0 ? 0.8f : 0.6f));
-            notes.Add(new Note(b0, 0.5f, 0, Instrument.Kick)); notes.Add(new Note(b0 + 2, 0.5f, 0, Instrument.Kick));
-            notes.Add(new Note(b0 + 1, 0.5f, 0, Instrument.Snare, 0.7f)); notes.Add(new Note(b0 + 3, 0.5f, 0, Instrument.Snare, 0.7f));
-            for (int e = 0; e < 8; e++) notes.Add(new Note(b0 + e * 0.5f, 0.25f, 0, Instrument.Hat, 0.35f));
-        }
-        return Render(notes, 96f, 16f, 1.5f);
-    }
-
-    /// <summary>A tense chase loop in A minor: pulsing eighth-note bass, off-beat stabs, driving drums; 8 bars at 150 (12.8 s).</summary>
-    private static float[] ChaseMusic()
-    {
-        var notes = new List<Note>();
-        int[] roots = { 45, 45, 41, 41, 43, 43, 40, 44 };
-        int[] bassPattern = { 0, 0, 12, 0, 0, 12, 0, 10 };
-        int[] riff = { 69, 72, 76, 72, 69, 72, 77, 76 };
-        for (int bar = 0; bar < 8; bar++)
-        {
-            float b0 = bar * 4;
-            int r = roots[bar];
-            for (int e = 0; e < 8; e++) notes.Add(new Note(b0 + e * 0.5f, 0.4f, r - 12 + bassPattern[e], Instrument.Bass, e % 2 == 0 ? 1f : 0.75f));
-            bool minor = bar != 7;
-            foreach (var off in new[] { 0.5f, 1.5f, 2.5f, 3.5f })
-            {
-                notes.Add(new Note(b0 + off, 0.3f, r + 12, Instrument.Pluck, 0.5f));
-                notes.Add(new Note(b0 + off, 0.3f, r + 12 + (minor ? 3 : 4), Instrument.Pluck, 0.45f));
-                notes.Add(new Note(b0 + off, 0.3f, r + 19, Instrument.Pluck, 0.4f));
-            }
-            if (bar % 2 == 1) for (int e = 0; e < 8; e++) notes.Add(new Note(b0 + e * 0.5f, 0.4f, riff[e] + (bar >= 4 ? 2 : 0), Instrument.Lead, 0.55f));
-            for (int q = 0; q < 4; q++) notes.Add(new Note(b0 + q, 0.5f, 0, Instrument.Kick));
-            notes.Add(new Note(b0 + 1, 0.5f, 0, Instrument.Snare, 0.8f)); notes.Add(new Note(b0 + 3, 0.5f, 0, Instrument.Snare, 0.8f));
-            if (bar == 7) { notes.Add(new Note(b0 + 3.5f, 0.25f, 0, Instrument.Snare, 0.6f)); notes.Add(new Note(b0 + 3.75f, 0.25f, 0, Instrument.Snare, 0.7f)); }
-            for (int x = 0; x < 16; x++) notes.Add(new Note(b0 + x * 0.25f, 0.15f, 0, Instrument.Hat, x % 2 == 0 ? 0.4f : 0.25f));
-        }
-        return Render(notes, 150f, 32f, 1f);
-    }
-
-    /// <summary>A calm loop in F: soft pads and a slow arpeggio; 4 bars at 76 (12.6 s).</summary>
-    private static float[] ParkingMusic()
-    {
-        var notes = new List<Note>();
-        int[][] chords = { new[] { 53, 57, 60, 64 }, new[] { 50, 53, 57, 60 }, new[] { 46, 50, 53, 57 }, new[] { 48, 52, 55, 58 } };
-        int[] arp = { 0, 1, 2, 3, 2, 1, 2, 3 };
-        for (int bar = 0; bar < 4; bar++)
-        {
-            float b0 = bar * 4;
-            var ch = chords[bar];
-            foreach (var m in ch) notes.Add(new Note(b0, 4f, m, Instrument.Pad, 0.4f));
-            notes.Add(new Note(b0, 3.8f, ch[0] - 12, Instrument.Bass, 0.55f));
-            for (int e = 0; e < 8; e++) notes.Add(new Note(b0 + e * 0.5f, 0.9f, ch[arp[e]] + 12, Instrument.Pluck, 0.4f));
-            notes.Add(new Note(b0 + 2, 0.25f, 0, Instrument.Hat, 0.15f));
-        }
-        return Render(notes, 76f, 16f, 2f);
-    }
-
-    /// <summary>
-    /// Renders notes into a loop of <paramref name="beats"/> beats. What rings past the end is folded back
-    /// onto the start, so the loop joins the way the music would have gone on.
-    /// </summary>
-    private static float[] Render(List<Note> notes, float bpm, float beats, float tailSeconds)
-    {
-        float beat = 60f / bpm;
-        int n = Samples(beats * beat);
-        var mix = new float[n + Samples(tailSeconds)];
-        var rng = new SynthNoise(7);
-        foreach (var note in notes)
-        {
-            int start = (int)(note.Beat * beat * Rate);
-            float dur = note.Beats * beat;
-            RenderNote(mix, start, dur, note, rng);
-        }
-        var loop = new float[n];
-        Array.Copy(mix, loop, n);
-        for (int i = n; i < mix.Length; i++) loop[i - n] += mix[i];
-        return loop;
-    }
-
-    private static void RenderNote(float[] mix, int start, float dur, in Note note, SynthNoise rng)
-    {
-        float hz = 440f * MathF.Pow(2f, (note.Midi - 69f) / 12f);
-        float v = note.Velocity;
-        var osc = new PolyBlepOscillator();
-        var osc2 = new PolyBlepOscillator();
-        float lp = 0;
-        double phase = 0;
-        float release = note.Voice switch { Instrument.Pad => 0.6f, Instrument.Pluck => 0.5f, Instrument.Kick => 0f, Instrument.Snare => 0f, Instrument.Hat => 0f, _ => 0.08f };
-        int length = Samples(note.Voice switch { Instrument.Kick => 0.35f, Instrument.Snare => 0.25f, Instrument.Hat => 0.08f, _ => dur + release });
-        for (int k = 0; k < length && start + k < mix.Length; k++)
-        {
-            float t = k / (float)Rate;
-            float s;
-            switch (note.Voice)
-            {
-                case Instrument.Lead:
-                    s = osc.Square(hz * (1f + 0.004f * MathF.Sin(MathF.Tau * 5.5f * t))) * 0.22f;
-                    lp += 0.3f * (s - lp); s = lp;
-                    s *= Adsr(t, dur, 0.01f, 0.1f, 0.7f, release);
-                    break;
-                case Instrument.Bass:
-                    s = Triangle(phase) * 0.5f + osc.Saw(hz) * 0.12f;
-                    phase += hz / Rate;
-                    s *= Adsr(t, dur, 0.005f, 0.15f, 0.75f, release);
-                    break;
-                case Instrument.Pad:
-                    s = (osc.Saw(hz * 0.997f) + osc2.Saw(hz * 1.003f)) * 0.08f;
-                    lp += 0.06f * (s - lp); s = lp;
-                    s *= Adsr(t, dur, 0.5f, 0.5f, 0.8f, release);
-                    break;
-                case Instrument.Pluck:
-                    s = osc.Square(hz) * 0.15f * MathF.Exp(-t * 7f);
-                    lp += 0.35f * (s - lp); s = lp;
-                    s *= Adsr(t, dur, 0.003f, 0.05f, 1f, release);
-                    break;
-                case Instrument.Kick:
-                    phase += (50f + 90f * MathF.Exp(-t * 30f)) / Rate;
-                    s = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 9f) * 0.8f;
-                    break;
-                case Instrument.Snare:
-                    s = (rng.Bipolar() * 0.5f + MathF.Sin(MathF.Tau * 185f * t) * 0.4f) * MathF.Exp(-t * 18f) * 0.5f;
-                    break;
-                default:
-                    float noise = rng.Bipolar();
-                    s = (noise - lp) * 0.3f * MathF.Exp(-t * 60f);
-                    lp = noise;
-                    break;
-            }
-            mix[start + k] += s * v;
-        }
-    }
 }

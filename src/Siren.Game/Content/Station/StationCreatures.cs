@@ -40,6 +40,12 @@ public static class StationCreatures
             e.CreateObject("props_active", layout.Root).AddComponent<find_destory_able_props>();
 
         var creature = KillerCreature.Build(e);
+        // In the station the creatures come over the fences.
+        var climb = creature.AddComponent<FenceClimb>();
+        climb.agent = creature.GetComponent<Siren.Engine.Navigation.NavAgent>();
+        climb.fence_min = StationLayout.YardMin;
+        climb.fence_max = StationLayout.YardMax;
+        climb.fence_height = StationLayout.FenceHeight;
         var spawnerObj = e.CreateObject("Creature Spawner", layout.Root);
         var spawner = spawnerObj.AddComponent<bunny_spawn>();
         spawner.killer_bunny = creature;

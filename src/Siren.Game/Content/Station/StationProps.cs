@@ -157,8 +157,9 @@ public static class StationProps
 
     /// <summary>
     /// The range: a target in each lane, explosive barrels and gas tanks in the gaps between the lanes near
-    /// the back wall (one blast reaches the next piece, so they can go off in a chain), and the refilling
-    /// fuel can in the north-west corner, which bursts as the night begins and again whenever it is hit.
+    /// the back wall (one blast reaches the next piece, so they can go off in a chain), a fuel can beside the
+    /// first barrel (its fire balls set the barrel off), and the refilling fuel can in the north-west corner,
+    /// which bursts as the night begins and again whenever it is hit.
     /// </summary>
     private static void Range(BreakableProps kit, Parts parts)
     {
@@ -172,6 +173,8 @@ public static class StationProps
         parts.Barrels.Add(kit.ExplosiveBarrel(g, new Vector3(14f, 0, back)));
         parts.Tanks.Add(kit.GasTank(g, new Vector3(17.2f, 0, back - 0.3f)));
         parts.FuelCans.Add(kit.FuelCan(g, new Vector3(1f, 0, 33f), 0, straightStart: true, balls: 10));
+        // The player's shots do not set barrels off by themselves; a fuel can beside the first one does.
+        parts.FuelCans.Add(kit.FuelCan(g, new Vector3(4.3f, 0, back + 0.1f), 15));
         parts.WoodProps.Add(kit.Crate(g, new Vector3(1.1f, 0, 31.4f), 5, 0.8f));
     }
 

@@ -244,6 +244,7 @@ public sealed class BreakableProps
         b.explosionSound = e.Audio.Clips.Get("explosion");
         b.wreck = Wreck;
         b.radius = 6f; b.force = 70f;
+        b.igniteTag = "fireball"; // a fuel can's fire balls set it off
         return b;
     }
 
@@ -262,6 +263,7 @@ public sealed class BreakableProps
         t.explosionEffect = BlastTemplate;
         t.explosionSound = e.Audio.Clips.Get("explosion");
         t.ventTime = 1.6f; t.thrust = 260f; t.radius = 5f; t.force = 55f;
+        t.igniteTag = "fireball";
         return t;
     }
 

@@ -71,9 +71,9 @@ public static class AttachmentModels
     private static void AddBeam(GameEngine e, WeaponLook look, SceneObject parent, Vector3 lensAt)
     {
         // The cone primitive points up its Y axis; turned so it opens forward from the lens.
-        var cone = Shapes.Prim(e, "Light Cone", PrimitiveShape.Cone, look.LightCone, lensAt + new Vector3(0, 0, 1.5f), new Vector3(0.9f, 3f, 0.9f), new Vector3(-90, 0, 0), parent);
+        var cone = Shapes.Prim(e, "Light Cone", PrimitiveShape.Cone, look.LightCone, lensAt + new Vector3(0, 0, 1.2f), new Vector3(0.7f, 2.4f, 0.7f), new Vector3(-90, 0, 0), parent);
         cone.GetComponent<MeshRenderer>().CastShadows = false;
-        Shapes.PointLight(e, "Lamp Light", lensAt + new Vector3(0, 0, 2.5f), new Color(1f, 0.96f, 0.82f), 3f, 9f, parent);
+        Shapes.PointLight(e, "Lamp Light", lensAt + new Vector3(0, 0, 1.6f), new Color(1f, 0.95f, 0.8f), 1.1f, 7f, parent);
     }
 
     /// <summary>A laser: a small emitter whose beam ends in a red dot on whatever it points at.</summary>
@@ -103,15 +103,17 @@ public static class AttachmentModels
     private static void AddLaser(GameEngine e, WeaponLook look, SceneObject parent, Vector3 apertureAt)
     {
         var origin = WeaponLook.Group(e, "Laser Origin", apertureAt, parent);
-        // The dot and its halo sit in the world where the beam meets a surface; they are children of the
-        // attachment so they vanish with it.
-        var dot = WeaponLook.Group(e, "Laser Dot", apertureAt + new Vector3(0, 0, 5f), parent);
-        var core = Shapes.Prim(e, "Dot", PrimitiveShape.Sphere, look.RedDot, new Vector3(0, 0, 0.004f), new Vector3(0.018f, 0.018f, 0.004f), parent: dot);
+        // The dot and its halo sit in the world where the beam meets a surface, not on the weapon: when the
+        // beam meets nothing they stay where they were. The beam shows and hides them with the attachment.
+        var dot = WeaponLook.Group(e, "Laser Dot", Vector3.Zero, null);
+        var core = Shapes.Prim(e, "Dot", PrimitiveShape.Sphere, look.RedDot, new Vector3(0, 0, 0.004f), new Vector3(0.045f, 0.045f, 0.004f), parent: dot);
         core.GetComponent<MeshRenderer>().CastShadows = false;
-        var halo = WeaponLook.Group(e, "Dot Halo", apertureAt + new Vector3(0, 0, 5f), parent);
+        var halo = WeaponLook.Group(e, "Dot Halo", Vector3.Zero, null);
         var glow = Shapes.Prim(e, "Halo", PrimitiveShape.Sphere, new Material(new Color(1f, 0.1f, 0.08f, 0.35f), "laser halo") { Unlit = true, Transparent = true, Emission = new Color(0.8f, 0.05f, 0.03f) },
-            new Vector3(0, 0, 0.006f), new Vector3(0.05f, 0.05f, 0.004f), parent: halo);
+            new Vector3(0, 0, 0.006f), new Vector3(0.13f, 0.13f, 0.004f), parent: halo);
         glow.GetComponent<MeshRenderer>().CastShadows = false;
+        dot.SetActive(false);
+        halo.SetActive(false);
         var laser = origin.AddComponent<laser_script>();
         laser.originShooting = origin;
         laser.point = dot;

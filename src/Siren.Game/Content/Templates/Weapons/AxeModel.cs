@@ -28,9 +28,9 @@ public static class AxeModel
         var up = new Vector3(0.22f, -0.25f, 0.34f) - Held;
         var o = Group(e, "fireaxe", Held, p.Mount);
         o.Transform.LocalRotation = EulerMath.LookRotation(Vector3.Normalize(up), Vector3.UnitY);
-        Tube(e, "Handle", look.Wood, new Vector3(0, 0, 0.24f), 0.03f, 0.62f, o);
+        Tube(e, "Handle", look.Wood, new Vector3(0, 0, 0.3f), 0.03f, 0.76f, o);
         Tube(e, "Grip Wrap", look.Dark, new Vector3(0, 0, -0.02f), 0.034f, 0.12f, o);
-        var head = Group(e, "Head", new Vector3(0, 0, 0.56f), o);
+        var head = Group(e, "Head", new Vector3(0, 0, 0.66f), o);
         Box(e, "Eye", look.AxeRed, Vector3.Zero, new Vector3(0.034f, 0.06f, 0.07f), head);
         Box(e, "Cheek", look.AxeRed, new Vector3(0, 0.075f, 0), new Vector3(0.018f, 0.1f, 0.09f), head);
         Box(e, "Edge", look.Steel, new Vector3(0, 0.135f, 0), new Vector3(0.01f, 0.03f, 0.13f), head);

@@ -21,8 +21,8 @@ public static class ScopeOverlay
         ring.Outline = black;
         ring.OutlineWidth = 470f;
         // Wide windows: the sides beyond the ring stay dark too.
-        Image(canvas, "Left", Left, new Vector2(-400, 0), new Vector2(1600, 3000), black, ImageShape.Rectangle);
-        Image(canvas, "Right", Right, new Vector2(400, 0), new Vector2(1600, 3000), black, ImageShape.Rectangle);
+        Image(canvas, "Left", Left, new Vector2(-480, 0), new Vector2(1600, 3000), black, ImageShape.Rectangle);
+        Image(canvas, "Right", Right, new Vector2(480, 0), new Vector2(1600, 3000), black, ImageShape.Rectangle);
         var line = new Color(0.02f, 0.02f, 0.02f, 0.9f);
         Image(canvas, "Reticle H", Center, Vector2.Zero, new Vector2(640, 2), line, ImageShape.Rectangle);
         Image(canvas, "Reticle V", Center, Vector2.Zero, new Vector2(2, 640), line, ImageShape.Rectangle);

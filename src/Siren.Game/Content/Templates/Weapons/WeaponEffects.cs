@@ -23,10 +23,10 @@ public static class WeaponEffects
         var f = t.AddComponent<muzzle_flash>();
         f.increase_time = 0.5f; f.step_size_increase = 0.25f;
         f.decrease_time = 0.75f; f.step_size_decrease = 0.25f;
-        Shapes.Prim(e, "Blade H", PrimitiveShape.Quad, look.Flash, new Vector3(0, 0, 0.07f), new Vector3(0.09f, 0.16f, 1f), new Vector3(90, 0, 0), t);
-        Shapes.Prim(e, "Blade V", PrimitiveShape.Quad, look.Flash, new Vector3(0, 0, 0.07f), new Vector3(0.09f, 0.16f, 1f), new Vector3(90, 0, 90), t);
-        Shapes.Prim(e, "Star", PrimitiveShape.Quad, look.Flash, new Vector3(0, 0, 0.01f), new Vector3(0.11f, 0.11f, 1f), new Vector3(0, 0, 45), t);
-        Shapes.Prim(e, "Core", PrimitiveShape.Sphere, look.FlashCore, new Vector3(0, 0, 0.02f), new Vector3(0.045f, 0.045f, 0.07f), parent: t);
+        Shapes.Prim(e, "Blade H", PrimitiveShape.Quad, look.Flash, new Vector3(0, 0, 0.045f), new Vector3(0.022f, 0.09f, 1f), new Vector3(90, 0, 0), t);
+        Shapes.Prim(e, "Blade V", PrimitiveShape.Quad, look.Flash, new Vector3(0, 0, 0.045f), new Vector3(0.022f, 0.09f, 1f), new Vector3(90, 0, 90), t);
+        Shapes.Prim(e, "Star", PrimitiveShape.Quad, look.Flash, new Vector3(0, 0, 0.012f), new Vector3(0.045f, 0.045f, 1f), new Vector3(0, 0, 45), t);
+        Shapes.Prim(e, "Core", PrimitiveShape.Sphere, look.FlashCore, new Vector3(0, 0, 0.015f), new Vector3(0.02f, 0.02f, 0.035f), parent: t);
         Shapes.PointLight(e, "Flash Light", new Vector3(0, 0, 0.15f), new Color(1f, 0.75f, 0.35f), 2.2f, 7f, t);
         return t;
     }
