@@ -41,7 +41,9 @@ public class NightShiftScriptTests : IDisposable
         Assert.True(ints.TryGetProperty("nightshiftbest", out var best) && best.GetInt32() > 0, "no best run was stored: " + ints);
         Assert.True(ints.GetProperty("coins").GetInt32() > 40, "no coins were earned: " + ints);
         var shift = Siren.Game.OnFoot.NightShift.NightShiftManager.ins;
-        Assert.True(shift.run_over && shift.result.ActiveSelf, "the run did not end on the result panel");
+        // A change to the station, its creatures or the weapons changes what the recorded input meets: record it
+        // again with the play-through test (see the script's head).
+        Assert.True(shift.run_over && shift.result.ActiveSelf, "the run did not end on the result panel; record the script again");
         Assert.True(shift.wave >= 3, $"only {shift.wave - 1} waves were survived");
         Assert.Equal(best.GetInt32(), shift.kills);
         Assert.Empty(errors);
