@@ -109,6 +109,8 @@ public sealed class HostApp : IDisposable
         DeviceProbe.Fill(engine.Device);
         var browser = new BrowserOpener(engine.App);
         engine.App.Opener = browser.Open;
+        // The same launcher shows the data folder: the path is one argument, never read by a shell.
+        engine.App.FolderOpener = browser.Open;
         engine.App.WatchOpenings = browser.Poll;
         engine.Ads.ShowPlaceholders = options.ShowAdSlots;
         if (options.Seed == null) engine.Log.Write($"host: random seed {seed} (repeat a run with --seed {seed})");

@@ -77,6 +77,30 @@ public sealed class Application
         catch (Exception e) { errors.Write($"Watching the browser openings failed: {e.Message}"); }
     }
 
+    /// <summary>The host shows a folder in the system file browser here (without a shell); throwing means it could not.</summary>
+    public Action<string> FolderOpener { get; set; }
+    /// <summary>Folders the game asked to show (kept for tests and the log).</summary>
+    public List<string> OpenedFolders { get; } = new();
+
+    /// <summary>
+    /// Shows a folder in the system file browser. Only an existing folder given by a full path is opened; false
+    /// when it was refused or the file browser could not be started.
+    /// </summary>
+    public bool OpenFolder(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || !Path.IsPathFullyQualified(path) || !Directory.Exists(path))
+        {
+            errors.Write($"Refused to open the folder '{path}': it is not an existing folder given by a full path.");
+            return false;
+        }
+        path = Path.GetFullPath(path);
+        OpenedFolders.Add(path);
+        if (FolderOpener == null) { errors.Write($"Could not open the folder '{path}': there is no file browser here"); return false; }
+        try { FolderOpener(path); }
+        catch (Exception e) { errors.Write($"Could not open the folder '{path}': {e.Message}"); return false; }
+        return true;
+    }
+
     public static bool IsSafeAddress(string address) =>
         Uri.TryCreate(address?.Trim(), UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)

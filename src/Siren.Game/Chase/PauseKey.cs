@@ -11,7 +11,7 @@ public sealed class PauseKey : Behaviour
 {
     protected override void OnFrame()
     {
-        bool escape = Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetKeyDown(Key.PadStart);
+        bool escape = Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetButtonDown("Pause");
         bool focusLost = Engine.App.ShouldPauseForFocusLoss;
         if (!escape && !focusLost) return;
         var m = ChaseSceneManage.ins;

@@ -52,7 +52,7 @@ public static class MainMenuScene
             confirm = root.AddComponent<MenuConfirm>();
 
             var music = engine.CreateObject("Menu Music", root).AddComponent<AudioSource>();
-            music.Clip = engine.Audio.Clips.Get("music_menu");
+            music.Clip = engine.Audio.Clips.Get("music_menu"); music.Kind = SoundKind.Music;
             music.Loop = true;
             music.PlayOnShow = true;
             var click = engine.CreateObject("Button Sound", root).AddComponent<AudioSource>();

@@ -109,9 +109,9 @@ public static class ChaseHud
         p.FireButtons = Element(hud, "Fire Buttons", Right, new Vector2(-170, -110), new Vector2(300, 160));
 
         m.ExtCarbtn = Button(hud, "Leave car  [E]", TopLeft, new Vector2(130, 240), new Vector2(220, 56), m.Ext, nameof(ChaseSceneManage.Ext), ButtonStyle.Secondary, "exit").Object;
-        m.ExtCarbtn.GetComponent<Button>().Shortcut = Key.E;
+        m.ExtCarbtn.GetComponent<Button>().ShortcutAction = "Leave Car";
         p.Respawn = Button(hud, "Respawn  [T]", TopLeft, new Vector2(130, 306), new Vector2(220, 56), null, null, ButtonStyle.Secondary, "retry");
-        p.Respawn.Shortcut = Key.T;
+        p.Respawn.ShortcutAction = "Respawn";
         var steer = Button(hud, "Wheel", TopLeft, new Vector2(130, 372), new Vector2(220, 56), m.EnabelSteeringControls, nameof(ChaseSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering");
         var arrows = Button(hud, "Arrows", TopLeft, new Vector2(130, 372), new Vector2(220, 56), m.EnabelArrowsControls, nameof(ChaseSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_right");
         // The button shown is the layout one can switch to.

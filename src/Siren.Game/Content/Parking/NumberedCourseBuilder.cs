@@ -50,7 +50,7 @@ public sealed class NumberedCourseBuilder
 
         var music = engine.CreateObject("GpMusic", root);
         var tune = music.AddComponent<AudioSource>();
-        tune.Clip = engine.Audio.Clips.Get("music_parking");
+        tune.Clip = engine.Audio.Clips.Get("music_parking"); tune.Kind = SoundKind.Music;
         tune.Loop = true; tune.PlayOnShow = true; tune.Volume = 0.5f;
         manager.GpMusic = music;
         manager.HornSound = root.AddComponent<AudioSource>();
@@ -261,7 +261,7 @@ public sealed class NumberedCourseBuilder
         buttonsShown.Group = drivingButtons;
         UiKit.Button(drivingButtons, "CONTROLS", UiKit.Left, new Vector2(100, -40), new Vector2(170, 54), manager.ChangeControl, nameof(GamePlayManager.ChangeControl), ButtonStyle.Secondary, "steering", "Layout Button", manager, TypeScale.Small);
         var horn = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), manager.Horn, nameof(GamePlayManager.Horn), ButtonStyle.Accent, "sound", "Horn Button", manager, TypeScale.Small);
-        horn.Shortcut = Siren.Engine.Input.Key.G;
+        horn.ShortcutAction = "Special";
         var controls = engine.CreateObject("Controlls", canvas);
         controls.AddComponent<UiRect>().Stretch();
         controls.AddComponent<TouchControls>();

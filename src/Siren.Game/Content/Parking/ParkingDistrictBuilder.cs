@@ -73,11 +73,11 @@ public sealed class ParkingDistrictBuilder
     {
         var sounds = engine.CreateObject("Sounds", root);
         var music = engine.CreateObject("Parking Music", sounds).AddComponent<AudioSource>();
-        music.Clip = engine.Audio.Clips.Get("music_parking");
+        music.Clip = engine.Audio.Clips.Get("music_parking"); music.Kind = SoundKind.Music;
         music.Loop = true; music.PlayOnShow = true; music.Volume = 0.55f;
         manager.Sounds = sounds;
         var pauseMusic = engine.CreateObject("Pause Music", root).AddComponent<AudioSource>();
-        pauseMusic.Clip = engine.Audio.Clips.Get("music_menu");
+        pauseMusic.Clip = engine.Audio.Clips.Get("music_menu"); pauseMusic.Kind = SoundKind.Music;
         pauseMusic.Loop = true; pauseMusic.Volume = 0.4f;
         manager.p = pauseMusic;
         var chime = engine.CreateObject("Checkpoint Chime", root).AddComponent<AudioSource>();
@@ -412,7 +412,7 @@ public sealed class ParkingDistrictBuilder
         var horn = engine.CreateObject("Horn", hud).AddComponent<AudioSource>();
         horn.Clip = engine.Audio.Clips.Get("horn");
         var hornButton = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), horn.Play, nameof(AudioSource.Play), ButtonStyle.Accent, "sound", "Horn Button", horn, TypeScale.Small);
-        hornButton.Shortcut = Siren.Engine.Input.Key.G;
+        hornButton.ShortcutAction = "Special";
 
         var controls = engine.CreateObject("Touch Controls", canvas);
         controls.AddComponent<UiRect>().Stretch();

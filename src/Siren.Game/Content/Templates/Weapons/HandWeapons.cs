@@ -46,6 +46,7 @@ public static class HandWeapons
         }
         var set = Build(e, rig.Root, rig.Cam, rig.ArmsAnimator, rig.WeaponMount, held);
         rig.HoldWeapons(set.RifleObject, set.AxeObject, set.PistolObject);
+        Decorate(e, rig);
         return set;
     }
 
@@ -66,7 +67,18 @@ public static class HandWeapons
         rifle.horizontal_force = 0.12f;
         rifle.spread_height = 0.0008f;
         rig.HoldWeapons(rifle.Object, null, null);
+        Decorate(e, rig);
         return rifle;
+    }
+
+    /// <summary>The weapons' own touches on the officer: silhouettes over the HUD's weapon icons and the pick-up rattle.</summary>
+    private static void Decorate(GameEngine e, OfficerRig rig)
+    {
+        var c = rig.Controller;
+        WeaponIcons.Add(c.Icon_assault57, WeaponIcons.Kind.Rifle);
+        WeaponIcons.Add(c.Icon_old_pistol, WeaponIcons.Kind.Pistol);
+        WeaponIcons.Add(c.Icon_fireaxe, WeaponIcons.Kind.Axe);
+        c.click = e.Audio.Clips.Get(Sounds.WeaponSounds.PickUp);
     }
 
     private static HandWeaponParts Parts(GameEngine e, SceneObject player, SceneObject cam, Animator arms, SceneObject mount) => new()
