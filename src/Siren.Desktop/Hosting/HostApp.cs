@@ -54,6 +54,7 @@ public sealed class HostApp : IDisposable
 
         var engine = CreateEngine(options, errorLog.Write);
         Engine = engine;
+        engine.App.ScriptedPlayer = script != null;
         int status = LoadStartScene(engine, options.Scene);
         if (status != 0) return status;
 
