@@ -41,6 +41,8 @@ public sealed class recyle_inst : Behaviour
     /// sound from the start, and advances the counter, returning to 1 after the last object. An empty set
     /// does nothing; a counter the scene left outside 1..size starts again at 1.
     /// </summary>
+    [NotCopied] private readonly List<ParticleSystem> systems = new(4);
+
     private void Place(SceneObject[] pool, ref int counter, Vector3 pos, Vector3 facing, bool play)
     {
         if (pool == null || pool.Length == 0) return;
@@ -60,8 +62,10 @@ public sealed class recyle_inst : Behaviour
         else
             t.Position = pos;
         if (!play) return;
-        var particles = effect.GetComponent<ParticleSystem>() ?? effect.GetComponentInChildren<ParticleSystem>(true);
-        if (particles != null) { particles.Clear(); particles.Play(); }
+        // Every particle system of the effect replays: the burst and whatever goes with it (a puff, drips).
+        effect.GetComponentsInChildren(systems, true);
+        for (int i = 0; i < systems.Count; i++) { systems[i].Clear(); systems[i].Play(); }
+        systems.Clear();
         var sound = effect.GetComponent<AudioSource>() ?? effect.GetComponentInChildren<AudioSource>(true);
         if (sound != null) { sound.Stop(); sound.Play(); }
     }
