@@ -53,6 +53,8 @@ public sealed class NavAgent : Component
     // ---- engine side -------------------------------------------------------------------------------
 
     [NotCopied] internal int slot = -1;
+    /// <summary>The object's transform, kept while the agent walks (one step less to it, for thousands of agents a frame).</summary>
+    [NotCopied] internal Objects.Transform transform;
     [NotCopied] internal NavigationWorld world;
     [NotCopied] internal bool hasDestination;
     [NotCopied] internal Vector3 destination;
@@ -97,7 +99,7 @@ public sealed class NavAgent : Component
         destination = target;
         hasDestination = true;
         arrived = false;
-        goalKeyCell = -1;
+        // The goal cell chosen before still holds while the new destination is in the same cell.
         return world != null;
     }
 

@@ -88,7 +88,7 @@ public sealed partial class NavigationWorld
 
     private void Steer(NavAgent a, float dt)
     {
-        var t = a.Transform;
+        var t = a.transform;
         if (t.Version != a.positionVersion)
         {
             // Moved or turned by someone else: start from where the object is now (a position that is not a
@@ -440,7 +440,7 @@ public sealed partial class NavigationWorld
         var np = new Vector3(nx, ny, nz);
         a.position = np;
         if (!a.UpdatePosition) return;
-        var t = a.Transform;
+        var t = a.transform;
         bool moved = np != pos || t.Version != a.positionVersion;
         bool turned = false;
         float yaw = a.yaw;

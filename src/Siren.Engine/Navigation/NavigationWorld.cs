@@ -336,8 +336,9 @@ public sealed partial class NavigationWorld
         a.slot = agentCount;
         agents[agentCount++] = a;
         a.world = this;
-        a.position = a.Transform.Position;
-        a.positionVersion = a.Transform.Version;
+        a.transform = a.Transform;
+        a.position = a.transform.Position;
+        a.positionVersion = a.transform.Version;
         a.velocity = Vector3.Zero;
         a.goalKeyCell = -1;
         a.field = null;

@@ -63,6 +63,7 @@ public class CarSeatSoftlockTests
 
         Tap(p, Key.Escape);
         Assert.True(m.pause.ActiveInHierarchy);
+        Assert.False(m.ExtCarbtn.ActiveInHierarchy, "no car controls behind the pause panel of an officer on foot");
         Tap(p, Key.E);
         p.Step(30);
         Assert.True(m.pause.ActiveInHierarchy, "the pause panel is still up");
@@ -86,6 +87,11 @@ public class CarSeatSoftlockTests
         Assert.True(m.canvas.ActiveSelf);
         Assert.False(m.BlackScreenObject.ActiveSelf);
         Assert.Same(m.Camera, e.Graphics.MainCamera?.Object);
+        // Paused in the car, its controls stay behind the panel as they were.
+        Tap(p, Key.Escape);
+        Assert.True(m.ExtCarbtn.ActiveInHierarchy);
+        Tap(p, Key.Escape);
+        Assert.True(m.canvas.ActiveSelf && !m.pause.ActiveSelf);
         // And out again: the guard keeps nothing from a running level.
         Tap(p, Key.E);
         p.Step(70);

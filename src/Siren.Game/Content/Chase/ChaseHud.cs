@@ -179,6 +179,7 @@ public static class ChaseHud
         for (int i = 0; i < stars.Count; i++) stars[i].SetActive(i <= level);
         m.failed = ResultPanel(panels, "Failed Panel", "LEVEL FAILED", Palette.Red, "Out of time or out of health: try again", p.Loader, true, offerNext: false);
         m.pause = ResultPanel(panels, "Pause Panel", "PAUSED", Palette.BlueLight, "", p.Loader, false, offerNext: false);
+        m.pause.AddComponent<PauseHidesDrivingHud>().hud = hud;
         var card = m.pause.FindChild("Card");
         var resume = Button(card, "Resume", Center, new Vector2(0, -40), new Vector2(300, 64), m.resume, nameof(ChaseSceneManage.resume), ButtonStyle.Confirm, "play");
         _ = resume;
