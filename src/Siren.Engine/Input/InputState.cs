@@ -198,13 +198,20 @@ public sealed class InputState
 
     /// <summary>
     /// A named button: an action of <see cref="Bindings"/> ("Fire1", "Jump", "Use", "Nitro"...), held when any of
-    /// its keys is, or an on-screen button set with <see cref="SetVirtualButton"/>.
+    /// its keys is, or an on-screen button set with <see cref="SetVirtualButton"/>. The pad's right trigger also
+    /// holds "Fire1" and its left trigger "Fire2".
     /// </summary>
     public bool GetButton(string name)
     {
         if (virtualButtons.TryGetValue(name, out var b) && (b.Down || b.Pressed && !clock.InPhysicsStep)) return true;
-        return ActionHeld(name);
+        if (ActionHeld(name)) return true;
+        // The pad's triggers: the right one fires, the left one aims, once pulled past half way.
+        if (name == "Fire1") return pad[(int)GamepadAxis.RightTrigger] > TriggerPull;
+        if (name == "Fire2") return pad[(int)GamepadAxis.LeftTrigger] > TriggerPull;
+        return false;
     }
+
+    private const float TriggerPull = 0.5f;
 
     public bool GetButtonDown(string name)
     {

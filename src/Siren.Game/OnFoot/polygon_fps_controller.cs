@@ -147,7 +147,9 @@ public sealed partial class polygon_fps_controller : CharacterMovementBase
         duck = duck_walk = reload = jump = run = false;
 
         var input = Engine.Input;
-        // One flip per press: a press is seen by exactly one step, and the guard holds until the key is let go.
+        // The keys are the on-foot actions of the controls table (W A S D, R, C, Space, Left Shift by default,
+        // and their pad buttons), so a player who rebinds them walks the same way. One view flip per press: a
+        // press is seen by exactly one step, and the guard holds until the key is let go.
         bool pressed = input.GetButtonDown("Camera");
         if (pressed && !already_toggles_cam) cam_toggled = !cam_toggled;
         already_toggles_cam = input.GetButton("Camera");

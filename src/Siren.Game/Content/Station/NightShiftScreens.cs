@@ -99,7 +99,7 @@ public static class NightShiftScreens
         {
             var row = Panel(card, rows[i].caption, Top, new Vector2(0, 212 + i * 50), new Vector2(520, 44), Palette.Inset, 12, false);
             Icon(row, rows[i].icon, Left, new Vector2(28, 0), 26f, Palette.Amber, "Icon");
-            Label(row, "Caption", rows[i].caption, Left, new Vector2(170, 0), new Vector2(260, 36), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
+            Label(row, "Caption", rows[i].caption, Left, new Vector2(186, 0), new Vector2(260, 36), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
             values[i] = Label(row, "Value", "0", Right, new Vector2(-80, 0), new Vector2(140, 36), TypeScale.Body, Palette.White, TextAlign.Right, true);
         }
         m.result_waves = values[0]; m.result_kills = values[1]; m.result_coins = values[2]; m.result_best = values[3];
