@@ -45,7 +45,11 @@ public static class Program
         string output = Path.GetFullPath(o.GetValueOrDefault("out") ?? "soak-out");
 
         if (o.TryGetValue("replay", out var replay)) return Replay(Path.GetFullPath(replay), stall, memEvery);
-        if (o.ContainsKey("worker")) return Worker(seed, frames, scenes, segment, stall, memEvery, output);
+        if (o.ContainsKey("worker"))
+        {
+            try { return Worker(seed, frames, scenes, segment, stall, memEvery, output); }
+            catch (InvalidOperationException e) { Console.Error.WriteLine("soak: " + e.Message); return 2; }
+        }
         return Parent(seed, frames, jobs, scenes, segment, stall, memEvery, output);
     }
 
@@ -61,7 +65,8 @@ public static class Program
         for (int j = 0; j < jobs; j++)
         {
             var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Siren.Soak", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(self);
+            // Started as "dotnet Siren.Soak.dll" the workers need the assembly named; started as the app itself, not.
+            if (Path.GetFileName(Environment.ProcessPath!).StartsWith("dotnet", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(self);
             foreach (var a in new[] { "--worker", "--seed", (seed + j).ToString(CultureInfo.InvariantCulture), "--frames", per.ToString(CultureInfo.InvariantCulture),
                          "--scenes", string.Join(",", scenes), "--segment", segment.ToString(CultureInfo.InvariantCulture),
                          "--stall", stall.ToString(CultureInfo.InvariantCulture), "--memory-every", memEvery.ToString(CultureInfo.InvariantCulture), "--out", output })

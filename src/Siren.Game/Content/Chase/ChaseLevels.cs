@@ -248,9 +248,15 @@ public static class ChaseLevels
         drain.player = fp.Health;
         // Pacing: the capture leaves the black overlay up; here the officer steps out by his car and the overlay lifts.
         var events = group1.AddComponent<ChaseCustomEvents>();
+        // The van can be caught while the officer stands out of his car (a missile still on its way): he is the
+        // one who steps into the fight, so his on-foot self and its controls leave the screen with the car.
+        var officer = ls.ShoterPlayerObject;
+        var onFoot = ls.controls;
         events.OnEnableEvent = new CallList()
             .Add(() => fp.Root.SetActive(true), "SetActive(true)", fp.Root)
-            .Add(() => b.M.canvas.SetActive(false), "SetActive(false)", b.M.canvas);
+            .Add(() => b.M.canvas.SetActive(false), "SetActive(false)", b.M.canvas)
+            .Add(() => officer.SetActive(false), "SetActive(false)", officer)
+            .Add(() => onFoot.SetActive(false), "SetActive(false)", onFoot);
         events.DelayEventTime = 1.2f;
         events.EventAfterTime = new CallList().Add(() => b.M.BlackScreenObject.SetActive(false), "SetActive(false)", b.M.BlackScreenObject);
         group1.SetActive(false);
