@@ -80,6 +80,9 @@ public sealed class NavAgent : Component
     [NotCopied] internal bool touchesArrived;
     /// <summary>The grid cell the agent stands in (-1 without a grid).</summary>
     [NotCopied] internal int cell = -1;
+    /// <summary>Whether the goal was in plain sight when last looked at, and from which cell.</summary>
+    [NotCopied] internal bool inSight;
+    [NotCopied] internal int sightCell = -1;
     /// <summary>Which way the agent faces (radians about +Y from +Z), kept so it need not be read back from the rotation.</summary>
     [NotCopied] internal float yaw;
     [NotCopied] internal bool yawKnown;

@@ -22,6 +22,11 @@ public sealed class ImpactRelay : Behaviour
     public float damagePerSpeed = 4f;
     /// <summary>Damage of a fire ball (tagged "fireball") that lands on it, whatever its speed.</summary>
     public int fireDamage = 60;
+    /// <summary>The relay that counts blows for the whole door (its parts share one, so a blade across two parts strikes once).</summary>
+    public ImpactRelay leader;
+
+    [NotCopied] private crowbar_hit lastBlade;
+    [NotCopied] private double lastBlowAt = double.NegativeInfinity;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -40,6 +45,19 @@ public sealed class ImpactRelay : Behaviour
             dmg = (int)(speed * damagePerSpeed * weight);
         }
         Deal(dmg);
+    }
+
+    /// <summary>A melee blade (a trigger that carries <see cref="crowbar_hit"/>) swung into the door or pane deals its damage once per blow.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var blade = other?.Object.GetComponent<crowbar_hit>();
+        if (blade == null) return;
+        var gate = leader ?? this;
+        double now = Clock.GameTime;
+        if (gate.lastBlade == blade && now - gate.lastBlowAt < 0.35) return;
+        gate.lastBlade = blade;
+        gate.lastBlowAt = now;
+        Deal(blade.dmg);
     }
 
     /// <summary>Hands a blow's damage on to the pane or the door.</summary>

@@ -20,6 +20,31 @@ public class CrowdNavigationTests
         Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(0, 0, 4)) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(17f, 5f)]
+    [InlineData(9f, 13f)]
+    [InlineData(-16f, 15f)]
+    public void InTheOpenAnAgentWalksStraightToItsGoalNotInDogLegs(float tx, float tz)
+    {
+        var f = new NavFixture(40f);
+        f.Box("pillar", new Vector3(-15, 1, -15), new Vector3(1, 2, 1)); // something off the way
+        var start = new Vector3(-16, 0, -13);
+        var a = f.Agent(start);
+        var target = new Vector3(tx, 0, tz);
+        a.Destination = target;
+        var line = Vector3.Normalize(target - start);
+        float worst = 0;
+        for (int i = 0; i < 900 && !a.HasArrived; i++)
+        {
+            f.World.Step();
+            var off = a.Transform.Position - start;
+            off -= line * Vector3.Dot(off, line);
+            worst = MathF.Max(worst, off.Length());
+        }
+        Assert.True(a.HasArrived);
+        Assert.True(worst < 0.2f, $"strayed {worst} m from the straight line");
+    }
+
     /// <summary>A room closed on all sides but one doorway, with a door in it.</summary>
     private static (NavFixture f, BoxCollider[] walls, BoxCollider door) Room()
     {

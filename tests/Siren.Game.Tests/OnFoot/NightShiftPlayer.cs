@@ -23,7 +23,7 @@ public sealed class NightShiftPlayer
     public int Frame { get; private set; }
     private readonly bool[] held = new bool[(int)Key.Count];
     private int burst;
-    private Vector2 pointer = new(640, 360);
+    private Vector2 pointer = Vector2.Zero;
 
     public GameEngine E => W.Engine;
     public NightShiftManager Shift => NightShiftManager.ins;
@@ -33,7 +33,8 @@ public sealed class NightShiftPlayer
     public NightShiftPlayer(GameWorld w)
     {
         W = w;
-        // The pointer starts where the script puts it on the first frame, so a window run starts from the same place.
+        // The pointer is put where the engine's starts (0, 0) on the first frame: in the window that cancels out the
+        // real pointer's place, so the view does not turn by it and a window run starts like a headless one.
         E.Input.SetPointer(pointer);
         Line($"{Frame} pointer {(int)pointer.X} {(int)pointer.Y}");
     }
