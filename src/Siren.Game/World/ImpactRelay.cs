@@ -4,16 +4,18 @@ using Siren.Engine.Physics;
 namespace Siren.Game.World;
 
 /// <summary>
-/// Scene binding for doors and their panes, which no shot or blow reaches by itself: whatever strikes the
-/// door or pane hard (a swung blade, flying debris, a thrown crate, a bullet, a fire ball) hands it damage
-/// by the speed and weight of the blow, the pane through its <see cref="to_parent_connect"/> and the door
-/// through its own <see cref="destroy_object"/>.
+/// Scene binding for doors, their panes and glass props, which no shot or blow reaches by itself: whatever
+/// strikes them hard (a swung blade, flying debris, a thrown crate, a bullet, a fire ball) hands them damage
+/// by the speed and weight of the blow: a door's pane through its <see cref="to_parent_connect"/>, a door
+/// through its own <see cref="destroy_object"/>, a glass prop through its <see cref="destory_simple"/>.
 /// </summary>
 public sealed class ImpactRelay : Behaviour
 {
     /// <summary>The pane to hit (its hits go to the door's pane strength); when unset, <see cref="door"/> is hit.</summary>
     public to_parent_connect pane;
     public destroy_object door;
+    /// <summary>A breakable prop to hit (a window pane), when neither a pane nor a door is set.</summary>
+    public destory_simple prop;
     /// <summary>The collider whose contacts count (a door's leaf, not its pane, which relays its own hits).</summary>
     public Collider own;
     /// <summary>Impacts slower than this (metres per second) do nothing: a door swinging shut, a shard falling on it.</summary>
@@ -64,6 +66,7 @@ public sealed class ImpactRelay : Behaviour
     public void Deal(int dmg)
     {
         if (pane != null) pane.hitted_glass(dmg);
+        else if (prop != null) { if (prop.Exists) prop.Receive_DMG(dmg, false); }
         else if (SceneReference.Present(door, this, nameof(door))) door.Input_damage(dmg, false);
     }
 }

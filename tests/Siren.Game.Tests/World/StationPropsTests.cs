@@ -138,9 +138,35 @@ public class DoorBlowTests
         }
         Swing(new Vector3(0.8f, 0.6f, 0f));
         Assert.Equal(70, door.strenght);
+        Swing(new Vector3(0.8f, 0.6f, 0f));
+        Assert.Equal(40, door.strenght);
         Swing(new Vector3(0.8f, 1.75f, 0f)); // the pane's height
         Assert.True(door.glass_strenght < 0);
         Assert.True(door.door_without_glass.ActiveSelf);
+        Assert.Empty(k.World.Errors);
+    }
+}
+
+public class WindowBlowTests
+{
+    [Fact]
+    public void A_window_takes_blows_through_its_relay_and_breaks_below_0()
+    {
+        var k = new WorldKit();
+        destory_simple window;
+        using (k.Engine.Batch())
+        {
+            var kit = new Siren.Game.Content.Templates.Props.BreakableProps(k.Engine);
+            window = kit.Window(null, new Vector3(0, 1, 0), 0, 1.6f, 1.2f, hp: 20);
+        }
+        k.Step();
+        var relay = window.GetComponent<ImpactRelay>();
+        relay.Deal(15);
+        k.Step();
+        Assert.True(window.Object.Exists);
+        relay.Deal(15);
+        k.Step();
+        Assert.False(window.Object.Exists);
         Assert.Empty(k.World.Errors);
     }
 }

@@ -180,6 +180,8 @@ public sealed class BreakableProps
             }
         p.To_drop = shards.ToArray();
         p.break_sound = e.Audio.Clips.Get("glass_shatter");
+        var relay = pane.AddComponent<ImpactRelay>();
+        relay.prop = p; relay.own = pane.GetComponent<Collider>(); relay.minSpeed = 1.5f;
         return p;
     }
 
