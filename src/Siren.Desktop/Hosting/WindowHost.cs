@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         this.perf = perf;
         this.script = script;
+        if (script != null) engine.App.ScriptedPlayer = true;
         input = new InputPump(engine) { ScriptHeld = script?.Held };
         renderer = new SceneRenderer(engine);
         audio = new AudioPlayer(engine);

@@ -23,6 +23,9 @@ public sealed class Application
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Set by the host while an input script plays the game: help that would wait for a person stays away.</summary>
+    public bool ScriptedPlayer { get; set; }
+
     /// <summary>Whether the game's window has the keyboard focus (the host says so each frame; headless runs keep it).</summary>
     public bool Focused { get; private set; } = true;
     /// <summary>True in the one frame in which the window lost the focus.</summary>

@@ -521,16 +521,6 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
-    /// <summary>The objects of the hinges in the world whose rigid body hangs on them (doors, gates, lockers), into a caller's list.</summary>
-    internal void CollectHingedObjects(List<SceneObject> into)
-    {
-        for (int i = 0; i < hinges.Count; i++)
-        {
-            var o = hinges[i].Object;
-            if (o != null && !into.Contains(o)) into.Add(o);
-        }
-    }
-
     internal void AddJoint(BodyJoint j) { if (!joints.Contains(j)) joints.Add(j); }
     internal void RemoveJoint(BodyJoint j) => joints.Remove(j);
 

@@ -420,11 +420,13 @@ public sealed class DrivableVehicle : Behaviour
         // Light bar: red and blue take turns, with a short double flash each.
         if (sirenOn)
         {
-            flashClock = (flashClock + dt * FlashRate) % 2f;
+            // Reduced flashing: half as fast, one long glow per side instead of the double strobe.
+            bool soft = Engine.Vehicles.ReducedFlashing;
+            flashClock = (flashClock + dt * FlashRate * (soft ? 0.5f : 1f)) % 2f;
             float phase = flashClock;
             bool redHalf = phase < 1f;
             float inHalf = phase % 1f;
-            bool lit = inHalf < 0.35f || (inHalf > 0.5f && inHalf < 0.85f);
+            bool lit = soft ? inHalf < 0.85f : inHalf < 0.35f || (inHalf > 0.5f && inHalf < 0.85f);
             ShowFlash(redHalf && lit, !redHalf && lit);
         }
 

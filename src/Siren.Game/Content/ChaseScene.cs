@@ -181,7 +181,7 @@ public static class ChaseScene
         var group = Element(buttons, "Fire Buttons " + index, Center, Vector2.Zero, new Vector2(300, 160));
         // Held, the button fires through its relay; the click that ends a hold is its release.
         var fire = IconButton(group, "gun", Right, new Vector2(-70, 0), 130, gun.FiringHasStoped, nameof(Shooter.FiringHasStoped), ButtonStyle.Danger, "Fire Button");
-        Label(fire.Object, "Key", "F", Bottom, new Vector2(0, -16), new Vector2(40, 24), TypeScale.Small, Palette.White, TextAlign.Center, true);
+        Siren.Game.Frontend.KeyHint.Attach(Label(fire.Object, "Key", "", Bottom, new Vector2(0, -16), new Vector2(90, 24), TypeScale.Small, Palette.White, TextAlign.Center, true), "{Fire Gun}");
         var relay = fire.Object.AddComponent<ButtonHoldRelay>();
         relay.button = fire;
         relay.action = "Fire Gun";
@@ -192,7 +192,7 @@ public static class ChaseScene
         var overlay = Image(rocket.Object, "Cooldown", Center, Vector2.Zero, new Vector2(100, 100), new Color(0, 0, 0, 0.6f), ImageShape.Circle);
         var count = Label(overlay.Object, "Seconds", "", Center, Vector2.Zero, new Vector2(90, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         overlay.Object.SetActive(false);
-        Label(rocket.Object, "Key", "G", Bottom, new Vector2(0, -12), new Vector2(40, 24), TypeScale.Small, Palette.TextDark, TextAlign.Center, true);
+        Siren.Game.Frontend.KeyHint.Attach(Label(rocket.Object, "Key", "", Bottom, new Vector2(0, -12), new Vector2(90, 24), TypeScale.Small, Palette.TextDark, TextAlign.Center, true), "{Special}");
         launcher.M = rocket;
         launcher.timer = count;
         launcher.T = overlay.Object;

@@ -149,6 +149,7 @@ public sealed class GameSettings
         engine.Graphics.CameraShakeScale = cameraShake;
         engine.App.PauseOnFocusLoss = PauseOnFocusLoss;
         engine.Vehicles.OnScreenControls = OnScreenControls;
+        engine.Vehicles.ReducedFlashing = ReducedFlashing;
     }
 
     /// <summary>

@@ -36,13 +36,14 @@ public sealed class recyle_inst : Behaviour
     public void blood_particle_new(Vector3 pos, Vector3 facing) => Place(blood_particle, ref blood__particle_count, pos, facing, true);
     public void blood_decal_new(Vector3 pos, Vector3 facing) => Place(blood_decals, ref blood_decals_count, pos, facing, false);
 
+    /// <summary>Working list of an effect's particle systems while it is replayed.</summary>
+    [NotCopied] private readonly List<ParticleSystem> systems = new(4);
+
     /// <summary>
     /// Moves the counter's object to the impact, facing along the given vector, replays its particles and
     /// sound from the start, and advances the counter, returning to 1 after the last object. An empty set
     /// does nothing; a counter the scene left outside 1..size starts again at 1.
     /// </summary>
-    [NotCopied] private readonly List<ParticleSystem> systems = new(4);
-
     private void Place(SceneObject[] pool, ref int counter, Vector3 pos, Vector3 facing, bool play)
     {
         if (pool == null || pool.Length == 0) return;

@@ -16,6 +16,7 @@ using Siren.Game.Content.Templates.Effects;
 using Siren.Game.Content.Templates.Props;
 using Siren.Game.Content.Templates.Vehicles;
 using static Siren.Game.Content.Kit.UiKit;
+using Siren.Game.Frontend;
 
 namespace Siren.Game.Content.Chase;
 
@@ -78,7 +79,8 @@ public static class ChaseLevels
         var controls = UiKit.LevelCanvas(e, "On-foot Controls", 10);
         controls.Transform.SetParent(root.Transform, false);
         var hint = Panel(controls, "Walk Hint", Bottom, new Vector2(0, -70), new Vector2(560, 64), Palette.PanelBackdrop, 16, false);
-        Label(hint, "Text", "Walk to your car  -  WASD move, Shift run", Center, Vector2.Zero, new Vector2(540, 60), TypeScale.Body, Palette.White);
+        KeyHint.Attach(Label(hint, "Text", "", Center, Vector2.Zero, new Vector2(540, 60), TypeScale.Body, Palette.White),
+            "Walk to your car  -  {Move Forward}{Move Left}{Move Back}{Move Right} move, {Run} run");
         officer.GetComponent<PlayerEnterCar>().con = hint;
         var enterBtn = Button(controls, "Enter car  [E]", Bottom, new Vector2(0, -160), new Vector2(300, 76), b.M.Enter, nameof(ChaseSceneManage.Enter), ButtonStyle.Accent, "car");
         enterBtn.Shortcut = Key.E;

@@ -28,7 +28,7 @@ public static class GameControls
         b.Define("Special", Driving, "Missile / horn", Key.G, Key.None, Key.PadX);
         b.Define("Siren", Driving, "Siren on / off", Key.H, Key.None, Key.PadY);
         b.Define("Leave Car", Driving, "Leave the car", Key.E, Key.None, Key.PadLeftBumper);
-        b.Define("Respawn", Driving, "Back to checkpoint", Key.T, Key.None, Key.PadBack);
+        b.Define("Respawn", Driving, "Back to checkpoint", Key.T, Key.None, Key.PadUp);
         b.Define("Pause", Driving, "Pause", Key.Escape, Key.None, Key.PadStart);
         b.DefineAxis("Steer", "Steer Left", "Steer Right", GamepadAxis.LeftX);
 

@@ -267,7 +267,7 @@ public sealed class NumberedCourseBuilder
         controls.AddComponent<TouchControls>();
         picker.Controlls = controls;
         buttonsShown.Controls = controls;
-        LevelScreens.KeyHint(hud, "W/S drive   A/D steer   Space handbrake   Shift nitro   G horn   H siren   Esc pause");
+        LevelScreens.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
 
         // Complete
         var (complete, cCard) = LevelScreens.ResultScreen(canvas, "CompletePanel", "check", Palette.Green, "LEVEL COMPLETE", "Through the course: +300 coins", 400f);
@@ -298,6 +298,7 @@ public sealed class NumberedCourseBuilder
             ("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager),
             ("RESTART", "retry", ButtonStyle.Secondary, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager),
             ("RESUME", "play", ButtonStyle.Primary, manager.GameResume, nameof(GamePlayManager.GameResume), manager));
+        Controls.ControlsCardBuilder.PauseButton(pCard, Controls.ControlsCardBuilder.Build(engine, "numbered", "LEVELS", Controls.ControlsCardBuilder.ParkingActions));
         pause.SetActive(false);
         manager.PausePanel = pause;
 

@@ -417,7 +417,7 @@ public sealed class ParkingDistrictBuilder
         var controls = engine.CreateObject("Touch Controls", canvas);
         controls.AddComponent<UiRect>().Stretch();
         controls.AddComponent<TouchControls>();
-        LevelScreens.KeyHint(hud, "W/S drive   A/D steer   Space handbrake   Shift nitro   G horn   H siren   Esc pause");
+        LevelScreens.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
 
         manager.panel = BuildHelp(canvas);
         manager.LevelCompletedObject = BuildCelebration(canvas, level);
@@ -505,6 +505,7 @@ public sealed class ParkingDistrictBuilder
             ("HOME", "home", ButtonStyle.Secondary, () => loader.LodingBusScene(1), nameof(ChaseSceneLoader.LodingBusScene), loader),
             ("RETRY", "retry", ButtonStyle.Secondary, loader.LodingSceneAgain, nameof(ChaseSceneLoader.LodingSceneAgain), loader),
             ("RESUME", "play", ButtonStyle.Primary, manager.resume, nameof(ParkerSceneManage.resume), manager));
+        Controls.ControlsCardBuilder.PauseButton(card, Controls.ControlsCardBuilder.Build(engine, "parking", "PARKING", Controls.ControlsCardBuilder.ParkingActions));
         screen.SetActive(false);
         return (screen, buttons[2]);
     }

@@ -62,7 +62,7 @@ public static class NightShiftScreens
         use.cam = rig.Cam; use.own = rig.Mover; use.panel = prompt;
         use.label = Label(prompt, "Text", "", Center, Vector2.Zero, new Vector2(400, 44), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
         prompt.SetActive(false);
-        LevelScreens.KeyHint(hud, "WASD move   Shift run   Space jump   C crouch   E take   R reload   Q view   Esc pause");
+        LevelScreens.KeyHint(hud, "{Move Forward}{Move Left}{Move Back}{Move Right} move   {Run} run   {Jump} jump   {Crouch} crouch   {Use} take   {Reload} reload   {Camera} view   {Pause} pause");
 
         // The pause and result cards, above the HUD, leaving through the scene buttons every mode uses.
         var screens = UiKit.Canvas(e, "Night Shift Screens", 30);
@@ -85,6 +85,7 @@ public static class NightShiftScreens
             ("RETRY", "retry", ButtonStyle.Secondary, loader.LodingSceneAgain, nameof(ChaseSceneLoader.LodingSceneAgain), loader),
             ("RESUME", "play", ButtonStyle.Primary, m.resume, nameof(NightShiftManager.resume), m));
         resume = buttons[2];
+        Controls.ControlsCardBuilder.PauseButton(card, Controls.ControlsCardBuilder.Build(canvas.Engine, "nightshift", "NIGHT SHIFT", Controls.ControlsCardBuilder.OnFootActions));
         screen.SetActive(false);
         return screen;
     }
