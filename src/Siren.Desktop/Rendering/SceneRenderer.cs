@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LightSelection lights = new();
     private readonly WorldTextPainter texts = new();
     private SceneShader shader, effectsShader;
+    private Raylib_cs.Material bareMaterial;
     private float[] chunkDistances = new float[16];
     private int[] chunkOrder = new int[16];
     private readonly GpuMesh dynamicMesh = new(), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new(), decalMesh = new();
@@ -44,12 +45,21 @@ public sealed class SceneRenderer : IDisposable
         shader = new SceneShader();
         effectsShader = new SceneShader(particles: true);
         if (!shader.IsValid || !effectsShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
+        bareMaterial = Raylib.LoadMaterialDefault();
         geometry = new SceneGeometry(primitives);
         texts.Load();
     }
 
     /// <summary>Draws the world into the current frame (between BeginDrawing and EndDrawing).</summary>
-    public void Draw(int screenW, int screenH)
+    public void Draw(int screenW, int screenH) => Draw(screenW, screenH, bare: false);
+
+    /// <summary>
+    /// The same triangles of the main view with the library's default shader and nothing else (no lighting, fog,
+    /// patterns or minimap): what a plain program drawing these primitives costs, for the render probe's ratio.
+    /// </summary>
+    public void DrawBare(int screenW, int screenH) => Draw(screenW, screenH, bare: true);
+
+    private void Draw(int screenW, int screenH, bool bare)
     {
         DrawCalls = 0; Triangles = 0;
         var graphics = engine.Graphics;
@@ -76,7 +86,8 @@ public sealed class SceneRenderer : IDisposable
 
             Raylib.ClearBackground(ToRl(main.SkyHorizon));
             DrawSky(view, screenW, screenH);
-            DrawWorld(view, true);
+            DrawWorld(view, true, bare);
+            if (bare) return;
             DrawCalls += texts.Draw(engine, view, screenW, screenH);
             DrawOverlayCameras(screenW, screenH);
         }
@@ -108,7 +119,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawWorld(in CameraView view, bool withEffects)
+    private void DrawWorld(in CameraView view, bool withEffects, bool bare = false)
     {
         var sky = view.Source.SkyHorizon;
         float fogEnd = view.Far;
@@ -120,7 +131,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
-        var material = shader.Material;
+        var material = bare ? bareMaterial : shader.Material;
         // Near things first: the depth test then skips most of what lies behind them.
         Count(dynamicMesh.Draw(material), dynamicMesh);
         int visible = SortVisibleChunks(view);
@@ -137,7 +148,7 @@ public sealed class SceneRenderer : IDisposable
         Count(transparentMesh.Draw(material), transparentMesh);
         if (withEffects)
         {
-            var fx = effectsShader.Material;
+            var fx = bare ? bareMaterial : effectsShader.Material;
             Count(blendedMesh.Draw(fx), blendedMesh);
             Raylib.BeginBlendMode(BlendMode.Additive);
             Count(glowMesh.Draw(fx), glowMesh);
