@@ -45,7 +45,11 @@ public static class Program
         string output = Path.GetFullPath(o.GetValueOrDefault("out") ?? "soak-out");
 
         if (o.TryGetValue("replay", out var replay)) return Replay(Path.GetFullPath(replay), stall, memEvery);
-        if (o.ContainsKey("worker")) return Worker(seed, frames, scenes, segment, stall, memEvery, output);
+        if (o.ContainsKey("worker"))
+        {
+            try { return Worker(seed, frames, scenes, segment, stall, memEvery, output); }
+            catch (InvalidOperationException e) { Console.Error.WriteLine("soak: " + e.Message); return 2; }
+        }
         return Parent(seed, frames, jobs, scenes, segment, stall, memEvery, output);
     }
 
@@ -61,7 +65,8 @@ public static class Program
         for (int j = 0; j < jobs; j++)
         {
             var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Siren.Soak", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(self);
+            // Started as "dotnet Siren.Soak.dll" the workers need the assembly named; started as the app itself, not.
+            if (Path.GetFileName(Environment.ProcessPath!).StartsWith("dotnet", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(self);
             foreach (var a in new[] { "--worker", "--seed", (seed + j).ToString(CultureInfo.InvariantCulture), "--frames", per.ToString(CultureInfo.InvariantCulture),
                          "--scenes", string.Join(",", scenes), "--segment", segment.ToString(CultureInfo.InvariantCulture),
                          "--stall", stall.ToString(CultureInfo.InvariantCulture), "--memory-every", memEvery.ToString(CultureInfo.InvariantCulture), "--out", output })
@@ -96,6 +101,7 @@ public static class Program
             Segments = workers.Sum(w => w.Segments),
             Exceptions = workers.Sum(w => w.Exceptions),
             Stuck = workers.Sum(w => w.Stuck),
+            Blind = workers.Sum(w => w.Blind),
             IdleLeft = workers.Sum(w => w.IdleLeft),
             SceneLoads = workers.Sum(w => w.SceneLoads),
             LevelEnds = workers.Sum(w => w.LevelEnds),
@@ -113,7 +119,7 @@ public static class Program
         };
         File.WriteAllText(Path.Combine(output, "summary.json"), JsonSerializer.Serialize(summary, Json.Options));
         Console.WriteLine(summary.Text());
-        return summary.Exceptions == 0 && summary.Stuck == 0 && failedWorkers == 0 ? 0 : 1;
+        return summary.Exceptions == 0 && summary.Stuck == 0 && summary.Blind == 0 && failedWorkers == 0 ? 0 : 1;
     }
 
     // ---- a worker: its segments one after another -------------------------------------------------
@@ -139,7 +145,7 @@ public static class Program
             errors.Flush(); memory.Flush();
             report.Add(r, $"w{seed}/seg{k:000}");
             done += Math.Max(1, r.FramesRun);
-            Console.WriteLine($"seg{k:000}: start scene {plan.StartScene}, {r.FramesRun} frames, {r.Errors.Count} errors, {r.Stuck} stuck, {r.Stalls.Count(s => s.Left)} idle, {r.SceneLoads} loads, {r.LevelEnds} level ends{(r.Quit ? ", quit" : "")}");
+            Console.WriteLine($"seg{k:000}: start scene {plan.StartScene}, {r.FramesRun} frames, {r.Errors.Count} errors, {r.Stuck} stuck, {r.Blind.Count} blind, {r.Stalls.Count(s => s.Left)} idle, {r.SceneLoads} loads, {r.LevelEnds} level ends{(r.Quit ? ", quit" : "")}");
         }
         File.WriteAllText(Path.Combine(dir, "worker.json"), JsonSerializer.Serialize(report, Json.Options));
         return 0;
@@ -160,6 +166,7 @@ public static class Program
         if (same < Math.Max(r.Loads.Count, recorded.Loads.Count))
             Console.WriteLine($"  the replay left the recording after {same} scene loads, near frame {(same < recorded.Loads.Count ? recorded.Loads[same][0] : r.Loads[same][0])}");
         foreach (var e in r.Errors) Console.WriteLine($"  frame {e.Frame} [{e.Scene}]: {e.Text}");
+        foreach (var b in r.Blind) Console.WriteLine($"  blind: {b}");
         foreach (var s in r.Stalls) Console.WriteLine($"  stall at frame {s.Frame} in {s.SceneName} ({(s.Left ? "left" : "STUCK")}): {s.State}; shown: {s.Shown}");
         return r.Errors.Count == 0 && r.Stuck == 0 ? 0 : 1;
     }
@@ -172,6 +179,7 @@ public sealed class WorkerReport
     public int Segments { get; set; }
     public int Exceptions { get; set; }
     public int Stuck { get; set; }
+    public int Blind { get; set; }
     public int IdleLeft { get; set; }
     public int SceneLoads { get; set; }
     public int LevelEnds { get; set; }
@@ -192,6 +200,8 @@ public sealed class WorkerReport
         Frames += r.FramesRun;
         Exceptions += r.Errors.Count;
         Stuck += r.Stuck;
+        Blind += r.Blind.Count;
+        foreach (var b in r.Blind) StuckAt.Add($"{where} BLIND {b}");
         IdleLeft += r.Stalls.Count(s => s.Left);
         SceneLoads += r.SceneLoads;
         LevelEnds += r.LevelEnds;
@@ -231,6 +241,7 @@ public sealed class Summary
     public int Segments { get; set; }
     public int Exceptions { get; set; }
     public int Stuck { get; set; }
+    public int Blind { get; set; }
     public int IdleLeft { get; set; }
     public int SceneLoads { get; set; }
     public int LevelEnds { get; set; }
@@ -250,12 +261,12 @@ public sealed class Summary
     {
         var sb = new StringBuilder();
         sb.AppendLine($"soak: {Frames} frames ({Frames / 60.0 / 3600.0:0.0} h of play) in {Segments} segments, seeds {string.Join(",", Seeds)}, start scenes {string.Join(",", Scenes)}, {Seconds:0} s");
-        sb.AppendLine($"  exceptions {Exceptions}, stuck {Stuck}, idle levels left by the probe {IdleLeft}, failed workers {FailedWorkers}");
+        sb.AppendLine($"  exceptions {Exceptions}, stuck {Stuck}, blind {Blind}, idle levels left by the probe {IdleLeft}, failed workers {FailedWorkers}");
         sb.AppendLine($"  scene loads {SceneLoads}, level ends {LevelEnds} (completed {LevelCompletes}), quits {Quits}");
         sb.AppendLine($"  frames by scene: {string.Join(", ", FramesByScene.OrderBy(kv => kv.Key).Select(kv => $"{kv.Key} {kv.Value}"))}");
         sb.AppendLine($"  managed memory (after a full collection, largest worker): start {MemoryStartMB} MB, end {MemoryEndMB} MB, peak sample {MemoryMaxMB} MB; working set peak {WorkingSetMaxMB} MB");
         foreach (var (e, n) in DistinctErrors.OrderByDescending(kv => kv.Value)) sb.AppendLine($"  {n}x {e}");
-        foreach (var s in StuckAt) sb.AppendLine($"  STUCK {s}");
+        foreach (var s in StuckAt) sb.AppendLine(s.Contains(" BLIND ") ? $"  {s}" : $"  STUCK {s}");
         return sb.ToString();
     }
 }

@@ -44,6 +44,8 @@ public sealed class SegmentResult
     public Dictionary<string, int> FramesByScene { get; set; } = new();
     public List<MemorySample> Memory { get; set; } = new();
     public int Stuck => Stalls.Count(s => !s.Left);
+    /// <summary>Moments a running level showed the player nothing (no camera, or a black screen) for too long.</summary>
+    public List<string> Blind { get; set; } = new();
 }
 
 /// <summary>
@@ -63,6 +65,8 @@ public sealed class Segment
     private readonly SegmentPlan plan;
     private readonly string dir;
     private readonly int stallLimit, memoryEvery;
+    /// <summary>Frames a running level may show nothing (a fade lasts 1 s, a respawn 3 s, an arrest's black cut under 1 s).</summary>
+    private const int blindLimit = 20 * 60;
     private readonly IReadOnlyList<InputScriptEvent> recorded;
 
     public Segment(SegmentPlan plan, string dir, int stallLimit, int memoryEvery, IReadOnlyList<InputScriptEvent> recorded = null)
@@ -114,6 +118,7 @@ public sealed class Segment
         int written = 0;
 
         var watch = new ProgressWatch(engine);
+        var blind = new BlindWatch(engine);
         var shown = new List<string>();
         int probeFrom = -1;
         result.Memory.Add(Sample(0, true));
@@ -141,6 +146,8 @@ public sealed class Segment
             watch.Observe(frame);
             if (watch.SceneLoadedSince(frame - 1)) result.Loads.Add(new[] { frame, engine.Scenes.ActiveIndex });
             result.FramesRun = frame + 1;
+            string blinded = blind.Observe(frame, blindLimit);
+            if (blinded != null) result.Blind.Add($"frame {frame} {engine.Scenes.ActiveName}: {blinded}; {Describe(engine)}");
             if (memoryEvery > 0 && frame > 0 && frame % memoryEvery == 0) result.Memory.Add(Sample(frame, true));
 
             if (probeFrom < 0 && watch.InLevel && watch.FramesWithoutProgress >= stallLimit)

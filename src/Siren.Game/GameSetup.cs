@@ -9,6 +9,8 @@ public static class GameSetup
     public static void Install(GameEngine engine)
     {
         GameScenes.Register(engine);
+        Content.Controls.GameControls.Install(engine);
+        Frontend.GameSettings.Install(engine);
         // The driving modes' and menus' sounds first: the on-foot sets below build on some of them and refine others.
         Content.Sounds.GameSounds.Install(engine.Audio.Clips);
         Content.Templates.Vehicles.VehicleTemplates.RegisterAll(engine);

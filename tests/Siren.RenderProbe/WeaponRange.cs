@@ -14,7 +14,8 @@ using Siren.Game.Content.Templates.Effects;
 using Siren.Game.Content.Templates.Weapons;
 
 /// <summary>
-/// "weapons-scope", "weapons-burst", "weapons-laser", "weapons-axe", "weapons-pistol": an armed officer at a
+/// "weapons-scope", "weapons-burst", "weapons-laser", "weapons-axe", "weapons-pistol", and the aims "weapons-iron",
+/// "weapons-dot" and "weapons-pistol-aim": an armed officer at a
 /// firing range (a wall six metres ahead, a crate, the effect pool), the held weapon's attachments fitted,
 /// and a few keys held from an input script, for a screenshot of aiming through a scope, a burst with its flash and casings,
 /// a laser dot on the wall, an axe swing, or the pistol.
@@ -41,7 +42,7 @@ static class WeaponRange
             crate.Tag = "wood";
             ImpactEffects.Pool(e);
             var rig = OfficerRig.Build(e, null, new Vector3(0, 0.02f, 0), 0);
-            string held = mode switch { "weapons-axe" => "axe", "weapons-pistol" => "old_pistol", _ => "Assault57" };
+            string held = mode switch { "weapons-axe" => "axe", "weapons-pistol" or "weapons-pistol-aim" => "old_pistol", _ => "Assault57" };
             var set = HandWeapons.Arm(e, rig, held);
             switch (mode)
             {
@@ -62,6 +63,20 @@ static class WeaponRange
                 case "weapons-axe":
                     hold = new[] { (5, "Mouse0") };
                     frames = int.TryParse(Environment.GetEnvironmentVariable("SIREN_PROBE_FRAMES"), out var f) ? f : 12;
+                    break;
+                case "weapons-iron":
+                    hold = new[] { (5, "Mouse1") };
+                    frames = 40;
+                    break;
+                case "weapons-dot":
+                    set.Rifle.red_dot_b_bool = true;
+                    hold = new[] { (5, "Mouse1") };
+                    frames = 40;
+                    break;
+                case "weapons-pistol-aim":
+                    set.Pistol.red_dot_a_bool = true;
+                    hold = new[] { (5, "Mouse1") };
+                    frames = 40;
                     break;
                 case "weapons-pistol":
                     set.Pistol.laser_a_bool = true; set.Pistol.suppressor_c_bool = true;

@@ -80,7 +80,7 @@ public sealed unsafe class AudioPlayer : IDisposable
                 v.Sound = Raylib.LoadSoundAlias(SoundOf(s.Clip));
                 v.PlayCount = -1;
             }
-            float gain = s.Mute ? 0f : SpatialMix.Gain(s.Volume, listenerVolume, s.SpatialBlend, s.MaxDistance, s.Position, listener);
+            float gain = s.Mute ? 0f : SpatialMix.Gain(s.Volume, audio.VolumeOf(s.Kind), s.SpatialBlend, s.MaxDistance, s.Position, listener);
             Raylib.SetSoundVolume(v.Sound, gain);
             Raylib.SetSoundPitch(v.Sound, Math.Clamp(s.Pitch, 0.05f, 4f));
             Raylib.SetSoundPan(v.Sound, SpatialMix.Pan(s.SpatialBlend, s.Position, listener, right));
@@ -113,7 +113,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         foreach (var shot in oneShots)
         {
             if (ReferenceEquals(shot.Clip, clickClip)) gameClicked = true;
-            PlayOneShot(shot, listener, right, listenerVolume);
+            PlayOneShot(shot, listener, right, audio.VolumeOf(shot.Kind));
         }
 
         // Buttons click audibly: the UI counts clicks for the host. Where the game plays its own button
@@ -122,7 +122,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         if (clicks != lastClickCount)
         {
             lastClickCount = clicks;
-            if (clickClip != null && !gameClicked) PlayOneShot(new OneShot(clickClip, 0.6f, listener, 0f, 60f, 1f), listener, right, listenerVolume);
+            if (clickClip != null && !gameClicked) PlayOneShot(new OneShot(clickClip, 0.6f, listener, 0f, 60f, 1f), listener, right, audio.VolumeOf(SoundKind.Effects));
         }
     }
 

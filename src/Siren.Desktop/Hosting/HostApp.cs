@@ -54,6 +54,7 @@ public sealed class HostApp : IDisposable
 
         var engine = CreateEngine(options, errorLog.Write);
         Engine = engine;
+        engine.App.ScriptedPlayer = script != null;
         int status = LoadStartScene(engine, options.Scene);
         if (status != 0) return status;
 
@@ -109,6 +110,8 @@ public sealed class HostApp : IDisposable
         DeviceProbe.Fill(engine.Device);
         var browser = new BrowserOpener(engine.App);
         engine.App.Opener = browser.Open;
+        // The same launcher shows the data folder: the path is one argument, never read by a shell.
+        engine.App.FolderOpener = browser.Open;
         engine.App.WatchOpenings = browser.Poll;
         engine.Ads.ShowPlaceholders = options.ShowAdSlots;
         if (options.Seed == null) engine.Log.Write($"host: random seed {seed} (repeat a run with --seed {seed})");
@@ -143,6 +146,7 @@ public sealed class HostApp : IDisposable
     /// <summary>The same frame loop as the window, with fixed 1/60 s frames and no drawing.</summary>
     public static void RunHeadless(GameEngine engine, int? frames, PerfRecorder perf, InputScriptPlayer script = null)
     {
+        if (script != null) engine.App.ScriptedPlayer = true;
         for (int n = 0; !engine.App.QuitRequested && (frames == null || n < frames); n++)
         {
             script?.Apply(engine, n);

@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
         this.options = options;
         this.perf = perf;
         this.script = script;
+        if (script != null) engine.App.ScriptedPlayer = true;
         input = new InputPump(engine) { ScriptHeld = script?.Held };
         renderer = new SceneRenderer(engine);
         audio = new AudioPlayer(engine);
@@ -205,7 +206,8 @@ public sealed class WindowHost : IDisposable
             if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             appliedVsync = vsync;
         }
-        int fps = q.TargetFrameRate > 0 ? q.TargetFrameRate : Math.Max(60, engine.Device.ScreenRefreshRate);
+        // 0 is the player's "no cap" (the library's unlimited); below 0 the platform default.
+        int fps = q.TargetFrameRate > 0 ? q.TargetFrameRate : q.TargetFrameRate == 0 ? 0 : Math.Max(60, engine.Device.ScreenRefreshRate);
         if (fps != appliedTargetFps)
         {
             Raylib.SetTargetFPS(fps);

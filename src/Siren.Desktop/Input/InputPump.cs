@@ -31,16 +31,22 @@ public sealed class InputPump
         foreach (var (from, to) in KeyMap.Keyboard) if (Raylib.IsKeyDown(from)) keyDown[(int)to] = true;
         foreach (var (from, to) in KeyMap.Mouse) if (Raylib.IsMouseButtonDown(from)) keyDown[(int)to] = true;
 
-        bool pad = Raylib.IsGamepadAvailable(0);
-        if (pad) foreach (var (from, to) in KeyMap.Gamepad) if (Raylib.IsGamepadButtonDown(0, from)) keyDown[(int)to] = true;
+        // Asked every frame, so a pad plugged in (or out) during play is taken up at once, in whichever slot it came.
+        int id = FirstPad();
+        bool pad = id >= 0;
+        if (pad) foreach (var (from, to) in KeyMap.Gamepad) if (Raylib.IsGamepadButtonDown(id, from)) keyDown[(int)to] = true;
+        // Triggers rest at -1 and reach 1 fully pulled; the engine wants 0..1. Pulled past half way they are buttons too.
+        float lt = pad ? TriggerValue(Raylib.GetGamepadAxisMovement(id, RlGamepadAxis.LeftTrigger)) : 0;
+        float rt = pad ? TriggerValue(Raylib.GetGamepadAxisMovement(id, RlGamepadAxis.RightTrigger)) : 0;
+        if (lt > 0.5f) keyDown[(int)Key.PadLeftTrigger] = true;
+        if (rt > 0.5f) keyDown[(int)Key.PadRightTrigger] = true;
         if (ScriptHeld != null) for (int k = 1; k < keyDown.Length; k++) keyDown[k] |= ScriptHeld[k];
-        input.SetGamepadAxis(EngineAxis.LeftX, pad ? Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftX) : 0);
-        input.SetGamepadAxis(EngineAxis.LeftY, pad ? Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftY) : 0);
-        input.SetGamepadAxis(EngineAxis.RightX, pad ? Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.RightX) : 0);
-        input.SetGamepadAxis(EngineAxis.RightY, pad ? Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.RightY) : 0);
-        // Triggers rest at -1 and reach 1 fully pulled; the engine wants 0..1.
-        input.SetGamepadAxis(EngineAxis.LeftTrigger, pad ? TriggerValue(Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftTrigger)) : 0);
-        input.SetGamepadAxis(EngineAxis.RightTrigger, pad ? TriggerValue(Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.RightTrigger)) : 0);
+        input.SetGamepadAxis(EngineAxis.LeftX, pad ? Raylib.GetGamepadAxisMovement(id, RlGamepadAxis.LeftX) : 0);
+        input.SetGamepadAxis(EngineAxis.LeftY, pad ? Raylib.GetGamepadAxisMovement(id, RlGamepadAxis.LeftY) : 0);
+        input.SetGamepadAxis(EngineAxis.RightX, pad ? Raylib.GetGamepadAxisMovement(id, RlGamepadAxis.RightX) : 0);
+        input.SetGamepadAxis(EngineAxis.RightY, pad ? Raylib.GetGamepadAxisMovement(id, RlGamepadAxis.RightY) : 0);
+        input.SetGamepadAxis(EngineAxis.LeftTrigger, keyDown[(int)Key.PadLeftTrigger] ? Math.Max(lt, 0.51f) : lt);
+        input.SetGamepadAxis(EngineAxis.RightTrigger, keyDown[(int)Key.PadRightTrigger] ? Math.Max(rt, 0.51f) : rt);
 
         for (int k = 1; k < keyDown.Length; k++) input.SetKey((Key)k, keyDown[k]);
 
@@ -60,6 +66,13 @@ public sealed class InputPump
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and < 0xFFFF && !char.IsSurrogate((char)c)) input.AddText((char)c);
+    }
+
+    /// <summary>The first connected gamepad (-1 when none is).</summary>
+    private static int FirstPad()
+    {
+        for (int i = 0; i < 4; i++) if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
     }
 
     public static float TriggerValue(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);

@@ -19,6 +19,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>The hearing distance: silent beyond it.</summary>
     public float MaxDistance = 60f;
     public bool Mute;
+    /// <summary>Music or effects: which of the player's volumes applies (content marks its music).</summary>
+    public SoundKind Kind = SoundKind.Effects;
 
     [NotCopied] private bool playing, paused;
     [NotCopied] private float time;
@@ -66,7 +68,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        Engine.Audio.PlayOneShot(clip, Volume * volumeScale, Transform.Position, SpatialBlend, MaxDistance, Pitch);
+        Engine.Audio.PlayOneShot(clip, Volume * volumeScale, Transform.Position, SpatialBlend, MaxDistance, Pitch, Kind);
     }
 
     protected internal override void OnFrame()

@@ -23,6 +23,9 @@ public sealed class Application
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Set by the host while an input script plays the game: help that would wait for a person stays away.</summary>
+    public bool ScriptedPlayer { get; set; }
+
     /// <summary>Whether the game's window has the keyboard focus (the host says so each frame; headless runs keep it).</summary>
     public bool Focused { get; private set; } = true;
     /// <summary>True in the one frame in which the window lost the focus.</summary>
@@ -75,6 +78,30 @@ public sealed class Application
         if (WatchOpenings == null) return;
         try { WatchOpenings(); }
         catch (Exception e) { errors.Write($"Watching the browser openings failed: {e.Message}"); }
+    }
+
+    /// <summary>The host shows a folder in the system file browser here (without a shell); throwing means it could not.</summary>
+    public Action<string> FolderOpener { get; set; }
+    /// <summary>Folders the game asked to show (kept for tests and the log).</summary>
+    public List<string> OpenedFolders { get; } = new();
+
+    /// <summary>
+    /// Shows a folder in the system file browser. Only an existing folder given by a full path is opened; false
+    /// when it was refused or the file browser could not be started.
+    /// </summary>
+    public bool OpenFolder(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || !Path.IsPathFullyQualified(path) || !Directory.Exists(path))
+        {
+            errors.Write($"Refused to open the folder '{path}': it is not an existing folder given by a full path.");
+            return false;
+        }
+        path = Path.GetFullPath(path);
+        OpenedFolders.Add(path);
+        if (FolderOpener == null) { errors.Write($"Could not open the folder '{path}': there is no file browser here"); return false; }
+        try { FolderOpener(path); }
+        catch (Exception e) { errors.Write($"Could not open the folder '{path}': {e.Message}"); return false; }
+        return true;
     }
 
     public static bool IsSafeAddress(string address) =>

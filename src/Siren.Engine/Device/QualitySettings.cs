@@ -13,7 +13,7 @@ public sealed class QualitySettings
     public int AntiAliasing { get; set; }
     /// <summary>Vertical sync: 0 off, 1 every refresh.</summary>
     public int VSyncCount { get; set; } = 1;
-    /// <summary>The frame-rate target; -1 is the platform default.</summary>
+    /// <summary>The frame-rate target; -1 is the platform default, 0 no cap.</summary>
     public int TargetFrameRate { get; set; } = -1;
     /// <summary>Screen sleep timeout in seconds; -1 never sleeps, -2 the system setting.</summary>
     public int SleepTimeout { get; set; } = -2;

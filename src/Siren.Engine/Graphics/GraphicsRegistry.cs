@@ -12,6 +12,9 @@ public sealed class GraphicsRegistry
     public RegisteredSet<Decal> Decals { get; } = new();
     /// <summary>A full-screen tint drawn over the world (a lightning flash, a black fade); alpha 0 is none.</summary>
     public Color ScreenTint { get; set; } = Color.Clear;
+    private float cameraShakeScale = 1f;
+    /// <summary>The player's camera shake, 0..1: every shake's magnitude is multiplied by it (0 turns shaking off).</summary>
+    public float CameraShakeScale { get => cameraShakeScale; set => cameraShakeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; }
     /// <summary>Ambient light added to every lit surface.</summary>
     public Color Ambient { get; set; } = new(0.35f, 0.37f, 0.42f);
 

@@ -37,6 +37,12 @@ public sealed class InputState
 
     internal InputState(Clock clock) { this.clock = clock; }
 
+    /// <summary>Which keys and pad buttons the named buttons and axes read (the game fills it, the settings change it).</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>The kind of device the player used last (hints and the controls card show its keys or buttons).</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.KeyboardMouse;
+
     // ---- written by the host (or a test) between frames -----------------------------------------
 
     public void SetKey(Key key, bool isDown)
@@ -58,7 +64,13 @@ public sealed class InputState
     /// <summary>Relative mouse motion while the cursor is locked.</summary>
     public void AddPointerMotion(Vector2 delta) => rawPointerDelta += delta;
     public void AddScroll(float amount) => rawScroll += amount;
-    public void SetGamepadAxis(GamepadAxis axis, float value) => rawPad[(int)axis] = Math.Clamp(value, -1f, 1f);
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        rawPad[(int)axis] = Math.Clamp(value, -1f, 1f);
+        // A trigger pulled past half way is also a button, so actions can be bound to it.
+        if (axis == GamepadAxis.LeftTrigger) SetKey(Key.PadLeftTrigger, value > 0.5f);
+        else if (axis == GamepadAxis.RightTrigger) SetKey(Key.PadRightTrigger, value > 0.5f);
+    }
     public void AddText(char c) => rawText.Add(c);
 
     /// <summary>On-screen controls: a named axis held at a value (0 releases it).</summary>
@@ -77,8 +89,10 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        bool keyboardUsed = rawPointerDelta != Vector2.Zero || rawScroll != 0, padUsed = false;
         for (int k = 0; k < KeyCount; k++)
         {
+            if (rawPressed[k]) { if (InputBindings.IsPadKey((Key)k)) padUsed = true; else keyboardUsed = true; }
             pressed[k] = rawPressed[k];
             released[k] = rawReleased[k];
             down[k] = rawDown[k];
@@ -97,6 +111,9 @@ public sealed class InputState
         pointer = rawPointer;
         scroll = rawScroll; rawScroll = 0;
         Array.Copy(rawPad, pad, pad.Length);
+        for (int i = 0; i < 4; i++) if (MathF.Abs(pad[i]) > 0.5f) padUsed = true;
+        if (padUsed) LastDevice = InputDevice.Gamepad;
+        else if (keyboardUsed) LastDevice = InputDevice.KeyboardMouse;
         text.Clear(); text.AddRange(rawText); rawText.Clear();
     }
 
@@ -127,85 +144,122 @@ public sealed class InputState
     public bool CursorVisible { get; set; } = true;
     /// <summary>Mouse sensitivity of the "Mouse X" and "Mouse Y" axes, per pixel.</summary>
     public float MouseSensitivity { get; set; } = 0.1f;
+    /// <summary>Turns the vertical look of the mouse and the right stick upside down ("Mouse Y").</summary>
+    public bool InvertMouseY { get; set; }
 
     /// <summary>
-    /// A named axis in [-1, 1]: "Horizontal" and "Vertical" (A/D W/S, arrows, left stick, on-screen
-    /// controls), "Mouse X" and "Mouse Y" (mouse motion, right stick), "Mouse ScrollWheel".
+    /// The first key, mouse button or pad button that went down this frame, of pads only or of the rest only
+    /// (the settings' "press the new key"); <see cref="Key.None"/> when none did.
+    /// </summary>
+    public Key FirstPressed(bool padButtons)
+    {
+        for (int k = 1; k < KeyCount; k++)
+            if (pressed[k] && InputBindings.IsPadKey((Key)k) == padButtons) return (Key)k;
+        return Key.None;
+    }
+
+    /// <summary>
+    /// A named axis in [-1, 1]: the axes of <see cref="Bindings"/> ("Horizontal", "Vertical", "Steer": their two
+    /// actions and pad stick, plus on-screen controls), "Mouse X" and "Mouse Y" (mouse motion, right stick),
+    /// "Mouse ScrollWheel".
     /// </summary>
     public float GetAxis(string name)
     {
         float v = virtualAxes.TryGetValue(name, out var va) ? va : 0f;
         switch (name)
         {
-            case "Horizontal":
-                v += (GetKey(Key.D) || GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.A) || GetKey(Key.Left) ? 1 : 0);
-                v += Dead(pad[(int)GamepadAxis.LeftX]);
-                break;
-            case "Vertical":
-                v += (GetKey(Key.W) || GetKey(Key.Up) ? 1 : 0) - (GetKey(Key.S) || GetKey(Key.Down) ? 1 : 0);
-                v += Dead(-pad[(int)GamepadAxis.LeftY]);
-                break;
             case "Mouse X":
                 return v + pointerDelta.X * MouseSensitivity + Dead(pad[(int)GamepadAxis.RightX]) * 2f;
             case "Mouse Y":
-                return v - pointerDelta.Y * MouseSensitivity + Dead(-pad[(int)GamepadAxis.RightY]) * 2f;
+                float y = -pointerDelta.Y * MouseSensitivity + Dead(-pad[(int)GamepadAxis.RightY]) * 2f;
+                return v + (InvertMouseY ? -y : y);
             case "Mouse ScrollWheel":
                 return v + scroll;
         }
+        var axis = Bindings.FindAxis(name);
+        if (axis != null)
+        {
+            v += (ActionHeld(axis.Positive) ? 1 : 0) - (ActionHeld(axis.Negative) ? 1 : 0);
+            if (axis.Stick is GamepadAxis stick) v += Dead(axis.InvertStick ? -pad[(int)stick] : pad[(int)stick]);
+        }
         return Math.Clamp(v, -1f, 1f);
+    }
+
+    private bool ActionHeld(string action)
+    {
+        var a = Bindings.Find(action);
+        if (a == null) return false;
+        for (int i = 0; i < InputAction.SlotCount; i++) { var k = a.slots[i]; if (k != Key.None && GetKey(k)) return true; }
+        return false;
     }
 
     /// <summary>The same axis without smoothing (the engine does not smooth axes).</summary>
     public float GetAxisRaw(string name) => GetAxis(name);
 
     /// <summary>
-    /// A named button: "Fire1" (left mouse, left control, pad right bumper), "Fire2" (right mouse),
-    /// "Jump" (space, pad A), "Submit" (enter), "Cancel" (escape, pad B), "Use" (E, pad X),
-    /// "Reload" (R, pad Y), or any on-screen button set with <see cref="SetVirtualButton"/>.
+    /// A named button: an action of <see cref="Bindings"/> ("Fire1", "Jump", "Use", "Nitro"...), held when any of
+    /// its keys is, or an on-screen button set with <see cref="SetVirtualButton"/>. The pad's right trigger also
+    /// holds "Fire1" and its left trigger "Fire2".
     /// </summary>
     public bool GetButton(string name)
     {
         if (virtualButtons.TryGetValue(name, out var b) && (b.Down || b.Pressed && !clock.InPhysicsStep)) return true;
-        foreach (var k in KeysOf(name)) if (GetKey(k)) return true;
+        if (ActionHeld(name)) return true;
+        // The pad's triggers: the right one fires, the left one aims, once pulled past half way.
+        if (name == "Fire1") return pad[(int)GamepadAxis.RightTrigger] > TriggerPull;
+        if (name == "Fire2") return pad[(int)GamepadAxis.LeftTrigger] > TriggerPull;
         return false;
     }
+
+    private const float TriggerPull = 0.5f;
 
     public bool GetButtonDown(string name)
     {
         if (virtualButtons.TryGetValue(name, out var b) && (clock.InPhysicsStep ? b.StepPressed : b.Pressed)) return true;
-        foreach (var k in KeysOf(name)) if (GetKeyDown(k)) return true;
+        return GetBoundKeyDown(name);
+    }
+
+    /// <summary>Whether a key or pad button bound to the action went down (on-screen buttons not counted).</summary>
+    public bool GetBoundKeyDown(string name)
+    {
+        var a = Bindings.Find(name);
+        if (a == null) return false;
+        for (int i = 0; i < InputAction.SlotCount; i++) { var k = a.slots[i]; if (k != Key.None && GetKeyDown(k)) return true; }
         return false;
     }
 
     public bool GetButtonUp(string name)
     {
         if (virtualButtons.TryGetValue(name, out var b) && (clock.InPhysicsStep ? b.StepReleased : b.Released)) return true;
-        foreach (var k in KeysOf(name)) if (GetKeyUp(k)) return true;
+        var a = Bindings.Find(name);
+        if (a == null) return false;
+        for (int i = 0; i < InputAction.SlotCount; i++) { var k = a.slots[i]; if (k != Key.None && GetKeyUp(k)) return true; }
         return false;
     }
 
-    private static readonly Key[] Fire1 = { Key.Mouse0, Key.LeftControl, Key.PadRightBumper };
-    private static readonly Key[] Fire2 = { Key.Mouse1, Key.PadLeftBumper };
-    private static readonly Key[] Jump = { Key.Space, Key.PadA };
-    private static readonly Key[] Submit = { Key.Enter, Key.PadStart };
-    private static readonly Key[] Cancel = { Key.Escape, Key.PadB };
-    private static readonly Key[] Use = { Key.E, Key.PadX };
-    private static readonly Key[] Reload = { Key.R, Key.PadY };
-    private static readonly Key[] NoKeys = Array.Empty<Key>();
-
-    private static Key[] KeysOf(string name) => name switch
+    /// <summary>
+    /// How far a named button is pressed, 0..1: a trigger in one of its slots gives how far it is pulled, any
+    /// other key 1 while held (accelerating with the trigger is gradual).
+    /// </summary>
+    public float GetButtonValue(string name)
     {
-        "Fire1" => Fire1,
-        "Fire2" => Fire2,
-        "Jump" => Jump,
-        "Submit" => Submit,
-        "Cancel" => Cancel,
-        "Use" => Use,
-        "Reload" => Reload,
-        _ => NoKeys,
-    };
+        if (GetButton(name)) return 1f;
+        var a = Bindings.Find(name);
+        if (a == null) return 0f;
+        float v = 0f;
+        for (int i = 0; i < InputAction.SlotCount; i++)
+        {
+            var k = a.slots[i];
+            if (k == Key.PadLeftTrigger) v = MathF.Max(v, pad[(int)GamepadAxis.LeftTrigger]);
+            else if (k == Key.PadRightTrigger) v = MathF.Max(v, pad[(int)GamepadAxis.RightTrigger]);
+        }
+        return v < 0.05f ? 0f : v;
+    }
 
     private static float Dead(float v) => MathF.Abs(v) < 0.15f ? 0 : v;
 }
 
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
+/// <summary>Keyboard and mouse, or a gamepad.</summary>
+public enum InputDevice { KeyboardMouse, Gamepad }

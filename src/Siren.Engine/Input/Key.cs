@@ -12,5 +12,7 @@ public enum Key
     Mouse0, Mouse1, Mouse2,
     PadA, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadStart, PadBack, PadLeftStick, PadRightStick,
     PadUp, PadDown, PadLeft, PadRight,
+    /// <summary>The triggers as buttons: held while pulled past half way.</summary>
+    PadLeftTrigger, PadRightTrigger,
     Count,
 }

@@ -53,6 +53,8 @@ public sealed class NavAgent : Component
     // ---- engine side -------------------------------------------------------------------------------
 
     [NotCopied] internal int slot = -1;
+    /// <summary>The object's transform, kept while the agent walks (one step less to it, for thousands of agents a frame).</summary>
+    [NotCopied] internal Objects.Transform transform;
     [NotCopied] internal NavigationWorld world;
     [NotCopied] internal bool hasDestination;
     [NotCopied] internal Vector3 destination;
@@ -78,6 +80,9 @@ public sealed class NavAgent : Component
     [NotCopied] internal bool touchesArrived;
     /// <summary>The grid cell the agent stands in (-1 without a grid).</summary>
     [NotCopied] internal int cell = -1;
+    /// <summary>Whether the goal was in plain sight when last looked at, and from which cell.</summary>
+    [NotCopied] internal bool inSight;
+    [NotCopied] internal int sightCell = -1;
     /// <summary>Which way the agent faces (radians about +Y from +Z), kept so it need not be read back from the rotation.</summary>
     [NotCopied] internal float yaw;
     [NotCopied] internal bool yawKnown;
@@ -97,7 +102,7 @@ public sealed class NavAgent : Component
         destination = target;
         hasDestination = true;
         arrived = false;
-        goalKeyCell = -1;
+        // The goal cell chosen before still holds while the new destination is in the same cell.
         return world != null;
     }
 

@@ -11,6 +11,8 @@ public sealed partial class NavigationWorld
     private const int SnapRings = 8;
     /// <summary>Share of an overlap that is undone in one frame (the rest next frame: crowds settle without shaking).</summary>
     private const float Relax = 0.8f;
+    /// <summary>Farthest (in cell steps) an agent looks for its goal in plain sight.</summary>
+    private const int MaxSightCells = 240;
     /// <summary>Agents start to give way this far (beyond touching) from each other.</summary>
     private const float YieldMargin = 0.1f;
 
@@ -88,7 +90,7 @@ public sealed partial class NavigationWorld
 
     private void Steer(NavAgent a, float dt)
     {
-        var t = a.Transform;
+        var t = a.transform;
         if (t.Version != a.positionVersion)
         {
             // Moved or turned by someone else: start from where the object is now (a position that is not a
@@ -164,6 +166,21 @@ public sealed partial class NavigationWorld
         int d = field.Distance[cell];
         // In the goal's cell or next to it (or cut off by a change not yet seen): straight for the goal point.
         if (d <= 14 || d == DistanceField.Unreached)
+        {
+            a.remaining = dGoal;
+            return Approach(a, tx, tz, dGoal, dt);
+        }
+        // With the goal in plain sight the agent heads straight for it (the grid's distances favour the
+        // eight directions of its steps, and crowds would walk in dog-legs). Looked at again when the agent
+        // enters another cell, and every few frames in any case, so the cost stays a few cells a frame.
+        if (cell != a.sightCell || ((frame + a.slot) & 7) == 0)
+        {
+            a.sightCell = cell;
+            // A walk much longer than the straight line means a detour: no need to look.
+            float walk = d * 0.1f * grid.CellSize;
+            a.inSight = walk <= dGoal * 1.09f + 2f * grid.CellSize && grid.LineWalkable(pos, gp, MaxSightCells);
+        }
+        if (a.inSight)
         {
             a.remaining = dGoal;
             return Approach(a, tx, tz, dGoal, dt);
@@ -440,7 +457,7 @@ public sealed partial class NavigationWorld
         var np = new Vector3(nx, ny, nz);
         a.position = np;
         if (!a.UpdatePosition) return;
-        var t = a.Transform;
+        var t = a.transform;
         bool moved = np != pos || t.Version != a.positionVersion;
         bool turned = false;
         float yaw = a.yaw;

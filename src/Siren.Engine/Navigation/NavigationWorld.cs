@@ -202,7 +202,8 @@ public sealed partial class NavigationWorld
 
     /// <summary>
     /// The objects whose solid colliders block the grid although they are not static: those with a
-    /// <see cref="NavObstacle"/>, and hinged bodies (doors, gates, lockers), which block where they hang.
+    /// <see cref="NavObstacle"/>. Loose and hinged bodies do not block: a push door swings open when an
+    /// agent's body walks into it, a crate is shoved aside.
     /// </summary>
     private void CollectObstacleRoots(List<Objects.SceneObject> into)
     {
@@ -212,7 +213,6 @@ public sealed partial class NavigationWorld
             var o = obstacles[i];
             if (o.Exists && o.Object.ActiveInHierarchy) into.Add(o.Object);
         }
-        engine.Physics.CollectHingedObjects(into);
     }
 
     private readonly List<Objects.SceneObject> roots = new();
@@ -302,7 +302,7 @@ public sealed partial class NavigationWorld
             foreach (var kv in bakedBounds)
                 if (kv.Key.Object != null && IsUnder(kv.Key, root) && !colliderScratch.Contains(kv.Key)) changed.Add(kv.Key);
         }
-        // Roots that are no longer obstacles (a door taken off its hinge, an obstacle removed): their cells open.
+        // Roots that are no longer obstacles (an obstacle removed or hidden): their cells open.
         for (int i = 0; i < lastRoots.Count; i++)
         {
             var gone = lastRoots[i];
@@ -336,8 +336,9 @@ public sealed partial class NavigationWorld
         a.slot = agentCount;
         agents[agentCount++] = a;
         a.world = this;
-        a.position = a.Transform.Position;
-        a.positionVersion = a.Transform.Version;
+        a.transform = a.Transform;
+        a.position = a.transform.Position;
+        a.positionVersion = a.transform.Version;
         a.velocity = Vector3.Zero;
         a.goalKeyCell = -1;
         a.field = null;

@@ -281,6 +281,38 @@ internal sealed class WalkableGrid
     // ---- queries -----------------------------------------------------------------------------------
 
     /// <summary>
+    /// Whether the straight line between two points crosses only walkable cells, each step onto the next
+    /// one linked (no wall, no drop too high), cell by cell along the line. Lines longer than
+    /// <paramref name="maxCells"/> steps count as not clear.
+    /// </summary>
+    public bool LineWalkable(Vector3 from, Vector3 to, int maxCells)
+    {
+        int x = CellX(from.X), z = CellZ(from.Z);
+        int ex = CellX(to.X), ez = CellZ(to.Z);
+        if (!Inside(x, z) || !Inside(ex, ez)) return false;
+        int steps = Math.Abs(ex - x) + Math.Abs(ez - z);
+        if (steps > maxCells) return false;
+        int c = x + z * Width;
+        if (!Walkable[c]) return false;
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
+        float tDeltaX = dx != 0 ? CellSize / MathF.Abs(dx) : float.MaxValue;
+        float tDeltaZ = dz != 0 ? CellSize / MathF.Abs(dz) : float.MaxValue;
+        float tMaxX = dx != 0 ? ((stepX > 0 ? x + 1 : x) * CellSize + OriginX - from.X) / dx : float.MaxValue;
+        float tMaxZ = dz != 0 ? ((stepZ > 0 ? z + 1 : z) * CellSize + OriginZ - from.Z) / dz : float.MaxValue;
+        int kx = stepX > 0 ? 1 : 2, kz = stepZ > 0 ? 4 : 8; // link bits of the steps along X and Z
+        for (int i = 0; i < steps; i++)
+        {
+            int bit;
+            if (tMaxX < tMaxZ) { tMaxX += tDeltaX; x += stepX; c += stepX; bit = kx; }
+            else { tMaxZ += tDeltaZ; z += stepZ; c += stepZ * Width; bit = kz; }
+            if ((Links[c - (bit == kx ? stepX : stepZ * Width)] & bit) == 0) return false;
+            if (x == ex && z == ez) return true;
+        }
+        return x == ex && z == ez;
+    }
+
+    /// <summary>
     /// The walkable cell nearest to a point (of one region when <paramref name="region"/> is 0 or more),
     /// searching rings of cells out to <paramref name="maxRings"/>; -1 when there is none.
     /// </summary>

@@ -22,7 +22,7 @@ public sealed class PlayerCharacter : Behaviour
     public bool IsRunning()
     {
         if (movement != null && movement.Exists && movement.Running is bool r) return r;
-        return Engine.Input.GetKey(Key.LeftShift) || Engine.Input.GetButton("Run");
+        return Engine.Input.GetButton("Run");
     }
 
     protected internal override void OnCreated()

@@ -77,6 +77,7 @@ public sealed partial class PhysicsWorld
                 var box = BoxOf(c.Bounds);
                 overlapCandidates.Clear();
                 World.DynamicTree.Query(overlapCandidates, box);
+                SortByCreation(overlapCandidates);
                 for (int n = 0; n < overlapCandidates.Count; n++)
                 {
                     if (overlapCandidates[n] is not ColliderShape other) continue;

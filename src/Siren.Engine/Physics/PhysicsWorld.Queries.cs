@@ -16,6 +16,20 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     private readonly List<IDynamicTreeProxy> queryCandidates = new();
 
+    /// <summary>
+    /// The tree hands candidates back in an order that can change from one process to the next; queries take
+    /// them in the colliders' creation order, so what a query finds first (and a push applied in turn) repeats.
+    /// </summary>
+    private void SortCandidates() => SortByCreation(queryCandidates);
+
+    private static void SortByCreation(List<IDynamicTreeProxy> candidates)
+    {
+        if (candidates.Count > 1) candidates.Sort(ByCreation);
+    }
+
+    private static readonly Comparison<IDynamicTreeProxy> ByCreation = (a, b) =>
+        (a is ColliderShape ca ? ca.Owner.serial : int.MaxValue).CompareTo(b is ColliderShape cb ? cb.Owner.serial : int.MaxValue);
+
     /// <summary>Longest distance a cast looks when asked for an unlimited one.</summary>
     private const float FarAway = 100_000f;
 
@@ -93,8 +107,10 @@ public sealed partial class PhysicsWorld
             var end = origin + direction * maxDistance;
             var box = new JBoundingBox(Vector3.Min(origin, end).ToJ(), Vector3.Max(origin, end).ToJ());
             World.DynamicTree.Query(queryCandidates, box);
+            SortCandidates();
         }
         else World.DynamicTree.Query(queryCandidates, o, d);
+        if (queryCandidates.Count > 1) SortCandidates();
         for (int i = 0; i < queryCandidates.Count; i++)
         {
             var proxy = queryCandidates[i];
@@ -144,6 +160,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(min.ToJ(), max.ToJ());
         queryCandidates.Clear();
         World.DynamicTree.Query(queryCandidates, box);
+        SortCandidates();
         var sphere = SupportPrimitives.CreateSphere(radius);
         var o = origin.ToJ();
         var sweep = direction.ToJ();
@@ -172,6 +189,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
         queryCandidates.Clear();
         World.DynamicTree.Query(queryCandidates, box);
+        SortCandidates();
         float r2 = radius * radius;
         for (int i = 0; i < queryCandidates.Count; i++)
         {
@@ -190,6 +208,7 @@ public sealed partial class PhysicsWorld
         BeginQuery(includeTriggers, layerMask);
         queryCandidates.Clear();
         World.DynamicTree.Query(queryCandidates, box);
+        SortCandidates();
         for (int i = 0; i < queryCandidates.Count; i++)
         {
             var proxy = queryCandidates[i];

@@ -47,6 +47,9 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         World.NarrowPhaseFilter = this;
         World.BroadPhaseFilter = this;
         World.SubstepCount = 1;
+        // Contacts are solved in a repeatable order: the library's own order follows hash codes that change
+        // from one process to the next, so without this a recorded run does not play the same way twice.
+        World.SolveMode = SolveMode.Deterministic;
         World.Gravity = Gravity.ToJ();
         onBeginContact = OnBeginContact;
         onEndContact = OnEndContact;
@@ -518,16 +521,6 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
-    /// <summary>The objects of the hinges in the world whose rigid body hangs on them (doors, gates, lockers), into a caller's list.</summary>
-    internal void CollectHingedObjects(List<SceneObject> into)
-    {
-        for (int i = 0; i < hinges.Count; i++)
-        {
-            var o = hinges[i].Object;
-            if (o != null && !into.Contains(o)) into.Add(o);
-        }
-    }
-
     internal void AddJoint(BodyJoint j) { if (!joints.Contains(j)) joints.Add(j); }
     internal void RemoveJoint(BodyJoint j) => joints.Remove(j);
 
@@ -625,6 +618,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         var box = new JBoundingBox((b.Min + offset).ToJ(), (b.Max + offset).ToJ());
         queryCandidates.Clear();
         World.DynamicTree.Query(queryCandidates, box);
+        SortCandidates();
         var own = self.shape;
         var q = JQuaternion.Identity;
         for (int i = 0; i < queryCandidates.Count; i++)

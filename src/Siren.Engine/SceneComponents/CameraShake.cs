@@ -35,6 +35,7 @@ public sealed class CameraShake : Behaviour
     /// <summary>Starts one shake. Magnitude and roughness below 0 count as 0; fade times as at least one frame.</summary>
     public void ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime)
     {
+        magnitude *= Engine.Graphics.CameraShakeScale;
         if (!(magnitude > 0)) return;
         var s = new Shake
         {

@@ -17,6 +17,8 @@ public sealed class Button : Component
     public Color Disabled = new(0.55f, 0.55f, 0.6f, 0.7f);
     /// <summary>Keyboard shortcut that clicks the button while it is shown (optional).</summary>
     public Input.Key Shortcut = Input.Key.None;
+    /// <summary>A named action whose keys click the button while it is shown (follows the player's bindings; optional).</summary>
+    public string ShortcutAction;
 
     [NotCopied] public bool IsHovered;
     [NotCopied] public bool IsPressed;

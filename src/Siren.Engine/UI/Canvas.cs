@@ -19,8 +19,9 @@ public sealed class Canvas : Component
     /// </summary>
     public bool NavigableWhileRunning = true;
 
-    /// <summary>Reference-to-screen scale for a window of this size.</summary>
-    public float ScaleFor(float screenWidth, float screenHeight) => ScaleFor(screenWidth, screenHeight, ReferenceWidth, ReferenceHeight);
+    /// <summary>Reference-to-screen scale for a window of this size, times the player's UI scale.</summary>
+    public float ScaleFor(float screenWidth, float screenHeight) =>
+        ScaleFor(screenWidth, screenHeight, ReferenceWidth, ReferenceHeight) * (Engine != null ? Engine.UI.ScaleMultiplier : 1f);
 
     public static float ScaleFor(float screenWidth, float screenHeight, float referenceWidth, float referenceHeight) =>
         MathF.Max(0.01f, MathF.Min(screenWidth / referenceWidth, screenHeight / referenceHeight));

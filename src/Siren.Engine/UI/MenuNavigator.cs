@@ -49,12 +49,13 @@ public sealed class MenuNavigator
 
         Vector2 dir = Vector2.Zero;
         Key arrow = Key.None;
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.PadUp)) { dir = new Vector2(0, -1); arrow = Key.Up; }
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.PadDown)) { dir = new Vector2(0, 1); arrow = Key.Down; }
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PadLeft)) { dir = new Vector2(-1, 0); arrow = Key.Left; }
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PadRight)) { dir = new Vector2(1, 0); arrow = Key.Right; }
+        // The menu actions of the bindings (arrows and the D-pad unless the player changed them); Tab stays Tab.
+        if (input.GetButtonDown("Menu Up")) { dir = new Vector2(0, -1); arrow = Key.Up; }
+        else if (input.GetButtonDown("Menu Down")) { dir = new Vector2(0, 1); arrow = Key.Down; }
+        else if (input.GetButtonDown("Menu Left")) { dir = new Vector2(-1, 0); arrow = Key.Left; }
+        else if (input.GetButtonDown("Menu Right")) { dir = new Vector2(1, 0); arrow = Key.Right; }
         bool tab = input.GetKeyDown(Key.Tab);
-        bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.PadA);
+        bool press = input.GetButtonDown("Submit");
         bool navigating = dir != Vector2.Zero || tab;
         if (!navigating && !(press && RingVisible) && !RingVisible) return false;
 

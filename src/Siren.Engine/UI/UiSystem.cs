@@ -21,6 +21,11 @@ public sealed class UiSystem
     public MenuNavigator Navigation { get; }
 
     public RegisteredSet<Canvas> Canvases { get; } = new();
+
+    public const float MinScale = 0.75f, MaxScale = 1.5f;
+    private float scaleMultiplier = 1f;
+    /// <summary>The player's UI scale, 0.75..1.5: multiplies every canvas's scale (layout and drawing alike).</summary>
+    public float ScaleMultiplier { get => scaleMultiplier; set => scaleMultiplier = float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : 1f; }
     /// <summary>The shown full-screen covers (result screens); canvases below the highest one are out of play.</summary>
     public RegisteredSet<ScreenCover> Covers { get; } = new();
 
@@ -191,21 +196,23 @@ public sealed class UiSystem
     {
         if (!t.Object.ActiveInHierarchy) return null;
         var b = t.Object.GetComponent<Button>();
-        if (b != null && b.Shortcut != Key.None && b.Interactable && ShortcutPressed(b.Shortcut, input, focusPressed)) return b;
+        if (b != null && b.Interactable && (b.Shortcut != Key.None && ShortcutPressed(b.Shortcut, input, focusPressed)
+            || b.ShortcutAction != null && input.GetButtonDown(b.ShortcutAction))) return b;
         for (int i = 0; i < t.ChildCount; i++) { var f = FindShortcut(t.GetChild(i), input, focusPressed); if (f != null) return f; }
         return null;
     }
 
     private static bool ShortcutPressed(Key key, InputState input, bool focusPressed)
     {
-        if (key == Key.Escape) return input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB);
-        if (focusPressed && key is Key.Enter or Key.Space or Key.PadA) return false;
-        if (key == Key.Enter) return input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.PadA);
-        // The D-pad stands for the arrow keys.
+        // Esc and Enter stand for the menu's back and confirm actions, the arrows for its focus moves, with
+        // whatever keys and pad buttons the player gave them.
+        if (key == Key.Escape) return input.GetKeyDown(Key.Escape) || input.GetButtonDown("Cancel");
+        if (focusPressed && (key is Key.Enter or Key.Space or Key.PadA || input.GetButtonDown("Submit"))) return false;
+        if (key == Key.Enter) return input.GetKeyDown(Key.Enter) || input.GetButtonDown("Submit");
         return input.GetKeyDown(key) || key switch
         {
-            Key.Left => input.GetKeyDown(Key.PadLeft), Key.Right => input.GetKeyDown(Key.PadRight),
-            Key.Up => input.GetKeyDown(Key.PadUp), Key.Down => input.GetKeyDown(Key.PadDown), _ => false,
+            Key.Left => input.GetButtonDown("Menu Left"), Key.Right => input.GetButtonDown("Menu Right"),
+            Key.Up => input.GetButtonDown("Menu Up"), Key.Down => input.GetButtonDown("Menu Down"), _ => false,
         };
     }
 

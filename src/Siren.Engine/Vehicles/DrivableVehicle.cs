@@ -387,14 +387,11 @@ public sealed class DrivableVehicle : Behaviour
     {
         if (!UnderPlayerControl) { ClearInput(); return; }
         var input = Engine.Input;
-        float vertical = input.GetAxis("Vertical");
-        vertical += input.GetGamepadAxis(GamepadAxis.RightTrigger) - input.GetGamepadAxis(GamepadAxis.LeftTrigger);
-        if (input.GetButton("Throttle")) vertical += 1f;
-        if (input.GetButton("Brake")) vertical -= 1f;
-        throttleInput = Math.Clamp(vertical, -1f, 1f);
-        steerInput = Math.Clamp(input.GetAxis("Horizontal") + input.GetAxis("Steer"), -1f, 1f);
-        handbrakeInput = input.GetKey(Key.Space) || input.GetKey(Key.PadB) || input.GetButton("Handbrake");
-        nitroInput = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || input.GetKey(Key.PadA) || input.GetButton("Nitro");
+        // The named driving inputs: keys, the pad (a trigger on the pedals presses gradually) and the on-screen controls.
+        throttleInput = Math.Clamp(input.GetButtonValue("Throttle") - input.GetButtonValue("Brake"), -1f, 1f);
+        steerInput = Math.Clamp(input.GetAxis("Steer"), -1f, 1f);
+        handbrakeInput = input.GetButton("Handbrake");
+        nitroInput = input.GetButton("Nitro");
     }
 
     private void ClearInput()
@@ -407,7 +404,7 @@ public sealed class DrivableVehicle : Behaviour
     protected internal override void OnFrame()
     {
         float dt = Clock.FrameTime;
-        if (Engine.Input.GetKeyDown(Key.H) && UnderPlayerControl) SirenOn = !sirenOn;
+        if (Engine.Input.GetButtonDown("Siren") && UnderPlayerControl) SirenOn = !sirenOn;
         // Wheels: spin by the distance rolled, follow their springs, front ones turn with the steering.
         for (int i = 0; i < Wheels.Length; i++)
         {
@@ -423,11 +420,13 @@ public sealed class DrivableVehicle : Behaviour
         // Light bar: red and blue take turns, with a short double flash each.
         if (sirenOn)
         {
-            flashClock = (flashClock + dt * FlashRate) % 2f;
+            // Reduced flashing: half as fast, one long glow per side instead of the double strobe.
+            bool soft = Engine.Vehicles.ReducedFlashing;
+            flashClock = (flashClock + dt * FlashRate * (soft ? 0.5f : 1f)) % 2f;
             float phase = flashClock;
             bool redHalf = phase < 1f;
             float inHalf = phase % 1f;
-            bool lit = inHalf < 0.35f || (inHalf > 0.5f && inHalf < 0.85f);
+            bool lit = soft ? inHalf < 0.85f : inHalf < 0.35f || (inHalf > 0.5f && inHalf < 0.85f);
             ShowFlash(redHalf && lit, !redHalf && lit);
         }
 

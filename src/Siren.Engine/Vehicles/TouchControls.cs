@@ -36,12 +36,8 @@ public sealed class TouchControls : Behaviour
     [NotCopied] private bool lastGas, lastBrake, lastNitro;
     [NotCopied] private bool revealed;
 
-    /// <summary>The keys that drive; pressing one of them hides the controls again in Auto.</summary>
-    private static readonly Input.Key[] DrivingKeys =
-    [
-        Input.Key.W, Input.Key.A, Input.Key.S, Input.Key.D, Input.Key.Up, Input.Key.Down, Input.Key.Left, Input.Key.Right,
-        Input.Key.Space, Input.Key.LeftShift,
-    ];
+    /// <summary>The named inputs that drive; pressing a key of one of them hides the controls again in Auto.</summary>
+    private static readonly string[] DrivingActions = ["Throttle", "Brake", "Steer Left", "Steer Right", "Handbrake", "Nitro"];
 
     public float WheelAngle => wheelAngle;
     public bool Visible => root != null && root.ActiveSelf;
@@ -134,7 +130,7 @@ public sealed class TouchControls : Behaviour
         if (revealed)
         {
             bool keyDrives = false;
-            foreach (var k in DrivingKeys) keyDrives |= input.GetKeyDown(k);
+            foreach (var a in DrivingActions) keyDrives |= input.GetBoundKeyDown(a);
             bool padDrives = MathF.Abs(input.GetGamepadAxis(Input.GamepadAxis.LeftX)) > 0.3f ||
                              input.GetGamepadAxis(Input.GamepadAxis.RightTrigger) > 0.3f || input.GetGamepadAxis(Input.GamepadAxis.LeftTrigger) > 0.3f;
             if (keyDrives || padDrives) revealed = false;

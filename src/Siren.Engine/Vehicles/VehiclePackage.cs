@@ -21,6 +21,8 @@ public sealed class VehiclePackage
     public TouchControlMode ControlMode { get; set; } = TouchControlMode.SteeringWheel;
     /// <summary>When the on-screen driving controls show (the player's setting; by default once they are used).</summary>
     public OnScreenControlsMode OnScreenControls { get; set; } = OnScreenControlsMode.Auto;
+    /// <summary>The player's reduced flashing: light bars glow slowly in turn instead of strobing.</summary>
+    public bool ReducedFlashing { get; set; }
 
     /// <summary>The vehicle registered as the player's, or null.</summary>
     public DrivableVehicle PlayerVehicle => Alive(ref playerVehicle);

@@ -12,6 +12,8 @@ public sealed class ButtonHoldRelay : Behaviour
 {
     public Button button;
     public Key key = Key.None;
+    /// <summary>A named action held like the key (follows the player's bindings; optional).</summary>
+    public string action;
     public CallList onPress;
     public CallList onRelease;
     [NotCopied] private bool held;
@@ -20,7 +22,8 @@ public sealed class ButtonHoldRelay : Behaviour
 
     protected override void OnFrame()
     {
-        bool now = (button != null && button.Interactable && button.IsPressed) || (key != Key.None && Engine.Input.GetKey(key));
+        bool now = (button != null && button.Interactable && button.IsPressed) || (key != Key.None && Engine.Input.GetKey(key))
+            || (action != null && Engine.Input.GetButton(action));
         if (now == held) return;
         held = now;
         (now ? onPress : onRelease)?.Run(this);

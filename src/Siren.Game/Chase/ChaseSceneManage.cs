@@ -78,6 +78,8 @@ public sealed class ChaseSceneManage : Behaviour
     public bool hasWon;
     /// <summary>The driving HUD was hidden when the running pause began.</summary>
     private bool canvasHiddenByPause;
+    /// <summary>The driving HUD was away when the pause that is showing began (the pause brought it up for its panel).</summary>
+    public bool CanvasHiddenAtPause => canvasHiddenByPause;
 
     /// <summary>The level index read at start.</summary>
     public int Level => level;

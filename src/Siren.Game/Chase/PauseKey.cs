@@ -11,7 +11,9 @@ public sealed class PauseKey : Behaviour
 {
     protected override void OnFrame()
     {
-        bool escape = Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetKeyDown(Key.PadStart);
+        // A controls card on the screen takes Esc and Start itself (it closes).
+        if (Frontend.ControlsCard.AnyShown) return;
+        bool escape = Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetButtonDown("Pause");
         bool focusLost = Engine.App.ShouldPauseForFocusLoss;
         if (!escape && !focusLost) return;
         var m = ChaseSceneManage.ins;

@@ -52,12 +52,12 @@ public static class ChaseScene
         var sound = e.CreateObject("Level Sounds");
         m.sound = sound;
         m.m = sound.AddComponent<AudioSource>();
-        m.m.Clip = e.Audio.Clips.Get("music_chase"); m.m.Loop = true; m.m.PlayOnShow = true; m.m.Volume = 0.6f;
+        m.m.Clip = e.Audio.Clips.Get("music_chase"); m.m.Kind = SoundKind.Music; m.m.Loop = true; m.m.PlayOnShow = true; m.m.Volume = 0.6f;
         var sfx = e.CreateObject("Effects", sound);
         m.s = sfx.AddComponent<AudioSource>();
         m.s.Clip = e.Audio.Clips.Get("siren"); m.s.Loop = true; m.s.Volume = 0.0f;
         m.P = e.CreateObject("Pause Music").AddComponent<AudioSource>();
-        m.P.Clip = e.Audio.Clips.Get("music_menu"); m.P.Loop = true;
+        m.P.Clip = e.Audio.Clips.Get("music_menu"); m.P.Kind = SoundKind.Music; m.P.Loop = true;
 
         // Projectile templates.
         var bullet = ChaseEffects.Projectile(e, "Vehicle Bullet", "Bullet", new Color(1f, 0.85f, 0.3f), new Vector3(0.12f, 0.5f, 0.12f), 0.3f);
@@ -181,18 +181,18 @@ public static class ChaseScene
         var group = Element(buttons, "Fire Buttons " + index, Center, Vector2.Zero, new Vector2(300, 160));
         // Held, the button fires through its relay; the click that ends a hold is its release.
         var fire = IconButton(group, "gun", Right, new Vector2(-70, 0), 130, gun.FiringHasStoped, nameof(Shooter.FiringHasStoped), ButtonStyle.Danger, "Fire Button");
-        Label(fire.Object, "Key", "F", Bottom, new Vector2(0, -16), new Vector2(40, 24), TypeScale.Small, Palette.White, TextAlign.Center, true);
+        Siren.Game.Frontend.KeyHint.Attach(Label(fire.Object, "Key", "", Bottom, new Vector2(0, -16), new Vector2(90, 24), TypeScale.Small, Palette.White, TextAlign.Center, true), "{Fire Gun}");
         var relay = fire.Object.AddComponent<ButtonHoldRelay>();
         relay.button = fire;
-        relay.key = Key.F;
+        relay.action = "Fire Gun";
         relay.onPress = new CallList().Add(gun.FiringHasStart, nameof(Shooter.FiringHasStart), gun);
         relay.onRelease = new CallList().Add(gun.FiringHasStoped, nameof(Shooter.FiringHasStoped), gun);
         var rocket = IconButton(group, "missile", Left, new Vector2(70, 0), 100, launcher.ShootMisileStart, nameof(misile.ShootMisileStart), ButtonStyle.Accent, "Missile Button");
-        rocket.Shortcut = Key.G;
+        rocket.ShortcutAction = "Special";
         var overlay = Image(rocket.Object, "Cooldown", Center, Vector2.Zero, new Vector2(100, 100), new Color(0, 0, 0, 0.6f), ImageShape.Circle);
         var count = Label(overlay.Object, "Seconds", "", Center, Vector2.Zero, new Vector2(90, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         overlay.Object.SetActive(false);
-        Label(rocket.Object, "Key", "G", Bottom, new Vector2(0, -12), new Vector2(40, 24), TypeScale.Small, Palette.TextDark, TextAlign.Center, true);
+        Siren.Game.Frontend.KeyHint.Attach(Label(rocket.Object, "Key", "", Bottom, new Vector2(0, -12), new Vector2(90, 24), TypeScale.Small, Palette.TextDark, TextAlign.Center, true), "{Special}");
         launcher.M = rocket;
         launcher.timer = count;
         launcher.T = overlay.Object;

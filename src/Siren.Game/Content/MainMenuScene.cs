@@ -52,7 +52,7 @@ public static class MainMenuScene
             confirm = root.AddComponent<MenuConfirm>();
 
             var music = engine.CreateObject("Menu Music", root).AddComponent<AudioSource>();
-            music.Clip = engine.Audio.Clips.Get("music_menu");
+            music.Clip = engine.Audio.Clips.Get("music_menu"); music.Kind = SoundKind.Music;
             music.Loop = true;
             music.PlayOnShow = true;
             var click = engine.CreateObject("Button Sound", root).AddComponent<AudioSource>();
@@ -454,31 +454,28 @@ public static class MainMenuScene
 
         private SceneObject BuildSettingsPanel()
         {
-            var panel = UiKit.Screen(canvas, "SettingPanel", Palette.Dim);
-            var card = UiKit.Panel(panel, "Settings Card", UiKit.Center, new Vector2(0, 0), new Vector2(600, 480));
-            UiKit.Title(card, "SETTINGS", UiKit.Top, new Vector2(0, 56), 500f);
-            menu.Music = VolumeRow(card, "MUSIC", 150f, "Music Slider");
-            menu.SFX = VolumeRow(card, "EFFECTS", 240f, "Effects Slider");
-            menu.Music.OnValueChanged.Add(menu.Musiccontrol, nameof(MenuController.Musiccontrol), menu);
-            menu.SFX.OnValueChanged.Add(menu.SFXControl, nameof(MenuController.SFXControl), menu);
-            // The graphics tier is chosen for the machine at start-up; the row says which one is in use.
-            UiKit.Icon(card, "settings", UiKit.TopLeft, new Vector2(64, 330), 34f, Palette.BlueLight, "Graphics Icon");
-            UiKit.Label(card, "Graphics Caption", "GRAPHICS", UiKit.TopLeft, new Vector2(170, 330), new Vector2(140, 34), TypeScale.Body, Palette.White, TextAlign.Left, true);
-            var tier = Siren.Engine.Device.QualitySettings.LevelNames[engine.Quality.Level].ToUpperInvariant();
-            UiKit.Label(card, "Graphics Value", tier + "  (AUTO)", UiKit.TopLeft, new Vector2(400, 330), new Vector2(300, 34), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
-            selection.msliderbar = menu.Music;
-            selection.xsliderbar = menu.SFX;
-            var done = UiKit.Button(card, "DONE", UiKit.Bottom, new Vector2(0, -60), new Vector2(260, 64), menu.SettingBack, nameof(MenuController.SettingBack), ButtonStyle.Primary, "check", "Done Button", menu);
-            escapeOrder.Add((panel, done, 50));
-            confirmOrder.Add((panel, done.Object, 50));
-            return panel;
+            // The sections, the rebinding prompt and their rows live in their own builder.
+            var r = Settings.SettingsPanelBuilder.Build(engine, canvas, menu);
+            menu.Music = r.Music;
+            menu.SFX = r.Effects;
+            // The menu's own music and click play at their full level; the player's volumes scale them by kind.
+            selection.msliderbar = SourceLevel(r.Panel, "Music Source Level");
+            selection.xsliderbar = SourceLevel(r.Panel, "Effects Source Level");
+            escapeOrder.Add((r.Prompt, null, 55)); // the prompt takes Esc itself (cancel) and every other key as its answer
+            confirmOrder.Add((r.Prompt, null, 55));
+            escapeOrder.Add((r.Panel, r.Done, 50));
+            confirmOrder.Add((r.Panel, r.Done.Object, 50));
+            return r.Panel;
         }
 
-        private Slider VolumeRow(SceneObject card, string caption, float y, string name)
+        private static Slider SourceLevel(SceneObject parent, string name)
         {
-            UiKit.Icon(card, "sound", UiKit.TopLeft, new Vector2(64, y), 34f, Palette.BlueLight, caption + " Icon");
-            UiKit.Label(card, caption + " Caption", caption, UiKit.TopLeft, new Vector2(170, y), new Vector2(140, 34), TypeScale.Body, Palette.White, TextAlign.Left, true);
-            return UiKit.Slider(card, name, UiKit.TopLeft, new Vector2(400, y), new Vector2(300, 22), 0f, 1f, 1f, Palette.Blue, true);
+            var o = parent.Engine.CreateObject(name, parent);
+            var s = o.AddComponent<Slider>();
+            s.Interactable = false;
+            s.SetValueWithoutNotify(1f);
+            o.SetActive(false);
+            return s;
         }
 
         private SceneObject BuildExitPanel()
@@ -503,7 +500,8 @@ public static class MainMenuScene
             flasher.redImages.AddRange(UiKit.Glow(panel, "Red Glow", UiKit.Center, new Vector2(-200, -60), new Vector2(520, 340), Palette.Red.WithAlpha(0.45f)));
             flasher.blueImages.AddRange(UiKit.Glow(panel, "Blue Glow", UiKit.Center, new Vector2(200, -60), new Vector2(520, 340), Palette.Blue.WithAlpha(0.55f)));
             UiKit.Label(panel, "Loading Title", "LOADING", UiKit.Center, new Vector2(0, -60), new Vector2(800, 90), TypeScale.Title * 1.2f, Palette.White, TextAlign.Center, true).Shadow = true;
-            UiKit.Label(panel, "Tip", "Tip: hold Shift for nitro, Space for the handbrake.", UiKit.Center, new Vector2(0, 20), new Vector2(900, 34), TypeScale.Body, Palette.TextMuted);
+            KeyHint.Attach(UiKit.Label(panel, "Tip", "", UiKit.Center, new Vector2(0, 20), new Vector2(900, 34), TypeScale.Body, Palette.TextMuted),
+                "Tip: hold {Nitro} for nitro, {Handbrake} for the handbrake.");
             var bar = UiKit.Slider(panel, "Loading Bar", UiKit.Bottom, new Vector2(0, -120), new Vector2(640, 22), 0f, 180f, 0f, Palette.Blue);
             var lod = bar.Object.AddComponent<Loding>();
             lod.Loading = bar;

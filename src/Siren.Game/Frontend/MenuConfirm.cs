@@ -19,7 +19,7 @@ public sealed class MenuConfirm : Behaviour
     protected override void OnFrame()
     {
         var input = Engine.Input;
-        if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.PadA)) return;
+        if (!input.GetKeyDown(Key.Enter) && !input.GetButtonDown("Submit")) return;
         // While the focus ring shows, Enter presses the focused button instead.
         if (Engine.UI.Navigation.RingVisible) return;
         for (int i = 0; i < panels.Count && i < actions.Count; i++)

@@ -16,7 +16,7 @@ public sealed class MenuEscape : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape) && !Engine.Input.GetKeyDown(Key.PadB)) return;
+        if (!Engine.Input.GetKeyDown(Key.Escape) && !Engine.Input.GetButtonDown("Cancel")) return;
         for (int i = 0; i < panels.Count && i < backButtons.Count; i++)
         {
             if (panels[i] == null || !panels[i].ActiveInHierarchy) continue;

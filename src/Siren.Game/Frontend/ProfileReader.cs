@@ -79,9 +79,10 @@ public sealed class ProfileReader : Behaviour
         var o = Engine.CreateObject("FPS Display");
         o.KeepAcrossSceneLoads();
         var rect = o.AddComponent<UiRect>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = System.Numerics.Vector2.Zero;
-        rect.Position = new System.Numerics.Vector2(12f, 12f);
-        rect.Size = new System.Numerics.Vector2(600f, 124f);
+        // The bottom-left corner: clear of the menu's title, the level clocks and headings along the top.
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new System.Numerics.Vector2(0f, 1f);
+        rect.Position = new System.Numerics.Vector2(8f, -8f);
+        rect.Size = new System.Numerics.Vector2(430f, 96f);
         o.AddComponent<Canvas>().SortOrder = 1000;
         // A dark backing keeps the figures readable over any screen; it does not catch the pointer.
         var back = o.AddComponent<Image>();
@@ -89,7 +90,7 @@ public sealed class ProfileReader : Behaviour
         back.CornerRadius = 8f;
         back.CatchesPointer = false;
         var label = o.AddComponent<TextLabel>();
-        label.FontSize = 18f;
+        label.FontSize = 14f;
         label.Align = TextAlign.Left;
         label.VerticalAlign = TextVerticalAlign.Top;
         label.Shadow = true;

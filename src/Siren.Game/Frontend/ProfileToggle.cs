@@ -3,7 +3,10 @@ using Siren.Engine.Objects;
 
 namespace Siren.Game.Frontend;
 
-/// <summary>F3 shows and hides the performance overlay. Lives on the overlay's object and survives scene loads with it.</summary>
+/// <summary>
+/// F3 shows and hides the performance overlay, as the "Show FPS" setting does (F3 changes that setting). Lives
+/// on the overlay's object and survives scene loads with it.
+/// </summary>
 public sealed class ProfileToggle : Behaviour
 {
     public ProfileReader reader;
@@ -12,6 +15,9 @@ public sealed class ProfileToggle : Behaviour
 
     protected override void OnFrame()
     {
-        if (reader != null && reader.Exists && Engine.Input.GetKeyDown(Key.F3)) reader.Enabled = !reader.Enabled;
+        if (reader == null || !reader.Exists) return;
+        var settings = GameSettings.Current;
+        if (Engine.Input.GetKeyDown(Key.F3)) settings.SetShowFps(!settings.ShowFps);
+        if (reader.Enabled != settings.ShowFps) reader.Enabled = settings.ShowFps;
     }
 }

@@ -48,6 +48,8 @@ public sealed class Tweaks : Behaviour
         DisableLogging();
         if (Engine.Device.IsHandheld) DisableVSync();
         DisableScreenTimeout();
+        // The player's vertical sync and frame-rate cap win over the device's defaults set above.
+        GameSettings.Current.ApplyFrameRate();
         Engine.Log.Write("OnSceneLoaded: " + scene.Name + " " + mode);
     }
 

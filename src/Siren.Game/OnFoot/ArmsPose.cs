@@ -20,7 +20,7 @@ public sealed class ArmsPose : Behaviour
     public Transform pose;
     public Transform leftHand, rightHand, leftSleeve, rightSleeve;
     /// <summary>Shoulder points in the arms' own frame (the sleeves start there).</summary>
-    public Vector3 leftShoulder = new(-0.22f, -0.32f, -0.12f), rightShoulder = new(0.3f, -0.34f, -0.12f);
+    public Vector3 leftShoulder = new(-0.24f, -0.36f, -0.2f), rightShoulder = new(0.3f, -0.4f, -0.22f);
 
     [NotCopied] private float clock, actionTime;
     [NotCopied] private int lastValue = int.MinValue;

@@ -39,7 +39,8 @@ public sealed class ScopeView : Behaviour
     protected override void OnLateFrame()
     {
         if (view == null || weapon == null || !have_normal) return;
-        Zoomed = weapon.Aiming && !weapon.InReload && weapon.Object.ActiveInHierarchy;
+        // Only the first-person eye looks through the sight; from behind the shoulder the view stays wide.
+        Zoomed = weapon.Aiming && !weapon.InReload && !weapon._3rd_view && weapon.Object.ActiveInHierarchy;
         float target = Zoomed ? zoomed_fov : normal_fov;
         // The reticle shows once the eye is nearly at the lens, as the view narrows.
         if (overlay != null && overlay.Exists)

@@ -80,7 +80,7 @@ public sealed class axe : Behaviour
         _3rd_view = cam_toggled;
         write_3rd(!cam_toggled);
         button_aim = input.GetButton("Fire2");
-        key_reload = input.GetKey(Key.R);
+        key_reload = input.GetButton("Reload");
         if (_3rd_view) ease(_3rd_view_cam);
     }
 

@@ -131,7 +131,7 @@ public sealed partial class polygon_fps_controller : CharacterMovementBase
         walk_status();
         walk_execute();
         jumping();
-        if (Engine.Input.GetKeyDown(Key.E) || Engine.Input.GetKeyDown(Key.PadX)) action_execute();
+        if (Engine.Input.GetButtonDown("Use")) action_execute();
         hud_and_cursor();
     }
 
@@ -147,20 +147,22 @@ public sealed partial class polygon_fps_controller : CharacterMovementBase
         duck = duck_walk = reload = jump = run = false;
 
         var input = Engine.Input;
-        // One flip per press: a press is seen by exactly one step, and the guard holds until the key is let go.
-        bool pressed = input.GetKeyDown(Key.Q) || input.GetKeyDown(Key.PadRightStick);
+        // The keys are the on-foot actions of the controls table (W A S D, R, C, Space, Left Shift by default,
+        // and their pad buttons), so a player who rebinds them walks the same way. One view flip per press: a
+        // press is seen by exactly one step, and the guard holds until the key is let go.
+        bool pressed = input.GetButtonDown("Camera");
         if (pressed && !already_toggles_cam) cam_toggled = !cam_toggled;
-        already_toggles_cam = input.GetKey(Key.Q) || input.GetKey(Key.PadRightStick);
+        already_toggles_cam = input.GetButton("Camera");
 
         float sx = input.GetGamepadAxis(GamepadAxis.LeftX), sy = input.GetGamepadAxis(GamepadAxis.LeftY);
-        Key_w = input.GetKey(Key.W) || sy < -StickThreshold;
-        Key_s = input.GetKey(Key.S) || sy > StickThreshold;
-        Key_d = input.GetKey(Key.D) || sx > StickThreshold;
-        Key_a = input.GetKey(Key.A) || sx < -StickThreshold;
-        key_reload = input.GetKey(Key.R) || input.GetKey(Key.PadY);
-        key_duck = input.GetKey(Key.C) || input.GetKey(Key.PadB);
-        key_jump = input.GetKey(Key.Space) || input.GetKey(Key.PadA);
-        key_run = input.GetKey(Key.LeftShift) || input.GetKey(Key.PadLeftStick);
+        Key_w = input.GetButton("Move Forward") || sy < -StickThreshold;
+        Key_s = input.GetButton("Move Back") || sy > StickThreshold;
+        Key_d = input.GetButton("Move Right") || sx > StickThreshold;
+        Key_a = input.GetButton("Move Left") || sx < -StickThreshold;
+        key_reload = input.GetButton("Reload");
+        key_duck = input.GetButton("Crouch");
+        key_jump = input.GetButton("Jump");
+        key_run = input.GetButton("Run");
         bool shift = key_run;
 
         forward = Key_w; back = Key_s; right = Key_d; left = Key_a;
@@ -315,7 +317,7 @@ public sealed partial class polygon_fps_controller : CharacterMovementBase
         float dt = Clock.FrameTime;
 
         float mouseX = input.PointerDelta.X * input.MouseSensitivity;
-        float mouseY = -input.PointerDelta.Y * input.MouseSensitivity;
+        float mouseY = -input.PointerDelta.Y * input.MouseSensitivity * (input.InvertMouseY ? -1f : 1f);
         float rateX = input.GetAxis("Mouse X") - mouseX;
         float rateY = input.GetAxis("Mouse Y") - mouseY;
         // The view follows the mouse only while the cursor is held in the window: a free cursor is for the buttons.

@@ -36,6 +36,9 @@ public sealed class recyle_inst : Behaviour
     public void blood_particle_new(Vector3 pos, Vector3 facing) => Place(blood_particle, ref blood__particle_count, pos, facing, true);
     public void blood_decal_new(Vector3 pos, Vector3 facing) => Place(blood_decals, ref blood_decals_count, pos, facing, false);
 
+    /// <summary>Working list of an effect's particle systems while it is replayed.</summary>
+    [NotCopied] private readonly List<ParticleSystem> systems = new(4);
+
     /// <summary>
     /// Moves the counter's object to the impact, facing along the given vector, replays its particles and
     /// sound from the start, and advances the counter, returning to 1 after the last object. An empty set
@@ -60,8 +63,10 @@ public sealed class recyle_inst : Behaviour
         else
             t.Position = pos;
         if (!play) return;
-        var particles = effect.GetComponent<ParticleSystem>() ?? effect.GetComponentInChildren<ParticleSystem>(true);
-        if (particles != null) { particles.Clear(); particles.Play(); }
+        // Every particle system of the effect replays: the burst and whatever goes with it (a puff, drips).
+        effect.GetComponentsInChildren(systems, true);
+        for (int i = 0; i < systems.Count; i++) { systems[i].Clear(); systems[i].Play(); }
+        systems.Clear();
         var sound = effect.GetComponent<AudioSource>() ?? effect.GetComponentInChildren<AudioSource>(true);
         if (sound != null) { sound.Stop(); sound.Play(); }
     }

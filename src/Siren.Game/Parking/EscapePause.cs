@@ -18,7 +18,9 @@ public sealed class EscapePause : Behaviour
 
     protected override void OnFrame()
     {
-        bool escape = Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetKeyDown(Key.PadStart);
+        // A controls card on the screen takes Esc and Start itself (it closes).
+        if (Frontend.ControlsCard.AnyShown) return;
+        bool escape = Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetButtonDown("Pause");
         if (!escape && !Engine.App.ShouldPauseForFocusLoss) return;
         foreach (var p in ResultPanels) if (p != null && p.ActiveInHierarchy) return;
         if (PausePanel != null && PausePanel.ActiveInHierarchy) { if (escape) ResumeButton?.Click(); }

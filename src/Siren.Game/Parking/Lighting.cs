@@ -28,7 +28,8 @@ public sealed class Lighting : Behaviour
         {
             directional.Intensity = 1f;
             yield return Wait.ForSeconds(3f);
-            directional.Intensity = 2.3f;
+            // Reduced flashing: a soft brightening instead of the lightning's glare.
+            directional.Intensity = Frontend.GameSettings.Current.ReducedFlashing ? 1.35f : 2.3f;
             yield return Wait.ForSeconds(0.3f);
         }
     }

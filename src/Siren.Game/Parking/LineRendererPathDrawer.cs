@@ -38,6 +38,7 @@ public sealed class LineRendererPathDrawer : Behaviour
     public int updateRate = 3;
 
     [NotCopied] private SequenceHandle pulse;
+    private static readonly Color SafeBlue = new(0.0f, 0.45f, 0.70f), SafeOrange = new(0.90f, 0.60f, 0.0f);
 
     protected override void OnEnabled()
     {
@@ -91,7 +92,10 @@ public sealed class LineRendererPathDrawer : Behaviour
             lerp = (float)(p / d);
             float c = Math.Clamp(lerp, 0f, 1f);
             float grey = 1f - 0.5f * c;
-            material.Color = new Color(grey, grey, grey, 1f);
+            // The colour-blind-safe guide pulses between blue and orange, told apart with every common colour blindness.
+            material.Color = Frontend.GameSettings.Current.ColourBlindGuide
+                ? new Color(SafeBlue.R + (SafeOrange.R - SafeBlue.R) * c, SafeBlue.G + (SafeOrange.G - SafeBlue.G) * c, SafeBlue.B + (SafeOrange.B - SafeBlue.B) * c, 1f)
+                : new Color(grey, grey, grey, 1f);
             lineRenderer.Color = material.Color;
             yield return Wait.NextFrame;
         }

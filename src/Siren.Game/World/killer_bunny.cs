@@ -75,7 +75,10 @@ public sealed class killer_bunny : Behaviour
         if (!RegisterHead()) return;
         sound_next_ticks = Engine.Random.Next(250, 1000);
         if (Audio_spawn != null) TakeCryObject(); // made now, so the creature's first cry creates nothing
-        agent.AvoidancePriority = Engine.Random.Next(0, 100);
+        // Without an agent or an animator the creature still hunts and cries, unmoving or unposed: the scene's
+        // author gets one line for each, not one a frame.
+        if (SceneReference.Present(agent, this, "agent")) agent.AvoidancePriority = Engine.Random.Next(0, 100);
+        SceneReference.Present(ani, this, "ani");
         target_source = Engine.FindWithTag("targets");
         StartSequence(Target_update());
     }
@@ -134,10 +137,11 @@ public sealed class killer_bunny : Behaviour
         }
         if (Target_list.Count == 0) return;
         var target = Target_list[0];
+        if (!target.Exists) return; // removed since the last refresh, which will drop it
         float d = Vector3.Distance(Transform.Position, target.Transform.Position);
         if (d < hit_range)
         {
-            agent.Speed = 0f;
+            if (agent != null) agent.Speed = 0f;
             SetParam("corp", 2);
             SetParam("legs", 0);
             in_walk = false;
@@ -146,8 +150,11 @@ public sealed class killer_bunny : Behaviour
         }
         else
         {
-            agent.Destination = target.Transform.Position;
-            agent.Speed = walk_speed;
+            if (agent != null)
+            {
+                agent.Destination = target.Transform.Position;
+                agent.Speed = walk_speed;
+            }
             in_hitting = false;
             in_walk = true;
             hit_ready = false;
@@ -166,7 +173,7 @@ public sealed class killer_bunny : Behaviour
     /// </summary>
     private void SetParam(string name, int value)
     {
-        if (ani.GetInteger(name) != value) ani.SetInteger(name, value);
+        if (ani != null && ani.GetInteger(name) != value) ani.SetInteger(name, value);
     }
 
     /// <summary>Takes damage directly; below 0 hit points the creature dies.</summary>

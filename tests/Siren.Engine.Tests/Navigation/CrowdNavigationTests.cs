@@ -20,6 +20,31 @@ public class CrowdNavigationTests
         Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(0, 0, 4)) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(17f, 5f)]
+    [InlineData(9f, 13f)]
+    [InlineData(-16f, 15f)]
+    public void InTheOpenAnAgentWalksStraightToItsGoalNotInDogLegs(float tx, float tz)
+    {
+        var f = new NavFixture(40f);
+        f.Box("pillar", new Vector3(-15, 1, -15), new Vector3(1, 2, 1)); // something off the way
+        var start = new Vector3(-16, 0, -13);
+        var a = f.Agent(start);
+        var target = new Vector3(tx, 0, tz);
+        a.Destination = target;
+        var line = Vector3.Normalize(target - start);
+        float worst = 0;
+        for (int i = 0; i < 900 && !a.HasArrived; i++)
+        {
+            f.World.Step();
+            var off = a.Transform.Position - start;
+            off -= line * Vector3.Dot(off, line);
+            worst = MathF.Max(worst, off.Length());
+        }
+        Assert.True(a.HasArrived);
+        Assert.True(worst < 0.2f, $"strayed {worst} m from the straight line");
+    }
+
     /// <summary>A room closed on all sides but one doorway, with a door in it.</summary>
     private static (NavFixture f, BoxCollider[] walls, BoxCollider door) Room()
     {
@@ -88,26 +113,30 @@ public class CrowdNavigationTests
     }
 
     [Fact]
-    public void AHingedDoorBlocksWhereItHangsAndNotOnceItIsOffItsHinge()
+    public void AnAgentsBodyPushesAHingedDoorOpenAndWalksThrough()
     {
-        var (f, _, door) = Room();
+        var (f, walls, door) = Room();
         f.Engine.Remove(door);
         var leaf = f.World.Create("leaf");
         leaf.Transform.Position = new Vector3(0, 1.1f, -4);
-        leaf.AddComponent<BoxCollider>().Size = new Vector3(2, 2.2f, 0.1f);
-        leaf.AddComponent<RigidBody>().Mass = 20;
+        leaf.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 2.2f, 0.1f);
+        leaf.AddComponent<RigidBody>().Mass = 10;
         var hinge = leaf.AddComponent<HingeJoint>();
-        hinge.Anchor = new Vector3(-1, 0, 0);
+        hinge.Anchor = new Vector3(-0.95f, 0, 0);
         f.World.Step(2);
-        f.Nav.Bake();
-        Assert.False(f.Nav.CanReach(new Vector3(0, 0, -8), new Vector3(0, 0, -2)));
-        // Taken off its hinge, it falls flat: a board on the floor is stepped over.
-        f.Engine.Remove(hinge);
-        f.World.Step();
-        leaf.GetComponent<RigidBody>().AddForceAtPosition(new Vector3(0, 0, -25), new Vector3(0, 2.2f, -4), ForceMode.Impulse);
-        f.World.StepSeconds(3f);
-        Assert.True(leaf.Transform.Position.Y < 0.3f, $"leaf at {leaf.Transform.Position}");
+        // A push door is no wall: the way in stays open on the grid.
+        Assert.True(f.Nav.IsBaked || f.Nav.Bake());
         Assert.True(f.Nav.CanReach(new Vector3(0, 0, -8), new Vector3(0, 0, -2)));
+        var a = f.Agent(new Vector3(0, 0, -8));
+        a.Speed = 2f;
+        var body = a.Object.AddComponent<BoxCollider>();
+        body.Size = new Vector3(0.5f, 1.6f, 0.5f);
+        body.Center = new Vector3(0, 0.9f, 0);
+        a.Object.AddComponent<RigidBody>().IsKinematic = true;
+        a.Destination = new Vector3(0, 0, -2);
+        f.Run(8f, new[] { a }, walls);
+        Assert.True(a.HasArrived, $"at {a.Transform.Position}");
+        Assert.True(MathF.Abs(hinge.Angle) > 30f, $"door at {hinge.Angle} degrees");
     }
 
     [Fact]

@@ -41,6 +41,28 @@ public class WalkableGridTests
         Assert.Equal(walkable ? height : 0f, highest, 3);
     }
 
+    [Theory]
+    [InlineData(0.3f, 1.8f, true, false)]  // a slim agent fits the 1.2 m gap but not under the 1.5 m beam
+    [InlineData(0.7f, 1.8f, false, false)] // a wide one fits neither
+    [InlineData(0.3f, 1.2f, true, true)]   // a short one also walks under the beam
+    public void TheAgentsSizeDecidesWhichGapsAndHeadroomsLetItThrough(float radius, float height, bool gap, bool beam)
+    {
+        var f = new NavFixture();
+        // A wall across the ground at z = 0 with a 1.2 m gap at x = -4, and a beam under which a second way
+        // leads at x = 4 (the wall stops below it).
+        f.Wall("left", -10, 0, -4.6f, 0);
+        f.Wall("middle", -3.4f, 0, 3, 0);
+        f.Wall("right", 5, 0, 10, 0);
+        f.Box("beam", new Vector3(4, 2.25f, 0), new Vector3(2, 1.5f, 0.2f));
+        f.Nav.Settings.CellSize = 0.25f;
+        f.Nav.Settings.AgentRadius = radius;
+        f.Nav.Settings.AgentHeight = height;
+        f.Nav.Bake();
+        Assert.Equal(gap, f.Nav.IsWalkable(new Vector3(-4, 0, 0)));
+        Assert.Equal(beam, f.Nav.IsWalkable(new Vector3(4, 0, 0)));
+        Assert.Equal(gap || beam, f.Nav.CanReach(new Vector3(0, 0, -3), new Vector3(0, 0, 3)));
+    }
+
     [Fact]
     public void RoofsOverheadLeaveTheFloorUnderThemWalkableTablesDoNot()
     {

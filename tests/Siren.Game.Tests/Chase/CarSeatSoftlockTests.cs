@@ -63,6 +63,7 @@ public class CarSeatSoftlockTests
 
         Tap(p, Key.Escape);
         Assert.True(m.pause.ActiveInHierarchy);
+        Assert.False(m.ExtCarbtn.ActiveInHierarchy, "no car controls behind the pause panel of an officer on foot");
         Tap(p, Key.E);
         p.Step(30);
         Assert.True(m.pause.ActiveInHierarchy, "the pause panel is still up");
@@ -86,6 +87,11 @@ public class CarSeatSoftlockTests
         Assert.True(m.canvas.ActiveSelf);
         Assert.False(m.BlackScreenObject.ActiveSelf);
         Assert.Same(m.Camera, e.Graphics.MainCamera?.Object);
+        // Paused in the car, its controls stay behind the panel as they were.
+        Tap(p, Key.Escape);
+        Assert.True(m.ExtCarbtn.ActiveInHierarchy);
+        Tap(p, Key.Escape);
+        Assert.True(m.canvas.ActiveSelf && !m.pause.ActiveSelf);
         // And out again: the guard keeps nothing from a running level.
         Tap(p, Key.E);
         p.Step(70);
@@ -213,6 +219,29 @@ public class CarSeatSoftlockTests
         p.World.Click("Retry Button");
         Assert.Equal(1, p.World.Engine.Clock.TimeScale);
         p.Step(2);
+        Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
+    }
+    [Fact]
+    public void A_van_caught_while_the_officer_is_out_of_the_car_leaves_only_the_gunfight_on_screen()
+    {
+        var p = Start(1);
+        var e = p.World.Engine;
+        var m = ChaseSceneManage.ins;
+        var ls = ChaseLevelScript.ins;
+        p.EnterCar();
+        Tap(p, Key.E); // out of the car, a missile still on its way
+        p.Step(70);
+        Assert.True(ls.ShoterPlayerObject.ActiveSelf);
+        ls.vesta.GetComponent<Target>().damage(90);
+        p.Step(90);
+        Assert.True(ls.FPS.ActiveSelf);
+        Assert.False(ls.ShoterPlayerObject.ActiveInHierarchy, "the officer by the car has become the one in the fight");
+        Assert.False(ls.controls.ActiveInHierarchy, "no walk-to-your-car hint over the gunfight");
+        Assert.False(m.BlackScreenObject.ActiveSelf);
+        Assert.True(Under(ls.FPS, e.Graphics.MainCamera?.Object));
+        var gang = ls.enemy[1].GetComponentsInChildren<BulletHitCharacterCount>();
+        Assert.True(p.Gunfight(gang, () => m.TotalKilCount == 2, 60 * 40), "the gang is still standing");
+        Assert.True(p.WaitFor(() => m.complete.ActiveInHierarchy, 60 * 12), "the kill goal never completed the level");
         Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
     }
 }

@@ -138,6 +138,16 @@ public class AttachmentTests
         Assert.False(zoom.overlay.ActiveInHierarchy);
         Assert.True(r.Officer.Crosshair.ActiveSelf);
 
+        // From behind the shoulder the view stays wide however long the aim is held.
+        r.Input.Tap(Key.Q);
+        r.Step(2);
+        r.Press(Key.Mouse1);
+        r.Step(40);
+        Assert.Equal(normal, view.FieldOfView, 2);
+        r.Release(Key.Mouse1);
+        r.Input.Tap(Key.Q);
+        r.Step(2);
+
         // Taking the scope off in the middle of an aim gives the whole view back at once.
         r.Press(Key.Mouse1);
         r.Step(40);

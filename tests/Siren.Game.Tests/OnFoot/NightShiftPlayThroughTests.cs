@@ -14,8 +14,24 @@ public class NightShiftPlayThroughTests
     private readonly ITestOutputHelper output;
     public NightShiftPlayThroughTests(ITestOutputHelper output) { this.output = output; }
 
+    /// <summary>The head of docs/scripts/night-shift.txt.</summary>
+    public const string ScriptHeader = """
+        # Night shift, played from the first frame of the station scene (--scene 4): the officer takes the rifle and a
+        # scope in the armoury, holds two waves of creatures with it (firing, reloading), takes the axe from the rack in
+        # the break before the third wave, swings it for a while and then lets the creatures have him.
+        # Start it with some coins in the data folder, with the seed it was recorded with:
+        #   mkdir -p /tmp/ns && echo '{"ints": {"coins": 40}, "floats": {}, "texts": {}}' > /tmp/ns/progress.json
+        #   dotnet run -c Release --project src/Siren.Desktop -- --headless --scene 4 --seed 1 --data-dir /tmp/ns \
+        #     --frames 6000 --input-script docs/scripts/night-shift.txt
+        # (or under xvfb-run without --headless for the same run in the window). The run ends on the result panel
+        # (2 waves survived, 8 creatures put down); progress.json then holds "nightshiftbest": 8 and "coins": 120.
+        # Recorded from a scripted player that turns onto the creatures with the mouse (pointer moves while the cursor
+        # is held turn the view, 0.2 degrees a pixel); frames are fixed 1/60 s steps while a script plays.
+        # Written by the night-shift play-through test: SIREN_RECORD_NIGHT_SHIFT=<this file> dotnet test --filter A_fighting_officer
+        """;
+
     /// <summary>The seed the recorded script is played with (--seed).</summary>
-    public const int ScriptSeed = 7;
+    public const int ScriptSeed = 1;
 
     private static GameWorld Station(int seed)
     {
@@ -74,11 +90,6 @@ public class NightShiftPlayThroughTests
         while (p.Frame < 5400 && !m.run_over && !(m.wave >= 3 || m.wave == 2 && m.spawned >= m.WaveSize(2) && m.alive == 0))
         {
             p.FightFrame(rifle, 18);
-            if (Environment.GetEnvironmentVariable("SIREN_NS_DEBUG") != null && p.Frame % 30 == 0)
-            {
-                var t = p.Target(out bool seen);
-                p.Note($"dbg wave {m.wave} spawned {m.spawned} alive {m.alive} hp {m.health:0} kills {m.kills} mag {rifle.magazine_current}/{rifle.stored_bullets} shots {rifle.ShotsFired} target {(t == null ? "-" : $"{System.Numerics.Vector3.Distance(t.Transform.Position, m.player.Transform.Position):0.0} seen {seen} hp {t.health}")} aimed {p.Aimed()?.Name} | " + string.Join(" ", p.E.FindAll<Siren.Game.World.killer_bunny>(true).Select(b => $"[{System.Numerics.Vector3.Distance(b.Transform.Position, m.player.Transform.Position):0.0} {(b.hit_ready ? "HIT" : "")}{(b.IsDead ? "dead" : "")} {(b.Object.ActiveInHierarchy ? "" : "hidden")}]")));
-            }
             if (rifle.InReload && !wasReloading) reloads++;
             wasReloading = rifle.InReload;
             if (!shot && m.kills > 0) { shot = true; p.Screenshot("night-shift-3_fight.png"); }
@@ -86,16 +97,26 @@ public class NightShiftPlayThroughTests
         p.ReleaseAll();
         p.Note("Two waves held: take the axe from the rack and swing at what comes, then stop fighting.");
         if (!p.Take("axe", () => m.player.active_fireaxe.ActiveSelf, 600)) return p;
-        while (p.Frame < 5000 && !m.run_over) p.FightFrame(null, 0);
+        int stopAt = Math.Min(5000, p.Frame + 300);
+        while (p.Frame < stopAt && !m.run_over) p.FightFrame(null, 0);
         p.ReleaseAll();
-        while (p.Frame < 5990 && !m.run_over) p.Step();
+        p.Note("Done fighting: walk towards the creatures and let them have him.");
+        while (p.Frame < 5990 && !m.run_over)
+        {
+            var c = p.NearestCreature();
+            float d = c == null ? 0 : System.Numerics.Vector3.Distance(c.Transform.Position, m.player.Transform.Position);
+            if (c != null) p.LookAt(c.Transform.Position + new System.Numerics.Vector3(0, 1, 0), 6f);
+            p.Hold(Key.W, c != null && d > 1.5f);
+            p.Step();
+        }
+        p.ReleaseAll();
         p.Step(5);
         p.Screenshot("night-shift-4_result.png");
         p.Step(2);
         return p;
     }
 
-    [Fact(Skip = "being tuned")]
+    [Fact]
     public void A_fighting_officer_holds_two_waves_with_the_rifle_and_falls_with_the_axe()
     {
         var p = PlayRecordedRun();
@@ -103,7 +124,7 @@ public class NightShiftPlayThroughTests
         var w = p.W;
         output.WriteLine($"frames {p.Frame}, wave {m.wave}, kills {m.kills}, coins {w.Engine.Store.GetInt("coins")}");
         var path = Environment.GetEnvironmentVariable("SIREN_RECORD_NIGHT_SHIFT");
-        if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, p.Text());
+        if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, ScriptHeader + "\n" + p.Text());
         Assert.True(m.player.active_fireaxe.ActiveSelf, "the axe was never taken");
         Assert.True(m.run_over, "the officer did not fall within the run");
         Assert.True(p.Frame <= 6000);

@@ -22,7 +22,8 @@ public sealed class NightShiftPlayer
     public readonly StringBuilder Script = new();
     public int Frame { get; private set; }
     private readonly bool[] held = new bool[(int)Key.Count];
-    private Vector2 pointer = new(640, 360);
+    private int burst;
+    private Vector2 pointer = Vector2.Zero;
 
     public GameEngine E => W.Engine;
     public NightShiftManager Shift => NightShiftManager.ins;
@@ -32,7 +33,8 @@ public sealed class NightShiftPlayer
     public NightShiftPlayer(GameWorld w)
     {
         W = w;
-        // The pointer starts where the script puts it on the first frame, so a window run starts from the same place.
+        // The pointer is put where the engine's starts (0, 0) on the first frame: in the window that cancels out the
+        // real pointer's place, so the view does not turn by it and a window run starts like a headless one.
         E.Input.SetPointer(pointer);
         Line($"{Frame} pointer {(int)pointer.X} {(int)pointer.Y}");
     }
@@ -72,20 +74,10 @@ public sealed class NightShiftPlayer
         Line($"{Frame} pointer {(int)pointer.X} {(int)pointer.Y}");
     }
 
-    public static readonly string TracePath = Environment.GetEnvironmentVariable("SIREN_NS_TRACE");
-    private StreamWriter trace;
-
     public void Step()
     {
         W.Step();
         Frame++;
-        if (TracePath == null) return;
-        trace ??= new StreamWriter(TracePath);
-        var pp = P.Transform.Position;
-        trace.Write($"{Frame} p {pp.X:0.00000},{pp.Y:0.00000},{pp.Z:0.00000} y {P.Transform.EulerAngles.Y:0.0000} n {E.LiveObjectCount}");
-        foreach (var b in E.FindAll<killer_bunny>(true)) trace.Write($" [{b.Transform.Position.X:0.00000},{b.Transform.Position.Z:0.00000} {b.health}]");
-        trace.WriteLine();
-        trace.Flush();
     }
 
     public void Step(int n) { for (int i = 0; i < n; i++) Step(); }
@@ -205,7 +197,13 @@ public sealed class NightShiftPlayer
         bool empty = gun != null && gun.magazine_current <= 0;
         bool onIt = seen && Aimed()?.GetComponentInParent<killer_bunny>() == target;
         Hold(Key.R, canReload && (empty || !seen && d > 6f && gun.magazine_current < reloadBelow));
-        Hold(Key.Mouse0, onIt && !empty);
+        // Short bursts: letting go for a frame after a few shots brings the spread back to nothing.
+        burst = held[(int)Key.Mouse0] ? burst + 1 : 0;
+        Hold(Key.Mouse0, onIt && !empty && burst < 22);
+        // Step back from a creature at arm's length while there is room behind.
+        var back = -P.Transform.Forward; back.Y = 0;
+        bool room = !E.Physics.RaycastIgnoring(P.Transform.Position + new Vector3(0, 0.5f, 0), Vector3.Normalize(back), out _, 1.6f, false, -1, P.controller);
+        Hold(Key.S, d < 2.4f && room);
         Step();
     }
 

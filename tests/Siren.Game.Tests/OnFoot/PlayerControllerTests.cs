@@ -48,6 +48,51 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void The_gamepad_walks_runs_crouches_jumps_aims_and_uses()
+    {
+        var r = new PlayerRig(pistol: true);
+        r.Input.SetGamepadAxis(GamepadAxis.LeftY, -1f); // stick forward
+        r.W.Step(3);
+        Assert.Equal("walk", r.P.state);
+        r.Input.SetKey(Key.PadLeftStick, true);
+        r.W.Step(3);
+        Assert.True(r.P.run);
+        r.Input.SetKey(Key.PadLeftStick, false);
+        r.Input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
+        r.Input.SetKey(Key.PadB, true);
+        r.W.Step(3);
+        Assert.True(r.P.duck);
+        r.Input.SetKey(Key.PadB, false);
+        r.Input.SetKey(Key.PadY, true);
+        r.W.Step(2);
+        Assert.True(r.P.reload);
+        r.Input.SetKey(Key.PadY, false);
+        float y0 = r.Root.Transform.Position.Y;
+        r.Input.SetKey(Key.PadA, true);
+        r.W.Step(6);
+        Assert.True(r.Root.Transform.Position.Y > y0 + 0.5f);
+        r.Input.SetKey(Key.PadA, false);
+        r.W.Step(90);
+        // Triggers: the left aims (crosshair hidden), the right fires.
+        r.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
+        r.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        r.W.Step(2);
+        Assert.False(r.Crosshair.ActiveSelf);
+        Assert.True(r.Input.GetButton("Fire1"));
+        r.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0f);
+        r.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.2f);
+        r.W.Step(2);
+        Assert.True(r.Crosshair.ActiveSelf);
+        Assert.False(r.Input.GetButton("Fire1"));
+        // X takes what the view rests on.
+        var axe = r.ItemAhead("axe");
+        r.Input.Tap(Key.PadX);
+        r.W.Step(2);
+        Assert.False(axe.Exists);
+        Assert.True(r.Axe.ActiveSelf);
+    }
+
+    [Fact]
     public void Stances_move_the_player_in_its_own_frame_at_their_speed_factor_of_the_step()
     {
         var r = new PlayerRig();

@@ -117,4 +117,19 @@ public class BloodTests
         s.blood_spawining();
         Assert.All(s.blood_boxes, d => Assert.True(Vector3.Distance(d.Transform.Position, new Vector3(0, 3, 0)) <= 0.09f));
     }
+
+    [Fact]
+    public void A_blood_hit_from_the_pool_drips_onto_the_floor_and_leaves_marks_there()
+    {
+        var k = new CreatureKit();
+        recyle_inst pool;
+        using (k.Engine.Batch()) pool = Siren.Game.Content.Templates.Effects.ImpactEffects.Pool(k.Engine);
+        k.Step();
+        pool.blood_particle_new(new Vector3(0, 1.2f, 0), new Vector3(0, 0.3f, -1));
+        k.StepSeconds(1.5f);
+        var marks = pool.blood_decals.Where(d => d.Transform.Position.Y > -1f).ToList();
+        Assert.InRange(marks.Count, 1, 4);
+        Assert.All(marks, m => Assert.Equal(0f, m.Transform.Position.Y, 2));
+        Assert.Empty(k.World.Errors);
+    }
 }

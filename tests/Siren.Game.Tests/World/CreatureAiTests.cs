@@ -303,4 +303,28 @@ public class CreatureAiTests
         Assert.InRange(changes, 4, 24); // 10 s of walking: 24 draws, two thirds of them 0
         Assert.Contains(c.ani.CurrentState, new[] { "walk", "walk_lurch", "walk_cry1", "walk_cry2", "walk_cry3" });
     }
+
+    [Fact]
+    public void A_creature_missing_its_agent_and_animator_says_so_once_and_still_hunts_a_target_that_may_vanish()
+    {
+        var k = new CreatureKit();
+        killer_bunny c;
+        using (k.Engine.Batch())
+        {
+            c = k.Creature(Vector3.Zero);
+            c.agent = null;
+            c.ani = null;
+        }
+        var t = k.Target(new Vector3(0, 0, 6));
+        k.StepSeconds(1f);
+        Assert.Same(t, c.Target_list[0]);
+        Assert.True(c.IsWalking);
+        Assert.Equal(2, k.World.Errors.Count);
+        Assert.Contains(k.World.Errors, l => l.Contains("agent"));
+        Assert.Contains(k.World.Errors, l => l.Contains("ani"));
+        k.Engine.Remove(t);
+        k.StepSeconds(0.3f);
+        Assert.Empty(c.Target_list);
+        Assert.Equal(2, k.World.Errors.Count);
+    }
 }

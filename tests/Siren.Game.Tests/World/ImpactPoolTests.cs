@@ -40,6 +40,7 @@ public class ImpactPoolTests
         var metal = pool.metall_particles[0];
         pool.metall_particle_new(Vector3.One, new Vector3(1, 0, 0));
         Assert.True(Vector3.Distance(new Vector3(1, 0, 0), metal.Transform.Forward) < 1e-4f);
+        Assert.True(metal.FindChild("Puff").GetComponent<ParticleSystem>().IsPlaying, "the effect's child systems play with it");
         k.Step(5);
         var sound = metal.GetComponent<AudioSource>();
         Assert.True(sound.Time > 0);

@@ -5,6 +5,7 @@ using Siren.Game.Content;
 using Siren.Game.OnFoot;
 using Siren.Game.Tests.Support;
 using Siren.Game.World;
+using Siren.Engine.Objects;
 
 namespace Siren.Game.Tests.World;
 
@@ -102,5 +103,70 @@ public class StationRangeTests
         Assert.True(first.HasExploded);
         Assert.True(w.Engine.FindAll<GasTank>(true).Count < 2 || barrels.All(b => b.HasExploded), "the blast reached the next pieces");
         Assert.Empty(w.Errors);
+    }
+}
+
+public class DoorBlowTests
+{
+    [Fact]
+    public void An_axe_blade_swung_into_a_door_deals_its_damage_once_per_blow_and_into_the_pane_breaks_the_glass()
+    {
+        var k = new WorldKit();
+        destroy_object door;
+        SceneObject blade;
+        crowbar_hit hit;
+        using (k.Engine.Batch())
+        {
+            var kit = new Siren.Game.Content.Templates.Props.BreakableProps(k.Engine);
+            door = kit.Door(null, "Door", Vector3.Zero, Vector3.UnitX, 1.6f, 2.4f, false, Siren.Game.Content.Templates.Props.BreakableProps.DoorBreak.OffItsHinge, strength: 100, glassStrength: 10);
+            blade = k.Engine.CreateObject("Blade");
+            blade.Transform.Position = new Vector3(0.8f, 0.6f, -1.5f);
+            var box = blade.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.2f, 0.2f, 0.2f); box.IsTrigger = true; // wide enough to cross the panel and a stile
+            var body = blade.AddComponent<RigidBody>();
+            body.IsKinematic = true; body.UseGravity = false;
+            hit = blade.AddComponent<crowbar_hit>();
+            hit.dmg = 30;
+        }
+        k.Step();
+        void Swing(Vector3 at)
+        {
+            blade.Transform.Position = at;
+            k.Step(3);
+            blade.Transform.Position = new Vector3(0.8f, at.Y, -1.5f);
+            k.StepSeconds(0.5f);
+        }
+        Swing(new Vector3(0.8f, 0.6f, 0f));
+        Assert.Equal(70, door.strenght);
+        Swing(new Vector3(0.8f, 0.6f, 0f));
+        Assert.Equal(40, door.strenght);
+        Swing(new Vector3(0.8f, 1.75f, 0f)); // the pane's height
+        Assert.True(door.glass_strenght < 0);
+        Assert.True(door.door_without_glass.ActiveSelf);
+        Assert.Empty(k.World.Errors);
+    }
+}
+
+public class WindowBlowTests
+{
+    [Fact]
+    public void A_window_takes_blows_through_its_relay_and_breaks_below_0()
+    {
+        var k = new WorldKit();
+        destory_simple window;
+        using (k.Engine.Batch())
+        {
+            var kit = new Siren.Game.Content.Templates.Props.BreakableProps(k.Engine);
+            window = kit.Window(null, new Vector3(0, 1, 0), 0, 1.6f, 1.2f, hp: 20);
+        }
+        k.Step();
+        var relay = window.GetComponent<ImpactRelay>();
+        relay.Deal(15);
+        k.Step();
+        Assert.True(window.Object.Exists);
+        relay.Deal(15);
+        k.Step();
+        Assert.False(window.Object.Exists);
+        Assert.Empty(k.World.Errors);
     }
 }

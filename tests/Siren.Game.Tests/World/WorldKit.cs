@@ -111,6 +111,8 @@ public sealed class WorldKit
                 var ps = e.AddComponent<ParticleSystem>();
                 ps.PlayOnShow = false; ps.Loop = false; ps.RateOverTime = 0; ps.BurstCount = 5; ps.Duration = 0.2f;
                 e.AddComponent<AudioSource>().Clip = Clip(kind, 0.3f);
+                var puff = Engine.CreateObject("Puff", e).AddComponent<ParticleSystem>();
+                puff.PlayOnShow = false; puff.Loop = false; puff.RateOverTime = 0; puff.BurstCount = 3; puff.Duration = 0.2f;
             }
             return set;
         }

@@ -13,6 +13,7 @@ using Siren.Game.Content.Templates.Characters;
 using Siren.Game.Content.Templates.Effects;
 using Siren.Game.Content.Templates.Weapons;
 using static Siren.Game.Content.Kit.UiKit;
+using Siren.Game.Frontend;
 
 namespace Siren.Game.Content.Chase;
 
@@ -92,7 +93,8 @@ public static class ChaseActors
         var ol = Label(fp.Objective, "Text", objective, Center, Vector2.Zero, new Vector2(600, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         ol.Object.AddComponent<writer>().speed = 0.03f;
         fp.Hints = Panel(hud, "Hints", BottomRight, new Vector2(-230, -140), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);
-        Label(fp.Hints, "Text", "Mouse aim  Click fire  R reload  WASD move  Esc pause", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted);
+        KeyHint.Attach(Label(fp.Hints, "Text", "", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted),
+            "{Fire2} aim  {Fire1} fire  {Reload} reload  {Move Forward}{Move Left}{Move Back}{Move Right} move  {Pause} pause");
         o.SetActive(false);
         return fp;
     }

@@ -109,9 +109,11 @@ public static class ChaseHud
         p.FireButtons = Element(hud, "Fire Buttons", Right, new Vector2(-170, -110), new Vector2(300, 160));
 
         m.ExtCarbtn = Button(hud, "Leave car  [E]", TopLeft, new Vector2(130, 240), new Vector2(220, 56), m.Ext, nameof(ChaseSceneManage.Ext), ButtonStyle.Secondary, "exit").Object;
-        m.ExtCarbtn.GetComponent<Button>().Shortcut = Key.E;
+        m.ExtCarbtn.GetComponent<Button>().ShortcutAction = "Leave Car";
+        KeyHint.Attach(UiKit.LabelOf(m.ExtCarbtn.GetComponent<Button>()), "Leave car  [{Leave Car}]");
         p.Respawn = Button(hud, "Respawn  [T]", TopLeft, new Vector2(130, 306), new Vector2(220, 56), null, null, ButtonStyle.Secondary, "retry");
-        p.Respawn.Shortcut = Key.T;
+        p.Respawn.ShortcutAction = "Respawn";
+        KeyHint.Attach(UiKit.LabelOf(p.Respawn), "Respawn  [{Respawn}]");
         var steer = Button(hud, "Wheel", TopLeft, new Vector2(130, 372), new Vector2(220, 56), m.EnabelSteeringControls, nameof(ChaseSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering");
         var arrows = Button(hud, "Arrows", TopLeft, new Vector2(130, 372), new Vector2(220, 56), m.EnabelArrowsControls, nameof(ChaseSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_right");
         // The button shown is the layout one can switch to.
@@ -119,7 +121,8 @@ public static class ChaseHud
         m.aro = arrows.Object;
         steer.Object.SetActive(false);
         var keys = Panel(hud, "Keys", Bottom, new Vector2(0, -50), new Vector2(460, 76), Palette.PanelBackdrop, 14, false);
-        Label(keys, "Text", "W/S drive  A/D steer  Shift nitro  Space brake\nF fire (hold)  G missile  Esc pause", Center, Vector2.Zero, new Vector2(440, 70), TypeScale.Small, Palette.TextMuted);
+        KeyHint.Attach(Label(keys, "Text", "", Center, Vector2.Zero, new Vector2(440, 70), TypeScale.Small, Palette.TextMuted),
+            "{Throttle}/{Brake} drive  {Steer Left}/{Steer Right} steer  {Nitro} nitro  {Handbrake} brake\n{Fire Gun} fire (hold)  {Special} missile  {Pause} pause");
         p.Pause = IconButton(hud, "pause", TopRight, new Vector2(-60, 60), 72, m.Paused, nameof(ChaseSceneManage.Paused));
 
         // ---- banners ----------------------------------------------------------------------------
@@ -179,7 +182,9 @@ public static class ChaseHud
         for (int i = 0; i < stars.Count; i++) stars[i].SetActive(i <= level);
         m.failed = ResultPanel(panels, "Failed Panel", "LEVEL FAILED", Palette.Red, "Out of time or out of health: try again", p.Loader, true, offerNext: false);
         m.pause = ResultPanel(panels, "Pause Panel", "PAUSED", Palette.BlueLight, "", p.Loader, false, offerNext: false);
+        m.pause.AddComponent<PauseHidesDrivingHud>().hud = hud;
         var card = m.pause.FindChild("Card");
+        Controls.ControlsCardBuilder.PauseButton(card, Controls.ControlsCardBuilder.Build(e, "chase", "CHASE", Controls.ControlsCardBuilder.ChaseActions));
         var resume = Button(card, "Resume", Center, new Vector2(0, -40), new Vector2(300, 64), m.resume, nameof(ChaseSceneManage.resume), ButtonStyle.Confirm, "play");
         _ = resume;
         Label(card, "Music Label", "Music", Center, new Vector2(-190, 40), new Vector2(120, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Left);

@@ -16,6 +16,7 @@ using Siren.Game.Content.Templates.Effects;
 using Siren.Game.Content.Templates.Props;
 using Siren.Game.Content.Templates.Vehicles;
 using static Siren.Game.Content.Kit.UiKit;
+using Siren.Game.Frontend;
 
 namespace Siren.Game.Content.Chase;
 
@@ -78,7 +79,8 @@ public static class ChaseLevels
         var controls = UiKit.LevelCanvas(e, "On-foot Controls", 10);
         controls.Transform.SetParent(root.Transform, false);
         var hint = Panel(controls, "Walk Hint", Bottom, new Vector2(0, -70), new Vector2(560, 64), Palette.PanelBackdrop, 16, false);
-        Label(hint, "Text", "Walk to your car  -  WASD move, Shift run", Center, Vector2.Zero, new Vector2(540, 60), TypeScale.Body, Palette.White);
+        KeyHint.Attach(Label(hint, "Text", "", Center, Vector2.Zero, new Vector2(540, 60), TypeScale.Body, Palette.White),
+            "Walk to your car  -  {Move Forward}{Move Left}{Move Back}{Move Right} move, {Run} run");
         officer.GetComponent<PlayerEnterCar>().con = hint;
         var enterBtn = Button(controls, "Enter car  [E]", Bottom, new Vector2(0, -160), new Vector2(300, 76), b.M.Enter, nameof(ChaseSceneManage.Enter), ButtonStyle.Accent, "car");
         enterBtn.Shortcut = Key.E;
@@ -246,9 +248,15 @@ public static class ChaseLevels
         drain.player = fp.Health;
         // Pacing: the capture leaves the black overlay up; here the officer steps out by his car and the overlay lifts.
         var events = group1.AddComponent<ChaseCustomEvents>();
+        // The van can be caught while the officer stands out of his car (a missile still on its way): he is the
+        // one who steps into the fight, so his on-foot self and its controls leave the screen with the car.
+        var officer = ls.ShoterPlayerObject;
+        var onFoot = ls.controls;
         events.OnEnableEvent = new CallList()
             .Add(() => fp.Root.SetActive(true), "SetActive(true)", fp.Root)
-            .Add(() => b.M.canvas.SetActive(false), "SetActive(false)", b.M.canvas);
+            .Add(() => b.M.canvas.SetActive(false), "SetActive(false)", b.M.canvas)
+            .Add(() => officer.SetActive(false), "SetActive(false)", officer)
+            .Add(() => onFoot.SetActive(false), "SetActive(false)", onFoot);
         events.DelayEventTime = 1.2f;
         events.EventAfterTime = new CallList().Add(() => b.M.BlackScreenObject.SetActive(false), "SetActive(false)", b.M.BlackScreenObject);
         group1.SetActive(false);

@@ -23,6 +23,7 @@ public sealed class LightBarFlasher : Behaviour
     public float offAlpha = 0.18f;
 
     private int shownPhase = -1;
+    private bool softShown;
     private float[] redAlpha, blueAlpha;
 
     protected override void OnStart()
@@ -40,11 +41,14 @@ public sealed class LightBarFlasher : Behaviour
 
     protected override void OnFrame()
     {
-        double t = Engine.Clock.RealTime / (period / 4.0);
+        // Reduced flashing: each side in turn, slowly, dimming rather than going dark.
+        bool soft = Frontend.GameSettings.Current.ReducedFlashing;
+        double t = Engine.Clock.RealTime / ((soft ? period * 2f : period) / 4.0);
         int step = (int)(t % 8); // 0..3 red's turn, 4..7 blue's turn; flash on the even quarters
-        int phase = step < 4 ? (step % 2 == 0 ? 1 : 0) : (step % 2 == 0 ? 2 : 0);
-        if (phase == shownPhase) return;
+        int phase = soft ? (step < 4 ? 1 : 2) : step < 4 ? (step % 2 == 0 ? 1 : 0) : (step % 2 == 0 ? 2 : 0);
+        if (phase == shownPhase && soft == softShown) return;
         shownPhase = phase;
+        softShown = soft;
         Apply(redImages, redAlpha, redRenderers, redLights, phase == 1);
         Apply(blueImages, blueAlpha, blueRenderers, blueLights, phase == 2);
     }
@@ -52,7 +56,7 @@ public sealed class LightBarFlasher : Behaviour
     private void Apply(List<Image> images, float[] alphas, List<MeshRenderer> renderers, List<Light> lights, bool on)
     {
         for (int i = 0; i < images.Count && i < alphas.Length; i++)
-            images[i].Color = images[i].Color.WithAlpha(on ? alphas[i] : alphas[i] * offAlpha);
+            images[i].Color = images[i].Color.WithAlpha(on ? alphas[i] : alphas[i] * (softShown ? MathF.Max(offAlpha, 0.5f) : offAlpha));
         foreach (var r in renderers) r.Visible = on;
         foreach (var l in lights) l.Enabled = on;
     }

@@ -61,7 +61,9 @@ public static class LevelScreens
     /// <summary>The keyboard hint along the bottom edge.</summary>
     public static void KeyHint(SceneObject parent, string text)
     {
-        var l = UiKit.Label(parent, "Key Hint", text, UiKit.Bottom, new Vector2(0, -18), new Vector2(760, 24), 15f, Palette.TextMuted.WithAlpha(0.85f));
+        // The text names actions in braces ("{Throttle}/{Brake} drive"): the keys follow the bindings and the device.
+        var l = UiKit.Label(parent, "Key Hint", "", UiKit.Bottom, new Vector2(0, -18), new Vector2(760, 24), 15f, Palette.TextMuted.WithAlpha(0.85f));
         l.Shadow = true;
+        Siren.Game.Frontend.KeyHint.Attach(l, text);
     }
 }

@@ -50,7 +50,7 @@ public sealed class NumberedCourseBuilder
 
         var music = engine.CreateObject("GpMusic", root);
         var tune = music.AddComponent<AudioSource>();
-        tune.Clip = engine.Audio.Clips.Get("music_parking");
+        tune.Clip = engine.Audio.Clips.Get("music_parking"); tune.Kind = SoundKind.Music;
         tune.Loop = true; tune.PlayOnShow = true; tune.Volume = 0.5f;
         manager.GpMusic = music;
         manager.HornSound = root.AddComponent<AudioSource>();
@@ -261,13 +261,13 @@ public sealed class NumberedCourseBuilder
         buttonsShown.Group = drivingButtons;
         UiKit.Button(drivingButtons, "CONTROLS", UiKit.Left, new Vector2(100, -40), new Vector2(170, 54), manager.ChangeControl, nameof(GamePlayManager.ChangeControl), ButtonStyle.Secondary, "steering", "Layout Button", manager, TypeScale.Small);
         var horn = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), manager.Horn, nameof(GamePlayManager.Horn), ButtonStyle.Accent, "sound", "Horn Button", manager, TypeScale.Small);
-        horn.Shortcut = Siren.Engine.Input.Key.G;
+        horn.ShortcutAction = "Special";
         var controls = engine.CreateObject("Controlls", canvas);
         controls.AddComponent<UiRect>().Stretch();
         controls.AddComponent<TouchControls>();
         picker.Controlls = controls;
         buttonsShown.Controls = controls;
-        LevelScreens.KeyHint(hud, "W/S drive   A/D steer   Space handbrake   Shift nitro   G horn   H siren   Esc pause");
+        LevelScreens.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
 
         // Complete
         var (complete, cCard) = LevelScreens.ResultScreen(canvas, "CompletePanel", "check", Palette.Green, "LEVEL COMPLETE", "Through the course: +300 coins", 400f);
@@ -298,6 +298,7 @@ public sealed class NumberedCourseBuilder
             ("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager),
             ("RESTART", "retry", ButtonStyle.Secondary, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager),
             ("RESUME", "play", ButtonStyle.Primary, manager.GameResume, nameof(GamePlayManager.GameResume), manager));
+        Controls.ControlsCardBuilder.PauseButton(pCard, Controls.ControlsCardBuilder.Build(engine, "numbered", "LEVELS", Controls.ControlsCardBuilder.ParkingActions));
         pause.SetActive(false);
         manager.PausePanel = pause;
 

@@ -73,11 +73,11 @@ public sealed class ParkingDistrictBuilder
     {
         var sounds = engine.CreateObject("Sounds", root);
         var music = engine.CreateObject("Parking Music", sounds).AddComponent<AudioSource>();
-        music.Clip = engine.Audio.Clips.Get("music_parking");
+        music.Clip = engine.Audio.Clips.Get("music_parking"); music.Kind = SoundKind.Music;
         music.Loop = true; music.PlayOnShow = true; music.Volume = 0.55f;
         manager.Sounds = sounds;
         var pauseMusic = engine.CreateObject("Pause Music", root).AddComponent<AudioSource>();
-        pauseMusic.Clip = engine.Audio.Clips.Get("music_menu");
+        pauseMusic.Clip = engine.Audio.Clips.Get("music_menu"); pauseMusic.Kind = SoundKind.Music;
         pauseMusic.Loop = true; pauseMusic.Volume = 0.4f;
         manager.p = pauseMusic;
         var chime = engine.CreateObject("Checkpoint Chime", root).AddComponent<AudioSource>();
@@ -412,12 +412,12 @@ public sealed class ParkingDistrictBuilder
         var horn = engine.CreateObject("Horn", hud).AddComponent<AudioSource>();
         horn.Clip = engine.Audio.Clips.Get("horn");
         var hornButton = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), horn.Play, nameof(AudioSource.Play), ButtonStyle.Accent, "sound", "Horn Button", horn, TypeScale.Small);
-        hornButton.Shortcut = Siren.Engine.Input.Key.G;
+        hornButton.ShortcutAction = "Special";
 
         var controls = engine.CreateObject("Touch Controls", canvas);
         controls.AddComponent<UiRect>().Stretch();
         controls.AddComponent<TouchControls>();
-        LevelScreens.KeyHint(hud, "W/S drive   A/D steer   Space handbrake   Shift nitro   G horn   H siren   Esc pause");
+        LevelScreens.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
 
         manager.panel = BuildHelp(canvas);
         manager.LevelCompletedObject = BuildCelebration(canvas, level);
@@ -505,6 +505,7 @@ public sealed class ParkingDistrictBuilder
             ("HOME", "home", ButtonStyle.Secondary, () => loader.LodingBusScene(1), nameof(ChaseSceneLoader.LodingBusScene), loader),
             ("RETRY", "retry", ButtonStyle.Secondary, loader.LodingSceneAgain, nameof(ChaseSceneLoader.LodingSceneAgain), loader),
             ("RESUME", "play", ButtonStyle.Primary, manager.resume, nameof(ParkerSceneManage.resume), manager));
+        Controls.ControlsCardBuilder.PauseButton(card, Controls.ControlsCardBuilder.Build(engine, "parking", "PARKING", Controls.ControlsCardBuilder.ParkingActions));
         screen.SetActive(false);
         return (screen, buttons[2]);
     }

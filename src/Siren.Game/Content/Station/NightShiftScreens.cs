@@ -62,7 +62,7 @@ public static class NightShiftScreens
         use.cam = rig.Cam; use.own = rig.Mover; use.panel = prompt;
         use.label = Label(prompt, "Text", "", Center, Vector2.Zero, new Vector2(400, 44), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
         prompt.SetActive(false);
-        LevelScreens.KeyHint(hud, "WASD move   Shift run   Space jump   C crouch   E take   R reload   Q view   Esc pause");
+        LevelScreens.KeyHint(hud, "{Move Forward}{Move Left}{Move Back}{Move Right} move   {Run} run   {Jump} jump   {Crouch} crouch   {Use} take   {Reload} reload   {Camera} view   {Pause} pause");
 
         // The pause and result cards, above the HUD, leaving through the scene buttons every mode uses.
         var screens = UiKit.Canvas(e, "Night Shift Screens", 30);
@@ -85,6 +85,7 @@ public static class NightShiftScreens
             ("RETRY", "retry", ButtonStyle.Secondary, loader.LodingSceneAgain, nameof(ChaseSceneLoader.LodingSceneAgain), loader),
             ("RESUME", "play", ButtonStyle.Primary, m.resume, nameof(NightShiftManager.resume), m));
         resume = buttons[2];
+        Controls.ControlsCardBuilder.PauseButton(card, Controls.ControlsCardBuilder.Build(canvas.Engine, "nightshift", "NIGHT SHIFT", Controls.ControlsCardBuilder.OnFootActions));
         screen.SetActive(false);
         return screen;
     }
@@ -99,7 +100,7 @@ public static class NightShiftScreens
         {
             var row = Panel(card, rows[i].caption, Top, new Vector2(0, 212 + i * 50), new Vector2(520, 44), Palette.Inset, 12, false);
             Icon(row, rows[i].icon, Left, new Vector2(28, 0), 26f, Palette.Amber, "Icon");
-            Label(row, "Caption", rows[i].caption, Left, new Vector2(170, 0), new Vector2(260, 36), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
+            Label(row, "Caption", rows[i].caption, Left, new Vector2(186, 0), new Vector2(260, 36), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
             values[i] = Label(row, "Value", "0", Right, new Vector2(-80, 0), new Vector2(140, 36), TypeScale.Body, Palette.White, TextAlign.Right, true);
         }
         m.result_waves = values[0]; m.result_kills = values[1]; m.result_coins = values[2]; m.result_best = values[3];

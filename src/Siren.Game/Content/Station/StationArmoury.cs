@@ -20,7 +20,7 @@ namespace Siren.Game.Content.Station;
 public static class StationArmoury
 {
     /// <summary>The officer's feet at the start, between the tables, facing the door to the corridor.</summary>
-    public static readonly Vector3 OfficerStart = new(13.5f, 0.02f, 14.2f);
+    public static readonly Vector3 OfficerStart = new(13.5f, 0.02f, 15.6f);
     public const float OfficerYaw = 0f;
 
     /// <summary>Every name a pick-up item can carry, as laid out in the armoury.</summary>

@@ -29,10 +29,15 @@ public sealed class NightShiftManager : Behaviour
     /// <summary>How much faster creatures walk with every wave after the first (0.1 = 10 % a wave).</summary>
     public float speed_per_wave = 0.08f;
     /// <summary>Health the officer loses per second to each attacking creature.</summary>
-    public float wound_per_second = 14f;
+    public float wound_per_second = 10f;
     /// <summary>Seconds between a cleared wave and the next, and the first wave's grace period.</summary>
-    public float wave_break = 5f, first_wave_delay = 6f;
+    public float wave_break = 4f, first_wave_delay = 4f;
     public int coins_per_creature = 10;
+    /// <summary>
+    /// Seconds after its start at which a wave that has fully come gives way to the next even with creatures still
+    /// standing: one that cannot find its way in must not hold the shift up for ever.
+    /// </summary>
+    public float wave_time_limit = 40f;
 
     // The screens and HUD texts.
     public SceneObject result, pause, wave_banner, hurt_flash;
@@ -43,14 +48,14 @@ public sealed class NightShiftManager : Behaviour
     // ---- run-time state ----------------------------------------------------------------------------
     /// <summary>The wave under way, from 1.</summary>
     public int wave;
-    /// <summary>Creatures of this wave that have come, and that are still standing.</summary>
+    /// <summary>Creatures of this wave that have come, and creatures still standing (stragglers of earlier waves too).</summary>
     public int spawned, alive;
     /// <summary>Creatures put down this run; coins paid for them.</summary>
     public int kills, coins_earned;
     public float health = 100f;
     public bool run_over;
     [NotCopied] private bool in_break = true;
-    [NotCopied] private float break_left;
+    [NotCopied] private float break_left, wave_time;
     [NotCopied] private float flash_left, banner_left;
     [NotCopied] private int shown_wave = -1, shown_kills = -1;
     [NotCopied] private string wave_string = "", kills_string = "", coins_string = "";
@@ -83,8 +88,15 @@ public sealed class NightShiftManager : Behaviour
             if (break_left <= 0) StartWave(wave + 1);
             return;
         }
+        wave_time += Clock.DeltaTime;
         // Spawners stay on until the wave's count has come.
         if (spawned >= WaveSize(wave)) SetSpawning(false);
+        if (spawned >= WaveSize(wave) && alive > 0 && wave_time >= wave_time_limit)
+        {
+            // The stragglers stay on; the next wave comes over the fences behind them.
+            StartWave(wave + 1);
+            return;
+        }
         if (spawned >= WaveSize(wave) && alive <= 0)
         {
             in_break = true;
@@ -112,8 +124,8 @@ public sealed class NightShiftManager : Behaviour
     {
         wave = n;
         spawned = 0;
-        alive = 0;
         in_break = false;
+        wave_time = 0;
         int ticks = Math.Max(min_spawn_ticks, first_spawn_ticks - spawn_ticks_cut * (n - 1));
         foreach (var s in spawners)
         {
@@ -172,7 +184,12 @@ public sealed class NightShiftManager : Behaviour
     {
         run_over = true;
         SetSpawning(false);
-        if (player != null) player.player_health = 0;
+        if (player != null)
+        {
+            player.player_health = 0;
+            // Time stops with the result panel, so the HUD's own refresh in the physics step does not come again.
+            if (player.health_gui != null) player.health_gui.Text = "HP : 0";
+        }
         int survived = Math.Max(0, wave - 1);
         var store = Engine.Store;
         int best = store.GetInt("nightshiftbest");

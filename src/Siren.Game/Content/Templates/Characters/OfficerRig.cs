@@ -44,7 +44,7 @@ public sealed class OfficerRig
     /// <summary>Standing height of the eyes above the feet.</summary>
     public const float EyeHeight = 1.62f;
 
-    private static readonly Color Sleeve = new(0.1f, 0.16f, 0.34f);
+    private static readonly Color Sleeve = new(0.07f, 0.1f, 0.22f);
     private static readonly Color Glove = new(0.07f, 0.07f, 0.08f);
     private static readonly Color Skin = new(0.86f, 0.68f, 0.55f);
 
@@ -166,7 +166,7 @@ public sealed class OfficerRig
             var hand = Shapes.Group(e, name + " Hand", parent: pose);
             Shapes.Prim(e, "Glove", PrimitiveShape.Cube, glove, Vector3.Zero, new Vector3(0.075f, 0.085f, 0.11f), parent: hand);
             Shapes.Prim(e, "Wrist", PrimitiveShape.Cube, cuff, new Vector3(0, 0, -0.07f), new Vector3(0.065f, 0.065f, 0.04f), parent: hand);
-            var arm = Shapes.Prim(e, name + " Sleeve", PrimitiveShape.Cube, sleeve, Vector3.Zero, new Vector3(0.095f, 0.095f, 0.4f), parent: arms);
+            var arm = Shapes.Prim(e, name + " Sleeve", PrimitiveShape.Cube, sleeve, Vector3.Zero, new Vector3(0.075f, 0.08f, 0.4f), parent: arms);
             if (side == 0) { p.leftHand = hand.Transform; p.leftSleeve = arm.Transform; }
             else { p.rightHand = hand.Transform; p.rightSleeve = arm.Transform; }
         }

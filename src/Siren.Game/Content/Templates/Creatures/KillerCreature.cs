@@ -69,7 +69,7 @@ public static class KillerCreature
         Shapes.Prim(e, "Belly", PrimitiveShape.Sphere, DarkFur, new Vector3(0, 0.2f, 0.1f), new Vector3(0.46f, 0.5f, 0.36f), parent: torso);
         // Ribs showing through the fur, a bloody smear down the front, and a ridge of bony spines down the back.
         for (int i = 0; i < 3; i++)
-            Shapes.Prim(e, "Rib", PrimitiveShape.Cube, Ivory, new Vector3(0, 0.32f + i * 0.12f, 0.26f), new Vector3(0.42f - i * 0.04f, 0.025f, 0.04f), parent: torso);
+            Shapes.Prim(e, "Rib", PrimitiveShape.Cube, Ivory, new Vector3(0, 0.32f + i * 0.12f, 0.23f), new Vector3(0.36f - i * 0.04f, 0.025f, 0.04f), parent: torso);
         Shapes.Prim(e, "Blood Smear", PrimitiveShape.Cube, Gore, new Vector3(0.08f, 0.52f, 0.27f), new Vector3(0.16f, 0.3f, 0.02f), new Vector3(0, 0, 12), torso);
         for (int i = 0; i < 4; i++)
             Shapes.Prim(e, "Spine", PrimitiveShape.Cone, Ivory, new Vector3(0, 0.18f + i * 0.17f, -0.25f), new Vector3(0.07f, 0.2f, 0.07f), new Vector3(-70, 0, 0), torso);
@@ -82,7 +82,7 @@ public static class KillerCreature
         var skull = Shapes.Group(e, "Skull", parent: head);
         Shapes.Prim(e, "Cranium", PrimitiveShape.Sphere, Fur, new Vector3(0, 0.2f, 0.02f), new Vector3(0.4f, 0.38f, 0.46f), parent: skull);
         Shapes.Prim(e, "Snout", PrimitiveShape.Sphere, Fur, new Vector3(0, 0.14f, 0.24f), new Vector3(0.26f, 0.2f, 0.3f), parent: skull);
-        Shapes.Prim(e, "Nose", PrimitiveShape.Sphere, Flesh, new Vector3(0, 0.19f, 0.39f), new Vector3(0.08f, 0.06f, 0.05f), parent: skull);
+        Shapes.Prim(e, "Nose", PrimitiveShape.Cube, Flesh, new Vector3(0, 0.19f, 0.39f), new Vector3(0.08f, 0.06f, 0.05f), parent: skull);
         foreach (float side in new[] { -1f, 1f })
         {
             Shapes.Prim(e, "Eye", PrimitiveShape.Sphere, Eye, new Vector3(side * 0.1f, 0.27f, 0.22f), new Vector3(0.075f, 0.06f, 0.05f), parent: skull);
@@ -215,7 +215,7 @@ public static class KillerCreature
         // otherwise touch the ground at every step, and the paws are no target worth a collider.
         var leg = Bone(e, side < 0 ? "LegL" : "LegR", hips, new Vector3(side * 0.19f, -0.02f, 0), Vector3.Zero, new Vector3(0.22f, 0.76f, 0.3f), new Vector3(0, -0.38f, 0), 7f);
         Shapes.Prim(e, "Thigh", PrimitiveShape.Capsule, Fur, new Vector3(0, -0.2f, 0.07f), new Vector3(0.22f, 0.24f, 0.24f), new Vector3(-20, 0, 0), leg);
-        Shapes.Prim(e, "Shin", PrimitiveShape.Capsule, DarkFur, new Vector3(0, -0.6f, -0.04f), new Vector3(0.13f, 0.24f, 0.13f), new Vector3(22, 0, 0), leg);
+        Shapes.Prim(e, "Shin", PrimitiveShape.Cylinder, DarkFur, new Vector3(0, -0.6f, -0.04f), new Vector3(0.13f, 0.5f, 0.13f), new Vector3(22, 0, 0), leg);
         Shapes.Prim(e, "Paw", PrimitiveShape.Cube, DarkFur, new Vector3(0, -0.9f, 0.1f), new Vector3(0.16f, 0.08f, 0.36f), parent: leg);
         for (int i = -1; i <= 1; i++)
             Shapes.Prim(e, "Claw", PrimitiveShape.Cone, Ivory, new Vector3(i * 0.05f, -0.92f, 0.31f), new Vector3(0.03f, 0.09f, 0.03f), new Vector3(90, 0, 0), leg);
@@ -226,9 +226,8 @@ public static class KillerCreature
     private static SceneObject Arm(GameEngine e, SceneObject torso, int side)
     {
         var arm = Bone(e, side < 0 ? "ArmL" : "ArmR", torso, new Vector3(side * 0.36f, 0.68f, 0.02f), new Vector3(-40, 0, side * 8f), new Vector3(0.18f, 1.02f, 0.24f), new Vector3(0, -0.5f, 0.04f), 5f);
-        Shapes.Prim(e, "Shoulder", PrimitiveShape.Sphere, Fur, Vector3.Zero, new Vector3(0.22f, 0.22f, 0.22f), parent: arm);
         Shapes.Prim(e, "Upper Arm", PrimitiveShape.Capsule, Fur, new Vector3(0, -0.25f, 0), new Vector3(0.14f, 0.24f, 0.14f), parent: arm);
-        Shapes.Prim(e, "Forearm", PrimitiveShape.Capsule, DarkFur, new Vector3(0, -0.65f, 0.06f), new Vector3(0.12f, 0.24f, 0.12f), new Vector3(-10, 0, 0), arm);
+        Shapes.Prim(e, "Forearm", PrimitiveShape.Cylinder, DarkFur, new Vector3(0, -0.65f, 0.06f), new Vector3(0.12f, 0.5f, 0.12f), new Vector3(-10, 0, 0), arm);
         Shapes.Prim(e, "Hand", PrimitiveShape.Cube, DarkFur, new Vector3(0, -0.93f, 0.1f), new Vector3(0.14f, 0.1f, 0.14f), parent: arm);
         for (int i = -1; i <= 1; i++)
             Shapes.Prim(e, "Claw", PrimitiveShape.Cone, Ivory, new Vector3(i * 0.045f, -1.06f, 0.14f), new Vector3(0.035f, 0.18f, 0.035f), new Vector3(165, 0, 0), arm);
@@ -240,7 +239,7 @@ public static class KillerCreature
     {
         var ear = Shapes.Group(e, "Ear", new Vector3(side * 0.11f, 0.34f, -0.02f), new Vector3(-12, 0, side * 12f + roll * side * 0.3f), skull);
         Shapes.Prim(e, "Outer", PrimitiveShape.Capsule, Fur, new Vector3(0, length / 2f, 0), new Vector3(0.11f, length / 2f, 0.05f), parent: ear);
-        Shapes.Prim(e, "Inner", PrimitiveShape.Capsule, Flesh, new Vector3(0, length / 2f, 0.022f), new Vector3(0.06f, length / 2.4f, 0.02f), parent: ear);
+        Shapes.Prim(e, "Inner", PrimitiveShape.Cube, Flesh, new Vector3(0, length / 2f, 0.022f), new Vector3(0.06f, length * 0.8f, 0.02f), parent: ear);
     }
 
     /// <summary>The neck's blood: a spray of drops and a burst of blood that stains the floor where it lands.</summary>

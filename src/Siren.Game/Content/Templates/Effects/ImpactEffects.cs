@@ -58,6 +58,21 @@ public static class ImpactEffects
     }
 
     /// <summary>
+    /// A few heavy drops under a pooled blood hit that fall to the floor and leave the pool's blood marks where
+    /// they land (the marks come from the pool tagged "rycle", so only the pool's own hits carry them).
+    /// </summary>
+    private static void Drips(GameEngine e, SceneObject o)
+    {
+        var drips = e.CreateObject("Drips", o);
+        var b = drips.AddComponent<ParticleSystem>();
+        b.Loop = false; b.RateOverTime = 0; b.BurstCount = 4; b.Duration = 0.1f; b.StartSpeed = 1.8f; b.StartSize = 0.06f;
+        b.EndSize = 0.05f; b.Lifetime = 1.6f; b.GravityModifier = 1f; b.ConeAngle = 40f; b.MaxParticles = 6; b.PlayOnShow = false;
+        b.StartColor = new Color(0.45f, 0.01f, 0.02f); b.EndColor = new Color(0.35f, 0f, 0f, 0.8f);
+        b.Collides = true; b.CollisionBounce = 0f; b.CollisionLifetimeLoss = 1f; b.MaxCollisionCastsPerUpdate = 6; b.MaxCollisionEvents = 6;
+        drips.AddComponent<blood_floor_particle>();
+    }
+
+    /// <summary>
     /// The impact-effect pool: an object tagged "rycle" holding <paramref name="perKind"/> effect objects of each
     /// surface kind and as many blood marks, parked out of sight until they are first used.
     /// </summary>
@@ -82,6 +97,7 @@ public static class ImpactEffects
         pool.metall_particles = Set(Surface.Metal);
         pool.glass_particles = Set(Surface.Glass);
         pool.blood_particle = Set(Surface.Blood);
+        foreach (var blood in pool.blood_particle) Drips(e, blood);
         var decals = new SceneObject[perKind * 2];
         for (int i = 0; i < decals.Length; i++)
         {

@@ -180,6 +180,8 @@ public sealed class BreakableProps
             }
         p.To_drop = shards.ToArray();
         p.break_sound = e.Audio.Clips.Get("glass_shatter");
+        var relay = pane.AddComponent<ImpactRelay>();
+        relay.prop = p; relay.own = pane.GetComponent<Collider>(); relay.minSpeed = 1.5f;
         return p;
     }
 
@@ -384,10 +386,12 @@ public sealed class BreakableProps
         pane.aim_object = root;
         var paneRelay = glass.AddComponent<ImpactRelay>();
         paneRelay.pane = pane; paneRelay.own = glass.GetComponent<Collider>(); paneRelay.minSpeed = 1.5f;
+        ImpactRelay first = null;
         foreach (var leaf in new[] { lower, top, stileL, stileR })
         {
             var relay = leaf.AddComponent<ImpactRelay>();
-            relay.door = door; relay.own = leaf.GetComponent<Collider>();
+            relay.door = door; relay.own = leaf.GetComponent<Collider>(); relay.leader = first;
+            first ??= relay;
         }
         return door;
     }
