@@ -54,6 +54,7 @@ public sealed class SceneRenderer : IDisposable
         effectsShader = new SceneShader(patterns, particles: true);
         if (!shader.IsValid || !effectsShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
         bareMaterial = Raylib.LoadMaterialDefault();
+        dynamicMesh.Prepare(); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
         geometry = new SceneGeometry(primitives);
         texts.Load();
     }
