@@ -37,6 +37,9 @@ public sealed class Monkey
     private static readonly Key[] BurstKeys = { Key.E, Key.Escape, Key.T, Key.G, Key.Enter, Key.E, Key.Escape };
 
     /// <summary>A guided monkey shares the game with an <see cref="Autopilot"/> that owns the driving and firing keys.</summary>
+    /// <summary>Never presses a button that quits the game (for one engine to run for hours).</summary>
+    public bool NoQuit { get; init; }
+
     public Monkey(int seed, bool guided)
     {
         rng = new Random(seed);
@@ -58,7 +61,7 @@ public sealed class Monkey
         if (rng.Next(40) == 0)
         {
             var key = Pick(HoldKeys);
-            if (releaseAt[(int)key] < 0 && (pilot == null || Array.IndexOf(Autopilot.OwnedKeys, key) < 0))
+            if (releaseAt[(int)key] < 0 && (pilot == null || Array.IndexOf(Autopilot.OwnedKeys, key) < 0) && !QuitByFocus(engine, key))
             {
                 releaseAt[(int)key] = frame + 10 + rng.Next(rng.Next(4) == 0 ? 600 : 200);
                 into.Add(new InputScriptEvent(frame, InputScriptAction.KeyDown, key));
@@ -67,7 +70,7 @@ public sealed class Monkey
         if (rng.Next(80) == 0)
         {
             var key = Pick(TapKeys);
-            if (releaseAt[(int)key] < 0) into.Add(new InputScriptEvent(frame, InputScriptAction.Tap, key));
+            if (releaseAt[(int)key] < 0 && !QuitByFocus(engine, key)) into.Add(new InputScriptEvent(frame, InputScriptAction.Tap, key));
         }
         if (rng.Next(70) == 0)
         {
@@ -92,7 +95,7 @@ public sealed class Monkey
                 string name = PickShownButton(engine);
                 if (name != null && releaseAt[(int)Key.Mouse0] < 0 && !engine.Input.GetKey(Key.Mouse0)) into.Add(new InputScriptEvent(frame, InputScriptAction.Click, Text: name));
             }
-            else if (releaseAt[(int)key] < 0) into.Add(new InputScriptEvent(frame, InputScriptAction.Tap, key));
+            else if (releaseAt[(int)key] < 0 && !QuitByFocus(engine, key)) into.Add(new InputScriptEvent(frame, InputScriptAction.Tap, key));
         }
         if (rng.Next(20) == 0)
         {
@@ -130,6 +133,8 @@ public sealed class Monkey
     {
         ShownButtons(engine, shownNames);
         if (shownNames.Count == 0) return null;
+        if (NoQuit) shownNames.RemoveAll(Quits);
+        if (shownNames.Count == 0) return null;
         int total = 0;
         foreach (var n in shownNames) total += Weight(n);
         int r = rng.Next(total);
@@ -143,12 +148,25 @@ public sealed class Monkey
     /// </summary>
     private static int Weight(string name)
     {
-        if (Has(name, "EXIT") || Has(name, "Quit")) return 1;
+        if (Quits(name)) return 1;
         if (Has(name, "Resume")) return 12;
         if (Has(name, "Level") || Has(name, "Mode") || Has(name, "Play") || Has(name, "Enter car") || Has(name, "Next")) return 6;
         if (Has(name, "Home") || Has(name, "Back") || Has(name, "RATE") || Has(name, "PRIVACY") || Has(name, "MORE")) return 2;
         return 3;
     }
+
+    /// <summary>A key that would press the focused control when that control quits the game (only kept from a no-quit player).</summary>
+    private bool QuitByFocus(GameEngine engine, Key key)
+    {
+        if (!NoQuit || key is not (Key.Enter or Key.Space or Key.PadA)) return false;
+        if (engine.UI.Navigation.Focused is { } f && Quits(f.Object.Name)) return true;
+        // The exit question may have just come up and take the focus with the key: not while it is asked.
+        ShownButtons(engine, shownNames);
+        return shownNames.Exists(Quits);
+    }
+
+    /// <summary>The menu's exit button, its confirmation, and any other quit.</summary>
+    private static bool Quits(string name) => Has(name, "EXIT") || Has(name, "Quit") || name == "Yes Button";
 
     private static bool Has(string name, string part) => name.Contains(part, StringComparison.OrdinalIgnoreCase);
 

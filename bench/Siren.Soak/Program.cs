@@ -23,6 +23,7 @@ public static class Program
         "  --stall N       frames in a level without a scene load, a level end or a clock change before it is probed (default 7200: two minutes)\n" +
         "  --memory-every N  frames between memory samples (default 6000)\n" +
         "  --out DIR       where the runs, errors.log and summary.json go (default ./soak-out)\n" +
+        "  --no-quit       the player never presses a button that quits the game (segments then run their full length)\n" +
         "  --replay DIR    plays a recorded segment again (its input.txt) and reports it\n" +
         "  --help          show this help\n";
 
@@ -34,6 +35,7 @@ public static class Program
             string a = args[i];
             if (a is "--help" or "-h") { Console.Write(Usage); return 0; }
             if (a == "--worker") { o["worker"] = "1"; continue; }
+            if (a == "--no-quit") { o["no-quit"] = "1"; continue; }
             if (!a.StartsWith("--") || i + 1 >= args.Length) { Console.Error.Write($"soak: bad argument '{a}'\n" + Usage); return 2; }
             o[a[2..]] = args[++i];
         }
@@ -45,17 +47,18 @@ public static class Program
         string output = Path.GetFullPath(o.GetValueOrDefault("out") ?? "soak-out");
 
         if (o.TryGetValue("replay", out var replay)) return Replay(Path.GetFullPath(replay), stall, memEvery);
+        bool noQuit = o.ContainsKey("no-quit");
         if (o.ContainsKey("worker"))
         {
-            try { return Worker(seed, frames, scenes, segment, stall, memEvery, output); }
+            try { return Worker(seed, frames, scenes, segment, stall, memEvery, output, noQuit); }
             catch (InvalidOperationException e) { Console.Error.WriteLine("soak: " + e.Message); return 2; }
         }
-        return Parent(seed, frames, jobs, scenes, segment, stall, memEvery, output);
+        return Parent(seed, frames, jobs, scenes, segment, stall, memEvery, output, noQuit);
     }
 
     // ---- the parent: start the workers, wait, add up ----------------------------------------------
 
-    private static int Parent(int seed, int frames, int jobs, List<int> scenes, int segment, int stall, int memEvery, string output)
+    private static int Parent(int seed, int frames, int jobs, List<int> scenes, int segment, int stall, int memEvery, string output, bool noQuit)
     {
         Directory.CreateDirectory(output);
         var sw = Stopwatch.StartNew();
@@ -71,6 +74,7 @@ public static class Program
                          "--scenes", string.Join(",", scenes), "--segment", segment.ToString(CultureInfo.InvariantCulture),
                          "--stall", stall.ToString(CultureInfo.InvariantCulture), "--memory-every", memEvery.ToString(CultureInfo.InvariantCulture), "--out", output })
                 psi.ArgumentList.Add(a);
+            if (noQuit) psi.ArgumentList.Add("--no-quit");
             var p = Process.Start(psi)!;
             int id = seed + j;
             p.OutputDataReceived += (_, e) => { if (e.Data != null) Console.WriteLine($"[w{id}] {e.Data}"); };
@@ -124,7 +128,7 @@ public static class Program
 
     // ---- a worker: its segments one after another -------------------------------------------------
 
-    private static int Worker(int seed, int frames, List<int> scenes, int segment, int stall, int memEvery, string output)
+    private static int Worker(int seed, int frames, List<int> scenes, int segment, int stall, int memEvery, string output, bool noQuit)
     {
         string dir = Path.Combine(output, $"w{seed}");
         Directory.CreateDirectory(dir);
@@ -139,7 +143,7 @@ public static class Program
             var plan = SegmentPlan.Make(segSeed, scenes, Math.Min(segment, frames - done));
             string segDir = Path.Combine(dir, $"seg{k:000}");
             Directory.CreateDirectory(segDir);
-            var r = new Segment(plan, segDir, stall, memEvery).Run();
+            var r = new Segment(plan, segDir, stall, memEvery, noQuit: noQuit).Run();
             foreach (var e in r.Errors) errors.WriteLine($"w{seed}/seg{k:000} frame {e.Frame} [{e.Scene}]: {e.Text}");
             foreach (var m in r.Memory) memory.WriteLine(FormattableString.Invariant($"{done + m.Frame},{k},{m.Frame},{m.ManagedBytes / 1048576.0:0.0},{m.WorkingSetBytes / 1048576.0:0.0}"));
             errors.Flush(); memory.Flush();

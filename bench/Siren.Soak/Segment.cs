@@ -69,8 +69,11 @@ public sealed class Segment
     private const int blindLimit = 20 * 60;
     private readonly IReadOnlyList<InputScriptEvent> recorded;
 
-    public Segment(SegmentPlan plan, string dir, int stallLimit, int memoryEvery, IReadOnlyList<InputScriptEvent> recorded = null)
+    private readonly bool noQuit;
+
+    public Segment(SegmentPlan plan, string dir, int stallLimit, int memoryEvery, IReadOnlyList<InputScriptEvent> recorded = null, bool noQuit = false)
     {
+        this.noQuit = noQuit;
         this.plan = plan; this.dir = dir; this.stallLimit = stallLimit; this.memoryEvery = memoryEvery; this.recorded = recorded;
     }
 
@@ -109,7 +112,7 @@ public sealed class Segment
         var events = recorded as List<InputScriptEvent> ?? new List<InputScriptEvent>(recorded ?? Array.Empty<InputScriptEvent>());
         var live = recorded == null;
         var player = new InputScriptPlayer(events);
-        var monkey = new Monkey(plan.Seed ^ 0x5eed, plan.Guided);
+        var monkey = new Monkey(plan.Seed ^ 0x5eed, plan.Guided) { NoQuit = noQuit };
         using var script = live ? new StreamWriter(Path.Combine(dir, "input.txt")) : null;
         script?.WriteLine($"# soak segment: seed {plan.Seed}, start scene {plan.StartScene}, chase level {plan.ChaseLevel}, unlock {plan.Unlock}, coins {plan.Coins}, vehicle {plan.Vehicle}, numbered level {plan.NumberedLevel}, {(plan.Guided ? "guided" : "random")}");
         script?.WriteLine("# replay: dotnet run -c Release --project bench/Siren.Soak -- --replay " + dir);

@@ -43,7 +43,8 @@ public class NightShiftScriptTests : IDisposable
         var shift = Siren.Game.OnFoot.NightShift.NightShiftManager.ins;
         // A change to the station, its creatures or the weapons changes what the recorded input meets: record it
         // again with the play-through test (see the script's head).
-        Assert.True(shift.run_over && shift.result.ActiveSelf, "the run did not end on the result panel; record the script again");
+        Assert.True(shift.run_over && shift.result.ActiveSelf, "the run did not end on the result panel: the station changed under the recorded input, record it again with " +
+            "SIREN_RECORD_NIGHT_SHIFT=$PWD/docs/scripts/night-shift.txt dotnet test tests/Siren.Game.Tests --filter A_fighting_officer");
         Assert.True(shift.wave >= 3, $"only {shift.wave - 1} waves were survived");
         Assert.Equal(best.GetInt32(), shift.kills);
         Assert.Empty(errors);

@@ -14,6 +14,8 @@ public abstract class Behaviour : Component
     [NotCopied] internal bool started;
     [NotCopied] internal bool startQueued;
     [NotCopied] internal bool enabledCalled;
+    /// <summary>Counted in <see cref="Lifecycle.ContactListenerCount"/> while enabled.</summary>
+    [NotCopied] internal bool countedAsContactListener;
     /// <summary>Phases this behaviour wants (from its overrides, or switched by engine components).</summary>
     [NotCopied] internal Phase wantedPhases = Phase.Unset;
     /// <summary>Phases whose list currently holds this behaviour (removal from a list is lazy).</summary>

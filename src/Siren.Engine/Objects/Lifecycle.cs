@@ -26,6 +26,29 @@ internal sealed class Lifecycle
 
     public int PendingStarts => startQueue.Count;
     public int FrameListCount => frameList.Count;
+    /// <summary>
+    /// Enabled behaviours that handle contacts. While there are none, the physics world skips the hand-made
+    /// contacts of moved kinematic bodies (nobody would hear of them).
+    /// </summary>
+    public int ContactListenerCount { get; private set; }
+    private readonly Dictionary<Type, bool> contactListenerTypes = new();
+
+    private bool HandlesContacts(Behaviour b)
+    {
+        var t = b.GetType();
+        if (!contactListenerTypes.TryGetValue(t, out bool listens))
+        {
+            listens = OverridesContact(t, "OnCollisionEnter") || OverridesContact(t, "OnCollisionExit");
+            contactListenerTypes[t] = listens;
+        }
+        return listens;
+    }
+
+    private static bool OverridesContact(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { typeof(Physics.Collision) });
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
 
     // ---- creation ------------------------------------------------------------------------------
 
@@ -155,6 +178,7 @@ internal sealed class Lifecycle
     {
         if (b.enabledCalled) return;
         b.enabledCalled = true;
+        if (!b.countedAsContactListener && HandlesContacts(b)) { b.countedAsContactListener = true; ContactListenerCount++; }
         ActivateEngineSide(b);
         try { b.OnEnabled(); } catch (Exception e) { engine.ReportError(e, b, "enabled"); }
         if (!b.enabledCalled) return; // disabled again by its own handler
@@ -169,6 +193,7 @@ internal sealed class Lifecycle
     {
         if (!b.enabledCalled) return;
         b.enabledCalled = false;
+        if (b.countedAsContactListener) { b.countedAsContactListener = false; ContactListenerCount--; }
         b.activePhases = Phase.None;
         DeactivateEngineSide(b);
         try { b.OnDisabled(); } catch (Exception e) { engine.ReportError(e, b, "disabled"); }

@@ -18,6 +18,16 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // World pose, worked out when first read after a change. Invariant: a dirty transform has only dirty
+    // descendants, so a change stops walking down at the first child that is already dirty.
+    private bool worldDirty = true;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    /// <summary>Changes of this transform alone; <see cref="Version"/> adds those of the ancestors.</summary>
+    private int ownVersion;
+
     internal Transform(SceneObject obj) { this.obj = obj; }
 
     public SceneObject Object => obj;
@@ -27,8 +37,21 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
-    /// <summary>Bumped on every change of this transform or one of its ancestors' (read by the host's caches).</summary>
-    public int Version { get; private set; }
+    /// <summary>Grows on every change of this transform or one of its ancestors' (read by the host's caches).</summary>
+    /// <remarks>
+    /// The sum of the own change counts up the parent chain: it grows whenever any of them does, without a
+    /// change walking the subtree to bump every descendant. A new parent is made up for in
+    /// <see cref="SetParent"/>, so the figure never goes back to a value it had.
+    /// </remarks>
+    public int Version
+    {
+        get
+        {
+            int v = 0;
+            for (var t = this; t != null; t = t.parent) v += t.ownVersion;
+            return v;
+        }
+    }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
@@ -42,18 +65,19 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.WorldMatrix);
+        get { if (parent == null) return localPosition; Refresh(); return worldPosition; }
         set
         {
             if (parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(parent.WorldMatrix, out var inv);
+            parent.Refresh();
+            Matrix4x4.Invert(parent.worldMatrix, out var inv);
             LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get { if (parent == null) return localRotation; Refresh(); return worldRotation; }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -64,7 +88,7 @@ public sealed class Transform
     }
 
     /// <summary>The combined scale of this transform and its ancestors (exact when no rotated parent is scaled unevenly).</summary>
-    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale { get { if (parent == null) return localScale; Refresh(); return worldScale; } }
 
     public Vector3 Forward
     {
@@ -77,11 +101,30 @@ public sealed class Transform
     /// <summary>Local-to-world matrix (row-vector convention of System.Numerics: v' = v * M).</summary>
     public Matrix4x4 WorldMatrix
     {
-        get
+        get { Refresh(); return worldMatrix; }
+    }
+
+    /// <summary>Works out the world pose from the parent's (itself refreshed first) if a change made it stale.</summary>
+    private void Refresh()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return parent == null ? local : local * parent.WorldMatrix;
+            worldMatrix = local;
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
         }
+        else
+        {
+            parent.Refresh();
+            worldMatrix = local * parent.worldMatrix;
+            worldPosition = Vector3.Transform(localPosition, parent.worldMatrix);
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
+        }
+        worldDirty = false;
     }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, WorldMatrix);
@@ -149,9 +192,11 @@ public sealed class Transform
         for (var t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
         var pos = Position; var rot = Rotation; var scale = LossyScale;
+        int versionBefore = Version;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        KeepVersionGrowing(versionBefore);
         if (keepWorldPose)
         {
             Position = pos; Rotation = rot;
@@ -193,14 +238,32 @@ public sealed class Transform
 
     private void Touch()
     {
-        Version++;
-        for (int i = 0; i < children.Count; i++) children[i].Touch();
+        ownVersion++;
+        Invalidate();
         obj.OnTransformChanged();
+    }
+
+    /// <summary>Marks this world pose and those below it stale; stops at a child already stale (its subtree is).</summary>
+    private void Invalidate()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+    }
+
+    /// <summary>After a change of parent chain, lifts the own count so that the summed version still grows.</summary>
+    private void KeepVersionGrowing(int versionBefore)
+    {
+        int now = Version;
+        if (now <= versionBefore) ownVersion += versionBefore - now + 1;
     }
 
     internal void DetachForRemoval()
     {
+        int versionBefore = Version;
         parent?.children.Remove(this);
         parent = null;
+        KeepVersionGrowing(versionBefore);
+        Invalidate();
     }
 }

@@ -21,7 +21,7 @@ public sealed class PlayerCharacter : Behaviour
     /// </summary>
     public bool IsRunning()
     {
-        if (movement != null && movement.Exists && movement.Running is bool r) return r;
+        if (movement != null && movement.IsActiveAndEnabled && movement.Running is bool r) return r;
         return Engine.Input.GetButton("Run");
     }
 

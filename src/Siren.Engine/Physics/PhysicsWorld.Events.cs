@@ -65,6 +65,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void TestMovedTriggers()
     {
+        if (movedBodies.Count == 0) return;
+        // A moved solid collider can only meet something here if a trigger waits outside the world's pairing
+        // or some behaviour listens for contacts: without either, a crowd of moving bodies costs no queries.
+        bool solidsMatter = engine.Lifecycle.ContactListenerCount > 0 || AnyPassiveTrigger();
         for (int i = 0; i < movedBodies.Count; i++)
         {
             var h = movedBodies[i];
@@ -74,6 +78,7 @@ public sealed partial class PhysicsWorld
             {
                 var c = list[k];
                 if (c.shape == null) continue;
+                if (!solidsMatter && !c.IsTrigger) continue;
                 var box = BoxOf(c.Bounds);
                 overlapCandidates.Clear();
                 World.DynamicTree.Query(overlapCandidates, box);
@@ -94,6 +99,18 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>Whether a trigger sits on a static, kinematic or sleeping body, which the world pairs with no moved kinematic one.</summary>
+    private bool AnyPassiveTrigger()
+    {
+        foreach (var c in triggerShapes)
+        {
+            var h = c.handle;
+            if (h?.Body == null) continue;
+            if (!h.IsDynamic || !h.Body.IsActive) return true;
+        }
+        return false;
     }
 
     private static JBoundingBox BoxOf(Bounds b) => new(b.Min.ToJ(), b.Max.ToJ());

@@ -33,12 +33,16 @@ public sealed class CityTraffic : Behaviour
     [NotCopied] private TrafficCar[] cars = Array.Empty<TrafficCar>();
     [NotCopied] private float[][] laneCumulative = Array.Empty<float[]>();
     [NotCopied] private Vector3[][] lanePoints = Array.Empty<Vector3[]>();
+    /// <summary>Per lane, its cars in order of distance along it: the car ahead of one is the next in this ring.</summary>
+    [NotCopied] private TrafficCar[][] laneOrder = Array.Empty<TrafficCar[]>();
 
     private sealed class TrafficCar
     {
         public SceneObject Object;
         public RigidBody Body;
         public int Lane, Segment;
+        /// <summary>Index in its lane's order.</summary>
+        public int Slot;
         public float Distance, Speed;
         public Quaternion Rotation;
     }
@@ -100,6 +104,36 @@ public sealed class CityTraffic : Behaviour
             }
         }
         cars = list.ToArray();
+        laneOrder = new TrafficCar[lanePoints.Length][];
+        for (int l = 0; l < laneOrder.Length; l++)
+        {
+            int n = 0;
+            foreach (var c in cars) if (c.Lane == l) n++;
+            var order = new TrafficCar[n];
+            n = 0;
+            foreach (var c in cars) if (c.Lane == l) order[n++] = c;
+            laneOrder[l] = order;
+        }
+    }
+
+    /// <summary>
+    /// Puts each lane's cars back in order of distance. Cars keep their order between steps (bar one crossing
+    /// the lane's start), so this insertion sort is a pass over each lane.
+    /// </summary>
+    private void SortLanes()
+    {
+        for (int l = 0; l < laneOrder.Length; l++)
+        {
+            var order = laneOrder[l];
+            for (int i = 1; i < order.Length; i++)
+            {
+                var c = order[i];
+                int j = i - 1;
+                while (j >= 0 && order[j].Distance > c.Distance) { order[j + 1] = order[j]; j--; }
+                order[j + 1] = c;
+            }
+            for (int i = 0; i < order.Length; i++) order[i].Slot = i;
+        }
     }
 
     private static void Repaint(SceneObject car, Color colour)
@@ -117,6 +151,7 @@ public sealed class CityTraffic : Behaviour
     {
         float dt = Clock.FixedStep;
         var player = Engine.Vehicles.PlayerVehicle;
+        SortLanes();
         for (int i = 0; i < cars.Length; i++)
         {
             var car = cars[i];
@@ -160,13 +195,15 @@ public sealed class CityTraffic : Behaviour
     {
         float length = laneCumulative[car.Lane][^1];
         float best = Speed;
-        for (int j = 0; j < cars.Length; j++)
+        // Only the cars just ahead in the lane matter: walk the lane's ring forward until one is out of reach.
+        var order = laneOrder[car.Lane];
+        int n = order.Length;
+        for (int k = 1; k < n; k++)
         {
-            var other = cars[j];
-            if (other == car || other.Lane != car.Lane) continue;
+            var other = order[(car.Slot + k) % n];
             float gap = other.Distance - car.Distance;
             if (gap < 0) gap += length;
-            if (gap >= CarGap * 2f) continue;
+            if (gap >= CarGap * 2f) break;
             best = MathF.Min(best, gap <= CarGap ? 0f : Speed * (gap - CarGap) / CarGap);
         }
         return best;

@@ -19,9 +19,16 @@ public sealed class Canvas : Component
     /// </summary>
     public bool NavigableWhileRunning = true;
 
-    /// <summary>Reference-to-screen scale for a window of this size, times the player's UI scale.</summary>
+    /// <summary>
+    /// The most of the player's UI scale this canvas takes. A canvas laid out to fill the whole reference frame
+    /// (a menu) says 1: a larger scale would push it off the window, so it grows no further than the window,
+    /// while a smaller one still shrinks it; a HUD anchored to the edges takes the whole scale.
+    /// </summary>
+    public float MaxUiScale = 2f;
+
+    /// <summary>Reference-to-screen scale for a window of this size, times the player's UI scale (up to <see cref="MaxUiScale"/>).</summary>
     public float ScaleFor(float screenWidth, float screenHeight) =>
-        ScaleFor(screenWidth, screenHeight, ReferenceWidth, ReferenceHeight) * (Engine != null ? Engine.UI.ScaleMultiplier : 1f);
+        ScaleFor(screenWidth, screenHeight, ReferenceWidth, ReferenceHeight) * (Engine != null ? MathF.Min(Engine.UI.ScaleMultiplier, MaxUiScale) : 1f);
 
     public static float ScaleFor(float screenWidth, float screenHeight, float referenceWidth, float referenceHeight) =>
         MathF.Max(0.01f, MathF.Min(screenWidth / referenceWidth, screenHeight / referenceHeight));

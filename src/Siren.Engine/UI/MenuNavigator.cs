@@ -54,6 +54,7 @@ public sealed class MenuNavigator
         else if (input.GetButtonDown("Menu Down")) { dir = new Vector2(0, 1); arrow = Key.Down; }
         else if (input.GetButtonDown("Menu Left")) { dir = new Vector2(-1, 0); arrow = Key.Left; }
         else if (input.GetButtonDown("Menu Right")) { dir = new Vector2(1, 0); arrow = Key.Right; }
+        else if (StickFlick(input) is Vector2 flick) dir = flick;
         bool tab = input.GetKeyDown(Key.Tab);
         bool press = input.GetButtonDown("Submit");
         bool navigating = dir != Vector2.Zero || tab;
@@ -99,6 +100,22 @@ public sealed class MenuNavigator
         }
         return false;
     }
+
+    /// <summary>
+    /// The pad's left stick moves the focus like the D-pad: one step when it is pushed past two thirds, the next
+    /// only after it came back near the middle.
+    /// </summary>
+    private Vector2? StickFlick(InputState input)
+    {
+        float x = input.GetGamepadAxis(GamepadAxis.LeftX), y = input.GetGamepadAxis(GamepadAxis.LeftY);
+        float m = MathF.Max(MathF.Abs(x), MathF.Abs(y));
+        if (m < 0.3f) { stickHeld = false; return null; }
+        if (stickHeld || m < 0.66f) return null;
+        stickHeld = true;
+        return MathF.Abs(x) >= MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0) : new Vector2(0, MathF.Sign(y));
+    }
+
+    private bool stickHeld;
 
     /// <summary>Drops the focus (a scene load: its controls are gone).</summary>
     internal void Clear() { Focused = null; RingVisible = false; }

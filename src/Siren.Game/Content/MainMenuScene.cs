@@ -64,6 +64,7 @@ public static class MainMenuScene
             BuildShowroom();
 
             canvas = UiKit.Canvas(engine, "Menu Canvas");
+            canvas.GetComponent<Canvas>().MaxUiScale = 1f; // its panels fill the 1280×720 frame: a larger UI scale would push them off the window
             var main = BuildMainPanel();
             var numbered = BuildNumberedLevelPanel();
             var modes = BuildModePanel();

@@ -79,9 +79,9 @@ public sealed class ProfileReader : Behaviour
         var o = Engine.CreateObject("FPS Display");
         o.KeepAcrossSceneLoads();
         var rect = o.AddComponent<UiRect>();
-        // The bottom-left corner: clear of the menu's title, the level clocks and headings along the top.
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new System.Numerics.Vector2(0f, 1f);
-        rect.Position = new System.Numerics.Vector2(8f, -8f);
+        // The bottom-right corner: clear of the menu's card and title, the level clocks and headings along the top.
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new System.Numerics.Vector2(1f, 1f);
+        rect.Position = new System.Numerics.Vector2(-8f, -8f);
         rect.Size = new System.Numerics.Vector2(430f, 96f);
         o.AddComponent<Canvas>().SortOrder = 1000;
         // A dark backing keeps the figures readable over any screen; it does not catch the pointer.

@@ -51,6 +51,20 @@ public class SettingsPanelTests
         var display = TabOrder(w, 6).Skip(2).ToList();   // COMFORT and GENERAL come first, then the rows
         Assert.Equal(new[] { "Window Button", "VSync Button", "Frame Cap Button", "UI Scale Slider" }, display);
 
+        // The pad's left stick steps the focus like the D-pad: once per push.
+        var nav = w.Engine.UI.Navigation;
+        nav.Focus(w.Engine.FindAll<Slider>().First(x => x.Object.Name == "UI Scale Slider"));
+        w.Engine.Input.SetGamepadAxis(GamepadAxis.LeftY, -0.9f);
+        w.Step(3);
+        Assert.Equal("Frame Cap Button", nav.Focused.Object.Name);
+        w.Engine.Input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
+        w.Step();
+        w.Engine.Input.SetGamepadAxis(GamepadAxis.LeftY, 0.9f);
+        w.Step();
+        w.Engine.Input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
+        w.Step();
+        Assert.Equal("UI Scale Slider", nav.Focused.Object.Name);
+
         // Right on a focused slider moves it, and the setting follows at once.
         w.Engine.Input.Tap(Key.Right);
         w.Step();

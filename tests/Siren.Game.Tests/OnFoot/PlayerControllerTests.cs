@@ -319,6 +319,18 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void The_packs_player_character_runs_as_the_controller_decides()
+    {
+        var r = new PlayerRig(extra: rig => rig.Root.AddComponent<Siren.Engine.OnFootPack.PlayerCharacter>());
+        var character = r.Root.GetComponent<Siren.Engine.OnFootPack.PlayerCharacter>();
+        r.Hold(Key.LeftShift, Key.S); // Shift while walking back: no run
+        Assert.False(character.IsRunning());
+        r.Input.SetKey(Key.S, false);
+        r.Hold(Key.W);
+        Assert.True(character.IsRunning());
+    }
+
+    [Fact]
     public void The_player_joins_the_creatures_target_registry_when_it_starts()
     {
         var r = new PlayerRig(extra: rig =>

@@ -25,6 +25,7 @@ public static class ControlsCardBuilder
     public static ControlsCard Build(GameEngine engine, string mode, string title, string[] actions)
     {
         var canvas = UiKit.LevelCanvas(engine, "Controls Card Canvas", CanvasOrder);
+        canvas.GetComponent<Canvas>().MaxUiScale = 1f; // a card nearly as tall as the frame: it grows no larger than the window
         var card = canvas.AddComponent<ControlsCard>();
         card.mode = mode;
         var root = UiKit.Screen(canvas, "Controls Card", Palette.Dim);
