@@ -42,8 +42,8 @@ public sealed class ImpactRelay : Behaviour
             float speed = collision.RelativeVelocity.Length();
             if (speed < minSpeed) return;
             var body = other.AttachedRigidBody;
-            // A kinematic blade or a character counts as a solid hand-held blow.
-            float weight = body == null || body.IsKinematic ? 2f : Math.Clamp(body.Mass, 0.25f, 4f);
+            // Someone walking into it (a character, a creature's moved limbs) only knocks; loose bodies hit by their weight.
+            float weight = body == null ? 0.5f : body.IsKinematic ? 1f : Math.Clamp(body.Mass, 0.25f, 4f);
             dmg = (int)(speed * damagePerSpeed * weight);
         }
         Deal(dmg);

@@ -83,7 +83,8 @@ public static class ChaseLevels
             "Walk to your car  -  {Move Forward}{Move Left}{Move Back}{Move Right} move, {Run} run");
         officer.GetComponent<PlayerEnterCar>().con = hint;
         var enterBtn = Button(controls, "Enter car  [E]", Bottom, new Vector2(0, -160), new Vector2(300, 76), b.M.Enter, nameof(ChaseSceneManage.Enter), ButtonStyle.Accent, "car");
-        enterBtn.Shortcut = Key.E;
+        enterBtn.ShortcutAction = "Use";
+        KeyHint.Attach(UiKit.LabelOf(enterBtn), "Enter car  [{Use}]");
         // Getting in shows the leave button again (it hides itself when used); leaving restores the entry zone.
         Bind(enterBtn, () => b.M.ExtCarbtn.SetActive(true), "SetActive(true)", b.M.ExtCarbtn);
         enterBtn.Object.SetActive(false);
