@@ -94,8 +94,9 @@ public sealed class Segment
         var engine = HostApp.CreateEngine(new HostOptions { DataDir = data, Seed = plan.Seed, Headless = true }, Sink);
         var recentLog = new Queue<string>();
         engine.Log.Sink = line => { if (recentLog.Count == 12) recentLog.Dequeue(); recentLog.Enqueue(line); };
-        // No browser is started: the link buttons are pressed thousands of times.
+        // No browser or file browser is started: the link and folder buttons are pressed thousands of times.
         engine.App.Opener = _ => { };
+        engine.App.FolderOpener = _ => { };
         engine.App.WatchOpenings = null;
         var store = engine.Store;
         store.SetInt("ChaseSelectedLevel", plan.ChaseLevel);
