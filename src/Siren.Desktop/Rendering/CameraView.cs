@@ -71,6 +71,15 @@ public readonly struct Frustum
         Inside(p0, min, max) && Inside(p1, min, max) && Inside(p2, min, max) &&
         Inside(p3, min, max) && Inside(p4, min, max) && Inside(p5, min, max);
 
+    /// <summary>False only when the sphere lies wholly outside one plane.</summary>
+    public bool IntersectsSphere(Vector3 centre, float radius) =>
+        Side(p0, centre, radius) && Side(p1, centre, radius) && Side(p2, centre, radius) &&
+        Side(p3, centre, radius) && Side(p4, centre, radius) && Side(p5, centre, radius);
+
+    // The planes are not of unit length: the radius is measured in the plane's own scale.
+    private static bool Side(Vector4 p, Vector3 c, float r) =>
+        p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -r * MathF.Sqrt(p.X * p.X + p.Y * p.Y + p.Z * p.Z);
+
     private static bool Inside(Vector4 p, Vector3 min, Vector3 max)
     {
         var v = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);

@@ -29,6 +29,15 @@ public sealed unsafe class GpuMesh : IDisposable
         fixed (float* p = batch.Uvs2) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords2, p, n * 8, 0);
     }
 
+    /// <summary>
+    /// Makes the buffer now (call with the window open), so the first upload to it in the middle of a game (the
+    /// first glass to come into view) neither stalls nor allocates the library's call stubs on a steady frame.
+    /// </summary>
+    public void Prepare(int vertices = 256)
+    {
+        if (!loaded) Create(vertices);
+    }
+
     /// <summary>Draws the uploaded vertices (already in world space) with a material; false when empty.</summary>
     public bool Draw(Material material)
     {

@@ -3,7 +3,7 @@ using Siren.Engine.Graphics;
 
 namespace Siren.Desktop.Rendering;
 
-/// <summary>Picks the sun and the point lights nearest the camera for this frame's shader.</summary>
+/// <summary>Picks the sun and the point lights nearest the camera for this frame's shader, nearest first.</summary>
 public sealed class LightSelection
 {
     /// <summary>Used when a scene has no directional light at all, so that nothing is drawn pitch black.</summary>
@@ -55,5 +55,14 @@ public sealed class LightSelection
             Positions[slot] = pos; Colors[slot] = color; Ranges[slot] = l.Range; distances[slot] = d;
         }
         if (!sun) { SunDirection = DefaultSunDirection; SunColor = DefaultSunColor; }
+        // Nearest first: the shader lights the first few per pixel and the rest per vertex.
+        for (int i = 1; i < PointCount; i++)
+            for (int k = i; k > 0 && distances[k] < distances[k - 1]; k--)
+            {
+                (distances[k], distances[k - 1]) = (distances[k - 1], distances[k]);
+                (Positions[k], Positions[k - 1]) = (Positions[k - 1], Positions[k]);
+                (Colors[k], Colors[k - 1]) = (Colors[k - 1], Colors[k]);
+                (Ranges[k], Ranges[k - 1]) = (Ranges[k - 1], Ranges[k]);
+            }
     }
 }

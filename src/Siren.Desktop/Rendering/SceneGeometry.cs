@@ -45,9 +45,20 @@ public sealed class SceneGeometry : IDisposable
     public int ChunkRebuilds { get; private set; }
     public int StaticCount { get; private set; }
 
+    /// <summary>Renderers left out of this frame's dynamic buffers because no view could see them.</summary>
+    public int Culled { get; private set; }
+
     /// <summary>Walks the renderers once for this frame: updates the chunks and fills the dynamic buffers.</summary>
-    public void Gather(GraphicsRegistry graphics)
+    public void Gather(GraphicsRegistry graphics) => Gather(graphics, ReadOnlySpan<Frustum>.Empty);
+
+    /// <summary>
+    /// As <see cref="Gather(GraphicsRegistry)"/>, leaving out of the dynamic buffers the moving renderers that lie
+    /// outside every one of <paramref name="views"/> (none given: nothing is left out). Still renderers join
+    /// their chunks either way; the chunks are culled whole when drawn.
+    /// </summary>
+    public void Gather(GraphicsRegistry graphics, ReadOnlySpan<Frustum> views)
     {
+        int culled = 0;
         frame++;
         Dynamic.Clear();
         Transparent.Clear();
@@ -93,9 +104,12 @@ public sealed class SceneGeometry : IDisposable
             if (slot.Body != null && !slot.Unlit && !slot.SeeThrough) Shadows.Add(slot.Body, slot.World, slot.Shape);
             if (slot.Chunk != null) { statics++; continue; }
             if (!slot.SeeThrough && slot.StableFrames >= SettleFrames) { Join(slot); statics++; continue; }
-            AddRenderer(slot.SeeThrough ? Transparent : Dynamic, slot, r.Transform.WorldMatrix);
+            var world = r.Transform.WorldMatrix;
+            if (views.Length > 0 && !InAnyView(views, world)) { culled++; continue; }
+            AddRenderer(slot.SeeThrough ? Transparent : Dynamic, slot, world);
         }
         StaticCount = statics;
+        Culled = culled;
 
         foreach (var c in chunks) if (c.Dirty) Rebuild(c);
     }
@@ -160,6 +174,17 @@ public sealed class SceneGeometry : IDisposable
         var shape = slot.Renderer.Shape;
         if (slot.PartCount <= 1) { batch.AddShape(primitives.Triangles(shape), world, slot.Style); return; }
         for (int p = 0; p < slot.PartCount; p++) batch.AddShape(primitives.Triangles(shape, p), world, slot.PartStyles[p]);
+    }
+
+    /// <summary>Whether a primitive (all fit in a sphere of radius 1.15 around their centre, before scaling) can show in any view.</summary>
+    private static bool InAnyView(ReadOnlySpan<Frustum> views, in Matrix4x4 world)
+    {
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        var centre = WorldSpace.ToRender(world.Translation);
+        float radius = 1.15f * scale;
+        foreach (ref readonly var f in views) if (f.IntersectsSphere(centre, radius)) return true;
+        return false;
     }
 
     public static long CellKey(Vector3 p)

@@ -24,12 +24,20 @@ public sealed class SceneRenderer : IDisposable
     private readonly LightSelection lights = new();
     private readonly WorldTextPainter texts = new();
     private SceneShader shader, effectsShader;
+    private Raylib_cs.Material bareMaterial;
+    private Texture2D patterns;
     private float[] chunkDistances = new float[16];
     private int[] chunkOrder = new int[16];
     private readonly GpuMesh dynamicMesh = new(), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new(), decalMesh = new();
     private readonly List<EngineCamera> overlayCameras = new();
     private readonly Dictionary<EngineCamera, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineCamera> staleTargets = new();
+
+    /// <summary>Small-viewport cameras (the minimap) draw the world into their target once in this many frames.</summary>
+    public const int OverlayRedrawFrames = 3;
+
+    private int frameCount;
+    private readonly Frustum[] cullViews = new Frustum[8];
 
     public SceneRenderer(GameEngine engine) { this.engine = engine; }
 
@@ -41,22 +49,41 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Call after the window is open.</summary>
     public void Load()
     {
-        shader = new SceneShader();
-        effectsShader = new SceneShader(particles: true);
+        patterns = PatternAtlas.Load();
+        shader = new SceneShader(patterns);
+        effectsShader = new SceneShader(patterns, particles: true);
         if (!shader.IsValid || !effectsShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
+        bareMaterial = Raylib.LoadMaterialDefault();
+        dynamicMesh.Prepare(); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
         geometry = new SceneGeometry(primitives);
         texts.Load();
     }
 
     /// <summary>Draws the world into the current frame (between BeginDrawing and EndDrawing).</summary>
-    public void Draw(int screenW, int screenH)
+    public void Draw(int screenW, int screenH) => Draw(screenW, screenH, bare: false);
+
+    /// <summary>
+    /// The same triangles of the main view with the library's default shader and nothing else (no lighting, fog,
+    /// patterns or minimap): what a plain program drawing these primitives costs, for the render probe's ratio.
+    /// </summary>
+    public void DrawBare(int screenW, int screenH) => Draw(screenW, screenH, bare: true);
+
+    private void Draw(int screenW, int screenH, bool bare)
     {
         DrawCalls = 0; Triangles = 0;
+        if (!bare) frameCount++;
         var graphics = engine.Graphics;
-        geometry.Gather(graphics);
+        var main = graphics.MainCamera;
+        // What can be seen this frame: the main view and the insets (they share the moving renderers' buffers).
+        int views = 0;
+        if (main != null) cullViews[views++] = new CameraView(main, screenW / (float)Math.Max(1, screenH), engine.Quality.DrawDistance).Frustum;
+        var cams = graphics.Cameras;
+        for (int i = 0; i < cams.Count && views < cullViews.Length; i++)
+            if (IsOverlay(cams[i])) cullViews[views++] = new CameraView(cams[i], cams[i].Viewport.Z * screenW / Math.Max(1f, cams[i].Viewport.W * screenH)).Frustum;
+        // With no main camera nothing is drawn but the insets; cull nothing rather than guess.
+        geometry.Gather(graphics, main == null ? ReadOnlySpan<Frustum>.Empty : cullViews.AsSpan(0, views));
         UploadDynamic();
 
-        var main = graphics.MainCamera;
         if (main == null)
         {
             Raylib.ClearBackground(NoCameraColor);
@@ -76,7 +103,8 @@ public sealed class SceneRenderer : IDisposable
 
             Raylib.ClearBackground(ToRl(main.SkyHorizon));
             DrawSky(view, screenW, screenH);
-            DrawWorld(view, true);
+            DrawWorld(view, true, bare);
+            if (bare) return;
             DrawCalls += texts.Draw(engine, view, screenW, screenH);
             DrawOverlayCameras(screenW, screenH);
         }
@@ -108,7 +136,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawWorld(in CameraView view, bool withEffects)
+    private void DrawWorld(in CameraView view, bool withEffects, bool bare = false)
     {
         var sky = view.Source.SkyHorizon;
         float fogEnd = view.Far;
@@ -120,7 +148,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
-        var material = shader.Material;
+        var material = bare ? bareMaterial : shader.Material;
         // Near things first: the depth test then skips most of what lies behind them.
         Count(dynamicMesh.Draw(material), dynamicMesh);
         int visible = SortVisibleChunks(view);
@@ -132,12 +160,13 @@ public sealed class SceneRenderer : IDisposable
         }
         Count(lineMesh.Draw(material), lineMesh);
         Rlgl.DisableDepthMask();
-        // Marks on surfaces first: what is see-through (glass, effects) lies over them.
-        if (withEffects) Count(decalMesh.Draw(material), decalMesh);
+        var fx = bare ? bareMaterial : effectsShader.Material;
+        // Marks on surfaces first: what is see-through (glass, effects) lies over them. Round marks cut their
+        // corners away, so they take the effects shader: the one that may discard pixels.
+        if (withEffects) Count(decalMesh.Draw(fx), decalMesh);
         Count(transparentMesh.Draw(material), transparentMesh);
         if (withEffects)
         {
-            var fx = effectsShader.Material;
             Count(blendedMesh.Draw(fx), blendedMesh);
             Raylib.BeginBlendMode(BlendMode.Additive);
             Count(glowMesh.Draw(fx), glowMesh);
@@ -185,19 +214,24 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < cams.Count; i++)
         {
             var c = cams[i];
-            if (c.Enabled && c.Viewport.Z < 0.99f && c.Viewport.Z > 0 && c.Viewport.W > 0) overlayCameras.Add(c);
+            if (IsOverlay(c)) overlayCameras.Add(c);
         }
         overlayCameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var cam in overlayCameras)
         {
             int x = (int)(cam.Viewport.X * screenW), y = (int)(cam.Viewport.Y * screenH);
             int w = Math.Max(8, (int)(cam.Viewport.Z * screenW)), h = Math.Max(8, (int)(cam.Viewport.W * screenH));
-            var rt = TargetFor(cam, w, h);
-            var view = new CameraView(cam, w / (float)h);
-            Raylib.BeginTextureMode(rt);
-            Raylib.ClearBackground(ToRl(cam.SkyHorizon));
-            DrawWorld(view, false);
-            Raylib.EndTextureMode();
+            var rt = TargetFor(cam, w, h, out bool fresh);
+            // An inset is redrawn every few frames only: it is small and moves slowly on the screen, while a
+            // second pass over the city would cost the software rasteriser a fifth of the frame.
+            if (fresh || frameCount % OverlayRedrawFrames == 0)
+            {
+                var view = new CameraView(cam, w / (float)h);
+                Raylib.BeginTextureMode(rt);
+                Raylib.ClearBackground(ToRl(cam.SkyHorizon));
+                DrawWorld(view, false);
+                Raylib.EndTextureMode();
+            }
             Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
             DrawCalls++;
         }
@@ -207,13 +241,17 @@ public sealed class SceneRenderer : IDisposable
         foreach (var c in staleTargets) { Raylib.UnloadRenderTexture(targets[c]); targets.Remove(c); }
     }
 
-    private RenderTexture2D TargetFor(EngineCamera cam, int w, int h)
+    private static bool IsOverlay(EngineCamera c) => c.Enabled && c.Viewport.Z < 0.99f && c.Viewport.Z > 0 && c.Viewport.W > 0;
+
+    private RenderTexture2D TargetFor(EngineCamera cam, int w, int h, out bool fresh)
     {
+        fresh = false;
         if (targets.TryGetValue(cam, out var rt))
         {
             if (rt.Texture.Width == w && rt.Texture.Height == h) return rt;
             Raylib.UnloadRenderTexture(rt);
         }
+        fresh = true;
         rt = Raylib.LoadRenderTexture(w, h);
         targets[cam] = rt;
         return rt;
@@ -232,5 +270,6 @@ public sealed class SceneRenderer : IDisposable
         texts.Dispose();
         shader?.Dispose();
         effectsShader?.Dispose();
+        if (patterns.Id != 0) Raylib.UnloadTexture(patterns);
     }
 }

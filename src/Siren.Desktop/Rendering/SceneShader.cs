@@ -4,8 +4,13 @@ using Raylib_cs;
 namespace Siren.Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the world: flat-shaded lighting (one sun, up to eight point lights, ambient, emission),
-/// procedural patterns on each object's surface, soft round particles, and distance fog towards the horizon colour.
+/// The one shader of the world, shaped for software rendering, where every instruction of the fragment
+/// shader is paid for every pixel of every draw (branches and loops run for all pixels of a block): the
+/// lighting (one sun, ambient, up to eight point lights, emission) is worked out per vertex, and so is the
+/// colour each surface takes at both ends of its pattern; a pixel then reads its pattern from the baked
+/// <see cref="PatternAtlas"/>, blends those two colours and adds its fog (by its own distance: the corners of
+/// a long road are far while the road under the camera is near). Faces are flat (each triangle carries its
+/// own normal), and very big faces are cut into smaller ones when batched, so a lamp still shows on them.
 /// </summary>
 public sealed unsafe class SceneShader : IDisposable
 {
@@ -20,33 +25,6 @@ public sealed unsafe class SceneShader : IDisposable
         in vec4 vertexColor;
         in vec4 vertexTangent;
         uniform mat4 mvp;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragExtra;
-        out vec2 fragUv;
-        out vec2 fragUv2;
-        void main()
-        {
-            fragPos = vertexPosition;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            fragExtra = vertexTangent;
-            fragUv = vertexTexCoord;
-            fragUv2 = vertexTexCoord2;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentTemplate = """
-        #version 330
-        //DEFINES
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragExtra;
-        in vec2 fragUv;
-        in vec2 fragUv2;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -54,10 +32,14 @@ public sealed unsafe class SceneShader : IDisposable
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
+        uniform float tileUnits[8];
+        // The colour at pattern value 0 (rgb) and the alpha; the change towards value 1.
+        out vec4 color0;
+        out vec3 color1;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        flat out float tile;
+        flat out int kind;
 
         vec3 unpack(float v)
         {
@@ -67,81 +49,88 @@ public sealed unsafe class SceneShader : IDisposable
             return vec3(r, g, b) / 255.0;
         }
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-
-        float valueNoise(vec2 p)
-        {
-            vec2 i = floor(p); vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
-        }
-
-        // How much of the second pattern colour shows at a point: 0 is colour A, 1 is colour B.
-        float pattern(int id, vec2 uv)
-        {
-            if (id == 1) return mod(floor(uv.x) + floor(uv.y), 2.0);
-            if (id == 2) return step(0.5, fract(uv.x));
-            if (id == 3) return valueNoise(uv * 4.0);
-            if (id == 4) {
-                float row = floor(uv.y * 2.0);
-                vec2 f = vec2(fract(uv.x + 0.5 * mod(row, 2.0)), fract(uv.y * 2.0));
-                return (f.x < 0.05 || f.y < 0.1) ? 1.0 : 0.0;
-            }
-            if (id == 5) return valueNoise(uv * 12.0) * 0.6 + hash(floor(uv * 40.0)) * 0.4;
-            if (id == 6) return valueNoise(uv * 3.0) * 0.7 + valueNoise(uv * 17.0) * 0.3;
-            if (id == 7) {
-                vec2 f = fract(uv);
-                float lit = step(0.55, hash(floor(uv)));
-                return (f.x > 0.2 && f.x < 0.8 && f.y > 0.25 && f.y < 0.8) ? 0.6 + 0.4 * lit : 0.0;
-            }
-            if (id == 8) return clamp(fract(uv.y), 0.0, 1.0);
-            return 0.0;
-        }
-
         void main()
         {
-            vec4 base = fragColor;
-            int code = int(fragExtra.w + 0.5);
-            int kind = code % 8;
+            int code = int(vertexTangent.w + 0.5);
+            kind = code % 8;
             int id = code / 8;
-            float dist = length(fragPos - viewPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-        #ifdef PARTICLES
-            if (kind >= 2)
-            {
-                float d = length(fragUv);
-                if (d > 1.0) discard;
-                base.a *= 1.0 - smoothstep(kind == 3 ? 0.5 : 0.35, 1.0, d);
-                finalColor = vec4(mix(base.rgb, fogColor, fog), base.a * (1.0 - fog));
-                return;
-            }
-        #endif
-            if (kind >= 4)
-            {
-                // A round mark on a surface: soft edge, then lit or unlit like any surface.
-                float d = length(fragUv);
-                if (d > 1.0) discard;
-                base.a *= 1.0 - smoothstep(0.6, 1.0, d);
-                kind -= 4;
-            }
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(vertexNormal);
+            fragPos = vertexPosition;
+            vec4 base = vertexColor;
+            int surfaceKind = kind >= 4 ? kind - 4 : kind;
             // Windows belong on walls: roofs and floors of a windowed block keep its plain colour.
-            if (id > 0) base.rgb *= mix(unpack(fragUv2.x), unpack(fragUv2.y), id == 7 && abs(n.y) > 0.7 ? 0.0 : pattern(id, fragUv));
-            vec3 color;
-            if (kind == 1) color = base.rgb + fragExtra.rgb;
+            bool patterned = id > 0 && !(id == 7 && abs(n.y) > 0.7);
+            vec3 a = vec3(1.0), b = vec3(1.0);
+            if (id > 0) { a = unpack(vertexTexCoord2.x); b = unpack(vertexTexCoord2.y); }
+            if (!patterned) b = a;
+            tile = float(max(id - 1, 0));
+            fragUv = id > 0 ? vertexTexCoord / tileUnits[max(id - 1, 0)] : vertexTexCoord;
+            if (kind == 2 || kind == 3)
+            {
+                // Particles and contact shadows: unlit.
+                color0 = base;
+                color1 = vec3(0.0);
+            }
+            else if (surfaceKind == 1)
+            {
+                color0 = vec4(base.rgb * a + vertexTangent.rgb, base.a);
+                color1 = base.rgb * (b - a);
+            }
             else
             {
                 vec3 light = ambient * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
                 for (int i = 0; i < pointCount; i++)
                 {
-                    vec3 toLight = pointPos[i] - fragPos;
+                    vec3 toLight = pointPos[i] - vertexPosition;
                     float d = length(toLight);
                     float att = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
                     light += pointColor[i] * att * att * (0.35 + 0.65 * max(dot(n, toLight / max(d, 0.0001)), 0.0));
                 }
-                color = base.rgb * light + fragExtra.rgb;
+                vec3 lit = base.rgb * light;
+                color0 = vec4(lit * a + vertexTangent.rgb, base.a);
+                color1 = lit * (b - a);
             }
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentTemplate = """
+        #version 330
+        //DEFINES
+        in vec4 color0;
+        in vec3 color1;
+        in vec3 fragPos;
+        in vec2 fragUv;
+        flat in float tile;
+        flat in int kind;
+        uniform sampler2D texture0;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 color = color0;
+        #ifdef PARTICLES
+            if (kind >= 2)
+            {
+                // Soft round particles, shadows (a solid middle) and round marks (a soft edge).
+                float d = length(fragUv);
+                if (d > 1.0) discard;
+                color.a *= 1.0 - smoothstep(kind == 3 ? 0.5 : kind >= 4 ? 0.6 : 0.35, 1.0, d);
+            }
+        #endif
+            // The pattern's tile in the atlas (read unfiltered: windows and bricks keep sharp edges).
+            float t = textureLod(texture0, vec2((tile + fract(fragUv.x)) * 0.125, fragUv.y), 0.0).r;
+            color.rgb += color1 * t;
+            float fog = clamp((length(fragPos - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            color.rgb = mix(color.rgb, fogColor, fog);
+        #ifdef PARTICLES
+            // Particles and shadows fade out into the fog instead of turning its colour.
+            if (kind == 2 || kind == 3) color.a *= 1.0 - fog;
+        #endif
+            finalColor = color;
         }
         """;
 
@@ -155,9 +144,10 @@ public sealed unsafe class SceneShader : IDisposable
     /// With particles, soft round quads cut their corners away. Only the effects pass uses that: a shader that
     /// can discard fragments loses the early depth test, which is what keeps software rendering fast.
     /// </param>
-    public SceneShader(bool particles = false)
+    /// <param name="patterns">The baked <see cref="PatternAtlas"/>.</param>
+    public SceneShader(Texture2D patterns, bool particles = false)
     {
-        string fragment = FragmentTemplate.Replace("//DEFINES", particles ? "#define PARTICLES" : "");
+        string fragment = FragmentTemplate.Replace("//DEFINES", (particles ? "#define PARTICLES" : ""));
         Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -169,8 +159,11 @@ public sealed unsafe class SceneShader : IDisposable
         locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         locFogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        var units = PatternAtlas.UnitsPerTile;
+        fixed (float* p = units) Raylib.SetShaderValueV(Shader, Raylib.GetShaderLocation(Shader, "tileUnits"), p, ShaderUniformDataType.Float, units.Length);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = patterns;
         Material = material;
     }
 

@@ -68,14 +68,39 @@ public sealed class VertexBatch
                 int axis = ln.Y >= ln.X && ln.Y >= ln.Z ? 1 : ln.X >= ln.Z ? 0 : 2;
                 ua = Planar(la * scale, axis); ub = Planar(lb * scale, axis); uc = Planar(lc * scale, axis);
             }
-            Put(a, n, style, ua);
-            Put(b, n, style, ub);
-            Put(c, n, style, uc);
+            Emit(a, b, c, ua, ub, uc, n, style, 0);
             min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
             max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
         }
         BoundsMin = min; BoundsMax = max;
     }
+
+    /// <summary>
+    /// Adds one flat triangle, cut in two across its longest edge while that edge is longer than
+    /// <see cref="MaxEdge"/>: the shader lights per vertex, so a ground a hundred metres across needs
+    /// corners close enough together for a lamp to show on it (the fog is per pixel and needs none).
+    /// </summary>
+    private void Emit(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 n, in SurfaceStyle s, int depth)
+    {
+        float ab = Vector3.DistanceSquared(a, b), bc = Vector3.DistanceSquared(b, c), ca = Vector3.DistanceSquared(c, a);
+        float longest = MathF.Max(ab, MathF.Max(bc, ca));
+        if (longest <= MaxEdge * MaxEdge || depth >= 12)
+        {
+            Reserve(Count + 3);
+            Put(a, n, s, ua); Put(b, n, s, ub); Put(c, n, s, uc);
+            return;
+        }
+        // Rotate so that a-b is the longest edge, keeping the winding, and split it at its middle.
+        if (bc >= ab && bc >= ca) { (a, b, c) = (b, c, a); (ua, ub, uc) = (ub, uc, ua); }
+        else if (ca >= ab && ca >= bc) { (a, b, c) = (c, a, b); (ua, ub, uc) = (uc, ua, ub); }
+        var m = (a + b) * 0.5f; var um = (ua + ub) * 0.5f;
+        Emit(a, m, c, ua, um, uc, n, s, depth + 1);
+        Emit(m, b, c, um, ub, uc, n, s, depth + 1);
+    }
+
+    /// <summary>The longest edge a batched triangle keeps, in metres.</summary>
+    /// <remarks>Each cut adds vertices for every frame to shade, so only the very largest grounds are cut.</remarks>
+    public const float MaxEdge = 64f;
 
     private static Vector2 Planar(Vector3 p, int axis) => axis switch
     {

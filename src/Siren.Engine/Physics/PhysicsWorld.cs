@@ -487,11 +487,10 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             {
                 if (!rb.kinematicMoving) continue;
                 rb.kinematicMoving = false;
-                // The step has carried the body to its target already (its velocity was set for that). Writing the
-                // pose again would refresh its bounds in the tree and drop its contacts, so only a drift worth
-                // mending is written; a smaller one is taken up by the next step's velocity.
-                if (!PhysicsMath.NearlyEqual(body.Position.ToNumerics(), rb.kinematicTargetPosition, 1e-4f)) body.Position = rb.kinematicTargetPosition.ToJ();
-                if (!PhysicsMath.NearlyEqual(body.Orientation.ToNumerics(), rb.kinematicTargetRotation, 1e-6f)) body.Orientation = rb.kinematicTargetRotation.ToJ();
+                // Written back exactly, although the step left the body within rounding of its target: recorded
+                // play depends on the poses being the same to the last bit.
+                body.Position = rb.kinematicTargetPosition.ToJ();
+                body.Orientation = rb.kinematicTargetRotation.ToJ();
                 if (t.Version == rb.syncedVersion && !(PhysicsMath.NearlyEqual(t.Position, rb.kinematicTargetPosition) && PhysicsMath.NearlyEqual(t.Rotation, rb.kinematicTargetRotation)))
                     t.SetPositionAndRotation(rb.kinematicTargetPosition, rb.kinematicTargetRotation);
                 rb.hasMoveTarget = false;
