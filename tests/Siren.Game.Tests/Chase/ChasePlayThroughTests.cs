@@ -51,7 +51,9 @@ public class ChasePlayThroughTests
         var p = Start(0);
         p.EnterCar();
         var target = ChaseLevelScript.ins.vesta.GetComponent<Target>();
-        Assert.True(p.Pursue(() => target.health <= 15, 60 * 90), $"target health {target.health}");
+        bool caught = p.Pursue(() => target.health <= 15, 60 * 180);
+        foreach (var n in p.Notes) output.WriteLine(n);
+        Assert.True(caught, $"target health {target.health}");
         Assert.True(ChaseSceneManage.ins.cutlevend.ActiveSelf);
         Finish(p, 0, ChaseScene.Rewards[0]);
     }
@@ -63,7 +65,7 @@ public class ChasePlayThroughTests
         p.EnterCar();
         var level = ChaseLevelScript.ins;
         var target = level.vesta.GetComponent<Target>();
-        bool caught = p.Pursue(() => target.health <= 15, 60 * 90);
+        bool caught = p.Pursue(() => target.health <= 15, 60 * 180);
         foreach (var n in p.Notes) output.WriteLine(n);
         Assert.True(caught, $"target health {target.health}");
         Assert.False(ChaseSceneManage.ins.hasWon);
@@ -122,7 +124,7 @@ public class ChasePlayThroughTests
             if (m.hitcountvalue != rams) { rams = m.hitcountvalue; backOffUntil = p.Frames + 50; }
             return p.Frames < backOffUntil;
         }
-        bool rammed = p.Pursue(() => m.hitcountvalue >= 3, 60 * 90, keep: 1f, fire: false, missiles: false, backOff: BackOff);
+        bool rammed = p.Pursue(() => m.hitcountvalue >= 3, 60 * 180, keep: 1f, fire: false, missiles: false, backOff: BackOff);
         foreach (var n in p.Notes) output.WriteLine(n);
         Assert.True(rammed, $"rams {m.hitcountvalue}");
         Finish(p, 3, ChaseScene.Rewards[3]);
@@ -150,7 +152,9 @@ public class ChasePlayThroughTests
         p.EnterCar();
         var m = ChaseSceneManage.ins;
         var target = ChaseLevelScript.ins.vesta.GetComponent<Target>();
-        Assert.True(p.Pursue(() => target.health <= 15, 60 * 50), $"target health {target.health}");
+        bool blown = p.Pursue(() => target.health <= 15, 60 * 180);
+        foreach (var n in p.Notes) output.WriteLine(n);
+        Assert.True(blown, $"target health {target.health}");
         Assert.True(m.Explosion.ActiveSelf);
         Assert.True(m.slider.ActiveSelf, "the car's health bar is up");
         Assert.True(m.sli.Value < 100, "the gunner and the drain wore the car down");

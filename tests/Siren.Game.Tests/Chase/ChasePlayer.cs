@@ -114,13 +114,17 @@ public sealed class ChasePlayer
             float look = MathF.Max(8f, speed / 3.6f * 0.45f);
             while (trail.Count > 1 && Vector3.Distance(trail[0], car.Position) < look) trail.RemoveAt(0);
             var aim = trail.Count > 0 ? trail[0] : vesta.Transform.Position;
-            if (Vector3.Dot(car.Forward, aim - car.Position) < 0) aim = vesta.Transform.Position;
+            // A trail point behind the car (a corner overshot) is still where the road goes: turn back to it
+            // rather than at the target through the buildings.
             float gap = Vector3.Distance(car.Position, vesta.Transform.Position);
             // Never overtake: a target beside or behind the car means wait for it.
             bool passed = Vector3.Dot(car.Forward, vesta.Transform.Position - car.Position) < 0.5f && gap < 12f;
             bool retreat = (backOff?.Invoke() ?? false) || passed;
             // Close in fast when far, match the target's pace when near, slow for corners ahead.
             float wanted = Math.Clamp(40f + (gap - keep) * 3f, 15f, 110f);
+            // Brake for a corner ahead: the trail bends away from the car's heading within the next stretch.
+            float bend = CornerAhead(car, speed);
+            if (bend > 25f) wanted = MathF.Min(wanted, bend > 60f ? 38f : 55f);
             if (Recovering(car, speed)) continue;
             SteerTowards(aim, throttle: !retreat && speed < wanted, brake: retreat || speed > wanted + 20f);
             Hold(Key.LeftShift, gap > 60f && !retreat);
@@ -131,6 +135,24 @@ public sealed class ChasePlayer
         }
         ReleaseAll();
         return done();
+    }
+
+    /// <summary>Degrees between the car's heading and the trail some seconds ahead (the further the faster it goes).</summary>
+    private float CornerAhead(Transform car, float speedKmh)
+    {
+        float reach = MathF.Max(18f, speedKmh / 3.6f * 1.6f);
+        Vector3? far = null;
+        foreach (var pt in trail)
+        {
+            if (Vector3.Distance(pt, car.Position) > reach) { far = pt; break; }
+        }
+        // The trail ends at the target: nothing beyond reach means the bend, if any, is at the target itself.
+        far ??= ChaseLevelScript.ins.vesta.Transform.Position;
+        var f = car.Forward; f.Y = 0;
+        var d = far.Value - car.Position; d.Y = 0;
+        if (f.LengthSquared() < 1e-4f || d.LengthSquared() < 1e-4f) return 0f;
+        float cos = Vector3.Dot(Vector3.Normalize(f), Vector3.Normalize(d));
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
     }
 
     private int stuckFrames, reverseFrames;
@@ -149,7 +171,7 @@ public sealed class ChasePlayer
         if (stuckFrames > 60)
         {
             stuckFrames = 0;
-            reverseFrames = 60;
+            reverseFrames = 80;
             bool wasRight = In.GetKey(Key.D);
             Hold(Key.D, !wasRight); Hold(Key.A, wasRight);
             Notes.Add($"t={E.Clock.GameTime:0.0} backing off a wall at {car.Position:0.0}");
