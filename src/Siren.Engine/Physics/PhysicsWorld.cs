@@ -40,6 +40,14 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
+    /// <summary>
+    /// Bytes the physics library allocated inside its own steps so far (our contact and trigger handlers that
+    /// it calls are left out). Kept apart so that a count of the engine's own allocations can leave it out:
+    /// the library allocates a little when bodies start and stop touching.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+    private long ownBytesInStep;
+
     internal PhysicsWorld(GameEngine engine)
     {
         this.engine = engine;
@@ -349,7 +357,10 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     private void StepWorldAndTriggers(float dt)
     {
         BeginTriggerStep();
+        ownBytesInStep = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         World.Step(dt, false);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - ownBytesInStep;
         PullDynamicPoses();
         TestMovedTriggers();
         EndTriggerStep();
