@@ -49,8 +49,11 @@ public class CrowdBenchmarks
         protected internal override void OnStart() => body = GetComponent<RigidBody>();
         protected internal override void OnPhysicsStep()
         {
+            // Back and forth along a heading that slowly turns: across tiles of the ground and into neighbours.
             Phase += Clock.FixedStep;
-            body.AddForce(new Vector3(MathF.Cos(Phase), 0, MathF.Sin(Phase)) * 30f);
+            float heading = Phase * 0.3f;
+            float way = MathF.Sin(Phase * 1.5f) >= 0 ? 1f : -1f;
+            body.AddForce(new Vector3(MathF.Cos(heading), 0, MathF.Sin(heading)) * (way * 12f));
         }
     }
 
@@ -62,6 +65,18 @@ public class CrowdBenchmarks
         engine.Scenes.LoadNow(0);
         for (int i = 0; i < 120; i++) engine.RunFrame(Frame);
         Check();
+        ReportAllocations();
+    }
+
+    /// <summary>Splits what 120 more frames allocate into the physics library's share (inside its step) and ours.</summary>
+    private void ReportAllocations()
+    {
+        long library = engine.Physics.LibraryAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) engine.RunFrame(Frame);
+        long all = GC.GetAllocatedBytesForCurrentThread() - before;
+        library = engine.Physics.LibraryAllocatedBytes - library;
+        Console.WriteLine($"// {Crowd}: over 120 frames {all} B allocated, {library} B of them inside the physics library's step, {all - library} B our own");
     }
 
     private int Count => int.Parse(new string(Crowd.Where(char.IsDigit).ToArray()));
@@ -83,17 +98,34 @@ public class CrowdBenchmarks
             int bodies = engine.FindAll<RigidBody>().Count;
             int active = engine.Physics.ActiveBodyCount;
             bool resting = Crowd.StartsWith("Resting");
-            if (bodies != n || (resting ? active > n / 10 : active < n * 9 / 10))
-                throw new InvalidOperationException($"{active} of {bodies} bodies are awake.");
+            int driving = 0;
+            foreach (var rb in engine.FindAll<RigidBody>()) if (rb.Position.Y > 0f && rb.Velocity.Length() > 0.5f) driving++;
+            Console.WriteLine($"// {Crowd}: {active} of {bodies} awake, {driving} driving on the ground, {engine.Physics.ContactCount} contacts");
+            if (bodies != n || (resting ? active > n / 10 : driving < n * 9 / 10))
+                throw new InvalidOperationException($"{active} of {bodies} bodies are awake, {driving} drive on the ground.");
         }
     }
 
     private void Build(GameEngine e)
     {
-        var ground = e.CreateObject("ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
         int n = Count;
+        if (Crowd.Contains("Bodies"))
+        {
+            // A ground of 4 m tiles, as streets are laid: driven bodies cross from one to the next.
+            for (int x = -16; x < 16; x++)
+                for (int z = -16; z < 16; z++)
+                {
+                    var tile = e.CreateObject("tile");
+                    tile.Transform.Position = new Vector3(x * 4f + 2f, -0.5f, z * 4f + 2f);
+                    tile.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
+                }
+        }
+        else
+        {
+            var ground = e.CreateObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
+        }
         if (Crowd.StartsWith("Traffic")) BuildTraffic(e, n);
         else if (Crowd.StartsWith("Walkers")) BuildWalkers(e, n);
         else BuildBodies(e, n, driven: Crowd.StartsWith("Moving"));
@@ -152,7 +184,7 @@ public class CrowdBenchmarks
         for (int i = 0; i < n; i++)
         {
             var o = e.CreateObject("body");
-            o.Transform.Position = new Vector3((i % side - side / 2) * 3f, 0.5f, (i / side - side / 2) * 3f);
+            o.Transform.Position = new Vector3((i % side - side / 2) * 3.5f + 1.75f, 0.5f, (i / side - side / 2) * 3.5f + 1.75f);
             o.AddComponent<BoxCollider>();
             o.AddComponent<RigidBody>();
             if (driven) o.AddComponent<Driver>().Phase = i * 0.1f;

@@ -15,8 +15,8 @@ public static class SynthKit
     /// <summary>The number of samples in so many seconds (at least one).</summary>
     public static int Samples(float seconds) => Math.Max(1, (int)(seconds * Rate));
 
-    /// <summary>The smoothstep curve on 0..1.</summary>
-    public static float Smooth(float x) => x * x * (3f - 2f * x);
+    /// <summary>The smoothstep curve on 0..1 (held at its ends outside it).</summary>
+    public static float Smooth(float x) { x = Math.Clamp(x, 0f, 1f); return x * x * (3f - 2f * x); }
 
     /// <summary>A triangle wave of the phase (in turns), between -1 and 1.</summary>
     public static float Triangle(double phase)

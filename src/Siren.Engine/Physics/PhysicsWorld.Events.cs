@@ -55,7 +55,9 @@ public sealed partial class PhysicsWorld
             float reach = (ba.Velocity - bb.Velocity).Length() * stepLength + 0.01f;
             if (-penetration > reach) return false;
         }
+        long before = GC.GetAllocatedBytesForCurrentThread();
         overlaps.Add(new ColliderPair(ca, cb));
+        ownBytesInStep += GC.GetAllocatedBytesForCurrentThread() - before;
         return false;
     }
 
@@ -299,7 +301,22 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    // Contact handlers run inside the library's step: what they allocate is ours, not the library's.
     private void OnBeginContact(Arbiter arbiter)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        BeginContact(arbiter);
+        ownBytesInStep += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void OnEndContact(Arbiter arbiter)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EndContact(arbiter);
+        ownBytesInStep += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void BeginContact(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
         var key = (data.Key.Key1, data.Key.Key2);
@@ -346,7 +363,7 @@ public sealed partial class PhysicsWorld
         forB.Contacts.Add(new ContactPoint(point, n, separation));
     }
 
-    private void OnEndContact(Arbiter arbiter)
+    private void EndContact(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
         var key = (data.Key.Key1, data.Key.Key2);

@@ -40,6 +40,14 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
+    /// <summary>
+    /// Bytes the physics library allocated inside its own steps so far (our contact and trigger handlers that
+    /// it calls are left out). Kept apart so that a count of the engine's own allocations can leave it out:
+    /// the library allocates a little when bodies start and stop touching.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+    private long ownBytesInStep;
+
     internal PhysicsWorld(GameEngine engine)
     {
         this.engine = engine;
@@ -349,7 +357,10 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     private void StepWorldAndTriggers(float dt)
     {
         BeginTriggerStep();
+        ownBytesInStep = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         World.Step(dt, false);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - ownBytesInStep;
         PullDynamicPoses();
         TestMovedTriggers();
         EndTriggerStep();
@@ -487,11 +498,10 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             {
                 if (!rb.kinematicMoving) continue;
                 rb.kinematicMoving = false;
-                // The step has carried the body to its target already (its velocity was set for that). Writing the
-                // pose again would refresh its bounds in the tree and drop its contacts, so only a drift worth
-                // mending is written; a smaller one is taken up by the next step's velocity.
-                if (!PhysicsMath.NearlyEqual(body.Position.ToNumerics(), rb.kinematicTargetPosition, 1e-4f)) body.Position = rb.kinematicTargetPosition.ToJ();
-                if (!PhysicsMath.NearlyEqual(body.Orientation.ToNumerics(), rb.kinematicTargetRotation, 1e-6f)) body.Orientation = rb.kinematicTargetRotation.ToJ();
+                // Written back exactly, although the step left the body within rounding of its target: recorded
+                // play depends on the poses being the same to the last bit.
+                body.Position = rb.kinematicTargetPosition.ToJ();
+                body.Orientation = rb.kinematicTargetRotation.ToJ();
                 if (t.Version == rb.syncedVersion && !(PhysicsMath.NearlyEqual(t.Position, rb.kinematicTargetPosition) && PhysicsMath.NearlyEqual(t.Rotation, rb.kinematicTargetRotation)))
                     t.SetPositionAndRotation(rb.kinematicTargetPosition, rb.kinematicTargetRotation);
                 rb.hasMoveTarget = false;

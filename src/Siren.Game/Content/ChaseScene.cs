@@ -101,7 +101,8 @@ public static class ChaseScene
             // Parked until the officer gets in.
             o.GetComponent<RigidBody>().Constraints = RigidBodyConstraints.FreezeAll;
             o.AddComponent<ChaseColScript>();
-            chosen.PlayerFirBtn.Add(Guns(e, o, hud.FireButtons, i, bullet, missile, muzzle));
+            chosen.PlayerFirBtn.Add(Guns(e, o, hud.FireButtons, i, bullet, missile, muzzle,
+                level >= 0 && level < ChaseLevelPlans.Tuning.Length ? ChaseLevelPlans.Tuning[level].MissileCooldown : 5f));
             o.SetActive(false);
             chosen.vehicles.Add(o);
         }
@@ -159,7 +160,8 @@ public static class ChaseScene
     }
 
     /// <summary>The roof gun and missile launcher of a player vehicle, and its group of fire buttons on the HUD.</summary>
-    private static SceneObject Guns(GameEngine e, SceneObject car, SceneObject buttons, int index, SceneObject bullet, SceneObject missile, SceneObject muzzle)
+    private static SceneObject Guns(GameEngine e, SceneObject car, SceneObject buttons, int index, SceneObject bullet, SceneObject missile, SceneObject muzzle,
+        float missileCooldown)
     {
         var turret = Shapes.Group(e, "Roof Gun", new Vector3(0, 1.75f, 0.2f), parent: car);
         Shapes.Box(e, "Gun Body", new Color(0.1f, 0.1f, 0.12f), Vector3.Zero, new Vector3(0.3f, 0.22f, 0.9f), parent: turret);
@@ -176,7 +178,8 @@ public static class ChaseScene
         launcher.bulletSpawnPoint = point.Transform;
         launcher.bulletPrefab = missile;
         launcher.bulletSpeed = 70f;
-        launcher.value = 5f;
+        // Later levels leave the player fewer missiles to spend on the chase.
+        launcher.value = missileCooldown;
 
         var group = Element(buttons, "Fire Buttons " + index, Center, Vector2.Zero, new Vector2(300, 160));
         // Held, the button fires through its relay; the click that ends a hold is its release.

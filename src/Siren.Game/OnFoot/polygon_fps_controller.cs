@@ -135,7 +135,31 @@ public sealed partial class polygon_fps_controller : CharacterMovementBase
         hud_and_cursor();
     }
 
-    protected override void OnLateFrame() => aimming();
+    protected override void OnLateFrame()
+    {
+        aimming();
+        keep_view_clear();
+    }
+
+    /// <summary>
+    /// In third-person view the held weapon eases the camera to a point behind the officer; where a wall, the
+    /// ceiling or the floor stands between, the camera comes in front of it, so the view never looks out of the
+    /// back of a wall. Runs after the weapon's easing, every frame, so the camera rests where it can see.
+    /// </summary>
+    private void keep_view_clear()
+    {
+        if (!cam_toggled || cam == null || vertical_aim_bone_default == null) return;
+        var from = vertical_aim_bone_default.Transform.Position;
+        var to = cam.Transform.Position - from;
+        float length = to.Length();
+        if (length < 0.3f) return;
+        var dir = to / length;
+        if (!Engine.Physics.RaycastIgnoring(from, dir, out var hit, length + ViewClearance, false, -1, controller)) return;
+        cam.Transform.Position = from + dir * MathF.Max(0.1f, hit.Distance - ViewClearance);
+    }
+
+    /// <summary>How far the third-person camera keeps in front of what it would be behind, metres.</summary>
+    private const float ViewClearance = 0.25f;
 
     // ---- stance ----------------------------------------------------------------------------------
 

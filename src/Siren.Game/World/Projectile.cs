@@ -1,4 +1,5 @@
 using System.Numerics;
+using Siren.Engine;
 using Siren.Engine.Objects;
 using Siren.Engine.OnFootPack;
 using Siren.Engine.Physics;
@@ -93,7 +94,7 @@ public sealed class Projectile : Behaviour
     {
         if (templates != null && templates.Length > 0)
         {
-            var template = templates[Engine.RandomRange(0, templates.Length)];
+            var template = templates[templates.Length == 1 ? 0 : Draws.Next(0, templates.Length)];
             if (SceneReference.Present(template?.Object, this, "impact template"))
                 Engine.Copy(template.Object, Transform.Position, EulerMath.LookRotation(normal, Vector3.UnitY));
         }
@@ -103,6 +104,14 @@ public sealed class Projectile : Behaviour
     private float RandomInclusive(float min, float max)
     {
         const int steps = 1 << 24;
-        return min + (max - min) * (Engine.Random.Next(0, steps + 1) / (float)steps);
+        return min + (max - min) * (Draws.Next(0, steps + 1) / (float)steps);
     }
+
+    /// <summary>
+    /// Bullets draw their lifetimes and effects from a stream of their own (seeded from the run's seed), so a
+    /// gunfight's hundreds of impacts do not shift the random numbers the rest of the game plays by.
+    /// </summary>
+    private Random Draws => streams.GetValue(Engine, e => new Random(unchecked(e.Options.Seed * 7919 + 17)));
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameEngine, Random> streams = new();
 }

@@ -51,6 +51,44 @@ public class PhysicsAllocationTests
     }
 
     [Fact]
+    public void BodiesDrivenAcrossGroundTilesAllocateNothingOfTheEngineOwn()
+    {
+        // Bodies that keep starting and stopping to touch tiles and each other: the library allocates a little
+        // in its step for such contacts (kept apart in LibraryAllocatedBytes); the engine's share stays 0.
+        var f = new PhysicsFixture();
+        for (int x = -5; x < 5; x++)
+            for (int z = -5; z < 5; z++)
+                f.Box("tile", new Vector3(x * 4f + 2f, -0.5f, z * 4f + 2f), new Vector3(4, 1, 4));
+        var crates = new List<RigidBody>();
+        for (int i = 0; i < 36; i++) crates.Add(f.Crate("crate" + i, new Vector3((i % 6 - 3) * 3.5f + 1.75f, 0.5f, (i / 6 - 3) * 3.5f + 1.75f)));
+        float t = 0;
+        void Step()
+        {
+            t += 0.02f;
+            for (int i = 0; i < crates.Count; i++)
+            {
+                float p = t + i * 0.1f;
+                float way = MathF.Sin(p * 1.5f) >= 0 ? 1f : -1f;
+                crates[i].AddForce(new Vector3(MathF.Cos(p * 0.3f), 0, MathF.Sin(p * 0.3f)) * (way * 12f));
+            }
+            f.Physics.Step(0.02f);
+            f.Physics.DispatchEvents();
+        }
+
+        for (int i = 0; i < 300; i++) Step();
+        var start = crates.ConvertAll(c => c.Position);
+        long library = f.Physics.LibraryAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long own = allocated - (f.Physics.LibraryAllocatedBytes - library);
+        Assert.True(own < 200 * 24, $"{own} bytes of the engine's own allocated over 200 steps ({allocated} in all)");
+        int crossed = 0;
+        for (int i = 0; i < crates.Count; i++) if (Vector3.Distance(start[i], crates[i].Position) > 4f && crates[i].Position.Y > 0) crossed++;
+        Assert.True(crossed > crates.Count / 2, $"only {crossed} crates drove onto another tile");
+    }
+
+    [Fact]
     public void KinematicContactsWithWallsAllocateNothingInSteadyState()
     {
         var f = new PhysicsFixture();

@@ -23,7 +23,7 @@ public class ChasePlayThroughTests
         return new ChasePlayer(w);
     }
 
-    private void Finish(ChasePlayer p, int level, int reward)
+    private void Finish(ChasePlayer p, int level, int reward, bool record = true)
     {
         var m = ChaseSceneManage.ins;
         // The ending's banner is seen before the panel, even where the ending hides the driving HUD.
@@ -38,11 +38,40 @@ public class ChasePlayThroughTests
         Assert.False(m.failed.ActiveSelf);
         Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
         output.WriteLine($"level {level} complete after {p.Frames} frames ({p.Frames / 60f:0.0} s)");
+        if (record) Record(p, level);
         // The next-level button on the complete panel moves on.
         p.Click(p.ButtonNamed("Next Button"));
         Assert.Equal(level == 4 ? 0 : level + 1, store.GetInt("ChaseSelectedLevel"));
         Assert.Equal(level == 4 ? 1 : 3, p.World.Engine.Scenes.ActiveIndex);
         Assert.Equal(1, p.World.Engine.Clock.TimeScale);
+    }
+
+    /// <summary>The script file of each level in docs/scripts, written from a won play-through.</summary>
+    public static readonly string[] ScriptFiles =
+        { "chase-level0-drive.txt", "chase-level1.txt", "chase-level2.txt", "chase-level3.txt", "chase-level4.txt" };
+
+    /// <summary>
+    /// With SIREN_RECORD_CHASE set to a folder, the won play-through's input is written there as the level's
+    /// host input script; the Desktop test ChaseScriptTests replays the ones in docs/scripts.
+    /// </summary>
+    private static void Record(ChasePlayer p, int level)
+    {
+        var dir = Environment.GetEnvironmentVariable("SIREN_RECORD_CHASE");
+        if (string.IsNullOrEmpty(dir)) return;
+        var head = $"""
+            # Chase level {level}, won from the first frame of the chase scene (--scene 3), with the level and vehicle in
+            # the data folder and the seed it was recorded with:
+            #   mkdir -p /tmp/c{level} && echo '{"{"}"ints": {"{"}"ChaseSelectedLevel": {level}, "SelectedDrivoVehicle": {p.World.Engine.Store.GetInt("SelectedDrivoVehicle")}, "coins": 40{"}"}{"}"}' > /tmp/c{level}/progress.json
+            #   dotnet run -c Release --project src/Siren.Desktop -- --headless --scene 3 --seed 1 --data-dir /tmp/c{level} \
+            #     --frames {p.Frames + 30} --input-script docs/scripts/{ScriptFiles[level]} --perf-report /tmp/p.json
+            # (or under xvfb-run without --headless to watch it). Frames are fixed 1/60 s steps while a script plays.
+            # Recorded from the closed-loop chase player of the play-through tests, which steers after the fleeing
+            # vehicle through its corners, brakes for them, fires and taps missiles in range, and turns onto the
+            # gunmen with the mouse: SIREN_RECORD_CHASE=docs/scripts dotnet test --filter ChasePlayThroughTests
+            # The level is complete after {p.Frames} frames ({p.Frames / 60f:0.0} s).
+
+            """;
+        File.WriteAllText(Path.Combine(dir, ScriptFiles[level]), head + p.Script + $"{p.Frames} screenshot chase-level{level}-complete.png\n");
     }
 
     [Fact]
@@ -51,7 +80,9 @@ public class ChasePlayThroughTests
         var p = Start(0);
         p.EnterCar();
         var target = ChaseLevelScript.ins.vesta.GetComponent<Target>();
-        Assert.True(p.Pursue(() => target.health <= 15, 60 * 90), $"target health {target.health}");
+        bool caught = p.Pursue(() => target.health <= 15, 60 * 180);
+        foreach (var n in p.Notes) output.WriteLine(n);
+        Assert.True(caught, $"target health {target.health}");
         Assert.True(ChaseSceneManage.ins.cutlevend.ActiveSelf);
         Finish(p, 0, ChaseScene.Rewards[0]);
     }
@@ -63,7 +94,7 @@ public class ChasePlayThroughTests
         p.EnterCar();
         var level = ChaseLevelScript.ins;
         var target = level.vesta.GetComponent<Target>();
-        bool caught = p.Pursue(() => target.health <= 15, 60 * 90);
+        bool caught = p.Pursue(() => target.health <= 15, 60 * 180);
         foreach (var n in p.Notes) output.WriteLine(n);
         Assert.True(caught, $"target health {target.health}");
         Assert.False(ChaseSceneManage.ins.hasWon);
@@ -122,7 +153,7 @@ public class ChasePlayThroughTests
             if (m.hitcountvalue != rams) { rams = m.hitcountvalue; backOffUntil = p.Frames + 50; }
             return p.Frames < backOffUntil;
         }
-        bool rammed = p.Pursue(() => m.hitcountvalue >= 3, 60 * 90, keep: 1f, fire: false, missiles: false, backOff: BackOff);
+        bool rammed = p.Pursue(() => m.hitcountvalue >= 3, 60 * 180, keep: 1f, fire: false, missiles: false, backOff: BackOff);
         foreach (var n in p.Notes) output.WriteLine(n);
         Assert.True(rammed, $"rams {m.hitcountvalue}");
         Finish(p, 3, ChaseScene.Rewards[3]);
@@ -140,7 +171,7 @@ public class ChasePlayThroughTests
         Assert.True(p.Pursue(() => bike.ReachedEnd, 60 * 90, keep: 30f, fire: false, missiles: false), "the biker never reached the dead end");
         Assert.True(p.DriveTo(new Vector3(73.5f, 0, 205), () => m.des.ActiveSelf, 60 * 20), "the dead end never triggered");
         Assert.True(m.hitcountvalue < 3);
-        Finish(p, 3, ChaseScene.Rewards[3]);
+        Finish(p, 3, ChaseScene.Rewards[3], record: false);
     }
 
     [Fact]
@@ -150,7 +181,9 @@ public class ChasePlayThroughTests
         p.EnterCar();
         var m = ChaseSceneManage.ins;
         var target = ChaseLevelScript.ins.vesta.GetComponent<Target>();
-        Assert.True(p.Pursue(() => target.health <= 15, 60 * 50), $"target health {target.health}");
+        bool blown = p.Pursue(() => target.health <= 15, 60 * 180);
+        foreach (var n in p.Notes) output.WriteLine(n);
+        Assert.True(blown, $"target health {target.health}");
         Assert.True(m.Explosion.ActiveSelf);
         Assert.True(m.slider.ActiveSelf, "the car's health bar is up");
         Assert.True(m.sli.Value < 100, "the gunner and the drain wore the car down");

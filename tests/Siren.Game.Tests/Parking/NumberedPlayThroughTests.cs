@@ -110,6 +110,21 @@ public class NumberedPlayThroughTests
     }
 
     [Fact]
+    public void Holding_W_through_level_1_without_steering_hits_three_obstacles_and_fails()
+    {
+        var w = Visit(1, new() { ["levels"] = 1 });
+        var flow = GamePlayManager.Instance;
+        var car = PlayerCollision.Instance;
+        w.Engine.Input.SetKey(Key.W, true);
+        for (int i = 0; i < 60 * 40 && !flow.FailPanel.ActiveInHierarchy && !flow.CompletePanel.ActiveInHierarchy; i++) w.Step();
+        w.Engine.Input.SetKey(Key.W, false);
+        Assert.True(flow.FailPanel.ActiveInHierarchy, $"{CollisionCounter.ScoreValue} hits; the car is at {car.Transform.Position}");
+        Assert.False(flow.CompletePanel.ActiveInHierarchy);
+        Assert.False(car.FinishCam.ActiveInHierarchy, "the car reached the finish");
+        Assert.Equal(1, w.Engine.Store.GetInt("levels"));
+    }
+
+    [Fact]
     public void After_finishing_level_1_the_menu_opens_level_2()
     {
         var w = Visit(1);

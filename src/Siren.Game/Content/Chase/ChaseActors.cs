@@ -104,7 +104,7 @@ public static class ChaseActors
     /// on 10), a rifle that fires at <paramref name="aimAt"/> once switched on, and a walker from cover to its spot.
     /// </summary>
     public static SceneObject Gunman(GameEngine e, SceneObject parent, string name, Vector3 from, Vector3 to, Transform aimAt,
-        SceneObject enemyShot, SceneObject hud, int slot)
+        SceneObject enemyShot, SceneObject hud, int slot, float damage = 30f)
     {
         var o = PersonFigure.Build(e, name, PersonFigure.Gunman, from, 180, parent);
         o.Tag = "Enemy";
@@ -112,7 +112,7 @@ public static class ChaseActors
         capsule.Radius = 0.45f; capsule.Height = 1.8f; capsule.Center = new Vector3(0, 0.9f, 0);
         var health = o.AddComponent<BulletHitCharacterCount>();
         health.character = o;
-        health.damage = 30f;
+        health.damage = damage;
         health.animator = o.GetComponent<Siren.Engine.Animation.Animator>();
         var marker = Shapes.Group(e, "Gunman Marker", new Vector3(0, 2.9f, 0), parent: o);
         Shapes.Prim(e, "Arrow", PrimitiveShape.Cone, Shapes.Glow(Palette.Red, 1f, "gunman marker"), Vector3.Zero, new Vector3(1.1f, 1.3f, 1.1f), new Vector3(180, 0, 0), marker);

@@ -11,6 +11,15 @@ public sealed record LevelPlan(
     Vector3[] Checkpoints);
 
 /// <summary>
+/// How hard a chase level plays: what the player's shots take off the fleeing vehicle, how often a missile is
+/// ready, the fleeing driver's pace (cruising when the pursuer is far, flat out when it is close), the
+/// roadblocks that close the street straight on where the route first turns (a pursuer who does not steer
+/// ends in them), and what one of the officer's bullets takes off a gunman (90 must be a whole multiple of it).
+/// </summary>
+public sealed record LevelTuning(float BulletDamage, float MissileDamage, float MissileCooldown,
+    float Cruise, float Flat, (Vector3 At, float Yaw)[] Roadblocks, float GunmanDamage);
+
+/// <summary>
 /// The five chase levels. Streets run every 70 m; vehicles keep to the right-hand lane, 3.5 m off the centre
 /// line. Zones that span a street are 14 m wide.
 /// </summary>
@@ -21,11 +30,12 @@ public static class ChaseLevelPlans
 
     public static readonly LevelPlan[] All =
     {
-        // 0: a red saloon flees east from the station; shoot it down to 15 and it is caught.
+        // 0: a red saloon flees east from the station and turns north at the first crossing, where roadworks
+        //    close the street straight on; then it runs the blocks north of the station; shoot it down to 15 and it is caught.
         new(0, new Vector3(-50, 0, -3.5f), 90, new Vector3(15, 0, -3.5f), 90,
-            new[] { new Vector2(140, 0), new Vector2(140, 140), new Vector2(-140, 140), new Vector2(-140, 0) }, true, 12.5f,
+            new[] { new Vector2(70, 0), new Vector2(70, 70), new Vector2(140, 70), new Vector2(140, 140), new Vector2(-140, 140), new Vector2(-140, 70), new Vector2(0, 70), new Vector2(0, 0) }, true, 12.5f,
             new[] { ("chase", new Vector3(-32, 0, 0), AcrossX), ("radio", new Vector3(-12, 0, 0), AcrossX) },
-            new[] { new Vector3(-32, 0, 0), new Vector3(140, 0, 0), new Vector3(140, 0, 140), new Vector3(-140, 0, 140), new Vector3(-140, 0, 0) }),
+            new[] { new Vector3(-32, 0, 0), new Vector3(70, 0, 70), new Vector3(140, 0, 140), new Vector3(-140, 0, 140), new Vector3(0, 0, 70) }),
         // 1: a van runs a loop in the south; captured at 15, its gang ambushes the officer on foot.
         new(1, new Vector3(3.5f, 0, -195), 0, new Vector3(3.5f, 0, -130), 0,
             new[] { new Vector2(0, -70), new Vector2(140, -70), new Vector2(140, -210), new Vector2(0, -210) }, true, 12.5f,
@@ -40,11 +50,22 @@ public static class ChaseLevelPlans
             new[] { new Vector2(-140, 140), new Vector2(70, 140), new Vector2(70, 205) }, false, 11.5f,
             new[] { ("chase", new Vector3(-140, 0, -178), AcrossZ), ("laugh", new Vector3(-140, 0, -120), AcrossZ) },
             new[] { new Vector3(-140, 0, -178), new Vector3(-140, 0, 0), new Vector3(-140, 0, 140), new Vector3(70, 0, 140) }),
-        // 4: an armed truck with a gunner in the back; blow it up before its fire and the clock wear the car down.
+        // 4: an armed truck with a gunner in the back turns east at the first crossing (the street north is closed),
+        //    then weaves through the city; blow it up before its fire and the clock wear the car down.
         new(4, new Vector3(3.5f, 0, -60), 0, new Vector3(3.5f, 0, -18), 0,
-            new[] { new Vector2(0, 140), new Vector2(140, 140), new Vector2(140, -140), new Vector2(0, -140) }, true, 12f,
+            new[] { new Vector2(0, 0), new Vector2(70, 0), new Vector2(70, 70), new Vector2(-70, 70), new Vector2(-70, 140), new Vector2(140, 140), new Vector2(140, -70), new Vector2(0, -70) }, true, 12f,
             new[] { ("chase", new Vector3(0, 0, -45), AcrossZ), ("gunner", new Vector3(0, 0, -38), AcrossZ), ("slider", new Vector3(0, 0, -32), AcrossZ) },
-            new[] { new Vector3(0, 0, -45), new Vector3(0, 0, 140), new Vector3(140, 0, 140), new Vector3(140, 0, -140) }),
+            new[] { new Vector3(0, 0, -45), new Vector3(70, 0, 0), new Vector3(-70, 0, 70), new Vector3(140, 0, 140), new Vector3(140, 0, -70) }),
+    };
+
+    /// <summary>The difficulty of each level, in level-index order: each asks more than the one before.</summary>
+    public static readonly LevelTuning[] Tuning =
+    {
+        new(0.8f, 7f, 6f, 10f, 16f, new[] { (new Vector3(84, 0, 0), 90f) }, 30f),
+        new(0.8f, 7f, 7f, 10f, 16f, new (Vector3, float)[0], 18f),
+        new(0.8f, 7f, 7f, 10f, 16f, new (Vector3, float)[0], 15f),
+        new(0.8f, 7f, 8f, 11.5f, 13f, new (Vector3, float)[0], 15f),
+        new(1.4f, 10f, 8f, 10f, 15f, new[] { (new Vector3(0, 0, 14), 0f) }, 15f),
     };
 
     /// <summary>The route's waypoints in the right-hand lane: each corner moved off the centre lines of both streets it joins.</summary>

@@ -97,6 +97,7 @@ public static class ChaseLevels
 
         // The fleeing vehicle, its route and the zones on the road.
         if (plan.Route != null) ls.vesta = FleeingVehicle(b, plan, world);
+        foreach (var (at, yaw) in ChaseLevelPlans.Tuning[plan.Index].Roadblocks) Roadblock(e, at, yaw, world);
         foreach (var (tag, at, size) in plan.Zones) ChaseCity.Zone(e, "Zone " + tag, tag, at, size, world);
         foreach (var at in plan.Checkpoints)
         {
@@ -140,7 +141,7 @@ public static class ChaseLevels
             var template = VehicleTemplates.BuildFleeingCar(e, plan.Index == 4 ? "Armed Truck" : plan.Index == 1 ? "Getaway Van" : "Getaway Car");
             v = e.Copy(template, plan.VestaStart, rotation, world);
             v.Name = template.Name;
-            if (plan.Index != 3) AddTarget(b, v);
+            if (plan.Index != 3) AddTarget(b, v, ChaseLevelPlans.Tuning[plan.Index]);
         }
         v.Tag = "targets";
         var follower = v.AddComponent<PathFollower>();
@@ -148,15 +149,30 @@ public static class ChaseLevels
         follower.Speed = plan.VestaSpeed;
         follower.Loop = plan.Loop;
         follower.TurnSpeed = 140f;
+        var tuning = ChaseLevelPlans.Tuning[plan.Index];
+        var pace = v.AddComponent<FleeingPace>();
+        pace.follower = follower;
+        pace.cruise = tuning.Cruise;
+        pace.flat = tuning.Flat;
         return v;
     }
 
-    private static void AddTarget(ChaseBuild b, SceneObject v)
+    /// <summary>Roadworks across a street: a barrier the width of the road with cones before it.</summary>
+    private static void Roadblock(GameEngine e, Vector3 at, float yaw, SceneObject world)
+    {
+        StreetProps.Barrier(e, at, yaw, 14, world);
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var along = Vector3.Transform(Vector3.UnitX, rot);
+        var before = Vector3.Transform(-Vector3.UnitZ, rot);
+        for (int i = -2; i <= 2; i++) StreetProps.Cone(e, at + along * (i * 2.8f) + before * 1.5f, world);
+    }
+
+    private static void AddTarget(ChaseBuild b, SceneObject v, LevelTuning tuning)
     {
         var e = b.E;
         var t = v.AddComponent<Target>();
-        t.HitDamageBullet = 1.5f;
-        t.HitDamageMisile = 10f;
+        t.HitDamageBullet = tuning.BulletDamage;
+        t.HitDamageMisile = tuning.MissileDamage;
         t.HealthBarObject = b.Hud.TargetBar;
         var smoke = ChaseEffects.Smoke(e, "Damage Smoke", v, new Vector3(0, 1.2f, 1.8f));
         smoke.Object.SetActive(false);
@@ -242,8 +258,8 @@ public static class ChaseLevels
         StreetProps.Barrier(e, site + new Vector3(48, 0, 0), 0, 14, group1);
         StreetProps.Crate(e, site + new Vector3(30, 0, 3), 1.3f, group1);
         StreetProps.Crate(e, site + new Vector3(31, 0, -6), 1.3f, group1);
-        ChaseActors.Gunman(e, group1, "Gang 1", site + new Vector3(44, 0, 4), site + new Vector3(32, 0, 4.5f), fp.View, b.EnemyShot, fp.Hud, 0);
-        ChaseActors.Gunman(e, group1, "Gang 2", site + new Vector3(44, 0, -6), site + new Vector3(33, 0, -7), fp.View, b.EnemyShot, fp.Hud, 1);
+        ChaseActors.Gunman(e, group1, "Gang 1", site + new Vector3(44, 0, 4), site + new Vector3(32, 0, 4.5f), fp.View, b.EnemyShot, fp.Hud, 0, ChaseLevelPlans.Tuning[1].GunmanDamage);
+        ChaseActors.Gunman(e, group1, "Gang 2", site + new Vector3(44, 0, -6), site + new Vector3(33, 0, -7), fp.View, b.EnemyShot, fp.Hud, 1, ChaseLevelPlans.Tuning[1].GunmanDamage);
         // The gang's fire wears the officer down while the gunfight lasts.
         var drain = group1.AddComponent<Siren.Game.Chase.slider>();
         drain.player = fp.Health;
@@ -310,7 +326,7 @@ public static class ChaseLevels
         for (int i = 0; i < 3; i++)
         {
             float x = 62 + i * 8;
-            var g = ChaseActors.Gunman(e, area, "Gunman " + (i + 1), new Vector3(x, 0, -228), new Vector3(x, 0, i == 1 ? -218 : -214), fp.View, b.EnemyShot, fp.Hud, i);
+            var g = ChaseActors.Gunman(e, area, "Gunman " + (i + 1), new Vector3(x, 0, -228), new Vector3(x, 0, i == 1 ? -218 : -214), fp.View, b.EnemyShot, fp.Hud, i, ChaseLevelPlans.Tuning[2].GunmanDamage);
             ls.enemy.Add(g);
         }
         var drain = area.AddComponent<BHitSound>();

@@ -48,13 +48,16 @@ public static class NumberedCourses
 
     public static readonly NumberedCourse[] All =
     {
-        new("WARM-UP", 4.5f,
+        // A straight lane with something in the middle every 25 m: a driver who only holds the throttle
+        // runs into every one of them; a gentle weave past each one finishes.
+        new("WARM-UP", 5.5f,
             new[] { P(0, -70), P(0, 60) },
-            new[] { P(0, -70), P(0, 64) },
+            new[] { P(0, -70), P(0, -57), P(2.8f, -48), P(2.8f, -42), P(0, -33), P(-2.8f, -23), P(-2.8f, -17), P(0, -8),
+                P(2.8f, 2), P(2.8f, 8), P(0, 17), P(-2.8f, 27), P(-2.8f, 33), P(0, 44), P(0, 64) },
             new[]
             {
-                (P(2.9f, -40), 0f, CourseObstacle.ConeCluster), (P(-2.9f, -15), 0f, CourseObstacle.ConeCluster),
-                (P(2.9f, 10), 0f, CourseObstacle.Tyres), (P(-2.9f, 35), 0f, CourseObstacle.ConeCluster),
+                (P(0, -45), 0f, CourseObstacle.Tyres), (P(0, -20), 0f, CourseObstacle.ConeCluster),
+                (P(0, 5), 0f, CourseObstacle.Tyres), (P(0, 30), 0f, CourseObstacle.ConeCluster),
             }),
 
         new("SLALOM", 5.5f,

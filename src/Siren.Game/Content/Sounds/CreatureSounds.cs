@@ -1,4 +1,5 @@
 using Siren.Engine.Audio;
+using static Siren.Engine.Audio.SynthKit;
 
 namespace Siren.Game.Content.Sounds;
 
@@ -40,7 +41,7 @@ public static class CreatureSounds
             float rasp = MathF.Tanh(2.2f * saw) * 0.6f + noiseLp * 0.5f;
             s[i] = rasp * tremolo * env;
         }
-        return Normalise(s, 0.9f);
+        return Normalize(s, 0.9f);
     }
 
     /// <summary>A low, throaty growl: a rough 70-95 Hz pulse through noise.</summary>
@@ -61,16 +62,6 @@ public static class CreatureSounds
             float env = MathF.Min(1f, t / 0.1f) * MathF.Min(1f, (1f - u) / 0.25f);
             s[i] = MathF.Tanh(3f * lp) * env;
         }
-        return Normalise(s, 0.85f);
-    }
-
-    private static float Smooth(float x) { x = Math.Clamp(x, 0f, 1f); return x * x * (3f - 2f * x); }
-
-    private static float[] Normalise(float[] s, float peak)
-    {
-        float max = 1e-6f;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        for (int i = 0; i < s.Length; i++) s[i] *= peak / max;
-        return s;
+        return Normalize(s, 0.85f);
     }
 }

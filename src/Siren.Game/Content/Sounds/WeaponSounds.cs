@@ -1,4 +1,5 @@
 using Siren.Engine.Audio;
+using static Siren.Engine.Audio.SynthKit;
 
 namespace Siren.Game.Content.Sounds;
 
@@ -21,8 +22,6 @@ public static class WeaponSounds
     public const string AxeSwing = "axe_swing";
     public const string EmptyClick = "empty_click";
     public const string PickUp = "weapon_pickup";
-
-    private const int Rate = 22050;
 
     public static readonly string[] Names =
     {
@@ -50,9 +49,9 @@ public static class WeaponSounds
     /// <summary>A shot: a bright crack of filtered noise, a darker body that rings out, and a falling thump.</summary>
     private static float[] Shot(float length, float crack, float body, float thumpHz, float decay, uint seed)
     {
-        var s = new float[N(length)];
-        var rng = new Rng(seed);
-        var bright = new OnePole(); var dark = new OnePole(); var room = new OnePole();
+        var s = new float[Samples(length)];
+        var rng = new SynthNoise(seed);
+        var bright = new OnePoleFilter(); var dark = new OnePoleFilter(); var room = new OnePoleFilter();
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -72,9 +71,9 @@ public static class WeaponSounds
     /// <summary>A suppressed shot: a short muffled puff and the clack of the action, no crack.</summary>
     private static float[] Suppressed(float length, float puffHz, uint seed)
     {
-        var s = new float[N(length)];
-        var rng = new Rng(seed);
-        var lp = new OnePole(); var clack = new BandPass();
+        var s = new float[Samples(length)];
+        var rng = new SynthNoise(seed);
+        var lp = new OnePoleFilter(); var clack = new BandPassFilter(0.45f);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
@@ -94,12 +93,12 @@ public static class WeaponSounds
     /// </summary>
     private static float[] Reload(float length, (float at, float loud)[] knocks, float slideAt, uint seed, float pitch = 1f)
     {
-        var s = new float[N(length)];
-        var rng = new Rng(seed);
-        var scrape = new BandPass();
-        var knock = new BandPass[knocks.Length];
-        for (int k = 0; k < knocks.Length; k++) knock[k] = new BandPass();
-        var slide = new BandPass();
+        var s = new float[Samples(length)];
+        var rng = new SynthNoise(seed);
+        var scrape = new BandPassFilter(0.45f);
+        var knock = new BandPassFilter[knocks.Length];
+        for (int k = 0; k < knocks.Length; k++) knock[k] = new BandPassFilter(0.45f);
+        var slide = new BandPassFilter(0.45f);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
@@ -135,9 +134,9 @@ public static class WeaponSounds
     /// <summary>The axe cutting the air: a rising then falling whoosh.</summary>
     private static float[] Swing()
     {
-        var s = new float[N(0.42f)];
-        var rng = new Rng(509);
-        var bp = new BandPass();
+        var s = new float[Samples(0.42f)];
+        var rng = new SynthNoise(509);
+        var bp = new BandPassFilter(0.45f);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
@@ -152,9 +151,9 @@ public static class WeaponSounds
     /// <summary>A dry trigger click: two tiny knocks close together.</summary>
     private static float[] DryClick()
     {
-        var s = new float[N(0.09f)];
-        var rng = new Rng(510);
-        var bp = new BandPass();
+        var s = new float[Samples(0.09f)];
+        var rng = new SynthNoise(510);
+        var bp = new BandPassFilter(0.45f);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
@@ -167,9 +166,9 @@ public static class WeaponSounds
     /// <summary>Picking something up: a handful of small metallic knocks and a final snap.</summary>
     private static float[] PickUpRattle()
     {
-        var s = new float[N(0.35f)];
-        var rng = new Rng(511);
-        var bp = new BandPass();
+        var s = new float[Samples(0.35f)];
+        var rng = new SynthNoise(511);
+        var bp = new BandPassFilter(0.45f);
         float[] hits = { 0.0f, 0.05f, 0.09f, 0.2f };
         for (int i = 0; i < s.Length; i++)
         {
@@ -186,58 +185,5 @@ public static class WeaponSounds
             s[i] = v + bp.Run(noise, 5000f, 3f) * 0.3f * MathF.Exp(-t * 20f);
         }
         return Fade(s, 0.0005f, 0.03f);
-    }
-
-    // ---- the synthesis kit ------------------------------------------------------------------------
-
-    private static int N(float seconds) => Math.Max(1, (int)(seconds * Rate));
-
-    private static AudioClip Clip(string name, float[] samples, float peak)
-    {
-        float max = 0;
-        foreach (var v in samples) max = MathF.Max(max, MathF.Abs(v));
-        if (max > 0) for (int i = 0; i < samples.Length; i++) samples[i] = samples[i] / max * peak;
-        return new AudioClip(name, samples, Rate);
-    }
-
-    private static float[] Fade(float[] s, float fadeIn, float fadeOut)
-    {
-        int a = Math.Min(s.Length, N(fadeIn)), b = Math.Min(s.Length, N(fadeOut));
-        for (int i = 0; i < a; i++) s[i] *= i / (float)a;
-        for (int i = 0; i < b; i++) s[s.Length - 1 - i] *= i / (float)b;
-        return s;
-    }
-
-    /// <summary>A small deterministic noise source (xorshift).</summary>
-    private sealed class Rng(uint seed)
-    {
-        private uint state = seed == 0 ? 1u : seed;
-        public float Bipolar()
-        {
-            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
-            return state / (float)uint.MaxValue * 2f - 1f;
-        }
-    }
-
-    /// <summary>A one-pole low-pass (the high-pass is the input minus it).</summary>
-    private sealed class OnePole
-    {
-        private float y;
-        public float Low(float x, float k) { y += k * (x - y); return y; }
-    }
-
-    /// <summary>A state-variable band-pass with a centre frequency and a resonance.</summary>
-    private sealed class BandPass
-    {
-        private float low, band;
-        public float Run(float x, float hz, float q)
-        {
-            float f = 2f * MathF.Sin(MathF.PI * MathF.Min(hz, Rate * 0.45f) / Rate);
-            float damp = 1f / MathF.Max(0.5f, q);
-            low += f * band;
-            float high = x - low - damp * band;
-            band += f * high;
-            return band;
-        }
     }
 }
