@@ -25,6 +25,7 @@ public static class Program
         "  --out DIR       where the runs, errors.log and summary.json go (default ./soak-out)\n" +
         "  --no-quit       the player never presses a button that quits the game (segments then run their full length)\n" +
         "  --replay DIR    plays a recorded segment again (its input.txt) and reports it\n" +
+        "  --trace-from N  with --replay: from frame N print each change of the scene, time scale, focus and shown buttons\n" +
         "  --help          show this help\n";
 
     public static int Main(string[] args)
@@ -46,7 +47,7 @@ public static class Program
         var scenes = (o.GetValueOrDefault("scenes") ?? "1,2,3").Split(',').Select(s => int.Parse(s.Trim(), CultureInfo.InvariantCulture)).ToList();
         string output = Path.GetFullPath(o.GetValueOrDefault("out") ?? "soak-out");
 
-        if (o.TryGetValue("replay", out var replay)) return Replay(Path.GetFullPath(replay), stall, memEvery);
+        if (o.TryGetValue("replay", out var replay)) return Replay(Path.GetFullPath(replay), stall, memEvery, Int("trace-from", int.MaxValue));
         bool noQuit = o.ContainsKey("no-quit");
         if (o.ContainsKey("worker"))
         {
@@ -157,13 +158,13 @@ public static class Program
 
     // ---- replay ------------------------------------------------------------------------------------
 
-    private static int Replay(string segDir, int stall, int memEvery)
+    private static int Replay(string segDir, int stall, int memEvery, int traceFrom)
     {
         var recorded = JsonSerializer.Deserialize<SegmentResult>(File.ReadAllText(Path.Combine(segDir, "segment.json")), Json.Options);
         var script = InputScript.Load(Path.Combine(segDir, "input.txt"));
         if (!script.Ok) { Console.Error.WriteLine("soak: " + script.Error); return 2; }
         var plan = recorded.Plan with { Frames = recorded.FramesRun };
-        var r = new Segment(plan, segDir, stall, memEvery, script.Events.ToList()).Run();
+        var r = new Segment(plan, segDir, stall, memEvery, script.Events.ToList()) { TraceFrom = traceFrom }.Run();
         Console.WriteLine($"replayed {r.FramesRun} frames (recorded {recorded.FramesRun}): {r.Errors.Count} errors (recorded {recorded.Errors.Count}), {r.Stuck} stuck (recorded {recorded.Stuck})");
         int same = 0;
         while (same < r.Loads.Count && same < recorded.Loads.Count && r.Loads[same][0] == recorded.Loads[same][0] && r.Loads[same][1] == recorded.Loads[same][1]) same++;

@@ -70,6 +70,8 @@ public sealed class Segment
     private readonly IReadOnlyList<InputScriptEvent> recorded;
 
     private readonly bool noQuit;
+    /// <summary>From this frame on, a replay prints every change of the shown buttons, the scene and the time scale.</summary>
+    public int TraceFrom { get; init; } = int.MaxValue;
 
     public Segment(SegmentPlan plan, string dir, int stallLimit, int memoryEvery, IReadOnlyList<InputScriptEvent> recorded = null, bool noQuit = false)
     {
@@ -125,6 +127,7 @@ public sealed class Segment
         var blind = new BlindWatch(engine);
         var shown = new List<string>();
         int probeFrom = -1;
+        string traced = null;
         result.Memory.Add(Sample(0, true));
         for (frame = 0; frame < plan.Frames; frame++)
         {
@@ -148,6 +151,7 @@ public sealed class Segment
             result.FramesByScene[key] = result.FramesByScene.GetValueOrDefault(key) + 1;
             if (engine.App.QuitRequested) { result.Quit = true; result.FramesRun = frame + 1; break; }
             watch.Observe(frame);
+            if (frame >= TraceFrom) Trace(engine, frame, shown, ref traced);
             if (watch.SceneLoadedSince(frame - 1)) result.Loads.Add(new[] { frame, engine.Scenes.ActiveIndex });
             result.FramesRun = frame + 1;
             string blinded = blind.Observe(frame, blindLimit);
@@ -184,13 +188,38 @@ public sealed class Segment
         return result;
     }
 
-    /// <summary>The leaving probe: the Home button if one is on screen, otherwise Esc to bring up the pause panel.</summary>
+    private static readonly string[] Dismiss = { "Got It", "Done", "Close", "Back", "OK", "No Button" };
+
+    /// <summary>
+    /// The leaving probe, as a player would go about it: the Home button if one can be pressed; a card that
+    /// covers it closed first (its Got It, Done, Close, Back or No); otherwise Esc to bring up the pause panel.
+    /// </summary>
     private static void Probe(GameEngine engine, int frame, List<InputScriptEvent> events, List<string> shown)
     {
         Monkey.ShownButtons(engine, shown);
+        engine.UI.Layout();
+        bool covered = false;
         foreach (var name in LeaveButtons)
-            if (shown.Contains(name)) { events.Add(new InputScriptEvent(frame, InputScriptAction.Click, Text: name)); return; }
+        {
+            if (!shown.Contains(name)) continue;
+            if (Reachable(engine, name)) { events.Add(new InputScriptEvent(frame, InputScriptAction.Click, Text: name)); return; }
+            covered = true;
+        }
+        if (covered)
+            foreach (var name in shown)
+                if (Array.Exists(Dismiss, d => name.Contains(d, StringComparison.OrdinalIgnoreCase)) && Reachable(engine, name))
+                {
+                    events.Add(new InputScriptEvent(frame, InputScriptAction.Click, Text: name));
+                    return;
+                }
         events.Add(new InputScriptEvent(frame, InputScriptAction.Tap, Siren.Engine.Input.Key.Escape));
+    }
+
+    private static bool Reachable(GameEngine engine, string name)
+    {
+        var b = InputScriptPlayer.FindShownButton(engine, name);
+        var r = b?.Object.GetComponent<Siren.Engine.UI.UiRect>();
+        return r != null && engine.UI.HitTest(r.Rect.Center, out _) == b;
     }
 
     private static string Describe(GameEngine engine)
@@ -207,6 +236,16 @@ public sealed class Segment
         string S(Siren.Engine.Objects.SceneObject o) => o == null ? "-" : o.ActiveInHierarchy ? "shown" : "hidden";
         return $"chase level {m.Level}: pause {S(m.pause)}, complete {S(m.complete)}, failed {S(m.failed)}, black {S(m.BlackScreenObject)}, " +
                $"hud {S(m.canvas)}, camera {S(m.Camera)}, clock {policetimerscript.instance?.timeRemaining:0.0}";
+    }
+
+    private static void Trace(GameEngine engine, int frame, List<string> shown, ref string last)
+    {
+        Monkey.ShownButtons(engine, shown);
+        var focus = engine.UI.Navigation.Focused?.Object.Name ?? "-";
+        string now = $"{engine.Scenes.ActiveName} x{engine.Clock.TimeScale} focus {focus} hover {engine.UI.Hovered?.Object.Name ?? "-"} at {engine.Input.PointerPosition} | {string.Join(", ", shown)}";
+        if (now == last) return;
+        last = now;
+        Console.WriteLine($"  trace {frame}: {now}");
     }
 
     /// <summary>Whether the pointer can reach the buttons that leave a level: what is on top of each, if not it.</summary>

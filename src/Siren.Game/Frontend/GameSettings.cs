@@ -60,8 +60,8 @@ public sealed class GameSettings
     public bool VSync { get; private set; } = true;
     /// <summary>0 no cap, -1 the monitor's rate, else frames a second (one of <see cref="FrameCaps"/>).</summary>
     public int FrameCap { get => frameCap; set { int v = NearestCap(value); if (v != frameCap) { frameCap = v; Changed(false); } } }
-    /// <summary>0.75 to 1.5, a multiplier on every canvas's scale.</summary>
-    public float UiScale { get => uiScale; set => Change(ref uiScale, Clamp(value, Engine.UI.UiSystem.MinScale, Engine.UI.UiSystem.MaxScale, 1f), true); }
+    /// <summary>0.75 to 1.5 in steps of 5 %, a multiplier on every canvas's scale.</summary>
+    public float UiScale { get => uiScale; set => Change(ref uiScale, MathF.Round(Clamp(value, Engine.UI.UiSystem.MinScale, Engine.UI.UiSystem.MaxScale, 1f) * 20f) / 20f, true); }
     public bool ShowFps { get; private set; }
     /// <summary>0 to 1 of the engine's camera shake.</summary>
     public float CameraShake { get => cameraShake; set => Change(ref cameraShake, Clamp(value, 0f, 1f, 1f), true); }

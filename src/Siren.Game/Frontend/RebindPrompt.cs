@@ -85,6 +85,14 @@ public sealed class RebindPrompt : Behaviour
     /// <summary>Tries a key for the slot (the prompt's answer; tests call it directly too).</summary>
     public void Offer(Key key)
     {
+        // The left button is what presses the buttons of the pause screen itself: as the pause key too, the press
+        // that should reach Home or Restart would first close the screen under the pointer.
+        if (key == Key.Mouse0 && action == "Pause")
+        {
+            pending = Key.None;
+            warning.Text = "Left click presses the buttons on the screen, so it cannot pause too; press another key";
+            return;
+        }
         bool again = key != Key.None && key == pending;
         var r = GameSettings.Current.Bind(action, slot, key, takeFromOther: again);
         switch (r.Outcome)

@@ -23,7 +23,7 @@ public class ChasePlayThroughTests
         return new ChasePlayer(w);
     }
 
-    private void Finish(ChasePlayer p, int level, int reward)
+    private void Finish(ChasePlayer p, int level, int reward, bool record = true)
     {
         var m = ChaseSceneManage.ins;
         // The ending's banner is seen before the panel, even where the ending hides the driving HUD.
@@ -38,11 +38,40 @@ public class ChasePlayThroughTests
         Assert.False(m.failed.ActiveSelf);
         Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
         output.WriteLine($"level {level} complete after {p.Frames} frames ({p.Frames / 60f:0.0} s)");
+        if (record) Record(p, level);
         // The next-level button on the complete panel moves on.
         p.Click(p.ButtonNamed("Next Button"));
         Assert.Equal(level == 4 ? 0 : level + 1, store.GetInt("ChaseSelectedLevel"));
         Assert.Equal(level == 4 ? 1 : 3, p.World.Engine.Scenes.ActiveIndex);
         Assert.Equal(1, p.World.Engine.Clock.TimeScale);
+    }
+
+    /// <summary>The script file of each level in docs/scripts, written from a won play-through.</summary>
+    public static readonly string[] ScriptFiles =
+        { "chase-level0-drive.txt", "chase-level1.txt", "chase-level2.txt", "chase-level3.txt", "chase-level4.txt" };
+
+    /// <summary>
+    /// With SIREN_RECORD_CHASE set to a folder, the won play-through's input is written there as the level's
+    /// host input script; the Desktop test ChaseScriptTests replays the ones in docs/scripts.
+    /// </summary>
+    private static void Record(ChasePlayer p, int level)
+    {
+        var dir = Environment.GetEnvironmentVariable("SIREN_RECORD_CHASE");
+        if (string.IsNullOrEmpty(dir)) return;
+        var head = $"""
+            # Chase level {level}, won from the first frame of the chase scene (--scene 3), with the level and vehicle in
+            # the data folder and the seed it was recorded with:
+            #   mkdir -p /tmp/c{level} && echo '{"{"}"ints": {"{"}"ChaseSelectedLevel": {level}, "SelectedDrivoVehicle": {p.World.Engine.Store.GetInt("SelectedDrivoVehicle")}, "coins": 40{"}"}{"}"}' > /tmp/c{level}/progress.json
+            #   dotnet run -c Release --project src/Siren.Desktop -- --headless --scene 3 --seed 1 --data-dir /tmp/c{level} \
+            #     --frames {p.Frames + 30} --input-script docs/scripts/{ScriptFiles[level]} --perf-report /tmp/p.json
+            # (or under xvfb-run without --headless to watch it). Frames are fixed 1/60 s steps while a script plays.
+            # Recorded from the closed-loop chase player of the play-through tests, which steers after the fleeing
+            # vehicle through its corners, brakes for them, fires and taps missiles in range, and turns onto the
+            # gunmen with the mouse: SIREN_RECORD_CHASE=docs/scripts dotnet test --filter ChasePlayThroughTests
+            # The level is complete after {p.Frames} frames ({p.Frames / 60f:0.0} s).
+
+            """;
+        File.WriteAllText(Path.Combine(dir, ScriptFiles[level]), head + p.Script + $"{p.Frames} screenshot chase-level{level}-complete.png\n");
     }
 
     [Fact]
@@ -99,7 +128,7 @@ public class ChasePlayThroughTests
         var p = Start(2, vehicle: 4);
         p.EnterCar();
         var m = ChaseSceneManage.ins;
-        Assert.True(p.DriveTo(new Vector3(66.5f, 0, -200), () => m.fight.ActiveSelf, 60 * 30), "never reached the depot");
+        Assert.True(p.DriveToDepot(() => m.fight.ActiveSelf), $"never reached the depot; the car is at {p.World.Engine.Vehicles.ActiveVehicle.Transform.Position}");
         Assert.False(m.canvas.ActiveSelf);
         Assert.True(ChaseLevelScript.ins.FPS.ActiveSelf);
         var gunmen = ChaseLevelScript.ins.enemy.Select(e => e.GetComponent<BulletHitCharacterCount>()).ToList();
@@ -142,7 +171,7 @@ public class ChasePlayThroughTests
         Assert.True(p.Pursue(() => bike.ReachedEnd, 60 * 90, keep: 30f, fire: false, missiles: false), "the biker never reached the dead end");
         Assert.True(p.DriveTo(new Vector3(73.5f, 0, 205), () => m.des.ActiveSelf, 60 * 20), "the dead end never triggered");
         Assert.True(m.hitcountvalue < 3);
-        Finish(p, 3, ChaseScene.Rewards[3]);
+        Finish(p, 3, ChaseScene.Rewards[3], record: false);
     }
 
     [Fact]

@@ -12,7 +12,9 @@ namespace Siren.Game.Tests.Chase;
 /// <summary>
 /// Plays a chase level the way a person does, through the engine's input only: clicks HUD buttons with the
 /// pointer, holds the driving keys to steer after a point, holds F to fire, taps G for missiles, and moves
-/// the mouse and clicks in the first-person fights. It never calls a behaviour's operation itself.
+/// the mouse and clicks in the first-person fights. It never calls a behaviour's operation itself. Every input
+/// it gives is written down, frame by frame, in the host's input-script form (<see cref="Script"/>), so a
+/// won play-through can be replayed by the host (docs/scripts/chase-level*.txt).
 /// </summary>
 public sealed class ChasePlayer
 {
@@ -23,6 +25,10 @@ public sealed class ChasePlayer
     private double lastCrumb = -1;
     public int Frames;
     public readonly List<string> Notes = new();
+    /// <summary>The input given so far, as host input-script lines.</summary>
+    public readonly System.Text.StringBuilder Script = new();
+    private readonly bool[] held = new bool[(int)Key.Count];
+    private Vector2 pointer;
 
     public ChasePlayer(GameWorld world) { World = world; }
 
@@ -40,19 +46,44 @@ public sealed class ChasePlayer
         }
     }
 
-    /// <summary>Presses and releases the pointer over a shown button; fails if the button is not there.</summary>
+    /// <summary>
+    /// Presses the pointer over a shown button and lets go on the next frame, the way the host's script
+    /// "click" does; fails if the button is not there.
+    /// </summary>
     public void Click(Button button)
     {
         Assert.True(button.Object.ActiveInHierarchy, $"button {button.Object.Name} is not shown");
         In.CursorLocked = false;
         Step();
-        var rect = button.Object.GetComponent<UiRect>().Rect;
-        In.SetPointer(rect.Center);
-        Step();
+        E.UI.Layout();
+        pointer = button.Object.GetComponent<UiRect>().Rect.Center;
+        Script.Append($"{Frames} click {button.Object.Name}\n");
+        In.SetPointer(pointer);
         In.SetKey(Key.Mouse0, true);
+        held[(int)Key.Mouse0] = true;
         Step();
         In.SetKey(Key.Mouse0, false);
+        held[(int)Key.Mouse0] = false;
         Step();
+        Step();
+    }
+
+    public void Note(string comment) => Script.Append("# ").Append(comment).Append('\n');
+
+    /// <summary>Moves the mouse by whole pixels, written down as the pointer's new place.</summary>
+    private void Mouse(Vector2 delta)
+    {
+        var d = new Vector2(MathF.Round(delta.X), MathF.Round(delta.Y));
+        if (d == Vector2.Zero) return;
+        pointer += d;
+        In.SetPointer(pointer);
+        Script.Append($"{Frames} pointer {(int)pointer.X} {(int)pointer.Y}\n");
+    }
+
+    private void Tap(Key k)
+    {
+        In.Tap(k);
+        Script.Append($"{Frames} tap {k}\n");
     }
 
     public Button ButtonNamed(string name) =>
@@ -66,7 +97,13 @@ public sealed class ChasePlayer
         Assert.True(ChaseSceneManage.ins.canvas.ActiveSelf);
     }
 
-    private void Hold(Key k, bool on) => In.SetKey(k, on);
+    private void Hold(Key k, bool on)
+    {
+        if (held[(int)k] == on) return;
+        held[(int)k] = on;
+        In.SetKey(k, on);
+        Script.Append($"{Frames} key {k} {(on ? "down" : "up")}\n");
+    }
 
     public void ReleaseAll()
     {
@@ -124,12 +161,12 @@ public sealed class ChasePlayer
             float wanted = Math.Clamp(40f + (gap - keep) * 3f, 15f, 110f);
             // Brake for a corner ahead: the trail bends away from the car's heading within the next stretch.
             float bend = CornerAhead(car, speed);
-            if (bend > 25f) wanted = MathF.Min(wanted, bend > 60f ? 38f : 55f);
+            if (bend > 25f) wanted = MathF.Min(wanted, bend > 60f ? 30f : 45f);
             if (Recovering(car, speed)) continue;
             SteerTowards(aim, throttle: !retreat && speed < wanted, brake: retreat || speed > wanted + 20f);
             Hold(Key.LeftShift, gap > 60f && !retreat);
             Hold(Key.F, fire && gap < 70f);
-            if (missiles && gap < 60f && i % 30 == 0) In.Tap(Key.G);
+            if (missiles && gap < 60f && i % 30 == 0) Tap(Key.G);
             if (i % 120 == 0) Notes.Add($"t={E.Clock.GameTime:0.0} car={car.Position:0.0} v={E.Vehicles.ActiveVehicle.SpeedKmh:0} vesta={vesta.Transform.Position:0.0} gap={gap:0.0} trail={trail.Count}");
             Step();
         }
@@ -171,7 +208,7 @@ public sealed class ChasePlayer
         if (stuckFrames > 60)
         {
             stuckFrames = 0;
-            reverseFrames = 80;
+            reverseFrames = 150;
             bool wasRight = In.GetKey(Key.D);
             Hold(Key.D, !wasRight); Hold(Key.A, wasRight);
             Notes.Add($"t={E.Clock.GameTime:0.0} backing off a wall at {car.Position:0.0}");
@@ -180,16 +217,26 @@ public sealed class ChasePlayer
     }
 
     /// <summary>Drives to a point along a straight street.</summary>
-    public bool DriveTo(Vector3 point, Func<bool> done, int maxFrames)
+    public bool DriveTo(Vector3 point, Func<bool> done, int maxFrames, float maxKmh = 999f)
     {
         for (int i = 0; i < maxFrames && !done(); i++)
         {
             float dist = Vector3.Distance(E.Vehicles.ActiveVehicle.Transform.Position, point);
-            SteerTowards(point, throttle: dist > 6f, brake: dist <= 6f);
+            float speed = E.Vehicles.ActiveVehicle.SpeedKmh;
+            SteerTowards(point, throttle: dist > 6f && speed < maxKmh, brake: dist <= 6f || speed > maxKmh + 15f);
             Step();
         }
         ReleaseAll();
         return done();
+    }
+
+    /// <summary>Level 2's drive: east to the crossing before the roadworks, round the corner at a sensible speed, south to the depot.</summary>
+    public bool DriveToDepot(Func<bool> arrived)
+    {
+        var car = E.Vehicles.ActiveVehicle.Transform;
+        var corner = new Vector3(66.5f, 0, -73.5f);
+        if (!DriveTo(corner, () => Vector3.Distance(car.Position, corner) < 9f, 60 * 30, maxKmh: 50f)) return false;
+        return DriveTo(new Vector3(66.5f, 0, -200), arrived, 60 * 30, maxKmh: 60f);
     }
 
     /// <summary>
@@ -220,7 +267,7 @@ public sealed class ChasePlayer
             float wantPitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
             float dYaw = Wrap(wantYaw - fp.Transform.EulerAngles.Y), dPitch = wantPitch - fp.saved_roation_X;
             // 0.2 degrees per pixel of mouse motion (sensitivity 0.1, look speed 120 at 60 frames a second).
-            In.AddPointerMotion(new Vector2(Math.Clamp(dYaw, -25, 25) / 0.2f, Math.Clamp(dPitch, -25, 25) / 0.2f));
+            Mouse(new Vector2(Math.Clamp(dYaw, -25, 25) / 0.2f, Math.Clamp(dPitch, -25, 25) / 0.2f));
             // Fire only when the sights are on him: at forty metres a man is a degree wide.
             Hold(Key.Mouse0, MathF.Abs(dYaw) < 0.5f && MathF.Abs(dPitch) < 1f);
             Step();

@@ -152,4 +152,22 @@ public class SettingsPanelTests
         Assert.Equal(Key.PadRightStick, b.Find("Siren")[BindingSlot.Pad]);
         Assert.Equal(Key.H, b.Find("Siren")[BindingSlot.Key]);
     }
+
+    [Fact]
+    public void The_left_mouse_button_is_refused_as_the_pause_key_since_it_presses_the_pause_screens_buttons()
+    {
+        var (w, _, prompt) = OpenSettings();
+        w.Click("CONTROLS Tab");
+        w.Click("Pause Key Button");
+        Assert.True(prompt.IsOpen);
+        prompt.Offer(Key.Mouse0);
+        prompt.Offer(Key.Mouse0); // a second press does not force it either
+        Assert.True(prompt.IsOpen);
+        Assert.Contains("cannot pause too", prompt.Warning);
+        Assert.Equal(Key.Escape, w.Engine.Input.Bindings.Find("Pause")[BindingSlot.Key]);
+        prompt.Offer(Key.P);
+        w.Step(2);
+        Assert.False(prompt.IsOpen);
+        Assert.Equal(Key.P, w.Engine.Input.Bindings.Find("Pause")[BindingSlot.Key]);
+    }
 }
