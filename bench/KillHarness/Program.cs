@@ -13,6 +13,7 @@ namespace Siren.KillHarness;
 /// way the game does and sorts it: the old save (the last one the writer announced), the new one (the save in
 /// progress), or lost/mixed (anything else: a failure). Run by hand:
 ///   dotnet run -c Release --project bench/KillHarness -- [--kills 1000] [--seed 1] [--dir DIR] [--writer DLL]
+/// With --host it kills the real game instead (see <see cref="HostKills"/>).
 /// </summary>
 public static class Program
 {
@@ -27,11 +28,14 @@ public static class Program
     public static int Main(string[] args)
     {
         int kills = 1000, seed = 1;
-        string dir = null, writer = null;
+        string dir = null, writer = null, hostDll = null;
+        bool host = args.Contains("--host");
+        args = args.Where(a => a != "--host").ToArray();
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
             {
+                case "--host-dll": hostDll = args[i + 1]; break;
                 case "--kills": kills = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--dir": dir = args[i + 1]; break;
@@ -39,6 +43,7 @@ public static class Program
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
+        if (host) return HostKills.Run(kills, seed, dir, hostDll);
         writer ??= DefaultWriter();
         if (!File.Exists(writer)) { Console.Error.WriteLine("writer not built: " + writer); return 2; }
         dir ??= Path.Combine(Path.GetTempPath(), "siren-kill-" + Guid.NewGuid().ToString("N"));

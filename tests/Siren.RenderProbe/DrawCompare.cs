@@ -101,6 +101,9 @@ static class DrawCompare
             // Engine frames and both passes on this thread: an upper bound on what the drawing allocates.
             ["alloc_bytes_per_frame"] = Math.Round(allocated / (double)Math.Max(1, frames - frames / 2), 1),
         };
+        // Every counted frame's two times, for a closer look (frame, game's ms, plain ms).
+        using (var csv = new StreamWriter(Path.ChangeExtension(report, ".frames.csv")))
+            for (int i = 0; i < counted; i++) csv.WriteLine($"{i + warm},{siren[i]:F3},{bare[i]:F3}");
         File.WriteAllText(report, JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true }) + "\n");
         Console.WriteLine(File.ReadAllText(report));
         return engine.Errors.Count == 0 ? 0 : 3;

@@ -63,8 +63,9 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(int screenW, int screenH) => Draw(screenW, screenH, bare: false);
 
     /// <summary>
-    /// The same triangles of the main view with the library's default shader and nothing else (no lighting, fog,
-    /// patterns or minimap): what a plain program drawing these primitives costs, for the render probe's ratio.
+    /// The same triangles and texts of the main view with the library's default shader and nothing else (no
+    /// lighting, fog, patterns or minimap): what a plain program drawing these primitives costs, for the render
+    /// probe's ratio.
     /// </summary>
     public void DrawBare(int screenW, int screenH) => Draw(screenW, screenH, bare: true);
 
@@ -104,8 +105,8 @@ public sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(ToRl(main.SkyHorizon));
             DrawSky(view, screenW, screenH);
             DrawWorld(view, true, bare);
-            if (bare) return;
             DrawCalls += texts.Draw(engine, view, screenW, screenH);
+            if (bare) return;
             DrawOverlayCameras(screenW, screenH);
         }
 
@@ -149,6 +150,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
         var material = bare ? bareMaterial : shader.Material;
+        // The minimap looks down from high above, where lamps do not show.
+        if (withEffects) shader.UseAllLights(); else shader.UseNoPointLights();
         // Near things first: the depth test then skips most of what lies behind them.
         Count(dynamicMesh.Draw(material), dynamicMesh);
         int visible = SortVisibleChunks(view);
@@ -156,8 +159,10 @@ public sealed class SceneRenderer : IDisposable
         for (int k = 0; k < visible; k++)
         {
             var c = chunks[chunkOrder[k]];
+            if (withEffects) shader.UseLightsNear(c.Min, c.Max);
             if (c.Draw(material)) { DrawCalls++; Triangles += c.VertexCount / 3; }
         }
+        if (withEffects) shader.UseAllLights();
         Count(lineMesh.Draw(material), lineMesh);
         Rlgl.DisableDepthMask();
         var fx = bare ? bareMaterial : effectsShader.Material;

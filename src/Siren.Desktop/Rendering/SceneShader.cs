@@ -6,11 +6,11 @@ namespace Siren.Desktop.Rendering;
 /// <summary>
 /// The one shader of the world, shaped for software rendering, where every instruction of the fragment
 /// shader is paid for every pixel of every draw (branches and loops run for all pixels of a block): the
-/// lighting (one sun, ambient, up to eight point lights, emission) is worked out per vertex, and so is the
-/// colour each surface takes at both ends of its pattern; a pixel then reads its pattern from the baked
-/// <see cref="PatternAtlas"/>, blends those two colours and adds its fog (by its own distance: the corners of
-/// a long road are far while the road under the camera is near). Faces are flat (each triangle carries its
-/// own normal), and very big faces are cut into smaller ones when batched, so a lamp still shows on them.
+/// lighting (one sun, ambient, the point lights that reach the draw, emission) and the fog are worked out per
+/// vertex, and so is the colour each surface takes at both ends of its pattern; a pixel then only reads its
+/// pattern from the baked <see cref="PatternAtlas"/> and blends those two colours. Faces are flat (each
+/// triangle carries its own normal), and very big faces are cut into smaller ones when batched, so a lamp
+/// still shows on a wide ground and the ground under the eye is not fogged by its far corners.
 /// </summary>
 public sealed unsafe class SceneShader : IDisposable
 {
@@ -33,10 +33,12 @@ public sealed unsafe class SceneShader : IDisposable
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
         uniform float tileUnits[8];
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         // The colour at pattern value 0 (rgb) and the alpha; the change towards value 1.
         out vec4 color0;
         out vec3 color1;
-        out vec3 fragPos;
         out vec2 fragUv;
         flat out float tile;
         flat out int kind;
@@ -55,7 +57,6 @@ public sealed unsafe class SceneShader : IDisposable
             kind = code % 8;
             int id = code / 8;
             vec3 n = normalize(vertexNormal);
-            fragPos = vertexPosition;
             vec4 base = vertexColor;
             int surfaceKind = kind >= 4 ? kind - 4 : kind;
             // Windows belong on walls: roofs and floors of a windowed block keep its plain colour.
@@ -90,6 +91,12 @@ public sealed unsafe class SceneShader : IDisposable
                 color0 = vec4(lit * a + vertexTangent.rgb, base.a);
                 color1 = lit * (b - a);
             }
+            // Fog per vertex: big faces are cut to at most MaxEdge, so a face near the eye stays clear.
+            float fog = clamp((length(vertexPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            color0.rgb = mix(color0.rgb, fogColor, fog);
+            color1 *= 1.0 - fog;
+            // Particles and shadows fade out into the fog instead of turning its colour.
+            if (kind == 2 || kind == 3) color0.a *= 1.0 - fog;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -99,14 +106,10 @@ public sealed unsafe class SceneShader : IDisposable
         //DEFINES
         in vec4 color0;
         in vec3 color1;
-        in vec3 fragPos;
         in vec2 fragUv;
         flat in float tile;
         flat in int kind;
         uniform sampler2D texture0;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
 
         void main()
@@ -124,12 +127,6 @@ public sealed unsafe class SceneShader : IDisposable
             // The pattern's tile in the atlas (read unfiltered: windows and bricks keep sharp edges).
             float t = textureLod(texture0, vec2((tile + fract(fragUv.x)) * 0.125, fragUv.y), 0.0).r;
             color.rgb += color1 * t;
-            float fog = clamp((length(fragPos - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            color.rgb = mix(color.rgb, fogColor, fog);
-        #ifdef PARTICLES
-            // Particles and shadows fade out into the fog instead of turning its colour.
-            if (kind == 2 || kind == 3) color.a *= 1.0 - fog;
-        #endif
             finalColor = color;
         }
         """;
@@ -147,7 +144,7 @@ public sealed unsafe class SceneShader : IDisposable
     /// <param name="patterns">The baked <see cref="PatternAtlas"/>.</param>
     public SceneShader(Texture2D patterns, bool particles = false)
     {
-        string fragment = FragmentTemplate.Replace("//DEFINES", (particles ? "#define PARTICLES" : ""));
+        string fragment = FragmentTemplate.Replace("//DEFINES", particles ? "#define PARTICLES" : "");
         Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -170,20 +167,65 @@ public sealed unsafe class SceneShader : IDisposable
     /// <summary>True when the driver compiled and linked the shader (otherwise raylib fell back to its default).</summary>
     public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
+    private readonly Vector3[] allPos = new Vector3[MaxPointLights], allColor = new Vector3[MaxPointLights];
+    private readonly float[] allRange = new float[MaxPointLights];
+    private readonly Vector3[] usedPos = new Vector3[MaxPointLights], usedColor = new Vector3[MaxPointLights];
+    private readonly float[] usedRange = new float[MaxPointLights];
+    private int allCount;
+    /// <summary>Which of this frame's lights the shader holds now (bit i: light i), -1 before the first upload.</summary>
+    private int uploadedMask = -1;
+
+    /// <summary>This frame's sun and point lights; every light reaches every draw until <see cref="UseLightsNear"/> narrows them.</summary>
     public void SetLights(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, int count,
         Vector3[] positions, Vector3[] colors, float[] ranges)
     {
         Set(locSunDir, sunDirection);
         Set(locSunColor, sunColor);
         Set(locAmbient, ambient);
-        int n = Math.Min(count, MaxPointLights);
-        Raylib.SetShaderValue(Shader, locPointCount, &n, ShaderUniformDataType.Int);
-        if (n > 0)
+        allCount = Math.Min(count, MaxPointLights);
+        Array.Copy(positions, allPos, allCount);
+        Array.Copy(colors, allColor, allCount);
+        Array.Copy(ranges, allRange, allCount);
+        uploadedMask = -1;
+        Upload((1 << allCount) - 1);
+    }
+
+    /// <summary>
+    /// Keeps only the point lights whose reach touches the box (render space) for the next draws: every vertex
+    /// loops over the lights it is given, and most of a city lies beyond every lamp's reach.
+    /// </summary>
+    public void UseLightsNear(Vector3 min, Vector3 max)
+    {
+        int mask = 0;
+        for (int i = 0; i < allCount; i++)
         {
-            fixed (Vector3* p = positions) Raylib.SetShaderValueV(Shader, locPointPos, p, ShaderUniformDataType.Vec3, n);
-            fixed (Vector3* p = colors) Raylib.SetShaderValueV(Shader, locPointColor, p, ShaderUniformDataType.Vec3, n);
-            fixed (float* p = ranges) Raylib.SetShaderValueV(Shader, locPointRange, p, ShaderUniformDataType.Float, n);
+            var nearest = Vector3.Clamp(allPos[i], min, max);
+            if (Vector3.DistanceSquared(nearest, allPos[i]) < allRange[i] * allRange[i]) mask |= 1 << i;
         }
+        Upload(mask);
+    }
+
+    /// <summary>No point lights for the next draws (the minimap: seen from high above, lamps do not show).</summary>
+    public void UseNoPointLights() => Upload(0);
+
+    /// <summary>All of this frame's point lights for the next draws.</summary>
+    public void UseAllLights() => Upload((1 << allCount) - 1);
+
+    private void Upload(int mask)
+    {
+        if (mask == uploadedMask) return;
+        uploadedMask = mask;
+        int n = 0;
+        for (int i = 0; i < allCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            usedPos[n] = allPos[i]; usedColor[n] = allColor[i]; usedRange[n] = allRange[i]; n++;
+        }
+        Raylib.SetShaderValue(Shader, locPointCount, &n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector3* p = usedPos) Raylib.SetShaderValueV(Shader, locPointPos, p, ShaderUniformDataType.Vec3, n);
+        fixed (Vector3* p = usedColor) Raylib.SetShaderValueV(Shader, locPointColor, p, ShaderUniformDataType.Vec3, n);
+        fixed (float* p = usedRange) Raylib.SetShaderValueV(Shader, locPointRange, p, ShaderUniformDataType.Float, n);
     }
 
     public void SetView(Vector3 viewPosition, Vector3 fogColor, float fogStart, float fogEnd)

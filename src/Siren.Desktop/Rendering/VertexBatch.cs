@@ -77,8 +77,8 @@ public sealed class VertexBatch
 
     /// <summary>
     /// Adds one flat triangle, cut in two across its longest edge while that edge is longer than
-    /// <see cref="MaxEdge"/>: the shader lights per vertex, so a ground a hundred metres across needs
-    /// corners close enough together for a lamp to show on it (the fog is per pixel and needs none).
+    /// <see cref="MaxEdge"/>: the shader lights and fogs per vertex, so a ground a hundred metres across needs
+    /// corners close enough together for a lamp to show on it and for its far corners not to fog its near middle.
     /// </summary>
     private void Emit(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 n, in SurfaceStyle s, int depth)
     {

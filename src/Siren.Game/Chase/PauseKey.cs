@@ -12,7 +12,7 @@ public sealed class PauseKey : Behaviour
     protected override void OnFrame()
     {
         // A controls card on the screen takes Esc and Start itself (it closes).
-        if (Frontend.ControlsCard.AnyShown) return;
+        if (Frontend.ControlsCard.AnyShownIn(Engine)) return;
         bool escape = Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetButtonDown("Pause");
         bool focusLost = Engine.App.ShouldPauseForFocusLoss;
         if (!escape && !focusLost) return;

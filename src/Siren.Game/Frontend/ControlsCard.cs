@@ -25,8 +25,9 @@ public sealed class ControlsCard : Behaviour
     private static ControlsCard shown;
     static ControlsCard() => GameStatics.OnReset(() => shown = null);
 
-    /// <summary>Whether a controls card shows now (the pause keys leave Esc and Start to it).</summary>
-    public static bool AnyShown => shown != null && shown.root != null && shown.root.ActiveInHierarchy;
+    /// <summary>Whether a controls card of this engine shows now (the pause keys leave Esc and Start to it).</summary>
+    public static bool AnyShownIn(Siren.Engine.GameEngine engine) =>
+        shown != null && shown.Exists && shown.Engine == engine && shown.root != null && shown.root.ActiveInHierarchy;
 
     [NotCopied] private int seenVersion = -1;
     [NotCopied] private InputDevice seenDevice;

@@ -19,7 +19,7 @@ public sealed class EscapePause : Behaviour
     protected override void OnFrame()
     {
         // A controls card on the screen takes Esc and Start itself (it closes).
-        if (Frontend.ControlsCard.AnyShown) return;
+        if (Frontend.ControlsCard.AnyShownIn(Engine)) return;
         bool escape = Engine.Input.GetKeyDown(Key.Escape) || Engine.Input.GetButtonDown("Pause");
         if (!escape && !Engine.App.ShouldPauseForFocusLoss) return;
         foreach (var p in ResultPanels) if (p != null && p.ActiveInHierarchy) return;

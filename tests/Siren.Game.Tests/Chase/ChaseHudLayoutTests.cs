@@ -105,7 +105,7 @@ public class ChaseHudLayoutTests
         p.EnterCar();
         var m = ChaseSceneManage.ins;
         AssertClear(w, m.EndLPanel);
-        Assert.True(p.DriveTo(new Vector3(66.5f, 0, -200), () => m.fight.ActiveSelf, 60 * 30), "never reached the depot");
+        Assert.True(p.DriveToDepot(() => m.fight.ActiveSelf), "never reached the depot");
         p.Step(2);
         var bars = w.Engine.FindAll<UiRect>().Where(r => r.Object.Name.StartsWith("Gunman ") && r.Object.Name.EndsWith(" Health") && r.Object.ActiveInHierarchy)
             .Select(r => r.Object).ToList();

@@ -128,7 +128,7 @@ public class ChasePlayThroughTests
         var p = Start(2, vehicle: 4);
         p.EnterCar();
         var m = ChaseSceneManage.ins;
-        Assert.True(p.DriveTo(new Vector3(66.5f, 0, -200), () => m.fight.ActiveSelf, 60 * 30), "never reached the depot");
+        Assert.True(p.DriveToDepot(() => m.fight.ActiveSelf), $"never reached the depot; the car is at {p.World.Engine.Vehicles.ActiveVehicle.Transform.Position}");
         Assert.False(m.canvas.ActiveSelf);
         Assert.True(ChaseLevelScript.ins.FPS.ActiveSelf);
         var gunmen = ChaseLevelScript.ins.enemy.Select(e => e.GetComponent<BulletHitCharacterCount>()).ToList();

@@ -161,7 +161,7 @@ public sealed class ChasePlayer
             float wanted = Math.Clamp(40f + (gap - keep) * 3f, 15f, 110f);
             // Brake for a corner ahead: the trail bends away from the car's heading within the next stretch.
             float bend = CornerAhead(car, speed);
-            if (bend > 25f) wanted = MathF.Min(wanted, bend > 60f ? 38f : 55f);
+            if (bend > 25f) wanted = MathF.Min(wanted, bend > 60f ? 30f : 45f);
             if (Recovering(car, speed)) continue;
             SteerTowards(aim, throttle: !retreat && speed < wanted, brake: retreat || speed > wanted + 20f);
             Hold(Key.LeftShift, gap > 60f && !retreat);
@@ -208,7 +208,7 @@ public sealed class ChasePlayer
         if (stuckFrames > 60)
         {
             stuckFrames = 0;
-            reverseFrames = 80;
+            reverseFrames = 150;
             bool wasRight = In.GetKey(Key.D);
             Hold(Key.D, !wasRight); Hold(Key.A, wasRight);
             Notes.Add($"t={E.Clock.GameTime:0.0} backing off a wall at {car.Position:0.0}");
@@ -217,16 +217,26 @@ public sealed class ChasePlayer
     }
 
     /// <summary>Drives to a point along a straight street.</summary>
-    public bool DriveTo(Vector3 point, Func<bool> done, int maxFrames)
+    public bool DriveTo(Vector3 point, Func<bool> done, int maxFrames, float maxKmh = 999f)
     {
         for (int i = 0; i < maxFrames && !done(); i++)
         {
             float dist = Vector3.Distance(E.Vehicles.ActiveVehicle.Transform.Position, point);
-            SteerTowards(point, throttle: dist > 6f, brake: dist <= 6f);
+            float speed = E.Vehicles.ActiveVehicle.SpeedKmh;
+            SteerTowards(point, throttle: dist > 6f && speed < maxKmh, brake: dist <= 6f || speed > maxKmh + 15f);
             Step();
         }
         ReleaseAll();
         return done();
+    }
+
+    /// <summary>Level 2's drive: east to the crossing before the roadworks, round the corner at a sensible speed, south to the depot.</summary>
+    public bool DriveToDepot(Func<bool> arrived)
+    {
+        var car = E.Vehicles.ActiveVehicle.Transform;
+        var corner = new Vector3(66.5f, 0, -73.5f);
+        if (!DriveTo(corner, () => Vector3.Distance(car.Position, corner) < 9f, 60 * 30, maxKmh: 50f)) return false;
+        return DriveTo(new Vector3(66.5f, 0, -200), arrived, 60 * 30, maxKmh: 60f);
     }
 
     /// <summary>

@@ -41,10 +41,11 @@ public static class ChaseLevelPlans
             new[] { new Vector2(0, -70), new Vector2(140, -70), new Vector2(140, -210), new Vector2(0, -210) }, true, 12.5f,
             new[] { ("hit", new Vector3(0, 0, -178), AcrossZ) },
             new[] { new Vector3(0, 0, -178), new Vector3(0, 0, -70), new Vector3(140, 0, -70), new Vector3(140, 0, -210) }),
-        // 2: drive south to the depot, where three gunmen wait; the fight is on foot.
-        new(2, new Vector3(66.5f, 0, -95), 180, Vector3.Zero, 0, null, false, 0,
+        // 2: drive east along the station's south street and turn south at the first crossing (the street on is
+        //    closed) to the depot, where three gunmen wait behind crates; the fight is on foot.
+        new(2, new Vector3(-50, 0, -73.5f), 90, Vector3.Zero, 0, null, false, 0,
             new[] { ("fight", new Vector3(70, 0, -168), AcrossZ) },
-            new[] { new Vector3(70, 0, -110) }),
+            new[] { new Vector3(70, 0, -70), new Vector3(70, 0, -110) }),
         // 3: a biker laughs and runs north then east to a dead end; ram him three times or corner him.
         new(3, new Vector3(-136.5f, 0, -195), 0, new Vector3(-136.5f, 0, -150), 0,
             new[] { new Vector2(-140, 140), new Vector2(70, 140), new Vector2(70, 205) }, false, 11.5f,
@@ -61,11 +62,11 @@ public static class ChaseLevelPlans
     /// <summary>The difficulty of each level, in level-index order: each asks more than the one before.</summary>
     public static readonly LevelTuning[] Tuning =
     {
-        new(0.8f, 7f, 6f, 10f, 16f, new[] { (new Vector3(84, 0, 0), 90f) }, 30f),
-        new(0.8f, 7f, 7f, 10f, 16f, new (Vector3, float)[0], 18f),
-        new(0.8f, 7f, 7f, 10f, 16f, new (Vector3, float)[0], 15f),
-        new(0.8f, 7f, 8f, 11.5f, 13f, new (Vector3, float)[0], 15f),
-        new(1.4f, 10f, 8f, 10f, 15f, new[] { (new Vector3(0, 0, 14), 0f) }, 15f),
+        new(0.45f, 5f, 6f, 10f, 16f, new[] { (new Vector3(84, 0, 0), 90f) }, 30f),
+        new(0.5f, 5f, 7f, 10f, 16f, new (Vector3, float)[0], 18f),
+        new(0.8f, 7f, 7f, 10f, 16f, new[] { (new Vector3(84, 0, -70), 90f) }, 10f),
+        new(0.8f, 7f, 8f, 11.5f, 15f, new (Vector3, float)[0], 15f),
+        new(0.8f, 7f, 9f, 10f, 15f, new[] { (new Vector3(0, 0, 14), 0f) }, 15f),
     };
 
     /// <summary>The route's waypoints in the right-hand lane: each corner moved off the centre lines of both streets it joins.</summary>
