@@ -526,10 +526,22 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             {
                 if (!rb.kinematicMoving) continue;
                 rb.kinematicMoving = false;
-                // Written back exactly, although the step left the body within rounding of its target: recorded
-                // play depends on the poses being the same to the last bit.
-                body.Position = rb.kinematicTargetPosition.ToJ();
-                body.Orientation = rb.kinematicTargetRotation.ToJ();
+                // The step left the body within rounding of its target; the exact target is written back, for
+                // recorded play depends on the poses to the last bit. The pose setters also refresh the bounds in
+                // the tree (the step has just done so, at this pose to within rounding) and discard the contacts:
+                // with none to discard, the pose goes straight into the body's data and that refresh, the
+                // dearest part of a crowd of moving kinematic bodies, is skipped.
+                if (body.Contacts.Count == 0)
+                {
+                    ref var data = ref body.Data;
+                    data.Position = rb.kinematicTargetPosition.ToJ();
+                    data.Orientation = rb.kinematicTargetRotation.ToJ();
+                }
+                else
+                {
+                    body.Position = rb.kinematicTargetPosition.ToJ();
+                    body.Orientation = rb.kinematicTargetRotation.ToJ();
+                }
                 if (t.Version == rb.syncedVersion && !(PhysicsMath.NearlyEqual(t.Position, rb.kinematicTargetPosition) && PhysicsMath.NearlyEqual(t.Rotation, rb.kinematicTargetRotation)))
                     t.SetPositionAndRotation(rb.kinematicTargetPosition, rb.kinematicTargetRotation);
                 rb.hasMoveTarget = false;

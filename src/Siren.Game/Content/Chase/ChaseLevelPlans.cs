@@ -36,9 +36,9 @@ public static class ChaseLevelPlans
             new[] { new Vector2(70, 0), new Vector2(70, 70), new Vector2(140, 70), new Vector2(140, 140), new Vector2(-140, 140), new Vector2(-140, 70), new Vector2(0, 70), new Vector2(0, 0) }, true, 12.5f,
             new[] { ("chase", new Vector3(-32, 0, 0), AcrossX), ("radio", new Vector3(-12, 0, 0), AcrossX) },
             new[] { new Vector3(-32, 0, 0), new Vector3(70, 0, 70), new Vector3(140, 0, 140), new Vector3(-140, 0, 140), new Vector3(0, 0, 70) }),
-        // 1: a van runs a loop in the south; captured at 15, its gang ambushes the officer on foot.
+        // 1: a van runs a loop in the south, swerving across the centre line on its way back; captured at 15, its gang ambushes the officer on foot.
         new(1, new Vector3(3.5f, 0, -195), 0, new Vector3(3.5f, 0, -130), 0,
-            new[] { new Vector2(0, -70), new Vector2(140, -70), new Vector2(140, -210), new Vector2(0, -210) }, true, 12.5f,
+            new[] { new Vector2(0, -70), new Vector2(140, -70), new Vector2(147, -140), new Vector2(140, -210), new Vector2(0, -210) }, true, 12.5f,
             new[] { ("hit", new Vector3(0, 0, -178), AcrossZ) },
             new[] { new Vector3(0, 0, -178), new Vector3(0, 0, -70), new Vector3(140, 0, -70), new Vector3(140, 0, -210) }),
         // 2: drive east along the station's south street and turn south at the first crossing (the street on is
@@ -52,9 +52,9 @@ public static class ChaseLevelPlans
             new[] { ("chase", new Vector3(-140, 0, -178), AcrossZ), ("laugh", new Vector3(-140, 0, -120), AcrossZ) },
             new[] { new Vector3(-140, 0, -178), new Vector3(-140, 0, 0), new Vector3(-140, 0, 140), new Vector3(70, 0, 140) }),
         // 4: an armed truck with a gunner in the back turns east at the first crossing (the street north is closed),
-        //    then weaves through the city; blow it up before its fire and the clock wear the car down.
+        //    then weaves through the city, swerving across the centre line on the long streets; blow it up before its fire and the clock wear the car down.
         new(4, new Vector3(3.5f, 0, -60), 0, new Vector3(3.5f, 0, -18), 0,
-            new[] { new Vector2(0, 0), new Vector2(70, 0), new Vector2(70, 70), new Vector2(-70, 70), new Vector2(-70, 140), new Vector2(140, 140), new Vector2(140, -70), new Vector2(0, -70) }, true, 12f,
+            new[] { new Vector2(0, 0), new Vector2(70, 0), new Vector2(70, 70), new Vector2(0, 63), new Vector2(-70, 70), new Vector2(-70, 140), new Vector2(140, 140), new Vector2(147, 35), new Vector2(140, -70), new Vector2(0, -70) }, true, 12f,
             new[] { ("chase", new Vector3(0, 0, -45), AcrossZ), ("gunner", new Vector3(0, 0, -38), AcrossZ), ("slider", new Vector3(0, 0, -32), AcrossZ) },
             new[] { new Vector3(0, 0, -45), new Vector3(70, 0, 0), new Vector3(-70, 0, 70), new Vector3(140, 0, 140), new Vector3(140, 0, -70) }),
     };
@@ -63,10 +63,10 @@ public static class ChaseLevelPlans
     public static readonly LevelTuning[] Tuning =
     {
         new(0.45f, 5f, 6f, 10f, 16f, new[] { (new Vector3(84, 0, 0), 90f) }, 30f),
-        new(0.5f, 5f, 7f, 10f, 16f, new (Vector3, float)[0], 18f),
+        new(0.5f, 5f, 7f, 10f, 16f, new (Vector3, float)[0], 15f),
         new(0.8f, 7f, 7f, 10f, 16f, new[] { (new Vector3(84, 0, -70), 90f) }, 10f),
         new(0.8f, 7f, 8f, 11.5f, 15f, new (Vector3, float)[0], 15f),
-        new(0.8f, 7f, 9f, 10f, 15f, new[] { (new Vector3(0, 0, 14), 0f) }, 15f),
+        new(0.65f, 6f, 9f, 10f, 15f, new[] { (new Vector3(0, 0, 14), 0f) }, 15f),
     };
 
     /// <summary>The route's waypoints in the right-hand lane: each corner moved off the centre lines of both streets it joins.</summary>
@@ -82,7 +82,8 @@ public static class ChaseLevelPlans
             var inDir = Dir(r[i] - prev);
             var outDir = Dir(next - r[i]);
             var offset = (Right(inDir) + Right(outDir)) * 3.5f;
-            if (Vector2.Dot(inDir, outDir) > 0.99f) offset = Right(inDir) * 3.5f;
+            // Nearly straight on (a swerve across the centre line, or a point on a straight): keep to the lane of the way in.
+            if (Vector2.Dot(inDir, outDir) > 0.9f) offset = Right(inDir) * 3.5f;
             pts.Add(new Vector3(r[i].X + offset.X, 0.3f, r[i].Y + offset.Y));
         }
         return pts;
