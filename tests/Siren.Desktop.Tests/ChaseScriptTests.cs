@@ -9,6 +9,7 @@ namespace Siren.Desktop.Tests;
 /// The chase scripts of docs/scripts played headless by the host's own loop: each level's recorded script wins
 /// its level, and the lazy script (throttle and gun held, never a turn of the wheel) wins none.
 /// </summary>
+[Collection(Siren.Desktop.Tests.Support.GameStaticsCollection.Name)]
 public class ChaseScriptTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "siren-chase-script-" + Guid.NewGuid().ToString("N"));

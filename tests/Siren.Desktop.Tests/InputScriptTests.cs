@@ -9,6 +9,7 @@ using Siren.Engine.UI;
 
 namespace Siren.Desktop.Tests;
 
+[Collection(Siren.Desktop.Tests.Support.GameStaticsCollection.Name)]
 public class InputScriptTests
 {
     [Fact]

@@ -7,6 +7,7 @@ namespace Siren.Desktop.Tests;
 /// The menus work without the pointer: the shipped scripts go from the splash through the garage (paging a
 /// car and coming back) and the mode panel into the first chase level with keys only, and with pad buttons only.
 /// </summary>
+[Collection(Siren.Desktop.Tests.Support.GameStaticsCollection.Name)]
 public class MenuWithoutPointerTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Siren.Desktop.Input;
 namespace Siren.Desktop.Tests;
 
 /// <summary>The recorded night-shift script played headless by the host's own loop, from a progress file on disk.</summary>
+[Collection(Siren.Desktop.Tests.Support.GameStaticsCollection.Name)]
 public class NightShiftScriptTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "siren-nightshift-" + Guid.NewGuid().ToString("N"));

@@ -6,6 +6,7 @@ using Siren.Engine.Objects;
 
 namespace Siren.Desktop.Tests;
 
+[Collection(Siren.Desktop.Tests.Support.GameStaticsCollection.Name)]
 public class PerfReportTests
 {
     private sealed class Allocates : Behaviour

@@ -20,15 +20,57 @@ public class WindowStartTests : IDisposable
     [Fact]
     public void A_display_without_opengl_is_refused_before_the_window_opens()
     {
+        // A virtual screen of our own without the GLX extension (started directly, so its own wrapper's exit
+        // status cannot stand in for the host's).
+        using var screen = ScreenWithoutGlx.Start();
         string dll = Path.Combine(AppContext.BaseDirectory, "Siren.Desktop.dll");
-        var psi = new ProcessStartInfo("xvfb-run");
-        foreach (var a in new[] { "-a", "-n", (700 + Environment.ProcessId % 200).ToString(), "-s", "-screen 0 640x480x24 -extension GLX", Dotnet(), dll,
-                                  "--frames", "5", "--seed", "1", "--data-dir", data })
-            psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(Dotnet());
+        foreach (var a in new[] { dll, "--frames", "5", "--seed", "1", "--data-dir", data }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = screen.Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
         var (code, output) = Run(psi);
         Assert.True(code == 1, $"exit {code}:\n{output}");
         Assert.Contains("offers no OpenGL", output);
         Assert.Contains("offers no OpenGL", File.ReadAllText(Path.Combine(data, "errors.log")));
+    }
+
+    /// <summary>An Xvfb server without GLX on a display number nobody holds, stopped when disposed.</summary>
+    private sealed class ScreenWithoutGlx : IDisposable
+    {
+        private readonly Process server;
+        public string Display { get; }
+
+        private ScreenWithoutGlx(Process server, string display) { this.server = server; Display = display; }
+
+        public static ScreenWithoutGlx Start()
+        {
+            for (int n = 700 + Environment.ProcessId % 150, tries = 0; tries < 50; n++, tries++)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { $":{n}", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                var p = Process.Start(psi);
+                p.OutputDataReceived += (_, _) => { };
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                // Ready once its socket is there; a server that lost the race for the number exits at once.
+                for (int i = 0; i < 300 && !p.HasExited; i++)
+                {
+                    if (File.Exists($"/tmp/.X11-unix/X{n}")) return new ScreenWithoutGlx(p, $":{n}");
+                    Thread.Sleep(50);
+                }
+                if (!p.HasExited) { p.Kill(); p.WaitForExit(); }
+                p.Dispose();
+            }
+            throw new InvalidOperationException("could not start a virtual screen without GLX");
+        }
+
+        public void Dispose()
+        {
+            try { if (!server.HasExited) { server.Kill(); server.WaitForExit(); } } catch (InvalidOperationException) { }
+            server.Dispose();
+        }
     }
 
     [Fact]

@@ -63,10 +63,10 @@ public static class ChaseLevelPlans
     public static readonly LevelTuning[] Tuning =
     {
         new(0.45f, 5f, 6f, 10f, 16f, new[] { (new Vector3(84, 0, 0), 90f) }, 30f),
-        new(0.5f, 5f, 7f, 10f, 16f, new (Vector3, float)[0], 18f),
+        new(0.5f, 5f, 7f, 10f, 16f, new (Vector3, float)[0], 15f),
         new(0.8f, 7f, 7f, 10f, 16f, new[] { (new Vector3(84, 0, -70), 90f) }, 10f),
         new(0.8f, 7f, 8f, 11.5f, 15f, new (Vector3, float)[0], 15f),
-        new(0.8f, 7f, 9f, 10f, 15f, new[] { (new Vector3(0, 0, 14), 0f) }, 15f),
+        new(0.65f, 6f, 9f, 10f, 15f, new[] { (new Vector3(0, 0, 14), 0f) }, 15f),
     };
 
     /// <summary>The route's waypoints in the right-hand lane: each corner moved off the centre lines of both streets it joins.</summary>
