@@ -34,7 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<EngineCamera> staleTargets = new();
 
     /// <summary>Small-viewport cameras (the minimap) draw the world into their target once in this many frames.</summary>
-    public const int OverlayRedrawFrames = 3;
+    public const int OverlayRedrawFrames = 4;
 
     private int frameCount;
     private readonly Frustum[] cullViews = new Frustum[8];

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         World = new World();
         World.NarrowPhaseFilter = this;
         World.BroadPhaseFilter = this;
+        World.DynamicTree.Filter = KeepsPair;
         World.SubstepCount = 1;
         // Contacts are solved in a repeatable order: the library's own order follows hash codes that change
         // from one process to the next, so without this a recorded run does not play the same way twice.
@@ -65,6 +66,32 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
         sweepPost = SweepPostFilter;
+    }
+
+    /// <summary>
+    /// Which shapes the broad phase keeps as possible pairs: never two of one body, and never two that are both
+    /// static or kinematic. The world never solves such pairs, but its table of pairs would still hold them: a
+    /// pack of creatures crowding round its prey (seven kinematic bones each) puts hundreds of thousands of
+    /// bone-with-bone pairs in it, and the table grows, shrinks and is walked every step for nothing. A body
+    /// that turns dynamic is put back through the broad phase (<see cref="RepairShapes"/>), so the pairs left
+    /// out while it was kinematic are found at once.
+    /// </summary>
+    private static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == null || bb == null) return true;
+        if (ba == bb) return false;
+        return ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
+    }
+
+    /// <summary>Puts a body's shapes through the broad phase again, pairing them with everything they overlap.</summary>
+    private void RepairShapes(BodyHandle h)
+    {
+        var list = h.Colliders;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].shape != null) World.DynamicTree.Update(list[i].shape);
     }
 
     /// <summary>Sub-steps of each physics step: more are steadier for stacks and fast joints, and cost more.</summary>
@@ -297,6 +324,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             changed = true;
+            if (wanted == MotionType.Dynamic) RepairShapes(h);
         }
         if (body.AffectedByGravity != rb.UseGravity) { body.AffectedByGravity = rb.UseGravity; changed = true; }
         var motion = rb.AllowedMotion;

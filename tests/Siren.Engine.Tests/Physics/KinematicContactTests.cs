@@ -79,4 +79,49 @@ public class KinematicContactTests
         f.Steps(1);
         Assert.Equal(new[] { "hit:wall", "unhit:wall" }, log.Log);
     }
+
+    /// <summary>
+    /// A kinematic body brought down onto a static ground or onto another kinematic body (the world keeps no
+    /// possible pairs between such bodies) and then let go is held by what it rests on from its first step,
+    /// as a creature's bones are when it falls as a ragdoll.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KinematicBodyLetGoOnWhatItRestsOnIsHeldAtOnce(bool onKinematic)
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        float floor = 0f;
+        if (onKinematic)
+        {
+            var platform = f.Box("platform", new Vector3(0, 1.5f, 0), new Vector3(2, 0.2f, 2));
+            platform.Object.AddComponent<RigidBody>().IsKinematic = true;
+            floor = 1.6f;
+        }
+        var box = f.World.Create("box");
+        box.Transform.Position = new Vector3(0, 4f, 0);
+        box.AddComponent<BoxCollider>().Size = Vector3.One;
+        var rb = box.AddComponent<RigidBody>();
+        rb.IsKinematic = true;
+        f.Steps(1);
+        // Lowered step by step until its bottom touches what lies below.
+        for (float y = 4f; y > floor + 0.5f; y -= 0.05f)
+        {
+            box.Transform.Position = new Vector3(0, MathF.Max(y, floor + 0.5f), 0);
+            f.Steps(1);
+        }
+        box.Transform.Position = new Vector3(0, floor + 0.5f, 0);
+        f.Steps(5);
+
+        rb.IsKinematic = false;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            f.Steps(1);
+            lowest = MathF.Min(lowest, box.Transform.Position.Y);
+        }
+        Assert.Empty(f.World.Errors);
+        Assert.True(lowest > floor + 0.48f, $"sank to {lowest - floor - 0.5f:F3} m before it was held");
+    }
 }

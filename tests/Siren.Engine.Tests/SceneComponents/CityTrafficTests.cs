@@ -78,4 +78,37 @@ public class CityTrafficTests
         Assert.True(t.CarSpeed(0) > 9f);
         Assert.True(car.Transform.Position.Z > 30f);
     }
+
+    [Fact]
+    public void CarsQueueBehindAStoppedCarAcrossTheLaneStartWhileAnotherLaneDrivesOn()
+    {
+        var (w, t) = Setup(storedLevel: 0);
+        t.CarsPerLane = 6;
+        // A second loop 8 m to the side: its cars are no one's to queue behind.
+        var other = w.Create("Lane2").AddComponent<WaypointPath>();
+        foreach (var p in new[] { new Vector3(8, 0, 0), new Vector3(8, 0, 100), new Vector3(28, 0, 100), new Vector3(28, 0, 0) })
+        {
+            var o = w.Create("P", other.Object);
+            o.Transform.Position = p;
+            other.Points.Add(o.Transform);
+        }
+        t.Lanes.Add(other);
+        // The player's car waits just past the first lane's start: its queue runs back over the start.
+        w.Step();
+        t.ReferenceCar.Position = new Vector3(0, 0, 10);
+        w.StepSeconds(40f);
+        Assert.Equal(12, t.CarCount);
+        for (int i = 0; i < 6; i++) Assert.Equal(0f, t.CarSpeed(i));
+        for (int i = 6; i < 12; i++) Assert.True(t.CarSpeed(i) > 9f, $"car {i} of the free lane is held up");
+        // The six of the held lane stand in a queue, none on top of another.
+        for (int i = 0; i < 6; i++)
+            for (int j = i + 1; j < 6; j++)
+            {
+                float d = Vector3.Distance(t.Car(i).Transform.Position, t.Car(j).Transform.Position);
+                Assert.True(d > t.CarGap * 0.7f, $"cars {i} and {j} are {d:0.0} m apart");
+            }
+        float far = 0;
+        for (int i = 0; i < 6; i++) far = MathF.Max(far, Vector3.Distance(t.Car(i).Transform.Position, new Vector3(0, 0, 10)));
+        Assert.True(far < 6 * t.CarGap * 1.6f, $"the queue is {far:0} m long: the cars did not close up");
+    }
 }

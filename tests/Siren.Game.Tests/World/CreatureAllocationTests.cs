@@ -11,8 +11,8 @@ public class CreatureAllocationTests
     /// <summary>
     /// 200 of the game's creatures hunt a target that keeps moving: pursuit, target refreshes, walk variants,
     /// cries, the attack pose, their agents and their animators' states and clips. Once warm (every creature
-    /// has started and cried), a frame creates nothing. The bones' colliders and rigid bodies are taken off:
-    /// a pack's kinematic bones are the physics world's load, not the creatures' (see the creature benchmark).
+    /// has started and cried), a frame creates nothing, the physics of their kinematic bones included: the
+    /// pack closes in round its target, where the bones of neighbours overlap.
     /// </summary>
     [Fact]
     public void Two_hundred_hunting_creatures_allocate_nothing_per_steady_frame()
@@ -22,16 +22,7 @@ public class CreatureAllocationTests
         var creatures = new List<killer_bunny>();
         using (k.Engine.Batch())
             for (int i = 0; i < 200; i++)
-            {
-                var c = k.Creature(new Vector3(-24 + (i % 20) * 2.5f, 0, -24 + (i / 20) * 5f));
-                foreach (var bone in c.bones)
-                {
-                    foreach (var j in bone.GetComponents<BodyJoint>()) k.Engine.Remove(j);
-                    k.Engine.Remove(bone.GetComponent<RigidBody>());
-                    k.Engine.Remove(bone.GetComponent<Collider>());
-                }
-                creatures.Add(c);
-            }
+                creatures.Add(k.Creature(new Vector3(-24 + (i % 20) * 2.5f, 0, -24 + (i / 20) * 5f)));
         float angle = 0;
         void Frames(int n)
         {
@@ -54,6 +45,7 @@ public class CreatureAllocationTests
         Assert.Contains(creatures, c => c.in_bunny_sound);
         Assert.Contains(creatures, c => c.in_hitting);
         Assert.Contains(creatures, c => c.IsWalking);
+        Assert.All(creatures, c => Assert.All(c.bones, b => Assert.True(b.GetComponent<Collider>().IsInWorld)));
         Assert.True(bytes == 0, $"{bytes} bytes in 600 frames ({bytes / 600} per frame)");
     }
 }
