@@ -43,8 +43,13 @@ public static class HostKills
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             // A run takes about a second on a quiet machine, its level's save near the end: kill anywhere in it.
-            if (p.WaitForExit(random.Next(100, 1300))) finished++;
-            else { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); killed++; }
+            if (p.WaitForExit(random.Next(100, 900))) finished++;
+            else
+            {
+                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                p.WaitForExit();
+                if (++killed % 100 == 0) Console.WriteLine($"  {killed} kills, {lost} lost so far ({clock.Elapsed.TotalSeconds:0} s)");
+            }
 
             leftovers += Directory.GetFiles(dir, "*.tmp*").Length;
             var errors = new List<string>();
