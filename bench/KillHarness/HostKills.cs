@@ -29,7 +29,9 @@ public static class HostKills
         var failures = new List<string>();
         var clock = Stopwatch.StartNew();
         var (coin, levels) = Read(progress, new List<string>());
-        for (int round = 0; round < kills; round++)
+        // Counts only real kills: a run that ends before its moment came is not one, and another round follows.
+        int killed = 0;
+        for (int round = 0; killed < kills && round < kills * 20; round++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { hostDll, "--headless", "--scene", "1", "--seed", round.ToString(CultureInfo.InvariantCulture), "--frames", "1700",
@@ -40,9 +42,9 @@ public static class HostKills
             p.ErrorDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            // The whole run takes a second or two: kill anywhere in it, now and then after it.
-            if (p.WaitForExit(random.Next(150, 2600))) finished++;
-            else { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); }
+            // A run takes about a second on a quiet machine, its level's save near the end: kill anywhere in it.
+            if (p.WaitForExit(random.Next(100, 1300))) finished++;
+            else { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } p.WaitForExit(); killed++; }
 
             leftovers += Directory.GetFiles(dir, "*.tmp*").Length;
             var errors = new List<string>();
@@ -55,7 +57,7 @@ public static class HostKills
             else changed++;
             coin = c; levels = l;
         }
-        Console.WriteLine($"{kills} host kills in {clock.Elapsed.TotalSeconds:0} s (seed {seed}): old {old}, new {changed}, runs that ended first {finished}, " +
+        Console.WriteLine($"{killed} host kills in {clock.Elapsed.TotalSeconds:0} s (seed {seed}): old {old}, new {changed}, runs that ended before their kill {finished}, " +
                           $"lost or mixed {lost}, load lines {reported}, leftover temporary files seen {leftovers}; Coin ended at {coin}");
         foreach (var f in failures.Take(20)) Console.WriteLine("  " + f);
         return lost == 0 && reported == 0 ? 0 : 1;
