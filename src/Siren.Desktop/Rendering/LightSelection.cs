@@ -14,6 +14,9 @@ public sealed class LightSelection
     public Vector3 SunColor { get; private set; } = DefaultSunColor;
     public Vector3 Ambient { get; private set; }
     public int PointCount { get; private set; }
+    /// <summary>The selected point lights that stay where they are (no physics body carries them): bit i for light i.</summary>
+    public int FixedMask { get; private set; }
+    private readonly bool[] fixedLight = new bool[SceneShader.MaxPointLights];
     public readonly Vector3[] Positions = new Vector3[SceneShader.MaxPointLights];
     public readonly Vector3[] Colors = new Vector3[SceneShader.MaxPointLights];
     public readonly float[] Ranges = new float[SceneShader.MaxPointLights];
@@ -53,6 +56,7 @@ public sealed class LightSelection
                 if (distances[slot] <= d) continue;
             }
             Positions[slot] = pos; Colors[slot] = color; Ranges[slot] = l.Range; distances[slot] = d;
+            fixedLight[slot] = ContactShadows.BodyOf(l.Transform) == null;
         }
         if (!sun) { SunDirection = DefaultSunDirection; SunColor = DefaultSunColor; }
         // Nearest first: the shader lights the first few per pixel and the rest per vertex.
@@ -63,6 +67,10 @@ public sealed class LightSelection
                 (Positions[k], Positions[k - 1]) = (Positions[k - 1], Positions[k]);
                 (Colors[k], Colors[k - 1]) = (Colors[k - 1], Colors[k]);
                 (Ranges[k], Ranges[k - 1]) = (Ranges[k - 1], Ranges[k]);
+                (fixedLight[k], fixedLight[k - 1]) = (fixedLight[k - 1], fixedLight[k]);
             }
+        int mask = 0;
+        for (int i = 0; i < PointCount; i++) if (fixedLight[i]) mask |= 1 << i;
+        FixedMask = mask;
     }
 }

@@ -23,7 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DecalBuilder decals = new();
     private readonly LightSelection lights = new();
     private readonly WorldTextPainter texts = new();
-    private SceneShader shader, effectsShader;
+    private SceneShader shader, effectsShader, lampShader;
     private Raylib_cs.Material bareMaterial;
     private Texture2D patterns;
     private float[] chunkDistances = new float[16];
@@ -52,7 +52,8 @@ public sealed class SceneRenderer : IDisposable
         patterns = PatternAtlas.Load();
         shader = new SceneShader(patterns);
         effectsShader = new SceneShader(patterns, particles: true);
-        if (!shader.IsValid || !effectsShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
+        lampShader = new SceneShader(patterns, pixelLights: true);
+        if (!shader.IsValid || !effectsShader.IsValid || !lampShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
         bareMaterial = Raylib.LoadMaterialDefault();
         dynamicMesh.Prepare(); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
         geometry = new SceneGeometry(primitives);
@@ -101,6 +102,7 @@ public sealed class SceneRenderer : IDisposable
             glowMesh.Upload(effects.Glow);
             lights.Select(graphics, view.Position);
             shader.SetLights(lights.SunDirection, lights.SunColor, lights.Ambient, lights.PointCount, lights.Positions, lights.Colors, lights.Ranges);
+            lampShader.SetLights(lights.SunDirection, lights.SunColor, lights.Ambient, lights.PointCount, lights.Positions, lights.Colors, lights.Ranges);
 
             Raylib.ClearBackground(ToRl(main.SkyHorizon));
             DrawSky(view, screenW, screenH);
@@ -145,6 +147,7 @@ public sealed class SceneRenderer : IDisposable
         float fogStart = Math.Clamp(view.Source.FogStart, 0f, fogEnd * (view.Far < view.Source.Far ? 0.6f : 1f));
         shader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
         effectsShader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
+        lampShader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(view.Near, view.Far);
@@ -159,8 +162,17 @@ public sealed class SceneRenderer : IDisposable
         for (int k = 0; k < visible; k++)
         {
             var c = chunks[chunkOrder[k]];
-            if (withEffects) shader.UseLightsNear(c.Min, c.Max);
-            if (c.Draw(material)) { DrawCalls++; Triangles += c.VertexCount / 3; }
+            var chunkMaterial = material;
+            if (withEffects && !bare)
+            {
+                // A chunk a fixed lamp reaches (a room's, a street's) is lit per pixel, as its faces are too big for
+                // per-vertex light to show the lamp's pool; the rest take per vertex only the lamps that reach them
+                // (those on cars and guns move, and their light shows on the small faces of what is near them).
+                int lamps = shader.LightsNear(c.Min, c.Max);
+                if ((lamps & lights.FixedMask) != 0) { lampShader.UseLights(lamps); chunkMaterial = lampShader.Material; }
+                else shader.UseLights(lamps);
+            }
+            if (c.Draw(chunkMaterial)) { DrawCalls++; Triangles += c.VertexCount / 3; }
         }
         if (withEffects) shader.UseAllLights();
         Count(lineMesh.Draw(material), lineMesh);
@@ -275,6 +287,7 @@ public sealed class SceneRenderer : IDisposable
         texts.Dispose();
         shader?.Dispose();
         effectsShader?.Dispose();
+        lampShader?.Dispose();
         if (patterns.Id != 0) Raylib.UnloadTexture(patterns);
     }
 }

@@ -24,6 +24,7 @@ public sealed unsafe class SceneShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
+        //DEFINES
         uniform mat4 mvp;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -42,6 +43,13 @@ public sealed unsafe class SceneShader : IDisposable
         out vec2 fragUv;
         flat out float tile;
         flat out int kind;
+        #ifdef PIXEL_LIGHTS
+        // The surface colour at both ends of the pattern, faded by the fog, for the lamps the pixel adds.
+        out vec3 surface0;
+        out vec3 surface1;
+        out vec3 fragPos;
+        flat out vec3 fragNormal;
+        #endif
 
         vec3 unpack(float v)
         {
@@ -80,6 +88,7 @@ public sealed unsafe class SceneShader : IDisposable
             else
             {
                 vec3 light = ambient * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+            #ifndef PIXEL_LIGHTS
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 toLight = pointPos[i] - vertexPosition;
@@ -87,6 +96,7 @@ public sealed unsafe class SceneShader : IDisposable
                     float att = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
                     light += pointColor[i] * att * att * (0.35 + 0.65 * max(dot(n, toLight / max(d, 0.0001)), 0.0));
                 }
+            #endif
                 vec3 lit = base.rgb * light;
                 color0 = vec4(lit * a + vertexTangent.rgb, base.a);
                 color1 = lit * (b - a);
@@ -97,6 +107,13 @@ public sealed unsafe class SceneShader : IDisposable
             color1 *= 1.0 - fog;
             // Particles and shadows fade out into the fog instead of turning its colour.
             if (kind == 2 || kind == 3) color0.a *= 1.0 - fog;
+        #ifdef PIXEL_LIGHTS
+            bool lamps = kind != 2 && kind != 3 && surfaceKind != 1;
+            surface0 = lamps ? base.rgb * a * (1.0 - fog) : vec3(0.0);
+            surface1 = lamps ? base.rgb * (b - a) * (1.0 - fog) : vec3(0.0);
+            fragPos = vertexPosition;
+            fragNormal = n;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -110,6 +127,16 @@ public sealed unsafe class SceneShader : IDisposable
         flat in float tile;
         flat in int kind;
         uniform sampler2D texture0;
+        #ifdef PIXEL_LIGHTS
+        in vec3 surface0;
+        in vec3 surface1;
+        in vec3 fragPos;
+        flat in vec3 fragNormal;
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+        #endif
         out vec4 finalColor;
 
         void main()
@@ -127,6 +154,17 @@ public sealed unsafe class SceneShader : IDisposable
             // The pattern's tile in the atlas (read unfiltered: windows and bricks keep sharp edges).
             float t = textureLod(texture0, vec2((tile + fract(fragUv.x)) * 0.125, fragUv.y), 0.0).r;
             color.rgb += color1 * t;
+        #ifdef PIXEL_LIGHTS
+            vec3 light = vec3(0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPos[i] - fragPos;
+                float d = length(toLight);
+                float att = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * att * att * (0.35 + 0.65 * max(dot(fragNormal, toLight / max(d, 0.0001)), 0.0));
+            }
+            color.rgb += (surface0 + surface1 * t) * light;
+        #endif
             finalColor = color;
         }
         """;
@@ -142,10 +180,15 @@ public sealed unsafe class SceneShader : IDisposable
     /// can discard fragments loses the early depth test, which is what keeps software rendering fast.
     /// </param>
     /// <param name="patterns">The baked <see cref="PatternAtlas"/>.</param>
-    public SceneShader(Texture2D patterns, bool particles = false)
+    /// <param name="pixelLights">
+    /// Lights the point lights per pixel instead of per vertex: for the chunks a fixed lamp reaches (a room's, a
+    /// street's), whose walls, floors and ceilings are too big for the light of their corners to show its pool.
+    /// </param>
+    public SceneShader(Texture2D patterns, bool particles = false, bool pixelLights = false)
     {
-        string fragment = FragmentTemplate.Replace("//DEFINES", particles ? "#define PARTICLES" : "");
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
+        string defines = (particles ? "#define PARTICLES\n" : "") + (pixelLights ? "#define PIXEL_LIGHTS\n" : "");
+        string fragment = FragmentTemplate.Replace("//DEFINES", defines);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("//DEFINES", defines), fragment);
         locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -194,7 +237,10 @@ public sealed unsafe class SceneShader : IDisposable
     /// Keeps only the point lights whose reach touches the box (render space) for the next draws: every vertex
     /// loops over the lights it is given, and most of a city lies beyond every lamp's reach.
     /// </summary>
-    public void UseLightsNear(Vector3 min, Vector3 max)
+    public void UseLightsNear(Vector3 min, Vector3 max) => Upload(LightsNear(min, max));
+
+    /// <summary>Which of this frame's point lights reach the box (bit i: light i).</summary>
+    public int LightsNear(Vector3 min, Vector3 max)
     {
         int mask = 0;
         for (int i = 0; i < allCount; i++)
@@ -202,8 +248,11 @@ public sealed unsafe class SceneShader : IDisposable
             var nearest = Vector3.Clamp(allPos[i], min, max);
             if (Vector3.DistanceSquared(nearest, allPos[i]) < allRange[i] * allRange[i]) mask |= 1 << i;
         }
-        Upload(mask);
+        return mask;
     }
+
+    /// <summary>The lights of a mask from <see cref="LightsNear"/> for the next draws.</summary>
+    public void UseLights(int mask) => Upload(mask & ((1 << allCount) - 1));
 
     /// <summary>No point lights for the next draws (the minimap: seen from high above, lamps do not show).</summary>
     public void UseNoPointLights() => Upload(0);
