@@ -21,18 +21,11 @@ public class ChaseScriptTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static string RepoFile(string relative)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Siren.slnx"))) return Path.Combine(d.FullName, relative);
-        throw new FileNotFoundException("no repository above the test build", relative);
-    }
-
     private (ChaseSceneManage manager, List<string> errors, List<string> engineErrors) Play(string script, int level, int vehicle, int frames)
     {
         File.WriteAllText(Path.Combine(dir, "progress.json"),
             "{\"ints\": {\"ChaseSelectedLevel\": " + level + ", \"SelectedDrivoVehicle\": " + vehicle + ", \"coins\": 40}}");
-        var parsed = InputScript.Parse(File.ReadAllText(RepoFile("docs/scripts/" + script)));
+        var parsed = InputScript.Parse(File.ReadAllText(Support.RepoFiles.PathOf("docs/scripts/" + script)));
         Assert.True(parsed.Ok, parsed.Error);
         var errors = new List<string>();
         var engine = HostApp.CreateEngine(new HostOptions { DataDir = dir, Seed = 1, Headless = true, Scene = 3 }, errors.Add);
@@ -49,7 +42,7 @@ public class ChaseScriptTests : IDisposable
     [InlineData("chase-level4.txt", 4, 3)]
     public void A_recorded_level_script_wins_its_level(string script, int level, int vehicle)
     {
-        var parsed = InputScript.Parse(File.ReadAllText(RepoFile("docs/scripts/" + script)));
+        var parsed = InputScript.Parse(File.ReadAllText(Support.RepoFiles.PathOf("docs/scripts/" + script)));
         int last = parsed.Events.Max(e => e.Frame);
         var (m, errors, engineErrors) = Play(script, level, vehicle, last + 30);
         // A change to the level's content changes what the recorded input meets: record it again (see the script's head).

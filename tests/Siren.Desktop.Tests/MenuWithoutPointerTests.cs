@@ -15,7 +15,7 @@ public class MenuWithoutPointerTests
     [InlineData("menu-gamepad-only.txt")]
     public void The_script_reaches_the_first_chase_level_without_errors(string name)
     {
-        string script = RepoFile(Path.Combine("docs", "scripts", name));
+        string script = Support.RepoFiles.PathOf(Path.Combine("docs", "scripts", name));
         Assert.DoesNotContain(File.ReadAllLines(script), l => l.Contains(" click ") || l.Contains(" pointer "));
         string dir = Path.Combine(Path.GetTempPath(), "siren-menukeys-" + Guid.NewGuid().ToString("N"));
         try
@@ -28,10 +28,4 @@ public class MenuWithoutPointerTests
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
-    private static string RepoFile(string relative)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Siren.slnx"))) return Path.Combine(d.FullName, relative);
-        throw new FileNotFoundException(relative);
-    }
 }

@@ -18,18 +18,11 @@ public class NightShiftScriptTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static string RepoFile(string relative)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Siren.slnx"))) return Path.Combine(d.FullName, relative);
-        throw new FileNotFoundException("no repository above the test build", relative);
-    }
-
     [Fact]
     public void The_night_shift_script_holds_two_waves_and_ends_on_the_result_panel_with_its_coins_and_best_run()
     {
         File.WriteAllText(Path.Combine(dir, "progress.json"), """{"ints": {"coins": 40}}""");
-        var parsed = InputScript.Parse(File.ReadAllText(RepoFile("docs/scripts/night-shift.txt")));
+        var parsed = InputScript.Parse(File.ReadAllText(Support.RepoFiles.PathOf("docs/scripts/night-shift.txt")));
         Assert.True(parsed.Ok, parsed.Error);
         var errors = new List<string>();
         var engine = HostApp.CreateEngine(new HostOptions { DataDir = dir, Seed = 1, Headless = true, Scene = 4 }, errors.Add);

@@ -17,13 +17,6 @@ public class ScriptedWindowRunTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static string RepoFile(string relative)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Siren.slnx"))) return Path.Combine(d.FullName, relative);
-        throw new FileNotFoundException("no repository above the test build", relative);
-    }
-
     [Fact]
     public void The_parking_level_5_script_parks_the_car_in_the_window()
     {
@@ -32,7 +25,7 @@ public class ScriptedWindowRunTests : IDisposable
         File.WriteAllText(Path.Combine(data, "progress.json"), """{"ints": {"ChaseSelectedLevel": 4, "SelectedDrivoVehicle": 5, "coins": 20}}""");
         // The script's screenshots land in the working folder of the host; only the parking result matters here.
         string script = Path.Combine(dir, "park.txt");
-        File.WriteAllLines(script, File.ReadAllLines(RepoFile("docs/scripts/parking-level5.txt")).Where(l => !l.Contains(" screenshot ")));
+        File.WriteAllLines(script, File.ReadAllLines(Support.RepoFiles.PathOf("docs/scripts/parking-level5.txt")).Where(l => !l.Contains(" screenshot ")));
         string perf = Path.Combine(dir, "p.json");
         var run = HostProcess.Run(["--scene", "2", "--data-dir", data, "--input-script", script, "--frames", "1008", "--perf-report", perf], TimeSpan.FromSeconds(240));
 
