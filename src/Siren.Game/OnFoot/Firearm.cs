@@ -206,13 +206,7 @@ public abstract class Firearm : Behaviour
     }
 
     /// <summary>Eases the weapon camera's local position toward a target (frame time x 15, at most all the way).</summary>
-    protected void ease(Vector3 target)
-    {
-        if (Cam == null) return;
-        float t = Math.Clamp(Clock.FrameTime * 15f, 0f, 1f);
-        var p = Cam.Transform.LocalPosition;
-        Cam.Transform.LocalPosition = p + (target - p) * t;
-    }
+    protected void ease(Vector3 target) => WeaponCameraEase.Toward(Cam, target, Clock.FrameTime);
 
     /// <summary>The camera moves of the frame, each easing from where the previous left the camera.</summary>
     public void cam_equipment()

@@ -84,13 +84,7 @@ public sealed class axe : Behaviour
         if (_3rd_view) ease(_3rd_view_cam);
     }
 
-    private void ease(Vector3 target)
-    {
-        if (Cam == null) return;
-        float t = Math.Clamp(Clock.FrameTime * 15f, 0f, 1f);
-        var p = Cam.Transform.LocalPosition;
-        Cam.Transform.LocalPosition = p + (target - p) * t;
-    }
+    private void ease(Vector3 target) => WeaponCameraEase.Toward(Cam, target, Clock.FrameTime);
 
     public void cam_equipment()
     {
