@@ -57,6 +57,11 @@ public sealed class CityTraffic : Behaviour
     public float StopLine = 7f;
     /// <summary>A give-way vehicle (or the player's car) this near the corner holds the cars at its line.</summary>
     public float JunctionClear = 18f;
+    /// <summary>
+    /// Cars farther than this from the player's car are hidden (they drive on unseen, and are shown again 10 m
+    /// nearer); 0 shows every car. A city's buildings hide far cars anyway, so drawing them is wasted.
+    /// </summary>
+    public float HideBeyond;
 
     [NotCopied] private Transform referenceCar;
     [NotCopied] private int referenceLevel = -1;
@@ -71,6 +76,7 @@ public sealed class CityTraffic : Behaviour
     /// <summary>Where each give-way vehicle was at the last step, for its velocity (the fleeing ones are moved, not pushed).</summary>
     [NotCopied] private Vector3[] giveWayLast = Array.Empty<Vector3>();
     [NotCopied] private Vector3[] giveWayVelocity = Array.Empty<Vector3>();
+    [NotCopied] private bool[] giveWayKnown = Array.Empty<bool>();
 
     private sealed class TrafficCar
     {
@@ -87,6 +93,8 @@ public sealed class CityTraffic : Behaviour
         public float HornReady, WaitTime;
         /// <summary>Whether the car has stood at the line of the corner ahead (it then drives on through it).</summary>
         public bool Waited;
+        /// <summary>Hidden for being far from the player's car.</summary>
+        public bool Hidden;
         public float LastToCorner = float.MaxValue;
         public AudioSource Horn;
     }
@@ -102,6 +110,7 @@ public sealed class CityTraffic : Behaviour
     public float CarOffset(int i) => cars[i].Offset;
     public bool CarGivingWay(int i) => cars[i].GivingWay;
     public AudioSource CarHorn(int i) => cars[i].Horn;
+    public bool CarHidden(int i) => cars[i].Hidden;
 
     protected internal override void OnStart()
     {
@@ -150,9 +159,6 @@ public sealed class CityTraffic : Behaviour
             laneCorners[l] = at.ToArray();
             laneCornerPoints[l] = where.ToArray();
         }
-        giveWayLast = new Vector3[GiveWayTo.Count];
-        giveWayVelocity = new Vector3[GiveWayTo.Count];
-        for (int i = 0; i < GiveWayTo.Count; i++) giveWayLast[i] = GiveWayTo[i] != null ? GiveWayTo[i].Position : Vector3.Zero;
     }
 
     private void SpawnCars()
@@ -238,13 +244,12 @@ public sealed class CityTraffic : Behaviour
         var playerCar = player != null && player.Object.ActiveInHierarchy ? player.Transform : null;
         // The police car is given way to while its siren sounds.
         bool siren = playerCar != null && player.SirenOn;
-        var playerVelocity = player?.Body != null ? player.Body.Velocity : Vector3.Zero;
-        TrackGiveWay(dt);
+        var playerVelocity = TrackGiveWay(dt, playerCar);
         SortLanes();
         for (int i = 0; i < cars.Length; i++)
         {
             var car = cars[i];
-            if (car.Object == null || !car.Object.Exists || !car.Object.ActiveInHierarchy) continue;
+            if (car.Object == null || !car.Object.Exists || (!car.Hidden && !car.Object.ActiveInHierarchy)) continue;
             Locate(car, out var pos, out var dir);
             var right = Vector3.Cross(Vector3.UnitY, dir);
             var at = pos + right * car.Offset;
@@ -280,6 +285,18 @@ public sealed class CityTraffic : Behaviour
             pos += Vector3.Cross(Vector3.UnitY, dir) * car.Offset;
             var want = EulerMath.LookRotation(dir, Vector3.UnitY);
             car.Rotation = Quaternion.Slerp(car.Rotation, want, MathF.Min(1f, 6f * dt));
+            if (HideBeyond > 0f && playerCar != null)
+            {
+                float d2 = Flat(pos - playerCar.Position);
+                if (!car.Hidden && d2 > HideBeyond * HideBeyond) { car.Hidden = true; car.Object.SetActive(false); }
+                else if (car.Hidden && d2 < (HideBeyond - 10f) * (HideBeyond - 10f))
+                {
+                    car.Hidden = false;
+                    car.Object.Transform.SetPositionAndRotation(pos, car.Rotation);
+                    car.Object.SetActive(true);
+                }
+            }
+            if (car.Hidden) continue;
             if (car.Body != null) { car.Body.MovePosition(pos); car.Body.MoveRotation(car.Rotation); }
             else car.Object.Transform.SetPositionAndRotation(pos, car.Rotation);
         }
@@ -287,19 +304,26 @@ public sealed class CityTraffic : Behaviour
 
     private static bool Usable(Transform t) => t != null && t.Object.Exists && t.Object.ActiveInHierarchy;
 
-    /// <summary>The give-way vehicles are moved along paths, not pushed: their velocity is what they moved since the last step.</summary>
-    private void TrackGiveWay(float dt)
+    /// <summary>
+    /// The give-way vehicles are moved along paths, not pushed: their velocity (and the player car's, kept in
+    /// the last slot) is what they moved since the last step.
+    /// </summary>
+    private Vector3 TrackGiveWay(float dt, Transform playerCar)
     {
-        if (giveWayLast.Length != GiveWayTo.Count) { giveWayLast = new Vector3[GiveWayTo.Count]; giveWayVelocity = new Vector3[GiveWayTo.Count]; }
-        for (int k = 0; k < GiveWayTo.Count; k++)
+        int n = GiveWayTo.Count;
+        if (giveWayLast.Length != n + 1) { giveWayLast = new Vector3[n + 1]; giveWayVelocity = new Vector3[n + 1]; giveWayKnown = new bool[n + 1]; }
+        for (int k = 0; k <= n; k++)
         {
-            if (!Usable(GiveWayTo[k])) { giveWayVelocity[k] = Vector3.Zero; continue; }
-            var p = GiveWayTo[k].Position;
+            var t = k < n ? GiveWayTo[k] : playerCar;
+            if (!Usable(t)) { giveWayVelocity[k] = Vector3.Zero; giveWayKnown[k] = false; continue; }
+            var p = t.Position;
             var v = (p - giveWayLast[k]) / dt;
-            // A jump (a respawn, a first step) is no speed.
-            giveWayVelocity[k] = v.LengthSquared() < 60f * 60f ? v : Vector3.Zero;
+            // A first sight or a jump (a respawn) is no speed.
+            giveWayVelocity[k] = giveWayKnown[k] && v.LengthSquared() < 60f * 60f ? v : Vector3.Zero;
             giveWayLast[k] = p;
+            giveWayKnown[k] = true;
         }
+        return giveWayVelocity[n];
     }
 
     /// <summary>

@@ -40,6 +40,7 @@ public static class ChaseTraffic
         traffic.CarsPerLane = CarsPerBlock;
         traffic.Colours = new List<Color>(VehicleTemplates.TrafficColours);
         traffic.Junctions = true;
+        traffic.HideBeyond = 130f;
         traffic.HornClip = e.Audio.Clips.Get("horn");
         for (int k = 0; k < 5; k++) traffic.PlayerCars.Add(playerCar);
         if (plan == null) return traffic;
@@ -120,14 +121,14 @@ public static class ChaseTraffic
             return Vector3.Lerp(corners[i], corners[(i + 1) % 4], (u - i * side) / side);
         }
         float best = -1f, start = side / 2f;
-        for (float u = 0; u < perimeter / CarsPerBlock; u += 3f)
+        for (float u = 0; u < perimeter / CarsPerBlock; u += 1f)
         {
             float score = float.MaxValue;
             for (int k = 0; k < CarsPerBlock && score > 0; k++)
             {
                 float along = (u + k * perimeter / CarsPerBlock) % side;
-                // Within 12 m of a corner is in the crossing (or at its line).
-                if (along < 12f || along > side - 12f) { score = 0; break; }
+                // Within 8 m of a corner is in the crossing (or at its line).
+                if (along < 8f || along > side - 8f) { score = 0; break; }
                 var p = At(u + k * perimeter / CarsPerBlock);
                 foreach (var b in busy) score = MathF.Min(score, Vector3.Distance(p, b));
             }
