@@ -126,6 +126,10 @@ public static class ChaseScene
         {
             var root = e.CreateObject("Level " + plan.Index);
             ChaseLevels.Build(build, plan, root);
+            // Each level sets its own time limit on the clock as it starts: later levels leave less time.
+            var limit = root.AddComponent<LevelTimeLimit>();
+            limit.clock = hud.Clock;
+            limit.seconds = ChaseLevelPlans.Tuning[plan.Index].Clock;
             root.SetActive(false);
             activator.levels.Add(root);
         }

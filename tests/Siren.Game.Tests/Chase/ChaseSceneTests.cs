@@ -46,4 +46,28 @@ public class ChaseSceneTests
         int renderers = e.Graphics.Renderers.Count;
         Assert.InRange(renderers, 50, 600);
     }
+
+    /// <summary>
+    /// The stored time table gives every level five minutes (nothing writes its key); each level sets its own
+    /// limit as it starts, and later levels leave less time. A stored table entry does not override the level.
+    /// </summary>
+    [Theory]
+    [InlineData(0, null, "05:00")]
+    [InlineData(1, null, "04:30")]
+    [InlineData(2, null, "04:00")]
+    [InlineData(3, null, "03:30")]
+    [InlineData(4, null, "03:00")]
+    [InlineData(4, 1, "03:00")]
+    public void Each_level_brings_its_own_time_limit_to_the_clock(int level, int? uro, string shown)
+    {
+        var w = new GameWorld();
+        w.Engine.Store.SetInt("ChaseSelectedLevel", level);
+        if (uro.HasValue) w.Engine.Store.SetInt("UroSelectedLevel", uro.Value);
+        w.Load(GameScenes.Chase);
+        w.Step(2);
+        var clock = policetimerscript.instance;
+        Assert.Equal(shown, clock.timeText.Text);
+        Assert.InRange(clock.timeRemaining, Siren.Game.Content.Chase.ChaseLevelPlans.Tuning[level].Clock - 0.1f, Siren.Game.Content.Chase.ChaseLevelPlans.Tuning[level].Clock);
+        Assert.Empty(w.Errors);
+    }
 }

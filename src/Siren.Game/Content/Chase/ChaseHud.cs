@@ -40,6 +40,7 @@ public static class ChaseHud
         public SceneObject RespawnBlack;
         public Button Respawn, Pause, Home, Retry, Next;
         public ChaseSceneLoader Loader;
+        public policetimerscript Clock;
     }
 
     public static Parts Build(GameEngine e, ChaseSceneManage m, int level, int reward)
@@ -61,6 +62,7 @@ public static class ChaseHud
         timer.timeText = clockText;
         timer.panel = warning;
         timer.timeRemaining = 300;
+        p.Clock = timer;
         // When the clock runs out the chase is lost: the warning comes at one minute, the failure a minute later.
         var timeout = warning.AddComponent<ChaseCustomEvents>();
         timeout.DelayEventTime = 60f;

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.OnFootPack;
+using Siren.Engine.Physics;
+using Siren.Engine.SceneComponents;
+using Siren.Engine.UI;
+using Siren.Engine.Vehicles;
+using Siren.Game.Chase;
+using Siren.Game.Content.Kit;
+using Siren.Game.Content.Templates.Characters;
+using Siren.Game.Content.Templates.Effects;
+using Siren.Game.Content.Templates.Props;
+using Siren.Game.Content.Templates.Vehicles;
+using static Siren.Game.Content.Kit.UiKit;
+using Siren.Game.Frontend;
+
+namespace Siren.Game.Content.Chase.Levels;
+
+/// <summary>Level 4: the armed truck, its gunner and its wreck.</summary>
+public static class ArmedTruckLevel
+{
+    public static void Build(ChaseBuild b, ChaseLevelScript ls)
+    {
+        var e = b.E;
+        var truck = ls.vesta;
+        var bed = Shapes.Mat(new Color(0.3f, 0.32f, 0.3f), name: "truck bed");
+        Shapes.Prim(e, "Cargo", PrimitiveShape.Cube, bed, new Vector3(0, 1.9f, -1.4f), new Vector3(1.9f, 0.5f, 1.8f), parent: truck);
+        var gunner = PersonFigure.Build(e, "Gunner", PersonFigure.Gunman, new Vector3(0, 1.55f, -1.6f), 180, truck);
+        var muzzle = Shapes.Group(e, "Muzzle", new Vector3(0.22f, 1.25f, 0.9f), parent: gunner);
+        muzzle.AddComponent<AimAtTarget>().aimHeight = 0.8f;
+        var gun = gunner.AddComponent<gunshootingscript>();
+        gun.bulletSpawnPoint = muzzle.Transform; gun.bulletPrefab = b.GunnerBullet; gun.bulletSpeed = 260f; gun.value = 0.55f; gun.Enabled = false;
+        var other = gunner.AddComponent<EShootingScript>();
+        other.bulletSpawnPoint = muzzle.Transform; other.bulletPrefab = b.GunnerBullet; other.bulletSpeed = 260f; other.value = 0.55f; other.Enabled = false;
+        var sound = gunner.AddComponent<AudioSource>();
+        sound.Clip = e.Audio.Clips.Get("rifle"); sound.SpatialBlend = 1f; sound.MaxDistance = 20f;
+        b.M.gunner = gunner;
+        b.M.gun = sound;
+        b.M.Explosion = ChaseEffects.Explosion(e, truck, new Vector3(0, 1f, 0));
+        b.M.Explosion.SetActive(false);
+        for (int i = 3; i <= 6; i++) b.M.tires.Add(truck.Child(i));
+        var burnt = Shapes.Mat(new Color(0.08f, 0.07f, 0.07f), name: "burnt");
+        foreach (var (p, s) in new[] { (new Vector3(0, 0.7f, 0), new Vector3(2f, 1.2f, 4.8f)), (new Vector3(0, 1.5f, -0.3f), new Vector3(1.7f, 0.6f, 2.2f)) })
+        {
+            var w = Shapes.Prim(e, "Wreck", PrimitiveShape.Cube, burnt, p, s, parent: truck);
+            w.SetActive(false);
+            b.M.T.Add(w);
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.OnFootPack;
+using Siren.Engine.Physics;
+using Siren.Engine.SceneComponents;
+using Siren.Engine.UI;
+using Siren.Engine.Vehicles;
+using Siren.Game.Chase;
+using Siren.Game.Content.Kit;
+using Siren.Game.Content.Templates.Characters;
+using Siren.Game.Content.Templates.Effects;
+using Siren.Game.Content.Templates.Props;
+using Siren.Game.Content.Templates.Vehicles;
+using static Siren.Game.Content.Kit.UiKit;
+using Siren.Game.Frontend;
+
+namespace Siren.Game.Content.Chase.Levels;
+
+/// <summary>Level 0: the suspect is caught and arrested in a short cutscene.</summary>
+public static class ArrestLevel
+{
+    public static void Build(ChaseBuild b, ChaseLevelScript ls, SceneObject world)
+    {
+        var e = b.E;
+        var at = new Vector3(0, 0, 66.5f);
+        var scene = Shapes.Group(e, "Arrest Cutscene", parent: world);
+        var template = VehicleTemplates.BuildFleeingCar(e, "Caught Car");
+        var caught = e.Copy(template, at + new Vector3(5, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 100 * MathF.PI / 180f), scene);
+        caught.GetComponent<RigidBody>().IsKinematic = true;
+        PersonFigure.Build(e, "Suspect", PersonFigure.Suspect, at + new Vector3(3, 0, 2.8f), 200, scene).GetComponent<Siren.Engine.Animation.Animator>().DefaultState = "stand";
+        var officer = PersonFigure.Build(e, "Officer A", PersonFigure.Officer, at + new Vector3(1.5f, 0, 3.5f), 110, scene);
+        PersonFigure.Build(e, "Officer B", PersonFigure.Officer, at + new Vector3(4.5f, 0, 4.2f), 230, scene);
+        CutsceneKit.CutsceneCamera(e, scene, at + new Vector3(-9, 4.5f, 10), at + new Vector3(2, 1, 1));
+        CutsceneKit.CutsceneEvents(b, ls, scene, 0.8f);
+        scene.SetActive(false);
+        b.M.cutlevend = scene;
+        CutsceneKit.CarCopies(b, ls, world, at + new Vector3(-3, 0, 0), 90);
+        // The officer turns to the police car of the chosen vehicle.
+        var look = officer.AddComponent<LookAtCar>();
+        look.target = ls.car.Select(c => c.Transform).ToList();
+        look.tar = ls.car[0].Transform;
+    }
+}

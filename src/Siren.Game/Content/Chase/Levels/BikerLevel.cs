@@ -1,0 +1,88 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.OnFootPack;
+using Siren.Engine.Physics;
+using Siren.Engine.SceneComponents;
+using Siren.Engine.UI;
+using Siren.Engine.Vehicles;
+using Siren.Game.Chase;
+using Siren.Game.Content.Kit;
+using Siren.Game.Content.Templates.Characters;
+using Siren.Game.Content.Templates.Effects;
+using Siren.Game.Content.Templates.Props;
+using Siren.Game.Content.Templates.Vehicles;
+using static Siren.Game.Content.Kit.UiKit;
+using Siren.Game.Frontend;
+
+namespace Siren.Game.Content.Chase.Levels;
+
+/// <summary>Level 3: the biker, rammed down or cornered at the dead end.</summary>
+public static class BikerLevel
+{
+    /// <summary>The biker: a kinematic motorbike with rider, a ram zone tagged "biker" around it, and his laugh.</summary>
+    public static SceneObject Motorbike(ChaseBuild b, SceneObject world, Vector3 at, Quaternion rotation)
+    {
+        var e = b.E;
+        var bike = e.CreateObject("Biker", world);
+        bike.Transform.SetPositionAndRotation(at, rotation);
+        var body = bike.AddComponent<RigidBody>();
+        body.IsKinematic = true; body.UseGravity = false;
+        var black = Shapes.Mat(new Color(0.06f, 0.06f, 0.07f), name: "tyre");
+        var paint = Shapes.Mat(new Color(0.9f, 0.45f, 0.05f), name: "bike paint");
+        Shapes.Prim(e, "Front Wheel", PrimitiveShape.Cylinder, black, new Vector3(0, 0.35f, 0.75f), new Vector3(0.7f, 0.12f, 0.7f), new Vector3(0, 0, 90), bike);
+        Shapes.Prim(e, "Rear Wheel", PrimitiveShape.Cylinder, black, new Vector3(0, 0.35f, -0.75f), new Vector3(0.7f, 0.14f, 0.7f), new Vector3(0, 0, 90), bike);
+        Shapes.Prim(e, "Frame", PrimitiveShape.Cube, paint, new Vector3(0, 0.7f, 0), new Vector3(0.35f, 0.4f, 1.4f), parent: bike);
+        Shapes.Prim(e, "Tail Lamp", PrimitiveShape.Cube, Shapes.Glow(new Color(1, 0.1f, 0.1f), 1f, "bike lamp"), new Vector3(0, 0.8f, -0.75f), new Vector3(0.2f, 0.08f, 0.05f), parent: bike);
+        var rider = PersonFigure.Build(e, "Rider", PersonFigure.Suspect, new Vector3(0, 0.45f, -0.1f), 0, bike);
+        rider.Transform.LocalScale = new Vector3(1, 0.85f, 1);
+        var ram = ChaseCity.Zone(e, "Ram Zone", "biker", Vector3.Zero, new Vector3(2.6f, 2.2f, 3.6f), bike);
+        ram.Transform.LocalPosition = Vector3.Zero;
+        var laugh = bike.AddComponent<AudioSource>();
+        laugh.Clip = e.Audio.Clips.Get("laugh"); laugh.SpatialBlend = 0.6f; laugh.MaxDistance = 120f;
+        b.M.laugh = laugh;
+        var hit = ChaseEffects.Burst(e, "Ram Sparks", bike, new Vector3(0, 0.8f, -1f), new Color(1f, 0.9f, 0.5f), new Color(1f, 0.4f, 0.1f, 0f), 24, 7f, 0.22f, 0.4f, e.Audio.Clips.Get("impact"));
+        hit.PlayOnShow = false;
+        b.M.hit = hit;
+        var tag = Shapes.Group(e, "Biker Marker", new Vector3(0, 2.6f, 0), parent: bike);
+        Shapes.Prim(e, "Arrow", PrimitiveShape.Cone, Shapes.Glow(Palette.Red, 1f, "biker marker"), Vector3.Zero, new Vector3(0.7f, 0.8f, 0.7f), new Vector3(180, 0, 0), tag);
+        tag.AddComponent<IdleSpinBob>();
+        b.M.TLF.Add(tag);
+        return bike;
+    }
+
+    public static void Build(ChaseBuild b, ChaseLevelScript ls, SceneObject world)
+    {
+        var e = b.E;
+        var end = new Vector3(73.5f, 0, 205);
+        StreetProps.Barrier(e, end + new Vector3(0, 0, 8), 0, 14, world);
+        // Rammed three times: the biker goes down and is cuffed.
+        var rammed = Shapes.Group(e, "Biker Down Cutscene", parent: world);
+        var at = new Vector3(-100, 0, 136.5f);
+        PersonFigure.Build(e, "Biker", PersonFigure.Suspect, at, 90, rammed).GetComponent<Siren.Engine.Animation.Animator>().DefaultState = "die";
+        PersonFigure.Build(e, "Officer", PersonFigure.Officer, at + new Vector3(-2, 0, 1.5f), 120, rammed);
+        Shapes.Prim(e, "Fallen Bike", PrimitiveShape.Cube, Shapes.Mat(new Color(0.9f, 0.45f, 0.05f), name: "bike paint"), at + new Vector3(3, 0.3f, 0), new Vector3(1.6f, 0.4f, 0.5f), new Vector3(0, 30, 80), rammed);
+        CutsceneKit.CutsceneCamera(e, rammed, at + new Vector3(-8, 4, -8), at);
+        CutsceneKit.HideControlsDuring(b, ls, rammed);
+        rammed.SetActive(false);
+        b.M.cutscene3 = rammed;
+        // Cornered at the dead end: the bike crashes into the barrier (the destroyed ending).
+        var crash = Shapes.Group(e, "Biker Crash Cutscene", parent: world);
+        ChaseEffects.Explosion(e, crash, end + new Vector3(0, 0.5f, 5));
+        CutsceneKit.CutsceneCamera(e, crash, end + new Vector3(-10, 5, -12), end + new Vector3(0, 1, 5));
+        var crashEvents = crash.AddComponent<ChaseCustomEvents>();
+        crashEvents.DelayEventTime = 1.2f;
+        crashEvents.OnEnableEvent = new CallList().Add(() => ls.vesta.SetActive(false), "SetActive(false)", ls.vesta);
+        crashEvents.EventAfterTime = new CallList().Add(b.M.destroyed, nameof(ChaseSceneManage.destroyed), b.M);
+        CutsceneKit.HideControlsDuring(b, ls, crash);
+        crash.SetActive(false);
+        var trap = ChaseCity.Zone(e, "Dead End", "deadend", end, new Vector3(14, 4, 10), world);
+        var trapEvents = trap.AddComponent<ChaseCustomEvents>();
+        trapEvents.TriggerTagToDetect = "Player";
+        trapEvents.DelayEventTime = 9999f;
+        trapEvents.OnTriggerEnterEvent = new CallList().Add(() => crash.SetActive(true), "SetActive(true)", crash);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.OnFootPack;
+using Siren.Engine.Physics;
+using Siren.Engine.SceneComponents;
+using Siren.Engine.UI;
+using Siren.Engine.Vehicles;
+using Siren.Game.Chase;
+using Siren.Game.Content.Kit;
+using Siren.Game.Content.Templates.Characters;
+using Siren.Game.Content.Templates.Effects;
+using Siren.Game.Content.Templates.Props;
+using Siren.Game.Content.Templates.Vehicles;
+using static Siren.Game.Content.Kit.UiKit;
+using Siren.Game.Frontend;
+
+namespace Siren.Game.Content.Chase.Levels;
+
+/// <summary>Level 2: the gunfight at the depot.</summary>
+public static class DepotFightLevel
+{
+    public static void Build(ChaseBuild b, ChaseLevelScript ls, SceneObject world)
+    {
+        var e = b.E;
+        var site = new Vector3(66.5f, 0, -178);
+        var fp = ChaseActors.FirstPersonPlayer(e, world, site + new Vector3(0, 0.1f, 0), 180, b.OfficerBullet, "Take down the three gunmen");
+        ls.FPS = fp.Root;
+        b.M.fir = fp.Crosshair;
+        b.M.con = fp.Hints;
+        fp.Status.killGoals = new[] { 0, 0, 3, 0, 0 };
+        var area = Shapes.Group(e, "Depot Fight", parent: world);
+        var depot = Shapes.Mat(new Color(0.5f, 0.45f, 0.38f), name: "depot");
+        Shapes.Prim(e, "Depot Shed", PrimitiveShape.Cube, depot, new Vector3(70, 4, -238), new Vector3(30, 8, 10), parent: area).AddComponent<BoxCollider>();
+        StreetProps.Barrier(e, new Vector3(70, 0, -186), 0, 14, area);
+        StreetProps.Crate(e, new Vector3(62, 0, -212), 1.4f, area);
+        StreetProps.Crate(e, new Vector3(70, 0, -216), 1.4f, area);
+        StreetProps.Crate(e, new Vector3(78, 0, -212), 1.4f, area);
+        StreetProps.Crate(e, new Vector3(74, 0, -200), 1.2f, area);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 62 + i * 8;
+            var g = ChaseActors.Gunman(e, area, "Gunman " + (i + 1), new Vector3(x, 0, -228), new Vector3(x, 0, i == 1 ? -218 : -214), fp.View, b.EnemyShot, fp.Hud, i, ChaseLevelPlans.Tuning[2].GunmanDamage);
+            ls.enemy.Add(g);
+        }
+        var drain = area.AddComponent<BHitSound>();
+        drain.player = fp.Health;
+        drain.hit = area.AddComponent<AudioSource>();
+        drain.hit.Clip = e.Audio.Clips.Get("hit");
+        var flash = Image(fp.Hud, "Hit Flash", Center, Vector2.Zero, new Vector2(1280, 720), Palette.Red.WithAlpha(0.25f), ImageShape.Rectangle);
+        flash.Object.SetActive(false);
+        drain.vfx = flash.Object;
+        var ambience = area.AddComponent<AudioSource>();
+        ambience.Clip = e.Audio.Clips.Get("radio"); ambience.Loop = true; ambience.PlayOnShow = true; ambience.Volume = 0.35f;
+        b.M.FPS = ambience;
+        area.SetActive(false);
+        b.M.fight = area;
+    }
+}

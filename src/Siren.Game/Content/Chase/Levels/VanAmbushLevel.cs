@@ -1,0 +1,90 @@
+using System.Numerics;
+using Siren.Engine;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.OnFootPack;
+using Siren.Engine.Physics;
+using Siren.Engine.SceneComponents;
+using Siren.Engine.UI;
+using Siren.Engine.Vehicles;
+using Siren.Game.Chase;
+using Siren.Game.Content.Kit;
+using Siren.Game.Content.Templates.Characters;
+using Siren.Game.Content.Templates.Effects;
+using Siren.Game.Content.Templates.Props;
+using Siren.Game.Content.Templates.Vehicles;
+using static Siren.Game.Content.Kit.UiKit;
+using Siren.Game.Frontend;
+
+namespace Siren.Game.Content.Chase.Levels;
+
+/// <summary>Level 1: the van's gang fights the officer on foot after the van is caught.</summary>
+public static class VanAmbushLevel
+{
+    public static void Build(ChaseBuild b, ChaseLevelScript ls, SceneObject world)
+    {
+        var e = b.E;
+        var site = new Vector3(-110, 0, -206.5f);
+        var fp = ChaseActors.FirstPersonPlayer(e, world, site + new Vector3(0, 0.1f, 0), 90, b.OfficerBullet, "Take down the van's gang");
+        ls.FPS = fp.Root;
+        b.M.thsfpscon = fp.Hud;
+        b.M.g = fp.Objective;
+        fp.Status.killGoals = new[] { 0, 2, 0, 0, 0 };
+
+        // Group 0: the gang riding in the van (shown on its roof rack during the chase, hidden at the capture).
+        var riders = Shapes.Group(e, "Van Crew", parent: world);
+        var group1 = Shapes.Group(e, "Van Gang", parent: world);
+        var wreck = e.Copy(VehicleTemplates.BuildFleeingCar(e, "Crashed Van"), site + new Vector3(38, 0, -3), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 60 * MathF.PI / 180f), group1);
+        wreck.GetComponent<RigidBody>().IsKinematic = true;
+        ChaseEffects.Smoke(e, "Wreck Smoke", wreck, new Vector3(0, 1.2f, 1.8f), 10f);
+        StreetProps.Barrier(e, site + new Vector3(48, 0, 0), 0, 14, group1);
+        StreetProps.Crate(e, site + new Vector3(30, 0, 3), 1.3f, group1);
+        StreetProps.Crate(e, site + new Vector3(31, 0, -6), 1.3f, group1);
+        ChaseActors.Gunman(e, group1, "Gang 1", site + new Vector3(44, 0, 4), site + new Vector3(32, 0, 4.5f), fp.View, b.EnemyShot, fp.Hud, 0, ChaseLevelPlans.Tuning[1].GunmanDamage);
+        ChaseActors.Gunman(e, group1, "Gang 2", site + new Vector3(44, 0, -6), site + new Vector3(33, 0, -7), fp.View, b.EnemyShot, fp.Hud, 1, ChaseLevelPlans.Tuning[1].GunmanDamage);
+        // The gang's fire wears the officer down while the gunfight lasts.
+        var drain = group1.AddComponent<Siren.Game.Chase.slider>();
+        drain.player = fp.Health;
+        // Pacing: the capture leaves the black overlay up; here the officer steps out by his car and the overlay lifts.
+        var events = group1.AddComponent<ChaseCustomEvents>();
+        // The van can be caught while the officer stands out of his car (a missile still on its way): he is the
+        // one who steps into the fight, so his on-foot self and its controls leave the screen with the car.
+        var officer = ls.ShoterPlayerObject;
+        var onFoot = ls.controls;
+        events.OnEnableEvent = new CallList()
+            .Add(() => fp.Root.SetActive(true), "SetActive(true)", fp.Root)
+            .Add(() => b.M.canvas.SetActive(false), "SetActive(false)", b.M.canvas)
+            .Add(() => officer.SetActive(false), "SetActive(false)", officer)
+            .Add(() => onFoot.SetActive(false), "SetActive(false)", onFoot);
+        events.DelayEventTime = 1.2f;
+        events.EventAfterTime = new CallList().Add(() => b.M.BlackScreenObject.SetActive(false), "SetActive(false)", b.M.BlackScreenObject);
+        group1.SetActive(false);
+        ls.enemy.Add(riders);
+        ls.enemy.Add(group1);
+        riders.AddComponent<EShootingScript>().Enabled = false;
+        group1.AddComponent<EShootingScript>().Enabled = false;
+        // Markers over the van's loot, spinning until the van is caught.
+        var loot = Shapes.Group(e, "Loot Marker", new Vector3(0, 3f, 0), parent: ls.vesta);
+        Shapes.Prim(e, "Bag", PrimitiveShape.Sphere, Shapes.Glow(Palette.Green, 0.8f, "loot"), Vector3.Zero, new Vector3(0.6f), parent: loot);
+        loot.AddComponent<IdleSpinBob>();
+        b.M.TL2.Add(loot);
+
+        // The kill goal's cutscene: officers walk in to cuff the gang.
+        var arrest = Shapes.Group(e, "Gang Arrest Cutscene", parent: world);
+        CutsceneKit.CutsceneCamera(e, arrest, site + new Vector3(20, 6, 14), site + new Vector3(34, 1, 0));
+        for (int i = 0; i < 2; i++)
+        {
+            var cop = PersonFigure.Build(e, "Arresting Officer " + (i + 1), PersonFigure.Officer, site + new Vector3(6, 0, -4 + i * 7), 90, arrest);
+            var walk = cop.AddComponent<Moving>();
+            walk.PathFollow = Shapes.Group(e, "Walk", parent: arrest).AddComponent<WaypointPath>();
+            walk.PathFollow.Points.Add(Shapes.Group(e, "To", site + new Vector3(28, 0, -2 + i * 5), parent: walk.PathFollow.Object).Transform);
+            walk.speed = 3f;
+        }
+        CutsceneKit.HideControlsDuring(b, ls, arrest);
+        arrest.SetActive(false);
+        b.M.CutScene3 = arrest;
+        CutsceneKit.CarCopies(b, ls, world, site + new Vector3(-7, 0, 0), 90);
+    }
+}
