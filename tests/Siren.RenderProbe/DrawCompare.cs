@@ -41,6 +41,8 @@ static class DrawCompare
 
         var engine = HostApp.CreateEngine(options, Console.Error.WriteLine);
         engine.Log.Sink = null;
+        // As in the host: a scripted run is not a first play, so no controls card takes the script's first presses.
+        if (script != null) engine.App.ScriptedPlayer = true;
         if (HostApp.LoadStartScene(engine, scene) != 0) return 2;
         const int w = 1280, h = 720;
         engine.Screen.Width = w; engine.Screen.Height = h;

@@ -1,15 +1,6 @@
 namespace Siren.Game.Chase;
 
 /// <summary>The automatic gun of a hostile on-foot character: fires whenever it is switched on and cooled down.</summary>
-public sealed class EShootingScript : ChaseGun
+public sealed class EShootingScript : AutomaticChaseGun
 {
-    protected override float ProjectileLife => 0.1f;
-
-    protected override void OnFrame() => CooldownStep(Clock.FrameTime, true);
-
-    public override void Shoot()
-    {
-        Launch();
-        Engine.Audio.PlayClipAtPoint(Engine.Audio.Clips.Get("shot"), bulletSpawnPoint.Position, 0.35f);
-    }
 }

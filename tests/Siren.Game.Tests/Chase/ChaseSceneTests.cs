@@ -48,7 +48,8 @@ public class ChaseSceneTests
         int trafficRenderers = 0;
         for (int i = 0; i < traffic.CarCount; i++) trafficRenderers += traffic.Car(i).GetComponentsInChildren<MeshRenderer>(false).Count();
         int renderers = e.Graphics.Renderers.Count - trafficRenderers;
-        Assert.InRange(renderers, 50, 600);
+        // People are fifteen parts each (head, torso, jointed arms and legs).
+        Assert.InRange(renderers, 50, 700);
     }
 
     /// <summary>

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Siren.Engine.Graphics;
+
+namespace Siren.Desktop.Rendering;
+
+/// <summary>What the renderer last saw of one mesh renderer, to tell whether it changed.</summary>
+public sealed class RendererSlot
+{
+    public MeshRenderer Renderer { get; private set; }
+    public int Version;
+    public Matrix4x4 World;
+    public PrimitiveShape Shape;
+    public Material MaterialRef;
+    public Color Color, Emission;
+    public ProceduralTexture Texture;
+    public bool Unlit, TransparentFlag, Shown;
+    public SurfaceStyle Style;
+    /// <summary>With several materials: how many parts of the shape are drawn one by one (1 draws all in <see cref="Style"/>).</summary>
+    public int PartCount = 1;
+    /// <summary>The style of each part (part p takes material p, or the first when there is none).</summary>
+    public SurfaceStyle[] PartStyles = new SurfaceStyle[2];
+    /// <summary>What was seen of the materials after the first: the reference and the look of each.</summary>
+    private MaterialLook[] extraLooks = Array.Empty<MaterialLook>();
+    private int extraCount;
+    public int StableFrames, SeenFrame, ListIndex, ChunkIndex;
+    public StaticChunk Chunk;
+    /// <summary>The physics body this part belongs to (it casts a contact shadow), or null.</summary>
+    public Siren.Engine.Objects.Transform Body;
+
+    /// <summary>Starts following a renderer (a new slot, or a free one handed on).</summary>
+    public void Attach(MeshRenderer renderer)
+    {
+        Renderer = renderer;
+        Chunk = null;
+        StableFrames = SeenFrame = ChunkIndex = 0;
+    }
+
+    /// <summary>Lets go of a renderer that is gone, so the slot keeps nothing of it alive while it waits.</summary>
+    public void Detach()
+    {
+        Renderer = null;
+        MaterialRef = null;
+        Texture = null;
+        Body = null;
+        Chunk = null;
+        Style = default;
+        for (int i = 0; i < extraCount; i++) extraLooks[i] = default;
+        extraCount = 0;
+        PartCount = 1;
+    }
+
+    public bool SeeThrough => TransparentFlag && Color.A < 0.999f;
+
+    public bool Changed()
+    {
+        var r = Renderer;
+        var m = r.Material;
+        if (r.Transform.Version != Version)
+        {
+            // Code that writes the same pose again every frame bumps the version without moving anything.
+            Version = r.Transform.Version;
+            var world = r.Transform.WorldMatrix;
+            if (world != World) return true;
+        }
+        if (r.Shape != Shape || r.Visible != Shown || !ReferenceEquals(m, MaterialRef)
+            || (m != null && (m.Color != Color || m.Emission != Emission || !ReferenceEquals(m.Texture, Texture)
+                || m.Unlit != Unlit || m.Transparent != TransparentFlag))) return true;
+        var mats = r.Materials;
+        int extra = Math.Max(0, mats.Length - 1);
+        if (extra != extraCount) return true;
+        for (int i = 0; i < extra; i++) if (!extraLooks[i].Same(mats[i + 1])) return true;
+        return false;
+    }
+
+    public void Capture()
+    {
+        var r = Renderer;
+        var m = r.Material;
+        Version = r.Transform.Version;
+        World = r.Transform.WorldMatrix;
+        Shape = r.Shape;
+        Shown = r.Visible;
+        MaterialRef = m;
+        Color = m?.Color ?? Color.Grey;
+        Emission = m?.Emission ?? Color.Black;
+        Texture = m?.Texture;
+        Unlit = m?.Unlit ?? false;
+        TransparentFlag = m?.Transparent ?? false;
+        Body = r.CastShadows ? ContactShadows.BodyOf(r.Transform) : null;
+        Style = new SurfaceStyle(Color, Emission, Unlit ? SurfaceKind.Unlit : SurfaceKind.Lit, Texture);
+        var mats = r.Materials;
+        extraCount = Math.Max(0, mats.Length - 1);
+        if (extraLooks.Length < extraCount) extraLooks = new MaterialLook[extraCount];
+        for (int i = 0; i < extraCount; i++) extraLooks[i] = new MaterialLook(mats[i + 1]);
+        PartCount = mats.Length > 1 ? PrimitiveParts.Count(Shape) : 1;
+        if (PartStyles.Length < PartCount) PartStyles = new SurfaceStyle[PartCount];
+        for (int p = 0; p < PartCount; p++)
+            PartStyles[p] = p == 0 || p >= mats.Length || mats[p] == null ? Style : SurfaceStyle.Of(mats[p]);
+    }
+
+    /// <summary>One material as it was seen, to tell whether it changed since.</summary>
+    private readonly struct MaterialLook
+    {
+        private readonly Material reference;
+        private readonly Color color, emission;
+        private readonly ProceduralTexture texture;
+        private readonly bool unlit;
+
+        public MaterialLook(Material m)
+        {
+            reference = m;
+            color = m?.Color ?? Color.Grey;
+            emission = m?.Emission ?? Color.Black;
+            texture = m?.Texture;
+            unlit = m?.Unlit ?? false;
+        }
+
+        public bool Same(Material m) =>
+            ReferenceEquals(m, reference) && (m == null || (m.Color == color && m.Emission == emission && ReferenceEquals(m.Texture, texture) && m.Unlit == unlit));
+    }
+}
