@@ -54,9 +54,11 @@ public sealed class CityTraffic : Behaviour
     public float CornerSpeed = 5f;
     public float JunctionWait = 0.8f;
     /// <summary>Distance from the corner at which the car's centre stops.</summary>
-    public float StopLine = 7f;
+    public float StopLine = 11f;
     /// <summary>A give-way vehicle (or the player's car) this near the corner holds the cars at its line.</summary>
     public float JunctionClear = 18f;
+    /// <summary>One coming at the corner that will be there within this many seconds holds the cars too.</summary>
+    public float JunctionLead = 4f;
     /// <summary>
     /// Cars farther than this from the player's car are hidden (they drive on unseen, and are shown again 10 m
     /// nearer); 0 shows every car. A city's buildings hide far cars anyway, so drawing them is wasted.
@@ -384,17 +386,28 @@ public sealed class CityTraffic : Behaviour
     }
 
     /// <summary>
-    /// No moving give-way vehicle or player's car near the corner. One that stands still there (stuck, or
-    /// parked) holds no one: the car goes, and stops for it as for anything ahead.
+    /// No give-way vehicle or player's car coming into or through the corner, or due there soon. One that stands still there
+    /// (stuck, or parked) or backs away holds no one: the car goes, and stops for it as for anything ahead.
     /// </summary>
     private bool Clear(Vector3 corner, Transform playerCar, Vector3 playerVelocity)
     {
         float r2 = JunctionClear * JunctionClear;
         const float still = 3f * 3f;
-        if (playerCar != null && Flat(playerCar.Position - corner) < r2 && Flat(playerVelocity) > still) return false;
+        if (playerCar != null && Holds(playerCar.Position, playerVelocity)) return false;
         for (int k = 0; k < GiveWayTo.Count; k++)
-            if (Usable(GiveWayTo[k]) && Flat(GiveWayTo[k].Position - corner) < r2 && Flat(giveWayVelocity[k]) > still) return false;
+            if (Usable(GiveWayTo[k]) && Holds(GiveWayTo[k].Position, giveWayVelocity[k])) return false;
         return true;
+
+        // On its way in or through (one backing away from it holds no one), and near or due within the lead time.
+        bool Holds(Vector3 at, Vector3 velocity)
+        {
+            var to = corner - at;
+            float d2 = Flat(to), v2 = Flat(velocity);
+            if (v2 < still) return false;
+            float towards = (to.X * velocity.X + to.Z * velocity.Z) / MathF.Sqrt(MathF.Max(1e-6f, v2));
+            if (d2 < r2) return towards > -0.5f * MathF.Sqrt(d2);
+            return towards > 0f && d2 < v2 * JunctionLead * JunctionLead;
+        }
     }
 
     private static float Flat(Vector3 d) => d.X * d.X + d.Z * d.Z;

@@ -186,12 +186,12 @@ public class CityTrafficTests
         Assert.InRange(100f - car.Position.Z, t.StopLine - 0.5f, t.StopLine + 1.6f);
         // The fleeing vehicle races round the corner: the car is held at its line while it does.
         crossing.Position = new Vector3(-15, 0, 110);
-        Drive(w, crossing, new Vector3(15, 0, 0), 1.8f);
+        Drive(w, crossing, new Vector3(15, 0, 0), 1.2f);
         Assert.Equal(0f, t.CarSpeed(0));
         Assert.True(car.Position.Z < 100f - t.StopLine + 2f);
         // Gone: the car turns the corner, and stops again at the next one, 20 m on.
         crossing.Position = new Vector3(300, 0, 0);
-        w.StepSeconds(2.5f);
+        w.StepSeconds(3.5f);
         Assert.True(car.Position.X < -1f, $"the car is at {car.Position}");
         for (int i = 0; i < 8 * 60 && t.CarSpeed(0) > 0f; i++) w.Step();
         Assert.Equal(0f, t.CarSpeed(0));

@@ -41,6 +41,7 @@ public static class ChaseTraffic
         traffic.Colours = new List<Color>(VehicleTemplates.TrafficColours);
         traffic.Junctions = true;
         traffic.HideBeyond = 130f;
+        traffic.GiveWayDistance = 45f;
         traffic.HornClip = e.Audio.Clips.Get("horn");
         for (int k = 0; k < 5; k++) traffic.PlayerCars.Add(playerCar);
         if (plan == null) return traffic;
