@@ -37,10 +37,13 @@ public static class ChaseTraffic
     {
         var traffic = e.CreateObject("City Traffic").AddComponent<CityTraffic>();
         traffic.CarTemplate = VehicleTemplates.BuildTrafficCar(e);
+        // Details a passing car never shows at traffic's distance (wheel hubs and spokes, mirrors) are left off:
+        // the street holds dozens of these cars, and each part is drawn on its own.
+        foreach (var part in Parts(traffic.CarTemplate).Where(o => o.Name is "Hub" or "Spoke" or "Mirror").ToList()) e.RemoveNow(part);
         traffic.CarsPerLane = CarsPerBlock;
         traffic.Colours = new List<Color>(VehicleTemplates.TrafficColours);
         traffic.Junctions = true;
-        traffic.HideBeyond = 130f;
+        traffic.HideBeyond = 110f;
         traffic.GiveWayDistance = 45f;
         traffic.HornClip = e.Audio.Clips.Get("horn");
         for (int k = 0; k < 5; k++) traffic.PlayerCars.Add(playerCar);
@@ -137,6 +140,16 @@ public static class ChaseTraffic
         }
         int first = (int)(start / side);
         return new[] { At(start), corners[(first + 1) % 4], corners[(first + 2) % 4], corners[(first + 3) % 4], corners[first] };
+    }
+
+    private static IEnumerable<SceneObject> Parts(SceneObject root)
+    {
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            var child = root.Transform.GetChild(i).Object;
+            yield return child;
+            foreach (var below in Parts(child)) yield return below;
+        }
     }
 
     /// <summary>Distance on the ground from a point to a block's loop.</summary>
