@@ -20,7 +20,7 @@ public abstract class ChaseGun : Behaviour
     /// <summary>Remaining cooldown in seconds.</summary>
     protected float gunHeat;
 
-    /// <summary>Remaining cooldown (read by the HUD and tests).</summary>
+    /// <summary>Remaining cooldown, seconds.</summary>
     public float GunHeat => gunHeat;
 
     /// <summary>Seconds a projectile of this gun lives.</summary>

@@ -228,40 +228,32 @@ public sealed class ChaseSceneManage : Behaviour
         BlackScreenObject.SetActive(false);
     }
 
+    /// <summary>The screens' shared steps, under the chase's mode text.</summary>
+    private LevelEnding Ending => new(Engine, "ChaseMode");
+
     /// <summary>The level is won: panel, stopped time, unlock, stars, coins, ads and analytics. Runs once.</summary>
     public void Complete()
     {
         if (hasWon) return;
         hasWon = true;
-        if (!canvas.ActiveSelf) canvas.SetActive(true);
-        complete.SetActive(true);
-        Clock.TimeScale = 0;
-        var store = Engine.Store;
-        int k = store.GetInt("ChaseSelectedLevel");
-        if (store.GetInt("unlock") < k + 1) store.SetInt("unlock", k + 1);
-        if (k >= 0 && k <= 4)
-        {
-            store.SetInt("getchasestars", k + 1);
-            // Added in 64 bits and kept within 0..int.MaxValue: a damaged balance neither stays negative nor wraps.
-            store.SetInt("coins", (int)Math.Clamp((long)Math.Max(0, store.GetInt("coins")) + coins[k], 0, int.MaxValue));
-        }
+        var ending = Ending;
+        ending.ShowScreen(canvas, complete);
+        // A reward table without the level's entry ends the completion after the stars.
+        ending.WriteProgress("unlock", "getchasestars", ending.Level, coins, rewardRequired: true);
         EndLPanel.SetActive(false);
         Chased.SetActive(false);
         kiled.SetActive(false);
         des.SetActive(false);
         BlackScreenObject.SetActive(false);
-        GameplayAdsLoader.ins.ShowsDialoguesAds();
-        Engine.Analytics.ModeLevelComplete("ChaseMode", store.GetInt("ChaseSelectedLevel").ToString());
+        ending.Announce(LevelOutcome.Complete);
     }
 
     /// <summary>The level is lost. No latch: every call repeats its effects.</summary>
     public void Failed()
     {
-        if (!canvas.ActiveSelf) canvas.SetActive(true);
-        failed.SetActive(true);
-        Clock.TimeScale = 0;
-        GameplayAdsLoader.ins.ShowsDialoguesAds();
-        Engine.Analytics.ModeLevelFail("ChaseMode", Engine.Store.GetInt("ChaseSelectedLevel").ToString());
+        var ending = Ending;
+        ending.ShowScreen(canvas, failed);
+        ending.Announce(LevelOutcome.Fail);
     }
 
     public void Paused()
@@ -270,18 +262,16 @@ public sealed class ChaseSceneManage : Behaviour
         // returns to the phase that was paused (on foot or in a fight the HUD stays away) rather than leaving
         // the driving controls, and their keys, over a view they do not belong to.
         if (!pause.ActiveSelf) canvasHiddenByPause = !canvas.ActiveSelf;
-        if (!canvas.ActiveSelf) canvas.SetActive(true);
-        pause.SetActive(true);
-        Clock.TimeScale = 0;
+        var ending = Ending;
+        ending.ShowScreen(canvas, pause);
         sound.SetActive(false);
         P.Play();
-        GameplayAdsLoader.ins.ShowsDialoguesAds();
-        Engine.Analytics.ModeLevelPause("ChaseMode", Engine.Store.GetInt("ChaseSelectedLevel").ToString());
+        ending.Announce(LevelOutcome.Pause);
     }
 
     public void resume()
     {
-        if (!canvas.ActiveSelf) canvas.SetActive(true);
+        LevelEnding.ShowCanvas(canvas);
         pause.SetActive(false);
         Clock.TimeScale = 1;
         sound.SetActive(true);

@@ -2,6 +2,7 @@ using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Engine.UI;
+using Siren.Game.Frontend;
 
 namespace Siren.Game.Chase;
 
@@ -108,8 +109,6 @@ public sealed class Target : Behaviour
     public void Complete()
     {
         ChaseSceneManage.ins.Complete();
-        var store = Engine.Store;
-        int k = store.GetInt("ChaseSelectedLevel");
-        if (store.GetInt("unlock") < k + 1) store.SetInt("unlock", k + 1);
+        LevelEnding.RaiseTo(Engine.Store, "unlock", Engine.Store.GetInt("ChaseSelectedLevel") + 1);
     }
 }

@@ -50,57 +50,39 @@ public sealed class ParkerSceneManage : Behaviour
         LevelCompletedObject.SetActive(true);
     }
 
+    /// <summary>The screens' shared steps, under the parking mode's text.</summary>
+    private LevelEnding Ending => new(Engine, "ParkingMode");
+
     private IEnumerator<Wait> Result()
     {
         yield return Wait.ForSeconds(5f);
         LevelCompletedObject.SetActive(false);
-        ShowCanvas();
-        complete.SetActive(true);
-        Clock.TimeScale = 0f;
-        var store = Engine.Store;
-        int level = store.GetInt("ChaseSelectedLevel");
-        if (store.GetInt("parked") < level + 1) store.SetInt("parked", level + 1);
-        if (level >= 0 && level <= 4)
-        {
-            store.SetInt("getparkedstars", level + 1);
-            // A reward list shorter than the levels pays nothing rather than cutting the ending short.
-            // Added in 64 bits and kept within 0..int.MaxValue: a damaged balance neither stays negative nor wraps.
-            if (level < coins.Count) store.SetInt("coins", (int)Math.Clamp((long)Math.Max(0, store.GetInt("coins")) + coins[level], 0, int.MaxValue));
-        }
-        GameplayAdsLoader.ins.ShowsDialoguesAds();
-        Engine.Analytics.ModeLevelComplete("ParkingMode", LevelText());
-    }
-
-    private string LevelText() => Engine.Store.GetInt("ChaseSelectedLevel").ToString();
-
-    private void ShowCanvas()
-    {
-        if (!canvas.ActiveSelf) canvas.SetActive(true);
+        var ending = Ending;
+        ending.ShowScreen(canvas, complete);
+        // A reward list shorter than the levels pays nothing rather than cutting the ending short.
+        ending.WriteProgress("parked", "getparkedstars", ending.Level, coins, rewardRequired: false);
+        ending.Announce(LevelOutcome.Complete);
     }
 
     public void Failed()
     {
-        ShowCanvas();
-        failed.SetActive(true);
-        Clock.TimeScale = 0f;
-        GameplayAdsLoader.ins.ShowsDialoguesAds();
-        Engine.Analytics.ModeLevelFail("ParkingMode", LevelText());
+        var ending = Ending;
+        ending.ShowScreen(canvas, failed);
+        ending.Announce(LevelOutcome.Fail);
     }
 
     public void Paused()
     {
-        ShowCanvas();
-        pause.SetActive(true);
-        Clock.TimeScale = 0f;
+        var ending = Ending;
+        ending.ShowScreen(canvas, pause);
         Sounds.SetActive(false);
         p.Play();
-        GameplayAdsLoader.ins.ShowsDialoguesAds();
-        Engine.Analytics.ModeLevelPause("ParkingMode", LevelText());
+        ending.Announce(LevelOutcome.Pause);
     }
 
     public void resume()
     {
-        ShowCanvas();
+        LevelEnding.ShowCanvas(canvas);
         pause.SetActive(false);
         Sounds.SetActive(true);
         Clock.TimeScale = 1f;

@@ -1,4 +1,6 @@
 using Siren.Engine.Physics;
+using Siren.Game.Frontend;
+using Siren.Game.Tests.Support;
 
 namespace Siren.Game.Tests.Chase;
 
@@ -226,5 +228,50 @@ public class ChaseSceneManageTests
         rig.StepSeconds(0.15f);
         Assert.True(rig.Manager.hasWon);
         Assert.False(rig.Manager.des.ActiveSelf);
+    }
+
+    [Theory]
+    // the screen, and what each step of the ending had done when the next one came (level 2, 50 coins, unlock 0)
+    [InlineData("Complete",
+        "panel: time 1 unlock 0 getchasestars 0 coins 50 ads 0 events 0",
+        "banner: time 0 unlock 3 getchasestars 3 coins 350 ads 0 events 0",
+        "end: time 0 unlock 3 getchasestars 3 coins 350 ads 1 events 1")]
+    [InlineData("Failed",
+        "panel: time 1 unlock 0 getchasestars 0 coins 50 ads 0 events 0",
+        "end: time 0 unlock 0 getchasestars 0 coins 50 ads 1 events 1")]
+    [InlineData("Paused",
+        "panel: time 1 unlock 0 getchasestars 0 coins 50 ads 0 events 0",
+        "sounds: time 0 unlock 0 getchasestars 0 coins 50 ads 0 events 0",
+        "end: time 0 unlock 0 getchasestars 0 coins 50 ads 1 events 1")]
+    public void A_level_screen_runs_its_steps_in_order(string operation, params string[] expected)
+    {
+        var rig = new ChaseRig(level: 2, store: e => e.Store.SetInt("coins", 50));
+        rig.Step();
+        var m = rig.Manager;
+        var journal = new EffectJournal(rig.Engine, "unlock", "getchasestars", "coins");
+        m.Chased.SetActive(true);
+        journal.Watch(operation == "Complete" ? m.complete : operation == "Failed" ? m.failed : m.pause, "panel", onShow: true);
+        journal.Watch(m.Chased, "banner", onShow: false);
+        journal.Watch(m.sound, "sounds", onShow: false);
+        Action run = operation == "Complete" ? m.Complete : operation == "Failed" ? m.Failed : m.Paused;
+        run();
+        Assert.Equal(expected, journal.WithEnd());
+    }
+
+    [Theory]
+    [InlineData("Complete")]
+    [InlineData("Failed")]
+    [InlineData("Paused")]
+    public void Without_the_ad_loader_a_level_screen_stops_before_its_analytics_event(string operation)
+    {
+        var rig = new ChaseRig(level: 1);
+        rig.Step();
+        GameplayAdsLoader.ins = null;
+        var m = rig.Manager;
+        Action run = operation == "Complete" ? m.Complete : operation == "Failed" ? m.Failed : m.Paused;
+        Assert.Throws<NullReferenceException>(run);
+        Assert.Equal(0, rig.Engine.Clock.TimeScale);
+        Assert.Empty(rig.Engine.Analytics.Events);
+        Assert.Equal(operation == "Complete" ? 2 : 0, rig.Engine.Store.GetInt("unlock"));
     }
 }

@@ -1,5 +1,7 @@
 using Siren.Engine.Vehicles;
+using Siren.Game.Frontend;
 using Siren.Game.Parking;
+using Siren.Game.Tests.Support;
 
 namespace Siren.Game.Tests.Parking;
 
@@ -130,5 +132,51 @@ public class ParkerSceneManageTests
         Assert.Equal(TouchControlMode.SteeringWheel, rig.Engine.Vehicles.ControlMode);
         Assert.False(rig.Shown(m.steering));
         Assert.True(rig.Shown(m.arows));
+    }
+
+    [Theory]
+    // what each step of the screen had done when the next one came (level 1, 50 coins)
+    [InlineData("Complete",
+        "celebration: time 1 parked 0 getparkedstars 0 coins 50 ads 0 events 0",
+        "panel: time 1 parked 0 getparkedstars 0 coins 50 ads 0 events 0",
+        "end: time 0 parked 2 getparkedstars 2 coins 250 ads 1 events 1")]
+    [InlineData("Failed",
+        "panel: time 1 parked 0 getparkedstars 0 coins 50 ads 0 events 0",
+        "end: time 0 parked 0 getparkedstars 0 coins 50 ads 1 events 1")]
+    [InlineData("Paused",
+        "panel: time 1 parked 0 getparkedstars 0 coins 50 ads 0 events 0",
+        "sounds: time 0 parked 0 getparkedstars 0 coins 50 ads 0 events 0",
+        "end: time 0 parked 0 getparkedstars 0 coins 50 ads 1 events 1")]
+    public void A_level_screen_runs_its_steps_in_order(string operation, params string[] expected)
+    {
+        var rig = new ParkingRig(1, new() { ["coins"] = 50 });
+        var m = rig.Manager;
+        rig.World.Step();
+        var journal = new EffectJournal(rig.Engine, "parked", "getparkedstars", "coins");
+        journal.Watch(operation == "Complete" ? m.complete : operation == "Failed" ? m.failed : m.pause, "panel", onShow: true);
+        journal.Watch(m.LevelCompletedObject, "celebration", onShow: false);
+        journal.Watch(m.Sounds, "sounds", onShow: false);
+        if (operation == "Complete")
+        {
+            ParkerSceneManage.LevelComletedNow = true;
+            rig.World.StepSeconds(5.1f);
+        }
+        else if (operation == "Failed") m.Failed();
+        else m.Paused();
+        Assert.Equal(expected, journal.WithEnd());
+    }
+
+    [Fact]
+    public void Without_the_ad_loader_the_result_writes_the_progress_and_sends_no_event()
+    {
+        var rig = new ParkingRig(2);
+        rig.World.Step();
+        GameplayAdsLoader.ins = null;
+        ParkerSceneManage.LevelComletedNow = true;
+        rig.World.StepSeconds(5.1f);
+        Assert.True(rig.Shown(rig.Manager.complete));
+        Assert.Equal(3, rig.Stored("parked"));
+        Assert.Equal(300, rig.Stored("coins"));
+        Assert.Empty(rig.Engine.Analytics.Events);
     }
 }

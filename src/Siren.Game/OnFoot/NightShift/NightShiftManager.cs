@@ -1,6 +1,7 @@
 using Siren.Engine.Audio;
 using Siren.Engine.Objects;
 using Siren.Engine.UI;
+using Siren.Game.Frontend;
 using Siren.Game.World;
 
 namespace Siren.Game.OnFoot.NightShift;
@@ -159,9 +160,7 @@ public sealed class NightShiftManager : Behaviour
         if (run_over) return;
         kills++;
         coins_earned += coins_per_creature;
-        var store = Engine.Store;
-        long balance = (long)Math.Max(0, store.GetInt("coins")) + coins_per_creature;
-        store.SetInt("coins", (int)Math.Min(balance, int.MaxValue));
+        LevelEnding.PayCoins(Engine.Store, coins_per_creature);
     }
 
     public void CreatureGone() => alive = Math.Max(0, alive - 1);
@@ -191,10 +190,8 @@ public sealed class NightShiftManager : Behaviour
             if (player.health_gui != null) player.health_gui.Text = "HP : 0";
         }
         int survived = Math.Max(0, wave - 1);
-        var store = Engine.Store;
-        int best = store.GetInt("nightshiftbest");
-        bool record = kills > best;
-        if (record) { best = kills; store.SetInt("nightshiftbest", best); }
+        bool record = LevelEnding.RaiseTo(Engine.Store, "nightshiftbest", kills);
+        int best = Engine.Store.GetInt("nightshiftbest");
         if (result_title != null) result_title.Text = record && kills > 0 ? "NEW BEST RUN" : "SHIFT OVER";
         if (result_waves != null) result_waves.Text = survived.ToString();
         if (result_kills != null) result_kills.Text = kills.ToString();
@@ -203,9 +200,8 @@ public sealed class NightShiftManager : Behaviour
         wave_banner?.SetActive(false);
         hurt_flash?.SetActive(false);
         pause?.SetActive(false);
-        result?.SetActive(true);
         Engine.Log.Write("night shift over: waves " + survived + ", creatures " + kills);
-        Clock.TimeScale = 0f;
+        new LevelEnding(Engine).ShowScreenAlone(result);
     }
 
     // ---- pause ------------------------------------------------------------------------------------
