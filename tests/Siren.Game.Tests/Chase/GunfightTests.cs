@@ -61,4 +61,34 @@ public class GunfightTests
         Assert.Equal(!wins, m.failed.ActiveSelf);
         Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
     }
+
+    /// <summary>The hit mark sits on its ring where the shot came from: top ahead, right to the right, bottom behind.</summary>
+    [Theory]
+    [InlineData(0f, 10f, 0f, 0f, -150f)]
+    [InlineData(10f, 0f, 90f, 150f, 0f)]
+    [InlineData(0f, -10f, 180f, 0f, 150f)]
+    [InlineData(-10f, 0f, -90f, -150f, 0f)]
+    public void The_hit_mark_points_to_where_the_shot_came_from(float x, float z, float angle, float markX, float markY)
+    {
+        var w = GameWorld.Empty();
+        HitDirectionMarker marker;
+        Siren.Engine.Objects.Transform view;
+        using (w.Engine.Batch())
+        {
+            view = w.Engine.CreateObject("View").Transform;
+            var o = w.Engine.CreateObject("Marker");
+            marker = o.AddComponent<HitDirectionMarker>();
+            var mark = w.Engine.CreateObject("Mark", o);
+            marker.mark = mark.AddComponent<Siren.Engine.UI.UiRect>();
+            mark.SetActive(false);
+        }
+        w.Step();
+        marker.Show(new Vector3(x, 1, z), view);
+        Assert.Equal(angle, marker.Angle, 2);
+        Assert.Equal(markX, marker.mark.Position.X, 2);
+        Assert.Equal(markY, marker.mark.Position.Y, 2);
+        Assert.True(marker.mark.Object.ActiveSelf);
+        w.StepSeconds(marker.showTime + 0.1f);
+        Assert.False(marker.mark.Object.ActiveSelf, "the mark fades away");
+    }
 }

@@ -44,15 +44,15 @@ public static class DepotFightLevel
         StreetProps.Barrier(e, new Vector3(70, 0, -174), 0, 14, area);
         FightCover.Block(e, area, OfficerCover + new Vector3(0, 0, -1.1f), 0);
         var parked = VehicleTemplates.BuildTrafficCar(e, "Parked Car", new Color(0.55f, 0.2f, 0.18f));
-        FightCover.ParkedCar(e, area, parked, new Vector3(59.5f, 0, -196), 0);
-        FightCover.ParkedCar(e, area, parked, new Vector3(81, 0, -193), 180);
-        foreach (var (x, z) in new[] { (62f, -210f), (70f, -213f), (78f, -210f), (66f, -205.5f), (74f, -205.5f), (82.5f, -213f) })
+        FightCover.ParkedCar(e, area, parked, new Vector3(58.5f, 0, -184.5f), 0);
+        FightCover.ParkedCar(e, area, parked, new Vector3(82.5f, 0, -184.5f), 180);
+        foreach (var (x, z) in new[] { (62f, -203f), (70f, -206f), (78f, -203f), (66f, -198.5f), (74f, -198.5f), (82.5f, -206f) })
             FightCover.Crates(e, area, new Vector3(x, 0, z), 0);
         var spots = new[]
         {
-            new[] { new Vector3(62, 0, -211.1f), new Vector3(66, 0, -206.6f) },
-            new[] { new Vector3(70, 0, -214.1f), new Vector3(74, 0, -206.6f) },
-            new[] { new Vector3(78, 0, -211.1f), new Vector3(82.5f, 0, -214.1f) },
+            new[] { new Vector3(62, 0, -204.1f), new Vector3(66, 0, -199.6f) },
+            new[] { new Vector3(70, 0, -207.1f), new Vector3(74, 0, -199.6f) },
+            new[] { new Vector3(78, 0, -204.1f), new Vector3(82.5f, 0, -207.1f) },
         };
         for (int i = 0; i < 3; i++)
         {

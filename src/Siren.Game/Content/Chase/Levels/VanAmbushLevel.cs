@@ -47,13 +47,13 @@ public static class VanAmbushLevel
         // duck behind; the gang fights from crates down the street, moving between them, with parked cars between.
         FightCover.Block(e, group1, OfficerCover + new Vector3(1.1f, 0, 0), 90);
         var parked = VehicleTemplates.BuildTrafficCar(e, "Parked Car", new Color(0.25f, 0.35f, 0.55f));
-        FightCover.ParkedCar(e, group1, parked, site + new Vector3(11, 0, -6.5f), 90);
-        FightCover.ParkedCar(e, group1, parked, site + new Vector3(16, 0, 7.5f), 270);
-        foreach (var (x, z) in new[] { (22f, 3.5f), (27f, -1.5f), (23f, -5.5f), (28f, 3f) })
+        FightCover.ParkedCar(e, group1, parked, site + new Vector3(9, 0, -6.5f), 90);
+        FightCover.ParkedCar(e, group1, parked, site + new Vector3(12, 0, 7.5f), 270);
+        foreach (var (x, z) in new[] { (17f, 3.5f), (22f, -1.5f), (18f, -5.5f), (23f, 3f) })
             FightCover.Crates(e, group1, site + new Vector3(x, 0, z), 90);
         var damage = ChaseLevelPlans.Tuning[1].GunmanDamage;
-        ChaseActors.Gunman(e, group1, "Gang 1", site + new Vector3(44, 0, 4), new[] { site + new Vector3(23.1f, 0, 3.5f), site + new Vector3(28.1f, 0, -1.5f) }, fp.View, b.EnemyShot, fp.Hud, 0, damage, seed: 1);
-        ChaseActors.Gunman(e, group1, "Gang 2", site + new Vector3(44, 0, -6), new[] { site + new Vector3(24.1f, 0, -5.5f), site + new Vector3(29.1f, 0, 3f) }, fp.View, b.EnemyShot, fp.Hud, 1, damage, seed: 2);
+        ChaseActors.Gunman(e, group1, "Gang 1", site + new Vector3(44, 0, 4), new[] { site + new Vector3(18.1f, 0, 3.5f), site + new Vector3(23.1f, 0, -1.5f) }, fp.View, b.EnemyShot, fp.Hud, 0, damage, seed: 1);
+        ChaseActors.Gunman(e, group1, "Gang 2", site + new Vector3(44, 0, -6), new[] { site + new Vector3(19.1f, 0, -5.5f), site + new Vector3(24.1f, 0, 3f) }, fp.View, b.EnemyShot, fp.Hud, 1, damage, seed: 2);
         fp.Hits.damage = ChaseLevelPlans.Tuning[1].OfficerHit;
         // The gang's fire wears the officer down while the gunfight lasts.
         var drain = group1.AddComponent<Siren.Game.Chase.slider>();
