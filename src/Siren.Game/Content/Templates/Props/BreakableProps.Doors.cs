@@ -1,12 +1,8 @@
 using System.Numerics;
-using Siren.Engine;
 using Siren.Engine.Animation;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
-using Siren.Engine.OnFootPack;
 using Siren.Engine.Physics;
-using Siren.Game.Content.Kit;
-using Siren.Game.Content.Templates.Effects;
 using Siren.Game.World;
 
 namespace Siren.Game.Content.Templates.Props;
