@@ -134,7 +134,10 @@ public class ChasePlayThroughTests
         var gunmen = ChaseLevelScript.ins.enemy.Select(e => e.GetComponent<BulletHitCharacterCount>()).ToList();
         var markers = gunmen.Select(g => g.Object.FindChild("Gunman Marker")).ToList();
         Assert.All(markers, mk => Assert.True(mk.ActiveInHierarchy, "a standing gunman is marked"));
+        var hits = ChaseLevelScript.ins.FPS.GetComponent<OfficerHits>();
         Assert.True(p.Gunfight(gunmen, () => m.TotalKilCount == 3, 60 * 50, Siren.Game.Content.Chase.Levels.DepotFightLevel.OfficerCover), $"kills {m.TotalKilCount}");
+        output.WriteLine($"gunfight won with {hits.health.Value:0} health after {hits.Hits} hits");
+        Assert.False(m.failed.ActiveSelf);
         p.Step();
         Assert.All(markers, mk => Assert.False(mk.ActiveSelf, "a fallen gunman is no longer marked"));
         Finish(p, 2, ChaseScene.Rewards[2]);

@@ -184,6 +184,21 @@ public static class ChaseActors
         return o;
     }
 
+    /// <summary>
+    /// The gunmen's fire as one object the kill goal hides: hiding it ends the health drain of the fight and
+    /// hides <paramref name="alsoHide"/> (the objective or the crosshair) with it.
+    /// </summary>
+    public static SceneObject GunmenFire(GameEngine e, SceneObject area, Behaviour drain, SceneObject alsoHide)
+    {
+        var o = Shapes.Group(e, "Gunmen's Fire", parent: area);
+        var ev = o.AddComponent<ChaseCustomEvents>();
+        ev.DelayEventTime = 9999f;
+        ev.OnDisableEvent = new CallList()
+            .Add(() => { if (drain.Exists) drain.CancelScheduled("playerhitmethod"); }, nameof(Behaviour.CancelScheduled), drain)
+            .Add(() => { if (alsoHide != null && alsoHide.Exists) alsoHide.SetActive(false); }, "SetActive(false)", alsoHide);
+        return o;
+    }
+
     /// <summary>Metres per second of a gunman's bullet.</summary>
     public const float GunmanShotSpeed = 450f;
 

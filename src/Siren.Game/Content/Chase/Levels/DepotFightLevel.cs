@@ -32,7 +32,6 @@ public static class DepotFightLevel
         var site = new Vector3(66.5f, 0, -178);
         var fp = ChaseActors.FirstPersonPlayer(e, world, site + new Vector3(0, 0.1f, 0), 180, b.OfficerBullet, "Take down the three gunmen");
         ls.FPS = fp.Root;
-        b.M.fir = fp.Crosshair;
         b.M.con = fp.Hints;
         fp.Status.killGoals = new[] { 0, 0, 3, 0, 0 };
         var area = Shapes.Group(e, "Depot Fight", parent: world);
@@ -62,6 +61,8 @@ public static class DepotFightLevel
         }
         fp.Hits.damage = ChaseLevelPlans.Tuning[2].OfficerHit;
         var drain = area.AddComponent<BHitSound>();
+        // The kill goal hides the gunmen's fire: the drain stops with it, so a won fight cannot be lost while its banner shows.
+        b.M.fir = ChaseActors.GunmenFire(e, area, drain, fp.Crosshair);
         drain.player = fp.Health;
         drain.hit = area.AddComponent<AudioSource>();
         drain.hit.Clip = e.Audio.Clips.Get("hit");

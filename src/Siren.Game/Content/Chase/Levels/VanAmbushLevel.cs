@@ -33,7 +33,6 @@ public static class VanAmbushLevel
         var fp = ChaseActors.FirstPersonPlayer(e, world, site + new Vector3(0, 0.1f, 0), 90, b.OfficerBullet, "Take down the van's gang");
         ls.FPS = fp.Root;
         b.M.thsfpscon = fp.Hud;
-        b.M.g = fp.Objective;
         fp.Status.killGoals = new[] { 0, 2, 0, 0, 0 };
 
         // Group 0: the gang riding in the van (shown on its roof rack during the chase, hidden at the capture).
@@ -57,6 +56,9 @@ public static class VanAmbushLevel
         fp.Hits.damage = ChaseLevelPlans.Tuning[1].OfficerHit;
         // The gang's fire wears the officer down while the gunfight lasts.
         var drain = group1.AddComponent<Siren.Game.Chase.slider>();
+        // The kill goal hides the gang's fire (and the objective): the drain stops with it, so a won fight cannot
+        // be lost while its ending plays.
+        b.M.g = ChaseActors.GunmenFire(e, group1, drain, fp.Objective);
         drain.player = fp.Health;
         // Pacing: the capture leaves the black overlay up; here the officer steps out by his car and the overlay lifts.
         var events = group1.AddComponent<ChaseCustomEvents>();
