@@ -9,6 +9,7 @@ using Siren.Engine.SceneComponents;
 using Siren.Engine.UI;
 using Siren.Engine.Vehicles;
 using Siren.Game.Chase;
+using Siren.Game.World;
 using Siren.Game.Content.Chase;
 using Siren.Game.Content.Kit;
 using Siren.Game.Content.Templates.Effects;
@@ -161,6 +162,15 @@ public static class ChaseScene
         var env = e.CreateObject("Environment Switch").AddComponent<ChaseActivateEnv>();
         env.env = city.Root;
         ChaseSurfaces.Install(build, activator.levels, traffic.CarTemplate);
+
+        // The shots come from pools made now, with the templates complete, so a level's first shots copy nothing:
+        // about as many of each as are in the air at once in a fight.
+        ProjectileLauncher.Prepare(e, bullet, 8);
+        ProjectileLauncher.Prepare(e, muzzle, 2);
+        ProjectileLauncher.Prepare(e, missile, 2);
+        ProjectileLauncher.Prepare(e, build.OfficerBullet, 8);
+        ProjectileLauncher.Prepare(e, build.EnemyShot, 4);
+        ProjectileLauncher.Prepare(e, build.GunnerBullet, 4);
     }
 
     /// <summary>The roof gun and missile launcher of a player vehicle, and its group of fire buttons on the HUD.</summary>
