@@ -159,6 +159,18 @@ public static class ChaseScene
         // edge stays right of the top banner's place, which ends at most 62.5 % across the window.
         map.Viewport = new Vector4(0.63f, 0.025f, 0.16f, 0.18f);
         map.Size = 60f;
+        // Drawn from the city's own ground plan and, while a level runs, its own streets (roadworks, the depot): the one
+        // being chased is a red dot, held on the edge and pointing his way when he is off the map, and the car to get
+        // back into an amber one.
+        map.Layout.Add(city.Root);
+        foreach (var root in activator.levels)
+        {
+            map.Layout.Add(root);
+            var script = root.GetComponent<ChaseLevelScript>();
+            if (script == null) continue;
+            if (script.vesta != null) map.Markers.Add(new MapMarker { Target = script.vesta, Color = Palette.Red, KeepInView = true });
+            if (script.stoper != null) map.Markers.Add(new MapMarker { Target = script.stoper, Color = Palette.Amber, Radius = 5f, KeepInView = true });
+        }
         var env = e.CreateObject("Environment Switch").AddComponent<ChaseActivateEnv>();
         env.env = city.Root;
         ChaseSurfaces.Install(build, activator.levels, traffic.CarTemplate);
