@@ -155,13 +155,14 @@ public static class MainMenuScene
             };
             for (int i = 0; i < small.Length; i++)
             {
-                float x = -150f + i * 75f;
+                // 80 apart, so each caption has room at 16 px, the least the menu's type takes in a 4:3 window.
+                float x = -160f + i * 80f;
                 var s = small[i];
                 var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 60f, s.action, s.op, s.style, s.caption + " Button", menu);
-                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(76, 22), 13f, Palette.TextMuted, TextAlign.Center, true);
+                UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(80, 22), 16f, Palette.TextMuted, TextAlign.Center);
                 if (s.op == nameof(MenuController.GameExit)) mainExitButton = b;
             }
-            UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 14f, Palette.TextMuted.WithAlpha(0.6f));
+            UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 16f, Palette.TextMuted.WithAlpha(0.6f));
 
             selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopRight, new Vector2(-135, 100), "0", "Main Coins"));
             return panel;
@@ -378,7 +379,7 @@ public static class MainMenuScene
             caption.nameText = UiKit.Label(card, "Vehicle Name", "", UiKit.Top, new Vector2(0, 72), new Vector2(360, 44), TypeScale.Heading, Palette.White, TextAlign.Center, true);
             caption.pageText = UiKit.Label(card, "Vehicle Page", "", UiKit.Top, new Vector2(0, 108), new Vector2(360, 26), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
             var inUse = UiKit.Panel(card, "In Use", UiKit.TopRight, new Vector2(-70, 28), new Vector2(110, 30), Palette.Green, 15f, false);
-            UiKit.Label(inUse, "In Use Text", "IN USE", UiKit.Center, Vector2.Zero, new Vector2(104, 28), 15f, Palette.White, TextAlign.Center, true);
+            UiKit.Label(inUse, "In Use Text", "IN USE", UiKit.Center, Vector2.Zero, new Vector2(104, 28), 16f, Palette.White, TextAlign.Center, true);
             caption.inUse = inUse;
 
             UiKit.Label(card, "Speed Caption", "SPEED", UiKit.TopLeft, new Vector2(95, 166), new Vector2(140, 28), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
