@@ -6,9 +6,10 @@ using Siren.Engine.UI;
 namespace Siren.Engine.SceneComponents;
 
 /// <summary>
-/// A small top-down map in a corner of the screen: an orthographic camera drawn into a viewport, held
-/// above the vehicle picked by "SelectedDrivoVehicle" from <see cref="Vehicles"/> (read when it starts),
-/// with a frame and a marker for that vehicle drawn as UI over the inset.
+/// A small top-down map in a corner of the screen, drawn as flat shapes (a <see cref="MapView"/>): the ground
+/// plan of the <see cref="Layout"/> roots and the <see cref="Markers"/>, centred on the vehicle picked by
+/// "SelectedDrivoVehicle" from <see cref="Vehicles"/> (read when it starts), with a frame and a marker for
+/// that vehicle drawn as UI over the inset.
 /// </summary>
 public sealed class Minimap : Behaviour
 {
@@ -32,24 +33,23 @@ public sealed class Minimap : Behaviour
     public float NarrowestWidth = 1280f;
     /// <summary>Turns the map with the vehicle so its heading is always up.</summary>
     public bool RotateWithTarget = true;
+    /// <summary>The parts of the scene whose ground plan the map shows, each while it is shown (the city, a level's own streets).</summary>
+    public List<SceneObject> Layout = new();
+    /// <summary>What moves on the map (the one being chased, a place to go).</summary>
+    public List<MapMarker> Markers = new();
 
-    [NotCopied] private Camera mapCamera;
+    [NotCopied] private MapView view;
     [NotCopied] private SceneObject target;
     [NotCopied] private SceneObject frame;
     [NotCopied] private UiRect frameRect;
 
-    public Camera MapCamera => mapCamera;
+    public MapView View => view;
     /// <summary>The vehicle followed (picked at start).</summary>
     public SceneObject Target => target;
 
     protected internal override void OnCreated()
     {
-        mapCamera = GetComponent<Camera>() ?? Object.AddComponent<Camera>();
-        mapCamera.OrthographicSize = Size;
-        mapCamera.Viewport = Viewport;
-        mapCamera.Depth = 10f;
-        mapCamera.Far = Height + 50f;
-        mapCamera.FogStart = 10_000f;
+        view = GetComponent<MapView>() ?? Object.AddComponent<MapView>();
         BuildFrame();
     }
 
@@ -57,6 +57,8 @@ public sealed class Minimap : Behaviour
     {
         int v = Engine.Store.GetInt("SelectedDrivoVehicle");
         target = v >= 0 && v < Vehicles.Count ? Vehicles[v] : null;
+        foreach (var root in Layout) view.Layers.Add(new MapLayer { Root = root });
+        view.Markers.AddRange(Markers);
         Follow();
     }
 
@@ -65,8 +67,9 @@ public sealed class Minimap : Behaviour
     private void Follow()
     {
         if (ReferenceSize.X > 0 && ReferenceSize.Y > 0) Place();
-        mapCamera.OrthographicSize = Size;
-        mapCamera.Viewport = Viewport;
+        view.HalfHeight = Size;
+        view.Viewport = Viewport;
+        view.BuildShownLayers();
         if (frameRect != null) { frameRect.AnchorMin = new Vector2(Viewport.X, Viewport.Y); frameRect.AnchorMax = new Vector2(Viewport.X + Viewport.Z, Viewport.Y + Viewport.W); }
         var t = target ?? Engine.Vehicles.PlayerVehicle?.Object;
         if (t == null || !t.Exists) return;
@@ -77,6 +80,8 @@ public sealed class Minimap : Behaviour
             var f = t.Transform.Forward;
             if (f.X * f.X + f.Z * f.Z > 1e-6f) yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
         }
+        view.Center = new Vector2(p.X, p.Z);
+        view.Heading = yaw;
         Transform.SetPositionAndRotation(new Vector3(p.X, p.Y + Height, p.Z), EulerMath.FromEuler(90f, yaw, 0f));
     }
 

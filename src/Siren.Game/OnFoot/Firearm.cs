@@ -278,10 +278,8 @@ public abstract class Firearm : HandWeapon
     {
         var dir = Vector3.Normalize(direction);
         // It starts a little ahead of the eye, so it does not begin inside the player's own capsule.
-        var copy = Engine.Copy(physical_bullet, origin + dir * 0.6f, Siren.Engine.Objects.EulerMath.LookRotation(dir, Vector3.UnitY));
-        var body = copy.GetComponent<RigidBody>();
-        if (body != null) body.Velocity = dir * physical_bullet_speed;
-        Engine.Remove(copy, physical_bullet_life);
+        Siren.Game.World.ProjectileLauncher.Launch(Engine, physical_bullet, origin + dir * 0.6f,
+            Siren.Engine.Objects.EulerMath.LookRotation(dir, Vector3.UnitY), dir * physical_bullet_speed, physical_bullet_life);
     }
 
     /// <summary>A sound emitter at the muzzle with the weapon's rotation, attached to the muzzle point.</summary>

@@ -21,8 +21,8 @@ public class MinimapTests
         map.Vehicles.AddRange(cars);
         w.Step();
         Assert.Equal(expected, map.Target?.Name);
-        Assert.True(map.MapCamera.OrthographicSize > 0);
-        Assert.True(map.MapCamera.Viewport.Z < 1f);
+        Assert.True(map.View.HalfHeight > 0);
+        Assert.True(map.View.Viewport.Z < 1f);
         if (expected == null) return;
         var car = map.Target;
         car.Transform.Position += new Vector3(30, 0, -7);
@@ -35,6 +35,8 @@ public class MinimapTests
         Assert.True(Vector3.Dot(map.Transform.Forward, -Vector3.UnitY) > 0.999f);
         // Heading-up: the car's forward is the top of the map.
         Assert.True(Vector3.Dot(map.Transform.Up, car.Transform.Forward) > 0.99f);
+        Assert.Equal(new Vector2(car.Transform.Position.X, car.Transform.Position.Z), map.View.Center);
+        Assert.Equal(90f, map.View.Heading, 3);
     }
 
     /// <summary>A map placed in reference pixels keeps its shape and its corner, and follows the window within a frame.</summary>
@@ -52,7 +54,7 @@ public class MinimapTests
         map.NarrowestWidth = 960;
         world.Engine.Screen.Width = width; world.Engine.Screen.Height = height;
         world.Step();
-        var v = map.MapCamera.Viewport;
+        var v = map.Viewport;
         Assert.Equal(x, v.X * width, 1);
         Assert.Equal(y, v.Y * height, 1);
         Assert.Equal(w, v.Z * width, 1);
