@@ -1,5 +1,4 @@
 using System.Numerics;
-using Siren.Engine;
 using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
@@ -10,10 +9,8 @@ using Siren.Game.Frontend;
 namespace Siren.Game.Content.MainMenu;
 
 /// <summary>The garage: the vehicle card (name, speed and nitro bars, price, buy or select), paging through the cars on the turntable, and the purchase messages.</summary>
-public sealed class GaragePanelBuilder : MenuPanelBuilder
+public sealed class GaragePanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public GaragePanelBuilder(MenuBuild build) : base(build) { }
-
     public SceneObject Build()
     {
         var garage = Menu.Object.AddComponent<Drivo_CarSelectionExample>();

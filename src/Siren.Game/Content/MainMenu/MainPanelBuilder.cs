@@ -1,7 +1,4 @@
 using System.Numerics;
-using Siren.Engine;
-using Siren.Engine.Audio;
-using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.UI;
 using Siren.Game.Content.Kit;
@@ -10,10 +7,8 @@ using Siren.Game.Frontend;
 namespace Siren.Game.Content.MainMenu;
 
 /// <summary>The main panel: the title card with play, modes and garage, the row of small buttons (settings, rate, more, privacy, exit) and the coin balance.</summary>
-public sealed class MainPanelBuilder : MenuPanelBuilder
+public sealed class MainPanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public MainPanelBuilder(MenuBuild build) : base(build) { }
-
     public SceneObject Build()
     {
         var panel = UiKit.Fill(Canvas, "MainMenuPanel");
