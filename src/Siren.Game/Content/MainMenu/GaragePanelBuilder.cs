@@ -33,7 +33,7 @@ public sealed class GaragePanelBuilder(MenuBuild build) : MenuPanelBuilder(build
         caption.nameText = UiKit.Label(card, "Vehicle Name", "", UiKit.Top, new Vector2(0, 72), new Vector2(360, 44), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         caption.pageText = UiKit.Label(card, "Vehicle Page", "", UiKit.Top, new Vector2(0, 108), new Vector2(360, 26), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
         var inUse = UiKit.Panel(card, "In Use", UiKit.TopRight, new Vector2(-70, 28), new Vector2(110, 30), Palette.Green, 15f, false);
-        UiKit.Label(inUse, "In Use Text", "IN USE", UiKit.Center, Vector2.Zero, new Vector2(104, 28), 15f, Palette.White, TextAlign.Center, true);
+        UiKit.Label(inUse, "In Use Text", "IN USE", UiKit.Center, Vector2.Zero, new Vector2(104, 28), 16f, Palette.White, TextAlign.Center, true);
         caption.inUse = inUse;
 
         UiKit.Label(card, "Speed Caption", "SPEED", UiKit.TopLeft, new Vector2(95, 166), new Vector2(140, 28), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);

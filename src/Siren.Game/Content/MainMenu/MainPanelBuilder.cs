@@ -40,13 +40,14 @@ public sealed class MainPanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
         };
         for (int i = 0; i < small.Length; i++)
         {
-            float x = -150f + i * 75f;
+            // 80 apart, so each caption has room at 16 px, the least the menu's type takes in a 4:3 window.
+            float x = -160f + i * 80f;
             var s = small[i];
             var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 60f, s.action, s.op, s.style, s.caption + " Button", Menu);
-            UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(76, 22), 13f, Palette.TextMuted, TextAlign.Center, true);
+            UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(80, 22), 16f, Palette.TextMuted, TextAlign.Center);
             if (s.op == nameof(MenuController.GameExit)) MainExitButton = b;
         }
-        UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 14f, Palette.TextMuted.WithAlpha(0.6f));
+        UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 16f, Palette.TextMuted.WithAlpha(0.6f));
 
         Selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopRight, new Vector2(-135, 100), "0", "Main Coins"));
         return panel;
