@@ -50,6 +50,13 @@ public class PerfReportTests
         Assert.True(root.GetProperty("alloc_bytes_per_frame").GetDouble() >= Allocates.Size);
         Assert.True(root.GetProperty("gc_collections").GetInt32() >= 0);
         Assert.False(root.TryGetProperty("draw_calls", out _));
+        // The slowest frames, slowest first, each a frame of the run; the slowest is the maximum.
+        var slowest = root.GetProperty("slowest_frames").EnumerateArray().ToArray();
+        Assert.Equal(10, slowest.Length);
+        Assert.Equal(root.GetProperty("frame_ms_max").GetDouble(), slowest[0].GetProperty("ms").GetDouble());
+        for (int i = 1; i < slowest.Length; i++) Assert.True(slowest[i - 1].GetProperty("ms").GetDouble() >= slowest[i].GetProperty("ms").GetDouble());
+        Assert.All(slowest, f => Assert.InRange(f.GetProperty("frame").GetInt32(), 0, 39));
+        Assert.Equal(10, slowest.Select(f => f.GetProperty("frame").GetInt32()).Distinct().Count());
     }
 
     [Fact]

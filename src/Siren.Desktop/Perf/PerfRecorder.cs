@@ -116,7 +116,22 @@ public sealed class PerfRecorder
             HostAllocBytesPerFrame = hostAlloc,
             GcCollections = GC.CollectionCount(0) - gcAtStart,
             Errors = errors,
+            SlowestFrames = Slowest(engineMs, frames, 10),
         };
+    }
+
+    /// <summary>
+    /// The <paramref name="count"/> slowest frames, slowest first, with their index: where a run's one-off costs are
+    /// (a first shot, a first pause), which the percentiles hide.
+    /// </summary>
+    public static (int Frame, double Ms)[] Slowest(double[] values, int n, int count)
+    {
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        Array.Sort(order, (a, b) => values[b].CompareTo(values[a]) is int c && c != 0 ? c : a.CompareTo(b));
+        var result = new (int, double)[Math.Min(count, n)];
+        for (int i = 0; i < result.Length; i++) result[i] = (order[i], values[order[i]]);
+        return result;
     }
 
     /// <summary>Nearest-rank percentile of the first <paramref name="n"/> values (0 for none).</summary>

@@ -32,6 +32,8 @@ public sealed class PerfReport
     public int GcCollections { get; init; }
     /// <summary>Lines written to the error log during the run.</summary>
     public long Errors { get; init; }
+    /// <summary>The slowest engine frames of the run, slowest first: frame index (from 0) and milliseconds.</summary>
+    public (int Frame, double Ms)[] SlowestFrames { get; init; } = [];
 
     public string ToJson()
     {
@@ -55,6 +57,15 @@ public sealed class PerfReport
             w.WriteNumber("host_alloc_bytes_per_frame", Math.Round(HostAllocBytesPerFrame, 1));
             w.WriteNumber("gc_collections", GcCollections);
             w.WriteNumber("errors", Errors);
+            w.WriteStartArray("slowest_frames");
+            foreach (var (frame, took) in SlowestFrames)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("frame", frame);
+                w.WriteNumber("ms", Math.Round(took, 4));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

@@ -44,7 +44,7 @@ public sealed class Animator : Behaviour
     public float NormalizedTime => current == null || current.Length <= 0 ? 1f : Math.Clamp(stateTime / current.Length, 0f, 1f);
     /// <summary>True once the current state has played to its end (at once for a state without a clip).</summary>
     public bool StateEnded => stateEnded;
-    /// <summary>Every state played, in order (for tests and the log).</summary>
+    /// <summary>The last 64 states played, in order, oldest first.</summary>
     [NotCopied] public List<string> PlayedStates = new();
 
     public bool IsInState(string state) => currentName == state;

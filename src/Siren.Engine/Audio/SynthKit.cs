@@ -50,9 +50,40 @@ public static class SynthKit
     /// <summary>Short fades in and out, so a clip never starts or stops on a click.</summary>
     public static float[] Fade(float[] s, float fadeIn, float fadeOut)
     {
-        int a = Math.Min(s.Length, Samples(fadeIn)), b = Math.Min(s.Length, Samples(fadeOut));
+        int a = Math.Min(s.Length, Samples(fadeIn));
         for (int i = 0; i < a; i++) s[i] *= i / (float)a;
+        return FadeOut(s, fadeOut);
+    }
+
+    /// <summary>A short linear fade over the last <paramref name="seconds"/>, so a clip ends on silence.</summary>
+    public static float[] FadeOut(float[] s, float seconds)
+    {
+        int b = Math.Min(s.Length, Samples(seconds));
         for (int i = 0; i < b; i++) s[s.Length - 1 - i] *= i / (float)b;
+        return s;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="source"/> into <paramref name="into"/> from sample <paramref name="at"/>, played
+    /// <paramref name="pitch"/> times as fast (read between samples linearly) at <paramref name="gain"/>; what
+    /// runs past either end is left out.
+    /// </summary>
+    public static void MixIn(float[] into, int at, float[] source, float pitch, float gain)
+    {
+        for (int i = 0; at + i < into.Length; i++)
+        {
+            float src = i * pitch;
+            int k = (int)src;
+            if (k + 1 >= source.Length) break;
+            float f = src - k;
+            into[at + i] += (source[k] * (1 - f) + source[k + 1] * f) * gain;
+        }
+    }
+
+    /// <summary>Holds every sample within -1..1.</summary>
+    public static float[] Limit(float[] s)
+    {
+        for (int i = 0; i < s.Length; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
         return s;
     }
 

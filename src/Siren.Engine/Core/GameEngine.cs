@@ -54,6 +54,7 @@ public sealed class GameEngine
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Graphics = new GraphicsRegistry();
+        Pools = new CopyPools(this);
         Audio = new AudioSystem(this);
         UI = new UiSystem(this);
         PointerHover = new PointerHover(this);
@@ -82,6 +83,8 @@ public sealed class GameEngine
     /// <summary>The walkable grid and the navigation agents that walk on it.</summary>
     public NavigationWorld Navigation { get; }
     public GraphicsRegistry Graphics { get; }
+    /// <summary>Copy pools by template, for what is made many times a second (bullets, flashes).</summary>
+    public CopyPools Pools { get; }
     public AudioSystem Audio { get; }
     public UiSystem UI { get; }
     /// <summary>Which collider is under the pointer this frame (asked for, not pushed).</summary>
@@ -131,6 +134,11 @@ public sealed class GameEngine
     /// <summary>Removes an object (and its children) at the end of this frame, or after a delay in game time.</summary>
     public void Remove(SceneObject obj, float delay = 0f) { if (obj != null) Lifecycle.QueueRemoval(obj, delay); }
     public void Remove(Component component, float delay = 0f) { if (component != null) Lifecycle.QueueRemoval(component, delay); }
+    /// <summary>
+    /// Gives a pooled copy back to its pool (hides it) when a removal of it would take effect: at the end of this
+    /// frame, or after a delay in game time. An object that came from no pool is removed.
+    /// </summary>
+    public void Release(SceneObject obj, float delay = 0f) => Pools.Release(obj, delay);
     /// <summary>Removes an object at once (rare: prefer <see cref="Remove(SceneObject, float)"/>).</summary>
     public void RemoveNow(SceneObject obj) { if (obj != null) Lifecycle.RemoveNow(obj); }
 
@@ -231,6 +239,7 @@ public sealed class GameEngine
         Lifecycle.RunLateUpdates();
         // 7. end of frame
         Lifecycle.CollectDueRemovals();
+        Pools.ReleaseDue();
         Lifecycle.ProcessRemovals();
         Scenes.ApplyPending();
         Store.Flush(); // never throws: a failed write is retried later and shown through Store.SaveProblem

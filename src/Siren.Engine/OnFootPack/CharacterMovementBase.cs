@@ -10,7 +10,7 @@ namespace Siren.Engine.OnFootPack;
 public abstract class CharacterMovementBase : Behaviour
 {
     /// <summary>The character's velocity, metres per second.</summary>
-    public abstract Vector3 Velocity { get; set; }
+    public abstract Vector3 Velocity { get; }
 
     /// <summary>Whether the character stands on the ground.</summary>
     public abstract bool IsGrounded { get; }

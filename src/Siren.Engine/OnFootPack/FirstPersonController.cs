@@ -23,7 +23,7 @@ public sealed class FirstPersonController : CharacterMovementBase
     [NotCopied] private PlayerCharacter character;
     [NotCopied] private float yaw, pitch;
 
-    public override Vector3 Velocity { get => mover?.Velocity ?? Vector3.Zero; set { } }
+    public override Vector3 Velocity => mover?.Velocity ?? Vector3.Zero;
     public override bool IsGrounded => mover != null && mover.IsGrounded;
     public float Yaw => yaw;
     public float Pitch => pitch;

@@ -15,12 +15,5 @@ public sealed class Inventory
         Equipped ??= weapon;
     }
 
-    /// <summary>Puts one of the carried weapons in hand (null: empty hands).</summary>
-    public void Equip(OnFootWeapon weapon)
-    {
-        if (weapon != null && !weapons.Contains(weapon)) return;
-        Equipped = weapon;
-    }
-
     public OnFootWeapon GetEquipped() => Equipped;
 }

@@ -21,8 +21,6 @@ public sealed class OnFootWeapon : Behaviour
     public float projectileLife = 1.5f;
     /// <summary>Name of the shot sound in the clip library (the content sets it; none plays no sound).</summary>
     public string shotClip;
-    /// <summary>Shots fired since creation (the HUD's counter and tests read it).</summary>
-    [NotCopied] public int ShotsFired;
 
     [NotCopied] private float cooldown;
 
@@ -43,7 +41,6 @@ public sealed class OnFootWeapon : Behaviour
         var copy = Engine.Copy(projectile, muzzle.Position, muzzle.Rotation);
         copy.GetComponent<RigidBody>().Velocity = muzzle.Forward * projectileSpeed;
         Engine.Remove(copy, projectileLife);
-        ShotsFired++;
         if (shotClip != null) Engine.Audio.PlayClipAtPoint(Engine.Audio.Clips.Get(shotClip), muzzle.Position, 0.6f);
     }
 }

@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 namespace Siren.Engine.Physics;
 
 /// <summary>A capsule shape along one local axis (0 = X, 1 = Y, 2 = Z); <see cref="Height"/> includes the caps.</summary>
-public sealed partial class CapsuleCollider : Collider
+public sealed class CapsuleCollider : Collider
 {
     private float radius = 0.5f, height = 2f;
     private int direction = 1;

@@ -8,7 +8,7 @@ namespace Siren.Engine.Physics;
 /// A collision shape on a scene object. Without a rigid body on the object or an ancestor it is static.
 /// A trigger reports overlaps (enter and exit) to the behaviours on both objects without pushing anything.
 /// </summary>
-public abstract partial class Collider : Component
+public abstract class Collider : Component
 {
     private bool enabled = true;
     private bool isTrigger;

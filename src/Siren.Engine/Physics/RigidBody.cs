@@ -9,7 +9,7 @@ namespace Siren.Engine.Physics;
 /// A rigid body: the colliders on its object and its children move with it. Kinematic bodies are moved
 /// by code and push dynamic ones; dynamic bodies are moved by the physics world.
 /// </summary>
-public sealed partial class RigidBody : Component
+public sealed class RigidBody : Component
 {
     private float mass = 1f;
     private bool isKinematic;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -32,15 +33,23 @@ public sealed class AnalyticsService
         if (LogPath == null) return;
         try
         {
-            var line = JsonSerializer.Serialize(new
+            // Written field by field: the reflection-driven serializer spends tens of milliseconds on its first use,
+            // which would land on the frame of the first pause or the first level end.
+            var buffer = new ArrayBufferWriter<byte>(256);
+            using (var w = new Utf8JsonWriter(buffer))
             {
-                time = DateTime.UtcNow.ToString("o"),
-                real_time = Math.Round(e.Time, 3), // seconds since start-up
-                scene = e.Scene,
-                scene_index = engine.Scenes.ActiveIndex,
-                @event = e.Name,
-                arguments = e.Arguments,
-            });
+                w.WriteStartObject();
+                w.WriteString("time", DateTime.UtcNow.ToString("o"));
+                w.WriteNumber("real_time", Math.Round(e.Time, 3)); // seconds since start-up
+                w.WriteString("scene", e.Scene);
+                w.WriteNumber("scene_index", engine.Scenes.ActiveIndex);
+                w.WriteString("event", e.Name);
+                w.WriteStartArray("arguments");
+                foreach (var a in e.Arguments) w.WriteStringValue(a);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            string line = Encoding.UTF8.GetString(buffer.WrittenSpan);
             // No byte-order mark: each line must parse on its own as JSON.
             File.AppendAllText(LogPath, line + "\n", Utf8NoMark);
         }

@@ -98,9 +98,6 @@ public sealed class Scheduler
             if (e.Alive) order[w++] = index;
             else { e.Owner = null; e.Action = null; free.Push(index); }
         }
-        int extra = order.Count - n;
-        for (int i = 0; i < extra; i++) order[w + i] = order[n + i];
-        int keep = w + extra;
-        if (keep < order.Count) order.RemoveRange(keep, order.Count - keep);
+        CompactingPass.CloseUp(order, n, w);
     }
 }

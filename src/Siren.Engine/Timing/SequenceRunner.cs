@@ -121,10 +121,7 @@ public sealed class SequenceRunner
             if (due[index].Alive) order[w++] = index;
             else Release(index);
         }
-        int extra = order.Count - n;
-        for (int i = 0; i < extra; i++) order[w + i] = order[n + i];
-        int keep = w + extra;
-        if (keep < order.Count) order.RemoveRange(keep, order.Count - keep);
+        CompactingPass.CloseUp(order, n, w);
     }
 
     private void Release(int index)

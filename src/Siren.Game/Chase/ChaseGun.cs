@@ -1,12 +1,12 @@
 using System.Numerics;
 using Siren.Engine.Objects;
-using Siren.Engine.Physics;
+using Siren.Game.World;
 
 namespace Siren.Game.Chase;
 
 /// <summary>
-/// What the chase guns share: a cooldown counter and a shot that launches a copy of a projectile template
-/// along the spawn point's forward axis and removes it after the gun's projectile life.
+/// What the chase guns share: a cooldown counter and a shot that launches a projectile of a template along the
+/// spawn point's forward axis and takes it back after the gun's projectile life.
 /// </summary>
 public abstract class ChaseGun : Behaviour
 {
@@ -20,7 +20,7 @@ public abstract class ChaseGun : Behaviour
     /// <summary>Remaining cooldown in seconds.</summary>
     protected float gunHeat;
 
-    /// <summary>Remaining cooldown (read by the HUD and tests).</summary>
+    /// <summary>Remaining cooldown, seconds.</summary>
     public float GunHeat => gunHeat;
 
     /// <summary>Seconds a projectile of this gun lives.</summary>
@@ -40,11 +40,6 @@ public abstract class ChaseGun : Behaviour
     /// <summary>One shot.</summary>
     public virtual void Shoot() => Launch();
 
-    protected SceneObject Launch()
-    {
-        var copy = Engine.Copy(bulletPrefab, bulletSpawnPoint.Position, bulletSpawnPoint.Rotation);
-        copy.GetComponent<RigidBody>().Velocity = bulletSpawnPoint.Forward * bulletSpeed;
-        Engine.Remove(copy, ProjectileLife);
-        return copy;
-    }
+    /// <summary>The shot itself: a projectile along the spawn point's forward axis, through the one launcher every gun uses.</summary>
+    protected SceneObject Launch() => ProjectileLauncher.Launch(Engine, bulletPrefab, bulletSpawnPoint, bulletSpeed, ProjectileLife);
 }

@@ -34,7 +34,7 @@ public sealed class Movement : CharacterMovementBase
 
     [NotCopied] private int contacts;
 
-    public override Vector3 Velocity { get => rigidBody.Velocity; set => rigidBody.Velocity = value; }
+    public override Vector3 Velocity => rigidBody.Velocity;
     public override bool IsGrounded => grounded;
 
     protected override void OnCreated()

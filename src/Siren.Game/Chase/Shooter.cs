@@ -30,8 +30,7 @@ public sealed class Shooter : ChaseGun
     public override void Shoot()
     {
         Launch();
-        var flash = Engine.Copy(Muzzel, MuzzelSpawnPoint.Position, System.Numerics.Quaternion.Identity);
-        Engine.Remove(flash, 0.1f);
+        Siren.Game.World.ProjectileLauncher.Effect(Engine, Muzzel, MuzzelSpawnPoint.Position, System.Numerics.Quaternion.Identity, 0.1f);
         Engine.Audio.PlayClipAtPoint(Engine.Audio.Clips.Get("shot"), bulletSpawnPoint.Position, 0.5f);
     }
 }

@@ -16,13 +16,9 @@ namespace Siren.Game.OnFoot;
 /// shot with the shot register. The two members differ in their attachments, animation values, reload
 /// times and bolt speed, which they give through the abstract members below.
 /// </summary>
-public abstract class Firearm : Behaviour
+public abstract class Firearm : HandWeapon
 {
     // ---- settings (set in the scene) --------------------------------------------------------------
-    /// <summary>The player object carrying the first-person controller.</summary>
-    public SceneObject player;
-    /// <summary>Muzzle point: where the flash and the sounds are; its local position follows the suppressor.</summary>
-    public SceneObject Shoot_start_point;
     /// <summary>Muzzle flash template (carries <see cref="muzzle_flash"/>).</summary>
     public SceneObject muzzle;
     public bool full_auto;
@@ -39,13 +35,6 @@ public abstract class Firearm : Behaviour
     public int magazine_current;
     public int stored_bullets;
     public AudioClip reload_unempty, reload_empty;
-    /// <summary>Sound emitter template (carries an audio source) for shots and reloads.</summary>
-    public SceneObject Clip_on_point;
-    /// <summary>Weapon camera: origin and axis of every shot.</summary>
-    public SceneObject Cam;
-    /// <summary>Arms and weapon animator.</summary>
-    public Animator ani;
-    public Vector3 idle_cam, aim_cam, run_cam, _3rd_view_cam;
     public Vector3 red_dot_a_cam;
     public Vector3 shoot_origin_none_suppressor, shoot_origin_suppressor;
     /// <summary>Casing object copied for every shot.</summary>
@@ -70,10 +59,7 @@ public abstract class Firearm : Behaviour
     public SceneObject shoot_handle;
     /// <summary>Bolt animation driver: 1 at a shot, falling every frame to a floor of -1.</summary>
     public float Power_bolt;
-    [NotCopied] private bool running, walking, walking_side, duck_walk, reload, cam_toggled;
-    /// <summary>Third-person camera in use.</summary>
-    public bool _3rd_view;
-    [NotCopied] private bool button_shoot, button_aim, key_reload;
+    [NotCopied] private bool walking_side, reload;
     [NotCopied] private bool in_shoot, finished_shoot;
     /// <summary>The trigger was seen released since the running shot began.</summary>
     [NotCopied] private bool released_since_shot;
@@ -98,7 +84,7 @@ public abstract class Firearm : Behaviour
     public float ReloadTime => reload_time;
     /// <summary>The aim button is held (read by the sights' zoom).</summary>
     public bool Aiming => button_aim;
-    /// <summary>Shots fired since the scene started (read by tests and the HUD's effects).</summary>
+    /// <summary>Shots fired since the scene started.</summary>
     public int ShotsFired { get; private set; }
 
     // ---- what the two firearms differ in ---------------------------------------------------------
@@ -192,21 +178,6 @@ public abstract class Firearm : Behaviour
     }
 
     // ---- input and camera -------------------------------------------------------------------------
-
-    /// <summary>Reads the buttons and follows the third-person request of the previous frame.</summary>
-    public void Input_Status()
-    {
-        var input = Engine.Input;
-        button_shoot = input.GetButton("Fire1");
-        _3rd_view = cam_toggled;
-        write_3rd(!cam_toggled);
-        button_aim = input.GetButton("Fire2");
-        key_reload = input.GetButton("Reload");
-        if (_3rd_view) ease(_3rd_view_cam);
-    }
-
-    /// <summary>Eases the weapon camera's local position toward a target (frame time x 15, at most all the way).</summary>
-    protected void ease(Vector3 target) => WeaponCameraEase.Toward(Cam, target, Clock.FrameTime);
 
     /// <summary>The camera moves of the frame, each easing from where the previous left the camera.</summary>
     public void cam_equipment()
@@ -307,10 +278,8 @@ public abstract class Firearm : Behaviour
     {
         var dir = Vector3.Normalize(direction);
         // It starts a little ahead of the eye, so it does not begin inside the player's own capsule.
-        var copy = Engine.Copy(physical_bullet, origin + dir * 0.6f, Siren.Engine.Objects.EulerMath.LookRotation(dir, Vector3.UnitY));
-        var body = copy.GetComponent<RigidBody>();
-        if (body != null) body.Velocity = dir * physical_bullet_speed;
-        Engine.Remove(copy, physical_bullet_life);
+        Siren.Game.World.ProjectileLauncher.Launch(Engine, physical_bullet, origin + dir * 0.6f,
+            Siren.Engine.Objects.EulerMath.LookRotation(dir, Vector3.UnitY), dir * physical_bullet_speed, physical_bullet_life);
     }
 
     /// <summary>A sound emitter at the muzzle with the weapon's rotation, attached to the muzzle point.</summary>
@@ -385,20 +354,6 @@ public abstract class Firearm : Behaviour
 
     // ---- the controller ---------------------------------------------------------------------------
 
-    /// <summary>The controller on <see cref="player"/>, looked up once and again if the player changes.</summary>
-    protected polygon_fps_controller controller
-    {
-        get
-        {
-            if (player == null) return null;
-            if (controller_of != player) { controller_of = player; controller_cache = player.GetComponent<polygon_fps_controller>(); }
-            return controller_cache;
-        }
-    }
-
-    [NotCopied] private SceneObject controller_of;
-    [NotCopied] private polygon_fps_controller controller_cache;
-
     private void take_shoot_handle()
     {
         var c = controller;
@@ -406,22 +361,12 @@ public abstract class Firearm : Behaviour
         register = shoot_handle != null && shoot_handle.Exists ? shoot_handle.GetComponent<shoot_handle>() : null;
     }
 
-    private void copy_player_flags()
+    protected override void copy_player_flags()
     {
+        base.copy_player_flags();
         var c = controller;
-        running = c.running;
-        walking = c.walking;
         walking_side = c.walking_side;
-        duck_walk = c.duck_walk;
         reload = c.reload;
-        cam_toggled = c.cam_toggled;
-    }
-
-    private void write_3rd(bool value)
-    {
-        var c = controller;
-        c._3rd = value;
-        c.head_3rd_status();
     }
 
     private void write_recoil(float vertical, float horizontal)

@@ -13,7 +13,7 @@ namespace Siren.Game.OnFoot;
 /// collider on for a fixed window. What the blade does on contact belongs to the melee impact behaviour on
 /// that collider. A held button strikes again and again.
 /// </summary>
-public sealed class axe : Behaviour
+public sealed class axe : HandWeapon
 {
     /// <summary>Seconds from the start of a strike until the blade's collider comes on.</summary>
     public const float WindowOpens = 0.1f;
@@ -21,20 +21,11 @@ public sealed class axe : Behaviour
     public const float WindowLength = 0.576975f;
 
     // ---- settings ----
-    public SceneObject player;
     public AudioClip axe_hit_sound;
     /// <summary>The blade's collider object, active only during the strike window.</summary>
     public SceneObject hit_collider;
-    public SceneObject Shoot_start_point;
-    public SceneObject Clip_on_point;
-    public SceneObject Cam;
-    public Animator ani;
-    public Vector3 idle_cam, aim_cam, run_cam, _3rd_view_cam;
 
     // ---- run-time state ----
-    public bool running, walking, duck_walk, cam_toggled;
-    public bool _3rd_view;
-    public bool button_shoot, button_aim, key_reload;
     [NotCopied] private bool in_shoot;
     [NotCopied] private SequenceHandle shooting = SequenceHandle.None;
 
@@ -72,19 +63,6 @@ public sealed class axe : Behaviour
         if (running && !in_shoot) ani?.SetInteger("axe", 2);
         cam_equipment();
     }
-
-    public void Input_Status()
-    {
-        var input = Engine.Input;
-        button_shoot = input.GetButton("Fire1");
-        _3rd_view = cam_toggled;
-        write_3rd(!cam_toggled);
-        button_aim = input.GetButton("Fire2");
-        key_reload = input.GetButton("Reload");
-        if (_3rd_view) ease(_3rd_view_cam);
-    }
-
-    private void ease(Vector3 target) => WeaponCameraEase.Toward(Cam, target, Clock.FrameTime);
 
     public void cam_equipment()
     {
@@ -144,34 +122,4 @@ public sealed class axe : Behaviour
 
     /// <summary>Called by the controller when the weapons are put away.</summary>
     public void turn_off_weapon() => ani?.SetInteger("axe", -1);
-
-    // ---- the controller ----
-    [NotCopied] private SceneObject controller_of;
-    [NotCopied] private polygon_fps_controller controller_cache;
-
-    private polygon_fps_controller controller
-    {
-        get
-        {
-            if (player == null) return null;
-            if (controller_of != player) { controller_of = player; controller_cache = player.GetComponent<polygon_fps_controller>(); }
-            return controller_cache;
-        }
-    }
-
-    private void copy_player_flags()
-    {
-        var c = controller;
-        running = c.running;
-        walking = c.walking;
-        duck_walk = c.duck_walk;
-        cam_toggled = c.cam_toggled;
-    }
-
-    private void write_3rd(bool value)
-    {
-        var c = controller;
-        c._3rd = value;
-        c.head_3rd_status();
-    }
 }

@@ -137,12 +137,7 @@ public sealed partial class polygon_fps_controller
                 break;
             case "suppressor_a": case "suppressor_c": case "suppressor_d":
                 taken();
-                if (w.suppressor_a_bool) { Drop("suppressor_a"); w.suppressor_a_bool = false; }
-                if (w.suppressor_c_bool) { Drop("suppressor_c"); w.suppressor_c_bool = false; }
-                if (w.suppressor_d_bool) { Drop("suppressor_d"); w.suppressor_d_bool = false; }
-                if (item == "suppressor_a") w.suppressor_a_bool = true;
-                else if (item == "suppressor_c") w.suppressor_c_bool = true;
-                else w.suppressor_d_bool = true;
+                fit_one_of(item, "suppressor_a", ref w.suppressor_a_bool, "suppressor_c", ref w.suppressor_c_bool, "suppressor_d", ref w.suppressor_d_bool);
                 break;
             default:
                 return;
@@ -158,12 +153,7 @@ public sealed partial class polygon_fps_controller
         {
             case "lamp_laser_a": case "lamp_laser_b": case "laser_a":
                 play_click();
-                if (w.laser_a_bool) { Drop("laser_a"); w.laser_a_bool = false; }
-                if (w.lamp_laser_a_bool) { Drop("lamp_laser_a"); w.lamp_laser_a_bool = false; }
-                if (w.lamp_laser_b_bool) { Drop("lamp_laser_b"); w.lamp_laser_b_bool = false; }
-                if (item == "laser_a") w.laser_a_bool = true;
-                else if (item == "lamp_laser_a") w.lamp_laser_a_bool = true;
-                else w.lamp_laser_b_bool = true;
+                fit_one_of(item, "laser_a", ref w.laser_a_bool, "lamp_laser_a", ref w.lamp_laser_a_bool, "lamp_laser_b", ref w.lamp_laser_b_bool);
                 break;
             case "red_dot_a":
                 play_click();
@@ -172,18 +162,27 @@ public sealed partial class polygon_fps_controller
                 break;
             case "suppressor_a": case "suppressor_c": case "suppressor_d":
                 play_click();
-                if (w.suppressor_a_bool) { Drop("suppressor_a"); w.suppressor_a_bool = false; }
-                if (w.suppressor_c_bool) { Drop("suppressor_c"); w.suppressor_c_bool = false; }
-                if (w.suppressor_d_bool) { Drop("suppressor_d"); w.suppressor_d_bool = false; }
-                if (item == "suppressor_a") w.suppressor_a_bool = true;
-                else if (item == "suppressor_c") w.suppressor_c_bool = true;
-                else w.suppressor_d_bool = true;
+                fit_one_of(item, "suppressor_a", ref w.suppressor_a_bool, "suppressor_c", ref w.suppressor_c_bool, "suppressor_d", ref w.suppressor_d_bool);
                 break;
             default:
                 return;
         }
         w.change_equipment();
         destroy = true;
+    }
+
+    /// <summary>
+    /// A mount that takes one of three items: each fitted one comes off and is dropped (in the order given),
+    /// then the picked item goes on; an item that is neither of the first two is the third.
+    /// </summary>
+    private void fit_one_of(string item, string first, ref bool firstFitted, string second, ref bool secondFitted, string third, ref bool thirdFitted)
+    {
+        if (firstFitted) { Drop(first); firstFitted = false; }
+        if (secondFitted) { Drop(second); secondFitted = false; }
+        if (thirdFitted) { Drop(third); thirdFitted = false; }
+        if (item == first) firstFitted = true;
+        else if (item == second) secondFitted = true;
+        else thirdFitted = true;
     }
 
     /// <summary>The rifle's rows begin alike: the click at the player, and the item is used up.</summary>

@@ -78,7 +78,7 @@ public sealed partial class polygon_fps_controller : CharacterMovementBase
     private const float ReferenceFrame = 1f / 60f;
 
     // ---- the on-foot pack's movement base: the pack's player character asks it how the player moves ----
-    public override Vector3 Velocity { get => controller?.Velocity ?? Vector3.Zero; set { } }
+    public override Vector3 Velocity => controller?.Velocity ?? Vector3.Zero;
     public override bool IsGrounded => controller != null && controller.IsGrounded;
     public override bool? Running => running;
 

@@ -17,9 +17,7 @@ public sealed class PlayerReachLink : Behaviour
         if (player == null) return; // no on-foot player in this scene: the openings stay shut to taps
         foreach (var o in openings)
         {
-            if (o == null || !o.Exists) continue;
-            if (o is openclosesecuritybox box && box.Player == null) box.Player = player.Transform;
-            else if (o is openclosesejail jail && jail.Player == null) jail.Player = player.Transform;
+            if (o != null && o.Exists && o.Player == null) o.Player = player.Transform;
         }
     }
 }

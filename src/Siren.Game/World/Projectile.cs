@@ -24,19 +24,13 @@ public sealed class Projectile : Behaviour
     public Transform[] dirtImpactPrefabs = Array.Empty<Transform>();
     public Transform[] concreteImpactPrefabs = Array.Empty<Transform>();
 
-    protected override void OnStart() => StartSequence(DestroyAfter());
+    // Its ends are removals (releases, for a bullet from a pool) due at a time rather than timed sequences, so a
+    // gunfight's thousands of bullets allocate nothing for them; they take effect at the end of the frame they are
+    // due in, as the sequences' removals did.
+    protected override void OnStart() => Engine.Release(Object, destroyAfter);
 
-    public IEnumerator<Wait> DestroyAfter()
-    {
-        yield return Wait.ForSeconds(destroyAfter);
-        Engine.Remove(Object);
-    }
-
-    public IEnumerator<Wait> DestroyTimer()
-    {
-        yield return Wait.ForSeconds(RandomInclusive(minDestroyTime, maxDestroyTime));
-        Engine.Remove(Object);
-    }
+    /// <summary>Ends the bullet a short random time after it struck something.</summary>
+    public void DestroyTimer() => Engine.Release(Object, RandomInclusive(minDestroyTime, maxDestroyTime));
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -64,8 +58,8 @@ public sealed class Projectile : Behaviour
     {
         var hit = other.Object;
         if (hit.GetComponent<Projectile>() != null || other.AttachedRigidBody?.GetComponent<Projectile>() != null) return;
-        if (destroyOnImpact) Engine.Remove(Object);
-        else StartSequence(DestroyTimer());
+        if (destroyOnImpact) Engine.Release(Object);
+        else DestroyTimer();
         switch (hit.Tag)
         {
             case "Blood": Spawn(bloodImpactPrefabs, normal); break;
@@ -74,15 +68,15 @@ public sealed class Projectile : Behaviour
             case "Concrete": Spawn(concreteImpactPrefabs, normal); break;
             case "Target":
                 if (SceneReference.Present(FindOn<ShootingTarget>(other), this, "the Target's shooting target")) FindOn<ShootingTarget>(other).isHit = true;
-                Engine.Remove(Object);
+                Engine.Release(Object);
                 break;
             case "ExplosiveBarrel":
                 if (SceneReference.Present(FindOn<ExplosiveBarrel>(other), this, "the ExplosiveBarrel's barrel")) FindOn<ExplosiveBarrel>(other).explode = true;
-                Engine.Remove(Object);
+                Engine.Release(Object);
                 break;
             case "GasTank":
                 if (SceneReference.Present(FindOn<GasTank>(other), this, "the GasTank's gas tank")) FindOn<GasTank>(other).isHit = true;
-                Engine.Remove(Object);
+                Engine.Release(Object);
                 break;
         }
     }
@@ -98,7 +92,7 @@ public sealed class Projectile : Behaviour
             if (SceneReference.Present(template?.Object, this, "impact template"))
                 Engine.Copy(template.Object, Transform.Position, EulerMath.LookRotation(normal, Vector3.UnitY));
         }
-        Engine.Remove(Object);
+        Engine.Release(Object);
     }
 
     private float RandomInclusive(float min, float max)

@@ -44,7 +44,8 @@ public class ChaseSceneTests
         Assert.True(ls.EnterCarBtn.ActiveSelf, "the officer starts in the car's entry zone");
         Assert.Single(e.FindAll<ChaseLevelScript>());
         int renderers = e.Graphics.Renderers.Count;
-        Assert.InRange(renderers, 50, 600);
+        // People are fifteen parts each (head, torso, jointed arms and legs).
+        Assert.InRange(renderers, 50, 700);
     }
 
     /// <summary>

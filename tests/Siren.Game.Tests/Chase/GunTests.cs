@@ -18,7 +18,8 @@ public class GunTests
         return t;
     }
 
-    private static int Live(GameEngine e, string name) => e.AllObjects.Count(o => o.Name == name && !o.IsTemplate);
+    /// <summary>Projectiles (or flashes) of that name in flight: shown copies; a pooled one given back is hidden.</summary>
+    private static int Live(GameEngine e, string name) => e.AllObjects.Count(o => o.Name == name && !o.IsTemplate && o.ActiveInHierarchy);
 
     private static T Gun<T>(GameWorld w, float cooldown, string tag) where T : ChaseGun, new()
     {
@@ -33,19 +34,24 @@ public class GunTests
         return gun;
     }
 
-    /// <summary>Counts the projectiles made (each copy is created once).</summary>
+    /// <summary>
+    /// Counts the projectiles launched: each shot shows one, a fresh copy or a pooled one taken again, and each
+    /// starts (its start call comes again for a pooled one). <see cref="Copies"/> counts the copies made.
+    /// </summary>
     private sealed class Made : Behaviour
     {
-        public static int Count;
+        public static int Count, Copies, Starts;
         public static readonly Dictionary<string, int> ByName = new();
-        protected override void OnCreated() { Count++; ByName[Object.Name] = ByName.GetValueOrDefault(Object.Name) + 1; }
+        protected override void OnCreated() => Copies++;
+        protected override void OnEnabled() { Count++; ByName[Object.Name] = ByName.GetValueOrDefault(Object.Name) + 1; }
+        protected override void OnStart() => Starts++;
     }
 
     [Fact]
     public void The_vehicle_gun_fires_while_held_with_its_cooldown_counted_in_physics_steps()
     {
         var w = GameWorld.Empty();
-        Made.Count = 0;
+        Made.Count = Made.Copies = Made.Starts = 0;
         Shooter gun;
         using (w.Engine.Batch())
         {
@@ -81,7 +87,7 @@ public class GunTests
     public void An_automatic_gun_without_cooldown_fires_every_frame_and_its_shots_live_a_tenth_of_a_second()
     {
         var w = GameWorld.Empty();
-        Made.Count = 0;
+        Made.Count = Made.Copies = Made.Starts = 0;
         using (w.Engine.Batch()) Gun<EShootingScript>(w, 0f, "enemy shot").bulletPrefab.AddComponent<Made>();
         w.Step(30);
         Assert.Equal(30, Made.Count);
@@ -92,7 +98,7 @@ public class GunTests
     public void A_long_frame_lets_the_vehicle_gun_fire_once_per_step_and_an_automatic_gun_once_per_frame()
     {
         var w = GameWorld.Empty();
-        Made.Count = 0;
+        Made.Count = Made.Copies = Made.Starts = 0;
         Shooter vehicleGun;
         EShootingScript enemyGun;
         using (w.Engine.Batch())
@@ -114,6 +120,53 @@ public class GunTests
         Assert.Equal(15, w.Engine.Clock.PhysicsStepCount - steps);
         Assert.Equal(15, Made.ByName["projectile Bullet"] - before);
         Assert.Equal(3, Made.ByName["projectile enemy shot"] - enemyBefore);
+    }
+
+    [Fact]
+    public void A_held_gun_flies_its_pooled_projectiles_as_fresh_copies_and_makes_none_once_warm()
+    {
+        var w = GameWorld.Empty();
+        Made.Count = Made.Copies = Made.Starts = 0;
+        EShootingScript gun;
+        using (w.Engine.Batch())
+        {
+            gun = Gun<EShootingScript>(w, 0f, "enemy shot");
+            gun.bulletPrefab.AddComponent<Made>();
+        }
+        w.Step(20);
+        int warm = Made.Copies;
+        Assert.InRange(warm, 6, 8); // a tenth of a second of shots in the air
+        // A projectile in flight gets spoilt: retagged, spinning, knocked off its course.
+        var flying = w.Engine.AllObjects.First(o => o.Name == "projectile enemy shot" && !o.IsTemplate && o.ActiveInHierarchy);
+        flying.Tag = "Spent";
+        flying.GetComponent<RigidBody>().AngularVelocity = new Vector3(0, 20, 0);
+        w.Step(100);
+        Assert.Equal(warm, Made.Copies);
+        Assert.Equal(120, Made.Count);
+        Assert.Equal(Made.Count, Made.Starts + 1); // each shot starts as a new copy does, on the frame after it
+        // Taken again, it is as the template made it, flying the gun's way at the gun's speed.
+        Assert.Contains(flying, w.Engine.AllObjects.Where(o => o.ActiveInHierarchy));
+        Assert.Equal("enemy shot", flying.Tag);
+        Assert.Equal(Vector3.Zero, flying.GetComponent<RigidBody>().AngularVelocity);
+        Assert.Equal(new Vector3(0, 0, 50), flying.GetComponent<RigidBody>().Velocity);
+        Assert.Empty(w.Engine.Errors.Lines);
+    }
+
+    [Fact]
+    public void A_projectile_template_without_a_rigid_body_ends_the_shot_and_its_copy_stays()
+    {
+        var w = GameWorld.Empty();
+        EShootingScript gun;
+        using (w.Engine.Batch())
+        {
+            gun = Gun<EShootingScript>(w, 0.5f, "enemy shot");
+            gun.bulletPrefab = w.Engine.CreateTemplate("no body");
+        }
+        w.Step();
+        Assert.Single(w.Engine.Errors.Lines);
+        w.StepSeconds(1.1f); // two more shots, each its own copy: the first is never taken back
+        Assert.Equal(3, Live(w.Engine, "no body"));
+        Assert.Equal(3, w.Engine.Errors.Lines.Count);
     }
 
     [Fact]

@@ -52,7 +52,8 @@ public class ChaseSurfacesTests
         w.StepSeconds(0.3f);
         Assert.True(barrel.HasExploded);
         w.StepSeconds(5f);
-        Assert.Equal(0, e.AllObjects.Count(o => o.Name is "Blood Hit" or "Concrete Hit" or "Officer Bullet"));
+        // Nothing is left in the world (the officer's pooled bullets wait hidden for the next shots).
+        Assert.Equal(0, e.AllObjects.Count(o => o.ActiveInHierarchy && o.Name is "Blood Hit" or "Concrete Hit" or "Officer Bullet"));
         Assert.Empty(w.Errors);
     }
 

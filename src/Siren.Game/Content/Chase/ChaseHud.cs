@@ -84,9 +84,10 @@ public static class ChaseHud
         targetGroup.SetActive(false);
         m.point.Add(targetGroup);
 
-        var speed = Label(hud, "Speed", "0 km/h", TopRight, new Vector2(-150, 140), new Vector2(200, 40), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+        // Bottom right, beside the key hints: the top right corner holds the minimap and the pause button.
+        var speed = Label(hud, "Speed", "0 km/h", BottomRight, new Vector2(-130, -50), new Vector2(200, 40), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         speed.Shadow = true;
-        var rams = Label(hud, "Rams", "", TopLeft, new Vector2(190, 140), new Vector2(320, 36), TypeScale.Body, Palette.Amber, TextAlign.Left, true);
+        var rams = Label(hud, "Rams", "", TopLeft, new Vector2(190, 136), new Vector2(320, 36), TypeScale.Body, Palette.Amber, TextAlign.Left, true);
         rams.Shadow = true;
         var hudStatus = canvas.AddComponent<ChaseHudStatus>();
         hudStatus.rams = level == 3 ? rams : null;
@@ -107,8 +108,8 @@ public static class ChaseHud
         carHealth.SetActive(false);
         m.slider = carHealth;
 
-        // Fire buttons (one group per vehicle, added by the level builder) sit bottom right.
-        p.FireButtons = Element(hud, "Fire Buttons", Right, new Vector2(-170, -110), new Vector2(300, 160));
+        // Fire buttons (one group per vehicle, added by the level builder) sit on the right, under the banners' row.
+        p.FireButtons = Element(hud, "Fire Buttons", Right, new Vector2(-170, 40), new Vector2(300, 160));
 
         m.ExtCarbtn = Button(hud, "Leave car  [E]", TopLeft, new Vector2(130, 240), new Vector2(220, 56), m.Ext, nameof(ChaseSceneManage.Ext), ButtonStyle.Secondary, "exit").Object;
         m.ExtCarbtn.GetComponent<Button>().ShortcutAction = "Leave Car";
@@ -179,20 +180,43 @@ public static class ChaseHud
         // the black overlay: a pause or a failure during a fade or a respawn must still show its buttons.
         var panels = UiKit.LevelCanvas(e, "Panels Canvas", PanelOrder);
         panels.Transform.SetParent(canvas.Transform, false);
-        m.complete = ResultPanel(panels, "Complete Panel", "LEVEL COMPLETE", Palette.Green, "+" + reward + " coins", p.Loader, true, offerNext: true);
-        var stars = StarRow(m.complete.FindChild("Card"), "Stars", Center, new Vector2(0, -95), 44, 12);
-        for (int i = 0; i < stars.Count; i++) stars[i].SetActive(i <= level);
-        m.failed = ResultPanel(panels, "Failed Panel", "LEVEL FAILED", Palette.Red, "Out of time or out of health: try again", p.Loader, true, offerNext: false);
-        m.pause = ResultPanel(panels, "Pause Panel", "PAUSED", Palette.BlueLight, "", p.Loader, false, offerNext: false);
+        m.complete = ResultPanels.Build(panels, new ResultCard
+        {
+            Name = "Complete Panel", Icon = "check", Accent = Palette.Green, Title = "LEVEL COMPLETE", Stars = level + 1, Reward = "+" + reward,
+            CoversHud = true,
+            Buttons =
+            {
+                ResultButton.Home(p.Loader, name: "Home Button"),
+                ResultButton.Retry(p.Loader, ButtonStyle.Secondary, name: "Retry Button"),
+                new("NEXT", "next", ButtonStyle.Primary, p.Loader.LodingNxtScene, nameof(ChaseSceneLoader.LodingNxtScene), p.Loader, "Next Button"),
+            },
+        }).Screen;
+        m.failed = ResultPanels.Build(panels, new ResultCard
+        {
+            Name = "Failed Panel", Icon = "cross", Accent = Palette.Red, Title = "LEVEL FAILED", Subtitle = "Out of time or out of health: try again",
+            CoversHud = true,
+            Buttons = { ResultButton.Home(p.Loader, name: "Home Button"), ResultButton.Retry(p.Loader, ButtonStyle.Primary, name: "Retry Button") },
+        }).Screen;
+        // The pause keeps room under its title for the two volume sliders.
+        var pause = ResultPanels.Build(panels, new ResultCard
+        {
+            Name = "Pause Panel", Icon = "pause", Accent = Palette.Blue, Title = "PAUSED", Room = 100f,
+            Buttons =
+            {
+                ResultButton.Home(p.Loader, name: "Home Button"),
+                ResultButton.Retry(p.Loader, ButtonStyle.Secondary, name: "Retry Button"),
+                new("RESUME", "play", ButtonStyle.Primary, m.resume, nameof(ChaseSceneManage.resume), m, "Resume Button"),
+            },
+        });
+        m.pause = pause.Screen;
         m.pause.AddComponent<PauseHidesDrivingHud>().hud = hud;
-        var card = m.pause.FindChild("Card");
+        var card = pause.Card;
         Controls.ControlsCardBuilder.PauseButton(card, Controls.ControlsCardBuilder.Build(e, "chase", "CHASE", Controls.ControlsCardBuilder.ChaseActions));
-        var resume = Button(card, "Resume", Center, new Vector2(0, -40), new Vector2(300, 64), m.resume, nameof(ChaseSceneManage.resume), ButtonStyle.Confirm, "play");
-        _ = resume;
-        Label(card, "Music Label", "Music", Center, new Vector2(-190, 40), new Vector2(120, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Left);
-        m.music = UiKit.Slider(card, "Music", Center, new Vector2(40, 40), new Vector2(300, 22), 0, 1, 0.6f, Palette.Blue, true);
-        Label(card, "Effects Label", "Effects", Center, new Vector2(-190, 84), new Vector2(120, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Left);
-        m.sfx = UiKit.Slider(card, "Effects", Center, new Vector2(40, 84), new Vector2(300, 22), 0, 1, 1f, Palette.Blue, true);
+        float sliders = pause.ContentTop + 28f;
+        Label(card, "Music Label", "Music", Top, new Vector2(-190, sliders), new Vector2(120, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Left);
+        m.music = UiKit.Slider(card, "Music", Top, new Vector2(40, sliders), new Vector2(300, 22), 0, 1, 0.6f, Palette.Blue, true);
+        Label(card, "Effects Label", "Effects", Top, new Vector2(-190, sliders + 44), new Vector2(120, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Left);
+        m.sfx = UiKit.Slider(card, "Effects", Top, new Vector2(40, sliders + 44), new Vector2(300, 22), 0, 1, 1f, Palette.Blue, true);
 
         // ---- overlay: black fades and the respawn countdown -------------------------------------
         var overlay = UiKit.LevelCanvas(e, "Overlay Canvas", OverlayOrder);
@@ -209,9 +233,10 @@ public static class ChaseHud
     /// <summary>A message across the top of the HUD; a timed one types itself out (unless told not to) and hides after 5 s.</summary>
     private static SceneObject Banner(SceneObject canvas, string name, string text, Color color, bool typed, bool typewriter = true)
     {
-        var b = Panel(canvas, name, Top, new Vector2(0, 190), new Vector2(620, 70), color.WithAlpha(0.88f), 18);
+        // 480 wide: clear of the buttons down the left and the minimap on the right in a 4:3 window too.
+        var b = Panel(canvas, name, Top, new Vector2(0, 190), new Vector2(480, 70), color.WithAlpha(0.88f), 18);
         ClearOfTopBanner(b);
-        var l = Label(b, "Text", text, Center, Vector2.Zero, new Vector2(600, 64), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+        var l = Label(b, "Text", text, Center, Vector2.Zero, new Vector2(460, 64), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         l.WordWrap = false;
         if (typed)
         {
@@ -221,31 +246,5 @@ public static class ChaseHud
         }
         b.SetActive(false);
         return b;
-    }
-
-    /// <summary>
-    /// A result or pause screen. A result (complete, failed) covers every HUD below it; only a completed level
-    /// offers Next, so the buttons are Home and Retry otherwise.
-    /// </summary>
-    private static SceneObject ResultPanel(SceneObject canvas, string name, string title, Color accent, string detail, ChaseSceneLoader loader, bool result, bool offerNext)
-    {
-        var screen = UiKit.Screen(canvas, name);
-        if (result) screen.AddComponent<ScreenCover>();
-        var card = Panel(screen, "Card", Center, Vector2.Zero, new Vector2(640, 420));
-        card.Name = "Card";
-        Title(card, title, Top, new Vector2(0, 60), 600).Color = accent;
-        if (!string.IsNullOrEmpty(detail))
-        {
-            if (detail.StartsWith("+")) CoinBadge(card, Center, new Vector2(0, -20), detail.Split(' ')[0], "Reward", 220);
-            else Label(card, "Detail", detail, Center, new Vector2(0, -40), new Vector2(560, 40), TypeScale.Body, Palette.TextMuted);
-        }
-        float y = result ? 120 : 150;
-        float x = offerNext ? -200 : -100;
-        Button(card, "Home", Center, new Vector2(x, y), new Vector2(170, 64), () => loader.LodingBusScene(1), nameof(ChaseSceneLoader.LodingBusScene), ButtonStyle.Secondary, "home", target: loader);
-        Button(card, "Retry", Center, new Vector2(x + 200, y), new Vector2(170, 64), loader.LodingSceneAgain, nameof(ChaseSceneLoader.LodingSceneAgain), offerNext ? ButtonStyle.Secondary : ButtonStyle.Primary, "retry");
-        if (offerNext)
-            Button(card, "Next", Center, new Vector2(200, y), new Vector2(170, 64), loader.LodingNxtScene, nameof(ChaseSceneLoader.LodingNxtScene), ButtonStyle.Primary, "next");
-        screen.SetActive(false);
-        return screen;
     }
 }

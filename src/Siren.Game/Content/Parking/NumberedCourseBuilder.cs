@@ -269,41 +269,41 @@ public sealed class NumberedCourseBuilder
         buttonsShown.Controls = controls;
         LevelScreens.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
 
-        // Complete
-        var (complete, cCard) = LevelScreens.ResultScreen(canvas, "CompletePanel", "check", Palette.Green, "LEVEL COMPLETE", "Through the course: +300 coins", 400f);
-        UiKit.CoinBadge(cCard, UiKit.Top, new Vector2(0, 222), "+300", "Reward", 200f);
-        LevelScreens.ButtonRow(cCard,
-            ("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager),
-            ("RESTART", "retry", ButtonStyle.Secondary, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager),
-            ("NEXT", "next", ButtonStyle.Accent, manager.NextLevel, nameof(GamePlayManager.NextLevel), manager));
-        complete.SetActive(false);
+        var home = new ResultButton("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager);
+        ResultButton Restart(ButtonStyle style) => new("RESTART", "retry", style, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager);
+        var complete = ResultPanels.Build(canvas, new ResultCard
+        {
+            Name = "CompletePanel", Icon = "check", Accent = Palette.Green, Title = "LEVEL COMPLETE", Subtitle = "Through the course: +300 coins",
+            Reward = "+300",
+            Buttons = { home, Restart(ButtonStyle.Secondary), new("NEXT", "next", ButtonStyle.Accent, manager.NextLevel, nameof(GamePlayManager.NextLevel), manager) },
+        }).Screen;
         manager.CompletePanel = complete;
 
         // Failed, with the reason and the count
-        var (fail, fCard) = LevelScreens.ResultScreen(canvas, "FailPanel", "cross", Palette.Red, "LEVEL FAILED", null, 400f);
-        UiKit.Label(fCard, "Fail Reason", "Three obstacles were hit: the run is over.", UiKit.Top, new Vector2(0, 160), new Vector2(560, 34), TypeScale.Body, Palette.White, TextAlign.Center, true);
-        var count = UiKit.Label(fCard, "Hit Count", "Obstacles hit: 3 (three end the run)", UiKit.Top, new Vector2(0, 204), new Vector2(560, 34), TypeScale.Body, Palette.Red, TextAlign.Center, true);
-        count.Object.AddComponent<HitsReadout>().Text = count;
-        var warn = engine.CreateObject("Fail Sound", fail).AddComponent<AudioSource>();
-        warn.Clip = engine.Audio.Clips.Get("warning"); warn.PlayOnShow = true;
-        LevelScreens.ButtonRow(fCard,
-            ("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager),
-            ("RESTART", "retry", ButtonStyle.Primary, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager));
-        fail.SetActive(false);
-        manager.FailPanel = fail;
+        var fail = ResultPanels.Build(canvas, new ResultCard
+        {
+            Name = "FailPanel", Icon = "cross", Accent = Palette.Red, Title = "LEVEL FAILED", Sound = "warning",
+            Lines =
+            {
+                ResultLine.Sentence("Fail Reason", "Three obstacles were hit: the run is over."),
+                ResultLine.Sentence("Hit Count", "Obstacles hit: 3 (three end the run)", Palette.Red),
+            },
+            Buttons = { home, Restart(ButtonStyle.Primary) },
+        });
+        fail.Lines[1].Object.AddComponent<HitsReadout>().Text = fail.Lines[1];
+        manager.FailPanel = fail.Screen;
 
         // Pause: the course keeps running underneath, as the flow never stops time.
-        var (pause, pCard) = LevelScreens.ResultScreen(canvas, "PausePanel", "pause", Palette.Blue, "PAUSED", "The course waits for you.", 360f);
-        var pButtons = LevelScreens.ButtonRow(pCard,
-            ("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager),
-            ("RESTART", "retry", ButtonStyle.Secondary, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager),
-            ("RESUME", "play", ButtonStyle.Primary, manager.GameResume, nameof(GamePlayManager.GameResume), manager));
-        Controls.ControlsCardBuilder.PauseButton(pCard, Controls.ControlsCardBuilder.Build(engine, "numbered", "LEVELS", Controls.ControlsCardBuilder.ParkingActions));
-        pause.SetActive(false);
-        manager.PausePanel = pause;
+        var pause = ResultPanels.Build(canvas, new ResultCard
+        {
+            Name = "PausePanel", Icon = "pause", Accent = Palette.Blue, Title = "PAUSED", Subtitle = "The course waits for you.",
+            Buttons = { home, Restart(ButtonStyle.Secondary), new("RESUME", "play", ButtonStyle.Primary, manager.GameResume, nameof(GamePlayManager.GameResume), manager) },
+        });
+        Controls.ControlsCardBuilder.PauseButton(pause.Card, Controls.ControlsCardBuilder.Build(engine, "numbered", "LEVELS", Controls.ControlsCardBuilder.ParkingActions));
+        manager.PausePanel = pause.Screen;
 
         var keys = canvas.AddComponent<EscapePause>();
-        keys.PauseButton = pauseButton; keys.ResumeButton = pButtons[2]; keys.PausePanel = pause;
-        keys.ResultPanels.Add(complete); keys.ResultPanels.Add(fail);
+        keys.PauseButton = pauseButton; keys.ResumeButton = pause.Buttons[2]; keys.PausePanel = pause.Screen;
+        keys.ResultPanels.Add(complete); keys.ResultPanels.Add(fail.Screen);
     }
 }

@@ -22,23 +22,13 @@ public static class OnFootSounds
     private static AudioClip Steps(ClipLibrary lib, string name, float gap, float volume, float pitch)
     {
         var step = lib.Get("footstep");
-        int rate = step?.SampleRate ?? 22050;
+        int rate = step?.SampleRate ?? SynthKit.Rate;
         var samples = new float[(int)(gap * 2 * rate)];
         if (step != null)
-            for (int foot = 0; foot < 2; foot++)
-            {
-                float p = foot == 0 ? pitch : pitch * 0.93f, v = foot == 0 ? volume : volume * 0.85f;
-                int start = (int)(foot * gap * rate);
-                for (int i = 0; start + i < samples.Length; i++)
-                {
-                    float src = i * p;
-                    int k = (int)src;
-                    if (k + 1 >= step.Samples.Length) break;
-                    float f = src - k;
-                    samples[start + i] += (step.Samples[k] * (1 - f) + step.Samples[k + 1] * f) * v;
-                }
-            }
-        for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);
-        return new AudioClip(name, samples, rate);
+        {
+            SynthKit.MixIn(samples, 0, step.Samples, pitch, volume);
+            SynthKit.MixIn(samples, (int)(gap * rate), step.Samples, pitch * 0.93f, volume * 0.85f);
+        }
+        return new AudioClip(name, SynthKit.Limit(samples), rate);
     }
 }

@@ -1,5 +1,6 @@
 using Siren.Engine;
 using Siren.Engine.Audio;
+using static Siren.Engine.Audio.SynthKit;
 
 namespace Siren.Game.Content.Sounds;
 
@@ -10,23 +11,21 @@ namespace Siren.Game.Content.Sounds;
 /// </summary>
 public static class WorldSounds
 {
-    private const int Rate = 22050;
-
     public static void Install(GameEngine engine)
     {
         var lib = engine.Audio.Clips;
-        lib.AddRecipe("impact_stone", () => Clip("impact_stone", Stone(), 0.8f));
-        lib.AddRecipe("impact_dirt", () => Clip("impact_dirt", Dirt(), 0.75f));
-        lib.AddRecipe("impact_wood", () => Clip("impact_wood", Knock(0.32f, new[] { 310f, 525f, 860f }, 18f, 41), 0.8f));
-        lib.AddRecipe("impact_metal", () => Clip("impact_metal", Ring(0.7f, new[] { 1180f, 2710f, 4090f, 5350f }, 7f, 0.25f, 42), 0.7f));
-        lib.AddRecipe("impact_glass", () => Clip("impact_glass", Tinkle(0.5f, 14, 43), 0.7f));
-        lib.AddRecipe("impact_blood", () => Clip("impact_blood", Squelch(), 0.75f));
-        lib.AddRecipe("glass_shatter", () => Clip("glass_shatter", Shatter(), 0.85f));
-        lib.AddRecipe("wood_break", () => Clip("wood_break", WoodBreak(), 0.85f));
-        lib.AddRecipe("fuel_burst", () => Clip("fuel_burst", Whoomph(), 0.95f));
-        lib.AddRecipe("gas_hiss", () => Clip("gas_hiss", Hiss(), 0.6f));
-        lib.AddRecipe("target_clang", () => Clip("target_clang", Ring(0.55f, new[] { 420f, 1130f, 1890f }, 6f, 0.5f, 44), 0.75f));
-        lib.AddRecipe("target_spring", () => Clip("target_spring", Spring(), 0.55f));
+        lib.AddRecipe("impact_stone", () => Finish("impact_stone", Stone(), 0.8f));
+        lib.AddRecipe("impact_dirt", () => Finish("impact_dirt", Dirt(), 0.75f));
+        lib.AddRecipe("impact_wood", () => Finish("impact_wood", Knock(0.32f, new[] { 310f, 525f, 860f }, 18f, 41), 0.8f));
+        lib.AddRecipe("impact_metal", () => Finish("impact_metal", Ring(0.7f, new[] { 1180f, 2710f, 4090f, 5350f }, 7f, 0.25f, 42), 0.7f));
+        lib.AddRecipe("impact_glass", () => Finish("impact_glass", Tinkle(0.5f, 14, 43), 0.7f));
+        lib.AddRecipe("impact_blood", () => Finish("impact_blood", Squelch(), 0.75f));
+        lib.AddRecipe("glass_shatter", () => Finish("glass_shatter", Shatter(), 0.85f));
+        lib.AddRecipe("wood_break", () => Finish("wood_break", WoodBreak(), 0.85f));
+        lib.AddRecipe("fuel_burst", () => Finish("fuel_burst", Whoomph(), 0.95f));
+        lib.AddRecipe("gas_hiss", () => Finish("gas_hiss", Hiss(), 0.6f));
+        lib.AddRecipe("target_clang", () => Finish("target_clang", Ring(0.55f, new[] { 420f, 1130f, 1890f }, 6f, 0.5f, 44), 0.75f));
+        lib.AddRecipe("target_spring", () => Finish("target_spring", Spring(), 0.55f));
     }
 
     // ---- recipes ------------------------------------------------------------------------------
@@ -34,12 +33,12 @@ public static class WorldSounds
     /// <summary>A hard, bright chip off concrete: a sharp noise click over a short low thud.</summary>
     private static float[] Stone()
     {
-        var s = new float[N(0.28f)];
+        var s = new float[Samples(0.28f)];
         var rng = new Rng(31);
         float hp = 0, prev = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = T(i), n = rng.Next();
+            float t = i / (float)Rate, n = rng.Next();
             hp = 0.6f * (hp + n - prev); prev = n; // high-passed: grit
             float thud = MathF.Sin(MathF.Tau * 95f * t * (1 - 0.4f * t)) * MathF.Exp(-t * 38f);
             s[i] = hp * MathF.Exp(-t * 45f) * 1.1f + thud * 0.7f + n * 0.15f * MathF.Exp(-t * 12f);
@@ -50,12 +49,12 @@ public static class WorldSounds
     /// <summary>A dull puff into earth: low-passed noise and a soft thump, no ring.</summary>
     private static float[] Dirt()
     {
-        var s = new float[N(0.3f)];
+        var s = new float[Samples(0.3f)];
         var rng = new Rng(32);
         float lp = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = T(i);
+            float t = i / (float)Rate;
             lp += 0.08f * (rng.Next() - lp);
             float thump = MathF.Sin(MathF.Tau * 62f * t) * MathF.Exp(-t * 22f);
             s[i] = lp * 3.2f * MathF.Exp(-t * 16f) + thump * 0.6f;
@@ -66,11 +65,11 @@ public static class WorldSounds
     /// <summary>A hollow knock: a few low resonances that die fast, with a woody click at the start.</summary>
     private static float[] Knock(float length, float[] modes, float decay, uint seed)
     {
-        var s = new float[N(length)];
+        var s = new float[Samples(length)];
         var rng = new Rng(seed);
         for (int i = 0; i < s.Length; i++)
         {
-            float t = T(i), v = 0;
+            float t = i / (float)Rate, v = 0;
             for (int m = 0; m < modes.Length; m++) v += MathF.Sin(MathF.Tau * modes[m] * t) * MathF.Exp(-t * decay * (1 + m * 0.7f)) / (1 + m);
             s[i] = v * 0.8f + rng.Next() * 0.5f * MathF.Exp(-t * 90f);
         }
@@ -80,11 +79,11 @@ public static class WorldSounds
     /// <summary>A struck metal ring: inharmonic partials that ring on, the higher ones shorter.</summary>
     private static float[] Ring(float length, float[] partials, float decay, float click, uint seed)
     {
-        var s = new float[N(length)];
+        var s = new float[Samples(length)];
         var rng = new Rng(seed);
         for (int i = 0; i < s.Length; i++)
         {
-            float t = T(i), v = 0;
+            float t = i / (float)Rate, v = 0;
             for (int p = 0; p < partials.Length; p++) v += MathF.Sin(MathF.Tau * partials[p] * t + p) * MathF.Exp(-t * decay * (1 + p * 0.6f)) / (1 + p * 0.5f);
             s[i] = v * 0.45f + rng.Next() * click * MathF.Exp(-t * 120f);
         }
@@ -94,7 +93,7 @@ public static class WorldSounds
     /// <summary>Glass grains: short high pings scattered over the first part of the sound.</summary>
     private static float[] Tinkle(float length, int grains, uint seed)
     {
-        var s = new float[N(length)];
+        var s = new float[Samples(length)];
         var rng = new Rng(seed);
         for (int g = 0; g < grains; g++)
         {
@@ -109,20 +108,20 @@ public static class WorldSounds
             }
         }
         // The hit itself: a bright snap.
-        for (int i = 0; i < N(0.02f); i++) s[i] += rng.Next() * 0.6f * (1 - i / (float)N(0.02f));
+        for (int i = 0; i < Samples(0.02f); i++) s[i] += rng.Next() * 0.6f * (1 - i / (float)Samples(0.02f));
         return s;
     }
 
     /// <summary>A wet, low slap.</summary>
     private static float[] Squelch()
     {
-        var s = new float[N(0.26f)];
+        var s = new float[Samples(0.26f)];
         var rng = new Rng(35);
         float lp = 0;
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = T(i);
+            float t = i / (float)Rate;
             lp += 0.14f * (rng.Next() - lp);
             phase += (180f - 360f * t) / Rate;
             float body = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 20f);
@@ -139,7 +138,7 @@ public static class WorldSounds
         float hp = 0, prev = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = T(i), n = rng.Next();
+            float t = i / (float)Rate, n = rng.Next();
             hp = 0.7f * (hp + n - prev); prev = n;
             s[i] = s[i] * 0.8f + hp * 0.9f * MathF.Exp(-t * 9f);
         }
@@ -149,14 +148,14 @@ public static class WorldSounds
     /// <summary>Wood giving way: a loud crack, creaks and splinters.</summary>
     private static float[] WoodBreak()
     {
-        var s = new float[N(0.8f)];
+        var s = new float[Samples(0.8f)];
         var rng = new Rng(38);
         var knock = Knock(0.4f, new[] { 190f, 330f, 610f }, 9f, 39);
         for (int i = 0; i < knock.Length; i++) s[i] += knock[i];
         for (int c = 0; c < 9; c++)
         {
             int start = (int)(rng.Unit() * s.Length * 0.75f);
-            int len = N(0.012f + 0.02f * rng.Unit());
+            int len = Samples(0.012f + 0.02f * rng.Unit());
             float amp = 0.3f + 0.5f * rng.Unit();
             for (int i = 0; i < len && start + i < s.Length; i++) s[start + i] += rng.Next() * amp * (1 - i / (float)len);
         }
@@ -166,12 +165,12 @@ public static class WorldSounds
     /// <summary>Fuel catching all at once: a soft rush that swells and rolls off, over a deep thump.</summary>
     private static float[] Whoomph()
     {
-        var s = new float[N(1.6f)];
+        var s = new float[Samples(1.6f)];
         var rng = new Rng(40);
         float lp = 0, lp2 = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = T(i);
+            float t = i / (float)Rate;
             float env = MathF.Min(1f, t / 0.07f) * MathF.Exp(-t * 2.4f);
             float cutoff = 0.05f + 0.25f * MathF.Exp(-t * 3f);
             lp += cutoff * (rng.Next() - lp);
@@ -185,17 +184,17 @@ public static class WorldSounds
     /// <summary>Escaping gas: steady high hiss with a slow flutter; a whole second that loops.</summary>
     private static float[] Hiss()
     {
-        var s = new float[N(1f)];
+        var s = new float[Samples(1f)];
         var rng = new Rng(45);
         float prev = 0, hp = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = T(i), n = rng.Next();
+            float t = i / (float)Rate, n = rng.Next();
             hp = 0.85f * (hp + n - prev); prev = n;
             s[i] = hp * (0.55f + 0.1f * MathF.Sin(MathF.Tau * 7f * t));
         }
         // Ends where it begins: a short crossfade over the seam.
-        int fade = N(0.03f);
+        int fade = Samples(0.03f);
         for (int i = 0; i < fade; i++) { float a = i / (float)fade; s[i] = s[i] * a + s[s.Length - fade + i] * (1 - a); }
         Array.Resize(ref s, s.Length - fade);
         return s;
@@ -204,11 +203,11 @@ public static class WorldSounds
     /// <summary>A spring snapping back: a wobbling tone that slides up and settles.</summary>
     private static float[] Spring()
     {
-        var s = new float[N(0.45f)];
+        var s = new float[Samples(0.45f)];
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = T(i);
+            float t = i / (float)Rate;
             float f = 180f + 260f * (1 - MathF.Exp(-t * 9f)) + 40f * MathF.Sin(MathF.Tau * 14f * t) * MathF.Exp(-t * 5f);
             phase += f / Rate;
             s[i] = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t * 7f) * MathF.Min(1f, t / 0.005f);
@@ -218,27 +217,13 @@ public static class WorldSounds
 
     // ---- kit ----------------------------------------------------------------------------------
 
-    private static int N(float seconds) => (int)(seconds * Rate);
-    private static float T(int i) => i / (float)Rate;
+    /// <summary>A clip at its peak, its last 10 ms faded so it ends without a click.</summary>
+    private static AudioClip Finish(string name, float[] s, float peak) => new(name, FadeOut(Normalize(s, peak), 0.01f), Rate);
 
-    /// <summary>Scales a sound to a peak and fades its last few milliseconds so it ends without a click.</summary>
-    private static AudioClip Clip(string name, float[] s, float peak)
-    {
-        float max = 1e-6f;
-        for (int i = 0; i < s.Length; i++) max = MathF.Max(max, MathF.Abs(s[i]));
-        float k = peak / max;
-        int tail = Math.Min(s.Length, N(0.01f));
-        for (int i = 0; i < s.Length; i++)
-        {
-            float v = s[i] * k;
-            int fromEnd = s.Length - 1 - i;
-            if (fromEnd < tail) v *= fromEnd / (float)tail;
-            s[i] = Math.Clamp(v, -1f, 1f);
-        }
-        return new AudioClip(name, s, Rate);
-    }
-
-    /// <summary>A small fixed-seed noise source, so every run sounds the same.</summary>
+    /// <summary>
+    /// The surface sounds' own fixed-seed noise: a different mapping of the state to a sample than the kit's
+    /// noise, kept because these recipes were tuned on its sequence.
+    /// </summary>
     private struct Rng(uint seed)
     {
         private uint state = seed * 2654435761u + 1;

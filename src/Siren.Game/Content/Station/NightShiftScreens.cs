@@ -79,37 +79,38 @@ public static class NightShiftScreens
 
     private static SceneObject BuildPause(SceneObject canvas, ChaseSceneLoader loader, NightShiftManager m, out Button resume)
     {
-        var (screen, card) = LevelScreens.ResultScreen(canvas, "pause", "pause", Palette.Blue, "PAUSED", "The creatures wait for you.", 360f);
-        var buttons = LevelScreens.ButtonRow(card,
-            ("HOME", "home", ButtonStyle.Secondary, () => loader.LodingBusScene(1), nameof(ChaseSceneLoader.LodingBusScene), loader),
-            ("RETRY", "retry", ButtonStyle.Secondary, loader.LodingSceneAgain, nameof(ChaseSceneLoader.LodingSceneAgain), loader),
-            ("RESUME", "play", ButtonStyle.Primary, m.resume, nameof(NightShiftManager.resume), m));
-        resume = buttons[2];
-        Controls.ControlsCardBuilder.PauseButton(card, Controls.ControlsCardBuilder.Build(canvas.Engine, "nightshift", "NIGHT SHIFT", Controls.ControlsCardBuilder.OnFootActions));
-        screen.SetActive(false);
-        return screen;
+        var pause = ResultPanels.Build(canvas, new ResultCard
+        {
+            Name = "pause", Icon = "pause", Accent = Palette.Blue, Title = "PAUSED", Subtitle = "The creatures wait for you.",
+            Buttons =
+            {
+                ResultButton.Home(loader),
+                ResultButton.Retry(loader, ButtonStyle.Secondary),
+                new("RESUME", "play", ButtonStyle.Primary, m.resume, nameof(NightShiftManager.resume), m),
+            },
+        });
+        resume = pause.Buttons[2];
+        Controls.ControlsCardBuilder.PauseButton(pause.Card, Controls.ControlsCardBuilder.Build(canvas.Engine, "nightshift", "NIGHT SHIFT", Controls.ControlsCardBuilder.OnFootActions));
+        return pause.Screen;
     }
 
     private static SceneObject BuildResult(SceneObject canvas, ChaseSceneLoader loader, NightShiftManager m)
     {
-        var (screen, card) = LevelScreens.ResultScreen(canvas, "NightShiftResult", "trophy", Palette.Amber, "SHIFT OVER", "The creatures overran the station.", 520f);
-        m.result_title = card.FindChild("Title")?.GetComponent<TextLabel>();
-        var rows = new (string caption, string icon)[] { ("WAVES SURVIVED", "siren"), ("CREATURES PUT DOWN", "fist"), ("COINS EARNED", "coin"), ("BEST RUN", "trophy") };
-        var values = new TextLabel[rows.Length];
-        for (int i = 0; i < rows.Length; i++)
+        var result = ResultPanels.Build(canvas, new ResultCard
         {
-            var row = Panel(card, rows[i].caption, Top, new Vector2(0, 212 + i * 50), new Vector2(520, 44), Palette.Inset, 12, false);
-            Icon(row, rows[i].icon, Left, new Vector2(28, 0), 26f, Palette.Amber, "Icon");
-            Label(row, "Caption", rows[i].caption, Left, new Vector2(186, 0), new Vector2(260, 36), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);
-            values[i] = Label(row, "Value", "0", Right, new Vector2(-80, 0), new Vector2(140, 36), TypeScale.Body, Palette.White, TextAlign.Right, true);
-        }
-        m.result_waves = values[0]; m.result_kills = values[1]; m.result_coins = values[2]; m.result_best = values[3];
-        var sound = canvas.Engine.CreateObject("Result Sound", screen).AddComponent<AudioSource>();
-        sound.Clip = canvas.Engine.Audio.Clips.Get("warning"); sound.PlayOnShow = true;
-        LevelScreens.ButtonRow(card,
-            ("HOME", "home", ButtonStyle.Secondary, () => loader.LodingBusScene(1), nameof(ChaseSceneLoader.LodingBusScene), loader),
-            ("RETRY", "retry", ButtonStyle.Primary, loader.LodingSceneAgain, nameof(ChaseSceneLoader.LodingSceneAgain), loader));
-        screen.SetActive(false);
-        return screen;
+            Name = "NightShiftResult", Icon = "trophy", Accent = Palette.Amber, Title = "SHIFT OVER", Subtitle = "The creatures overran the station.",
+            Sound = "warning",
+            Lines =
+            {
+                ResultLine.Figure("WAVES SURVIVED", "siren"),
+                ResultLine.Figure("CREATURES PUT DOWN", "fist"),
+                ResultLine.Figure("COINS EARNED", "coin"),
+                ResultLine.Figure("BEST RUN", "trophy"),
+            },
+            Buttons = { ResultButton.Home(loader), ResultButton.Retry(loader, ButtonStyle.Primary) },
+        });
+        m.result_title = result.Title;
+        m.result_waves = result.Lines[0]; m.result_kills = result.Lines[1]; m.result_coins = result.Lines[2]; m.result_best = result.Lines[3];
+        return result.Screen;
     }
 }

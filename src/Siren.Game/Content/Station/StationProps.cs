@@ -59,11 +59,7 @@ public static class StationProps
     /// <summary>Lets the openings measure the player's reach: called once the player stands in the scene.</summary>
     public static void LinkPlayer(Parts parts, Transform player)
     {
-        foreach (var o in parts.Openings)
-        {
-            if (o is openclosesecuritybox b) b.Player = player;
-            else if (o is openclosesejail j) j.Player = player;
-        }
+        foreach (var o in parts.Openings) o.Player = player;
     }
 
     // ---- doors ---------------------------------------------------------------------------------

@@ -57,10 +57,7 @@ public static class AxeModel
         w.Shoot_start_point = start;
         w.Clip_on_point = p.SoundEmitter;
         w.axe_hit_sound = e.Audio.Clips.Get(Sounds.WeaponSounds.AxeSwing);
-        w.idle_cam = Vector3.Zero;
-        w.aim_cam = new Vector3(0, 0, 0.06f);
-        w.run_cam = new Vector3(0, 0.02f, -0.02f);
-        w._3rd_view_cam = HandWeapons.ThirdPersonView;
+        HandWeaponSetup.Views(w, aim: new Vector3(0, 0, 0.06f));
         return w;
     }
 

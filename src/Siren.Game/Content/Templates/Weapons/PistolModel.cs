@@ -1,8 +1,5 @@
 using System.Numerics;
 using Siren.Engine;
-using Siren.Engine.Graphics;
-using Siren.Engine.Objects;
-using Siren.Game.Content.Kit;
 using Siren.Game.OnFoot;
 using static Siren.Game.Content.Templates.Weapons.WeaponLook;
 
@@ -62,39 +59,13 @@ public static class PistolModel
         var start = Group(e, "Shoot_start_point", muzzleAt, o);
         var port = Group(e, "Bullet_shell_output", new Vector3(0.017f, 0.03f, 0.05f), o, new Vector3(0, -30, 0));
 
-        w.player = p.Player;
-        w.Cam = p.Cam;
-        w.ani = p.Arms;
-        w.Shoot_start_point = start;
-        w.muzzle = p.MuzzleFlash;
-        w.Clip_on_point = p.SoundEmitter;
-        w.bullet_shell = p.PistolCasing;
-        w.Bullet_shell_output = port;
-        w.Bullet_shell_output_position = Vector3.Zero;
-        w.shoot_origin_none_suppressor = muzzleAt;
-        w.shoot_origin_suppressor = muzzleAt + new Vector3(0, 0, AttachmentModels.SuppressorLength);
+        HandWeaponSetup.Connect(w, p, start, port, p.PistolCasing, muzzleAt);
+        HandWeaponSetup.Sounds(w, e.Audio.Clips, Sounds.WeaponSounds.PistolShot, Sounds.WeaponSounds.PistolShotSuppressed,
+            Sounds.WeaponSounds.PistolReload, Sounds.WeaponSounds.PistolReloadEmpty);
+        HandWeaponSetup.Handling(w, fullAuto: false, fireRate: 0.15f, joule: 34, verticalRecoil: 2.2f, horizontalRecoil: 0.8f,
+            spreadPerShot: 0.005f, magazine: 12, spareRounds: 48);
 
-        var clips = e.Audio.Clips;
-        w.shoot_sound = clips.Get(Sounds.WeaponSounds.PistolShot);
-        w.silence_shoot_sound = clips.Get(Sounds.WeaponSounds.PistolShotSuppressed);
-        w.reload_unempty = clips.Get(Sounds.WeaponSounds.PistolReload);
-        w.reload_empty = clips.Get(Sounds.WeaponSounds.PistolReloadEmpty);
-        w.empty_sound = clips.Get(Sounds.WeaponSounds.EmptyClick);
-
-        w.full_auto = false;
-        w.firerate = 0.15f;
-        w.Joule = 34;
-        w.vertical_force = 2.2f;
-        w.horizontal_force = 0.8f;
-        w.spread_height = 0.005f;
-        w.magazine_max = 12;
-        w.magazine_current = 12;
-        w.stored_bullets = 48;
-
-        w.idle_cam = Vector3.Zero;
-        w.aim_cam = Held + new Vector3(0, SlideTop + 0.008f, -0.26f);
-        w.run_cam = new Vector3(0, 0.02f, -0.02f);
-        w._3rd_view_cam = HandWeapons.ThirdPersonView;
+        HandWeaponSetup.Views(w, aim: Held + new Vector3(0, SlideTop + 0.008f, -0.26f));
         w.red_dot_a_cam = Held + new Vector3(0, SlideTop + AttachmentModels.RedDotLine, -0.24f);
         return w;
     }

@@ -93,41 +93,15 @@ public static class RifleModel
         var port = Group(e, "Bullet_shell_output", new Vector3(0.032f, 0.03f, 0.1f), o, new Vector3(0, -35, 0));
         Shapes.Prim(e, "Port", PrimitiveShape.Cube, look.Dark, Vector3.Zero, new Vector3(0.004f, 0.016f, 0.05f), parent: port);
 
-        w.player = p.Player;
-        w.Cam = p.Cam;
-        w.ani = p.Arms;
-        w.Shoot_start_point = start;
-        w.muzzle = p.MuzzleFlash;
-        w.Clip_on_point = p.SoundEmitter;
-        w.bullet_shell = p.RifleCasing;
-        w.Bullet_shell_output = port;
-        w.Bullet_shell_output_position = Vector3.Zero;
-        w.shoot_origin_none_suppressor = muzzleAt;
-        w.shoot_origin_suppressor = muzzleAt + new Vector3(0, 0, AttachmentModels.SuppressorLength);
-
-        var clips = e.Audio.Clips;
-        w.shoot_sound = clips.Get(Sounds.WeaponSounds.RifleShot);
-        w.silence_shoot_sound = clips.Get(Sounds.WeaponSounds.RifleShotSuppressed);
-        w.reload_unempty = clips.Get(Sounds.WeaponSounds.RifleReload);
-        w.reload_empty = clips.Get(Sounds.WeaponSounds.RifleReloadEmpty);
-        w.empty_sound = clips.Get(Sounds.WeaponSounds.EmptyClick);
-
-        w.full_auto = true;
-        w.firerate = 0.1f;
-        w.Joule = 25;
-        w.vertical_force = 0.9f;
-        w.horizontal_force = 0.4f;
-        w.spread_height = 0.0012f;
-        w.magazine_max = 30;
-        w.magazine_current = 30;
-        w.stored_bullets = 90;
+        HandWeaponSetup.Connect(w, p, start, port, p.RifleCasing, muzzleAt);
+        HandWeaponSetup.Sounds(w, e.Audio.Clips, Sounds.WeaponSounds.RifleShot, Sounds.WeaponSounds.RifleShotSuppressed,
+            Sounds.WeaponSounds.RifleReload, Sounds.WeaponSounds.RifleReloadEmpty);
+        HandWeaponSetup.Handling(w, fullAuto: true, fireRate: 0.1f, joule: 25, verticalRecoil: 0.9f, horizontalRecoil: 0.4f,
+            spreadPerShot: 0.0012f, magazine: 30, spareRounds: 90);
 
         // Camera positions under the aim bone: the eye lines up behind each sight.
         var held = Held;
-        w.idle_cam = Vector3.Zero;
-        w.aim_cam = held + new Vector3(0, IronSightLine, -0.3f);
-        w.run_cam = new Vector3(0, 0.02f, -0.02f);
-        w._3rd_view_cam = HandWeapons.ThirdPersonView;
+        HandWeaponSetup.Views(w, aim: held + new Vector3(0, IronSightLine, -0.3f));
         var dot = held + new Vector3(0, RailTop + AttachmentModels.RedDotLine, -0.22f);
         w.red_dot_a_cam = dot;
         w.red_dot_b_cam = dot + new Vector3(0, 0, -0.02f);

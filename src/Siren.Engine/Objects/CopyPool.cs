@@ -1,0 +1,124 @@
+using System.Numerics;
+using Siren.Engine.Physics;
+
+namespace Siren.Engine.Objects;
+
+/// <summary>
+/// Copies of one template for things made many times a second (bullets, muzzle flashes, casings, shot
+/// sound emitters). A copy is made only when every earlier one is still in use; once the pool holds
+/// <see cref="Capacity"/> copies it either takes back the oldest (effects, where the newest matters) or,
+/// when it <see cref="Grows"/>, makes one more (projectiles, which must fly their whole life). So a held
+/// trigger creates no objects once warm.
+/// </summary>
+public sealed class CopyPool
+{
+    private readonly GameEngine engine;
+    private readonly List<SceneObject> copies;
+    private readonly List<IReusableCopy> reusable = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<RigidBody> bodies = new();
+    private int oldest;
+
+    public CopyPool(GameEngine engine, SceneObject template, int capacity)
+    {
+        this.engine = engine;
+        Template = template;
+        Capacity = Math.Max(1, capacity);
+        copies = new List<SceneObject>(Capacity);
+    }
+
+    public SceneObject Template { get; }
+    public int Capacity { get; }
+    public int Count => copies.Count;
+
+    /// <summary>Past <see cref="Capacity"/>, make another copy instead of taking back the oldest one in use.</summary>
+    public bool Grows { get; init; }
+
+    /// <summary>
+    /// A copy taken again starts like a fresh one: its behaviours get their start call again (on the next
+    /// frame's start step, as a new copy's do), its tag is the template's and its rigid bodies are at rest.
+    /// </summary>
+    public bool StartsAfresh { get; init; }
+
+    /// <summary>Makes copies up to <paramref name="count"/> now, hidden, so the first uses copy nothing.</summary>
+    public void Fill(int count)
+    {
+        Prune();
+        count = Grows ? count : Math.Min(count, Capacity);
+        while (copies.Count < count)
+        {
+            var copy = MakeCopy(Template.Transform.Position, Template.Transform.Rotation);
+            if (copy.ActiveSelf) copy.SetActive(false);
+        }
+    }
+
+    /// <summary>A shown copy at a position and rotation, at the scene root.</summary>
+    public SceneObject Take(Vector3 position, Quaternion rotation)
+    {
+        Prune();
+        SceneObject copy = null;
+        for (int i = 0; i < copies.Count; i++)
+            if (!copies[i].ActiveSelf) { copy = copies[i]; break; }
+        if (copy == null && (copies.Count < Capacity || Grows))
+        {
+            copy = MakeCopy(position, rotation);
+            copy.GetComponent<PooledCopy>().Use++;
+            // A template kept as a hidden scene object is copied hidden: the copy in use is shown.
+            if (!copy.ActiveSelf) copy.SetActive(true);
+            Reuse(copy);
+            return copy;
+        }
+        if (copy == null)
+        {
+            copy = copies[oldest % copies.Count];
+            oldest = (oldest + 1) % copies.Count;
+            copy.SetActive(false);
+        }
+        copy.GetComponent<PooledCopy>().Use++;
+        if (copy.Transform.Parent != null) copy.Transform.SetParent(null, false);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        copy.Transform.LocalScale = Template.Transform.LocalScale;
+        if (StartsAfresh) StartAfresh(copy);
+        copy.SetActive(true);
+        Reuse(copy);
+        return copy;
+    }
+
+    private SceneObject MakeCopy(Vector3 position, Quaternion rotation)
+    {
+        var copy = engine.Copy(Template, position, rotation);
+        copy.AddComponent<PooledCopy>().Pool = this;
+        copies.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Copies die with their scene; a pool kept across a load starts over.</summary>
+    private void Prune()
+    {
+        for (int i = copies.Count - 1; i >= 0; i--)
+            if (!copies[i].Exists) { copies.RemoveAt(i); oldest = 0; }
+    }
+
+    /// <summary>While the copy is hidden: what a fresh copy would not carry over from its last use.</summary>
+    private void StartAfresh(SceneObject copy)
+    {
+        copy.Tag = Template.Tag;
+        behaviours.Clear();
+        copy.GetComponentsInChildren(behaviours, includeHidden: true);
+        for (int i = 0; i < behaviours.Count; i++) behaviours[i].started = false;
+        behaviours.Clear();
+        bodies.Clear();
+        copy.GetComponentsInChildren(bodies, includeHidden: true);
+        for (int i = 0; i < bodies.Count; i++) { bodies[i].Velocity = Vector3.Zero; bodies[i].AngularVelocity = Vector3.Zero; }
+        bodies.Clear();
+    }
+
+    private void Reuse(SceneObject copy)
+    {
+        reusable.Clear();
+        copy.GetComponentsInChildren(reusable, includeHidden: true);
+        for (int i = 0; i < reusable.Count; i++) reusable[i].Reuse();
+        reusable.Clear();
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Engine.Tests.Support;
+
+namespace Siren.Engine.Tests.Objects;
+
+public class CopyPoolTests
+{
+    /// <summary>Writes what the copy sees of its life: frames it updated in, start calls.</summary>
+    private sealed class Probe : Behaviour
+    {
+        public int Starts, Frames;
+        protected internal override void OnStart() => Starts++;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    private static SceneObject Template(TestWorld w)
+    {
+        var t = w.Engine.CreateTemplate("shot");
+        t.Tag = "Bullet";
+        t.AddComponent<RigidBody>().UseGravity = false;
+        t.AddComponent<Probe>();
+        return t;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    public void A_release_takes_effect_on_the_same_frame_as_the_removal_of_a_plain_copy(float delay)
+    {
+        var w = new TestWorld();
+        var t = Template(w);
+        w.Step();
+        var pooled = w.Engine.Pools.Of(t).Take(Vector3.Zero, Quaternion.Identity);
+        var plain = w.Engine.Copy(t, Vector3.Zero, Quaternion.Identity);
+        var plainProbe = plain.GetComponent<Probe>();
+        w.Engine.Release(pooled, delay);
+        w.Engine.Remove(plain, delay);
+        for (int frame = 0; frame < 30 && plain.Exists; frame++)
+        {
+            Assert.True(pooled.ActiveSelf);
+            w.Step();
+        }
+        Assert.False(plain.Exists);
+        Assert.True(pooled.Exists);
+        Assert.False(pooled.ActiveSelf);
+        Assert.Equal(plainProbe.Frames, pooled.GetComponent<Probe>().Frames);
+    }
+
+    [Fact]
+    public void A_copy_taken_again_starts_afresh_and_an_old_release_does_not_end_its_new_use()
+    {
+        var w = new TestWorld();
+        var t = Template(w);
+        w.Step();
+        var pool = w.Engine.Pools.Of(t);
+        var first = pool.Take(new Vector3(1, 2, 3), Quaternion.Identity);
+        w.Step();
+        first.Tag = "Spent";
+        first.GetComponent<RigidBody>().AngularVelocity = new Vector3(0, 9, 0);
+        first.Transform.LocalScale = new Vector3(3);
+        w.Engine.Release(first, 0.05f);   // its life
+        w.Engine.Release(first);          // and struck something now: given back this frame
+        w.Step();
+        Assert.False(first.ActiveSelf);
+
+        var again = pool.Take(new Vector3(4, 5, 6), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Equal("Bullet", again.Tag);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.Equal(new Vector3(4, 5, 6), again.Transform.Position);
+        Assert.Equal(Vector3.Zero, again.GetComponent<RigidBody>().AngularVelocity);
+        w.Step();
+        Assert.Equal(2, again.GetComponent<Probe>().Starts); // its start call came again, on the next frame
+        w.StepSeconds(0.2f);
+        Assert.True(again.ActiveSelf);                        // the first use's life did not end the second
+        Assert.Equal(1, pool.Count);
+        Assert.Equal(0, w.Engine.Pools.PendingCount);
+    }
+
+    [Fact]
+    public void A_growing_pool_makes_a_copy_only_while_every_earlier_one_is_in_use()
+    {
+        var w = new TestWorld();
+        var t = Template(w);
+        var pool = w.Engine.Pools.Of(t, fill: 2);
+        Assert.Equal(2, pool.Count);
+        Assert.All(w.Engine.AllObjects.Where(o => o.Name == t.Name && !o.IsTemplate), o => Assert.False(o.ActiveSelf));
+        w.Step();
+        // One shot a frame, each living 0.1 s: seven in the air at once, never more copies than that.
+        for (int i = 0; i < 120; i++)
+        {
+            w.Engine.Release(pool.Take(Vector3.Zero, Quaternion.Identity), 0.1f);
+            w.Step();
+        }
+        Assert.InRange(pool.Count, 6, 8);
+        Assert.Same(pool, w.Engine.Pools.Of(t));
+    }
+
+    [Fact]
+    public void Releasing_what_came_from_no_pool_removes_it_and_a_new_scene_starts_its_pools_over()
+    {
+        var w = new TestWorld();
+        var plain = w.Create("plain");
+        w.Engine.Release(plain);
+        w.Step();
+        Assert.False(plain.Exists);
+
+        var t = Template(w);
+        var old = w.Engine.Pools.Of(t, fill: 3);
+        w.Engine.Release(old.Take(Vector3.Zero, Quaternion.Identity), 1f);
+        w.Engine.Scenes.LoadNow(0);
+        w.Step(90);                      // the release of a copy gone with its scene is dropped quietly
+        Assert.Equal(0, w.Engine.Pools.PendingCount);
+        Assert.Empty(w.Errors);
+        var t2 = Template(w);
+        Assert.NotSame(old, w.Engine.Pools.Of(t2));
+    }
+}
