@@ -9,7 +9,7 @@ using Siren.Engine.Objects;
 
 // Usage: Siren.RenderProbe (scene|empty|audio) SCREENSHOT DATA_DIR
 // "scene": a camera looking along +Z at a red box on its right and a blue box on its left, over green
-// ground under a sky, with a top-down minimap in the upper right. "empty": no camera at all.
+// ground under a sky, with a top-down minimap camera in the upper right and a flat map in the upper left. "empty": no camera at all.
 // "surfaces": decals and renderers with two materials: a grey wall ahead with a round magenta mark at the
 // centre of the view, a slab on the left whose top is yellow and whose sides are red, a cylinder on the right
 // with cyan caps and an orange side, and a few lit marks on the ground.
@@ -61,6 +61,18 @@ engine.Scenes.Table.Add("probe", e =>
     m.Viewport = new Vector4(0.75f, 0.05f, 0.2f, 0.2f);
     map.Transform.Position = new Vector3(0, 50, 40);
     map.Transform.EulerAngles = new Vector3(90, 0, 0);
+
+    // A flat map in the upper left, turned so that +X is up: a yellow block 20 m east of its centre shows above
+    // its middle, a cyan marker 20 m south (-Z) right of it, and the background between.
+    var flat = e.CreateObject("flat map").AddComponent<MapView>();
+    flat.Viewport = new Vector4(0.03f, 0.05f, 0.2f, 0.2f);
+    flat.HalfHeight = 40; flat.Heading = 90; flat.Background = new Color(0.2f, 0.2f, 0.2f);
+    var layer = new MapLayer { Root = flat.Object, Built = true };
+    layer.Shapes.Add(new MapShape(new Vector2(20, 0), new Vector2(12, 6), 0, new Color(1f, 0.9f, 0.1f), 10));
+    flat.Layers.Add(layer);
+    var spot = e.CreateObject("spot");
+    spot.Transform.Position = new Vector3(0, 0, -20);
+    flat.Markers.Add(new MapMarker { Target = spot, Color = new Color(0.1f, 0.9f, 0.9f), Radius = 8 });
 
     if (args[0] != "audio") return;
     var siren = e.CreateObject("siren");

@@ -8,8 +8,8 @@ namespace Siren.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world each frame: the sky gradient, the merged static chunks and dynamic renderers with
-/// the scene shader, lines, decals and particles, text meshes, the small-viewport cameras (the minimap) into
-/// their rectangles, and the full-screen tint. The UI is drawn on top by the caller.
+/// the scene shader, lines, decals and particles, text meshes, the small-viewport cameras into their rectangles,
+/// the flat maps (the minimap), and the full-screen tint. The UI is drawn on top by the caller.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DecalBuilder decals = new();
     private readonly LightSelection lights = new();
     private readonly WorldTextPainter texts = new();
+    private readonly MapPainter maps = new();
     private SceneShader shader, effectsShader, lampShader;
     private Raylib_cs.Material bareMaterial;
     private Texture2D patterns;
@@ -110,6 +111,7 @@ public sealed class SceneRenderer : IDisposable
             DrawCalls += texts.Draw(engine, view, screenW, screenH);
             if (bare) return;
             DrawOverlayCameras(screenW, screenH);
+            DrawCalls += maps.Draw(graphics, screenW, screenH);
         }
 
         var tint = graphics.ScreenTint;

@@ -1,6 +1,6 @@
 namespace Siren.Engine.Graphics;
 
-/// <summary>What is drawn this frame: the shown renderers, cameras, lights, lines, particles, decals and text meshes.</summary>
+/// <summary>What is drawn this frame: the shown renderers, cameras, lights, lines, particles, decals, text meshes and maps.</summary>
 public sealed class GraphicsRegistry
 {
     public RegisteredSet<MeshRenderer> Renderers { get; } = new();
@@ -10,6 +10,8 @@ public sealed class GraphicsRegistry
     public RegisteredSet<ParticleSystem> Particles { get; } = new();
     public RegisteredSet<TextMesh> Texts { get; } = new();
     public RegisteredSet<Decal> Decals { get; } = new();
+    /// <summary>Top-down maps drawn as flat shapes over the world.</summary>
+    public RegisteredSet<MapView> Maps { get; } = new();
     /// <summary>A full-screen tint drawn over the world (a lightning flash, a black fade); alpha 0 is none.</summary>
     public Color ScreenTint { get; set; } = Color.Clear;
     private float cameraShakeScale = 1f;

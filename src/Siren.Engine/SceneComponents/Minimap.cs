@@ -6,9 +6,10 @@ using Siren.Engine.UI;
 namespace Siren.Engine.SceneComponents;
 
 /// <summary>
-/// A small top-down map in a corner of the screen: an orthographic camera drawn into a viewport, held
-/// above the vehicle picked by "SelectedDrivoVehicle" from <see cref="Vehicles"/> (read when it starts),
-/// with a frame and a marker for that vehicle drawn as UI over the inset.
+/// A small top-down map in a corner of the screen, drawn as flat shapes (a <see cref="MapView"/>): the ground
+/// plan of the <see cref="Layout"/> roots and the <see cref="Markers"/>, centred on the vehicle picked by
+/// "SelectedDrivoVehicle" from <see cref="Vehicles"/> (read when it starts), with a frame and a marker for
+/// that vehicle drawn as UI over the inset.
 /// </summary>
 public sealed class Minimap : Behaviour
 {
@@ -19,26 +20,36 @@ public sealed class Minimap : Behaviour
     public float Size = 45f;
     /// <summary>Where the map sits on the screen (x, y, width, height, 0..1 from the top left).</summary>
     public Vector4 Viewport = new(0.79f, 0.03f, 0.19f, 0.338f);
+    /// <summary>
+    /// The map's size in the HUD's reference frame (see <see cref="Canvas"/>); zero leaves the placement to
+    /// <see cref="Viewport"/>'s window fractions. Given a size, the map keeps its shape in every window and
+    /// sits at <see cref="Corner"/> (0..1 of the window, the map's own matching corner there), moved by
+    /// <see cref="Offset"/> reference pixels, scaled like a HUD that holds down to <see cref="NarrowestWidth"/>;
+    /// <see cref="Viewport"/> then follows the window.
+    /// </summary>
+    public Vector2 ReferenceSize;
+    public Vector2 Corner = new(1f, 0f);
+    public Vector2 Offset;
+    public float NarrowestWidth = 1280f;
     /// <summary>Turns the map with the vehicle so its heading is always up.</summary>
     public bool RotateWithTarget = true;
+    /// <summary>The parts of the scene whose ground plan the map shows, each while it is shown (the city, a level's own streets).</summary>
+    public List<SceneObject> Layout = new();
+    /// <summary>What moves on the map (the one being chased, a place to go).</summary>
+    public List<MapMarker> Markers = new();
 
-    [NotCopied] private Camera mapCamera;
+    [NotCopied] private MapView view;
     [NotCopied] private SceneObject target;
     [NotCopied] private SceneObject frame;
     [NotCopied] private UiRect frameRect;
 
-    public Camera MapCamera => mapCamera;
+    public MapView View => view;
     /// <summary>The vehicle followed (picked at start).</summary>
     public SceneObject Target => target;
 
     protected internal override void OnCreated()
     {
-        mapCamera = GetComponent<Camera>() ?? Object.AddComponent<Camera>();
-        mapCamera.OrthographicSize = Size;
-        mapCamera.Viewport = Viewport;
-        mapCamera.Depth = 10f;
-        mapCamera.Far = Height + 50f;
-        mapCamera.FogStart = 10_000f;
+        view = GetComponent<MapView>() ?? Object.AddComponent<MapView>();
         BuildFrame();
     }
 
@@ -46,6 +57,8 @@ public sealed class Minimap : Behaviour
     {
         int v = Engine.Store.GetInt("SelectedDrivoVehicle");
         target = v >= 0 && v < Vehicles.Count ? Vehicles[v] : null;
+        foreach (var root in Layout) view.Layers.Add(new MapLayer { Root = root });
+        view.Markers.AddRange(Markers);
         Follow();
     }
 
@@ -53,8 +66,10 @@ public sealed class Minimap : Behaviour
 
     private void Follow()
     {
-        mapCamera.OrthographicSize = Size;
-        mapCamera.Viewport = Viewport;
+        if (ReferenceSize.X > 0 && ReferenceSize.Y > 0) Place();
+        view.HalfHeight = Size;
+        view.Viewport = Viewport;
+        view.BuildShownLayers();
         if (frameRect != null) { frameRect.AnchorMin = new Vector2(Viewport.X, Viewport.Y); frameRect.AnchorMax = new Vector2(Viewport.X + Viewport.Z, Viewport.Y + Viewport.W); }
         var t = target ?? Engine.Vehicles.PlayerVehicle?.Object;
         if (t == null || !t.Exists) return;
@@ -65,13 +80,30 @@ public sealed class Minimap : Behaviour
             var f = t.Transform.Forward;
             if (f.X * f.X + f.Z * f.Z > 1e-6f) yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
         }
+        view.Center = new Vector2(p.X, p.Z);
+        view.Heading = yaw;
         Transform.SetPositionAndRotation(new Vector3(p.X, p.Y + Height, p.Z), EulerMath.FromEuler(90f, yaw, 0f));
     }
+
+    /// <summary>The window fractions of a map placed in reference pixels, at the window's size of this frame.</summary>
+    private void Place()
+    {
+        float w = Engine.Screen.Width, h = Engine.Screen.Height;
+        if (w <= 0 || h <= 0) return;
+        frameCanvas.NarrowestWidth = NarrowestWidth;
+        float scale = frameCanvas.ScaleFor(w, h);
+        var size = ReferenceSize * scale;
+        var at = new Vector2(Corner.X * w, Corner.Y * h) + Offset * scale - size * Corner;
+        Viewport = new Vector4(at.X / w, at.Y / h, size.X / w, size.Y / h);
+    }
+
+    [NotCopied] private Canvas frameCanvas;
 
     private void BuildFrame()
     {
         frame = Engine.CreateObject("MinimapFrame", Object);
-        frame.AddComponent<Canvas>().SortOrder = 5;
+        frameCanvas = frame.AddComponent<Canvas>();
+        frameCanvas.SortOrder = 5;
         var border = Engine.CreateObject("Border", frame);
         frameRect = border.AddComponent<UiRect>();
         frameRect.Size = Vector2.Zero;

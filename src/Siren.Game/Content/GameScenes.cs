@@ -1,4 +1,5 @@
 using Siren.Engine;
+using Siren.Game.Content.MainMenu;
 
 namespace Siren.Game.Content;
 

@@ -7,7 +7,7 @@ namespace Siren.Desktop.Tests.Rendering;
 /// <summary>
 /// The renderer in a real window under a virtual screen, on a small scene whose picture is known:
 /// what the engine puts on the right is drawn on the right, colours and sky come out, the minimap
-/// camera fills its rectangle, and a scene without a camera still draws (a dark screen, no crash).
+/// camera fills its rectangle, the flat map shows its shapes turned with its heading, and a scene without a camera still draws (a dark screen, no crash).
 /// </summary>
 public class RendererWindowTests : IDisposable
 {
@@ -34,6 +34,12 @@ public class RendererWindowTests : IDisposable
         AssertNear(png, (int)(w * 0.85f), (int)(h * 0.15f), (26, 179, 51), "the minimap's top-down view of the ground");
         var (r, g, b) = png[(int)(w * 0.70f), (int)(h * 0.15f)];
         Assert.True(b > r && b > g, "beside the minimap the sky shows");
+        // The flat map (144 px high for 80 m) with east up: 20 m is 36 px.
+        int mx = (int)(w * 0.13f), my = (int)(h * 0.15f), step = (int)(20f / 80f * h * 0.2f);
+        AssertNear(png, mx, my, (51, 51, 51), "the flat map's background at its middle");
+        AssertNear(png, mx, my - step, (255, 230, 26), "the block east of the centre, at the top with east up");
+        AssertNear(png, mx + step, my, (26, 230, 230), "the marker south of the centre, on the right");
+        AssertNear(png, mx - step, my + step, (51, 51, 51), "nothing north-west of the centre");
     }
 
     [Fact]

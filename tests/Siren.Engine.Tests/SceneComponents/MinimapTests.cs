@@ -21,8 +21,8 @@ public class MinimapTests
         map.Vehicles.AddRange(cars);
         w.Step();
         Assert.Equal(expected, map.Target?.Name);
-        Assert.True(map.MapCamera.OrthographicSize > 0);
-        Assert.True(map.MapCamera.Viewport.Z < 1f);
+        Assert.True(map.View.HalfHeight > 0);
+        Assert.True(map.View.Viewport.Z < 1f);
         if (expected == null) return;
         var car = map.Target;
         car.Transform.Position += new Vector3(30, 0, -7);
@@ -35,5 +35,29 @@ public class MinimapTests
         Assert.True(Vector3.Dot(map.Transform.Forward, -Vector3.UnitY) > 0.999f);
         // Heading-up: the car's forward is the top of the map.
         Assert.True(Vector3.Dot(map.Transform.Up, car.Transform.Forward) > 0.99f);
+        Assert.Equal(new Vector2(car.Transform.Position.X, car.Transform.Position.Z), map.View.Center);
+        Assert.Equal(90f, map.View.Heading, 3);
+    }
+
+    /// <summary>A map placed in reference pixels keeps its shape and its corner, and follows the window within a frame.</summary>
+    [Theory]
+    [InlineData(1280, 720, 1070, 20, 190, 125)]  // 16:9: reference pixels are screen pixels
+    [InlineData(800, 600, 625, 16.67f, 158.33f, 104.17f)] // 4:3: scaled by the height, the frame 960 wide
+    [InlineData(2560, 1080, 2245, 30, 285, 187.5f)] // 21:9: scaled by the height, the map stays in the corner
+    public void A_map_placed_in_reference_pixels_keeps_its_shape_in_every_window(int width, int height, float x, float y, float w, float h)
+    {
+        var world = new TestWorld();
+        var map = world.Add<Minimap>("Map");
+        map.ReferenceSize = new Vector2(190, 125);
+        map.Corner = new Vector2(1, 0);
+        map.Offset = new Vector2(-20, 20);
+        map.NarrowestWidth = 960;
+        world.Engine.Screen.Width = width; world.Engine.Screen.Height = height;
+        world.Step();
+        var v = map.Viewport;
+        Assert.Equal(x, v.X * width, 1);
+        Assert.Equal(y, v.Y * height, 1);
+        Assert.Equal(w, v.Z * width, 1);
+        Assert.Equal(h, v.W * height, 1);
     }
 }
