@@ -32,6 +32,7 @@ public class LayoutAtWindowSizesTests(ITestOutputHelper output)
     public static TheoryData<string, int, int> Scenes()
     {
         var data = new TheoryData<string, int, int>();
+        data.Add("splash", 0, 0);
         data.Add("menu", 1, 0);
         data.Add("parking", 2, 0);
         data.Add("numbered", 2, 2);
