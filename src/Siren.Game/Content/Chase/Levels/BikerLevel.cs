@@ -31,14 +31,7 @@ public static class BikerLevel
         bike.Transform.SetPositionAndRotation(at, rotation);
         var body = bike.AddComponent<RigidBody>();
         body.IsKinematic = true; body.UseGravity = false;
-        var black = Shapes.Mat(new Color(0.06f, 0.06f, 0.07f), name: "tyre");
-        var paint = Shapes.Mat(new Color(0.9f, 0.45f, 0.05f), name: "bike paint");
-        Shapes.Prim(e, "Front Wheel", PrimitiveShape.Cylinder, black, new Vector3(0, 0.35f, 0.75f), new Vector3(0.7f, 0.12f, 0.7f), new Vector3(0, 0, 90), bike);
-        Shapes.Prim(e, "Rear Wheel", PrimitiveShape.Cylinder, black, new Vector3(0, 0.35f, -0.75f), new Vector3(0.7f, 0.14f, 0.7f), new Vector3(0, 0, 90), bike);
-        Shapes.Prim(e, "Frame", PrimitiveShape.Cube, paint, new Vector3(0, 0.7f, 0), new Vector3(0.35f, 0.4f, 1.4f), parent: bike);
-        Shapes.Prim(e, "Tail Lamp", PrimitiveShape.Cube, Shapes.Glow(new Color(1, 0.1f, 0.1f), 1f, "bike lamp"), new Vector3(0, 0.8f, -0.75f), new Vector3(0.2f, 0.08f, 0.05f), parent: bike);
-        var rider = PersonFigure.Build(e, "Rider", PersonFigure.Suspect, new Vector3(0, 0.45f, -0.1f), 0, bike);
-        rider.Transform.LocalScale = new Vector3(1, 0.85f, 1);
+        MotorbikeModel.Build(e, "Motorbike", bike);
         var ram = ChaseCity.Zone(e, "Ram Zone", "biker", Vector3.Zero, new Vector3(2.6f, 2.2f, 3.6f), bike);
         ram.Transform.LocalPosition = Vector3.Zero;
         var laugh = bike.AddComponent<AudioSource>();
@@ -64,7 +57,9 @@ public static class BikerLevel
         var at = new Vector3(-100, 0, 136.5f);
         PersonFigure.Build(e, "Biker", PersonFigure.Suspect, at, 90, rammed).GetComponent<Siren.Engine.Animation.Animator>().DefaultState = "die";
         PersonFigure.Build(e, "Officer", PersonFigure.Officer, at + new Vector3(-2, 0, 1.5f), 120, rammed);
-        Shapes.Prim(e, "Fallen Bike", PrimitiveShape.Cube, Shapes.Mat(new Color(0.9f, 0.45f, 0.05f), name: "bike paint"), at + new Vector3(3, 0.3f, 0), new Vector3(1.6f, 0.4f, 0.5f), new Vector3(0, 30, 80), rammed);
+        var fallen = MotorbikeModel.Build(e, "Fallen Bike", rammed, rider: false);
+        fallen.Transform.LocalPosition = at + new Vector3(3, 0.2f, 0);
+        fallen.Transform.LocalEulerAngles = new Vector3(0, 30, 84); // on its side
         CutsceneKit.CutsceneCamera(e, rammed, at + new Vector3(-8, 4, -8), at);
         CutsceneKit.HideControlsDuring(b, ls, rammed);
         rammed.SetActive(false);
