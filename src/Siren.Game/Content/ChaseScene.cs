@@ -155,9 +155,12 @@ public static class ChaseScene
         // The minimap inset follows the chosen vehicle.
         var map = e.CreateObject("Minimap").AddComponent<Minimap>();
         map.Vehicles = new List<SceneObject>(chosen.vehicles);
-        // Top right of the clock and above the HUD banners (which start 155 px down on a 720 px screen); its left
-        // edge stays right of the top banner's place, which ends at most 62.5 % across the window.
-        map.Viewport = new Vector4(0.63f, 0.025f, 0.16f, 0.18f);
+        // In the top right corner, laid out with the HUD: above its banners (which start 155 px down in the
+        // 720 px frame) and right of the top ad banner's place, in a 16:9 window as in a 4:3 or 21:9 one.
+        map.ReferenceSize = new Vector2(190, 125);
+        map.Corner = new Vector2(1, 0);
+        map.Offset = new Vector2(-110, 16); // left of the pause button
+        map.NarrowestWidth = UiKit.HudNarrowestWidth;
         map.Size = 60f;
         // Drawn from the city's own ground plan and, while a level runs, its own streets (roadworks, the depot): the one
         // being chased is a red dot, held on the edge and pointing his way when he is off the map, and the car to get

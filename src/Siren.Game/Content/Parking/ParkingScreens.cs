@@ -44,7 +44,7 @@ public sealed class ParkingScreens
         foreach (var d in damages) d.DamageText = damage;
         if (data != null)
         {
-            var hint = UiKit.Label(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(600, 52), new Vector2(440, 44), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left);
+            var hint = UiKit.Label(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(575, 52), new Vector2(400, 44), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left);
             hint.Shadow = true;
             // It runs under the top banner's place (its top edge is at 30): it moves below the banner while that shows.
             BannerClearance.Below(hint.Object, 30f);

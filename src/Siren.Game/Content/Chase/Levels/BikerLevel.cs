@@ -31,14 +31,7 @@ public static class BikerLevel
         bike.Transform.SetPositionAndRotation(at, rotation);
         var body = bike.AddComponent<RigidBody>();
         body.IsKinematic = true; body.UseGravity = false;
-        var black = Shapes.Mat(new Color(0.06f, 0.06f, 0.07f), name: "tyre");
-        var paint = Shapes.Mat(new Color(0.9f, 0.45f, 0.05f), name: "bike paint");
-        Shapes.Prim(e, "Front Wheel", PrimitiveShape.Cylinder, black, new Vector3(0, 0.35f, 0.75f), new Vector3(0.7f, 0.12f, 0.7f), new Vector3(0, 0, 90), bike);
-        Shapes.Prim(e, "Rear Wheel", PrimitiveShape.Cylinder, black, new Vector3(0, 0.35f, -0.75f), new Vector3(0.7f, 0.14f, 0.7f), new Vector3(0, 0, 90), bike);
-        Shapes.Prim(e, "Frame", PrimitiveShape.Cube, paint, new Vector3(0, 0.7f, 0), new Vector3(0.35f, 0.4f, 1.4f), parent: bike);
-        Shapes.Prim(e, "Tail Lamp", PrimitiveShape.Cube, Shapes.Glow(new Color(1, 0.1f, 0.1f), 1f, "bike lamp"), new Vector3(0, 0.8f, -0.75f), new Vector3(0.2f, 0.08f, 0.05f), parent: bike);
-        var rider = PersonFigure.Build(e, "Rider", PersonFigure.Suspect, new Vector3(0, 0.45f, -0.1f), 0, bike);
-        rider.Transform.LocalScale = new Vector3(1, 0.85f, 1);
+        MotorbikeModel.Build(e, "Motorbike", bike);
         var ram = ChaseCity.Zone(e, "Ram Zone", "biker", Vector3.Zero, new Vector3(2.6f, 2.2f, 3.6f), bike);
         ram.Transform.LocalPosition = Vector3.Zero;
         var laugh = bike.AddComponent<AudioSource>();

@@ -73,24 +73,14 @@ public static class EndingScenes
         (ev.OnEnableEvent ??= new CallList()).Add(() => bar.Value = bar.MinValue, "Value", bar);
     }
 
-    private static readonly Material Tyre = Shapes.Mat(new Color(0.06f, 0.06f, 0.07f), name: "tyre");
-    private static readonly Material BikePaint = Shapes.Mat(new Color(0.9f, 0.45f, 0.05f), name: "bike paint");
-    private static readonly Material Chrome = Shapes.Mat(new Color(0.6f, 0.62f, 0.66f), name: "bike chrome");
 
     /// <summary>The biker's bike lying on its left side on the road, facing <paramref name="yaw"/>.</summary>
     public static SceneObject FallenBike(GameEngine e, SceneObject parent, Vector3 at, float yaw)
     {
         // Built upright (wheels on the ground, +Z forward), then laid over on its side about its length.
         var g = Shapes.Group(e, "Fallen Bike", at + new Vector3(0, 0.17f, 0), new Vector3(0, yaw, 88), parent);
-        var bike = Shapes.Group(e, "Bike", new Vector3(0, -0.02f, 0), parent: g);
-        Shapes.Prim(e, "Front Wheel", PrimitiveShape.Cylinder, Tyre, new Vector3(0, 0.35f, 0.75f), new Vector3(0.7f, 0.12f, 0.7f), new Vector3(0, 0, 90), bike);
-        Shapes.Prim(e, "Rear Wheel", PrimitiveShape.Cylinder, Tyre, new Vector3(0, 0.35f, -0.75f), new Vector3(0.7f, 0.14f, 0.7f), new Vector3(0, 0, 90), bike);
-        Shapes.Prim(e, "Frame", PrimitiveShape.Cube, BikePaint, new Vector3(0, 0.62f, 0), new Vector3(0.22f, 0.28f, 1.2f), parent: bike);
-        Shapes.Prim(e, "Tank", PrimitiveShape.Cube, BikePaint, new Vector3(0, 0.86f, 0.25f), new Vector3(0.34f, 0.22f, 0.5f), parent: bike);
-        Shapes.Prim(e, "Seat", PrimitiveShape.Cube, Tyre, new Vector3(0, 0.86f, -0.3f), new Vector3(0.3f, 0.1f, 0.6f), parent: bike);
-        Shapes.Prim(e, "Fork", PrimitiveShape.Cube, Chrome, new Vector3(0, 0.65f, 0.66f), new Vector3(0.08f, 0.6f, 0.08f), new Vector3(-20, 0, 0), bike);
-        Shapes.Prim(e, "Bars", PrimitiveShape.Cube, Chrome, new Vector3(0, 1.0f, 0.55f), new Vector3(0.7f, 0.05f, 0.05f), parent: bike);
-        Shapes.Prim(e, "Exhaust", PrimitiveShape.Cylinder, Chrome, new Vector3(0.17f, 0.38f, -0.35f), new Vector3(0.09f, 0.4f, 0.09f), new Vector3(90, 0, 0), bike);
+        var bike = Siren.Game.Content.Templates.Vehicles.MotorbikeModel.Build(e, "Bike", g, rider: false);
+        bike.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
         return g;
     }
 

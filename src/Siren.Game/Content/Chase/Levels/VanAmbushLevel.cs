@@ -38,7 +38,7 @@ public static class VanAmbushLevel
         // Group 0: the gang riding in the van (shown on its roof rack during the chase, hidden at the capture).
         var riders = Shapes.Group(e, "Van Crew", parent: world);
         var group1 = Shapes.Group(e, "Van Gang", parent: world);
-        var wreck = e.Copy(VehicleTemplates.BuildFleeingCar(e, "Crashed Van"), site + new Vector3(38, 0, -3), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 60 * MathF.PI / 180f), group1);
+        var wreck = e.Copy(VehicleTemplates.BuildFleeingVan(e, "Crashed Van"), site + new Vector3(38, 0, -3), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 60 * MathF.PI / 180f), group1);
         wreck.GetComponent<RigidBody>().IsKinematic = true;
         ChaseEffects.Smoke(e, "Wreck Smoke", wreck, new Vector3(0, 1.2f, 1.8f), 10f);
         StreetProps.Barrier(e, site + new Vector3(48, 0, 0), 0, 14, group1);
