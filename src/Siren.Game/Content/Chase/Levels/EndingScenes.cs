@@ -75,10 +75,10 @@ public static class EndingScenes
 
 
     /// <summary>The biker's bike lying on its left side on the road, facing <paramref name="yaw"/>.</summary>
-    public static SceneObject FallenBike(GameEngine e, SceneObject parent, Vector3 at, float yaw)
+    public static SceneObject FallenBike(GameEngine e, SceneObject parent, Vector3 at, float yaw, string name = "Fallen Bike")
     {
         // Built upright (wheels on the ground, +Z forward), then laid over on its side about its length.
-        var g = Shapes.Group(e, "Fallen Bike", at + new Vector3(0, 0.17f, 0), new Vector3(0, yaw, 88), parent);
+        var g = Shapes.Group(e, name, at + new Vector3(0, 0.17f, 0), new Vector3(0, yaw, 88), parent);
         var bike = Siren.Game.Content.Templates.Vehicles.MotorbikeModel.Build(e, "Bike", g, rider: false);
         bike.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
         return g;
@@ -92,7 +92,7 @@ public static class EndingScenes
         Vector3? officerFrom = null, Vector3? officerTo = null, bool burning = false)
     {
         var e = b.E;
-        var bike = FallenBike(e, scene, bikeAt, bikeYaw);
+        var bike = FallenBike(e, scene, bikeAt, bikeYaw, burning ? "Crashed Bike" : "Fallen Bike");
         if (burning)
         {
             var fire = FireEffects.PropFire(e, scene, bikeAt + new Vector3(0, 0.4f, 0), 1.4f);
