@@ -22,6 +22,8 @@ public sealed partial class NavigationWorld
     private NavAgent[] agents = new NavAgent[64];
     private int agentCount;
     private readonly List<NavObstacle> obstacles = new();
+    /// <summary>The character movers shown now: agents keep out of their way (see the avoidance).</summary>
+    private readonly List<CharacterMover> movers = new();
 
     private WalkableGrid grid;
     private DistanceField.Queues queues;
@@ -378,6 +380,15 @@ public sealed partial class NavigationWorld
         if (a.UpdatePosition) { a.Transform.Position = point; a.positionVersion = a.Transform.Version; }
         return true;
     }
+
+    // ---- character movers --------------------------------------------------------------------------
+
+    internal void AddMover(CharacterMover m)
+    {
+        if (!movers.Contains(m)) movers.Add(m);
+    }
+
+    internal void RemoveMover(CharacterMover m) => movers.Remove(m);
 
     // ---- obstacles ---------------------------------------------------------------------------------
 
