@@ -32,8 +32,10 @@ public class LayoutAtWindowSizesTests(ITestOutputHelper output)
     public static TheoryData<string, int, int> Scenes()
     {
         var data = new TheoryData<string, int, int>();
+        data.Add("splash", 0, 0);
         data.Add("menu", 1, 0);
         data.Add("parking", 2, 0);
+        data.Add("numbered", 2, 2);
         for (int level = 0; level < 5; level++) { data.Add("chase on foot", 3, level); data.Add("chase driving", 3, level); }
         data.Add("station", 4, 0);
         return data;
@@ -43,7 +45,7 @@ public class LayoutAtWindowSizesTests(ITestOutputHelper output)
     [MemberData(nameof(Scenes))]
     public void Text_stays_readable_and_the_hud_stays_apart(string scene, int index, int level)
     {
-        var engine = Start(index, level);
+        var engine = Start(index, level, numbered: scene == "numbered");
         if (scene == "chase driving") GetIn(engine);
         var faults = new List<string>();
         if (scene == "menu")
@@ -56,7 +58,23 @@ public class LayoutAtWindowSizesTests(ITestOutputHelper output)
                 CheckAtEverySize(engine, faults);
             }
         }
-        else CheckAtEverySize(engine, faults);
+        else
+        {
+            CheckAtEverySize(engine, faults);
+            // The level's panels (pause, result, help) each shown over it in turn: their text must read too.
+            foreach (var panel in HiddenPanels(engine))
+            {
+                output.WriteLine("panel " + Path(panel));
+                panel.SetActive(true);
+                foreach (var (w, h) in Sizes)
+                {
+                    engine.Screen.Width = w; engine.Screen.Height = h;
+                    engine.UI.Layout();
+                    CheckText(engine, w, h, faults);
+                }
+                panel.SetActive(false);
+            }
+        }
         foreach (var f in faults) output.WriteLine(f);
         Assert.True(faults.Count == 0, $"{scene} {level}: {faults.Count} faults, the first: {faults.FirstOrDefault()}");
     }
@@ -73,7 +91,23 @@ public class LayoutAtWindowSizesTests(ITestOutputHelper output)
         }
     }
 
-    private static GameEngine Start(int index, int level)
+    /// <summary>The hidden panels hung on the shown canvases (directly, or on a container filling the window).</summary>
+    private static List<SceneObject> HiddenPanels(GameEngine engine)
+    {
+        var found = new List<SceneObject>();
+        foreach (var c in engine.UI.OrderedCanvases())
+        {
+            var t = c.Object.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var o = t.GetChild(i).Object;
+                if (!o.ActiveSelf && o.Name.Contains("Panel")) found.Add(o);
+            }
+        }
+        return found;
+    }
+
+    private static GameEngine Start(int index, int level, bool numbered)
     {
         GameStatics.ResetAll();
         var stored = new ProgressData();
@@ -81,7 +115,10 @@ public class LayoutAtWindowSizesTests(ITestOutputHelper output)
         stored.Ints["SelectedDrivoVehicle"] = 0;
         var engine = new GameEngine(new EngineOptions { ProgressBackend = new MemoryProgressBackend(stored), Seed = 1 });
         GameSetup.Install(engine);
+        // The numbered flow runs in the parking district when the menu left a level number.
+        if (numbered) Siren.Game.Frontend.MenuController.levelNum = level;
         engine.Scenes.LoadNow(index);
+        if (numbered) Assert.NotNull(engine.Find("Level Canvas"));
         for (int i = 0; i < 90; i++) engine.RunFrame(1f / 60f);
         return engine;
     }

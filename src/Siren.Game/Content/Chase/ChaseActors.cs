@@ -186,16 +186,18 @@ public static class ChaseActors
 
     /// <summary>
     /// The gunmen's fire as one object the kill goal hides: hiding it ends the health drain of the fight and
-    /// hides <paramref name="alsoHide"/> (the objective or the crosshair) with it.
+    /// hides <paramref name="alsoHide"/> (the objective or the crosshair) with it; the level clock holds from then on.
     /// </summary>
-    public static SceneObject GunmenFire(GameEngine e, SceneObject area, Behaviour drain, SceneObject alsoHide)
+    public static SceneObject GunmenFire(GameEngine e, SceneObject area, Behaviour drain, SceneObject alsoHide, policetimerscript clock, SceneObject thenShow = null)
     {
         var o = Shapes.Group(e, "Gunmen's Fire", parent: area);
         var ev = o.AddComponent<ChaseCustomEvents>();
         ev.DelayEventTime = 9999f;
         ev.OnDisableEvent = new CallList()
             .Add(() => { if (drain.Exists) drain.CancelScheduled("playerhitmethod"); }, nameof(Behaviour.CancelScheduled), drain)
-            .Add(() => { if (alsoHide != null && alsoHide.Exists) alsoHide.SetActive(false); }, "SetActive(false)", alsoHide);
+            .Add(() => { if (alsoHide != null && alsoHide.Exists) alsoHide.SetActive(false); }, "SetActive(false)", alsoHide)
+            .Add(() => { if (clock != null && clock.Exists) EndingHoldsClock.Hold(clock); }, nameof(EndingHoldsClock.Hold), clock)
+            .Add(() => { if (thenShow != null && thenShow.Exists) thenShow.SetActive(true); }, "SetActive(true)", thenShow);
         return o;
     }
 
