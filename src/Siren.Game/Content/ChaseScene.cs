@@ -80,6 +80,7 @@ public static class ChaseScene
         camObj.AddComponent<VehicleCamera>();
         camObj.AddComponent<CameraShake>();
         m.Camera = camObj;
+        hud.CarHits.view = camObj.Transform;
         var shaker = e.CreateObject("Shaker").AddComponent<Shaker>();
         shaker.cam = camObj;
         // The pavements of the city's blocks: climbing a kerb jolts the car, driving on them drags.
