@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Siren.Engine;
 using Siren.Engine.Input;
 using Siren.Engine.Objects;
@@ -21,6 +22,13 @@ public sealed class Driver
     public float LookAhead = 4.5f;
     /// <summary>Metres before the route's end where the speed starts to fall to <see cref="EndSpeed"/>.</summary>
     public float SlowDown = 14f;
+
+    /// <summary>
+    /// When set, every change of a held key is written here as an input-script line, numbered by the frames the
+    /// engine has run (the frame a host script applies it before), so a drive can be replayed by the host.
+    /// </summary>
+    public StringBuilder Script;
+    private readonly HashSet<Key> held = new();
 
     public Driver(GameWorld world) { this.world = world; }
 
@@ -87,10 +95,15 @@ public sealed class Driver
 
     public void ReleaseAll()
     {
-        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) Engine.Input.SetKey(k, false);
+        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) Hold(k, false);
     }
 
-    private void Hold(Key key, bool down) => Engine.Input.SetKey(key, down);
+    private void Hold(Key key, bool down)
+    {
+        Engine.Input.SetKey(key, down);
+        if (Script != null && (down ? held.Add(key) : held.Remove(key)))
+            Script.Append(Engine.Clock.FrameCount).Append(" key ").Append(key).Append(down ? " down\n" : " up\n");
+    }
 
     private static Vector3 CarVelocity(Transform car) => car.Object.GetComponent<Siren.Engine.Physics.RigidBody>()?.Velocity ?? Vector3.Zero;
 
