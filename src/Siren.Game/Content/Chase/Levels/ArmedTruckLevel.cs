@@ -45,12 +45,8 @@ public static class ArmedTruckLevel
         b.M.Explosion = ChaseEffects.Explosion(e, truck, new Vector3(0, 1f, 0));
         b.M.Explosion.SetActive(false);
         for (int i = 3; i <= 6; i++) b.M.tires.Add(truck.Child(i));
-        var burnt = Shapes.Mat(new Color(0.08f, 0.07f, 0.07f), name: "burnt");
-        foreach (var (p, s) in new[] { (new Vector3(0, 0.7f, 0), new Vector3(2f, 1.2f, 4.8f)), (new Vector3(0, 1.5f, -0.3f), new Vector3(1.7f, 0.6f, 2.2f)) })
-        {
-            var w = Shapes.Prim(e, "Wreck", PrimitiveShape.Cube, burnt, p, s, parent: truck);
-            w.SetActive(false);
-            b.M.T.Add(w);
-        }
+        // The gunner's shots show: a flash at his muzzle and a tracer to where they strike.
+        ChaseActors.ShotEffects(e, gunner, muzzle.Transform, null, 26f, 260f);
+        EndingScenes.TruckWreck(b, ls, truck, gunner, b.M.Explosion);
     }
 }

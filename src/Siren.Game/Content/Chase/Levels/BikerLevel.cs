@@ -55,18 +55,17 @@ public static class BikerLevel
         // Rammed three times: the biker goes down and is cuffed.
         var rammed = Shapes.Group(e, "Biker Down Cutscene", parent: world);
         var at = new Vector3(-100, 0, 136.5f);
-        PersonFigure.Build(e, "Biker", PersonFigure.Suspect, at, 90, rammed).GetComponent<Siren.Engine.Animation.Animator>().DefaultState = "die";
-        PersonFigure.Build(e, "Officer", PersonFigure.Officer, at + new Vector3(-2, 0, 1.5f), 120, rammed);
-        var fallen = MotorbikeModel.Build(e, "Fallen Bike", rammed, rider: false);
-        fallen.Transform.LocalPosition = at + new Vector3(3, 0.2f, 0);
-        fallen.Transform.LocalEulerAngles = new Vector3(0, 30, 84); // on its side
+        EndingScenes.BikerDown(b, rammed, at + new Vector3(2.2f, 0, 0.4f), 100, at, 80, officerFrom: at + new Vector3(-7, 0, 1.8f), officerTo: at + new Vector3(-1.6f, 0, 1.2f));
         CutsceneKit.CutsceneCamera(e, rammed, at + new Vector3(-8, 4, -8), at);
         CutsceneKit.HideControlsDuring(b, ls, rammed);
+        // The bike that was rammed is the one lying in the scene: the one on the route goes.
+        rammed.GetComponent<ChaseCustomEvents>().OnEnableEvent.Add(() => ls.vesta.SetActive(false), "SetActive(false)", ls.vesta);
         rammed.SetActive(false);
         b.M.cutscene3 = rammed;
         // Cornered at the dead end: the bike crashes into the barrier (the destroyed ending).
         var crash = Shapes.Group(e, "Biker Crash Cutscene", parent: world);
         ChaseEffects.Explosion(e, crash, end + new Vector3(0, 0.5f, 5));
+        EndingScenes.BikerDown(b, crash, end + new Vector3(0.6f, 0, 5.6f), 70, end + new Vector3(-2.4f, 0, 3.2f), 200, burning: true);
         CutsceneKit.CutsceneCamera(e, crash, end + new Vector3(-10, 5, -12), end + new Vector3(0, 1, 5));
         var crashEvents = crash.AddComponent<ChaseCustomEvents>();
         crashEvents.DelayEventTime = 1.2f;

@@ -62,7 +62,12 @@ public static class DepotFightLevel
         fp.Hits.damage = ChaseLevelPlans.Tuning[2].OfficerHit;
         var drain = area.AddComponent<BHitSound>();
         // The kill goal hides the gunmen's fire: the drain stops with it, so a won fight cannot be lost while its banner shows.
-        b.M.fir = ChaseActors.GunmenFire(e, area, drain, fp.Crosshair);
+        // The yard once the gunmen are down: they lie where they fell.
+        var cleared = Shapes.Group(e, "Depot Cleared", parent: area);
+        CutsceneKit.CutsceneCamera(e, cleared, new Vector3(64, 5.5f, -185), new Vector3(72, 0.5f, -203));
+        EndingScenes.FallenGunmen(b, cleared, ls.enemy, null);
+        cleared.SetActive(false);
+        b.M.fir = ChaseActors.GunmenFire(e, area, drain, fp.Crosshair, b.Hud.Clock, cleared);
         drain.player = fp.Health;
         drain.hit = area.AddComponent<AudioSource>();
         drain.hit.Clip = e.Audio.Clips.Get("hit");

@@ -51,14 +51,14 @@ public static class VanAmbushLevel
         foreach (var (x, z) in new[] { (17f, 3.5f), (22f, -1.5f), (18f, -5.5f), (23f, 3f) })
             FightCover.Crates(e, group1, site + new Vector3(x, 0, z), 90);
         var damage = ChaseLevelPlans.Tuning[1].GunmanDamage;
-        ChaseActors.Gunman(e, group1, "Gang 1", site + new Vector3(44, 0, 4), new[] { site + new Vector3(18.1f, 0, 3.5f), site + new Vector3(23.1f, 0, -1.5f) }, fp.View, b.EnemyShot, fp.Hud, 0, damage, seed: 1);
-        ChaseActors.Gunman(e, group1, "Gang 2", site + new Vector3(44, 0, -6), new[] { site + new Vector3(19.1f, 0, -5.5f), site + new Vector3(24.1f, 0, 3f) }, fp.View, b.EnemyShot, fp.Hud, 1, damage, seed: 2);
+        var gang1 = ChaseActors.Gunman(e, group1, "Gang 1", site + new Vector3(44, 0, 4), new[] { site + new Vector3(18.1f, 0, 3.5f), site + new Vector3(23.1f, 0, -1.5f) }, fp.View, b.EnemyShot, fp.Hud, 0, damage, seed: 1);
+        var gang2 = ChaseActors.Gunman(e, group1, "Gang 2", site + new Vector3(44, 0, -6), new[] { site + new Vector3(19.1f, 0, -5.5f), site + new Vector3(24.1f, 0, 3f) }, fp.View, b.EnemyShot, fp.Hud, 1, damage, seed: 2);
         fp.Hits.damage = ChaseLevelPlans.Tuning[1].OfficerHit;
         // The gang's fire wears the officer down while the gunfight lasts.
         var drain = group1.AddComponent<Siren.Game.Chase.slider>();
         // The kill goal hides the gang's fire (and the objective): the drain stops with it, so a won fight cannot
         // be lost while its ending plays.
-        b.M.g = ChaseActors.GunmenFire(e, group1, drain, fp.Objective);
+        b.M.g = ChaseActors.GunmenFire(e, group1, drain, fp.Objective, b.Hud.Clock);
         drain.player = fp.Health;
         // Pacing: the capture leaves the black overlay up; here the officer steps out by his car and the overlay lifts.
         var events = group1.AddComponent<ChaseCustomEvents>();
@@ -84,18 +84,23 @@ public static class VanAmbushLevel
         loot.AddComponent<IdleSpinBob>();
         b.M.TL2.Add(loot);
 
-        // The kill goal's cutscene: officers walk in to cuff the gang.
+        // The kill goal's cutscene: the gang lies where it fell and officers walk in to cuff them.
         var arrest = Shapes.Group(e, "Gang Arrest Cutscene", parent: world);
-        CutsceneKit.CutsceneCamera(e, arrest, site + new Vector3(20, 6, 14), site + new Vector3(34, 1, 0));
+        CutsceneKit.CutsceneCamera(e, arrest, site + new Vector3(3, 8f, 1.5f), site + new Vector3(20, 0f, -1));
+        var cops = new List<WaypointWalker>();
         for (int i = 0; i < 2; i++)
         {
-            var cop = PersonFigure.Build(e, "Arresting Officer " + (i + 1), PersonFigure.Officer, site + new Vector3(6, 0, -4 + i * 7), 90, arrest);
+            var cop = PersonFigure.Build(e, "Arresting Officer " + (i + 1), PersonFigure.Officer, site + new Vector3(4, 0, -3 + i * 6), 90, arrest);
             var walk = cop.AddComponent<Moving>();
             walk.PathFollow = Shapes.Group(e, "Walk", parent: arrest).AddComponent<WaypointPath>();
-            walk.PathFollow.Points.Add(Shapes.Group(e, "To", site + new Vector3(28, 0, -2 + i * 5), parent: walk.PathFollow.Object).Transform);
+            walk.PathFollow.Points.Add(Shapes.Group(e, "To", site + new Vector3(16, 0, -2 + i * 5), parent: walk.PathFollow.Object).Transform);
             walk.speed = 3f;
+            cops.Add(walk);
         }
+        EndingScenes.FallenGunmen(b, arrest, new[] { gang1, gang2 }, cops);
+        var fpHud = fp.Hud;
         CutsceneKit.HideControlsDuring(b, ls, arrest);
+        arrest.GetComponent<ChaseCustomEvents>().OnEnableEvent.Add(() => fpHud.SetActive(false), "SetActive(false)", fpHud);
         arrest.SetActive(false);
         b.M.CutScene3 = arrest;
         CutsceneKit.CarCopies(b, ls, world, site + new Vector3(-7, 0, 0), 90);

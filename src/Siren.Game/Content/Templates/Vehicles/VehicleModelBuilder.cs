@@ -44,7 +44,24 @@ public static class VehicleModelBuilder
         drive.SirenSound = root.Child(9).GetComponent<AudioSource>();
         drive.SirenClip = "siren";
         root.GetComponent<RigidBody>().Mass = stats.Mass;
+        AddCrashFeedback(engine, root);
         return root;
+    }
+
+    /// <summary>Child 11: the sparks and crunch of a hard hit, played by the crash feedback at the point of contact.</summary>
+    private static void AddCrashFeedback(GameEngine engine, SceneObject root)
+    {
+        var at = Shapes.Group(engine, "CrashSparks", parent: root);
+        var ps = at.AddComponent<ParticleSystem>();
+        ps.PlayOnShow = false; ps.Loop = false; ps.RateOverTime = 0; ps.BurstCount = 20; ps.Duration = 0.1f; ps.MaxParticles = 64;
+        ps.Lifetime = 0.45f; ps.StartSpeed = 6f; ps.StartSize = 0.22f; ps.EndSize = 0.04f; ps.ConeAngle = 70f; ps.GravityModifier = 1.2f;
+        ps.StartColor = new Color(1f, 0.82f, 0.3f); ps.EndColor = new Color(1f, 0.3f, 0.04f, 0f); ps.Glow = true;
+        var sound = at.AddComponent<AudioSource>();
+        sound.Clip = engine.Audio.Clips.Get("crunch");
+        sound.SpatialBlend = 1f; sound.MaxDistance = 50f; sound.Volume = 0.9f;
+        var crash = root.AddComponent<Siren.Game.World.CrashFeedback>();
+        crash.sparks = ps;
+        crash.crunch = sound;
     }
 
     /// <summary>
