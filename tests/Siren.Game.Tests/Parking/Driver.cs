@@ -32,6 +32,9 @@ public sealed class Driver
 
     public Driver(GameWorld world) { this.world = world; }
 
+    /// <summary>The speed a good driver keeps through a numbered level: the narrow gates between the tyre stacks of level 4 are taken slower.</summary>
+    public static float NumberedCruise(int level) => level == 4 ? 6f : 8f;
+
     /// <summary>Follows the route with the player's vehicle until <paramref name="done"/> holds; false when time runs out.</summary>
     public bool Follow(Transform car, IReadOnlyList<Vector3> route, Func<bool> done, float maxSeconds = 90f)
     {

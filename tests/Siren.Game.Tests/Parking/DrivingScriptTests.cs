@@ -94,16 +94,16 @@ public class DrivingScriptTests
     }
 
     [Theory]
-    [InlineData(2, 8f)]
-    [InlineData(3, 8f)]
-    [InlineData(4, 6f)]
-    [InlineData(5, 8f)]
-    public void A_driver_on_the_line_finishes_each_numbered_level_from_the_menu_and_its_drive_is_the_level_script(int level, float cruise)
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_driver_on_the_line_finishes_each_numbered_level_from_the_menu_and_its_drive_is_the_level_script(int level)
     {
         var clicks = new StringBuilder();
         var w = NumberedFromMenu(level, clicks);
         var car = PlayerCollision.Instance;
-        var driver = new Driver(w) { Cruise = cruise, Script = new StringBuilder() };
+        var driver = new Driver(w) { Cruise = Driver.NumberedCruise(level), Script = new StringBuilder() };
         Assert.True(driver.Follow(car.Transform, new List<System.Numerics.Vector3>(NumberedCourses.All[level - 1].DrivingLine), () => car.FinishCam.ActiveInHierarchy),
             $"level {level}: the car never reached the finish; it stopped at {car.Transform.Position} after {CollisionCounter.ScoreValue} hits");
         int finishedAt = w.Engine.Clock.FrameCount;

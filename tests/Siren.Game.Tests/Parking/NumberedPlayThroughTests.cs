@@ -26,12 +26,12 @@ public class NumberedPlayThroughTests
     private static List<Vector3> Line(int level) => new(NumberedCourses.All[level - 1].DrivingLine);
 
     [Theory]
-    [InlineData(1, 0, 2, 8f)]
-    [InlineData(2, 5, 5, 8f)]
-    [InlineData(3, 1, 4, 8f)]
-    [InlineData(4, 4, 5, 6f)] // the narrow gates between the tyre stacks are taken slower
-    [InlineData(5, 4, 6, 8f)]
-    public void Finish_the_course_pays_300_and_opens_the_next_level(int level, int levelsBefore, int levelsAfter, float cruise)
+    [InlineData(1, 0, 2)]
+    [InlineData(2, 5, 5)]
+    [InlineData(3, 1, 4)]
+    [InlineData(4, 4, 5)]
+    [InlineData(5, 4, 6)]
+    public void Finish_the_course_pays_300_and_opens_the_next_level(int level, int levelsBefore, int levelsAfter)
     {
         var w = Visit(level, new() { ["levels"] = levelsBefore, ["Coin"] = 100, ["coins"] = 70 });
         var e = w.Engine;
@@ -43,7 +43,7 @@ public class NumberedPlayThroughTests
 
         var horn = e.Find("Horn Button");
         Assert.True(horn.ActiveInHierarchy);
-        var driver = new Driver(w) { Cruise = cruise };
+        var driver = new Driver(w) { Cruise = Driver.NumberedCruise(level) };
         bool finished = driver.Follow(car.Transform, Line(level), () => car.FinishCam.ActiveInHierarchy);
         Assert.True(finished, $"level {level}: the car never reached the finish; it stopped at {car.Transform.Position}");
         Assert.True(CollisionCounter.ScoreValue < 3, $"{CollisionCounter.ScoreValue} hits on the way");
