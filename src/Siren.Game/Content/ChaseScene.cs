@@ -83,6 +83,13 @@ public static class ChaseScene
         hud.CarHits.view = camObj.Transform;
         var shaker = e.CreateObject("Shaker").AddComponent<Shaker>();
         shaker.cam = camObj;
+        // The pavements of the city's blocks: climbing a kerb jolts the car, driving on them drags.
+        var kerbs = e.CreateObject("Kerbs").AddComponent<KerbDrag>();
+        kerbs.Pitch = ChaseCity.Pitch; kerbs.StreetWidth = ChaseCity.StreetWidth; kerbs.Half = ChaseCity.Half;
+        kerbs.shake = camObj.GetComponent<CameraShake>();
+        kerbs.thud = kerbs.Object.AddComponent<AudioSource>();
+        kerbs.thud.Clip = e.Audio.Clips.Get("impact");
+        CityEdge.Pavements(kerbs.Extra);
 
         // The player's vehicles: one per vehicle index, hidden; the chosen one is shown at the level's start.
         var chosen = e.CreateObject("Player Vehicles").AddComponent<ChaseSelectedVehicles>();
