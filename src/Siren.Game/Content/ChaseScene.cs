@@ -149,7 +149,10 @@ public static class ChaseScene
         Bind(m.ExtCarbtn.GetComponent<Button>(), () => ChaseLevelScript.ins.Enter.SetActive(true), "SetActive(true)");
 
         // Ambient traffic round the blocks along the played level's streets.
-        var traffic = ChaseTraffic.Build(e, level >= 0 && level < ChaseLevelPlans.All.Length ? ChaseLevelPlans.All[level] : null, played, subject);
+        var playedPlan = level >= 0 && level < ChaseLevelPlans.All.Length ? ChaseLevelPlans.All[level] : null;
+        var traffic = ChaseTraffic.Build(e, playedPlan, played, subject);
+        // And people on those blocks' pavements.
+        ChasePedestrians.Build(e, playedPlan, played);
 
         // The minimap inset follows the chosen vehicle.
         var map = e.CreateObject("Minimap").AddComponent<Minimap>();
