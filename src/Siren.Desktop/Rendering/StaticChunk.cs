@@ -10,7 +10,8 @@ public sealed class StaticChunk : IDisposable
 
     public StaticChunk(bool gpu) { if (gpu) mesh = new GpuMesh(); }
 
-    public readonly List<RendererSlot> Members = new();
+    // Room for a cell's parts and what comes to rest there, so joining one rarely grows the list.
+    public readonly List<RendererSlot> Members = new(32);
     public bool Dirty;
     public Vector3 Min { get; private set; }
     public Vector3 Max { get; private set; }
