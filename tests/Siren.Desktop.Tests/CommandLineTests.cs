@@ -38,6 +38,19 @@ public class CommandLineTests
         Assert.True(r.Options.Help);
     }
 
+    [Theory]
+    [InlineData("800x600", 800, 600)]
+    [InlineData("2560X1080", 2560, 1080)]
+    [InlineData("1680×720", 1680, 720)]
+    public void The_window_size_is_read_as_width_by_height(string value, int width, int height)
+    {
+        var r = CommandLine.Parse(new[] { "--window-size", value }, NoEnv);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((width, height), (r.Options.WindowWidth, r.Options.WindowHeight));
+        var unset = CommandLine.Parse(Array.Empty<string>(), NoEnv).Options;
+        Assert.Equal((1280, 720), (unset.WindowWidth, unset.WindowHeight));
+    }
+
     [Fact]
     public void Nothing_given_means_a_windowed_run_from_the_splash_with_the_default_folder()
     {
@@ -72,6 +85,12 @@ public class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--headless=yes")]
     [InlineData("--screenshot")]
+    [InlineData("--window-size", "800")]
+    [InlineData("--window-size", "800x")]
+    [InlineData("--window-size", "x600")]
+    [InlineData("--window-size", "-800x600")]
+    [InlineData("--window-size", "400x300")]      // smaller than the window can be
+    [InlineData("--window-size", "20000x1080")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var r = CommandLine.Parse(args, NoEnv);
@@ -82,7 +101,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_has_one_line_per_option()
     {
-        foreach (var opt in new[] { "--data-dir", "--frames", "--screenshot", "--headless", "--perf-report", "--scene", "--seed", "--show-ad-slots", "--help" })
+        foreach (var opt in new[] { "--data-dir", "--frames", "--screenshot", "--headless", "--perf-report", "--scene", "--seed", "--show-ad-slots", "--window-size", "--help" })
             Assert.Single(CommandLine.Usage.Split('\n'), l => l.TrimStart().StartsWith(opt + " ", StringComparison.Ordinal));
     }
 }

@@ -20,7 +20,8 @@ public sealed unsafe class AudioPlayer : IDisposable
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, OneShotPool> pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> ended = new();
-    private readonly List<OneShot> oneShots = new();
+    // As many as the engine keeps waiting (64), so the first one-shots of a run never grow the list mid-level.
+    private readonly List<OneShot> oneShots = new(64);
     private bool ready;
     private int lastClickCount;
     private AudioClip clickClip;

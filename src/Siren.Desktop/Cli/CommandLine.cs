@@ -28,12 +28,14 @@ public static class CommandLine
         "  --seed N             seed the engine's random numbers\n" +
         "  --show-ad-slots      outline the ad slots the game asked for\n" +
         "  --input-script FILE  play keys, clicks and screenshots from FILE, frame by frame\n" +
+        "  --window-size WxH    open the window at W by H pixels (default 1280x720, at least 480x270)\n" +
         "  --help               show this help\n";
 
     public static ParseResult Parse(IReadOnlyList<string> args, Func<string, string> environment)
     {
         string dataDir = null, screenshot = null, perf = null, script = null;
         int? frames = null, scene = null, seed = null;
+        int windowWidth = HostOptions.DefaultWindowWidth, windowHeight = HostOptions.DefaultWindowHeight;
         bool headless = false, ads = false, help = false;
 
         for (int i = 0; i < args.Count; i++)
@@ -61,6 +63,7 @@ public static class CommandLine
                 case "--scene":
                 case "--seed":
                 case "--input-script":
+                case "--window-size":
                 {
                     string value = inline;
                     if (value == null)
@@ -84,6 +87,10 @@ public static class CommandLine
                         case "--seed":
                             if (!TryInt(value, out int r)) return Fail($"--seed needs a whole number, not '{value}'");
                             seed = r; break;
+                        case "--window-size":
+                            if (!TrySize(value, out windowWidth, out windowHeight))
+                                return Fail($"--window-size needs a width and height such as 1280x720, at least {HostOptions.SmallestWindowWidth}x{HostOptions.SmallestWindowHeight} and at most 16384x16384, not '{value}'");
+                            break;
                     }
                     break;
                 }
@@ -104,6 +111,8 @@ public static class CommandLine
             ShowAdSlots = ads,
             InputScript = script == null ? null : Path.GetFullPath(script),
             Help = help,
+            WindowWidth = windowWidth,
+            WindowHeight = windowHeight,
         }, null);
     }
 
@@ -123,6 +132,17 @@ public static class CommandLine
 
     private static bool TryInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>"WxH" (or "W×H"), both whole numbers between the smallest window and 16384.</summary>
+    private static bool TrySize(string s, out int width, out int height)
+    {
+        width = height = 0;
+        int x = s.IndexOfAny(new[] { 'x', 'X', '×' });
+        if (x <= 0) return false;
+        if (!int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
+        return width >= HostOptions.SmallestWindowWidth && height >= HostOptions.SmallestWindowHeight && width <= 16384 && height <= 16384;
+    }
 
     private static ParseResult Fail(string error) => new(null, error);
 }

@@ -21,4 +21,11 @@ public sealed record HostOptions
     /// <summary>Text file of input events played into the engine frame by frame (see Input/InputScript.cs); null plays none.</summary>
     public string InputScript { get; init; }
     public bool Help { get; init; }
+    /// <summary>Size the window opens at, in pixels (the player may resize it afterwards).</summary>
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    public const int DefaultWindowWidth = 1280, DefaultWindowHeight = 720;
+    /// <summary>The window's smallest size, which the window keeps to when resized too.</summary>
+    public const int SmallestWindowWidth = 480, SmallestWindowHeight = 270;
 }

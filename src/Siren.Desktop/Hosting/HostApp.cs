@@ -67,6 +67,9 @@ public sealed class HostApp : IDisposable
         bool? multisampled = null;
         if (options.Headless)
         {
+            // Without a window the screen is the size asked for, so a headless run lays its canvases out for it.
+            engine.Screen.Width = options.WindowWidth;
+            engine.Screen.Height = options.WindowHeight;
             RunHeadless(engine, options.Frames, perf, script);
             mode = "headless";
         }

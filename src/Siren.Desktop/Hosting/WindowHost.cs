@@ -17,7 +17,6 @@ namespace Siren.Desktop.Hosting;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const int StartWidth = 1280, StartHeight = 720;
 
     private readonly GameEngine engine;
     private readonly HostOptions options;
@@ -63,8 +62,8 @@ public sealed class WindowHost : IDisposable
         }
         // The first frame runs before the window opens: the start-up behaviours choose the graphics tier and
         // the anti-aliasing in it, and a window's multisampling can only be chosen as it opens.
-        engine.Screen.Width = StartWidth;
-        engine.Screen.Height = StartHeight;
+        engine.Screen.Width = options.WindowWidth;
+        engine.Screen.Height = options.WindowHeight;
         script?.Apply(engine, 0);
         perf.BeginEngineFrame();
         engine.RunFrame(HostApp.HeadlessFrameSeconds);
@@ -143,7 +142,7 @@ public sealed class WindowHost : IDisposable
         // The check above can pass and the display still go away before the library reaches it; the
         // library then crashes instead of failing, so the opening runs under a guard that says so.
         using (new WindowOpeningGuard("host: cannot open a window: the display went away or refused an OpenGL context while the window was opening", ErrorLogDescriptor))
-            OpenFromScreenshotFolder(() => Raylib.InitWindow(StartWidth, StartHeight, "Siren"));
+            OpenFromScreenshotFolder(() => Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Siren"));
         if (!Raylib.IsWindowReady())
         {
             engine.Errors.Write("host: could not open a window (is there a display?)");
@@ -151,7 +150,7 @@ public sealed class WindowHost : IDisposable
         }
         windowOpen = true;
         appliedVsync = engine.Quality.VSyncCount > 0 ? 1 : 0;
-        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetWindowMinSize(HostOptions.SmallestWindowWidth, HostOptions.SmallestWindowHeight);
         SetIcon();
         // Escape belongs to the game (it pauses a level); closing is the window's button or the game's quit.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -26,9 +26,9 @@ public sealed class Animator : Behaviour
     public List<AnimatorTransition> Transitions = new();
     public bool KeepParametersWhenShown;
 
-    [NotCopied] private readonly Dictionary<string, int> ints = new();
-    [NotCopied] private readonly Dictionary<string, float> floats = new();
-    [NotCopied] private readonly Dictionary<string, bool> bools = new();
+    [NotCopied] private NamedValues<int> ints;
+    [NotCopied] private NamedValues<float> floats;
+    [NotCopied] private NamedValues<bool> bools;
     [NotCopied] private AnimationClip current;
     [NotCopied] private string currentName = "";
     [NotCopied] private float stateTime;
@@ -82,11 +82,11 @@ public sealed class Animator : Behaviour
         else UpdatePhases();
     }
 
-    public void SetInteger(string name, int value) { ints[name] = value; MarkChanged(); }
+    public void SetInteger(string name, int value) { ints.Set(name, value); MarkChanged(); }
     public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
-    public void SetFloat(string name, float value) { floats[name] = value; MarkChanged(); }
+    public void SetFloat(string name, float value) { floats.Set(name, value); MarkChanged(); }
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetBool(string name, bool value) { bools[name] = value; MarkChanged(); }
+    public void SetBool(string name, bool value) { bools.Set(name, value); MarkChanged(); }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
 
     /// <summary>A number parameter's value whichever kind it was set as (integer first, then float); 0 when unset.</summary>

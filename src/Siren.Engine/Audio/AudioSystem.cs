@@ -11,7 +11,7 @@ public sealed class AudioSystem
 {
     private readonly GameEngine engine;
     private float listenerVolume = 1f, musicVolume = 1f, effectsVolume = 1f;
-    private readonly List<OneShot> pendingOneShots = new();
+    private readonly List<OneShot> pendingOneShots = new(64); // the most that wait at once: never grown mid-level
 
     internal AudioSystem(GameEngine engine) { this.engine = engine; Clips = new ClipLibrary(); }
 

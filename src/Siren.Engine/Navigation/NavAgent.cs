@@ -83,8 +83,8 @@ public sealed class NavAgent : Component
     /// <summary>Whether the goal was in plain sight when last looked at, and from which cell.</summary>
     [NotCopied] internal bool inSight;
     [NotCopied] internal int sightCell = -1;
-    /// <summary>Which way the agent faces (radians about +Y from +Z), kept so it need not be read back from the rotation.</summary>
-    [NotCopied] internal float yaw;
+    /// <summary>Which way the agent faces (a unit vector on the ground), kept so it need not be read back from the rotation.</summary>
+    [NotCopied] internal float faceX, faceZ = 1f;
     [NotCopied] internal bool yawKnown;
 
     /// <summary>Where the agent is heading; setting it gives the agent a new path.</summary>

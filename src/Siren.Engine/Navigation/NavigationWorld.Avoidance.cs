@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Siren.Engine.Physics;
+
 namespace Siren.Engine.Navigation;
 
 /// <summary>Avoidance: agents that press on each other push apart and slow, the less important one giving way more.</summary>
@@ -8,23 +12,37 @@ public sealed partial class NavigationWorld
     /// <summary>Agents start to give way this far (beyond touching) from each other.</summary>
     private const float YieldMargin = 0.1f;
 
-    // Avoidance: the agents' positions, radii, priorities and velocities side by side, sorted by the
-    // bucket of a grid of buckets one reach wide, so that the neighbours of an agent lie in three runs.
-    private float[] avX = Array.Empty<float>(), avZ = Array.Empty<float>(), avR = Array.Empty<float>();
-    private float[] avVX = Array.Empty<float>(), avVZ = Array.Empty<float>(), avRemaining = Array.Empty<float>();
-    private int[] avPriority = Array.Empty<int>(), avGoal = Array.Empty<int>(), avBucket = Array.Empty<int>();
-    private bool[] avArrived = Array.Empty<bool>();
-    // The same, in bucket order, and the agent each sorted entry stands for.
-    private float[] sX = Array.Empty<float>(), sZ = Array.Empty<float>(), sR = Array.Empty<float>();
-    private float[] sVX = Array.Empty<float>(), sVZ = Array.Empty<float>(), sRemaining = Array.Empty<float>();
-    private int[] sPriority = Array.Empty<int>(), sGoal = Array.Empty<int>(), sAgent = Array.Empty<int>();
-    private bool[] sArrived = Array.Empty<bool>();
-    // What the pairs add up to, per sorted entry: push, closing speed to take off, touching one that arrived.
-    private float[] sPX = Array.Empty<float>(), sPZ = Array.Empty<float>(), sRVX = Array.Empty<float>(), sRVZ = Array.Empty<float>();
-    private bool[] sTouch = Array.Empty<bool>();
-    // What avoidance hands back, per agent: push, slowed velocity, touching one that arrived.
-    private float[] resPX = Array.Empty<float>(), resPZ = Array.Empty<float>(), resVX = Array.Empty<float>(), resVZ = Array.Empty<float>();
-    private bool[] resTouch = Array.Empty<bool>(), resSlowed = Array.Empty<bool>();
+    /// <summary>What avoidance knows of one agent, packed in 32 bytes so that a neighbour costs one cache line, not ten.</summary>
+    private struct Crowder
+    {
+        public float X, Z, R, VX, VZ, Remaining;
+        public int Goal;
+        public short Priority;
+        public bool Arrived;
+    }
+
+    /// <summary>What the pairs add up to for one agent: push, closing speed to take off, touching one that arrived.</summary>
+    private struct Pressure
+    {
+        public float PX, PZ, RVX, RVZ;
+        public bool Touch;
+    }
+
+    /// <summary>What avoidance hands back to one agent: push, slowed velocity, touching one that arrived.</summary>
+    private struct Outcome
+    {
+        public float PX, PZ, VX, VZ;
+        public bool Touch, Slowed;
+    }
+
+    // The agents in agent order, then the same sorted by the bucket of a grid of buckets one reach wide, so
+    // that the neighbours of an agent lie in three runs of the sorted array.
+    private Crowder[] crowd = Array.Empty<Crowder>(), sorted = Array.Empty<Crowder>();
+    private int[] crowdBucket = Array.Empty<int>();
+    /// <summary>The agent each sorted entry stands for.</summary>
+    private int[] sortedAgent = Array.Empty<int>();
+    private Pressure[] pressure = Array.Empty<Pressure>();
+    private Outcome[] outcome = Array.Empty<Outcome>();
     private int[] bucketStart = Array.Empty<int>();
 
     // ---- avoidance ---------------------------------------------------------------------------------
@@ -44,32 +62,30 @@ public sealed partial class NavigationWorld
         Array.Clear(bucketStart, 0, buckets + 1);
         for (int i = 0; i < n; i++)
         {
-            int bx = Math.Min(gx - 1, (int)((avX[i] - minX) * inv)), bz = Math.Min(gz - 1, (int)((avZ[i] - minZ) * inv));
+            ref var c = ref crowd[i];
+            int bx = Math.Min(gx - 1, (int)((c.X - minX) * inv)), bz = Math.Min(gz - 1, (int)((c.Z - minZ) * inv));
             int b = bx + bz * gx;
-            avBucket[i] = b;
+            crowdBucket[i] = b;
             bucketStart[b + 1]++;
         }
         for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
         // Scatter in agent order (a fixed order within each bucket), then put the starts back.
         for (int i = 0; i < n; i++)
         {
-            int k = bucketStart[avBucket[i]]++;
-            sX[k] = avX[i]; sZ[k] = avZ[i]; sR[k] = avR[i]; sPriority[k] = avPriority[i];
-            sVX[k] = avVX[i]; sVZ[k] = avVZ[i]; sArrived[k] = avArrived[i]; sGoal[k] = avGoal[i]; sRemaining[k] = avRemaining[i];
-            sAgent[k] = i;
+            int k = bucketStart[crowdBucket[i]]++;
+            sorted[k] = crowd[i];
+            sortedAgent[k] = i;
         }
         for (int b = buckets; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
         bucketStart[0] = 0;
 
-        Array.Clear(sPX, 0, n); Array.Clear(sPZ, 0, n);
-        Array.Clear(sRVX, 0, n); Array.Clear(sRVZ, 0, n);
-        Array.Clear(sTouch, 0, n);
+        Array.Clear(pressure, 0, n);
         // Each pair once: the rest of the agent's own bucket and the one to its right, then the three
         // buckets of the next row.
         for (int k = 0; k < n; k++)
         {
-            float xi = sX[k], zi = sZ[k];
-            int bx = Math.Min(gx - 1, (int)((xi - minX) * inv)), bz = Math.Min(gz - 1, (int)((zi - minZ) * inv));
+            ref var c = ref sorted[k];
+            int bx = Math.Min(gx - 1, (int)((c.X - minX) * inv)), bz = Math.Min(gz - 1, (int)((c.Z - minZ) * inv));
             int rowEnd = bucketStart[bz * gx + Math.Min(gx - 1, bx + 1) + 1];
             PairsWith(k, k + 1, rowEnd);
             if (bz + 1 < gz)
@@ -78,24 +94,27 @@ public sealed partial class NavigationWorld
                 PairsWith(k, bucketStart[row + Math.Max(0, bx - 1)], bucketStart[row + Math.Min(gx - 1, bx + 1) + 1]);
             }
         }
+        for (int m = 0; m < movers.Count; m++) GiveWayTo(movers[m], maxRadius, minX, minZ, inv, gx, gz);
         for (int k = 0; k < n; k++)
         {
-            float px = sPX[k], pz = sPZ[k], ri = sR[k];
+            ref var c = ref sorted[k];
+            ref var p = ref pressure[k];
+            float px = p.PX, pz = p.PZ, ri = c.R;
             float p2 = px * px + pz * pz;
             if (p2 > ri * ri) { float sc = ri / MathF.Sqrt(p2); px *= sc; pz *= sc; }
-            int i = sAgent[k];
-            resPX[i] = px * Relax;
-            resPZ[i] = pz * Relax;
-            resTouch[i] = sTouch[k];
-            float rvx = sRVX[k], rvz = sRVZ[k];
-            resSlowed[i] = rvx != 0f || rvz != 0f;
-            if (resSlowed[i])
+            ref var o = ref outcome[sortedAgent[k]];
+            o.PX = px * Relax;
+            o.PZ = pz * Relax;
+            o.Touch = p.Touch;
+            float rvx = p.RVX, rvz = p.RVZ;
+            o.Slowed = rvx != 0f || rvz != 0f;
+            if (o.Slowed)
             {
                 // Never more than the whole speed, and never turned back.
-                float vxi = sVX[k], vzi = sVZ[k];
+                float vxi = c.VX, vzi = c.VZ;
                 float v2 = vxi * vxi + vzi * vzi, r2 = rvx * rvx + rvz * rvz;
                 if (r2 > v2) { float sc = MathF.Sqrt(v2 / r2); rvx *= sc; rvz *= sc; }
-                resVX[i] = vxi - rvx; resVZ[i] = vzi - rvz;
+                o.VX = vxi - rvx; o.VZ = vzi - rvz;
             }
         }
     }
@@ -104,68 +123,148 @@ public sealed partial class NavigationWorld
     /// Agent k against the sorted agents [from, to): pushes apart those that overlap, each by its share, and
     /// takes the closing speed off both, each by its share. The more important agent (lower number) gives way less.
     /// </summary>
+    /// <remarks>
+    /// In a dense crowd a third of the candidates are within reach, at random: a branch on each would be
+    /// mispredicted half the time. So the candidates within reach are first listed without a branch, and each
+    /// listed pair is then worked out with the closing speed and the overlap clamped at zero instead of tested.
+    /// </remarks>
+    [SkipLocalsInit]
     private void PairsWith(int k, int from, int to)
     {
-        float xi = sX[k], zi = sZ[k], ri = sR[k];
-        int pi = sPriority[k];
-        float vxi = sVX[k], vzi = sVZ[k];
+        // The neighbours are read through references without bounds checks: from and to come from the bucket
+        // starts, which lie within the agents sorted this frame.
+        ref var crowd0 = ref MemoryMarshal.GetArrayDataReference(sorted);
+        ref var press0 = ref MemoryMarshal.GetArrayDataReference(pressure);
+        ref float share0 = ref MemoryMarshal.GetArrayDataReference(Shares);
+        ref var ck = ref Unsafe.Add(ref crowd0, k);
+        float xi = ck.X, zi = ck.Z, ri = ck.R;
+        int pi = ck.Priority, gk = ck.Goal;
+        float vxi = ck.VX, vzi = ck.VZ, remainingK = ck.Remaining;
+        bool arrivedK = ck.Arrived;
         float px = 0f, pz = 0f, rvx = 0f, rvz = 0f;
-        for (int j = from; j < to; j++)
+        bool touch = false;
+        Span<int> near = stackalloc int[NearBatch];
+        for (int start = from; start < to; start += NearBatch)
         {
-            float dx = xi - sX[j], dz = zi - sZ[j];
-            float rr = ri + sR[j];
-            float d2 = dx * dx + dz * dz;
-            float reach = rr + YieldMargin;
-            if (d2 >= reach * reach) continue;
-            int pj = sPriority[j];
-            float share = pi == pj ? 0.5f : pi < pj ? 0.1f : 0.9f;
-            float other = 1f - share;
-            float d;
-            if (d2 > 1e-10f)
+            int end = Math.Min(to, start + NearBatch);
+            int count = 0;
+            for (int j = start; j < end; j++)
             {
-                d = MathF.Sqrt(d2);
-                float inv = 1f / d;
-                dx *= inv; dz *= inv; // unit, from j towards k
-                // Closing speed along the line between them.
-                float closing = (sVX[j] - vxi) * dx + (sVZ[j] - vzi) * dz;
-                if (closing > 0f)
+                ref var cj = ref Unsafe.Add(ref crowd0, j);
+                float dx = xi - cj.X, dz = zi - cj.Z;
+                float reach = ri + cj.R + YieldMargin;
+                near[count] = j;
+                count += dx * dx + dz * dz < reach * reach ? 1 : 0;
+            }
+            for (int q = 0; q < count; q++)
+            {
+                int j = near[q];
+                ref var cj = ref Unsafe.Add(ref crowd0, j);
+                float dx = xi - cj.X, dz = zi - cj.Z;
+                float rr = ri + cj.R;
+                float d2 = dx * dx + dz * dz;
+                int pj = cj.Priority;
+                // 0.1 for the more important, 0.9 for the less, 0.5 for equals: read from a table, not branched on.
+                float share = Unsafe.Add(ref share0, 1 + (pi > pj ? 1 : 0) - (pi < pj ? 1 : 0));
+                float other = 1f - share;
+                ref var pr = ref Unsafe.Add(ref press0, j);
+                float d;
+                if (d2 > 1e-10f)
                 {
+                    d = MathF.Sqrt(d2);
+                    float inv = 1f / d;
+                    dx *= inv; dz *= inv; // unit, from j towards k
+                    // Closing speed along the line between them (none when they draw apart).
+                    float closing = MathF.Max(0f, (cj.VX - vxi) * dx + (cj.VZ - vzi) * dz);
                     rvx -= dx * closing * share; rvz -= dz * closing * share;
-                    sRVX[j] += dx * closing * other; sRVZ[j] += dz * closing * other;
+                    pr.RVX += dx * closing * other; pr.RVZ += dz * closing * other;
+                }
+                else
+                {
+                    // Two agents on the same spot: part them along a direction fixed by their order.
+                    dx = 1f; dz = 0f; d = 0f;
+                }
+                float overlap = MathF.Max(0f, rr - d);
+                px += dx * overlap * share; pz += dz * overlap * share;
+                pr.PX -= dx * overlap * other; pr.PZ -= dz * overlap * other;
+                // Pressed against one that stands at the same goal, nearer to it: as near as this one will get.
+                if (overlap > 0f && gk >= 0 && cj.Goal == gk)
+                {
+                    if (cj.Arrived && cj.Remaining < remainingK) touch = true;
+                    if (arrivedK && remainingK < cj.Remaining) pr.Touch = true;
                 }
             }
-            else
+        }
+        ref var pk = ref Unsafe.Add(ref press0, k);
+        pk.PX += px; pk.PZ += pz; pk.RVX += rvx; pk.RVZ += rvz;
+        if (touch) pk.Touch = true;
+    }
+
+    /// <summary>
+    /// A character mover (the player on foot) takes part in avoidance as an agent more important than any: the
+    /// agents near it take the whole push and the whole closing speed, and it is never pushed. An agent pressed
+    /// against a mover that stands on the end of its path has got as near as it will, like one pressed against
+    /// an agent that arrived, so a pack hunting the player closes round him instead of into him.
+    /// </summary>
+    private void GiveWayTo(CharacterMover mover, float maxRadius, float minX, float minZ, float inv, int gx, int gz)
+    {
+        if (!mover.Exists || !mover.Enabled) return;
+        var b = mover.Bounds;
+        float mx = (b.Min.X + b.Max.X) * 0.5f, mz = (b.Min.Z + b.Max.Z) * 0.5f, rm = (b.Max.X - b.Min.X) * 0.5f;
+        var mv = mover.Velocity;
+        float far = rm + maxRadius + YieldMargin;
+        int bx0 = (int)MathF.Floor((mx - far - minX) * inv), bx1 = (int)MathF.Floor((mx + far - minX) * inv);
+        int bz0 = (int)MathF.Floor((mz - far - minZ) * inv), bz1 = (int)MathF.Floor((mz + far - minZ) * inv);
+        if (bx1 < 0 || bz1 < 0 || bx0 >= gx || bz0 >= gz) return;
+        bx0 = Math.Max(0, bx0); bz0 = Math.Max(0, bz0); bx1 = Math.Min(gx - 1, bx1); bz1 = Math.Min(gz - 1, bz1);
+        for (int bz = bz0; bz <= bz1; bz++)
+        {
+            int end = bucketStart[bz * gx + bx1 + 1];
+            for (int k = bucketStart[bz * gx + bx0]; k < end; k++)
             {
-                // Two agents on the same spot: part them along a direction fixed by their order.
-                dx = 1f; dz = 0f; d = 0f;
-            }
-            if (d >= rr) continue;
-            float overlap = rr - d;
-            px += dx * overlap * share; pz += dz * overlap * share;
-            sPX[j] -= dx * overlap * other; sPZ[j] -= dz * overlap * other;
-            // Pressed against one that stands at the same goal, nearer to it: as near as this one will get.
-            int gk = sGoal[k];
-            if (gk >= 0 && sGoal[j] == gk)
-            {
-                if (sArrived[j] && sRemaining[j] < sRemaining[k]) sTouch[k] = true;
-                if (sArrived[k] && sRemaining[k] < sRemaining[j]) sTouch[j] = true;
+                ref var c = ref sorted[k];
+                float dx = c.X - mx, dz = c.Z - mz;
+                float rr = c.R + rm;
+                float d2 = dx * dx + dz * dz;
+                float reach = rr + YieldMargin;
+                if (d2 >= reach * reach) continue;
+                // Only a mover at the agent's own height: one on a floor above or below is not in its way.
+                var agent = agents[sortedAgent[k]];
+                float foot = agent.position.Y - agent.BaseOffset;
+                if (b.Max.Y < foot || b.Min.Y > foot + agent.Height) continue;
+                ref var p = ref pressure[k];
+                float d;
+                if (d2 > 1e-10f)
+                {
+                    d = MathF.Sqrt(d2);
+                    dx /= d; dz /= d; // unit, from the mover towards the agent
+                    float closing = MathF.Max(0f, (mv.X - c.VX) * dx + (mv.Z - c.VZ) * dz);
+                    p.RVX -= dx * closing; p.RVZ -= dz * closing;
+                }
+                else { dx = 1f; dz = 0f; d = 0f; }
+                float overlap = rr - d;
+                if (overlap <= 0f) continue;
+                p.PX += dx * overlap; p.PZ += dz * overlap;
+                // Pressed against a mover on the end of its path (its feet or next to them): as near as it will
+                // get. Only pressed, not merely near: one that is near slides round him to make room behind it.
+                if (c.Goal < 0) continue;
+                float gdx = agent.goalPoint.X - mx, gdz = agent.goalPoint.Z - mz;
+                if (gdx * gdx + gdz * gdz <= reach * reach) p.Touch = true;
             }
         }
-        sPX[k] += px; sPZ[k] += pz; sRVX[k] += rvx; sRVZ[k] += rvz;
     }
+
+    /// <summary>How much of a push an agent takes from one more important, as important, and less important.</summary>
+    private static readonly float[] Shares = { 0.1f, 0.5f, 0.9f };
+
+    /// <summary>Candidates looked at per batch of the branch-free listing.</summary>
+    private const int NearBatch = 64;
 
     private void GrowAvoidance(int n)
     {
-        int cap = Math.Max(64, avX.Length * 2);
+        int cap = Math.Max(64, crowd.Length * 2);
         while (cap < n) cap *= 2;
-        avX = new float[cap]; avZ = new float[cap]; avR = new float[cap];
-        avVX = new float[cap]; avVZ = new float[cap]; avRemaining = new float[cap];
-        avPriority = new int[cap]; avGoal = new int[cap]; avBucket = new int[cap]; avArrived = new bool[cap];
-        sX = new float[cap]; sZ = new float[cap]; sR = new float[cap];
-        sVX = new float[cap]; sVZ = new float[cap]; sRemaining = new float[cap];
-        sPriority = new int[cap]; sGoal = new int[cap]; sAgent = new int[cap]; sArrived = new bool[cap];
-        sPX = new float[cap]; sPZ = new float[cap]; sRVX = new float[cap]; sRVZ = new float[cap]; sTouch = new bool[cap];
-        resPX = new float[cap]; resPZ = new float[cap]; resVX = new float[cap]; resVZ = new float[cap];
-        resTouch = new bool[cap]; resSlowed = new bool[cap];
+        crowd = new Crowder[cap]; sorted = new Crowder[cap]; crowdBucket = new int[cap]; sortedAgent = new int[cap];
+        pressure = new Pressure[cap]; outcome = new Outcome[cap];
     }
 }

@@ -27,31 +27,35 @@ public sealed partial class NavigationWorld
         if (dt <= 0f || agentCount == 0) return;
         float maxRadius = 0f;
         int n = agentCount;
-        if (avX.Length < n) GrowAvoidance(n);
+        if (crowd.Length < n) GrowAvoidance(n);
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        bool onGrid = grid != null;
+        var list = agents;
         for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
+            var a = list[i];
             Steer(a, dt);
             // What avoidance needs, side by side, taken while the agent is at hand.
             float r = a.Radius;
             if (r > maxRadius) maxRadius = r;
             float x = a.position.X, z = a.position.Z;
-            avX[i] = x; avZ[i] = z; avR[i] = r; avPriority[i] = a.AvoidancePriority;
-            avVX[i] = a.velocity.X; avVZ[i] = a.velocity.Z;
-            avArrived[i] = a.hasDestination && a.arrived;
-            avGoal[i] = !a.hasDestination ? -1 : grid != null ? a.goalCell : 0;
-            avRemaining[i] = a.remaining;
+            ref var c = ref crowd[i];
+            c.X = x; c.Z = z; c.R = r; c.Priority = (short)a.AvoidancePriority;
+            c.VX = a.velocity.X; c.VZ = a.velocity.Z;
+            c.Arrived = a.hasDestination && a.arrived;
+            c.Goal = !a.hasDestination ? -1 : onGrid ? a.goalCell : 0;
+            c.Remaining = a.remaining;
             if (x < minX) minX = x; if (x > maxX) maxX = x;
             if (z < minZ) minZ = z; if (z > maxZ) maxZ = z;
         }
         Avoid(maxRadius, minX, minZ, maxX, maxZ);
         for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
-            a.pushX = resPX[i]; a.pushZ = resPZ[i];
-            a.touchesArrived = resTouch[i];
-            if (resSlowed[i]) a.velocity = new Vector3(resVX[i], 0f, resVZ[i]);
+            var a = list[i];
+            ref var o = ref outcome[i];
+            a.pushX = o.PX; a.pushZ = o.PZ;
+            a.touchesArrived = o.Touch;
+            if (o.Slowed) a.velocity = new Vector3(o.VX, 0f, o.VZ);
             Integrate(a, dt);
         }
     }
@@ -99,37 +103,69 @@ public sealed partial class NavigationWorld
         var t = a.transform;
         bool moved = np != pos || t.Version != a.positionVersion;
         bool turned = false;
-        float yaw = a.yaw;
-        if (a.UpdateRotation && v.X * v.X + v.Z * v.Z > 0.01f)
+        float v2 = v.X * v.X + v.Z * v.Z;
+        if (a.UpdateRotation && v2 > 0.01f)
         {
-            // The agent's own record of where it faces, read again when someone else turned the object.
+            // The agent's own record of where it faces (a unit vector on the ground), read again when someone
+            // else turned the object. Turning works on it with products, not angles: no trigonometry per agent.
             if (!a.yawKnown)
             {
                 var f = t.Forward;
-                yaw = MathF.Atan2(f.X, f.Z);
+                float fl = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+                if (fl > 1e-6f) { a.faceX = f.X / fl; a.faceZ = f.Z / fl; } else { a.faceX = 0f; a.faceZ = 1f; }
                 a.yawKnown = true;
             }
-            float want = MathF.Atan2(v.X, v.Z);
-            float diff = want - yaw;
-            if (diff > MathF.PI) diff -= 2f * MathF.PI;
-            else if (diff < -MathF.PI) diff += 2f * MathF.PI;
-            if (MathF.Abs(diff) > 0.004f)
+            float inv = 1f / MathF.Sqrt(v2);
+            float ux = v.X * inv, uz = v.Z * inv;
+            float fx = a.faceX, fz = a.faceZ;
+            // Sine and cosine of the angle from where it faces to where it walks.
+            float sin = ux * fz - uz * fx, cos = ux * fx + uz * fz;
+            if (cos < 0f || MathF.Abs(sin) > MinTurnSine)
             {
-                float maxTurn = a.AngularSpeed * (MathF.PI / 180f) * dt;
-                yaw += Math.Clamp(diff, -maxTurn, maxTurn);
-                if (yaw > MathF.PI) yaw -= 2f * MathF.PI;
-                else if (yaw < -MathF.PI) yaw += 2f * MathF.PI;
+                var turn = TurnFor(a.AngularSpeed, dt);
+                if (cos >= turn.Cos) { fx = ux; fz = uz; }
+                else
+                {
+                    // As far as it may turn this frame, towards the side the walk lies on.
+                    float side = sin >= 0f ? 1f : -1f;
+                    float nfx = fx * turn.Cos + side * fz * turn.Sin, nfz = fz * turn.Cos - side * fx * turn.Sin;
+                    float nl = 1f / MathF.Sqrt(nfx * nfx + nfz * nfz);
+                    fx = nfx * nl; fz = nfz * nl;
+                }
+                a.faceX = fx; a.faceZ = fz;
                 turned = true;
             }
         }
         if (turned)
         {
-            a.yaw = yaw;
-            t.SetPoseOnce(np, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+            // The turn about +Y whose forward is (faceX, 0, faceZ): half-angle cosine and sine from the full one's.
+            float w = MathF.Sqrt(MathF.Max(0f, (1f + a.faceZ) * 0.5f));
+            float y = MathF.Sqrt(MathF.Max(0f, (1f - a.faceZ) * 0.5f));
+            if (a.faceX < 0f) y = -y;
+            t.SetPoseOnce(np, new Quaternion(0f, y, 0f, w));
         }
         else if (moved) t.Position = np;
         a.positionVersion = t.Version;
     }
+
+    /// <summary>Turns smaller than this (its sine) are not made: a walk that wobbles leaves the object alone.</summary>
+    private const float MinTurnSine = 0.004f;
+
+    /// <summary>The cosine and sine of the largest turn in one frame, for the angular speed last asked about.</summary>
+    private (float Cos, float Sin) TurnFor(float degreesPerSecond, float dt)
+    {
+        if (degreesPerSecond != turnSpeed || dt != turnDt)
+        {
+            turnSpeed = degreesPerSecond; turnDt = dt;
+            float angle = degreesPerSecond * (MathF.PI / 180f) * dt;
+            // A whole half-turn or more: any heading is reached at once.
+            turnLimit = angle >= MathF.PI ? (-2f, 0f) : (MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return turnLimit;
+    }
+
+    private float turnSpeed = float.NaN, turnDt = float.NaN;
+    private (float Cos, float Sin) turnLimit;
 
     /// <summary>Whether a move from one cell (at x0, z0) into the cell at (x1, z1) stays on the walkable grid.</summary>
     private bool CanStep(int from, int x0, int z0, int x1, int z1)

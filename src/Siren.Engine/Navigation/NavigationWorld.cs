@@ -22,6 +22,8 @@ public sealed partial class NavigationWorld
     private NavAgent[] agents = new NavAgent[64];
     private int agentCount;
     private readonly List<NavObstacle> obstacles = new();
+    /// <summary>The character movers shown now: agents keep out of their way (see the avoidance).</summary>
+    private readonly List<CharacterMover> movers = new();
 
     private WalkableGrid grid;
     private DistanceField.Queues queues;
@@ -108,6 +110,9 @@ public sealed partial class NavigationWorld
         queues = new DistanceField.Queues(grid.Count);
         int keep = Math.Clamp(s.CachedFields, 1, 64);
         fields = new DistanceField[keep];
+        // Made now, with the grid, not when a crowd first needs another goal: a field is four arrays of the
+        // grid's size, and a play session should not meet them one at a time in its first minutes.
+        for (int i = 0; i < keep; i++) fields[i] = new DistanceField(grid.Count);
         grid.BakeRect(0, 0, w - 1, d - 1, blockers);
         grid.FinishChanges();
         // What the obstacles look like now is what was baked.
@@ -378,6 +383,15 @@ public sealed partial class NavigationWorld
         if (a.UpdatePosition) { a.Transform.Position = point; a.positionVersion = a.Transform.Version; }
         return true;
     }
+
+    // ---- character movers --------------------------------------------------------------------------
+
+    internal void AddMover(CharacterMover m)
+    {
+        if (!movers.Contains(m)) movers.Add(m);
+    }
+
+    internal void RemoveMover(CharacterMover m) => movers.Remove(m);
 
     // ---- obstacles ---------------------------------------------------------------------------------
 

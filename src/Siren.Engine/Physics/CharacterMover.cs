@@ -34,6 +34,10 @@ public sealed class CharacterMover : Collider
 
     public CharacterMover() { }
 
+    // Navigation agents give way to a character mover as to the most important agent of all.
+    internal override void Activate() { base.Activate(); Engine.Navigation.AddMover(this); }
+    internal override void Deactivate() { base.Deactivate(); Engine.Navigation.RemoveMover(this); }
+
     // ---- shape -----------------------------------------------------------------------------------
 
     private (float radius, float halfSegment) WorldSize()

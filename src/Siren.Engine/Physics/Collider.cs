@@ -66,12 +66,21 @@ public abstract class Collider : Component
     /// <summary>Whether a behaviour listens for this collider's contacts, and the physics step that was looked at in.</summary>
     [NotCopied] internal bool listens;
     [NotCopied] internal long listenStep = -1;
+    /// <summary>Counts changes of the settings a shape is built from; a kept shape is worn again only if none came since.</summary>
+    [NotCopied] internal int shapeSettings;
+    /// <summary>The settings count the shape in the world was built for.</summary>
+    [NotCopied] internal int builtSettings;
+    /// <summary>The shape this collider last wore, kept while it is out of the world, with its settings count and scale.</summary>
+    [NotCopied] internal ColliderShape keptShape;
+    [NotCopied] internal int keptSettings;
+    [NotCopied] internal Vector3 keptScale;
 
     internal override void Activate() => Engine.Physics.AddCollider(this);
     internal override void Deactivate() => Engine.Physics.RemoveCollider(this);
 
     internal void OnShapeChanged()
     {
+        shapeSettings++;
         if (owner == null || !IsActiveEngineSide || removed) return;
         Engine.Physics.RebuildCollider(this);
     }

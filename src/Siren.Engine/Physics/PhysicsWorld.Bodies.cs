@@ -11,15 +11,12 @@ public sealed partial class PhysicsWorld
     {
         if (rb.handle != null) return;
         var t = rb.Transform;
-        var h = new BodyHandle { Component = rb };
+        var h = TakeHandle();
+        h.Component = rb;
         for (var p = t.Parent; p != null; p = p.Parent) h.Depth++;
-        var body = World.CreateRigidBody();
-        body.Tag = h;
-        h.Body = body;
+        var body = h.Body;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
-        body.BeginCollide += onBeginContact;
-        body.EndCollide += onEndContact;
         rb.handle = h;
         rb.syncedVersion = t.Version;
         int at = componentBodies.Count;
@@ -51,8 +48,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in moved) { DropTriggerPairs(c); DropContacts(c); DetachShape(c); }
         RemoveFromList(componentBodies, h);
         movedBodies.Remove(h);
-        World.Remove(h.Body);
-        h.Body = null;
+        ReleaseBody(h);
         rb.handle = null;
         foreach (var c in moved) AddCollider(c);
         moved.Clear();

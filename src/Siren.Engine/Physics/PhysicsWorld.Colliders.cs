@@ -70,20 +70,17 @@ public sealed partial class PhysicsWorld
     private void CreateOwnBody(Collider c)
     {
         var t = c.Transform;
-        var h = new BodyHandle { Single = c };
-        var body = World.CreateRigidBody();
-        body.Tag = h;
-        h.Body = body;
+        var h = TakeHandle();
+        h.Single = c;
+        var body = h.Body;
         body.Position = t.Position.ToJ();
         body.Orientation = OwnBodyRotation(c).ToJ();
         var scale = t.LossyScale;
-        var shape = new ColliderShape(c, c.CreateBaseShape(scale), (c.Center * scale).ToJ(), JMatrix.CreateFromQuaternion(c.ShapeTurn.ToJ()));
+        var shape = ShapeFor(c, scale, (c.Center * scale).ToJ(), JMatrix.CreateFromQuaternion(c.ShapeTurn.ToJ()));
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = c is CharacterMover ? MotionType.Kinematic : MotionType.Static;
         body.Friction = Math.Max(0f, c.Friction);
         body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
-        body.BeginCollide += onBeginContact;
-        body.EndCollide += onEndContact;
         c.shape = shape;
         c.handle = h;
         c.builtScale = scale;
@@ -121,7 +118,7 @@ public sealed partial class PhysicsWorld
         var inv = Quaternion.Inverse(bodyTransform.Rotation);
         var local = Vector3.Transform(c.WorldCenter - bodyTransform.Position, inv);
         var turn = Quaternion.Normalize(inv * t.Rotation * c.ShapeTurn);
-        return new ColliderShape(c, c.CreateBaseShape(scale), local.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+        return ShapeFor(c, scale, local.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
     }
 
     private void DetachShape(Collider c)
@@ -134,8 +131,7 @@ public sealed partial class PhysicsWorld
             if (c is not CharacterMover && !HasRigidBodyComponent(c)) engine.Navigation.StaticColliderChanged(c);
             RemoveFromList(ownBodies, h);
             movedBodies.Remove(h);
-            World.Remove(h.Body);
-            h.Body = null;
+            ReleaseBody(h);
         }
         else if (h.Body != null)
         {
@@ -143,6 +139,7 @@ public sealed partial class PhysicsWorld
             UpdateMass(h);
             h.Body.SetActivationState(true);
         }
+        KeepShape(c);
         c.shape = null;
         c.handle = null;
     }

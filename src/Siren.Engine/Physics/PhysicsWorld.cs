@@ -96,8 +96,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     /// <summary>Bodies the world simulates right now (awake dynamic and moving kinematic ones).</summary>
     public int ActiveBodyCount => World.RigidBodies.ActiveCount;
-    /// <summary>Every body in the world, including the static bodies of lone colliders.</summary>
-    public int BodyCount => World.RigidBodies.Count;
+    /// <summary>Every body in the world, including the static bodies of lone colliders (not the parked ones waiting for reuse).</summary>
+    public int BodyCount => World.RigidBodies.Count - parked.Count;
 
     // ---- the step ----------------------------------------------------------------------------------
 

@@ -20,6 +20,17 @@ public sealed class Minimap : Behaviour
     public float Size = 45f;
     /// <summary>Where the map sits on the screen (x, y, width, height, 0..1 from the top left).</summary>
     public Vector4 Viewport = new(0.79f, 0.03f, 0.19f, 0.338f);
+    /// <summary>
+    /// The map's size in the HUD's reference frame (see <see cref="Canvas"/>); zero leaves the placement to
+    /// <see cref="Viewport"/>'s window fractions. Given a size, the map keeps its shape in every window and
+    /// sits at <see cref="Corner"/> (0..1 of the window, the map's own matching corner there), moved by
+    /// <see cref="Offset"/> reference pixels, scaled like a HUD that holds down to <see cref="NarrowestWidth"/>;
+    /// <see cref="Viewport"/> then follows the window.
+    /// </summary>
+    public Vector2 ReferenceSize;
+    public Vector2 Corner = new(1f, 0f);
+    public Vector2 Offset;
+    public float NarrowestWidth = 1280f;
     /// <summary>Turns the map with the vehicle so its heading is always up.</summary>
     public bool RotateWithTarget = true;
     /// <summary>The parts of the scene whose ground plan the map shows, each while it is shown (the city, a level's own streets).</summary>
@@ -55,6 +66,7 @@ public sealed class Minimap : Behaviour
 
     private void Follow()
     {
+        if (ReferenceSize.X > 0 && ReferenceSize.Y > 0) Place();
         view.HalfHeight = Size;
         view.Viewport = Viewport;
         view.BuildShownLayers();
@@ -73,10 +85,25 @@ public sealed class Minimap : Behaviour
         Transform.SetPositionAndRotation(new Vector3(p.X, p.Y + Height, p.Z), EulerMath.FromEuler(90f, yaw, 0f));
     }
 
+    /// <summary>The window fractions of a map placed in reference pixels, at the window's size of this frame.</summary>
+    private void Place()
+    {
+        float w = Engine.Screen.Width, h = Engine.Screen.Height;
+        if (w <= 0 || h <= 0) return;
+        frameCanvas.NarrowestWidth = NarrowestWidth;
+        float scale = frameCanvas.ScaleFor(w, h);
+        var size = ReferenceSize * scale;
+        var at = new Vector2(Corner.X * w, Corner.Y * h) + Offset * scale - size * Corner;
+        Viewport = new Vector4(at.X / w, at.Y / h, size.X / w, size.Y / h);
+    }
+
+    [NotCopied] private Canvas frameCanvas;
+
     private void BuildFrame()
     {
         frame = Engine.CreateObject("MinimapFrame", Object);
-        frame.AddComponent<Canvas>().SortOrder = 5;
+        frameCanvas = frame.AddComponent<Canvas>();
+        frameCanvas.SortOrder = 5;
         var border = Engine.CreateObject("Border", frame);
         frameRect = border.AddComponent<UiRect>();
         frameRect.Size = Vector2.Zero;

@@ -12,16 +12,27 @@ public sealed class SequenceRunner
     {
         public Behaviour Owner;
         public IEnumerator<Wait> Routine;
-        public WaitKind Kind;
-        public double Due;
-        public int NotBeforeFrame;
+        public int Index;
         public int Generation;
         public bool Alive;
         public bool Running;
     }
 
+    /// <summary>
+    /// When a slot's sequence is due, by slot index, side by side: every frame looks at every running sequence,
+    /// and thousands of them (a crowd's target refreshes) are read as one array instead of one object each.
+    /// </summary>
+    private struct DueAt
+    {
+        public double Due;
+        public int NotBeforeFrame;
+        public WaitKind Kind;
+        public bool Alive;
+    }
+
     private readonly GameEngine engine;
     private readonly List<Slot> slots = new();
+    private DueAt[] due = new DueAt[64];
     private readonly Stack<int> free = new();
     /// <summary>Slot indices in start order.</summary>
     private readonly List<int> order = new();
@@ -38,9 +49,15 @@ public sealed class SequenceRunner
             throw new InvalidOperationException($"Cannot start a timed sequence on '{owner.Object?.Name}': the object is hidden or removed.");
         int index;
         if (free.Count > 0) index = free.Pop();
-        else { index = slots.Count; slots.Add(new Slot()); }
+        else
+        {
+            index = slots.Count;
+            slots.Add(new Slot { Index = index });
+            if (due.Length < slots.Count) Array.Resize(ref due, due.Length * 2);
+        }
         var s = slots[index];
         s.Owner = owner; s.Routine = routine; s.Alive = true; s.Generation++;
+        due[index].Alive = true;
         order.Add(index);
         countByOwner[owner] = countByOwner.GetValueOrDefault(owner) + 1;
         var handle = new SequenceHandle(index, s.Generation);
@@ -75,6 +92,7 @@ public sealed class SequenceRunner
     private void Kill(Slot s)
     {
         s.Alive = false;
+        due[s.Index].Alive = false;
         int left = countByOwner[s.Owner] - 1;
         if (left == 0) countByOwner.Remove(s.Owner); else countByOwner[s.Owner] = left;
         if (!s.Running) DisposeRoutine(s);
@@ -92,12 +110,15 @@ public sealed class SequenceRunner
     {
         var clock = engine.Clock;
         int n = order.Count, w = 0;
+        int frameCount = clock.FrameCount, lastPhysicsFrame = clock.LastPhysicsFrame;
+        double gameTime = clock.GameTime, realTime = clock.RealTime;
         for (int r = 0; r < n; r++)
         {
             int index = order[r];
-            var s = slots[index];
-            if (s.Alive && IsDue(s, clock)) Step(s);
-            if (s.Alive) order[w++] = index;
+            ref var d = ref due[index];
+            if (d.Alive && IsDue(in d, frameCount, lastPhysicsFrame, gameTime, realTime)) Step(slots[index]);
+            // Read again: the step may have ended it, or started sequences that grew the array.
+            if (due[index].Alive) order[w++] = index;
             else Release(index);
         }
         CompactingPass.CloseUp(order, n, w);
@@ -110,14 +131,14 @@ public sealed class SequenceRunner
         free.Push(index);
     }
 
-    private static bool IsDue(Slot s, Clock clock)
+    private static bool IsDue(in DueAt d, int frameCount, int lastPhysicsFrame, double gameTime, double realTime)
     {
-        if (clock.FrameCount < s.NotBeforeFrame) return false;
-        return s.Kind switch
+        if (frameCount < d.NotBeforeFrame) return false;
+        return d.Kind switch
         {
-            WaitKind.GameSeconds => clock.GameTime >= s.Due - 1e-6,
-            WaitKind.RealSeconds => clock.RealTime >= s.Due - 1e-6,
-            WaitKind.PhysicsStep => clock.LastPhysicsFrame >= s.NotBeforeFrame,
+            WaitKind.GameSeconds => gameTime >= d.Due - 1e-6,
+            WaitKind.RealSeconds => realTime >= d.Due - 1e-6,
+            WaitKind.PhysicsStep => lastPhysicsFrame >= d.NotBeforeFrame,
             _ => true,
         };
     }
@@ -137,9 +158,10 @@ public sealed class SequenceRunner
         if (!more) { Kill(s); return; }
         var wait = s.Routine.Current;
         var clock = engine.Clock;
-        s.Kind = wait.Kind;
-        s.NotBeforeFrame = clock.FrameCount + 1;
-        s.Due = wait.Kind switch
+        ref var d = ref due[s.Index];
+        d.Kind = wait.Kind;
+        d.NotBeforeFrame = clock.FrameCount + 1;
+        d.Due = wait.Kind switch
         {
             WaitKind.GameSeconds => clock.GameTime + Math.Max(0, wait.Seconds),
             WaitKind.RealSeconds => clock.RealTime + Math.Max(0, wait.Seconds),

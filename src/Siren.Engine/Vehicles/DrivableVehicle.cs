@@ -13,8 +13,10 @@ namespace Siren.Engine.Vehicles;
 /// drives, brakes and steers the body directly (an arcade model: speed, grip and turn rate come from
 /// <see cref="Stats"/>), which stays steady at the fixed 0.02 s step. It reads the keyboard, the gamepad
 /// and the on-screen controls only while it may be controlled and is the player's or the active vehicle.
+/// This part holds the settings, the state and the lifecycle, and the wheels, brake lamps and engine note;
+/// the driving model is in DrivableVehicle.Driving.cs, the light bar and the siren in DrivableVehicle.LightBar.cs.
 /// </summary>
-public sealed class DrivableVehicle : Behaviour
+public sealed partial class DrivableVehicle : Behaviour
 {
     // ---- set in the template -------------------------------------------------------------------
     public VehicleStats Stats = VehicleStats.Default;
@@ -181,20 +183,6 @@ public sealed class DrivableVehicle : Behaviour
         if (SirenSound != null && SirenSound.Clip == null) SirenSound.Clip = clips.Get("siren");
     }
 
-    private static void CollectFlashers(SceneObject group, out Light[] lights, out MeshRenderer[] lamps, out Color[] colour, out Color[] glow)
-    {
-        lights = group == null ? Array.Empty<Light>() : group.GetComponentsInChildren<Light>(true).ToArray();
-        lamps = group == null ? Array.Empty<MeshRenderer>() : group.GetComponentsInChildren<MeshRenderer>(true).ToArray();
-        colour = new Color[lamps.Length];
-        glow = new Color[lamps.Length];
-        for (int i = 0; i < lamps.Length; i++)
-        {
-            lamps[i].Material = lamps[i].Material.Clone();
-            colour[i] = lamps[i].Material.Color;
-            glow[i] = lamps[i].Material.Emission;
-        }
-    }
-
     protected internal override void OnStart()
     {
         if (RegisterAsPlayerOnStart)
@@ -210,193 +198,6 @@ public sealed class DrivableVehicle : Behaviour
     {
         EngineSound?.Stop();
         SirenSound?.Stop();
-    }
-
-    // ---- driving ---------------------------------------------------------------------------------
-
-    protected internal override void OnPhysicsStep()
-    {
-        var b = Body;
-        if (b == null || b.IsKinematic) { groundedWheels = 0; return; }
-        float dt = Clock.FixedStep;
-        ReadInput();
-
-        var rot = Transform.Rotation;
-        var pos = Transform.Position;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-
-        // Springs: each wheel's ray from above its modelled centre down past its rim.
-        float mass = b.Mass;
-        int n = Wheels.Length;
-        float stiffness = n == 0 ? 0 : mass * 9.81f / n / MathF.Max(0.01f, SuspensionTravel * 0.5f);
-        float damping = n == 0 ? 0 : 2f * 0.8f * MathF.Sqrt(stiffness * mass / n);
-        float rayLength = SuspensionTravel + WheelRadius;
-        groundedWheels = 0;
-        Vector3 groundNormal = Vector3.Zero;
-        for (int i = 0; i < n; i++)
-        {
-            if (Wheels[i] == null) continue;
-            var anchorLocal = wheelRest[i] + new Vector3(0, SuspensionTravel * 0.5f, 0);
-            var anchor = pos + Vector3.Transform(anchorLocal, rot);
-            if (!CastGround(anchor, -up, rayLength, out var hit))
-            {
-                wheelCompression[i] = 0;
-                continue;
-            }
-            float compression = rayLength - hit.Distance;
-            wheelCompression[i] = compression;
-            float springSpeed = Vector3.Dot(b.Velocity + Vector3.Cross(b.AngularVelocity, anchor - pos), up);
-            float force = stiffness * compression - damping * springSpeed;
-            if (force > 0) b.AddForceAtPosition(up * force, anchor);
-            groundedWheels++;
-            groundNormal += hit.Normal;
-        }
-
-        if (RightIfUpset(b, up, fwd, dt)) return;
-
-        var v = b.Velocity;
-        forwardSpeed = Vector3.Dot(v, fwd);
-        braking = false;
-        if (groundedWheels == 0) { UpdateNitro(false, dt); return; }
-        float contact = (float)groundedWheels / n;
-        groundNormal = Vector3.Normalize(groundNormal);
-        // Drive along the ground, not into it.
-        var driveDir = Vector3.Normalize(fwd - groundNormal * Vector3.Dot(fwd, groundNormal));
-        var sideDir = Vector3.Normalize(Vector3.Cross(groundNormal, driveDir));
-
-        bool controlled = canControl && engineRunning;
-        float throttle = controlled ? throttleInput : 0f;
-        bool handbrake = !controlled || handbrakeInput;
-        // An emptied tank burns again only after the nitro is let go.
-        if (!nitroInput) nitroEmptied = false;
-        bool nitro = controlled && nitroInput && !nitroEmptied && throttle > 0.1f && nitroFuel > 0f && forwardSpeed > 1f;
-        UpdateNitro(nitro, dt);
-
-        float top = Stats.TopSpeed * (nitroBurning ? 1f + Stats.NitroBoost : 1f);
-        float accel = Stats.Acceleration * (nitroBurning ? 1f + Stats.NitroBoost * 2f : 1f);
-        float dv = 0f;
-        float vf = forwardSpeed;
-        if (throttle > 0.01f)
-        {
-            if (vf < -0.5f) dv = Brake(vf, Stats.Braking * throttle, dt);
-            else dv = accel * throttle * Taper(vf, top) * dt;
-        }
-        else if (throttle < -0.01f)
-        {
-            if (vf > 0.5f) dv = Brake(vf, Stats.Braking * -throttle, dt);
-            else dv = -accel * 0.6f * -throttle * Taper(-vf, top * 0.3f) * dt;
-        }
-        else
-        {
-            // Rolling resistance and engine braking.
-            dv = Brake(vf, 1.2f, dt);
-        }
-        if (handbrake) dv = Brake(vf, Stats.Braking * (controlled ? 0.9f : 1.5f), dt);
-        else if (vf > top) dv = -MathF.Min(vf - top, 3f * dt); // back down to the top speed after a boost
-        braking = (throttle < -0.01f && vf > 0.5f) || (throttle > 0.01f && vf < -0.5f) || handbrakeInput && controlled;
-
-        // Sideways grip: the tyres take away sliding up to what they can hold.
-        float vs = Vector3.Dot(v, sideDir);
-        float grip = Stats.Grip * (handbrake && controlled ? 0.3f : 1f);
-        float dvs = Brake(vs, grip, dt);
-        b.AddForce((driveDir * dv + sideDir * dvs) * contact, ForceMode.VelocityChange);
-
-        // Steering: the front wheels turn less as speed rises; the turn rate follows the wheel angle and
-        // the speed, limited by what the grip allows.
-        float speedFraction = Math.Clamp(MathF.Abs(vf) / MathF.Max(1f, Stats.TopSpeed), 0f, 1f);
-        float maxAngle = Stats.SteerAngle * (1f - 0.7f * speedFraction);
-        float targetAngle = controlled ? steerInput * maxAngle : 0f;
-        steer = Approach.MoveTowards(steer, targetAngle, Stats.SteerAngle * 4f * dt);
-        float yawRate = vf / MathF.Max(0.5f, Wheelbase) * MathF.Tan(steer * MathF.PI / 180f);
-        float yawLimit = grip * (handbrake && controlled ? 2.5f : 1.2f) / MathF.Max(2f, MathF.Abs(vf));
-        yawRate = Math.Clamp(yawRate, -yawLimit, yawLimit);
-        float yawNow = Vector3.Dot(b.AngularVelocity, up);
-        float blend = MathF.Min(1f, 12f * dt) * contact;
-        b.AddTorque(up * ((yawRate - yawNow) * blend), ForceMode.VelocityChange);
-    }
-
-    /// <summary>
-    /// A driven car left on its side or roof, and nearly still, is put back on its wheels after a moment
-    /// (a little above where it lay, facing the way it faced), so the player is never stuck.
-    /// </summary>
-    private bool RightIfUpset(RigidBody b, Vector3 up, Vector3 fwd, float dt)
-    {
-        bool upset = canControl && up.Y < 0.35f && b.Velocity.LengthSquared() < 4f;
-        upsetSeconds = upset ? upsetSeconds + dt : 0f;
-        if (upsetSeconds < RightingDelay) return false;
-        upsetSeconds = 0;
-        var flat = new Vector3(fwd.X, 0, fwd.Z);
-        if (flat.LengthSquared() < 1e-4f) flat = new Vector3(up.X, 0, up.Z); // standing on its nose or tail
-        if (flat.LengthSquared() < 1e-4f) flat = Vector3.UnitZ;
-        Transform.SetPositionAndRotation(Transform.Position + new Vector3(0, 1.2f, 0), EulerMath.LookRotation(Vector3.Normalize(flat), Vector3.UnitY));
-        ResetInertia();
-        return true;
-    }
-
-    private static float Taper(float speed, float top)
-    {
-        if (top <= 0) return 0;
-        // Full pull until the last tenth of the top speed, then fading to nothing at it.
-        return Math.Clamp((top - speed) / (0.1f * top), 0f, 1f);
-    }
-
-    /// <summary>The velocity change that slows <paramref name="speed"/> towards 0 by a deceleration, never past it.</summary>
-    private static float Brake(float speed, float deceleration, float dt)
-    {
-        float step = deceleration * dt;
-        if (speed > 0) return -MathF.Min(speed, step);
-        return MathF.Min(-speed, step);
-    }
-
-    private void UpdateNitro(bool wantBurn, float dt)
-    {
-        float seconds = MathF.Max(0.1f, Stats.NitroSeconds);
-        nitroBurning = wantBurn;
-        if (wantBurn)
-        {
-            nitroFuel = MathF.Max(0f, nitroFuel - dt / seconds);
-            if (nitroFuel == 0f) nitroEmptied = true;
-        }
-        else nitroFuel = MathF.Min(1f, nitroFuel + dt / (seconds * 4f));
-    }
-
-    /// <summary>The nearest hit along a ray that is not one of this vehicle's own colliders (nor a trigger).</summary>
-    private bool CastGround(Vector3 origin, Vector3 dir, float length, out RaycastHit hit)
-    {
-        int count = Engine.Physics.RaycastAll(origin, dir, length, hits);
-        for (int i = 0; i < count; i++)
-        {
-            var h = hits[i];
-            if (h.Collider == null || IsOwn(h.Collider)) continue;
-            hit = h;
-            return true;
-        }
-        hit = default;
-        return false;
-    }
-
-    private bool IsOwn(Collider c)
-    {
-        for (int i = 0; i < ownColliders.Count; i++) if (ownColliders[i] == c) return true;
-        return false;
-    }
-
-    private void ReadInput()
-    {
-        if (!UnderPlayerControl) { ClearInput(); return; }
-        var input = Engine.Input;
-        // The named driving inputs: keys, the pad (a trigger on the pedals presses gradually) and the on-screen controls.
-        throttleInput = Math.Clamp(input.GetButtonValue("Throttle") - input.GetButtonValue("Brake"), -1f, 1f);
-        steerInput = Math.Clamp(input.GetAxis("Steer"), -1f, 1f);
-        handbrakeInput = input.GetButton("Handbrake");
-        nitroInput = input.GetButton("Nitro");
-    }
-
-    private void ClearInput()
-    {
-        throttleInput = 0; steerInput = 0; handbrakeInput = false; nitroInput = false;
     }
 
     // ---- looks and sound -------------------------------------------------------------------------
@@ -417,18 +218,7 @@ public sealed class DrivableVehicle : Behaviour
             w.LocalPosition = wheelRest[i] + new Vector3(0, lift, 0);
         }
 
-        // Light bar: red and blue take turns, with a short double flash each.
-        if (sirenOn)
-        {
-            // Reduced flashing: half as fast, one long glow per side instead of the double strobe.
-            bool soft = Engine.Vehicles.ReducedFlashing;
-            flashClock = (flashClock + dt * FlashRate * (soft ? 0.5f : 1f)) % 2f;
-            float phase = flashClock;
-            bool redHalf = phase < 1f;
-            float inHalf = phase % 1f;
-            bool lit = soft ? inHalf < 0.85f : inHalf < 0.35f || (inHalf > 0.5f && inHalf < 0.85f);
-            ShowFlash(redHalf && lit, !redHalf && lit);
-        }
+        FlashLightBar(dt);
 
         for (int i = 0; i < BrakeLamps.Length; i++)
             if (BrakeLamps[i] != null)
@@ -446,38 +236,5 @@ public sealed class DrivableVehicle : Behaviour
             EngineSound.Pitch = 0.7f + 1.3f * fraction + (nitroBurning ? 0.15f : 0f);
             EngineSound.Volume = 0.45f + 0.35f * MathF.Abs(throttleInput);
         }
-    }
-
-    private void ShowFlash(bool red, bool blue)
-    {
-        for (int i = 0; i < redLights.Length; i++) redLights[i].Enabled = red;
-        for (int i = 0; i < blueLights.Length; i++) blueLights[i].Enabled = blue;
-        SetLamps(redLamps, redLampColour, redLampGlow, red);
-        SetLamps(blueLamps, blueLampColour, blueLampGlow, blue);
-    }
-
-    /// <summary>A lit lamp glows in its colour; an unlit one is a dim, tinted lens.</summary>
-    private static void SetLamps(MeshRenderer[] lamps, Color[] colour, Color[] glow, bool lit)
-    {
-        for (int i = 0; i < lamps.Length; i++)
-        {
-            var m = lamps[i].Material;
-            m.Emission = lit ? glow[i].Scaled(2.5f) : Color.Black;
-            m.Color = lit ? colour[i] : colour[i].Scaled(0.3f);
-        }
-    }
-
-    /// <summary>The siren wails only while it is on and someone drives the car (not on display in the garage).</summary>
-    private void UpdateSirenSound()
-    {
-        if (SirenSound == null || Object == null || !IsActiveAndEnabled) return;
-        bool want = sirenOn && canControl && engineRunning;
-        if (want && !SirenSound.IsPlaying)
-        {
-            if (SirenSound.Clip == null && SirenClip != null) SirenSound.Clip = Engine.Audio.Clips.Get(SirenClip);
-            SirenSound.Loop = true;
-            SirenSound.Play();
-        }
-        else if (!want && SirenSound.IsPlaying) SirenSound.Stop();
     }
 }

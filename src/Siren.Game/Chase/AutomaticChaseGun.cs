@@ -6,6 +6,9 @@ namespace Siren.Game.Chase;
 /// </summary>
 public abstract class AutomaticChaseGun : ChaseGun
 {
+    private GunShotFx fx;
+    private bool fxLooked;
+
     protected override float ProjectileLife => 0.1f;
 
     protected override void OnFrame() => CooldownStep(Clock.FrameTime, true);
@@ -14,5 +17,8 @@ public abstract class AutomaticChaseGun : ChaseGun
     {
         Launch();
         Engine.Audio.PlayClipAtPoint(Engine.Audio.Clips.Get("shot"), bulletSpawnPoint.Position, 0.35f);
+        // The shot's flash and tracer, where the gun has them.
+        if (!fxLooked) { fx = GetComponent<GunShotFx>(); fxLooked = true; }
+        fx?.Fire();
     }
 }

@@ -80,6 +80,7 @@ public static class ChaseScene
         camObj.AddComponent<VehicleCamera>();
         camObj.AddComponent<CameraShake>();
         m.Camera = camObj;
+        hud.CarHits.view = camObj.Transform;
         var shaker = e.CreateObject("Shaker").AddComponent<Shaker>();
         shaker.cam = camObj;
 
@@ -123,10 +124,12 @@ public static class ChaseScene
 
         // The five level roots.
         var activator = e.CreateObject("Level Activator").AddComponent<ChaseLevelActivator>();
+        ChaseLevelScript played = null;
         foreach (var plan in ChaseLevelPlans.All)
         {
             var root = e.CreateObject("Level " + plan.Index);
-            ChaseLevels.Build(build, plan, root);
+            var script = ChaseLevels.Build(build, plan, root);
+            if (plan.Index == level) played = script;
             // Each level sets its own time limit on the clock as it starts: later levels leave less time.
             var limit = root.AddComponent<LevelTimeLimit>();
             limit.clock = hud.Clock;
@@ -138,26 +141,18 @@ public static class ChaseScene
         // Stepping out brings back the running level's car-entry zone (getting in hid it), so the officer can get in again.
         Bind(m.ExtCarbtn.GetComponent<Button>(), () => ChaseLevelScript.ins.Enter.SetActive(true), "SetActive(true)");
 
-        // Ambient traffic up and down the two edge avenues, which no chase route uses.
-        var traffic = e.CreateObject("City Traffic").AddComponent<CityTraffic>();
-        traffic.CarTemplate = Siren.Game.Content.Templates.Vehicles.VehicleTemplates.BuildTrafficCar(e);
-        foreach (float x in new[] { -210f, 210f })
-        {
-            var lane = e.CreateObject("Traffic Lane", traffic.Object).AddComponent<WaypointPath>();
-            foreach (var p in new[] { new Vector3(x + 3.5f, 0, -200), new Vector3(x + 3.5f, 0, 200), new Vector3(x - 3.5f, 0, 200), new Vector3(x - 3.5f, 0, -200) })
-                lane.Points.Add(Shapes.Group(e, "Traffic Point", p, parent: lane.Object).Transform);
-            traffic.Lanes.Add(lane);
-        }
-        traffic.CarsPerLane = 3;
-        traffic.Colours = new List<Color>(Siren.Game.Content.Templates.Vehicles.VehicleTemplates.TrafficColours);
-        for (int k = 0; k < 5; k++) traffic.PlayerCars.Add(subject);
+        // Ambient traffic round the blocks along the played level's streets.
+        var traffic = ChaseTraffic.Build(e, level >= 0 && level < ChaseLevelPlans.All.Length ? ChaseLevelPlans.All[level] : null, played, subject);
 
         // The minimap inset follows the chosen vehicle.
         var map = e.CreateObject("Minimap").AddComponent<Minimap>();
         map.Vehicles = new List<SceneObject>(chosen.vehicles);
-        // Top right of the clock and above the HUD banners (which start 155 px down on a 720 px screen); its left
-        // edge stays right of the top banner's place, which ends at most 62.5 % across the window.
-        map.Viewport = new Vector4(0.63f, 0.025f, 0.16f, 0.18f);
+        // In the top right corner, laid out with the HUD: above its banners (which start 155 px down in the
+        // 720 px frame) and right of the top ad banner's place, in a 16:9 window as in a 4:3 or 21:9 one.
+        map.ReferenceSize = new Vector2(190, 125);
+        map.Corner = new Vector2(1, 0);
+        map.Offset = new Vector2(-110, 16); // left of the pause button
+        map.NarrowestWidth = UiKit.HudNarrowestWidth;
         map.Size = 60f;
         // Drawn from the city's own ground plan and, while a level runs, its own streets (roadworks, the depot): the one
         // being chased is a red dot, held on the edge and pointing his way when he is off the map, and the car to get

@@ -103,30 +103,11 @@ public sealed partial class polygon_fps_controller
         if (w == null) return;
         switch (item)
         {
-            case "lamp_a":
-                taken();
-                if (w.lamp_laser_b_bool) { Drop("lamp_laser_b"); w.lamp_laser_b_bool = false; }
-                w.lamp_a_bool = true;
-                w.Equipment_holder_b_bool = true;
-                break;
-            case "lamp_laser_b":
-                taken();
-                if (w.lamp_a_bool) { Drop("lamp_a"); w.lamp_a_bool = false; }
-                w.lamp_laser_b_bool = true;
-                w.Equipment_holder_b_bool = true;
-                break;
-            case "laser_a":
-                taken();
-                if (w.lamp_laser_a_bool) { Drop("lamp_laser_a"); w.lamp_laser_a_bool = false; }
-                w.laser_a_bool = true;
-                w.Equipment_holder_b_bool = true;
-                break;
-            case "lamp_laser_a":
-                taken();
-                if (w.laser_a_bool) { Drop("laser_a"); w.laser_a_bool = false; }
-                w.lamp_laser_a_bool = true;
-                w.Equipment_holder_b_bool = true;
-                break;
+            // The side rail's pairs that cannot sit together: each displaces its partner.
+            case "lamp_a": fit_on_side_rail(w, "lamp_laser_b", ref w.lamp_laser_b_bool, ref w.lamp_a_bool); break;
+            case "lamp_laser_b": fit_on_side_rail(w, "lamp_a", ref w.lamp_a_bool, ref w.lamp_laser_b_bool); break;
+            case "laser_a": fit_on_side_rail(w, "lamp_laser_a", ref w.lamp_laser_a_bool, ref w.laser_a_bool); break;
+            case "lamp_laser_a": fit_on_side_rail(w, "laser_a", ref w.laser_a_bool, ref w.lamp_laser_a_bool); break;
             case "red_dot_a": case "red_dot_b": case "red_dot_c": case "red_dot_d": case "red_dot_e":
             case "scope_a": case "scope_b": case "scope_c":
                 taken();
@@ -169,6 +150,15 @@ public sealed partial class polygon_fps_controller
         }
         w.change_equipment();
         destroy = true;
+    }
+
+    /// <summary>An item on the rifle's side rail: the partner it cannot sit beside comes off and is dropped.</summary>
+    private void fit_on_side_rail(assault57 w, string partner, ref bool partnerFitted, ref bool fitted)
+    {
+        taken();
+        if (partnerFitted) { Drop(partner); partnerFitted = false; }
+        fitted = true;
+        w.Equipment_holder_b_bool = true;
     }
 
     /// <summary>

@@ -38,4 +38,26 @@ public class MinimapTests
         Assert.Equal(new Vector2(car.Transform.Position.X, car.Transform.Position.Z), map.View.Center);
         Assert.Equal(90f, map.View.Heading, 3);
     }
+
+    /// <summary>A map placed in reference pixels keeps its shape and its corner, and follows the window within a frame.</summary>
+    [Theory]
+    [InlineData(1280, 720, 1070, 20, 190, 125)]  // 16:9: reference pixels are screen pixels
+    [InlineData(800, 600, 625, 16.67f, 158.33f, 104.17f)] // 4:3: scaled by the height, the frame 960 wide
+    [InlineData(2560, 1080, 2245, 30, 285, 187.5f)] // 21:9: scaled by the height, the map stays in the corner
+    public void A_map_placed_in_reference_pixels_keeps_its_shape_in_every_window(int width, int height, float x, float y, float w, float h)
+    {
+        var world = new TestWorld();
+        var map = world.Add<Minimap>("Map");
+        map.ReferenceSize = new Vector2(190, 125);
+        map.Corner = new Vector2(1, 0);
+        map.Offset = new Vector2(-20, 20);
+        map.NarrowestWidth = 960;
+        world.Engine.Screen.Width = width; world.Engine.Screen.Height = height;
+        world.Step();
+        var v = map.Viewport;
+        Assert.Equal(x, v.X * width, 1);
+        Assert.Equal(y, v.Y * height, 1);
+        Assert.Equal(w, v.Z * width, 1);
+        Assert.Equal(h, v.W * height, 1);
+    }
 }

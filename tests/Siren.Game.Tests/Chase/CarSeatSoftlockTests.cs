@@ -160,7 +160,7 @@ public class CarSeatSoftlockTests
         Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
 
         var gang = ls.enemy[1].GetComponentsInChildren<BulletHitCharacterCount>();
-        Assert.True(p.Gunfight(gang, () => m.TotalKilCount == 2, 60 * 40), "the gang is still standing");
+        Assert.True(p.Gunfight(gang, () => m.TotalKilCount == 2, 60 * 45, Siren.Game.Content.Chase.Levels.VanAmbushLevel.OfficerCover), "the gang is still standing");
         Assert.True(p.WaitFor(() => m.complete.ActiveInHierarchy, 60 * 12), "the kill goal never completed the level");
         Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
     }
@@ -240,7 +240,7 @@ public class CarSeatSoftlockTests
         Assert.False(m.BlackScreenObject.ActiveSelf);
         Assert.True(Under(ls.FPS, e.Graphics.MainCamera?.Object));
         var gang = ls.enemy[1].GetComponentsInChildren<BulletHitCharacterCount>();
-        Assert.True(p.Gunfight(gang, () => m.TotalKilCount == 2, 60 * 40), "the gang is still standing");
+        Assert.True(p.Gunfight(gang, () => m.TotalKilCount == 2, 60 * 45, Siren.Game.Content.Chase.Levels.VanAmbushLevel.OfficerCover), "the gang is still standing");
         Assert.True(p.WaitFor(() => m.complete.ActiveInHierarchy, 60 * 12), "the kill goal never completed the level");
         Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
     }

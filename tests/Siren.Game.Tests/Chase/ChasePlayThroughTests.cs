@@ -105,7 +105,7 @@ public class ChasePlayThroughTests
         Assert.False(ChaseSceneManage.ins.BlackScreenObject.ActiveSelf);
         var gang = level.enemy[1].GetComponentsInChildren<BulletHitCharacterCount>();
         Assert.Equal(2, gang.Count);
-        Assert.True(p.Gunfight(gang, () => ChaseSceneManage.ins.TotalKilCount == 2, 60 * 40), "the gang is still standing");
+        Assert.True(p.Gunfight(gang, () => ChaseSceneManage.ins.TotalKilCount == 2, 60 * 45, Siren.Game.Content.Chase.Levels.VanAmbushLevel.OfficerCover), "the gang is still standing");
         Finish(p, 1, ChaseScene.Rewards[1]);
         Assert.True(BulletHitCharacterCount.die);
     }
@@ -134,7 +134,10 @@ public class ChasePlayThroughTests
         var gunmen = ChaseLevelScript.ins.enemy.Select(e => e.GetComponent<BulletHitCharacterCount>()).ToList();
         var markers = gunmen.Select(g => g.Object.FindChild("Gunman Marker")).ToList();
         Assert.All(markers, mk => Assert.True(mk.ActiveInHierarchy, "a standing gunman is marked"));
-        Assert.True(p.Gunfight(gunmen, () => m.TotalKilCount == 3, 60 * 45), $"kills {m.TotalKilCount}");
+        var hits = ChaseLevelScript.ins.FPS.GetComponent<OfficerHits>();
+        Assert.True(p.Gunfight(gunmen, () => m.TotalKilCount == 3, 60 * 50, Siren.Game.Content.Chase.Levels.DepotFightLevel.OfficerCover), $"kills {m.TotalKilCount}");
+        output.WriteLine($"gunfight won with {hits.health.Value:0} health after {hits.Hits} hits");
+        Assert.False(m.failed.ActiveSelf);
         p.Step();
         Assert.All(markers, mk => Assert.False(mk.ActiveSelf, "a fallen gunman is no longer marked"));
         Finish(p, 2, ChaseScene.Rewards[2]);
@@ -187,6 +190,7 @@ public class ChasePlayThroughTests
         Assert.True(m.Explosion.ActiveSelf);
         Assert.True(m.slider.ActiveSelf, "the car's health bar is up");
         Assert.True(m.sli.Value < 100, "the gunner and the drain wore the car down");
+        Assert.True(p.World.Engine.FindFirst<CarHitMarker>(true).marker.Times > 0, "the HUD marked where the gunner's fire came from");
         Finish(p, 4, ChaseScene.Rewards[4]);
     }
 }

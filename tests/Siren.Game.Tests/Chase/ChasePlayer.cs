@@ -107,7 +107,7 @@ public sealed class ChasePlayer
 
     public void ReleaseAll()
     {
-        foreach (var k in new[] { Key.W, Key.S, Key.A, Key.D, Key.F, Key.Space, Key.LeftShift, Key.Mouse0 }) Hold(k, false);
+        foreach (var k in new[] { Key.W, Key.S, Key.A, Key.D, Key.F, Key.Space, Key.LeftShift, Key.Mouse0, Key.C }) Hold(k, false);
     }
 
     /// <summary>Steers towards a ground point with A/D and drives with W (or brakes with S).</summary>
@@ -240,39 +240,76 @@ public sealed class ChasePlayer
     }
 
     /// <summary>
-    /// In a first-person fight: turns the view onto each living gunman with the mouse and fires until it falls,
-    /// reloading (R) when the magazine the HUD shows runs dry.
+    /// In a first-person fight. With a <paramref name="cover"/> spot it walks there, crouches behind the cover
+    /// and rises only while a gunman is up to shoot at, for a second at most, then ducks again; without one it
+    /// stands where it is and shoots. It turns the view onto each living gunman with the mouse and fires while
+    /// the sights are on him, reloading (R) when the magazine the HUD shows runs dry.
     /// </summary>
-    public bool Gunfight(IEnumerable<BulletHitCharacterCount> gunmen, Func<bool> done, int maxFrames)
+    public bool Gunfight(IEnumerable<BulletHitCharacterCount> gunmen, Func<bool> done, int maxFrames, Vector3? cover = null, bool shoot = true)
     {
         var fp = E.FindFirst<Siren.Game.OnFoot.polygon_fps_controller>();
         Assert.NotNull(fp);
         var rifle = E.FindFirst<Siren.Game.OnFoot.assault57>();
+        var crouch = fp.GetComponent<CrouchView>();
         var targets = gunmen.ToList();
-        for (int i = 0; i < maxFrames && !done(); i++)
+        int i = 0;
+        if (cover is { } spot)
+        {
+            for (; i < maxFrames && !done(); i++)
+            {
+                var d = spot - fp.Transform.Position; d.Y = 0;
+                if (d.Length() < 0.3f) break;
+                var f = fp.Transform.Forward; f.Y = 0; f = Vector3.Normalize(f);
+                var r = new Vector3(f.Z, 0, -f.X);
+                float ahead = Vector3.Dot(d, f), side = Vector3.Dot(d, r);
+                Hold(Key.W, ahead > 0.15f); Hold(Key.S, ahead < -0.15f);
+                Hold(Key.D, side > 0.15f); Hold(Key.A, side < -0.15f);
+                Step();
+            }
+            Hold(Key.W, false); Hold(Key.S, false); Hold(Key.A, false); Hold(Key.D, false);
+        }
+        bool useCover = cover != null;
+        bool rise = !useCover;
+        int upFrames = 0, downFrames = 0;
+        for (; i < maxFrames && !done(); i++)
         {
             if (rifle != null && rifle.magazine_current == 0 && !rifle.InReload)
             {
                 Hold(Key.Mouse0, false);
+                Hold(Key.C, useCover);
+                rise = !useCover;
                 Hold(Key.R, true);
                 Step(2);
                 Hold(Key.R, false);
                 continue;
             }
-            var target = targets.FirstOrDefault(t => t.health > 10 && t.Object.ActiveInHierarchy);
-            if (target == null) { Hold(Key.Mouse0, false); Step(); continue; }
+            var alive = targets.Where(t => t.health > 10 && t.Object.ActiveInHierarchy).ToList();
+            if (alive.Count == 0) { Hold(Key.Mouse0, false); Step(); continue; }
+            // A gunman standing up to fire is the one to shoot; otherwise keep the sights on the next one.
+            var up = alive.FirstOrDefault(t => t.GetComponent<GunmanCover>()?.State is GunmanCover.Phase.Up or GunmanCover.Phase.Moving);
+            var target = up ?? alive[0];
+            if (useCover)
+            {
+                // Up for a second at most, and only while someone is up to shoot at; then down for a third of one.
+                if (rise && (up == null || upFrames >= 60)) { rise = false; downFrames = 0; }
+                else if (!rise && up != null && downFrames >= 20) { rise = true; upFrames = 0; }
+                if (rise) upFrames++; else downFrames++;
+                Hold(Key.C, !rise);
+            }
             var view = fp.cam.Transform.Position;
-            var to = target.Transform.Position + new Vector3(0, 1.15f, 0) - view;
+            var to = target.Transform.Position + new Vector3(0, 1.4f, 0) - view;
             float wantYaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
             float wantPitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
             float dYaw = Wrap(wantYaw - fp.Transform.EulerAngles.Y), dPitch = wantPitch - fp.saved_roation_X;
             // 0.2 degrees per pixel of mouse motion (sensitivity 0.1, look speed 120 at 60 frames a second).
             Mouse(new Vector2(Math.Clamp(dYaw, -25, 25) / 0.2f, Math.Clamp(dPitch, -25, 25) / 0.2f));
-            // Fire only when the sights are on him: at forty metres a man is a degree wide.
-            Hold(Key.Mouse0, MathF.Abs(dYaw) < 0.5f && MathF.Abs(dPitch) < 1f);
+            // Fire only when the sights are on him, he is up and the view has risen over the cover.
+            bool standing = crouch == null || !crouch.Crouched && view.Y - fp.Transform.Position.Y > 1.5f;
+            Hold(Key.Mouse0, shoot && rise && standing && up != null && MathF.Abs(dYaw) < 0.6f && MathF.Abs(dPitch) < 1f);
             Step();
         }
         Hold(Key.Mouse0, false);
+        Hold(Key.C, false);
         return done();
     }
 

@@ -43,7 +43,11 @@ public class ChaseSceneTests
         Assert.False(ChaseSceneManage.ins.Camera.ActiveSelf);
         Assert.True(ls.EnterCarBtn.ActiveSelf, "the officer starts in the car's entry zone");
         Assert.Single(e.FindAll<ChaseLevelScript>());
-        int renderers = e.Graphics.Renderers.Count;
+        // The level's own content, the city and the cars: the ambient traffic (of this level only) is counted apart.
+        var traffic = e.FindFirst<Siren.Engine.SceneComponents.CityTraffic>();
+        int trafficRenderers = 0;
+        for (int i = 0; i < traffic.CarCount; i++) trafficRenderers += traffic.Car(i).GetComponentsInChildren<MeshRenderer>(false).Count();
+        int renderers = e.Graphics.Renderers.Count - trafficRenderers;
         // People are fifteen parts each (head, torso, jointed arms and legs).
         Assert.InRange(renderers, 50, 700);
     }

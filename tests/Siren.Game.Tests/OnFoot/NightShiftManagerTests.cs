@@ -60,6 +60,18 @@ public class NightShiftManagerTests
     }
 
     [Fact]
+    public void The_run_writes_its_best_before_the_result_shows_and_stops_time_once_it_has()
+    {
+        var (w, m) = Station();
+        var journal = new EffectJournal(w.Engine, "nightshiftbest", "coins");
+        journal.Watch(m.result, "result", onShow: true);
+        for (int i = 0; i < 60 * 30 && m.spawned < 1; i++) w.Step();
+        PutDownAll(w);
+        for (int i = 0; i < 60 * 120 && !m.run_over; i++) w.Step();
+        Assert.Equal(new[] { "result: time 1 nightshiftbest 1 coins 50 ads 0 events 0", "end: time 0 nightshiftbest 1 coins 50 ads 0 events 0" }, journal.WithEnd());
+    }
+
+    [Fact]
     public void The_run_ends_on_the_result_panel_and_keeps_the_better_best()
     {
         var (w, m) = Station(best: 5);

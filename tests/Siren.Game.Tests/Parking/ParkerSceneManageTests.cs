@@ -55,6 +55,20 @@ public class ParkerSceneManageTests
         Assert.Single(rig.Engine.Analytics.Events, x => x.Name == "ModeLevelComplete" && x.Arguments[1] == level.ToString());
     }
 
+    [Fact]
+    public void A_reward_list_without_the_levels_entry_pays_nothing_and_still_ends_the_level()
+    {
+        var rig = new ParkingRig(3, new() { ["coins"] = 50 });
+        rig.Manager.coins = new List<int> { 1, 2 };
+        ParkerSceneManage.LevelComletedNow = true;
+        rig.World.StepSeconds(5.1f);
+        Assert.Equal(4, rig.Stored("parked"));
+        Assert.Equal(4, rig.Stored("getparkedstars"));
+        Assert.Equal(50, rig.Stored("coins"));
+        Assert.Single(rig.Engine.Analytics.Events, x => x.Name == "ModeLevelComplete");
+        Assert.Empty(rig.World.Errors);
+    }
+
     [Theory]
     // a damaged balance: a negative one counts as 0, one near the top stops there instead of wrapping negative
     [InlineData(-100, 100)]

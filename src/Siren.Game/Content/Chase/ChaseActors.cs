@@ -55,6 +55,8 @@ public static class ChaseActors
         public SceneObject Hud, Objective, Crosshair, Hints;
         public ChaseHudStatus Status;
         public Siren.Game.OnFoot.assault57 Rifle;
+        public OfficerHits Hits;
+        public HitDirectionMarker HitMarker;
     }
 
     /// <summary>
@@ -92,19 +94,47 @@ public static class ChaseActors
         ChaseHud.ClearOfTopBanner(fp.Objective);
         var ol = Label(fp.Objective, "Text", objective, Center, Vector2.Zero, new Vector2(600, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         ol.Object.AddComponent<writer>().speed = 0.03f;
+        // Under fire: the gunmen's hits, the mark that shows where they came from, and the crouch behind cover.
+        var crouch = o.AddComponent<CrouchView>();
+        crouch.controller = rig.Controller; crouch.eye = rig.Aim.Transform; crouch.mover = rig.Mover;
+        crouch.standEye = OfficerRig.EyeHeight;
+        var ring = Element(hud, "Hit Marker", Center, Vector2.Zero, new Vector2(10, 10));
+        var mark = Image(ring, "Mark", Center, new Vector2(0, -115), new Vector2(30, 30), Palette.Red, ImageShape.Circle);
+        mark.Outline = Palette.White.WithAlpha(0.8f);
+        mark.Object.SetActive(false);
+        var marker = ring.AddComponent<HitDirectionMarker>();
+        marker.mark = mark.Object.GetComponent<UiRect>();
+        marker.image = mark;
+        // Inside the objective banner's place above and the health and ammunition badges below.
+        marker.radius = 115f;
+        var hitFlash = Image(hud, "Shot Flash", Center, Vector2.Zero, new Vector2(1280, 720), Palette.Red.WithAlpha(0.18f), ImageShape.Rectangle);
+        hitFlash.Object.SetActive(false);
+        var hits = o.AddComponent<OfficerHits>();
+        hits.health = fp.Health;
+        hits.view = rig.Cam.Transform;
+        hits.marker = marker;
+        hits.flash = hitFlash.Object;
+        hits.sound = o.AddComponent<AudioSource>();
+        hits.sound.Clip = e.Audio.Clips.Get("hit"); hits.sound.SpatialBlend = 0f; hits.sound.Volume = 0.7f;
+        hits.weapon = fp.Rifle;
+        crouch.hits = hits;
+        fp.Hits = hits;
+        fp.HitMarker = marker;
         fp.Hints = Panel(hud, "Hints", BottomRight, new Vector2(-230, -140), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);
         KeyHint.Attach(Label(fp.Hints, "Text", "", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted),
-            "{Fire2} aim  {Fire1} fire  {Reload} reload  {Move Forward}{Move Left}{Move Back}{Move Right} move  {Pause} pause");
+            "{Crouch} take cover  {Fire2} aim  {Fire1} fire  {Reload} reload  {Move Forward}{Move Left}{Move Back}{Move Right} move  {Pause} pause");
         o.SetActive(false);
         return fp;
     }
 
     /// <summary>
     /// A gunman: a figure with a solid capsule that the officer's bullets hit, its health (dies when it lands
-    /// on 10), a rifle that fires at <paramref name="aimAt"/> once switched on, and a walker from cover to its spot.
+    /// on 10), a rifle that fires at the officer (<paramref name="aimAt"/>, his eye) once switched on, with a
+    /// muzzle flash and a tracer for every shot, a walker that takes him to his first cover spot, and the cover
+    /// fighting that has him rise, fire, duck and move on between <paramref name="covers"/> from there.
     /// </summary>
-    public static SceneObject Gunman(GameEngine e, SceneObject parent, string name, Vector3 from, Vector3 to, Transform aimAt,
-        SceneObject enemyShot, SceneObject hud, int slot, float damage = 30f)
+    public static SceneObject Gunman(GameEngine e, SceneObject parent, string name, Vector3 from, Vector3[] covers, Transform aimAt,
+        SceneObject enemyShot, SceneObject hud, int slot, float damage = 30f, int seed = 1)
     {
         var o = PersonFigure.Build(e, name, PersonFigure.Gunman, from, 180, parent);
         o.Tag = "Enemy";
@@ -123,20 +153,80 @@ public static class ChaseActors
         var bar = Panel(hud, name + " Health", TopLeft, new Vector2(170, 106 + slot * 44), new Vector2(300, 36), Palette.PanelBackdrop, 12, false);
         Label(bar, "Label", name, Left, new Vector2(60, 0), new Vector2(110, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Left);
         health.enemyhealthbar = UiKit.Slider(bar, "Bar", Left, new Vector2(205, 0), new Vector2(170, 14), 0, 100, 100, Palette.Amber);
-        var muzzle = Shapes.Group(e, "Muzzle", new Vector3(0.22f, 1.25f, 0.9f), parent: o);
-        muzzle.AddComponent<AimAtTarget>().target = aimAt;
+        // The muzzle clears waist-high cover when he stands.
+        var muzzle = Shapes.Group(e, "Muzzle", new Vector3(0.22f, 1.4f, 0.7f), parent: o);
+        // He aims at a point that wanders about the officer's chest (the cover fighting moves it).
+        var aimPoint = Shapes.Group(e, name + " Aim", parent: parent);
+        var aim = muzzle.AddComponent<AimAtTarget>();
+        aim.target = aimPoint.Transform;
+        aim.aimHeight = 0f;
         var gun = o.AddComponent<EShootingScript>();
         gun.bulletSpawnPoint = muzzle.Transform;
         gun.bulletPrefab = enemyShot;
-        gun.bulletSpeed = 90f;
-        gun.value = 0.9f;
+        // A bullet lives a tenth of a second: fast enough to cross the street in it.
+        gun.bulletSpeed = GunmanShotSpeed;
+        gun.value = 0.55f;
         gun.Enabled = false;
+        ShotEffects(e, o, muzzle.Transform, capsule, GunmanShotSpeed * 0.1f, GunmanShotSpeed);
         var path = Shapes.Group(e, name + " Path", parent: parent).AddComponent<Siren.Engine.SceneComponents.WaypointPath>();
-        path.Points.Add(Shapes.Group(e, "Cover", to, parent: path.Object).Transform);
+        var spots = new List<Transform>();
+        foreach (var c in covers) spots.Add(Shapes.Group(e, "Cover", c, parent: path.Object).Transform);
+        path.Points.Add(spots[0]);
         var walker = o.AddComponent<fight>();
         walker.PathFollow = path;
-        walker.speed = 2.5f;
+        walker.speed = 4f;
         walker.reachDisance = 0.2f;
+        // Added after the walker, so each frame it comes after the walker's arrival (which switches the gun on).
+        var cover = o.AddComponent<GunmanCover>();
+        cover.health = health; cover.walker = walker; cover.gun = gun; cover.body = capsule;
+        cover.model = o.FindChild("Model")?.Transform;
+        cover.target = aimAt; cover.aimPoint = aimPoint.Transform;
+        cover.covers = spots;
+        cover.seed = seed;
         return o;
+    }
+
+    /// <summary>
+    /// The gunmen's fire as one object the kill goal hides: hiding it ends the health drain of the fight and
+    /// hides <paramref name="alsoHide"/> (the objective or the crosshair) with it; the level clock holds from then on.
+    /// </summary>
+    public static SceneObject GunmenFire(GameEngine e, SceneObject area, Behaviour drain, SceneObject alsoHide, policetimerscript clock, SceneObject thenShow = null)
+    {
+        var o = Shapes.Group(e, "Gunmen's Fire", parent: area);
+        var ev = o.AddComponent<ChaseCustomEvents>();
+        ev.DelayEventTime = 9999f;
+        ev.OnDisableEvent = new CallList()
+            .Add(() => { if (drain.Exists) drain.CancelScheduled("playerhitmethod"); }, nameof(Behaviour.CancelScheduled), drain)
+            .Add(() => { if (alsoHide != null && alsoHide.Exists) alsoHide.SetActive(false); }, "SetActive(false)", alsoHide)
+            .Add(() => { if (clock != null && clock.Exists) EndingHoldsClock.Hold(clock); }, nameof(EndingHoldsClock.Hold), clock)
+            .Add(() => { if (thenShow != null && thenShow.Exists) thenShow.SetActive(true); }, "SetActive(true)", thenShow);
+        return o;
+    }
+
+    /// <summary>Metres per second of a gunman's bullet.</summary>
+    public const float GunmanShotSpeed = 450f;
+
+    /// <summary>
+    /// The flash and the tracer of a hostile gun: a glowing ball at the barrel and a thin bright streak that runs
+    /// down the line of fire; both are the gun's own objects, shown again for each shot.
+    /// </summary>
+    public static GunShotFx ShotEffects(GameEngine e, SceneObject shooter, Transform muzzle, Collider own, float range, float speed)
+    {
+        var fx = shooter.AddComponent<GunShotFx>();
+        fx.muzzle = muzzle;
+        fx.own = own;
+        fx.range = range;
+        fx.speed = speed;
+        var flash = Shapes.Group(e, "Shot Flash", parent: shooter);
+        Shapes.Prim(e, "Flash", PrimitiveShape.Sphere, Shapes.Glow(new Color(1f, 0.85f, 0.35f), 2f, "gunman flash"), Vector3.Zero, new Vector3(0.55f), parent: flash);
+        Shapes.Prim(e, "Flare", PrimitiveShape.Cube, Shapes.Glow(new Color(1f, 0.6f, 0.2f), 1.6f, "gunman flare"), Vector3.Zero, new Vector3(1f, 0.1f, 0.1f), new Vector3(0, 0, 35), flash);
+        flash.SetActive(false);
+        fx.flash = flash;
+        var tracer = Shapes.Group(e, "Tracer", parent: shooter);
+        var streak = Shapes.Prim(e, "Streak", PrimitiveShape.Cube, Shapes.Glow(new Color(1f, 0.8f, 0.4f), 2.2f, "tracer"), Vector3.Zero, new Vector3(0.09f, 0.09f, 1f), parent: tracer);
+        tracer.SetActive(false);
+        fx.tracer = tracer.Transform;
+        fx.streak = streak.Transform;
+        return fx;
     }
 }

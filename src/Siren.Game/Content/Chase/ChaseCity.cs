@@ -5,6 +5,7 @@ using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Game.Content.Kit;
+using Siren.Game.World;
 using Siren.Game.Content.Templates.Characters;
 using Siren.Game.Content.Templates.Props;
 
@@ -173,13 +174,15 @@ public static class ChaseCity
         var right = Shapes.Group(e, "Right", new Vector3(5, 0, 0), parent: gates);
         Shapes.Prim(e, "Leaf", PrimitiveShape.Cube, gateMat, new Vector3(2.5f, 1.1f, 0), new Vector3(5, 2.2f, 0.2f), parent: left).AddComponent<BoxCollider>();
         Shapes.Prim(e, "Leaf", PrimitiveShape.Cube, gateMat, new Vector3(-2.5f, 1.1f, 0), new Vector3(5, 2.2f, 0.2f), parent: right).AddComponent<BoxCollider>();
+        // The states only name what the gate should do; the swing feels its way, so a leaf stops at a car in the gateway.
         var anim = gates.AddComponent<Animator>();
-        anim.States.Add(new AnimationClip { Name = "opened", Length = 1.2f }
-            .Track("Left", TrackProperty.LocalEulerAngles, (0f, Vector3.Zero), (1.2f, new Vector3(0, -100, 0)))
-            .Track("Right", TrackProperty.LocalEulerAngles, (0f, Vector3.Zero), (1.2f, new Vector3(0, 100, 0))));
-        anim.States.Add(new AnimationClip { Name = "closed", Length = 1.2f }
-            .Track("Left", TrackProperty.LocalEulerAngles, (0f, new Vector3(0, -100, 0)), (1.2f, Vector3.Zero))
-            .Track("Right", TrackProperty.LocalEulerAngles, (0f, new Vector3(0, 100, 0)), (1.2f, Vector3.Zero)));
+        anim.States.Add(new AnimationClip { Name = "opened", Length = 1.2f });
+        anim.States.Add(new AnimationClip { Name = "closed", Length = 1.2f });
+        var swing = gates.AddComponent<GateSwing>();
+        swing.ani = anim;
+        swing.leaves = new[] { left.Transform, right.Transform };
+        swing.openYaw = new[] { -100f, 100f };
+        swing.reach = new[] { 1f, -1f };
         parts.Gates = anim;
         // Parked patrol props and an officer by the door.
         StreetProps.Bench(e, new Vector3(-8, 0.16f, -3), 0, station);

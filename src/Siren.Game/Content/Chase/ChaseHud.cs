@@ -41,6 +41,7 @@ public static class ChaseHud
         public Button Respawn, Pause, Home, Retry, Next;
         public ChaseSceneLoader Loader;
         public policetimerscript Clock;
+        public CarHitMarker CarHits;
     }
 
     public static Parts Build(GameEngine e, ChaseSceneManage m, int level, int reward)
@@ -84,9 +85,10 @@ public static class ChaseHud
         targetGroup.SetActive(false);
         m.point.Add(targetGroup);
 
-        var speed = Label(hud, "Speed", "0 km/h", TopRight, new Vector2(-150, 140), new Vector2(200, 40), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+        // Bottom right, beside the key hints: the top right corner holds the minimap and the pause button.
+        var speed = Label(hud, "Speed", "0 km/h", BottomRight, new Vector2(-130, -50), new Vector2(200, 40), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         speed.Shadow = true;
-        var rams = Label(hud, "Rams", "", TopLeft, new Vector2(190, 140), new Vector2(320, 36), TypeScale.Body, Palette.Amber, TextAlign.Left, true);
+        var rams = Label(hud, "Rams", "", TopLeft, new Vector2(190, 136), new Vector2(320, 36), TypeScale.Body, Palette.Amber, TextAlign.Left, true);
         rams.Shadow = true;
         var hudStatus = canvas.AddComponent<ChaseHudStatus>();
         hudStatus.rams = level == 3 ? rams : null;
@@ -104,11 +106,23 @@ public static class ChaseHud
         drain.hit = carHealth.AddComponent<AudioSource>();
         drain.hit.Clip = e.Audio.Clips.Get("hit");
         drain.vfx = hitFlash.Object;
+        // Where the gunner's fire comes from, marked round the middle of the screen as it lands.
+        var ring = Element(hud, "Hit Marker", Center, Vector2.Zero, new Vector2(10, 10));
+        var mark = Image(ring, "Mark", Center, new Vector2(0, -170), new Vector2(30, 30), Palette.Red, ImageShape.Circle);
+        mark.Outline = Palette.White.WithAlpha(0.8f);
+        mark.Object.SetActive(false);
+        var marker = ring.AddComponent<HitDirectionMarker>();
+        marker.mark = mark.Object.GetComponent<UiRect>();
+        marker.image = mark;
+        marker.radius = 170f;
+        p.CarHits = carHealth.AddComponent<CarHitMarker>();
+        p.CarHits.health = m.sli;
+        p.CarHits.marker = marker;
         carHealth.SetActive(false);
         m.slider = carHealth;
 
-        // Fire buttons (one group per vehicle, added by the level builder) sit bottom right.
-        p.FireButtons = Element(hud, "Fire Buttons", Right, new Vector2(-170, -110), new Vector2(300, 160));
+        // Fire buttons (one group per vehicle, added by the level builder) sit on the right, under the banners' row.
+        p.FireButtons = Element(hud, "Fire Buttons", Right, new Vector2(-170, 40), new Vector2(300, 160));
 
         m.ExtCarbtn = Button(hud, "Leave car  [E]", TopLeft, new Vector2(130, 240), new Vector2(220, 56), m.Ext, nameof(ChaseSceneManage.Ext), ButtonStyle.Secondary, "exit").Object;
         m.ExtCarbtn.GetComponent<Button>().ShortcutAction = "Leave Car";
@@ -232,9 +246,10 @@ public static class ChaseHud
     /// <summary>A message across the top of the HUD; a timed one types itself out (unless told not to) and hides after 5 s.</summary>
     private static SceneObject Banner(SceneObject canvas, string name, string text, Color color, bool typed, bool typewriter = true)
     {
-        var b = Panel(canvas, name, Top, new Vector2(0, 190), new Vector2(620, 70), color.WithAlpha(0.88f), 18);
+        // 480 wide: clear of the buttons down the left and the minimap on the right in a 4:3 window too.
+        var b = Panel(canvas, name, Top, new Vector2(0, 190), new Vector2(480, 70), color.WithAlpha(0.88f), 18);
         ClearOfTopBanner(b);
-        var l = Label(b, "Text", text, Center, Vector2.Zero, new Vector2(600, 64), TypeScale.Heading, Palette.White, TextAlign.Center, true);
+        var l = Label(b, "Text", text, Center, Vector2.Zero, new Vector2(460, 64), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         l.WordWrap = false;
         if (typed)
         {

@@ -15,10 +15,11 @@ public sealed record LevelPlan(
 /// ready, the fleeing driver's pace (cruising when the pursuer is far, flat out when it is close), the
 /// roadblocks that close the street straight on where the route first turns (a pursuer who does not steer
 /// ends in them), what one of the officer's bullets takes off a gunman (90 must be a whole multiple of it), and
-/// the level's time limit on the clock in seconds (later levels leave less of it).
+/// the level's time limit on the clock in seconds (later levels leave less of it), and what one gunman's hit
+/// takes off the officer's health in an on-foot fight.
 /// </summary>
 public sealed record LevelTuning(float BulletDamage, float MissileDamage, float MissileCooldown,
-    float Cruise, float Flat, (Vector3 At, float Yaw)[] Roadblocks, float GunmanDamage, float Clock = 300f);
+    float Cruise, float Flat, (Vector3 At, float Yaw)[] Roadblocks, float GunmanDamage, float Clock = 300f, float OfficerHit = 6f);
 
 /// <summary>
 /// The five chase levels. Streets run every 70 m; vehicles keep to the right-hand lane, 3.5 m off the centre
@@ -64,8 +65,8 @@ public static class ChaseLevelPlans
     public static readonly LevelTuning[] Tuning =
     {
         new(0.45f, 5f, 6f, 10f, 16f, new[] { (new Vector3(84, 0, 0), 90f) }, 30f, Clock: 300f),
-        new(0.5f, 5f, 7f, 10f, 16f, new (Vector3, float)[0], 15f, Clock: 270f),
-        new(0.8f, 7f, 7f, 10f, 16f, new[] { (new Vector3(84, 0, -70), 90f) }, 10f, Clock: 240f),
+        new(0.5f, 5f, 7f, 10f, 16f, new (Vector3, float)[0], 6f, Clock: 270f, OfficerHit: 9f),
+        new(0.8f, 7f, 7f, 10f, 16f, new[] { (new Vector3(84, 0, -70), 90f) }, 4.5f, Clock: 240f, OfficerHit: 8f),
         new(0.8f, 7f, 8f, 11.5f, 15f, new (Vector3, float)[0], 15f, Clock: 210f),
         new(0.65f, 6f, 9f, 10f, 15f, new[] { (new Vector3(0, 0, 14), 0f) }, 15f, Clock: 180f),
     };

@@ -128,7 +128,7 @@ public static class ChaseLevels
         if (plan.Index == 3) v = BikerLevel.Motorbike(b, world, plan.VestaStart, rotation);
         else
         {
-            var template = VehicleTemplates.BuildFleeingCar(e, plan.Index == 4 ? "Armed Truck" : plan.Index == 1 ? "Getaway Van" : "Getaway Car");
+            var template = plan.Index == 4 ? VehicleTemplates.BuildArmedTruck(e) : plan.Index == 1 ? VehicleTemplates.BuildFleeingVan(e) : VehicleTemplates.BuildFleeingCar(e, "Getaway Car");
             v = e.Copy(template, plan.VestaStart, rotation, world);
             v.Name = template.Name;
             if (plan.Index != 3) AddTarget(b, v, ChaseLevelPlans.Tuning[plan.Index]);

@@ -147,9 +147,9 @@ public static class ChaseSurfaces
         var g = e.CreateObject("Depot Range", area);
         kit.RangeTarget(g, new Vector3(57.5f, 0, -190f), 0);
         kit.RangeTarget(g, new Vector3(82.5f, 0, -190f), 0);
-        kit.ExplosiveBarrel(g, new Vector3(65.6f, 0, -213.4f));
-        kit.ExplosiveBarrel(g, new Vector3(79.6f, 0, -210.2f));
-        kit.ExplosiveBarrel(g, new Vector3(71.4f, 0, -217.6f));
+        kit.ExplosiveBarrel(g, new Vector3(64.2f, 0, -203.2f));
+        kit.ExplosiveBarrel(g, new Vector3(79.8f, 0, -202.2f));
+        kit.ExplosiveBarrel(g, new Vector3(71.4f, 0, -209.6f));
         kit.GasTank(g, new Vector3(57.5f, 0, -226f));
         kit.GasTank(g, new Vector3(83f, 0, -225f));
         foreach (float x in new[] { 53.5f, 86.5f })

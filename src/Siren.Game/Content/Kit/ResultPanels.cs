@@ -28,7 +28,7 @@ public sealed class ResultPanel
 /// </summary>
 public static class ResultPanels
 {
-    private const float Width = 640f, MinHeight = 360f, ButtonWidth = 180f, ButtonGap = 16f;
+    private const float Width = 640f, MinHeight = 320f, ButtonWidth = 180f, ButtonGap = 16f;
     /// <summary>From the last content to the card's bottom edge: a gap, the button row and its margin.</summary>
     private const float Foot = 130f;
 

@@ -39,14 +39,20 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>The narrowest frame a level's HUD holds in: 4:3 at 720 reference pixels high.</summary>
+    public const float HudNarrowestWidth = 960f;
+
     /// <summary>
     /// A canvas of a running level's HUD: the keyboard and pad focus reaches its buttons only while the game
-    /// stands still (its pause and result panels), so arrows and Space keep driving.
+    /// stands still (its pause and result panels), so arrows and Space keep driving. Its pieces are anchored to
+    /// the window's edges and keep apart down to a 4:3 frame, so in a 4:3 window it scales by the height.
     /// </summary>
     public static SceneObject LevelCanvas(GameEngine engine, string name, int sortOrder = 0)
     {
         var o = Canvas(engine, name, sortOrder);
-        o.GetComponent<Canvas>().NavigableWhileRunning = false;
+        var canvas = o.GetComponent<Canvas>();
+        canvas.NavigableWhileRunning = false;
+        canvas.NarrowestWidth = HudNarrowestWidth;
         return o;
     }
 

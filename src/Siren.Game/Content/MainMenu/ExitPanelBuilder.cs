@@ -1,7 +1,4 @@
 using System.Numerics;
-using Siren.Engine;
-using Siren.Engine.Audio;
-using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.UI;
 using Siren.Game.Content.Kit;
@@ -10,10 +7,8 @@ using Siren.Game.Frontend;
 namespace Siren.Game.Content.MainMenu;
 
 /// <summary>The quit dialog.</summary>
-public sealed class ExitPanelBuilder : MenuPanelBuilder
+public sealed class ExitPanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public ExitPanelBuilder(MenuBuild build) : base(build) { }
-
     public SceneObject Build()
     {
         var panel = UiKit.Screen(Canvas, "ExitPanel", Palette.Dim);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Siren.Engine;
 using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
@@ -10,10 +9,8 @@ using Siren.Game.Frontend;
 namespace Siren.Game.Content.MainMenu;
 
 /// <summary>The garage: the vehicle card (name, speed and nitro bars, price, buy or select), paging through the cars on the turntable, and the purchase messages.</summary>
-public sealed class GaragePanelBuilder : MenuPanelBuilder
+public sealed class GaragePanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public GaragePanelBuilder(MenuBuild build) : base(build) { }
-
     public SceneObject Build()
     {
         var garage = Menu.Object.AddComponent<Drivo_CarSelectionExample>();
@@ -36,7 +33,7 @@ public sealed class GaragePanelBuilder : MenuPanelBuilder
         caption.nameText = UiKit.Label(card, "Vehicle Name", "", UiKit.Top, new Vector2(0, 72), new Vector2(360, 44), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         caption.pageText = UiKit.Label(card, "Vehicle Page", "", UiKit.Top, new Vector2(0, 108), new Vector2(360, 26), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
         var inUse = UiKit.Panel(card, "In Use", UiKit.TopRight, new Vector2(-70, 28), new Vector2(110, 30), Palette.Green, 15f, false);
-        UiKit.Label(inUse, "In Use Text", "IN USE", UiKit.Center, Vector2.Zero, new Vector2(104, 28), 15f, Palette.White, TextAlign.Center, true);
+        UiKit.Label(inUse, "In Use Text", "IN USE", UiKit.Center, Vector2.Zero, new Vector2(104, 28), 16f, Palette.White, TextAlign.Center, true);
         caption.inUse = inUse;
 
         UiKit.Label(card, "Speed Caption", "SPEED", UiKit.TopLeft, new Vector2(95, 166), new Vector2(140, 28), TypeScale.Small, Palette.TextMuted, TextAlign.Left, true);

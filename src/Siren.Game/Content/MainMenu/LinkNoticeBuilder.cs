@@ -1,8 +1,4 @@
 using System.Numerics;
-using Siren.Engine;
-using Siren.Engine.Audio;
-using Siren.Engine.Graphics;
-using Siren.Engine.Objects;
 using Siren.Engine.UI;
 using Siren.Game.Content.Kit;
 using Siren.Game.Frontend;
@@ -10,10 +6,8 @@ using Siren.Game.Frontend;
 namespace Siren.Game.Content.MainMenu;
 
 /// <summary>The notice the link buttons (rate, more, privacy) show.</summary>
-public sealed class LinkNoticeBuilder : MenuPanelBuilder
+public sealed class LinkNoticeBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public LinkNoticeBuilder(MenuBuild build) : base(build) { }
-
     /// <summary>
     /// The notice of the link buttons (rate, more, privacy): over the showroom floor right of the menu card,
     /// above every panel, and never in the way of a click.

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Siren.Engine;
-using Siren.Engine.Audio;
-using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.UI;
 using Siren.Game.Content.Kit;
@@ -10,10 +7,8 @@ using Siren.Game.Frontend;
 namespace Siren.Game.Content.MainMenu;
 
 /// <summary>The loading screen a level button shows while its mode's loader waits.</summary>
-public sealed class LoadingPanelBuilder : MenuPanelBuilder
+public sealed class LoadingPanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public LoadingPanelBuilder(MenuBuild build) : base(build) { }
-
     public SceneObject Build()
     {
         var panel = UiKit.Screen(Canvas, "LoadingPanel", Palette.NavyDeep);

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Siren.Engine;
 using Siren.Engine.Audio;
-using Siren.Engine.Graphics;
-using Siren.Engine.Objects;
 using Siren.Engine.UI;
 using Siren.Game.Content.Kit;
 using Siren.Game.Frontend;

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Siren.Engine;
-using Siren.Engine.Audio;
-using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.UI;
 using Siren.Game.Content.Kit;
@@ -10,10 +7,8 @@ using Siren.Game.Frontend;
 namespace Siren.Game.Content.MainMenu;
 
 /// <summary>The main panel: the title card with play, modes and garage, the row of small buttons (settings, rate, more, privacy, exit) and the coin balance.</summary>
-public sealed class MainPanelBuilder : MenuPanelBuilder
+public sealed class MainPanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public MainPanelBuilder(MenuBuild build) : base(build) { }
-
     public SceneObject Build()
     {
         var panel = UiKit.Fill(Canvas, "MainMenuPanel");
@@ -45,13 +40,14 @@ public sealed class MainPanelBuilder : MenuPanelBuilder
         };
         for (int i = 0; i < small.Length; i++)
         {
-            float x = -150f + i * 75f;
+            // 80 apart, so each caption has room at 16 px, the least the menu's type takes in a 4:3 window.
+            float x = -160f + i * 80f;
             var s = small[i];
             var b = UiKit.IconButton(row, s.icon, UiKit.Top, new Vector2(x, 32), 60f, s.action, s.op, s.style, s.caption + " Button", Menu);
-            UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(76, 22), 13f, Palette.TextMuted, TextAlign.Center, true);
+            UiKit.Label(row, s.caption + " Caption", s.caption, UiKit.Top, new Vector2(x, 80), new Vector2(80, 22), 16f, Palette.TextMuted, TextAlign.Center);
             if (s.op == nameof(MenuController.GameExit)) MainExitButton = b;
         }
-        UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 14f, Palette.TextMuted.WithAlpha(0.6f));
+        UiKit.Label(card, "Version", "v1.0", UiKit.Bottom, new Vector2(0, -18), new Vector2(200, 20), 16f, Palette.TextMuted.WithAlpha(0.6f));
 
         Selection.coins.Add(UiKit.CoinBadge(panel, UiKit.TopRight, new Vector2(-135, 100), "0", "Main Coins"));
         return panel;

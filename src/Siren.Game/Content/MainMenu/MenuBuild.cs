@@ -1,4 +1,3 @@
-using System.Numerics;
 using Siren.Engine;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;

@@ -1,19 +1,11 @@
-using System.Numerics;
-using Siren.Engine;
-using Siren.Engine.Audio;
-using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.UI;
-using Siren.Game.Content.Kit;
-using Siren.Game.Frontend;
 
 namespace Siren.Game.Content.MainMenu;
 
 /// <summary>The settings screen (built by <see cref="Settings.SettingsPanelBuilder"/>) joined to the menu: its volume sliders, the menu's own source levels and its place in the Esc and Enter order.</summary>
-public sealed class MenuSettingsBuilder : MenuPanelBuilder
+public sealed class MenuSettingsBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public MenuSettingsBuilder(MenuBuild build) : base(build) { }
-
     public SceneObject Build()
     {
         // The sections, the rebinding prompt and their rows live in their own builder.

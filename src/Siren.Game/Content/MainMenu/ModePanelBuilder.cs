@@ -1,6 +1,4 @@
 using System.Numerics;
-using Siren.Engine;
-using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.UI;
@@ -13,10 +11,8 @@ namespace Siren.Game.Content.MainMenu;
 /// The modes panel: the chase, parking and night-shift cards with their stars and best run, the touch-control
 /// choice, and the chase and parking level grids the cards open.
 /// </summary>
-public sealed class ModePanelBuilder : MenuPanelBuilder
+public sealed class ModePanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public ModePanelBuilder(MenuBuild build) : base(build) { }
-
     public SceneObject Build()
     {
         var panel = UiKit.Screen(Canvas, "ModSelectionPanel");

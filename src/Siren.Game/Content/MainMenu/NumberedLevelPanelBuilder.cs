@@ -1,7 +1,4 @@
 using System.Numerics;
-using Siren.Engine;
-using Siren.Engine.Audio;
-using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.UI;
 using Siren.Game.Content.Kit;
@@ -10,10 +7,8 @@ using Siren.Game.Frontend;
 namespace Siren.Game.Content.MainMenu;
 
 /// <summary>The numbered levels: five course buttons, levels 2 to 5 locked until the stored progress opens them.</summary>
-public sealed class NumberedLevelPanelBuilder : MenuPanelBuilder
+public sealed class NumberedLevelPanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public NumberedLevelPanelBuilder(MenuBuild build) : base(build) { }
-
     /// <summary>The buttons of numbered levels 2 to 5 (entry i is level i + 2), for the numbered-level lock screen.</summary>
     private readonly List<SceneObject> numberedLevelButtons = new();
 

@@ -1,19 +1,12 @@
 using System.Numerics;
-using Siren.Engine;
-using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
-using Siren.Engine.Objects;
-using Siren.Engine.UI;
 using Siren.Game.Content.Kit;
-using Siren.Game.Frontend;
 
 namespace Siren.Game.Content.MainMenu;
 
 /// <summary>The 3D showroom behind the menu: walls with police-coloured light strips, the turntable, its lights and the orbiting camera.</summary>
-public sealed class ShowroomBuilder : MenuPanelBuilder
+public sealed class ShowroomBuilder(MenuBuild build) : MenuPanelBuilder(build)
 {
-    public ShowroomBuilder(MenuBuild build) : base(build) { }
-
     public void Build()
     {
         Engine.Graphics.Ambient = new Color(0.30f, 0.33f, 0.42f);

@@ -244,10 +244,10 @@ public sealed class NumberedCourseBuilder
     {
         var canvas = UiKit.LevelCanvas(engine, "Level Canvas", 1);
         var hud = UiKit.Fill(canvas, "Hud");
-        picker.Levelnum = LevelScreens.HudBadge(hud, "Level Badge", "LEVEL", " " + MenuController.levelNum, UiKit.TopLeft, new Vector2(116, 52), 200f, "trophy", Palette.BlueLight);
-        var hits = LevelScreens.HudBadge(hud, "Hits Badge", "OBSTACLE HITS", " 0/3", UiKit.TopLeft, new Vector2(336, 52), 220f, "cross", Palette.Red);
+        picker.Levelnum = LevelHud.HudBadge(hud, "Level Badge", "LEVEL", " " + MenuController.levelNum, UiKit.TopLeft, new Vector2(116, 52), 200f, "trophy", Palette.BlueLight);
+        var hits = LevelHud.HudBadge(hud, "Hits Badge", "OBSTACLE HITS", " 0/3", UiKit.TopLeft, new Vector2(336, 52), 220f, "cross", Palette.Red);
         hits.Object.AddComponent<CollisionCounter>();
-        var coins = LevelScreens.HudBadge(hud, "Coin Badge", "COINS", " 0", UiKit.TopLeft, new Vector2(116, 128), 200f, "coin", Palette.Amber);
+        var coins = LevelHud.HudBadge(hud, "Coin Badge", "COINS", " 0", UiKit.TopLeft, new Vector2(116, 128), 200f, "coin", Palette.Amber);
         coins.Object.AddComponent<RewardCounter>().CoinText = coins;
         var goal = UiKit.Label(hud, "Goal", "Reach the finish gate. Three obstacle hits and the run is over.", UiKit.TopLeft, new Vector2(680, 52), new Vector2(360, 44), TypeScale.Small, Palette.White, TextAlign.Left);
         goal.Shadow = true;
@@ -267,7 +267,7 @@ public sealed class NumberedCourseBuilder
         controls.AddComponent<TouchControls>();
         picker.Controlls = controls;
         buttonsShown.Controls = controls;
-        LevelScreens.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
+        LevelHud.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
 
         var home = new ResultButton("HOME", "home", ButtonStyle.Secondary, manager.HomeBtn, nameof(GamePlayManager.HomeBtn), manager);
         ResultButton Restart(ButtonStyle style) => new("RESTART", "retry", style, manager.GameRestart, nameof(GamePlayManager.GameRestart), manager);

@@ -5,7 +5,6 @@ using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Engine.SceneComponents;
-using Siren.Engine.UI;
 using Siren.Engine.Vehicles;
 using Siren.Game.Chase;
 using Siren.Game.Content.Kit;

@@ -37,14 +37,14 @@ public sealed class ParkingScreens
         manager.canvas = canvas;
         var loader = canvas.AddComponent<ChaseSceneLoader>();
         var hud = UiKit.Fill(canvas, "Hud");
-        LevelScreens.HudBadge(hud, "Level Badge", "PARKING LEVEL", data == null ? "-" : $"{level + 1}/5  {data.Title}", UiKit.TopLeft, new Vector2(186, 52), 340f, "car", Palette.BlueLight);
-        var time = LevelScreens.HudBadge(hud, "Time Badge", "TIME LEFT", "0:00", UiKit.TopLeft, new Vector2(116, 128), 200f, "play", Palette.Amber);
+        LevelHud.HudBadge(hud, "Level Badge", "PARKING LEVEL", data == null ? "-" : $"{level + 1}/5  {data.Title}", UiKit.TopLeft, new Vector2(186, 52), 340f, "car", Palette.BlueLight);
+        var time = LevelHud.HudBadge(hud, "Time Badge", "TIME LEFT", "0:00", UiKit.TopLeft, new Vector2(116, 128), 200f, "play", Palette.Amber);
         foreach (var c in clocks) c.TimeText = time;
-        var damage = LevelScreens.HudBadge(hud, "Damage Badge", "CRASHES", " 0/3", UiKit.TopLeft, new Vector2(326, 128), 200f, "cross", Palette.Red);
+        var damage = LevelHud.HudBadge(hud, "Damage Badge", "CRASHES", " 0/3", UiKit.TopLeft, new Vector2(326, 128), 200f, "cross", Palette.Red);
         foreach (var d in damages) d.DamageText = damage;
         if (data != null)
         {
-            var hint = UiKit.Label(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(600, 52), new Vector2(440, 44), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left);
+            var hint = UiKit.Label(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(575, 52), new Vector2(400, 44), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left);
             hint.Shadow = true;
             // It runs under the top banner's place (its top edge is at 30): it moves below the banner while that shows.
             BannerClearance.Below(hint.Object, 30f);
@@ -74,7 +74,7 @@ public sealed class ParkingScreens
         var controls = engine.CreateObject("Touch Controls", canvas);
         controls.AddComponent<UiRect>().Stretch();
         controls.AddComponent<TouchControls>();
-        LevelScreens.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
+        LevelHud.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
 
         manager.panel = BuildHelp(canvas);
         manager.LevelCompletedObject = BuildCelebration(canvas, level);

@@ -17,7 +17,7 @@ public static class GameSounds
     {
         "siren", "engine", "shot", "rifle", "pistol", "missile", "explosion", "impact", "click", "thunder",
         "horn", "footstep", "warning", "coin", "cheer", "radio", "laugh", "hit", "axe", "reload", "door",
-        "music_menu", "music_chase", "music_parking", "countdown", "rain",
+        "music_menu", "music_chase", "music_parking", "countdown", "rain", "crunch",
     };
 
     /// <summary>The clips meant to be played looped.</summary>
@@ -51,6 +51,7 @@ public static class GameSounds
         lib.AddRecipe("music_parking", () => Clip("music_parking", GameMusic.ParkingMusic(), 0.65f));
         lib.AddRecipe("countdown", () => Clip("countdown", Beep(880f, 0.3f, 0.22f), 0.6f));
         lib.AddRecipe("rain", () => Clip("rain", Rain(), 0.5f));
+        lib.AddRecipe("crunch", () => Clip("crunch", VehicleSounds.Crunch(), 0.92f));
     }
 
     // ---- recipes ------------------------------------------------------------------------------

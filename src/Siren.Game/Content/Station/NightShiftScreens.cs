@@ -5,7 +5,6 @@ using Siren.Engine.Objects;
 using Siren.Engine.UI;
 using Siren.Game.Chase;
 using Siren.Game.Content.Kit;
-using Siren.Game.Content.Parking;
 using Siren.Game.Content.Templates.Characters;
 using Siren.Game.OnFoot;
 using Siren.Game.OnFoot.NightShift;
@@ -36,9 +35,9 @@ public static class NightShiftScreens
         }
 
         var hud = rig.Hud;
-        m.wave_text = LevelScreens.HudBadge(hud, "Wave", "WAVE", "GET READY", TopLeft, new Vector2(125, 50), 210f, "siren", Palette.Red);
-        m.kills_text = LevelScreens.HudBadge(hud, "Put Down", "PUT DOWN", "0", TopLeft, new Vector2(330, 50), 180f, "fist", Palette.White);
-        m.coins_text = LevelScreens.HudBadge(hud, "Coins", "COINS", "+0", TopLeft, new Vector2(520, 50), 180f, "coin", Palette.Amber);
+        m.wave_text = LevelHud.HudBadge(hud, "Wave", "WAVE", "GET READY", TopLeft, new Vector2(125, 50), 210f, "siren", Palette.Red);
+        m.kills_text = LevelHud.HudBadge(hud, "Put Down", "PUT DOWN", "0", TopLeft, new Vector2(330, 50), 180f, "fist", Palette.White);
+        m.coins_text = LevelHud.HudBadge(hud, "Coins", "COINS", "+0", TopLeft, new Vector2(520, 50), 180f, "coin", Palette.Amber);
 
         var banner = Panel(hud, "Wave Banner", Top, new Vector2(0, 170), new Vector2(640, 80), Palette.Red.WithAlpha(0.85f), 20);
         m.banner_text = Label(banner, "Text", "", Center, Vector2.Zero, new Vector2(620, 70), TypeScale.Heading * 1.2f, Palette.White, TextAlign.Center, true);
@@ -62,7 +61,7 @@ public static class NightShiftScreens
         use.cam = rig.Cam; use.own = rig.Mover; use.panel = prompt;
         use.label = Label(prompt, "Text", "", Center, Vector2.Zero, new Vector2(400, 44), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
         prompt.SetActive(false);
-        LevelScreens.KeyHint(hud, "{Move Forward}{Move Left}{Move Back}{Move Right} move   {Run} run   {Jump} jump   {Crouch} crouch   {Use} take   {Reload} reload   {Camera} view   {Pause} pause");
+        LevelHud.KeyHint(hud, "{Move Forward}{Move Left}{Move Back}{Move Right} move   {Run} run   {Jump} jump   {Crouch} crouch   {Use} take   {Reload} reload   {Camera} view   {Pause} pause");
 
         // The pause and result cards, above the HUD, leaving through the scene buttons every mode uses.
         var screens = UiKit.Canvas(e, "Night Shift Screens", 30);

@@ -27,10 +27,12 @@ public static class ArmedTruckLevel
     {
         var e = b.E;
         var truck = ls.vesta;
-        var bed = Shapes.Mat(new Color(0.3f, 0.32f, 0.3f), name: "truck bed");
-        Shapes.Prim(e, "Cargo", PrimitiveShape.Cube, bed, new Vector3(0, 1.9f, -1.4f), new Vector3(1.9f, 0.5f, 1.8f), parent: truck);
-        var gunner = PersonFigure.Build(e, "Gunner", PersonFigure.Gunman, new Vector3(0, 1.55f, -1.6f), 180, truck);
-        var muzzle = Shapes.Group(e, "Muzzle", new Vector3(0.22f, 1.25f, 0.9f), parent: gunner);
+        // The gunner stands in the truck's gun tub, hands on the mounted gun; the mount swings round after the police car.
+        var mount = truck.FindChild(ArmedTruckBody.MountPath);
+        var spot = mount.FindChild(ArmedTruckBody.GunnerSpotName).Transform.LocalPosition;
+        var gunner = PersonFigure.Build(e, "Gunner", PersonFigure.Gunman with { Rifle = false }, spot, 0, mount, World.PersonPose.Aim, followSpeed: false);
+        mount.AddComponent<GunMountTracking>().crew = gunner;
+        var muzzle = Shapes.Group(e, "Muzzle", mount.FindChild(ArmedTruckBody.MuzzleName).Transform.LocalPosition - spot, parent: gunner);
         muzzle.AddComponent<AimAtTarget>().aimHeight = 0.8f;
         var gun = gunner.AddComponent<gunshootingscript>();
         gun.bulletSpawnPoint = muzzle.Transform; gun.bulletPrefab = b.GunnerBullet; gun.bulletSpeed = 260f; gun.value = 0.55f; gun.Enabled = false;
@@ -43,12 +45,8 @@ public static class ArmedTruckLevel
         b.M.Explosion = ChaseEffects.Explosion(e, truck, new Vector3(0, 1f, 0));
         b.M.Explosion.SetActive(false);
         for (int i = 3; i <= 6; i++) b.M.tires.Add(truck.Child(i));
-        var burnt = Shapes.Mat(new Color(0.08f, 0.07f, 0.07f), name: "burnt");
-        foreach (var (p, s) in new[] { (new Vector3(0, 0.7f, 0), new Vector3(2f, 1.2f, 4.8f)), (new Vector3(0, 1.5f, -0.3f), new Vector3(1.7f, 0.6f, 2.2f)) })
-        {
-            var w = Shapes.Prim(e, "Wreck", PrimitiveShape.Cube, burnt, p, s, parent: truck);
-            w.SetActive(false);
-            b.M.T.Add(w);
-        }
+        // The gunner's shots show: a flash at his muzzle and a tracer to where they strike.
+        ChaseActors.ShotEffects(e, gunner, muzzle.Transform, null, 26f, 260f);
+        EndingScenes.TruckWreck(b, ls, truck, gunner, b.M.Explosion);
     }
 }

@@ -31,14 +31,7 @@ public static class BikerLevel
         bike.Transform.SetPositionAndRotation(at, rotation);
         var body = bike.AddComponent<RigidBody>();
         body.IsKinematic = true; body.UseGravity = false;
-        var black = Shapes.Mat(new Color(0.06f, 0.06f, 0.07f), name: "tyre");
-        var paint = Shapes.Mat(new Color(0.9f, 0.45f, 0.05f), name: "bike paint");
-        Shapes.Prim(e, "Front Wheel", PrimitiveShape.Cylinder, black, new Vector3(0, 0.35f, 0.75f), new Vector3(0.7f, 0.12f, 0.7f), new Vector3(0, 0, 90), bike);
-        Shapes.Prim(e, "Rear Wheel", PrimitiveShape.Cylinder, black, new Vector3(0, 0.35f, -0.75f), new Vector3(0.7f, 0.14f, 0.7f), new Vector3(0, 0, 90), bike);
-        Shapes.Prim(e, "Frame", PrimitiveShape.Cube, paint, new Vector3(0, 0.7f, 0), new Vector3(0.35f, 0.4f, 1.4f), parent: bike);
-        Shapes.Prim(e, "Tail Lamp", PrimitiveShape.Cube, Shapes.Glow(new Color(1, 0.1f, 0.1f), 1f, "bike lamp"), new Vector3(0, 0.8f, -0.75f), new Vector3(0.2f, 0.08f, 0.05f), parent: bike);
-        var rider = PersonFigure.Build(e, "Rider", PersonFigure.Suspect, new Vector3(0, 0.45f, -0.1f), 0, bike);
-        rider.Transform.LocalScale = new Vector3(1, 0.85f, 1);
+        MotorbikeModel.Build(e, "Motorbike", bike);
         var ram = ChaseCity.Zone(e, "Ram Zone", "biker", Vector3.Zero, new Vector3(2.6f, 2.2f, 3.6f), bike);
         ram.Transform.LocalPosition = Vector3.Zero;
         var laugh = bike.AddComponent<AudioSource>();
@@ -62,16 +55,17 @@ public static class BikerLevel
         // Rammed three times: the biker goes down and is cuffed.
         var rammed = Shapes.Group(e, "Biker Down Cutscene", parent: world);
         var at = new Vector3(-100, 0, 136.5f);
-        PersonFigure.Build(e, "Biker", PersonFigure.Suspect, at, 90, rammed).GetComponent<Siren.Engine.Animation.Animator>().DefaultState = "die";
-        PersonFigure.Build(e, "Officer", PersonFigure.Officer, at + new Vector3(-2, 0, 1.5f), 120, rammed);
-        Shapes.Prim(e, "Fallen Bike", PrimitiveShape.Cube, Shapes.Mat(new Color(0.9f, 0.45f, 0.05f), name: "bike paint"), at + new Vector3(3, 0.3f, 0), new Vector3(1.6f, 0.4f, 0.5f), new Vector3(0, 30, 80), rammed);
+        EndingScenes.BikerDown(b, rammed, at + new Vector3(2.2f, 0, 0.4f), 100, at, 80, officerFrom: at + new Vector3(-7, 0, 1.8f), officerTo: at + new Vector3(-1.6f, 0, 1.2f));
         CutsceneKit.CutsceneCamera(e, rammed, at + new Vector3(-8, 4, -8), at);
         CutsceneKit.HideControlsDuring(b, ls, rammed);
+        // The bike that was rammed is the one lying in the scene: the one on the route goes.
+        rammed.GetComponent<ChaseCustomEvents>().OnEnableEvent.Add(() => ls.vesta.SetActive(false), "SetActive(false)", ls.vesta);
         rammed.SetActive(false);
         b.M.cutscene3 = rammed;
         // Cornered at the dead end: the bike crashes into the barrier (the destroyed ending).
         var crash = Shapes.Group(e, "Biker Crash Cutscene", parent: world);
         ChaseEffects.Explosion(e, crash, end + new Vector3(0, 0.5f, 5));
+        EndingScenes.BikerDown(b, crash, end + new Vector3(0.6f, 0, 5.6f), 70, end + new Vector3(-2.4f, 0, 3.2f), 200, burning: true);
         CutsceneKit.CutsceneCamera(e, crash, end + new Vector3(-10, 5, -12), end + new Vector3(0, 1, 5));
         var crashEvents = crash.AddComponent<ChaseCustomEvents>();
         crashEvents.DelayEventTime = 1.2f;

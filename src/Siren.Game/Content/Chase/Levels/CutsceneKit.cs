@@ -41,13 +41,14 @@ public static class CutsceneKit
         }
     }
 
-    public static void CutsceneCamera(GameEngine e, SceneObject parent, Vector3 at, Vector3 lookAt)
+    public static SceneObject CutsceneCamera(GameEngine e, SceneObject parent, Vector3 at, Vector3 lookAt)
     {
         var o = e.CreateObject("Cutscene Camera", parent);
         o.Transform.Position = at;
         o.Transform.LookAt(lookAt);
         var c = o.AddComponent<Camera>();
         c.Depth = 5; c.FieldOfView = 50;
+        return o;
     }
 
     /// <summary>

@@ -193,13 +193,14 @@ public sealed class OfficerRig
         c.ammo_gui = Shapes.Group(e, "Ammo Text", parent: texts).AddComponent<TextMesh>();
         texts.SetActive(false);
 
-        var health = Panel(hud, "Health", BottomLeft, new Vector2(150, -56), new Vector2(260, 70), Palette.PanelBackdrop, 18, false);
+        // The badges stand clear above the key hint along the bottom edge.
+        var health = Panel(hud, "Health", BottomLeft, new Vector2(150, -72), new Vector2(260, 70), Palette.PanelBackdrop, 18, false);
         Image(health, "Cross H", Left, new Vector2(38, 0), new Vector2(30, 10), Palette.Red, ImageShape.Rectangle);
         Image(health, "Cross V", Left, new Vector2(38, 0), new Vector2(10, 30), Palette.Red, ImageShape.Rectangle);
         rig.HealthLabel = Label(health, "Value", "HP : 100", Left, new Vector2(150, 0), new Vector2(180, 44), TypeScale.Heading, Palette.White, TextAlign.Left, true);
         var hm = health.AddComponent<HudTextMirror>(); hm.source = c.health_gui; hm.label = rig.HealthLabel;
 
-        var ammo = Panel(hud, "Ammo", BottomRight, new Vector2(-170, -56), new Vector2(300, 70), Palette.PanelBackdrop, 18, false);
+        var ammo = Panel(hud, "Ammo", BottomRight, new Vector2(-170, -72), new Vector2(300, 70), Palette.PanelBackdrop, 18, false);
         rig.AmmoLabel = Label(ammo, "Value", "", Right, new Vector2(-110, 0), new Vector2(180, 44), TypeScale.Heading, Palette.White, TextAlign.Right, true);
         var am = ammo.AddComponent<HudTextMirror>(); am.source = c.ammo_gui; am.label = rig.AmmoLabel;
         c.Icon_assault57 = WeaponIcon(ammo, "Rifle Icon", "RIFLE");

@@ -62,7 +62,7 @@ public static class PersonPoses
         {
             rules.Add(On(Leg(s), PersonPose.Ride).Turn(new Vector3(-76, 0, Out(s, 10))));
             rules.Add(On(Knee(s), PersonPose.Ride).Turn(new Vector3(92, 0, 0)));
-            rules.Add(On(Arm(s), PersonPose.Ride).Turn(new Vector3(-58, 0, Out(s, 8))));
+            rules.Add(On(Arm(s), PersonPose.Ride).Turn(new Vector3(-40, 0, Out(s, 10))));
             rules.Add(On(Elbow(s), PersonPose.Ride).Turn(new Vector3(-14, 0, 0)));
         }
         rules.Add(On(Torso, PersonPose.Ride).Turn(new Vector3(24, 0, 0)));

@@ -9,8 +9,11 @@ using Siren.Game.Content.Kit;
 
 namespace Siren.Game.Content.Templates.Vehicles;
 
+/// <summary>The shared materials of one vehicle's body, handed to the body builders.</summary>
+public readonly record struct BodyMaterials(Material Paint, Material Panel, Material Stripe, Material Glass, Material Trim);
+
 /// <summary>
-/// Builds a vehicle template from primitives: lower body with livery, cabin with windows, four wheels,
+/// Builds a vehicle template from primitives: lower body with livery, cabin with windows (or a van's or an armed truck's body), four wheels,
 /// head and tail lamps, and for police vehicles the red and blue light bar. The root's children come in a
 /// fixed order that level behaviours rely on; child 10 is the hit flash (a particle burst).
 /// </summary>
@@ -41,7 +44,24 @@ public static class VehicleModelBuilder
         drive.SirenSound = root.Child(9).GetComponent<AudioSource>();
         drive.SirenClip = "siren";
         root.GetComponent<RigidBody>().Mass = stats.Mass;
+        AddCrashFeedback(engine, root);
         return root;
+    }
+
+    /// <summary>Child 11: the sparks and crunch of a hard hit, played by the crash feedback at the point of contact.</summary>
+    private static void AddCrashFeedback(GameEngine engine, SceneObject root)
+    {
+        var at = Shapes.Group(engine, "CrashSparks", parent: root);
+        var ps = at.AddComponent<ParticleSystem>();
+        ps.PlayOnShow = false; ps.Loop = false; ps.RateOverTime = 0; ps.BurstCount = 20; ps.Duration = 0.1f; ps.MaxParticles = 64;
+        ps.Lifetime = 0.45f; ps.StartSpeed = 6f; ps.StartSize = 0.22f; ps.EndSize = 0.04f; ps.ConeAngle = 70f; ps.GravityModifier = 1.2f;
+        ps.StartColor = new Color(1f, 0.82f, 0.3f); ps.EndColor = new Color(1f, 0.3f, 0.04f, 0f); ps.Glow = true;
+        var sound = at.AddComponent<AudioSource>();
+        sound.Clip = engine.Audio.Clips.Get("crunch");
+        sound.SpatialBlend = 1f; sound.MaxDistance = 50f; sound.Volume = 0.9f;
+        var crash = root.AddComponent<Siren.Game.World.CrashFeedback>();
+        crash.sparks = ps;
+        crash.crunch = sound;
     }
 
     /// <summary>
@@ -55,7 +75,7 @@ public static class VehicleModelBuilder
         body.Mass = 1400f;
         body.IsKinematic = !dynamic;
         body.AngularDrag = 0.5f;
-        float top = s.BodyBottom + s.BodyHeight + (s.TruckBed ? s.CabinHeight : s.CabinHeight * 0.6f);
+        float top = ColliderTop(s);
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0, (s.BodyBottom + top) / 2f, 0);
         box.Size = new Vector3(s.Width, top - s.BodyBottom, s.Length);
@@ -66,6 +86,17 @@ public static class VehicleModelBuilder
         var stripe = Shapes.Mat(s.Stripe, name: "stripe");
         var glass = Shapes.Mat(Glass, Glass.Scaled(0.25f), "glass");
         var trim = Shapes.Mat(Trim, name: "trim");
+
+        if (s.Style != BodyStyle.Car)
+        {
+            // 0-2: the body, the cab and an empty light bar, built by the style's own builder.
+            var parts = new BodyMaterials(paint, panel, stripe, glass, trim);
+            if (s.Style == BodyStyle.Van) VanBody.Build(engine, root, s, parts);
+            else ArmedTruckBody.Build(engine, root, s, parts);
+            Shapes.Group(engine, "LightBar", parent: root);
+            AddRunningGear(engine, root, s);
+            return root;
+        }
 
         // 0: lower body
         var bodyGroup = Shapes.Group(engine, "Body", parent: root);
@@ -142,6 +173,18 @@ public static class VehicleModelBuilder
             Shapes.Prim(engine, "Lamp", PrimitiveShape.Cube, Shapes.Glow(Palette.Blue, 1f, "siren blue"), Vector3.Zero, new Vector3(bw / 2f - 0.04f, 0.13f, 0.26f), parent: blue);
             Shapes.PointLight(engine, "Light", new Vector3(0, 0.15f, 0), Palette.Blue, 2.4f, 9f, blue);
         }
+        AddRunningGear(engine, root, s);
+        return root;
+    }
+
+    /// <summary>Top of the collider box: the waist plus part of the cabin, unless the shape sets its own.</summary>
+    public static float ColliderTop(VehicleShape s) =>
+        s.ColliderTop ?? s.BodyBottom + s.BodyHeight + (s.TruckBed ? s.CabinHeight : s.CabinHeight * 0.6f);
+
+    /// <summary>Children 3-10, the same for every body: wheels, lamps, sound sources and the hit flash.</summary>
+    private static void AddRunningGear(GameEngine engine, SceneObject root, VehicleShape s)
+    {
+        float waist = s.BodyBottom + s.BodyHeight, ch = s.CabinHeight;
 
         // 3-6: wheels (pivots at the wheel centres: front left, front right, rear left, rear right)
         var rubber = Shapes.Mat(Rubber, name: "tyre");
@@ -176,7 +219,6 @@ public static class VehicleModelBuilder
         ps.PlayOnShow = false; ps.Loop = false; ps.RateOverTime = 0; ps.BurstCount = 24; ps.Duration = 0.2f;
         ps.Lifetime = 0.45f; ps.StartSpeed = 4f; ps.StartSize = 0.35f; ps.EndSize = 0.05f; ps.ConeAngle = 180f;
         ps.StartColor = new Color(1f, 0.85f, 0.4f); ps.EndColor = new Color(1f, 0.3f, 0.1f, 0f); ps.Glow = true;
-        return root;
     }
 
     private static void AddWheel(GameEngine engine, SceneObject root, string name, Vector3 centre, VehicleShape s, Material rubber, Material rim, float side)

@@ -2,6 +2,17 @@ using Siren.Engine.Graphics;
 
 namespace Siren.Game.Content.Templates.Vehicles;
 
+/// <summary>The kind of body above the wheels.</summary>
+public enum BodyStyle
+{
+    /// <summary>A lower body with a glazed cabin on it (the police cars, the saloon, traffic).</summary>
+    Car,
+    /// <summary>A tall box body with a short nose and a sloped windscreen.</summary>
+    Van,
+    /// <summary>An armoured cab with slit windows and an open bed with a gun tub.</summary>
+    ArmedTruck,
+}
+
 /// <summary>The measurements and paint of one vehicle model (metres; the origin is on the ground between the wheels).</summary>
 public sealed class VehicleShape
 {
@@ -38,4 +49,8 @@ public sealed class VehicleShape
     /// <summary>An open load bed behind a short cabin (the pickup-based interceptor).</summary>
     public bool TruckBed;
     public bool RacingStripes;
+
+    public BodyStyle Style = BodyStyle.Car;
+    /// <summary>Top of the collider box when it should not follow the body (a tall model on a car-sized body); null follows the body.</summary>
+    public float? ColliderTop;
 }

@@ -87,13 +87,41 @@ public static class VehicleTemplates
     };
 
     /// <summary>The fleeing vehicle: a dark red civilian saloon with a dynamic body, moved by a path follower while it flees.</summary>
-    public static SceneObject BuildFleeingCar(GameEngine engine, string name = "GetawayCar")
+    public static SceneObject BuildFleeingCar(GameEngine engine, string name = "GetawayCar") => Fleeing(engine, name, FleeingSaloon());
+
+    /// <summary>The getaway van: a white panel van with an orange band, on the saloon's body and collider.</summary>
+    public static SceneObject BuildFleeingVan(GameEngine engine, string name = "Getaway Van")
     {
-        var shape = new VehicleShape
-        {
-            Police = false, Paint = new Color(0.33f, 0.04f, 0.07f), Roof = new Color(0.33f, 0.04f, 0.07f),
-            Length = 4.75f, CabinLength = 2.4f,
-        };
+        var s = FleeingSaloon();
+        s.Style = BodyStyle.Van;
+        s.Paint = new Color(0.88f, 0.88f, 0.85f); s.Stripe = new Color(0.95f, 0.45f, 0.08f);
+        s.ColliderTop = VehicleModelBuilder.ColliderTop(FleeingSaloon());
+        return Fleeing(engine, name, s);
+    }
+
+    /// <summary>
+    /// The armed truck: an olive armoured cab with a gun mount in its bed (<see cref="ArmedTruckBody"/>), on the
+    /// saloon's body and collider, on bigger wheels.
+    /// </summary>
+    public static SceneObject BuildArmedTruck(GameEngine engine, string name = "Armed Truck")
+    {
+        var s = FleeingSaloon();
+        s.Style = BodyStyle.ArmedTruck;
+        s.Paint = new Color(0.27f, 0.3f, 0.2f);
+        s.WheelRadius = 0.42f; s.WheelWidth = 0.34f; s.Track = 0.82f;
+        s.ColliderTop = VehicleModelBuilder.ColliderTop(FleeingSaloon());
+        return Fleeing(engine, name, s);
+    }
+
+    // The van and the truck keep the saloon's box and mass, so the chase drives, rams and shoots them the same way.
+    private static VehicleShape FleeingSaloon() => new()
+    {
+        Police = false, Paint = new Color(0.33f, 0.04f, 0.07f), Roof = new Color(0.33f, 0.04f, 0.07f),
+        Length = 4.75f, CabinLength = 2.4f,
+    };
+
+    private static SceneObject Fleeing(GameEngine engine, string name, VehicleShape shape)
+    {
         var car = VehicleModelBuilder.BuildModel(engine, name, shape, dynamic: true);
         car.GetComponent<Siren.Engine.Physics.RigidBody>().Mass = 1500f;
         return car;

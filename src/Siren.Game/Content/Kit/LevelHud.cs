@@ -1,12 +1,11 @@
 using System.Numerics;
 using Siren.Engine.Objects;
 using Siren.Engine.UI;
-using Siren.Game.Content.Kit;
 
-namespace Siren.Game.Content.Parking;
+namespace Siren.Game.Content.Kit;
 
 /// <summary>The HUD pieces the level flows share in look: the badges and the key hint (their result cards come from <see cref="ResultPanels"/>).</summary>
-public static class LevelScreens
+public static class LevelHud
 {
     /// <summary>A dark rounded badge on the HUD with a small caption above a big value; returns the value label.</summary>
     public static TextLabel HudBadge(SceneObject parent, string name, string caption, string value, Vector2 anchor, Vector2 position, float width = 190f,

@@ -1,0 +1,122 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Siren.Engine.Physics;
+
+/// <summary>
+/// Bodies and shapes kept for the next object that needs one. Hiding an object takes its bodies out of the
+/// world and showing it puts them back; a pooled bullet does that ten times a second, and a new Jitter body
+/// and shape each time cost about 0.8 KB. So a body that leaves is parked (no shapes, static, asleep: the
+/// step never looks at it) and handed out again with a fresh body's settings, and a collider keeps the shape it
+/// had, to wear again while its settings and scale are the same.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Stack<BodyHandle> parked = new();
+    private FreshBody fresh;
+
+    /// <summary>What a new Jitter body starts with, read once from one.</summary>
+    private readonly struct FreshBody(JBody b)
+    {
+        public readonly float Friction = b.Friction, Restitution = b.Restitution;
+        public readonly (float, float) Damping = b.Damping, DeactivationThreshold = b.DeactivationThreshold;
+        public readonly TimeSpan DeactivationTime = b.DeactivationTime;
+        public readonly MotionAxes AllowedMotion = b.AllowedMotion;
+        public readonly bool AffectedByGravity = b.AffectedByGravity, EnableCcd = b.EnableCcd, Gyroscopic = b.EnableGyroscopicForces;
+        public readonly bool Valid = true;
+    }
+
+    /// <summary>Bodies waiting to be handed out again.</summary>
+    internal int ParkedBodies => parked.Count;
+
+    /// <summary>A handle with a body in the world, as a new one would be: a parked one, or a new one.</summary>
+    private BodyHandle TakeHandle()
+    {
+        if (parked.Count == 0)
+        {
+            var h = new BodyHandle();
+            var body = World.CreateRigidBody();
+            if (!fresh.Valid) fresh = new FreshBody(body);
+            body.Tag = h;
+            h.Body = body;
+            body.BeginCollide += onBeginContact;
+            body.EndCollide += onEndContact;
+            return h;
+        }
+        var again = parked.Pop();
+        var b = again.Body;
+        b.MotionType = MotionType.Dynamic;
+        b.Friction = fresh.Friction;
+        b.Restitution = fresh.Restitution;
+        b.Damping = fresh.Damping;
+        b.DeactivationThreshold = fresh.DeactivationThreshold;
+        b.DeactivationTime = fresh.DeactivationTime;
+        b.AllowedMotion = fresh.AllowedMotion;
+        b.AffectedByGravity = fresh.AffectedByGravity;
+        b.EnableCcd = fresh.EnableCcd;
+        b.EnableGyroscopicForces = fresh.Gyroscopic;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.Force = JVector.Zero;
+        b.Torque = JVector.Zero;
+        b.SetMassInertia();
+        b.SetActivationState(true);
+        return again;
+    }
+
+    /// <summary>
+    /// Takes a handle's body out of the world: parked when nothing holds on to it any more, removed for good when
+    /// a joint or a contact still does. The handle is emptied either way.
+    /// </summary>
+    private void ReleaseBody(BodyHandle h)
+    {
+        var body = h.Body;
+        for (int i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+        bool tied = body.Constraints.Count > 0 || body.Connections.Count > 0 || body.Contacts.Count > 0 || h.NoCollide is { Count: > 0 };
+        h.Component = null;
+        h.Single = null;
+        h.Colliders.Clear();
+        h.TriggerCount = 0;
+        h.Moved = false;
+        h.Depth = 0;
+        h.MassBuilt = float.NaN;
+        if (tied)
+        {
+            World.Remove(body);
+            h.Body = null;
+            return;
+        }
+        h.NoCollide = null;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        parked.Push(h);
+    }
+
+    /// <summary>The collider's shape for a scale and placement: the one it wore last when still right, or a new one.</summary>
+    private static ColliderShape ShapeFor(Collider c, System.Numerics.Vector3 scale, JVector translation, JMatrix turn)
+    {
+        var kept = c.keptShape;
+        c.keptShape = null;
+        c.builtSettings = c.shapeSettings;
+        if (kept != null && c.keptSettings == c.shapeSettings && c.keptScale == scale)
+        {
+            kept.Translation = translation;
+            kept.Transformation = turn;
+            return kept;
+        }
+        return new ColliderShape(c, c.CreateBaseShape(scale), translation, turn);
+    }
+
+    /// <summary>A shape leaving the world stays with its collider for the next time it comes in.</summary>
+    private static void KeepShape(Collider c)
+    {
+        c.keptShape = c.shape;
+        c.keptSettings = c.builtSettings;
+        c.keptScale = c.builtScale;
+    }
+}
