@@ -175,6 +175,13 @@ public sealed class SceneGeometry : IDisposable
 
     private void Rebuild(StaticChunk chunk)
     {
+        // The first time: room for the cell to double, so what comes to rest there later (a car stopping at the
+        // kerb, the fallen) does not grow its list mid-game.
+        if (!chunk.Sized)
+        {
+            chunk.Sized = true;
+            if (chunk.Members.Count * 2 > chunk.Members.Capacity) chunk.Members.Capacity = chunk.Members.Count * 2;
+        }
         scratch.Clear();
         foreach (var m in chunk.Members) AddRenderer(scratch, m, m.Renderer.Transform.WorldMatrix);
         chunk.SetGeometry(scratch);
