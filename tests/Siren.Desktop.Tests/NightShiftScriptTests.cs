@@ -44,4 +44,28 @@ public class NightShiftScriptTests : IDisposable
         Assert.Empty(errors);
         Assert.Empty(engine.Errors.Lines);
     }
+
+    [Theory]
+    [InlineData("night-shift-hold-fire.txt")]
+    [InlineData("night-shift-hold-jump.txt")]
+    public void An_officer_who_only_holds_one_key_falls_in_the_first_wave_and_earns_nothing(string script)
+    {
+        File.WriteAllText(Path.Combine(dir, "progress.json"), """{"ints": {"coins": 40}}""");
+        var parsed = InputScript.Parse(File.ReadAllText(Support.RepoFiles.PathOf("docs/scripts/" + script)));
+        Assert.True(parsed.Ok, parsed.Error);
+        var errors = new List<string>();
+        var engine = HostApp.CreateEngine(new HostOptions { DataDir = dir, Seed = 1, Headless = true, Scene = 4 }, errors.Add);
+        Assert.Equal(0, HostApp.LoadStartScene(engine, 4));
+        HostApp.RunHeadless(engine, 4000, null, new InputScriptPlayer(parsed.Events));
+        engine.Store.Flush();
+
+        var shift = Siren.Game.OnFoot.NightShift.NightShiftManager.ins;
+        Assert.True(shift.run_over && shift.result.ActiveSelf, $"{script}: the officer was still standing in wave {shift.wave}");
+        Assert.Equal(1, shift.wave);
+        Assert.Equal(0, shift.kills);
+        using var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "progress.json")));
+        Assert.Equal(40, progress.RootElement.GetProperty("ints").GetProperty("coins").GetInt32());
+        Assert.Empty(errors);
+        Assert.Empty(engine.Errors.Lines);
+    }
 }

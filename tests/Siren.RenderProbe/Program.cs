@@ -17,7 +17,10 @@ using Siren.Engine.Objects;
 // prints "audio: ready" or "audio: silent". "guarded-open": opens the window library under the host's
 // opening guard with no display check first, as if the display went away after the check (the library
 // then crashes); the guard must turn that into status 1 and a line in DATA_DIR/errors.log.
+// "station-crowd REPORT DATA_DIR COUNT FRAMES [SCREENSHOT]": the Station in the window with COUNT creatures
+// in the officer's view; frame, engine and drawing medians and the draw calls as JSON (see StationCrowd.cs).
 if (args.Length >= 1 && args[0] == "compare") return DrawCompare.Run(args);
+if (args.Length >= 1 && args[0] == "station-crowd") return StationCrowd.Run(args);
 if (args.Length == 3 && args[0].StartsWith("weapons-")) return WeaponRange.Run(args[0], args[1], args[2]);
 if (args.Length != 3 || args[0] is not ("scene" or "empty" or "audio" or "surfaces" or "guarded-open"))
 {

@@ -26,9 +26,9 @@ public sealed class Animator : Behaviour
     public List<AnimatorTransition> Transitions = new();
     public bool KeepParametersWhenShown;
 
-    [NotCopied] private readonly NamedValues<int> ints = new();
-    [NotCopied] private readonly NamedValues<float> floats = new();
-    [NotCopied] private readonly NamedValues<bool> bools = new();
+    [NotCopied] private NamedValues<int> ints;
+    [NotCopied] private NamedValues<float> floats;
+    [NotCopied] private NamedValues<bool> bools;
     [NotCopied] private AnimationClip current;
     [NotCopied] private string currentName = "";
     [NotCopied] private float stateTime;

@@ -3,9 +3,10 @@ namespace Siren.Engine.Animation;
 /// <summary>
 /// An animator's parameters of one kind: a handful of names, each with a value, in one short array. A crowd's
 /// behaviours read and write them every frame; a scan of a few entries (names written as literals are the
-/// same string, so most compare by reference) touches one array, where a hash table touches three.
+/// same string, so most compare by reference) touches one array, where a hash table touches three. A struct,
+/// held in the animator's own field, so that reading one costs no further object.
 /// </summary>
-internal sealed class NamedValues<T>
+internal struct NamedValues<T>
 {
     private struct Entry
     {
@@ -13,10 +14,10 @@ internal sealed class NamedValues<T>
         public T Value;
     }
 
-    private Entry[] entries = new Entry[4];
+    private Entry[] entries;
     private int count;
 
-    public bool TryGetValue(string name, out T value)
+    public readonly bool TryGetValue(string name, out T value)
     {
         int i = IndexOf(name);
         if (i < 0) { value = default; return false; }
@@ -29,7 +30,8 @@ internal sealed class NamedValues<T>
         int i = IndexOf(name);
         if (i < 0)
         {
-            if (count == entries.Length) Array.Resize(ref entries, count * 2);
+            if (entries == null) entries = new Entry[4];
+            else if (count == entries.Length) Array.Resize(ref entries, count * 2);
             i = count++;
             entries[i].Name = name;
         }
@@ -38,11 +40,11 @@ internal sealed class NamedValues<T>
 
     public void Clear()
     {
-        Array.Clear(entries, 0, count);
+        if (entries != null) Array.Clear(entries, 0, count);
         count = 0;
     }
 
-    private int IndexOf(string name)
+    private readonly int IndexOf(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         var e = entries;

@@ -96,6 +96,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnEnabled()
     {
+        PrepareBuffers();
         Engine.Graphics.Particles.Add(this);
         if (PlayOnShow) Play();
     }
@@ -107,6 +108,16 @@ public sealed class ParticleSystem : Behaviour
         count = 0;
         collisionEventCount = 0;
         SetWantedPhases();
+    }
+
+    /// <summary>
+    /// Makes the particle and contact buffers now: when the system first shows (a scene being built) or its copy is
+    /// put in a pool, not on its first burst in the middle of a fight.
+    /// </summary>
+    internal void PrepareBuffers()
+    {
+        if (particles.Length < MaxParticles) Array.Resize(ref particles, MaxParticles);
+        if (Collides && collisionEvents.Length < MaxCollisionEvents) Array.Resize(ref collisionEvents, Math.Max(0, MaxCollisionEvents));
     }
 
     public void Play()

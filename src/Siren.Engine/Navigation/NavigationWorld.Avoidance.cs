@@ -12,11 +12,12 @@ public sealed partial class NavigationWorld
     /// <summary>Agents start to give way this far (beyond touching) from each other.</summary>
     private const float YieldMargin = 0.1f;
 
-    /// <summary>What avoidance knows of one agent, packed so that a neighbour costs one cache line, not ten.</summary>
+    /// <summary>What avoidance knows of one agent, packed in 32 bytes so that a neighbour costs one cache line, not ten.</summary>
     private struct Crowder
     {
         public float X, Z, R, VX, VZ, Remaining;
-        public int Priority, Goal, Agent;
+        public int Goal;
+        public short Priority;
         public bool Arrived;
     }
 
@@ -38,6 +39,8 @@ public sealed partial class NavigationWorld
     // that the neighbours of an agent lie in three runs of the sorted array.
     private Crowder[] crowd = Array.Empty<Crowder>(), sorted = Array.Empty<Crowder>();
     private int[] crowdBucket = Array.Empty<int>();
+    /// <summary>The agent each sorted entry stands for.</summary>
+    private int[] sortedAgent = Array.Empty<int>();
     private Pressure[] pressure = Array.Empty<Pressure>();
     private Outcome[] outcome = Array.Empty<Outcome>();
     private int[] bucketStart = Array.Empty<int>();
@@ -67,7 +70,12 @@ public sealed partial class NavigationWorld
         }
         for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
         // Scatter in agent order (a fixed order within each bucket), then put the starts back.
-        for (int i = 0; i < n; i++) sorted[bucketStart[crowdBucket[i]]++] = crowd[i];
+        for (int i = 0; i < n; i++)
+        {
+            int k = bucketStart[crowdBucket[i]]++;
+            sorted[k] = crowd[i];
+            sortedAgent[k] = i;
+        }
         for (int b = buckets; b > 0; b--) bucketStart[b] = bucketStart[b - 1];
         bucketStart[0] = 0;
 
@@ -94,7 +102,7 @@ public sealed partial class NavigationWorld
             float px = p.PX, pz = p.PZ, ri = c.R;
             float p2 = px * px + pz * pz;
             if (p2 > ri * ri) { float sc = ri / MathF.Sqrt(p2); px *= sc; pz *= sc; }
-            ref var o = ref outcome[c.Agent];
+            ref var o = ref outcome[sortedAgent[k]];
             o.PX = px * Relax;
             o.PZ = pz * Relax;
             o.Touch = p.Touch;
@@ -221,7 +229,7 @@ public sealed partial class NavigationWorld
                 float reach = rr + YieldMargin;
                 if (d2 >= reach * reach) continue;
                 // Only a mover at the agent's own height: one on a floor above or below is not in its way.
-                var agent = agents[c.Agent];
+                var agent = agents[sortedAgent[k]];
                 float foot = agent.position.Y - agent.BaseOffset;
                 if (b.Max.Y < foot || b.Min.Y > foot + agent.Height) continue;
                 ref var p = ref pressure[k];
@@ -235,13 +243,18 @@ public sealed partial class NavigationWorld
                 }
                 else { dx = 1f; dz = 0f; d = 0f; }
                 float overlap = rr - d;
+                // At a mover on the end of its path (its feet or next to them) an agent has got as near as it will
+                // once it presses on him, or once it is near him and has slowed down: one that is near him and
+                // still walks slides round him first, so that a pack closes round him, not in a heap on one side.
+                if (c.Goal >= 0)
+                {
+                    float gdx = agent.goalPoint.X - mx, gdz = agent.goalPoint.Z - mz;
+                    float slow = 0.5f * agent.Speed;
+                    if (gdx * gdx + gdz * gdz <= reach * reach && (overlap > 0f || c.VX * c.VX + c.VZ * c.VZ <= slow * slow))
+                        p.Touch = true;
+                }
                 if (overlap <= 0f) continue;
                 p.PX += dx * overlap; p.PZ += dz * overlap;
-                // Pressed against a mover on the end of its path (its feet or next to them): as near as it will
-                // get. Only pressed, not merely near: one that is near slides round him to make room behind it.
-                if (c.Goal < 0) continue;
-                float gdx = agent.goalPoint.X - mx, gdz = agent.goalPoint.Z - mz;
-                if (gdx * gdx + gdz * gdz <= reach * reach) p.Touch = true;
             }
         }
     }
@@ -256,7 +269,7 @@ public sealed partial class NavigationWorld
     {
         int cap = Math.Max(64, crowd.Length * 2);
         while (cap < n) cap *= 2;
-        crowd = new Crowder[cap]; sorted = new Crowder[cap]; crowdBucket = new int[cap];
+        crowd = new Crowder[cap]; sorted = new Crowder[cap]; crowdBucket = new int[cap]; sortedAgent = new int[cap];
         pressure = new Pressure[cap]; outcome = new Outcome[cap];
     }
 }

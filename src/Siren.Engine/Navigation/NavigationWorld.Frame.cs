@@ -30,28 +30,28 @@ public sealed partial class NavigationWorld
         if (crowd.Length < n) GrowAvoidance(n);
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         bool onGrid = grid != null;
+        var list = agents;
         for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
+            var a = list[i];
             Steer(a, dt);
             // What avoidance needs, side by side, taken while the agent is at hand.
             float r = a.Radius;
             if (r > maxRadius) maxRadius = r;
             float x = a.position.X, z = a.position.Z;
             ref var c = ref crowd[i];
-            c.X = x; c.Z = z; c.R = r; c.Priority = a.AvoidancePriority;
+            c.X = x; c.Z = z; c.R = r; c.Priority = (short)a.AvoidancePriority;
             c.VX = a.velocity.X; c.VZ = a.velocity.Z;
             c.Arrived = a.hasDestination && a.arrived;
             c.Goal = !a.hasDestination ? -1 : onGrid ? a.goalCell : 0;
             c.Remaining = a.remaining;
-            c.Agent = i;
             if (x < minX) minX = x; if (x > maxX) maxX = x;
             if (z < minZ) minZ = z; if (z > maxZ) maxZ = z;
         }
         Avoid(maxRadius, minX, minZ, maxX, maxZ);
         for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
+            var a = list[i];
             ref var o = ref outcome[i];
             a.pushX = o.PX; a.pushZ = o.PZ;
             a.touchesArrived = o.Touch;

@@ -110,6 +110,9 @@ public sealed partial class NavigationWorld
         queues = new DistanceField.Queues(grid.Count);
         int keep = Math.Clamp(s.CachedFields, 1, 64);
         fields = new DistanceField[keep];
+        // Made now, with the grid, not when a crowd first needs another goal: a field is four arrays of the
+        // grid's size, and a play session should not meet them one at a time in its first minutes.
+        for (int i = 0; i < keep; i++) fields[i] = new DistanceField(grid.Count);
         grid.BakeRect(0, 0, w - 1, d - 1, blockers);
         grid.FinishChanges();
         // What the obstacles look like now is what was baked.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Siren.Engine.Graphics;
 using Siren.Engine.Physics;
 
 namespace Siren.Engine.Objects;
@@ -17,6 +18,7 @@ public sealed class CopyPool
     private readonly List<IReusableCopy> reusable = new();
     private readonly List<Behaviour> behaviours = new();
     private readonly List<RigidBody> bodies = new();
+    private readonly List<ParticleSystem> particles = new();
     private int oldest;
 
     public CopyPool(GameEngine engine, SceneObject template, int capacity)
@@ -49,6 +51,10 @@ public sealed class CopyPool
         {
             var copy = MakeCopy(Template.Transform.Position, Template.Transform.Rotation);
             if (copy.ActiveSelf) copy.SetActive(false);
+            particles.Clear();
+            copy.GetComponentsInChildren(particles, includeHidden: true);
+            for (int i = 0; i < particles.Count; i++) particles[i].PrepareBuffers();
+            particles.Clear();
         }
     }
 

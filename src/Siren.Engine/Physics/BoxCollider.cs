@@ -38,7 +38,17 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateBaseShape(Vector3 scale)
     {
-        var s = Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-3f));
+        var s = WorldSize(scale);
         return new BoxShape(s.X, s.Y, s.Z);
     }
+
+    internal override bool ResizeBaseShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box) return false;
+        var s = WorldSize(scale);
+        box.Size = new Jitter2.LinearMath.JVector(s.X, s.Y, s.Z);
+        return true;
+    }
+
+    private Vector3 WorldSize(Vector3 scale) => Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-3f));
 }

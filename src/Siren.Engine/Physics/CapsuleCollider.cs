@@ -67,4 +67,13 @@ public sealed class CapsuleCollider : Collider
         var (r, half) = WorldSize(scale);
         return new CapsuleShape(r, half * 2);
     }
+
+    internal override bool ResizeBaseShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        var (r, half) = WorldSize(scale);
+        capsule.Radius = r;
+        capsule.Length = half * 2;
+        return true;
+    }
 }

@@ -57,6 +57,15 @@ public sealed class CharacterMover : Collider
         return new CapsuleShape(r, half * 2);
     }
 
+    internal override bool ResizeBaseShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        var (r, half) = WorldSize();
+        capsule.Radius = r;
+        capsule.Length = half * 2;
+        return true;
+    }
+
     public override Bounds Bounds
     {
         get

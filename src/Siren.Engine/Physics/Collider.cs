@@ -101,6 +101,12 @@ public abstract class Collider : Component
     /// <summary>The shape in its own frame (origin at <see cref="Center"/>), for a world scale.</summary>
     internal abstract RigidBodyShape CreateBaseShape(Vector3 scale);
 
+    /// <summary>
+    /// Sets a kept shape of this collider's kind to the size it would be made at now, so a collider that grows or
+    /// shrinks (a gunman crouching) wears the same shape. False when the shape is of another kind.
+    /// </summary>
+    internal virtual bool ResizeBaseShape(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Extra turn of the shape inside the object's frame (capsules along X or Z).</summary>
     internal virtual Quaternion ShapeTurn => Quaternion.Identity;
 

@@ -97,13 +97,16 @@ public sealed partial class PhysicsWorld
         parked.Push(h);
     }
 
-    /// <summary>The collider's shape for a scale and placement: the one it wore last when still right, or a new one.</summary>
+    /// <summary>
+    /// The collider's shape for a scale and placement: the one it wore last, as it was or set to its new size, or a
+    /// new one when the kind of shape changed.
+    /// </summary>
     private static ColliderShape ShapeFor(Collider c, System.Numerics.Vector3 scale, JVector translation, JMatrix turn)
     {
         var kept = c.keptShape;
         c.keptShape = null;
         c.builtSettings = c.shapeSettings;
-        if (kept != null && c.keptSettings == c.shapeSettings && c.keptScale == scale)
+        if (kept != null && (c.keptSettings == c.shapeSettings && c.keptScale == scale || c.ResizeBaseShape(kept.OriginalShape, scale)))
         {
             kept.Translation = translation;
             kept.Transformation = turn;

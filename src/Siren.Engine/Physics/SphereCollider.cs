@@ -22,6 +22,14 @@ public sealed class SphereCollider : Collider
         return len <= r ? point : c + d * (r / len);
     }
 
-    internal override RigidBodyShape CreateBaseShape(Vector3 scale) =>
-        new SphereShape(MathF.Max(1e-3f, MathF.Abs(radius) * MaxAbs(scale)));
+    internal override RigidBodyShape CreateBaseShape(Vector3 scale) => new SphereShape(ShapeRadius(scale));
+
+    internal override bool ResizeBaseShape(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = ShapeRadius(scale);
+        return true;
+    }
+
+    private float ShapeRadius(Vector3 scale) => MathF.Max(1e-3f, MathF.Abs(radius) * MaxAbs(scale));
 }

@@ -109,11 +109,14 @@ public sealed class ChaseColScript : Behaviour
         Engine.Remove(c);
     }
 
-    /// <summary>Hides the zone at once and removes it at the end of the frame.</summary>
+    /// <summary>
+    /// Hides the zone at once and removes it at the end of the frame; a gunner's bullet, which comes from a pool,
+    /// goes back to its pool then instead.
+    /// </summary>
     private void RemoveZone(SceneObject zone)
     {
         zone.SetActive(false);
-        Engine.Remove(zone);
+        Engine.Release(zone);
     }
 
     /// <summary>The vehicle's hit flash: the particle system of its eleventh child.</summary>

@@ -26,9 +26,9 @@ public sealed class GunShotFx : Behaviour
     /// <summary>How fast the streak runs, metres per second (the bullet's speed).</summary>
     public float speed = 450f;
     /// <summary>Length of the streak, metres.</summary>
-    public float streakLength = 4f;
+    public float streakLength = 6f;
     /// <summary>Seconds the flash shows.</summary>
-    public float flashTime = 0.06f;
+    public float flashTime = 0.07f;
     /// <summary>The shooter's own body, which its shots leave out.</summary>
     public Collider own;
 

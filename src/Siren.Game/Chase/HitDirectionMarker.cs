@@ -27,11 +27,14 @@ public sealed class HitDirectionMarker : Behaviour
     /// <summary>The angle of the mark on the ring: 0 ahead, positive to the right, in degrees.</summary>
     public float Angle { get; private set; }
     public bool Showing => left > 0;
+    /// <summary>How many hits it has marked.</summary>
+    public int Times { get; private set; }
 
     public void Show(Vector3 from, Transform view)
     {
         source = from;
         viewer = view;
+        Times++;
         left = showTime;
         Place();
         if (mark != null && !mark.Object.ActiveSelf) mark.Object.SetActive(true);

@@ -80,8 +80,16 @@ public static class ChaseScene
         camObj.AddComponent<VehicleCamera>();
         camObj.AddComponent<CameraShake>();
         m.Camera = camObj;
+        hud.CarHits.view = camObj.Transform;
         var shaker = e.CreateObject("Shaker").AddComponent<Shaker>();
         shaker.cam = camObj;
+        // The pavements of the city's blocks: climbing a kerb jolts the car, driving on them drags.
+        var kerbs = e.CreateObject("Kerbs").AddComponent<KerbDrag>();
+        kerbs.Pitch = ChaseCity.Pitch; kerbs.StreetWidth = ChaseCity.StreetWidth; kerbs.Half = ChaseCity.Half;
+        kerbs.shake = camObj.GetComponent<CameraShake>();
+        kerbs.thud = kerbs.Object.AddComponent<AudioSource>();
+        kerbs.thud.Clip = e.Audio.Clips.Get("impact");
+        CityEdge.Pavements(kerbs.Extra);
 
         // The player's vehicles: one per vehicle index, hidden; the chosen one is shown at the level's start.
         var chosen = e.CreateObject("Player Vehicles").AddComponent<ChaseSelectedVehicles>();
@@ -141,7 +149,10 @@ public static class ChaseScene
         Bind(m.ExtCarbtn.GetComponent<Button>(), () => ChaseLevelScript.ins.Enter.SetActive(true), "SetActive(true)");
 
         // Ambient traffic round the blocks along the played level's streets.
-        var traffic = ChaseTraffic.Build(e, level >= 0 && level < ChaseLevelPlans.All.Length ? ChaseLevelPlans.All[level] : null, played, subject);
+        var playedPlan = level >= 0 && level < ChaseLevelPlans.All.Length ? ChaseLevelPlans.All[level] : null;
+        var traffic = ChaseTraffic.Build(e, playedPlan, played, subject);
+        // And people on those blocks' pavements.
+        ChasePedestrians.Build(e, playedPlan, played);
 
         // The minimap inset follows the chosen vehicle.
         var map = e.CreateObject("Minimap").AddComponent<Minimap>();

@@ -10,7 +10,8 @@ namespace Siren.Game.Parking;
 /// The numbered-level car's contact handler. Touching an object tagged "Obstacle" counts one hit (the
 /// obstacle is untagged so it never counts again) and makes it flash red and white for 4 s; once three hits
 /// are counted, the end of a flash, or any other contact, fails the level. Driving into the "Finish" trigger
-/// pays 300 coins, stops the car, switches to the finish camera and completes the level 3 s later.
+/// pays 300 coins, stops the car, switches to the finish camera and completes the level 3 s later, unless
+/// three hits have already lost the run.
 /// </summary>
 public sealed class PlayerCollision : Behaviour
 {
@@ -70,6 +71,9 @@ public sealed class PlayerCollision : Behaviour
     private IEnumerator<Wait> Finish(SceneObject trigger)
     {
         if (trigger == null || trigger.Tag != "Finish") yield break;
+        // Three hits have lost the run already (its failure is on the way): crossing the line after that pays
+        // nothing and shows no finish, so a lost run never ends on the finish camera with the coins paid.
+        if (CollisionCounter.ScoreValue >= 3) yield break;
         Engine.Store.SetInt("Coin", Engine.Store.GetInt("Coin") + 300);
         trigger.SetActive(false);
         GetComponent<RigidBody>().IsKinematic = true;

@@ -90,7 +90,7 @@ public sealed class Projectile : Behaviour
         {
             var template = templates[templates.Length == 1 ? 0 : Draws.Next(0, templates.Length)];
             if (SceneReference.Present(template?.Object, this, "impact template"))
-                Engine.Copy(template.Object, Transform.Position, EulerMath.LookRotation(normal, Vector3.UnitY));
+                ProjectileLauncher.Place(Engine, template.Object, Transform.Position, EulerMath.LookRotation(normal, Vector3.UnitY));
         }
         Engine.Release(Object);
     }

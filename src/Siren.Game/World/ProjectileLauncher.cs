@@ -41,6 +41,12 @@ public static class ProjectileLauncher
     }
 
     /// <summary>
+    /// Places a copy of an effect template (an impact) from its pool; the effect's own timer gives it back.
+    /// </summary>
+    public static SceneObject Place(GameEngine engine, SceneObject template, Vector3 at, Quaternion rotation) =>
+        Take(engine, template, at, rotation);
+
+    /// <summary>
     /// Makes <paramref name="count"/> copies of a template now, while a level is being built, so that its first
     /// shots copy nothing.
     /// </summary>

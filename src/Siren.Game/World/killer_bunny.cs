@@ -58,6 +58,8 @@ public sealed class killer_bunny : Behaviour
     public ProceduralTexture burning_skin;
 
     // The cry and walk-variation sequences restart often; each keeps one reusable routine so a restart allocates nothing.
+    /// <summary>The creature's own transform, kept at start: a crowd's pursuit steps read it every frame, one step less each.</summary>
+    [NotCopied] private Transform self;
     [NotCopied] private CorpWalkRoutine corpWalk;
     [NotCopied] private CryRoutine cry;
 
@@ -70,6 +72,7 @@ public sealed class killer_bunny : Behaviour
 
     protected override void OnStart()
     {
+        self = Transform;
         player = Engine.Find("Polygon_FPS_prefab");
         // Without the prop registry start-up ends here: the creature never gets a target list.
         if (!RegisterHead()) return;
@@ -107,7 +110,7 @@ public sealed class killer_bunny : Behaviour
             var registry = source.bunny_targets;
             var sorted = Target_list_active_check;
             sorted.Clear();
-            Vector3 me = Transform.Position;
+            Vector3 me = self.Position;
             // Insertion sort: stable (equal distances keep their registration order) and allocation-free.
             for (int i = 0; i < registry.Count; i++)
             {
@@ -138,7 +141,7 @@ public sealed class killer_bunny : Behaviour
         if (Target_list.Count == 0) return;
         var target = Target_list[0];
         if (!target.Exists) return; // removed since the last refresh, which will drop it
-        float d = Vector3.Distance(Transform.Position, target.Transform.Position);
+        float d = Vector3.Distance(self.Position, target.Transform.Position);
         if (d < hit_range)
         {
             if (agent != null) agent.Speed = 0f;

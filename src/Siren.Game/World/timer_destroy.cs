@@ -3,7 +3,7 @@ using Siren.Engine.Objects;
 namespace Siren.Game.World;
 
 /// <summary>
-/// Removes its object a whole number of seconds after it starts: <see cref="ticks"/> are hundredths of a
+/// Removes its object (gives it back, for a pooled copy) a whole number of seconds after it starts: <see cref="ticks"/> are hundredths of a
 /// second, truncated to whole seconds (150 gives 1 s, 99 gives 0 s: the end of the frame). A creator sets
 /// the ticks right after creating the object, before it starts.
 /// </summary>
@@ -20,7 +20,8 @@ public sealed class timer_destroy : Behaviour
     protected override void OnStart()
     {
         float delay = Seconds;
-        Engine.Remove(Object, delay);
+        // An effect from a pool goes back to it instead; this runs again each time the pool hands it out.
+        Engine.Release(Object, delay);
         if (!multipy_timer || to_destory == null) return;
         foreach (var o in to_destory)
             if (o != null && o.Exists) Engine.Remove(o, delay);

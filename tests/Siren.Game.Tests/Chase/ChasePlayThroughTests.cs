@@ -190,6 +190,7 @@ public class ChasePlayThroughTests
         Assert.True(m.Explosion.ActiveSelf);
         Assert.True(m.slider.ActiveSelf, "the car's health bar is up");
         Assert.True(m.sli.Value < 100, "the gunner and the drain wore the car down");
+        Assert.True(p.World.Engine.FindFirst<CarHitMarker>(true).marker.Times > 0, "the HUD marked where the gunner's fire came from");
         Finish(p, 4, ChaseScene.Rewards[4]);
     }
 }

@@ -47,6 +47,8 @@ public class ChaseSceneTests
         var traffic = e.FindFirst<Siren.Engine.SceneComponents.CityTraffic>();
         int trafficRenderers = 0;
         for (int i = 0; i < traffic.CarCount; i++) trafficRenderers += traffic.Car(i).GetComponentsInChildren<MeshRenderer>(false).Count();
+        // So are the people on the pavements of this level's streets.
+        foreach (var walker in e.FindFirst<PavementWalkers>().People) trafficRenderers += walker.GetComponentsInChildren<MeshRenderer>(false).Count();
         int renderers = e.Graphics.Renderers.Count - trafficRenderers;
         // People are fifteen parts each (head, torso, jointed arms and legs).
         Assert.InRange(renderers, 50, 700);

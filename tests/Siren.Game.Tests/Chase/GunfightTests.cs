@@ -59,6 +59,8 @@ public class GunfightTests
         output.WriteLine($"level {level} {way}: {(m.failed.ActiveSelf ? "lost" : "won")} after {seconds:0.0} s, kills {m.TotalKilCount}, hits taken {hits.Hits}, health {hits.health.Value:0}");
         Assert.Equal(wins, m.TotalKilCount == goal && !m.failed.ActiveSelf);
         Assert.Equal(!wins, m.failed.ActiveSelf);
+        Assert.Equal(hits.Hits, hits.marker.Times);
+        if (way != Way.FromCover) Assert.True(hits.Hits > 3, "in the open the gunmen's fire finds him");
         Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
     }
 

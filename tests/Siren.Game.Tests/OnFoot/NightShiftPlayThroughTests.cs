@@ -62,6 +62,30 @@ public class NightShiftPlayThroughTests
     }
 
     /// <summary>
+    /// An officer who never moves from the armoury and only holds one key: fire, aim, crouch, or jump (hopping on the
+    /// spot puts him out of the creatures' straight-line reach, but not out of their claws).
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Mouse0, 1)]
+    [InlineData(Key.Mouse1, 1)]
+    [InlineData(Key.C, 1)]
+    [InlineData(Key.Space, 1)]
+    [InlineData(Key.Space, 2)]
+    public void An_officer_who_stands_holding_one_key_falls_in_the_first_waves(Key key, int seed)
+    {
+        var w = Station(seed);
+        w.Step();
+        var m = NightShiftManager.ins;
+        w.Engine.Input.SetKey(key, true);
+        for (int i = 0; i < 60 * 120 && !m.run_over; i++) w.Step();
+        Assert.True(m.run_over, $"holding {key}, the officer was still standing after 120 s in wave {m.wave} with {m.player.player_health} health");
+        Assert.InRange(m.wave, 1, 2);
+        Assert.Equal(0, m.player.player_health);
+        Assert.True(m.result.ActiveSelf);
+        Assert.Empty(w.Errors);
+    }
+
+    /// <summary>
     /// Takes the rifle and a scope, fights two waves with it (firing, reloading), takes the axe in the break,
     /// swings it for a while and then lets the creatures have him. Its input is the recorded night-shift script.
     /// </summary>

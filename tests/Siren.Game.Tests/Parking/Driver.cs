@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Siren.Engine;
 using Siren.Engine.Input;
 using Siren.Engine.Objects;
@@ -22,7 +23,17 @@ public sealed class Driver
     /// <summary>Metres before the route's end where the speed starts to fall to <see cref="EndSpeed"/>.</summary>
     public float SlowDown = 14f;
 
+    /// <summary>
+    /// When set, every change of a held key is written here as an input-script line, numbered by the frames the
+    /// engine has run (the frame a host script applies it before), so a drive can be replayed by the host.
+    /// </summary>
+    public StringBuilder Script;
+    private readonly HashSet<Key> held = new();
+
     public Driver(GameWorld world) { this.world = world; }
+
+    /// <summary>The speed a good driver keeps through a numbered level: the narrow gates between the tyre stacks of level 4 are taken slower.</summary>
+    public static float NumberedCruise(int level) => level == 4 ? 6f : 8f;
 
     /// <summary>Follows the route with the player's vehicle until <paramref name="done"/> holds; false when time runs out.</summary>
     public bool Follow(Transform car, IReadOnlyList<Vector3> route, Func<bool> done, float maxSeconds = 90f)
@@ -87,10 +98,15 @@ public sealed class Driver
 
     public void ReleaseAll()
     {
-        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) Engine.Input.SetKey(k, false);
+        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) Hold(k, false);
     }
 
-    private void Hold(Key key, bool down) => Engine.Input.SetKey(key, down);
+    private void Hold(Key key, bool down)
+    {
+        Engine.Input.SetKey(key, down);
+        if (Script != null && (down ? held.Add(key) : held.Remove(key)))
+            Script.Append(Engine.Clock.FrameCount).Append(" key ").Append(key).Append(down ? " down\n" : " up\n");
+    }
 
     private static Vector3 CarVelocity(Transform car) => car.Object.GetComponent<Siren.Engine.Physics.RigidBody>()?.Velocity ?? Vector3.Zero;
 

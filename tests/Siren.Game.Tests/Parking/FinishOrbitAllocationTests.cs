@@ -16,7 +16,7 @@ public class FinishOrbitAllocationTests
         w.Load(2);
         w.Step(20);
         var car = PlayerCollision.Instance;
-        Assert.True(new Driver(w) { Cruise = 8f }.Follow(car.Transform, NumberedCourses.All[3].DrivingLine, () => car.FinishCam.ActiveInHierarchy));
+        Assert.True(new Driver(w) { Cruise = Driver.NumberedCruise(4) }.Follow(car.Transform, NumberedCourses.All[3].DrivingLine, () => car.FinishCam.ActiveInHierarchy));
         w.Step(30);
         long before = GC.GetAllocatedBytesForCurrentThread();
         w.Step(120); // across the back of the car, before the result panel

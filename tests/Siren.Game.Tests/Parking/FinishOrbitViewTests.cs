@@ -23,7 +23,7 @@ public class FinishOrbitViewTests
         w.Load(2);
         w.Step(20);
         var car = PlayerCollision.Instance;
-        bool finished = new Driver(w) { Cruise = 8f }.Follow(car.Transform, NumberedCourses.All[level - 1].DrivingLine, () => car.FinishCam.ActiveInHierarchy);
+        bool finished = new Driver(w) { Cruise = Driver.NumberedCruise(level) }.Follow(car.Transform, NumberedCourses.All[level - 1].DrivingLine, () => car.FinishCam.ActiveInHierarchy);
         Assert.True(finished, $"level {level}: the car never reached the finish");
 
         var gate = w.Engine.FindAll<BoxCollider>().Where(c => c.Object.Name is "Post L" or "Post R" or "Banner").ToList();

@@ -43,7 +43,7 @@ public class NumberedPlayThroughTests
 
         var horn = e.Find("Horn Button");
         Assert.True(horn.ActiveInHierarchy);
-        var driver = new Driver(w) { Cruise = 8f };
+        var driver = new Driver(w) { Cruise = Driver.NumberedCruise(level) };
         bool finished = driver.Follow(car.Transform, Line(level), () => car.FinishCam.ActiveInHierarchy);
         Assert.True(finished, $"level {level}: the car never reached the finish; it stopped at {car.Transform.Position}");
         Assert.True(CollisionCounter.ScoreValue < 3, $"{CollisionCounter.ScoreValue} hits on the way");

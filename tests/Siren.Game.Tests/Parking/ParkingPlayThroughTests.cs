@@ -21,7 +21,7 @@ public class ParkingPlayThroughTests
     }
 
     /// <summary>The level's route as a driver reads it: the guide's points, then on to the back of the bay.</summary>
-    private static List<Vector3> DrivingLine(ParkingLevelData d)
+    internal static List<Vector3> DrivingLine(ParkingLevelData d)
     {
         var (spot, yaw) = d.Spot;
         var route = new List<Vector3>(d.Route);

@@ -112,6 +112,27 @@ public class PlayerCollisionTests
     }
 
     [Fact]
+    public void Crossing_the_finish_after_the_third_hit_pays_nothing_and_the_run_still_fails()
+    {
+        var rig = new NumberedRig(levelNum: 2, new() { ["Coin"] = 40, ["levels"] = 2 });
+        foreach (var cone in rig.Obstacles) rig.Touch(cone);
+        rig.Body.Velocity = System.Numerics.Vector3.Zero;
+        rig.Car.Transform.Position = rig.FinishZone.Transform.Position + new System.Numerics.Vector3(0, 0, -6);
+        rig.World.Step();
+        rig.Body.Velocity = new System.Numerics.Vector3(0, 0, 8);
+        rig.World.StepSeconds(1.5f);
+
+        Assert.Equal(40, rig.Engine.Store.GetInt("Coin"));
+        Assert.False(rig.Shown(rig.Car.FinishCam));
+        Assert.True(rig.Shown(rig.Picker.DrivoCam));
+        rig.World.StepSeconds(4f);
+        Assert.True(rig.Shown(rig.Manager.FailPanel));
+        Assert.False(rig.Shown(rig.Manager.CompletePanel));
+        Assert.Equal(2, rig.Engine.Store.GetInt("levels"));
+        Assert.Equal(40, rig.Engine.Store.GetInt("Coin"));
+    }
+
+    [Fact]
     public void Finish_after_two_hits_pays_300_stops_the_car_and_completes_3_s_later()
     {
         var rig = new NumberedRig(levelNum: 2, new() { ["Coin"] = 40 });

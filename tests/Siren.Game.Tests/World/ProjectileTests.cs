@@ -47,7 +47,7 @@ public class ProjectileTests
         Assert.InRange(fx.Transform.Position.Z, 4.4f, 4.8f);
         Assert.True(Vector3.Dot(fx.Transform.Forward, -Vector3.UnitZ) > 0.95f, "faces along the wall's normal");
         k.StepSeconds(1.1f);
-        Assert.False(fx.Exists);
+        Assert.False(fx.ActiveInHierarchy); // its timer gave it back to the pool of its template
     }
 
     [Fact]

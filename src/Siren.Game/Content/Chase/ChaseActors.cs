@@ -99,12 +99,14 @@ public static class ChaseActors
         crouch.controller = rig.Controller; crouch.eye = rig.Aim.Transform; crouch.mover = rig.Mover;
         crouch.standEye = OfficerRig.EyeHeight;
         var ring = Element(hud, "Hit Marker", Center, Vector2.Zero, new Vector2(10, 10));
-        var mark = Image(ring, "Mark", Center, new Vector2(0, -150), new Vector2(26, 26), Palette.Red, ImageShape.Circle);
+        var mark = Image(ring, "Mark", Center, new Vector2(0, -115), new Vector2(30, 30), Palette.Red, ImageShape.Circle);
         mark.Outline = Palette.White.WithAlpha(0.8f);
         mark.Object.SetActive(false);
         var marker = ring.AddComponent<HitDirectionMarker>();
         marker.mark = mark.Object.GetComponent<UiRect>();
         marker.image = mark;
+        // Inside the objective banner's place above and the health and ammunition badges below.
+        marker.radius = 115f;
         var hitFlash = Image(hud, "Shot Flash", Center, Vector2.Zero, new Vector2(1280, 720), Palette.Red.WithAlpha(0.18f), ImageShape.Rectangle);
         hitFlash.Object.SetActive(false);
         var hits = o.AddComponent<OfficerHits>();
@@ -216,12 +218,12 @@ public static class ChaseActors
         fx.range = range;
         fx.speed = speed;
         var flash = Shapes.Group(e, "Shot Flash", parent: shooter);
-        Shapes.Prim(e, "Flash", PrimitiveShape.Sphere, Shapes.Glow(new Color(1f, 0.85f, 0.35f), 2f, "gunman flash"), Vector3.Zero, new Vector3(0.38f), parent: flash);
-        Shapes.Prim(e, "Flare", PrimitiveShape.Cube, Shapes.Glow(new Color(1f, 0.6f, 0.2f), 1.6f, "gunman flare"), Vector3.Zero, new Vector3(0.7f, 0.08f, 0.08f), new Vector3(0, 0, 35), flash);
+        Shapes.Prim(e, "Flash", PrimitiveShape.Sphere, Shapes.Glow(new Color(1f, 0.85f, 0.35f), 2f, "gunman flash"), Vector3.Zero, new Vector3(0.55f), parent: flash);
+        Shapes.Prim(e, "Flare", PrimitiveShape.Cube, Shapes.Glow(new Color(1f, 0.6f, 0.2f), 1.6f, "gunman flare"), Vector3.Zero, new Vector3(1f, 0.1f, 0.1f), new Vector3(0, 0, 35), flash);
         flash.SetActive(false);
         fx.flash = flash;
         var tracer = Shapes.Group(e, "Tracer", parent: shooter);
-        var streak = Shapes.Prim(e, "Streak", PrimitiveShape.Cube, Shapes.Glow(new Color(1f, 0.8f, 0.4f), 2.2f, "tracer"), Vector3.Zero, new Vector3(0.05f, 0.05f, 1f), parent: tracer);
+        var streak = Shapes.Prim(e, "Streak", PrimitiveShape.Cube, Shapes.Glow(new Color(1f, 0.8f, 0.4f), 2.2f, "tracer"), Vector3.Zero, new Vector3(0.09f, 0.09f, 1f), parent: tracer);
         tracer.SetActive(false);
         fx.tracer = tracer.Transform;
         fx.streak = streak.Transform;

@@ -25,7 +25,8 @@ public sealed class CityParts
 
 /// <summary>
 /// The city of the chase levels: a grid of streets with lane marks on an asphalt ground, blocks of buildings
-/// on kerbed pavements, street lamps and trees, and the police station with its yard gates and its interior.
+/// on kerbed pavements, street lamps and trees, the police station with its yard gates and its interior, and the
+/// city's edge (<see cref="CityEdge"/>).
 /// Streets run along x and z every <see cref="Pitch"/> metres; blocks sit between them.
 /// </summary>
 public static class ChaseCity
@@ -42,11 +43,11 @@ public static class ChaseCity
     {
         var city = Shapes.Group(e, "City");
         var parts = new CityParts { Root = city };
-        float extent = Half * Pitch + 30f;
 
         var asphalt = Shapes.Mat(new Color(0.23f, 0.24f, 0.26f), name: "asphalt");
         asphalt.Texture = new ProceduralTexture(TexturePattern.Asphalt, new Color(0.22f, 0.23f, 0.25f), new Color(0.27f, 0.28f, 0.3f), 40f, 3);
-        var ground = Shapes.Prim(e, "Asphalt", PrimitiveShape.Plane, asphalt, Vector3.Zero, new Vector3(extent * 2, 1, extent * 2), parent: city);
+        var (groundAt, groundSize) = CityEdge.Bounds;
+        var ground = Shapes.Prim(e, "Asphalt", PrimitiveShape.Plane, asphalt, groundAt, groundSize, parent: city);
         ground.Tag = "Ground";
         var floor = ground.AddComponent<BoxCollider>();
         floor.Center = new Vector3(0, -0.5f, 0);
@@ -62,17 +63,6 @@ public static class ChaseCity
             float s = Street(i);
             Shapes.Prim(e, "Lane Mark X " + i, PrimitiveShape.Cube, mark, new Vector3(0, 0.02f, s), new Vector3(length, 0.02f, 0.25f), parent: city);
             Shapes.Prim(e, "Lane Mark Z " + i, PrimitiveShape.Cube, mark, new Vector3(s, 0.02f, 0), new Vector3(0.25f, 0.02f, length), parent: city);
-        }
-
-        // The outer wall keeps cars in the city.
-        var wall = Shapes.Mat(new Color(0.45f, 0.42f, 0.4f), name: "wall");
-        foreach (var (pos, size) in new[]
-        {
-            (new Vector3(0, 1.5f, extent), new Vector3(extent * 2, 3, 1)), (new Vector3(0, 1.5f, -extent), new Vector3(extent * 2, 3, 1)),
-            (new Vector3(extent, 1.5f, 0), new Vector3(1, 3, extent * 2)), (new Vector3(-extent, 1.5f, 0), new Vector3(1, 3, extent * 2)),
-        })
-        {
-            Shapes.Prim(e, "City Wall", PrimitiveShape.Cube, wall, pos, size, parent: city).AddComponent<BoxCollider>();
         }
 
         var kerb = Shapes.Mat(new Color(0.62f, 0.62f, 0.6f), name: "pavement");
@@ -103,6 +93,8 @@ public static class ChaseCity
             StreetProps.StreetLamp(e, c + new Vector3(-r, 0.16f, -r), 45, city);
             StreetProps.Tree(e, c + new Vector3(r, 0.16f, r), city);
         }
+        // The edge: building rows, the river, the motorway, and the town beyond in the fog.
+        CityEdge.Build(e, city, facades, kerb, rng);
         return parts;
     }
 

@@ -41,6 +41,7 @@ public static class ChaseHud
         public Button Respawn, Pause, Home, Retry, Next;
         public ChaseSceneLoader Loader;
         public policetimerscript Clock;
+        public CarHitMarker CarHits;
     }
 
     public static Parts Build(GameEngine e, ChaseSceneManage m, int level, int reward)
@@ -105,6 +106,18 @@ public static class ChaseHud
         drain.hit = carHealth.AddComponent<AudioSource>();
         drain.hit.Clip = e.Audio.Clips.Get("hit");
         drain.vfx = hitFlash.Object;
+        // Where the gunner's fire comes from, marked round the middle of the screen as it lands.
+        var ring = Element(hud, "Hit Marker", Center, Vector2.Zero, new Vector2(10, 10));
+        var mark = Image(ring, "Mark", Center, new Vector2(0, -170), new Vector2(30, 30), Palette.Red, ImageShape.Circle);
+        mark.Outline = Palette.White.WithAlpha(0.8f);
+        mark.Object.SetActive(false);
+        var marker = ring.AddComponent<HitDirectionMarker>();
+        marker.mark = mark.Object.GetComponent<UiRect>();
+        marker.image = mark;
+        marker.radius = 170f;
+        p.CarHits = carHealth.AddComponent<CarHitMarker>();
+        p.CarHits.health = m.sli;
+        p.CarHits.marker = marker;
         carHealth.SetActive(false);
         m.slider = carHealth;
 

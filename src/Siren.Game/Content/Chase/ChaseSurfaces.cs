@@ -40,6 +40,11 @@ public static class ChaseSurfaces
             var depot = Find(levels[2], "Depot Fight");
             if (depot != null) DepotRange(e, depot);
         }
+        // A fight's impacts come from pools made now: about as many of each as show at once in a gunfight.
+        ProjectileLauncher.Prepare(e, hits.Concrete.Object, 16);
+        ProjectileLauncher.Prepare(e, hits.Dirt.Object, 16);
+        ProjectileLauncher.Prepare(e, hits.Metal.Object, 8);
+        ProjectileLauncher.Prepare(e, hits.Blood.Object, 16);
     }
 
     /// <summary>The effect templates a bullet copies where it strikes, one per surface.</summary>

@@ -77,11 +77,16 @@ public static class NumberedCourses
                 (P(16.5f, -15), 0f, CourseObstacle.Tyres), (P(-2.5f, 25), 0f, CourseObstacle.ConeCluster),
             }),
 
+        // Narrow gates on the centre line with a tyre stack between them, off the centre on alternate sides:
+        // straight through is a hit every 30 m; the car weaves past each stack and is straight again for the gate.
         new("NARROW GATES", 3.4f,
             new[] { P(0, -70), P(0, 60) },
-            new[] { P(0, -70), P(0, 64) },
+            new[] { P(0, -70), P(0, -58), P(-1.6f, -52), P(-1.6f, -48), P(0, -42), P(0, -28), P(1.6f, -22), P(1.6f, -18), P(0, -12),
+                P(0, 2), P(-1.6f, 8), P(-1.6f, 12), P(0, 18), P(0, 32), P(1.6f, 38), P(1.6f, 42), P(0, 48), P(0, 64) },
             new[]
             {
+                (P(1.1f, -50), 0f, CourseObstacle.Tyres), (P(-1.1f, -20), 0f, CourseObstacle.Tyres),
+                (P(1.1f, 10), 0f, CourseObstacle.Tyres), (P(-1.1f, 40), 0f, CourseObstacle.Tyres),
                 (P(-2.45f, -35), 0f, CourseObstacle.Barrier), (P(2.45f, -35), 0f, CourseObstacle.Barrier),
                 (P(-2.45f, -5), 0f, CourseObstacle.Barrier), (P(2.45f, -5), 0f, CourseObstacle.Barrier),
                 (P(-2.45f, 25), 0f, CourseObstacle.Barrier), (P(2.45f, 25), 0f, CourseObstacle.Barrier),

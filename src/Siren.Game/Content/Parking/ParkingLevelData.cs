@@ -62,13 +62,15 @@ public static class ParkingLevels
 
     public static readonly ParkingLevelData[] All =
     {
-        new("STRAIGHT IN", "Follow the line and drive straight into the glowing bay.", 90f, false,
+        // The lane leads straight at a parked car: the free bay is the one beside it, so even the first
+        // level asks for a turn of the wheel and a gentle stop.
+        new("FIRST BAY", "Follow the line past the parked car into the glowing bay beside it.", 90f, false,
             P(0, -45), 0f,
-            new[] { P(0, -45), P(0, -35), P(0, -15), P(0, 5), P(0, 18), P(0, 25) },
-            new[] { P(0, -15), P(0, 5) },
+            new[] { P(0, -45), P(0, -35), P(0, -15), P(0, 3), P(1.6f, 12), P(3.2f, 18), P(3.2f, 25) },
+            new[] { P(0, -15), P(0, 3) },
             new[]
             {
-                new BayRow(P(-9.6f, 25), 0f, "CC.T.CC"),
+                new BayRow(P(-9.6f, 25), 0f, "CC.CT.C"),
             },
             new[] { new ConeLine(P(-4.5f, -38), P(-4.5f, 14), 6.5f), new ConeLine(P(4.5f, -38), P(4.5f, 14), 6.5f) },
             new BarrierBlock[0],
