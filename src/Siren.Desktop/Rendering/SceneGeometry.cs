@@ -15,18 +15,30 @@ public sealed class SceneGeometry : IDisposable
     public const float CellSize = 40f;
     /// <summary>Frames a renderer must stay unchanged before it joins a static chunk again.</summary>
     public const int SettleFrames = 30;
+    /// <summary>
+    /// Room for the moving parts of a busy scene from the start (vertices: a night's waves of walking creatures
+    /// pass 40 000), so that the buffer does not grow, and allocate, in the middle of a game.
+    /// </summary>
+    public const int DynamicCapacity = 1 << 16;
 
     private readonly PrimitiveMeshes primitives;
-    private readonly Dictionary<MeshRenderer, RendererSlot> slotOf = new(ReferenceEqualityComparer.Instance);
-    private readonly List<RendererSlot> slots = new();
-    // Slots of renderers that went away, kept for the next ones: shots and debris come and go all the time.
-    // Room for a burst from the start, so the first things to go do not grow the stack mid-game.
-    private readonly Stack<RendererSlot> freeSlots = new(256);
+    /// <summary>Renderers the geometry has room for from the start: a night's creatures, their weapons and what they leave.</summary>
+    public const int SlotReserve = 2048;
+    private readonly Dictionary<MeshRenderer, RendererSlot> slotOf = new(SlotReserve, ReferenceEqualityComparer.Instance);
+    private readonly List<RendererSlot> slots = new(SlotReserve);
+    // Slots of renderers that went away, kept for the next ones: shots and debris come and go all the time. Made
+    // at the start for a busy scene, so that neither new renderers nor the first things to go allocate mid-game.
+    private readonly Stack<RendererSlot> freeSlots = new(SlotReserve);
     // This frame's slot of each renderer in the registry's list (null for a newcomer), between the two passes.
-    private RendererSlot[] frameSlots = new RendererSlot[256];
-    private readonly Dictionary<long, StaticChunk> chunkOf = new();
-    private readonly List<StaticChunk> chunks = new();
-    private readonly VertexBatch scratch = new(16384);
+    private RendererSlot[] frameSlots = new RendererSlot[SlotReserve];
+    // Room for the cells of a whole city, so a wreck coming to rest in a new cell grows nothing.
+    private readonly Dictionary<long, StaticChunk> chunkOf = new(512);
+    private readonly List<StaticChunk> chunks = new(512);
+    // Chunks made at the start for cells that fill up mid-game (a wreck coming to rest where nothing stood).
+    private readonly Stack<StaticChunk> spareChunks = new(ChunkReserve);
+    private const int ChunkReserve = 256;
+    // A chunk where the fallen come to rest grows big: room for the biggest from the start.
+    private readonly VertexBatch scratch = new(DynamicCapacity);
     private readonly bool gpu;
     private int frame;
 
@@ -35,9 +47,11 @@ public sealed class SceneGeometry : IDisposable
     {
         this.primitives = primitives;
         this.gpu = gpu;
+        for (int i = 0; i < SlotReserve; i++) freeSlots.Push(new RendererSlot());
+        for (int i = 0; i < ChunkReserve; i++) spareChunks.Push(new StaticChunk(gpu));
     }
 
-    public VertexBatch Dynamic { get; } = new(16384);
+    public VertexBatch Dynamic { get; } = new(DynamicCapacity);
     public VertexBatch Transparent { get; } = new(2048);
     public IReadOnlyList<StaticChunk> Chunks => chunks;
     /// <summary>The bodies seen this frame, for their contact shadows.</summary>
@@ -137,7 +151,7 @@ public sealed class SceneGeometry : IDisposable
         long key = CellKey(p);
         if (!chunkOf.TryGetValue(key, out var chunk))
         {
-            chunk = new StaticChunk(gpu);
+            chunk = spareChunks.Count > 0 ? spareChunks.Pop() : new StaticChunk(gpu);
             chunkOf[key] = chunk;
             chunks.Add(chunk);
         }
@@ -161,6 +175,13 @@ public sealed class SceneGeometry : IDisposable
 
     private void Rebuild(StaticChunk chunk)
     {
+        // The first time: room for the cell to double, so what comes to rest there later (a car stopping at the
+        // kerb, the fallen) does not grow its list mid-game.
+        if (!chunk.Sized)
+        {
+            chunk.Sized = true;
+            if (chunk.Members.Count * 2 > chunk.Members.Capacity) chunk.Members.Capacity = chunk.Members.Count * 2;
+        }
         scratch.Clear();
         foreach (var m in chunk.Members) AddRenderer(scratch, m, m.Renderer.Transform.WorldMatrix);
         chunk.SetGeometry(scratch);
@@ -196,6 +217,7 @@ public sealed class SceneGeometry : IDisposable
     public void Dispose()
     {
         foreach (var c in chunks) c.Dispose();
+        foreach (var c in spareChunks) c.Dispose();
         chunks.Clear();
         chunkOf.Clear();
     }

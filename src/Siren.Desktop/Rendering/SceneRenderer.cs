@@ -25,6 +25,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldTextPainter texts = new();
     private readonly MapPainter maps = new();
     private SceneShader shader, effectsShader, lampShader;
+    // The scene shader without the point-light loop, for the draws that no lamp reaches.
+    private SceneShader dayShader;
     private Raylib_cs.Material bareMaterial;
     private Texture2D patterns;
     private float[] chunkDistances = new float[16];
@@ -52,11 +54,13 @@ public sealed class SceneRenderer : IDisposable
     {
         patterns = PatternAtlas.Load();
         shader = new SceneShader(patterns);
-        effectsShader = new SceneShader(patterns, particles: true);
+        // Effects are lit by the sun and the ambient light only.
+        effectsShader = new SceneShader(patterns, particles: true, pointLights: false);
         lampShader = new SceneShader(patterns, pixelLights: true);
-        if (!shader.IsValid || !effectsShader.IsValid || !lampShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
+        dayShader = new SceneShader(patterns, pointLights: false);
+        if (!shader.IsValid || !effectsShader.IsValid || !lampShader.IsValid || !dayShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
         bareMaterial = Raylib.LoadMaterialDefault();
-        dynamicMesh.Prepare(); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
+        dynamicMesh.Prepare(SceneGeometry.DynamicCapacity); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
         geometry = new SceneGeometry(primitives);
         texts.Load();
     }
@@ -104,6 +108,7 @@ public sealed class SceneRenderer : IDisposable
             lights.Select(graphics, view.Position);
             shader.SetLights(lights.SunDirection, lights.SunColor, lights.Ambient, lights.PointCount, lights.Positions, lights.Colors, lights.Ranges);
             lampShader.SetLights(lights.SunDirection, lights.SunColor, lights.Ambient, lights.PointCount, lights.Positions, lights.Colors, lights.Ranges);
+            dayShader.SetLights(lights.SunDirection, lights.SunColor, lights.Ambient, 0, lights.Positions, lights.Colors, lights.Ranges);
 
             Raylib.ClearBackground(ToRl(main.SkyHorizon));
             DrawSky(view, screenW, screenH);
@@ -150,15 +155,19 @@ public sealed class SceneRenderer : IDisposable
         shader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
         effectsShader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
         lampShader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
+        dayShader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
-        var material = bare ? bareMaterial : shader.Material;
-        // The minimap looks down from high above, where lamps do not show.
+        // Without a lamp in reach (or from high above, where lamps do not show) the draws take the shader without the light loop.
+        bool lamps = withEffects && lights.PointCount > 0;
+        var material = bare ? bareMaterial : lamps ? shader.Material : dayShader.Material;
         if (withEffects) shader.UseAllLights(); else shader.UseNoPointLights();
         // Near things first: the depth test then skips most of what lies behind them.
-        Count(dynamicMesh.Draw(material), dynamicMesh);
+        var dynamic = geometry.Dynamic;
+        bool dynamicLit = lamps && shader.LightsNear(dynamic.BoundsMin, dynamic.BoundsMax) != 0;
+        Count(dynamicMesh.Draw(bare || dynamicLit ? material : dayShader.Material), dynamicMesh);
         int visible = SortVisibleChunks(view);
         var chunks = geometry.Chunks;
         for (int k = 0; k < visible; k++)
@@ -170,9 +179,10 @@ public sealed class SceneRenderer : IDisposable
                 // A chunk a fixed lamp reaches (a room's, a street's) is lit per pixel, as its faces are too big for
                 // per-vertex light to show the lamp's pool; the rest take per vertex only the lamps that reach them
                 // (those on cars and guns move, and their light shows on the small faces of what is near them).
-                int lamps = shader.LightsNear(c.Min, c.Max);
-                if ((lamps & lights.FixedMask) != 0) { lampShader.UseLights(lamps); chunkMaterial = lampShader.Material; }
-                else shader.UseLights(lamps);
+                int near = shader.LightsNear(c.Min, c.Max);
+                if (near == 0) chunkMaterial = dayShader.Material;
+                else if ((near & lights.FixedMask) != 0) { lampShader.UseLights(near); chunkMaterial = lampShader.Material; }
+                else { shader.UseLights(near); chunkMaterial = shader.Material; }
             }
             if (c.Draw(chunkMaterial)) { DrawCalls++; Triangles += c.VertexCount / 3; }
         }
@@ -290,6 +300,7 @@ public sealed class SceneRenderer : IDisposable
         shader?.Dispose();
         effectsShader?.Dispose();
         lampShader?.Dispose();
+        dayShader?.Dispose();
         if (patterns.Id != 0) Raylib.UnloadTexture(patterns);
     }
 }

@@ -10,8 +10,11 @@ public sealed class StaticChunk : IDisposable
 
     public StaticChunk(bool gpu) { if (gpu) mesh = new GpuMesh(); }
 
-    public readonly List<RendererSlot> Members = new();
+    // Room for a cell's parts and what comes to rest there, so joining one rarely grows the list.
+    public readonly List<RendererSlot> Members = new(256);
     public bool Dirty;
+    /// <summary>Whether the member list was given its room at the chunk's first build.</summary>
+    public bool Sized;
     public Vector3 Min { get; private set; }
     public Vector3 Max { get; private set; }
     public int VertexCount { get; private set; }
