@@ -52,6 +52,12 @@ public sealed class HostApp : IDisposable
         }
         errorLog = new ErrorLogFile(Path.Combine(options.DataDir, "errors.log"));
 
+#if !DEBUG
+        // The engine's own paths run once in a throwaway engine first, so their first-time compilation does not land
+        // on the frame a player first gets in the car, fires or pauses. (A debug build compiles everything as it goes
+        // anyway: it skips this and starts sooner.)
+        EngineWarmUp.Run();
+#endif
         var engine = CreateEngine(options, errorLog.Write);
         Engine = engine;
         engine.App.ScriptedPlayer = script != null;
