@@ -188,7 +188,8 @@ public sealed partial class NavigationWorld
                 px += dx * overlap * share; pz += dz * overlap * share;
                 pr.PX -= dx * overlap * other; pr.PZ -= dz * overlap * other;
                 // Pressed against one that stands at the same goal, nearer to it: as near as this one will get.
-                if (overlap > 0f && gk >= 0 && cj.Goal == gk)
+                // (Looked at in an order that a moving pack, where none has arrived, decides at the first test.)
+                if ((arrivedK | cj.Arrived) && overlap > 0f && gk >= 0 && cj.Goal == gk)
                 {
                     if (cj.Arrived && cj.Remaining < remainingK) touch = true;
                     if (arrivedK && remainingK < cj.Remaining) pr.Touch = true;
