@@ -38,7 +38,7 @@ public sealed class SceneGeometry : IDisposable
     private readonly Stack<StaticChunk> spareChunks = new(ChunkReserve);
     private const int ChunkReserve = 256;
     // A chunk where the fallen come to rest grows big: room for the biggest from the start.
-    private readonly VertexBatch scratch = new(DynamicCapacity);
+    private readonly VertexBatch scratch = new(DynamicCapacity), scratchPatterned = new(DynamicCapacity);
     private readonly bool gpu;
     private int frame;
 
@@ -51,7 +51,10 @@ public sealed class SceneGeometry : IDisposable
         for (int i = 0; i < ChunkReserve; i++) spareChunks.Push(new StaticChunk(gpu));
     }
 
+    /// <summary>This frame's moving plain triangles.</summary>
     public VertexBatch Dynamic { get; } = new(DynamicCapacity);
+    /// <summary>This frame's moving triangles with a pattern (drawn apart: only they read the pattern atlas).</summary>
+    public VertexBatch DynamicPatterned { get; } = new(DynamicCapacity / 2);
     public VertexBatch Transparent { get; } = new(2048);
     public IReadOnlyList<StaticChunk> Chunks => chunks;
     /// <summary>The bodies seen this frame, for their contact shadows.</summary>
@@ -75,6 +78,7 @@ public sealed class SceneGeometry : IDisposable
         int culled = 0;
         frame++;
         Dynamic.Clear();
+        DynamicPatterned.Clear();
         Transparent.Clear();
         Shadows.Begin();
         var renderers = graphics.Renderers;
@@ -120,7 +124,8 @@ public sealed class SceneGeometry : IDisposable
             if (!slot.SeeThrough && slot.StableFrames >= SettleFrames) { Join(slot); statics++; continue; }
             var world = r.Transform.WorldMatrix;
             if (views.Length > 0 && !InAnyView(views, world)) { culled++; continue; }
-            AddRenderer(slot.SeeThrough ? Transparent : Dynamic, slot, world);
+            if (slot.SeeThrough) AddRenderer(Transparent, Transparent, slot, world);
+            else AddRenderer(Dynamic, DynamicPatterned, slot, world);
         }
         StaticCount = statics;
         Culled = culled;
@@ -183,18 +188,26 @@ public sealed class SceneGeometry : IDisposable
             if (chunk.Members.Count * 2 > chunk.Members.Capacity) chunk.Members.Capacity = chunk.Members.Count * 2;
         }
         scratch.Clear();
-        foreach (var m in chunk.Members) AddRenderer(scratch, m, m.Renderer.Transform.WorldMatrix);
-        chunk.SetGeometry(scratch);
+        scratchPatterned.Clear();
+        foreach (var m in chunk.Members) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
+        chunk.SetGeometry(scratch, scratchPatterned);
         chunk.Dirty = false;
         ChunkRebuilds++;
     }
 
-    /// <summary>A renderer's triangles: all in its one style, or part by part in the style of each part's material.</summary>
-    private void AddRenderer(VertexBatch batch, RendererSlot slot, in Matrix4x4 world)
+    /// <summary>
+    /// A renderer's triangles: all in its one style, or part by part in the style of each part's material; plain
+    /// ones into the first batch, those with a pattern into the second.
+    /// </summary>
+    private void AddRenderer(VertexBatch plain, VertexBatch patterned, RendererSlot slot, in Matrix4x4 world)
     {
         var shape = slot.Renderer.Shape;
-        if (slot.PartCount <= 1) { batch.AddShape(primitives.Triangles(shape), world, slot.Style); return; }
-        for (int p = 0; p < slot.PartCount; p++) batch.AddShape(primitives.Triangles(shape, p), world, slot.PartStyles[p]);
+        if (slot.PartCount <= 1) { (slot.Style.PatternId > 0 ? patterned : plain).AddShape(primitives.Triangles(shape), world, slot.Style); return; }
+        for (int p = 0; p < slot.PartCount; p++)
+        {
+            var style = slot.PartStyles[p];
+            (style.PatternId > 0 ? patterned : plain).AddShape(primitives.Triangles(shape, p), world, style);
+        }
     }
 
     /// <summary>Whether a primitive (all fit in a sphere of radius 1.15 around their centre, before scaling) can show in any view.</summary>
