@@ -33,6 +33,35 @@ public class SceneGeometryTests
         Assert.Equal(rebuilds, g.ChunkRebuilds);
     }
 
+    [Theory]
+    // first material patterned, second material patterned → moving vertices plain, patterned
+    [InlineData(false, false, 36, 0)]
+    [InlineData(true, false, 12, 24)]
+    // A cube's top and bottom (12 vertices) take the second material.
+    [InlineData(false, true, 24, 12)]
+    [InlineData(true, true, 0, 36)]
+    public void Patterned_triangles_are_batched_apart_from_plain_ones(bool firstPatterned, bool secondPatterned, int plain, int patterned)
+    {
+        // Only the patterned batch is drawn with the shader that reads the pattern: a patterned face among the
+        // plain ones would lose its pattern, a plain one among the patterned would pay for a read it does not need.
+        var (engine, g) = World(1);
+        var r = engine.Graphics.Renderers[0];
+        Material M(bool pattern) => new(new Color(0.5f, 0.5f, 0.5f))
+        {
+            Texture = pattern ? new ProceduralTexture(TexturePattern.Bricks, new Color(1, 1, 1), new Color(0, 0, 0)) : null,
+        };
+        r.SetMaterials(M(firstPatterned), M(secondPatterned));
+        g.Gather(engine.Graphics);
+        r.Transform.Position += Vector3.UnitY;
+        g.Gather(engine.Graphics);
+        Assert.Equal((plain, patterned), (g.Dynamic.Count, g.DynamicPatterned.Count));
+        Assert.All(Enumerable.Range(0, g.DynamicPatterned.Count), i => Assert.True(g.DynamicPatterned.Extras[i * 4 + 3] >= 8f));
+        Assert.All(Enumerable.Range(0, g.Dynamic.Count), i => Assert.True(g.Dynamic.Extras[i * 4 + 3] < 8f));
+        // Settled into a chunk, it keeps all its triangles.
+        for (int i = 0; i <= SceneGeometry.SettleFrames; i++) g.Gather(engine.Graphics);
+        Assert.Equal(36, StaticVertices(g));
+    }
+
     [Fact]
     public void Writing_the_same_pose_again_does_not_count_as_moving()
     {

@@ -52,9 +52,18 @@ public sealed class HostApp : IDisposable
         }
         errorLog = new ErrorLogFile(Path.Combine(options.DataDir, "errors.log"));
 
+#if !DEBUG
+        // The engine's own paths run once in a throwaway engine first, so their first-time compilation does not land
+        // on the frame a player first gets in the car, fires or pauses. (A debug build compiles everything as it goes
+        // anyway: it skips this and starts sooner.)
+        EngineWarmUp.Run();
+#endif
         var engine = CreateEngine(options, errorLog.Write);
         Engine = engine;
         engine.App.ScriptedPlayer = script != null;
+        // A scene is built with a burst of garbage; collected while it loads, the first collection does not fall on a
+        // frame of play (the first throttle, the first shot) with the whole new scene to trace.
+        engine.Scenes.SceneLoaded += (_, _) => GC.Collect();
         int status = LoadStartScene(engine, options.Scene);
         if (status != 0) return status;
 
@@ -110,6 +119,8 @@ public sealed class HostApp : IDisposable
             ErrorSink = errorSink,
         });
         engine.Log.Sink = Console.Out.WriteLine;
+        // The console's writer is made now: made on a level's first log line, it cost that frame several milliseconds.
+        Console.Out.Flush();
         DeviceProbe.Fill(engine.Device);
         var browser = new BrowserOpener(engine.App);
         engine.App.Opener = browser.Open;

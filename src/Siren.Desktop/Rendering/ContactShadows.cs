@@ -19,8 +19,9 @@ public sealed class ContactShadows
     /// <summary>How far past the body the soft edge reaches (the edge fades out, so it must start outside the body).</summary>
     private const float Spread = 1.5f;
 
-    private readonly Dictionary<Transform, int> indexOf = new(ReferenceEqualityComparer.Instance);
-    private Footprint[] footprints = new Footprint[32];
+    // Room for a crowd of bodies from the start (a night's creatures), so that none grows mid-game.
+    private readonly Dictionary<Transform, int> indexOf = new(256, ReferenceEqualityComparer.Instance);
+    private Footprint[] footprints = new Footprint[256];
     private int count;
 
     private struct Footprint

@@ -15,18 +15,30 @@ public sealed class SceneGeometry : IDisposable
     public const float CellSize = 40f;
     /// <summary>Frames a renderer must stay unchanged before it joins a static chunk again.</summary>
     public const int SettleFrames = 30;
+    /// <summary>
+    /// Room for the moving parts of a busy scene from the start (vertices: a night's waves of walking creatures
+    /// pass 40 000), so that the buffer does not grow, and allocate, in the middle of a game.
+    /// </summary>
+    public const int DynamicCapacity = 1 << 16;
 
     private readonly PrimitiveMeshes primitives;
-    private readonly Dictionary<MeshRenderer, RendererSlot> slotOf = new(ReferenceEqualityComparer.Instance);
-    private readonly List<RendererSlot> slots = new();
-    // Slots of renderers that went away, kept for the next ones: shots and debris come and go all the time.
-    // Room for a burst from the start, so the first things to go do not grow the stack mid-game.
-    private readonly Stack<RendererSlot> freeSlots = new(256);
+    /// <summary>Renderers the geometry has room for from the start: a night's creatures, their weapons and what they leave.</summary>
+    public const int SlotReserve = 2048;
+    private readonly Dictionary<MeshRenderer, RendererSlot> slotOf = new(SlotReserve, ReferenceEqualityComparer.Instance);
+    private readonly List<RendererSlot> slots = new(SlotReserve);
+    // Slots of renderers that went away, kept for the next ones: shots and debris come and go all the time. Made
+    // at the start for a busy scene, so that neither new renderers nor the first things to go allocate mid-game.
+    private readonly Stack<RendererSlot> freeSlots = new(SlotReserve);
     // This frame's slot of each renderer in the registry's list (null for a newcomer), between the two passes.
-    private RendererSlot[] frameSlots = new RendererSlot[256];
-    private readonly Dictionary<long, StaticChunk> chunkOf = new();
-    private readonly List<StaticChunk> chunks = new();
-    private readonly VertexBatch scratch = new(16384);
+    private RendererSlot[] frameSlots = new RendererSlot[SlotReserve];
+    // Room for the cells of a whole city, so a wreck coming to rest in a new cell grows nothing.
+    private readonly Dictionary<long, StaticChunk> chunkOf = new(512);
+    private readonly List<StaticChunk> chunks = new(512);
+    // Chunks made at the start for cells that fill up mid-game (a wreck coming to rest where nothing stood).
+    private readonly Stack<StaticChunk> spareChunks = new(ChunkReserve);
+    private const int ChunkReserve = 256;
+    // A chunk where the fallen come to rest grows big: room for the biggest from the start.
+    private readonly VertexBatch scratch = new(DynamicCapacity), scratchPatterned = new(DynamicCapacity);
     private readonly bool gpu;
     private int frame;
 
@@ -35,9 +47,14 @@ public sealed class SceneGeometry : IDisposable
     {
         this.primitives = primitives;
         this.gpu = gpu;
+        for (int i = 0; i < SlotReserve; i++) freeSlots.Push(new RendererSlot());
+        for (int i = 0; i < ChunkReserve; i++) spareChunks.Push(new StaticChunk(gpu));
     }
 
-    public VertexBatch Dynamic { get; } = new(16384);
+    /// <summary>This frame's moving plain triangles.</summary>
+    public VertexBatch Dynamic { get; } = new(DynamicCapacity);
+    /// <summary>This frame's moving triangles with a pattern (drawn apart: only they read the pattern atlas).</summary>
+    public VertexBatch DynamicPatterned { get; } = new(DynamicCapacity / 2);
     public VertexBatch Transparent { get; } = new(2048);
     public IReadOnlyList<StaticChunk> Chunks => chunks;
     /// <summary>The bodies seen this frame, for their contact shadows.</summary>
@@ -61,6 +78,7 @@ public sealed class SceneGeometry : IDisposable
         int culled = 0;
         frame++;
         Dynamic.Clear();
+        DynamicPatterned.Clear();
         Transparent.Clear();
         Shadows.Begin();
         var renderers = graphics.Renderers;
@@ -106,7 +124,8 @@ public sealed class SceneGeometry : IDisposable
             if (!slot.SeeThrough && slot.StableFrames >= SettleFrames) { Join(slot); statics++; continue; }
             var world = r.Transform.WorldMatrix;
             if (views.Length > 0 && !InAnyView(views, world)) { culled++; continue; }
-            AddRenderer(slot.SeeThrough ? Transparent : Dynamic, slot, world);
+            if (slot.SeeThrough) AddRenderer(Transparent, Transparent, slot, world);
+            else AddRenderer(Dynamic, DynamicPatterned, slot, world);
         }
         StaticCount = statics;
         Culled = culled;
@@ -137,7 +156,7 @@ public sealed class SceneGeometry : IDisposable
         long key = CellKey(p);
         if (!chunkOf.TryGetValue(key, out var chunk))
         {
-            chunk = new StaticChunk(gpu);
+            chunk = spareChunks.Count > 0 ? spareChunks.Pop() : new StaticChunk(gpu);
             chunkOf[key] = chunk;
             chunks.Add(chunk);
         }
@@ -161,19 +180,34 @@ public sealed class SceneGeometry : IDisposable
 
     private void Rebuild(StaticChunk chunk)
     {
+        // The first time: room for the cell to double, so what comes to rest there later (a car stopping at the
+        // kerb, the fallen) does not grow its list mid-game.
+        if (!chunk.Sized)
+        {
+            chunk.Sized = true;
+            if (chunk.Members.Count * 2 > chunk.Members.Capacity) chunk.Members.Capacity = chunk.Members.Count * 2;
+        }
         scratch.Clear();
-        foreach (var m in chunk.Members) AddRenderer(scratch, m, m.Renderer.Transform.WorldMatrix);
-        chunk.SetGeometry(scratch);
+        scratchPatterned.Clear();
+        foreach (var m in chunk.Members) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
+        chunk.SetGeometry(scratch, scratchPatterned);
         chunk.Dirty = false;
         ChunkRebuilds++;
     }
 
-    /// <summary>A renderer's triangles: all in its one style, or part by part in the style of each part's material.</summary>
-    private void AddRenderer(VertexBatch batch, RendererSlot slot, in Matrix4x4 world)
+    /// <summary>
+    /// A renderer's triangles: all in its one style, or part by part in the style of each part's material; plain
+    /// ones into the first batch, those with a pattern into the second.
+    /// </summary>
+    private void AddRenderer(VertexBatch plain, VertexBatch patterned, RendererSlot slot, in Matrix4x4 world)
     {
         var shape = slot.Renderer.Shape;
-        if (slot.PartCount <= 1) { batch.AddShape(primitives.Triangles(shape), world, slot.Style); return; }
-        for (int p = 0; p < slot.PartCount; p++) batch.AddShape(primitives.Triangles(shape, p), world, slot.PartStyles[p]);
+        if (slot.PartCount <= 1) { (slot.Style.PatternId > 0 ? patterned : plain).AddShape(primitives.Triangles(shape), world, slot.Style); return; }
+        for (int p = 0; p < slot.PartCount; p++)
+        {
+            var style = slot.PartStyles[p];
+            (style.PatternId > 0 ? patterned : plain).AddShape(primitives.Triangles(shape, p), world, style);
+        }
     }
 
     /// <summary>Whether a primitive (all fit in a sphere of radius 1.15 around their centre, before scaling) can show in any view.</summary>
@@ -196,6 +230,7 @@ public sealed class SceneGeometry : IDisposable
     public void Dispose()
     {
         foreach (var c in chunks) c.Dispose();
+        foreach (var c in spareChunks) c.Dispose();
         chunks.Clear();
         chunkOf.Clear();
     }

@@ -24,12 +24,15 @@ public sealed class SceneRenderer : IDisposable
     private readonly LightSelection lights = new();
     private readonly WorldTextPainter texts = new();
     private readonly MapPainter maps = new();
-    private SceneShader shader, effectsShader, lampShader;
+    // Per-vertex lamps, per-pixel lamps, and no lamps at all (the draws no lamp reaches), each in its patterned and
+    // plain kind; and the effects' own.
+    private SurfaceShaders shader, lampShader, dayShader;
+    private SceneShader effectsShader;
     private Raylib_cs.Material bareMaterial;
     private Texture2D patterns;
     private float[] chunkDistances = new float[16];
     private int[] chunkOrder = new int[16];
-    private readonly GpuMesh dynamicMesh = new(), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new(), decalMesh = new();
+    private readonly GpuMesh dynamicMesh = new(), dynamicPatternedMesh = new(), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new(), decalMesh = new();
     private readonly List<EngineCamera> overlayCameras = new();
     private readonly Dictionary<EngineCamera, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineCamera> staleTargets = new();
@@ -51,12 +54,14 @@ public sealed class SceneRenderer : IDisposable
     public void Load()
     {
         patterns = PatternAtlas.Load();
-        shader = new SceneShader(patterns);
-        effectsShader = new SceneShader(patterns, particles: true);
-        lampShader = new SceneShader(patterns, pixelLights: true);
-        if (!shader.IsValid || !effectsShader.IsValid || !lampShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
+        shader = new SurfaceShaders(patterns);
+        // Effects are lit by the sun and the ambient light only.
+        effectsShader = new SceneShader(patterns, particles: true, pointLights: false);
+        lampShader = new SurfaceShaders(patterns, pixelLights: true);
+        dayShader = new SurfaceShaders(patterns, pointLights: false);
+        if (!shader.IsValid || !effectsShader.IsValid || !lampShader.IsValid || !dayShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
         bareMaterial = Raylib.LoadMaterialDefault();
-        dynamicMesh.Prepare(); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
+        dynamicMesh.Prepare(SceneGeometry.DynamicCapacity); dynamicPatternedMesh.Prepare(SceneGeometry.DynamicCapacity / 2); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
         geometry = new SceneGeometry(primitives);
         texts.Load();
     }
@@ -104,6 +109,7 @@ public sealed class SceneRenderer : IDisposable
             lights.Select(graphics, view.Position);
             shader.SetLights(lights.SunDirection, lights.SunColor, lights.Ambient, lights.PointCount, lights.Positions, lights.Colors, lights.Ranges);
             lampShader.SetLights(lights.SunDirection, lights.SunColor, lights.Ambient, lights.PointCount, lights.Positions, lights.Colors, lights.Ranges);
+            dayShader.SetLights(lights.SunDirection, lights.SunColor, lights.Ambient, 0, lights.Positions, lights.Colors, lights.Ranges);
 
             Raylib.ClearBackground(ToRl(main.SkyHorizon));
             DrawSky(view, screenW, screenH);
@@ -125,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
     private void UploadDynamic()
     {
         dynamicMesh.Upload(geometry.Dynamic);
+        dynamicPatternedMesh.Upload(geometry.DynamicPatterned);
         transparentMesh.Upload(geometry.Transparent);
     }
 
@@ -150,40 +157,47 @@ public sealed class SceneRenderer : IDisposable
         shader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
         effectsShader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
         lampShader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
+        dayShader.SetView(view.Position, new Vector3(sky.R, sky.G, sky.B), fogStart, fogEnd);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
-        var material = bare ? bareMaterial : shader.Material;
-        // The minimap looks down from high above, where lamps do not show.
+        // Without a lamp in reach (or from high above, where lamps do not show) the draws take the shader without the light loop.
+        bool lamps = withEffects && lights.PointCount > 0;
+        var lit = lamps ? shader : dayShader;
+        var patterned = bare ? bareMaterial : lit.Patterned.Material;
         if (withEffects) shader.UseAllLights(); else shader.UseNoPointLights();
         // Near things first: the depth test then skips most of what lies behind them.
-        Count(dynamicMesh.Draw(material), dynamicMesh);
+        var moving = lamps && MovingPartsLit() ? shader : dayShader;
+        Count(dynamicMesh.Draw(bare ? bareMaterial : moving.Plain.Material), dynamicMesh);
+        Count(dynamicPatternedMesh.Draw(bare ? bareMaterial : moving.Patterned.Material), dynamicPatternedMesh);
         int visible = SortVisibleChunks(view);
         var chunks = geometry.Chunks;
         for (int k = 0; k < visible; k++)
         {
             var c = chunks[chunkOrder[k]];
-            var chunkMaterial = material;
+            SurfaceShaders chunkShader = lit;
             if (withEffects && !bare)
             {
                 // A chunk a fixed lamp reaches (a room's, a street's) is lit per pixel, as its faces are too big for
                 // per-vertex light to show the lamp's pool; the rest take per vertex only the lamps that reach them
                 // (those on cars and guns move, and their light shows on the small faces of what is near them).
-                int lamps = shader.LightsNear(c.Min, c.Max);
-                if ((lamps & lights.FixedMask) != 0) { lampShader.UseLights(lamps); chunkMaterial = lampShader.Material; }
-                else shader.UseLights(lamps);
+                int near = shader.LightsNear(c.Min, c.Max);
+                if (near == 0) chunkShader = dayShader;
+                else if ((near & lights.FixedMask) != 0) { lampShader.UseLights(near); chunkShader = lampShader; }
+                else { shader.UseLights(near); chunkShader = shader; }
             }
-            if (c.Draw(chunkMaterial)) { DrawCalls++; Triangles += c.VertexCount / 3; }
+            int drawn = bare ? c.Draw(bareMaterial, bareMaterial) : c.Draw(chunkShader.Plain.Material, chunkShader.Patterned.Material);
+            if (drawn > 0) { DrawCalls += drawn; Triangles += c.VertexCount / 3; }
         }
         if (withEffects) shader.UseAllLights();
-        Count(lineMesh.Draw(material), lineMesh);
+        Count(lineMesh.Draw(patterned), lineMesh);
         Rlgl.DisableDepthMask();
         var fx = bare ? bareMaterial : effectsShader.Material;
         // Marks on surfaces first: what is see-through (glass, effects) lies over them. Round marks cut their
         // corners away, so they take the effects shader: the one that may discard pixels.
         if (withEffects) Count(decalMesh.Draw(fx), decalMesh);
-        Count(transparentMesh.Draw(material), transparentMesh);
+        Count(transparentMesh.Draw(patterned), transparentMesh);
         if (withEffects)
         {
             Count(blendedMesh.Draw(fx), blendedMesh);
@@ -194,6 +208,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    /// <summary>Whether a point light of this frame reaches the box around the moving parts of both kinds.</summary>
+    private bool MovingPartsLit()
+    {
+        var a = geometry.Dynamic; var b = geometry.DynamicPatterned;
+        var min = Vector3.Min(a.BoundsMin, b.BoundsMin);
+        var max = Vector3.Max(a.BoundsMax, b.BoundsMax);
+        return shader.LightsNear(min, max) != 0;
     }
 
     /// <summary>Puts the indices of the chunks in view into <see cref="chunkOrder"/>, nearest first; returns how many.</summary>
@@ -285,11 +308,12 @@ public sealed class SceneRenderer : IDisposable
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         targets.Clear();
         geometry?.Dispose();
-        dynamicMesh.Dispose(); transparentMesh.Dispose(); lineMesh.Dispose(); blendedMesh.Dispose(); glowMesh.Dispose(); decalMesh.Dispose();
+        dynamicMesh.Dispose(); dynamicPatternedMesh.Dispose(); transparentMesh.Dispose(); lineMesh.Dispose(); blendedMesh.Dispose(); glowMesh.Dispose(); decalMesh.Dispose();
         texts.Dispose();
         shader?.Dispose();
         effectsShader?.Dispose();
         lampShader?.Dispose();
+        dayShader?.Dispose();
         if (patterns.Id != 0) Raylib.UnloadTexture(patterns);
     }
 }

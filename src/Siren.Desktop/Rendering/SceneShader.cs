@@ -88,7 +88,7 @@ public sealed unsafe class SceneShader : IDisposable
             else
             {
                 vec3 light = ambient * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
-            #ifndef PIXEL_LIGHTS
+            #if !defined(PIXEL_LIGHTS) && !defined(NO_POINT_LIGHTS)
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 toLight = pointPos[i] - vertexPosition;
@@ -151,9 +151,13 @@ public sealed unsafe class SceneShader : IDisposable
                 color.a *= 1.0 - smoothstep(kind == 3 ? 0.5 : kind >= 4 ? 0.6 : 0.35, 1.0, d);
             }
         #endif
+        #ifdef PLAIN
+            float t = 0.0;
+        #else
             // The pattern's tile in the atlas (read unfiltered: windows and bricks keep sharp edges).
             float t = textureLod(texture0, vec2((tile + fract(fragUv.x)) * 0.125, fragUv.y), 0.0).r;
             color.rgb += color1 * t;
+        #endif
         #ifdef PIXEL_LIGHTS
             vec3 light = vec3(0.0);
             for (int i = 0; i < pointCount; i++)
@@ -184,9 +188,18 @@ public sealed unsafe class SceneShader : IDisposable
     /// Lights the point lights per pixel instead of per vertex: for the chunks a fixed lamp reaches (a room's, a
     /// street's), whose walls, floors and ceilings are too big for the light of their corners to show its pool.
     /// </param>
-    public SceneShader(Texture2D patterns, bool particles = false, bool pixelLights = false)
+    /// <param name="pointLights">
+    /// False leaves the point lights out altogether, for the draws no lamp reaches (a city by day): the software
+    /// rasteriser pays for the light loop of every vertex even when it runs no round.
+    /// </param>
+    /// <param name="plain">
+    /// For surfaces without a pattern: the pixel reads no texture at all, the one read the default shader's
+    /// pixel does not make (its texture is a single texel).
+    /// </param>
+    public SceneShader(Texture2D patterns, bool particles = false, bool pixelLights = false, bool pointLights = true, bool plain = false)
     {
-        string defines = (particles ? "#define PARTICLES\n" : "") + (pixelLights ? "#define PIXEL_LIGHTS\n" : "");
+        string defines = (particles ? "#define PARTICLES\n" : "") + (pixelLights ? "#define PIXEL_LIGHTS\n" : "")
+            + (pointLights ? "" : "#define NO_POINT_LIGHTS\n") + (plain ? "#define PLAIN\n" : "");
         string fragment = FragmentTemplate.Replace("//DEFINES", defines);
         Shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("//DEFINES", defines), fragment);
         locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");

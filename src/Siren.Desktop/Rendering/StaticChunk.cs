@@ -1,36 +1,57 @@
 using System.Numerics;
-using Siren.Engine.Graphics;
 
 namespace Siren.Desktop.Rendering;
 
-/// <summary>The merged triangles of the still renderers in one ground cell.</summary>
+/// <summary>
+/// The merged triangles of the still renderers in one ground cell, in two buffers: the plain ones and those with
+/// a pattern, drawn each with its own kind of the scene shader.
+/// </summary>
 public sealed class StaticChunk : IDisposable
 {
-    private readonly GpuMesh mesh;
+    private readonly GpuMesh plainMesh, patternedMesh;
 
-    public StaticChunk(bool gpu) { if (gpu) mesh = new GpuMesh(); }
+    public StaticChunk(bool gpu)
+    {
+        if (!gpu) return;
+        plainMesh = new GpuMesh();
+        patternedMesh = new GpuMesh();
+    }
 
-    public readonly List<RendererSlot> Members = new();
+    // Room for a cell's parts and what comes to rest there, so joining one rarely grows the list.
+    public readonly List<RendererSlot> Members = new(256);
     public bool Dirty;
+    /// <summary>Whether the member list was given its room at the chunk's first build.</summary>
+    public bool Sized;
     public Vector3 Min { get; private set; }
     public Vector3 Max { get; private set; }
     public int VertexCount { get; private set; }
 
-    public void SetGeometry(VertexBatch batch)
+    public void SetGeometry(VertexBatch plain, VertexBatch patterned)
     {
-        VertexCount = batch.Count;
-        Min = batch.BoundsMin; Max = batch.BoundsMax;
-        if (mesh != null) { mesh.Upload(batch); return; }
-        // Without a GPU (tests) the chunk keeps its vertices, so what it would draw can be read back.
-        DebugBatch ??= new VertexBatch(Math.Max(3, batch.Count));
+        VertexCount = plain.Count + patterned.Count;
+        Min = Vector3.Min(plain.BoundsMin, patterned.BoundsMin);
+        Max = Vector3.Max(plain.BoundsMax, patterned.BoundsMax);
+        if (plainMesh != null) { plainMesh.Upload(plain); patternedMesh.Upload(patterned); return; }
+        // Without a GPU (tests) the chunk keeps its vertices, both kinds in one batch, so what it would draw can be read back.
+        DebugBatch ??= new VertexBatch(Math.Max(3, VertexCount));
         DebugBatch.Clear();
-        DebugBatch.Append(batch);
+        DebugBatch.Append(plain);
+        DebugBatch.Append(patterned);
     }
 
     /// <summary>The vertices of a chunk built without a GPU; null otherwise.</summary>
     internal VertexBatch DebugBatch { get; private set; }
 
-    public bool Draw(Raylib_cs.Material material) => mesh != null && mesh.Draw(material);
+    /// <summary>Draws both buffers, each with its material; returns the draw calls made.</summary>
+    public int Draw(Raylib_cs.Material plain, Raylib_cs.Material patterned)
+    {
+        if (plainMesh == null) return 0;
+        return (plainMesh.Draw(plain) ? 1 : 0) + (patternedMesh.Draw(patterned) ? 1 : 0);
+    }
 
-    public void Dispose() => mesh?.Dispose();
+    public void Dispose()
+    {
+        plainMesh?.Dispose();
+        patternedMesh?.Dispose();
+    }
 }

@@ -25,6 +25,9 @@ public sealed class ProceduralPose : Behaviour
     [NotCopied] private Vector3[] sumOffset = Array.Empty<Vector3>();
     [NotCopied] private Vector3[] sumTurn = Array.Empty<Vector3>();
     [NotCopied] private int[] partOfRule = Array.Empty<int>();
+    [NotCopied] private Vector3[] lastOffset = Array.Empty<Vector3>();
+    [NotCopied] private Vector3[] lastTurn = Array.Empty<Vector3>();
+    [NotCopied] private bool[] written = Array.Empty<bool>();
     [NotCopied] private float[] weights = Array.Empty<float>();
     [NotCopied] private float[] cycles = Array.Empty<float>();
     [NotCopied] private bool resolved;
@@ -90,6 +93,9 @@ public sealed class ProceduralPose : Behaviour
         {
             var t = parts[p];
             if (t == null || !t.Object.Exists) continue;
+            // A settled pose writes nothing, so a part that holds still stays still for whatever watches transforms.
+            if (written[p] && sumOffset[p] == lastOffset[p] && sumTurn[p] == lastTurn[p]) continue;
+            written[p] = true; lastOffset[p] = sumOffset[p]; lastTurn[p] = sumTurn[p];
             t.LocalPosition = restPositions[p] + sumOffset[p];
             t.LocalRotation = restRotations[p] * EulerMath.FromEuler(sumTurn[p]);
         }
@@ -126,6 +132,9 @@ public sealed class ProceduralPose : Behaviour
         for (int p = 0; p < parts.Length; p++) { restPositions[p] = parts[p].LocalPosition; restRotations[p] = parts[p].LocalRotation; }
         sumOffset = new Vector3[parts.Length];
         sumTurn = new Vector3[parts.Length];
+        lastOffset = new Vector3[parts.Length];
+        lastTurn = new Vector3[parts.Length];
+        written = new bool[parts.Length];
         weights = new float[Rules.Count];
         cycles = new float[Rules.Count];
         snap = true;
@@ -133,6 +142,7 @@ public sealed class ProceduralPose : Behaviour
 
     private void RestoreRest()
     {
+        Array.Clear(written);
         for (int p = 0; p < parts.Length; p++)
         {
             var t = parts[p];

@@ -80,9 +80,10 @@ public sealed class NavAgent : Component
     [NotCopied] internal bool touchesArrived;
     /// <summary>The grid cell the agent stands in (-1 without a grid).</summary>
     [NotCopied] internal int cell = -1;
-    /// <summary>Whether the goal was in plain sight when last looked at, and from which cell.</summary>
+    /// <summary>Whether the goal was in plain sight when last looked at, and from which cell and point.</summary>
     [NotCopied] internal bool inSight;
     [NotCopied] internal int sightCell = -1;
+    [NotCopied] internal float sightX, sightZ;
     /// <summary>Which way the agent faces (a unit vector on the ground), kept so it need not be read back from the rotation.</summary>
     [NotCopied] internal float faceX, faceZ = 1f;
     [NotCopied] internal bool yawKnown;

@@ -188,7 +188,8 @@ public sealed partial class NavigationWorld
                 px += dx * overlap * share; pz += dz * overlap * share;
                 pr.PX -= dx * overlap * other; pr.PZ -= dz * overlap * other;
                 // Pressed against one that stands at the same goal, nearer to it: as near as this one will get.
-                if (overlap > 0f && gk >= 0 && cj.Goal == gk)
+                // (Looked at in an order that a moving pack, where none has arrived, decides at the first test.)
+                if ((arrivedK | cj.Arrived) && overlap > 0f && gk >= 0 && cj.Goal == gk)
                 {
                     if (cj.Arrived && cj.Remaining < remainingK) touch = true;
                     if (arrivedK && remainingK < cj.Remaining) pr.Touch = true;
@@ -243,13 +244,18 @@ public sealed partial class NavigationWorld
                 }
                 else { dx = 1f; dz = 0f; d = 0f; }
                 float overlap = rr - d;
+                // At a mover on the end of its path (its feet or next to them) an agent has got as near as it will
+                // once it presses on him, or once it is near him and has slowed down: one that is near him and
+                // still walks slides round him first, so that a pack closes round him, not in a heap on one side.
+                if (c.Goal >= 0)
+                {
+                    float gdx = agent.goalPoint.X - mx, gdz = agent.goalPoint.Z - mz;
+                    float slow = 0.5f * agent.Speed;
+                    if (gdx * gdx + gdz * gdz <= reach * reach && (overlap > 0f || c.VX * c.VX + c.VZ * c.VZ <= slow * slow))
+                        p.Touch = true;
+                }
                 if (overlap <= 0f) continue;
                 p.PX += dx * overlap; p.PZ += dz * overlap;
-                // Pressed against a mover on the end of its path (its feet or next to them): as near as it will
-                // get. Only pressed, not merely near: one that is near slides round him to make room behind it.
-                if (c.Goal < 0) continue;
-                float gdx = agent.goalPoint.X - mx, gdz = agent.goalPoint.Z - mz;
-                if (gdx * gdx + gdz * gdz <= reach * reach) p.Touch = true;
             }
         }
     }

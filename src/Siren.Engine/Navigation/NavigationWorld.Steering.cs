@@ -98,10 +98,14 @@ public sealed partial class NavigationWorld
         }
         // With the goal in plain sight the agent heads straight for it (the grid's distances favour the
         // eight directions of its steps, and crowds would walk in dog-legs). Looked at again when the agent
-        // enters another cell, and every few frames in any case, so the cost stays a few cells a frame.
-        if (cell != a.sightCell || ((frame + a.slot) & 7) == 0)
+        // has gone a cell's width from where it last looked, and every few frames in any case, so the cost
+        // stays a few cells a frame. (A cell's width, not a new cell: in a pack that jostles, agents on the
+        // edge of a cell cross it back and forth every frame.)
+        float fromX = pos.X - a.sightX, fromZ = pos.Z - a.sightZ;
+        if (a.sightCell < 0 || fromX * fromX + fromZ * fromZ >= grid.CellSize * grid.CellSize || ((frame + a.slot) & 7) == 0)
         {
             a.sightCell = cell;
+            a.sightX = pos.X; a.sightZ = pos.Z;
             // A walk much longer than the straight line means a detour: no need to look.
             float walk = d * 0.1f * grid.CellSize;
             a.inSight = walk <= dGoal * 1.09f + 2f * grid.CellSize && grid.LineWalkable(pos, gp, MaxSightCells);

@@ -36,6 +36,9 @@ public sealed class TouchControls : Behaviour
     [NotCopied] private bool lastGas, lastBrake, lastNitro;
     [NotCopied] private bool revealed;
 
+    /// <summary>Whether the controls are on the screen now (under player control and as the on-screen mode says).</summary>
+    public bool Showing => root != null && root.ActiveSelf;
+
     /// <summary>The named inputs that drive; pressing a key of one of them hides the controls again in Auto.</summary>
     private static readonly string[] DrivingActions = ["Throttle", "Brake", "Steer Left", "Steer Right", "Handbrake", "Nitro"];
 

@@ -20,6 +20,9 @@ public sealed class MenuController : Behaviour
     public SceneObject MainMenuPanel;
     public SceneObject LevelSelectionPanel;
     public SceneObject LoadingPanel;
+    /// <summary>The loading screen's tip, and the one it shows while the night shift loads (the others are driving tips).</summary>
+    public KeyHint LoadingTip;
+    public string NightShiftTip = "";
     public SceneObject SettingPanel;
     public SceneObject ExitPanel;
     public SceneObject ModSelectionPanel;
@@ -156,6 +159,11 @@ public sealed class MenuController : Behaviour
     {
         Engine.Analytics.SelectMode("NightShiftMode");
         ModSelectionPanel?.SetActive(false);
+        if (LoadingTip != null && NightShiftTip.Length > 0)
+        {
+            LoadingTip.template = NightShiftTip;
+            LoadingTip.Refresh();
+        }
         LoadingPanel?.SetActive(true);
         StartSequence(NightShiftLoader());
     }

@@ -5,7 +5,8 @@ namespace Siren.Desktop.Tests.Window;
 
 /// <summary>
 /// The real window, once a screen has settled, allocates nothing of its own per frame: input, sound, the
-/// world and the UI drawn over it (HUD texts that change every frame included). Each case runs the host
+/// world and the UI drawn over it (HUD texts that change every frame included), in every kind of scene, with
+/// the performance overlay (F3) open or not, shooting included. Each case runs the host
 /// under the virtual screen and reads the host's share of the allocations from its performance report,
 /// over the second half of the run, where nothing new appears on the screen.
 /// </summary>
@@ -23,7 +24,11 @@ public class SteadyFrameAllocationTests : IDisposable
 
     private static readonly Dictionary<string, string> NoTiering = new() { ["DOTNET_TieredCompilation"] = "0" };
 
-    private sealed record Case(string Name, int Scene, int Frames, string Progress, string[] Script);
+    private sealed record Case(string Name, int Scene, int Frames, string Progress, string[] Script, bool Overlay = false, int Seed = 7);
+
+    private const string ChaseProgress = """{"ints": {"ChaseSelectedLevel": 0, "SelectedDrivoVehicle": 0, "coins": 40}}""";
+    private const string ParkingProgress = """{"ints": {"ChaseSelectedLevel": 1, "SelectedDrivoVehicle": 1}}""";
+    private const string StationProgress = """{"ints": {"coins": 40}, "floats": {}, "texts": {}}""";
 
     private static readonly Case[] Cases =
     [
@@ -33,9 +38,18 @@ public class SteadyFrameAllocationTests : IDisposable
             ["30 click Enter car  [E] Button", "110 key W down", "240 key LeftShift down", "420 key LeftShift up",
              "500 key A down", "540 key A up", "700 key D down", "730 key D up"]),
         // A parking level's HUD (clock, hit counter, guide line) while the car weaves through the barriers.
-        new("parking HUD", 2, 700, """{"ints": {"ChaseSelectedLevel": 1, "SelectedDrivoVehicle": 1}}""", ParkingScript(700)),
+        new("parking HUD", 2, 700, ParkingProgress, Recorded("parking-level2.txt", 700)),
         // The main menu with its showroom turning behind the panels.
         new("main menu", 1, 400, null, []),
+        // The recorded plays (with the seeds they were recorded with) and the overlay's figures refreshing: the
+        // chase with the roof gun and missiles firing, a numbered level from the menu, and the night shift in the
+        // station with the rifle and the axe against waves of creatures.
+        new("chase shooting, overlay", 3, 900, ChaseProgress, Recorded("chase-level0-drive.txt", 900), Overlay: true, Seed: 1),
+        new("parking HUD, overlay", 2, 700, ParkingProgress, Recorded("parking-level2.txt", 700), Overlay: true),
+        new("main menu, overlay", 1, 400, null, [], Overlay: true),
+        new("numbered level, overlay", 1, 900, """{"ints": {"levels": 5}}""", Recorded("numbered-level3.txt", 900), Overlay: true),
+        new("night shift", 4, 1500, StationProgress, Recorded("night-shift.txt", 1500), Seed: 1),
+        new("night shift, overlay", 4, 1500, StationProgress, Recorded("night-shift.txt", 1500), Overlay: true, Seed: 1),
     ];
 
     [Fact]
@@ -58,11 +72,13 @@ public class SteadyFrameAllocationTests : IDisposable
         Directory.CreateDirectory(data);
         if (c.Progress != null) File.WriteAllText(Path.Combine(data, "progress.json"), c.Progress);
         string perf = Path.Combine(data, "perf.json");
-        var args = new List<string> { "--scene", c.Scene.ToString(), "--frames", c.Frames.ToString(), "--seed", "7", "--data-dir", data, "--perf-report", perf };
-        if (c.Script.Length > 0)
+        var args = new List<string> { "--scene", c.Scene.ToString(), "--frames", c.Frames.ToString(), "--seed", c.Seed.ToString(), "--data-dir", data, "--perf-report", perf };
+        // F3 opens the overlay on the fifth frame, among the script's own presses in frame order.
+        var lines = c.Overlay ? c.Script.Append("5 tap F3").OrderBy(l => int.Parse(l.Split(' ')[0])).ToArray() : c.Script;
+        if (lines.Length > 0)
         {
             string script = Path.Combine(data, "script.txt");
-            File.WriteAllLines(script, c.Script);
+            File.WriteAllLines(script, lines);
             args.AddRange(["--input-script", script]);
         }
         // The host compiles each method once, fully: with tiered compilation its background recompiling
@@ -77,14 +93,10 @@ public class SteadyFrameAllocationTests : IDisposable
         return (root.GetProperty("host_alloc_bytes_per_frame").GetDouble(), root.GetProperty("alloc_bytes_per_frame").GetDouble(), run.Output);
     }
 
-    /// <summary>The recorded parking level 2 drive up to a frame, without its screenshots.</summary>
-    private static string[] ParkingScript(int until)
+    /// <summary>A recorded play up to a frame, without its screenshots.</summary>
+    private static string[] Recorded(string name, int until)
     {
-        string path = null;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && path == null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Siren.slnx"))) path = Path.Combine(d.FullName, "docs", "scripts", "parking-level2.txt");
-        if (path == null) throw new FileNotFoundException("no repository above the test build");
-        return File.ReadAllLines(path)
+        return File.ReadAllLines(RepoFiles.PathOf(Path.Combine("docs", "scripts", name)))
             .Where(l => l.Length > 0 && char.IsDigit(l[0]) && !l.Contains(" screenshot ") && int.Parse(l.Split(' ')[0]) < until)
             .ToArray();
     }

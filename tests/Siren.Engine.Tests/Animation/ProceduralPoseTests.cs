@@ -122,6 +122,37 @@ public class ProceduralPoseTests
         Assert.Empty(b.World.Errors);
     }
 
+    /// <summary>
+    /// A held pose (its rows faded in, none swinging) writes nothing more, so whatever watches transforms for
+    /// change (the renderer's static batches) sees the part as still; a row that starts or stops moves it again.
+    /// </summary>
+    [Fact]
+    public void A_settled_pose_stops_touching_its_parts_until_a_row_changes()
+    {
+        var b = Creature();
+        b.Animator.SetInteger("head", 1);
+        b.World.StepSeconds(1f);
+        int settled = b.Head.Version, legs = b.LeftLeg.Version;
+        b.World.Step(10);
+        Assert.Equal(settled, b.Head.Version);
+        Assert.Equal(legs, b.LeftLeg.Version);
+        Assert.Equal(40f, Yaw(b.Head), 1);
+
+        b.Animator.SetInteger("head", 0);
+        b.World.Step();
+        Assert.NotEqual(settled, b.Head.Version);
+        b.World.StepSeconds(1f);
+        Assert.Equal(0f, Yaw(b.Head), 1);
+        // Hidden and shown again, the held pose is put back though nothing in it changed.
+        b.Animator.KeepParametersWhenShown = true;
+        b.Animator.SetInteger("head", 2);
+        b.World.StepSeconds(1f);
+        b.Pose.Object.SetActive(false);
+        b.Pose.Object.SetActive(true);
+        b.World.Step();
+        Assert.Equal(-40f, Yaw(b.Head), 1);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

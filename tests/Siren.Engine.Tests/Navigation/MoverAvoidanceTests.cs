@@ -47,7 +47,7 @@ public class MoverAvoidanceTests
         Assert.Equal(Vector3.Zero, player.Transform.Position);
         // They stand all round him, not in a heap on the side they came from.
         var ring = agents.Where(a => Flat(a.Transform.Position, Vector3.Zero) < 1.3f).ToList();
-        Assert.True(ring.Count >= 5, $"{ring.Count} agents next to him");
+        Assert.True(ring.Count >= 5, $"{ring.Count} agents next to him on {ring.Select(a => Quadrant(a.Transform.Position)).Distinct().Count()} sides");
         int sides = ring.Select(a => Quadrant(a.Transform.Position)).Distinct().Count();
         Assert.True(sides >= 3, $"next to him on {sides} sides only");
         // And they have settled there, pressed against him or against those in front, at most shuffling round him.

@@ -98,7 +98,8 @@ public sealed class ModePanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
     private void BuildControlChoice(SceneObject parent)
     {
         var row = UiKit.Panel(parent, "Controls", UiKit.Bottom, new Vector2(0, -62), new Vector2(620, 76), Palette.Inset, 38f, false);
-        UiKit.Label(row, "Controls Caption", "CONTROLS", UiKit.Left, new Vector2(96, 0), new Vector2(150, 40), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
+        parent.AddComponent<TouchLayoutChoice>().Row = row;
+        UiKit.Label(row, "Controls Caption", "ON-SCREEN", UiKit.Left, new Vector2(96, 0), new Vector2(150, 40), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
         var steering = UiKit.Button(row, "STEERING", UiKit.Left, new Vector2(300, 0), new Vector2(200, 54), Menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Primary, "steering", "Steering Controls Button", Menu, TypeScale.Small);
         UiKit.Bind(steering, Selection, nameof(ChaseMainMenu.EnabelSteeringControls));
         var arrows = UiKit.Button(row, "ARROWS", UiKit.Left, new Vector2(510, 0), new Vector2(200, 54), Menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Secondary, "arrow_left", "Arrow Controls Button", Menu, TypeScale.Small);

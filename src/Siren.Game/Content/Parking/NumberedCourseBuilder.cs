@@ -259,12 +259,15 @@ public sealed class NumberedCourseBuilder
         var drivingButtons = UiKit.Fill(hud, "Driving Buttons");
         var buttonsShown = hud.AddComponent<DrivingButtons>();
         buttonsShown.Group = drivingButtons;
-        UiKit.Button(drivingButtons, "CONTROLS", UiKit.Left, new Vector2(100, -40), new Vector2(170, 54), manager.ChangeControl, nameof(GamePlayManager.ChangeControl), ButtonStyle.Secondary, "steering", "Layout Button", manager, TypeScale.Small);
+        // The touch-layout switch shows only while the on-screen controls do.
+        var touchLayout = UiKit.Fill(drivingButtons, "Touch Layout");
+        buttonsShown.TouchLayout = touchLayout;
+        UiKit.Button(touchLayout, "CONTROLS", UiKit.Left, new Vector2(100, -40), new Vector2(170, 54), manager.ChangeControl, nameof(GamePlayManager.ChangeControl), ButtonStyle.Secondary, "steering", "Layout Button", manager, TypeScale.Small);
         var horn = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), manager.Horn, nameof(GamePlayManager.Horn), ButtonStyle.Accent, "sound", "Horn Button", manager, TypeScale.Small);
         horn.ShortcutAction = "Special";
         var controls = engine.CreateObject("Controlls", canvas);
         controls.AddComponent<UiRect>().Stretch();
-        controls.AddComponent<TouchControls>();
+        buttonsShown.Touch = controls.AddComponent<TouchControls>();
         picker.Controlls = controls;
         buttonsShown.Controls = controls;
         LevelHud.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");

@@ -56,10 +56,14 @@ public sealed class ParkingScreens
 
         // The driving buttons hide with the pedals once the car is parked.
         var drivingButtons = UiKit.Fill(hud, "Driving Buttons");
-        hud.AddComponent<DrivingButtons>().Group = drivingButtons;
-        // Touch layout: one button shows at a time, the one that switches to the other layout.
-        var steering = UiKit.Button(drivingButtons, "WHEEL", UiKit.Left, new Vector2(90, -40), new Vector2(150, 54), manager.EnabelSteeringControls, nameof(ParkerSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering", "steering", manager, TypeScale.Small);
-        var arrows = UiKit.Button(drivingButtons, "ARROWS", UiKit.Left, new Vector2(90, -40), new Vector2(150, 54), manager.EnabelArrowsControls, nameof(ParkerSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_left", "arows", manager, TypeScale.Small);
+        var buttonsShown = hud.AddComponent<DrivingButtons>();
+        buttonsShown.Group = drivingButtons;
+        // Touch layout: one button shows at a time, the one that switches to the other layout; the pair shows
+        // only while the on-screen controls do.
+        var touchLayout = UiKit.Fill(drivingButtons, "Touch Layout");
+        buttonsShown.TouchLayout = touchLayout;
+        var steering = UiKit.Button(touchLayout, "WHEEL", UiKit.Left, new Vector2(90, -40), new Vector2(150, 54), manager.EnabelSteeringControls, nameof(ParkerSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering", "steering", manager, TypeScale.Small);
+        var arrows = UiKit.Button(touchLayout, "ARROWS", UiKit.Left, new Vector2(90, -40), new Vector2(150, 54), manager.EnabelArrowsControls, nameof(ParkerSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_left", "arows", manager, TypeScale.Small);
         manager.steering = steering.Object;
         manager.arows = arrows.Object;
         bool wheel = engine.Vehicles.ControlMode == TouchControlMode.SteeringWheel;
@@ -73,7 +77,7 @@ public sealed class ParkingScreens
 
         var controls = engine.CreateObject("Touch Controls", canvas);
         controls.AddComponent<UiRect>().Stretch();
-        controls.AddComponent<TouchControls>();
+        buttonsShown.Touch = controls.AddComponent<TouchControls>();
         LevelHud.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
 
         manager.panel = BuildHelp(canvas);

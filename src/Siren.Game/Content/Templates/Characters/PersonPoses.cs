@@ -21,8 +21,8 @@ public static class PersonPoses
     public static void Fill(List<PoseRule> rules, bool rifle)
     {
         rules.Clear();
-        // Standing: a slow breath, arms a little out from the sides.
-        rules.Add(new PoseRule(Torso).When("pose", ConditionMode.Equals, (int)PersonPose.Stand).Swing(new Vector3(1.2f, 0, 0), 0.3f));
+        // Standing: still, arms a little out from the sides. (No idle sway: a person standing still is then drawn
+        // with the static scenery instead of being re-batched every frame.)
         if (!rifle)
             for (int s = 0; s < 2; s++)
                 rules.Add(On(Arm(s), PersonPose.Stand).Turn(new Vector3(0, 0, Out(s, 4))));

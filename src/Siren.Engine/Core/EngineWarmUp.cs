@@ -1,0 +1,214 @@
+using System.Numerics;
+using Siren.Engine.Audio;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Navigation;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Engine.Timing;
+using Siren.Engine.UI;
+using Siren.Engine.Vehicles;
+
+namespace Siren.Engine;
+
+/// <summary>
+/// A short rehearsal of the engine's own paths in a throwaway engine, run once before the first scene: a car
+/// driving into crates and through a trigger, pooled fast projectiles striking a wall, a walker, an agent,
+/// particles bouncing, a sound, a button pressed, timed sequences and calls, a pause. The runtime compiles what
+/// ahead-of-time code cannot hold (generic code over the engine's own value types, the physics library's
+/// internals) the first time it runs; here that happens before a level's first frame instead of on the frame
+/// the player first gets in the car, fires or pauses. Nothing of it is left behind.
+/// </summary>
+public static class EngineWarmUp
+{
+    private static int done;
+
+    /// <summary>Error-log lines the rehearsal wrote (none, unless the engine's own paths are broken).</summary>
+    internal static long RehearsalErrors { get; private set; }
+    /// <summary>Physics events the rehearsal's objects heard: contacts and trigger crossings.</summary>
+    internal static int RehearsalEvents { get; private set; }
+
+    /// <summary>Runs the rehearsal once per process (later calls return at once). Returns the milliseconds it took.</summary>
+    public static double Run()
+    {
+        if (Interlocked.Exchange(ref done, 1) == 1) return 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // A folder of its own for the save and the analytics line it writes, taken away afterwards.
+        string folder = Path.Combine(Path.GetTempPath(), "siren-warm-up-" + Guid.NewGuid().ToString("N"));
+        try { Rehearse(folder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        finally
+        {
+            try { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    private static void Rehearse(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var e = new GameEngine(new EngineOptions { Seed = 1, DataFolder = folder, ErrorSink = _ => { } });
+        e.Log.Sink = null;
+        e.Scenes.Table.Add("Warm-up", Build);
+        e.Scenes.LoadNow(0);
+        var hud = e.FindFirst<Button>();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            if (frame == 100)
+            {
+                // A level's end: the progress written to disk and an analytics line appended.
+                e.Store.SetInt("warm-up", frame);
+                e.Analytics.ModeLevelComplete("warm-up", "0");
+            }
+            e.Input.SetKey(Key.W, frame < 120);
+            e.Input.SetKey(Key.D, frame is > 40 and < 70);
+            if (frame == 20 && hud != null)
+            {
+                var r = hud.GetComponent<UiRect>().Rect;
+                e.Input.SetPointer(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            }
+            e.Input.SetKey(Key.Mouse0, frame == 20);
+            if (frame == 90) e.Clock.TimeScale = 0f;
+            if (frame == 95) e.Clock.TimeScale = 1f;
+            e.RunFrame(1f / 60f);
+        }
+        RehearsalEvents = 0;
+        foreach (var l in e.FindAll<Listener>()) RehearsalEvents += l.Heard;
+        e.Scenes.LoadNow(0); // and a scene load, which takes it all down again
+        e.RunFrame(1f / 60f);
+        RehearsalErrors = e.Errors.Count;
+    }
+
+    private static void Build(GameEngine e)
+    {
+        var ground = e.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 80);
+        var wall = e.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1, 30);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20, 4, 1);
+        wall.AddComponent<Listener>();
+
+        // A car on four ray-cast wheels, driven by the keys, into a stack of crates and through a zone.
+        var car = e.CreateObject("Car");
+        car.Transform.Position = new Vector3(0, 0.8f, 0);
+        car.AddComponent<RigidBody>().Mass = 1200f;
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 4f);
+        var drive = car.AddComponent<DrivableVehicle>();
+        var wheels = new Transform[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var w = e.CreateObject("Wheel", car);
+            w.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.8f : 0.8f, -0.3f, i < 2 ? 1.4f : -1.4f);
+            wheels[i] = w.Transform;
+        }
+        drive.Wheels = wheels;
+        drive.RegisterAsPlayerOnStart = true;
+        drive.StartWithSiren = false;
+        drive.SetCanControl(true);
+        car.AddComponent<Listener>();
+        for (int i = 0; i < 4; i++)
+        {
+            var crate = e.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0, 0.5f + i, 12);
+            crate.AddComponent<RigidBody>().Mass = 20f;
+            crate.AddComponent<BoxCollider>();
+        }
+        var zone = e.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(0, 1, 6);
+        var zc = zone.AddComponent<BoxCollider>();
+        zc.IsTrigger = true;
+        zc.Size = new Vector3(8, 3, 2);
+        zone.AddComponent<Listener>();
+
+        // A gun firing pooled fast projectiles at the wall, and their sound.
+        var shot = e.CreateTemplate("Shot");
+        var body = shot.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        var sc = shot.AddComponent<SphereCollider>();
+        sc.IsTrigger = true;
+        sc.Radius = 0.2f;
+        shot.AddComponent<MeshRenderer>();
+        var gun = e.CreateObject("Gun").AddComponent<Gun>();
+        gun.Projectile = shot;
+        gun.Clip = new AudioClip("warm-up", new float[441], 44100);
+
+        // A walker, an agent, a lamp and bouncing particles.
+        var walker = e.CreateObject("Walker");
+        walker.Transform.Position = new Vector3(5, 1, 0);
+        walker.AddComponent<CharacterMover>();
+        walker.AddComponent<Walker>();
+        var agent = e.CreateObject("Agent");
+        agent.Transform.Position = new Vector3(-5, 0, 0);
+        var nav = agent.AddComponent<NavAgent>();
+        nav.Destination = new Vector3(-5, 0, 20);
+        var lamp = e.CreateObject("Lamp");
+        lamp.AddComponent<Light>();
+        var sparks = e.CreateObject("Sparks");
+        sparks.Transform.Position = new Vector3(0, 2, 0);
+        var p = sparks.AddComponent<ParticleSystem>();
+        p.Collides = true;
+        p.RateOverTime = 60f;
+        p.Loop = true;
+        p.PlayOnShow = true;
+
+        // A button on a canvas, which the rehearsal presses.
+        var canvas = e.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var button = e.CreateObject("Button", canvas);
+        button.AddComponent<UiRect>();
+        button.AddComponent<Button>().OnClick.Add(() => { });
+    }
+
+    /// <summary>Hears what the physics reports.</summary>
+    private sealed class Listener : Behaviour
+    {
+        public int Heard;
+        protected internal override void OnTriggerEnter(Collider other) => Heard++;
+        protected internal override void OnTriggerExit(Collider other) => Heard++;
+        protected internal override void OnCollisionEnter(Collision collision) => Heard += collision.ContactCount;
+        protected internal override void OnCollisionExit(Collision collision) => Heard++;
+    }
+
+    /// <summary>Fires a pooled projectile every few frames, with a sound, timed calls and a timed sequence.</summary>
+    private sealed class Gun : Behaviour
+    {
+        public SceneObject Projectile;
+        public AudioClip Clip;
+        private int frames;
+        private readonly List<RaycastHit> hits = new();
+
+        protected internal override void OnStart()
+        {
+            StartSequence(Ticks());
+            Schedule(() => { }, 0.5f);
+            ScheduleRepeating(() => { }, 0.1f, 0.25f);
+        }
+
+        private IEnumerator<Wait> Ticks()
+        {
+            for (int i = 0; i < 20; i++) { yield return Wait.ForSeconds(0.1f); yield return Wait.NextFrame; }
+        }
+
+        protected internal override void OnFrame()
+        {
+            if (frames++ % 3 != 0) return;
+            var copy = Engine.Pools.Of(Projectile).Take(new Vector3(2, 1, 0), Quaternion.Identity);
+            copy.GetComponent<RigidBody>().Velocity = new Vector3(0, 0, 120);
+            Engine.Release(copy, 0.4f);
+            Engine.Audio.PlayClipAtPoint(Clip, Vector3.Zero, 0.5f);
+            Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 50f);
+            Engine.Physics.SphereCast(new Vector3(0, 1, 0), 0.3f, Vector3.UnitZ, out _, 50f);
+            Engine.Physics.RaycastAll(new Vector3(0, 1, 0), Vector3.UnitZ, 50f, hits, true);
+            var mark = Engine.CreateObject("Mark");
+            Engine.Remove(mark, 0.2f);
+        }
+    }
+
+    private sealed class Walker : Behaviour
+    {
+        protected internal override void OnFrame() => GetComponent<CharacterMover>().SimpleMove(new Vector3(0, 0, 2));
+    }
+}
