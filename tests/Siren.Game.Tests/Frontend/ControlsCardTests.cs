@@ -55,4 +55,21 @@ public class ControlsCardTests : IDisposable
         second.Close();
         Assert.Equal(0f, again.Clock.TimeScale);   // still paused: the card did not stop it
     }
+
+    [Theory]
+    [InlineData(3, 0, "Missile")]
+    [InlineData(2, 0, "Horn")]
+    [InlineData(2, 2, "Horn")]
+    public void The_key_shared_by_the_missile_and_the_horn_is_named_for_the_mode_on_its_card(int scene, int numberedLevel, string label)
+    {
+        GameStatics.ResetAll();
+        var e = new GameEngine(new EngineOptions { ProgressBackend = new MemoryProgressBackend(), DataFolder = folder });
+        GameSetup.Install(e);
+        MenuController.levelNum = numberedLevel;
+        e.Scenes.LoadNow(scene);
+        e.RunFrame(1f / 60f);
+        var card = e.FindFirst<ControlsCard>();
+        var labels = card.Object.GetComponentsInChildren<TextLabel>(true);
+        Assert.Equal(label, labels.Single(l => l.Object.Name == "Special Action").Text);
+    }
 }

@@ -46,7 +46,7 @@ public static class ControlsCardBuilder
             glyph.Outline = Palette.BlueLight.WithAlpha(0.35f); glyph.OutlineWidth = 1.5f;
             var key = UiKit.Label(glyph.Object, "Key", "", UiKit.Center, Vector2.Zero, new Vector2(146, 36), TypeScale.Small, Palette.White, TextAlign.Center, true);
             key.WordWrap = false;
-            UiKit.Label(box, a.Name + " Action", a.Label, UiKit.TopLeft, new Vector2(x + 170 + 115, y), new Vector2(230, 36), TypeScale.Small, Palette.White, TextAlign.Left);
+            UiKit.Label(box, a.Name + " Action", LabelIn(mode, a.Name, a.Label), UiKit.TopLeft, new Vector2(x + 170 + 115, y), new Vector2(230, 36), TypeScale.Small, Palette.White, TextAlign.Left);
             card.actions.Add(a.Name);
             card.keyLabels.Add(key);
             card.keyBacks.Add(glyph);
@@ -56,6 +56,13 @@ public static class ControlsCardBuilder
         root.SetActive(false);
         return card;
     }
+
+    /// <summary>
+    /// What an action does in this mode's card: the one key that fires missiles in the chase sounds the horn in
+    /// the parking lot, and its binding's own label ("Missile / horn") names both.
+    /// </summary>
+    public static string LabelIn(string mode, string action, string label) =>
+        action == "Special" ? (mode == "chase" ? "Missile" : "Horn") : label;
 
     /// <summary>A round "controls" button at the top right of a pause card that opens the controls card again.</summary>
     public static Button PauseButton(SceneObject pauseCard, ControlsCard card)

@@ -85,7 +85,7 @@ public sealed class SettingsPanelBuilder
         Note(comfort, 3, "The guide line turns blue and orange; lightning and light bars flash softly.");
 
         var general = Page(card, "General Page");
-        ToggleRow(general, 0, "PAUSE WHEN THE WINDOW LOSES FOCUS", "Pause On Focus Button", () => S.PauseOnFocusLoss, S.SetPauseOnFocusLoss);
+        ToggleRow(general, 0, "PAUSE IN THE BACKGROUND", "Pause On Focus Button", () => S.PauseOnFocusLoss, S.SetPauseOnFocusLoss);
         ChoiceRow(general, 1, "ON-SCREEN DRIVING CONTROLS", "On-Screen Controls Button", () => S.OnScreenControls.ToString().ToUpperInvariant(), NextOnScreenMode);
         Caption(general, 2, "DATA FOLDER");
         var open = UiKit.Button(general, "OPEN THE DATA FOLDER", UiKit.TopLeft, new Vector2(ControlX, RowY(2)), new Vector2(360, 48),
