@@ -80,6 +80,8 @@ public static class PersonPoses
         Crouch(rules, rifle);
     }
 
+    private const float CrouchRifleLift = -40f, CrouchArmLift = -22f;
+
     /// <summary>How far the crouch brings the hips down: the right knee then rests on the ground.</summary>
     public const float CrouchDrop = 0.52f;
 
@@ -99,11 +101,13 @@ public static class PersonPoses
         rules.Add(On(Knee(1), PersonPose.Crouch).Turn(new Vector3(124, 0, 0)));
         rules.Add(On(Torso, PersonPose.Crouch).Turn(new Vector3(60, 0, 0)));
         rules.Add(On(Head, PersonPose.Crouch).Turn(new Vector3(-40, 0, 0)));
+        // The rifle raised against the hunch, muzzle a little below level, the arms lifted with it.
+        if (rifle) rules.Add(On(Torso + "/Rifle", PersonPose.Crouch).Turn(new Vector3(CrouchRifleLift, 0, 0)));
         for (int s = 0; s < 2; s++)
         {
             if (rifle)
             {
-                rules.Add(On(Arm(s), PersonPose.Crouch).Turn(RifleArm(s)));
+                rules.Add(On(Arm(s), PersonPose.Crouch).Turn(RifleArm(s) + new Vector3(CrouchArmLift, 0, 0)));
                 rules.Add(On(Elbow(s), PersonPose.Crouch).Turn(RifleElbow(s)));
             }
             else
