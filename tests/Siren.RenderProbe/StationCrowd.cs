@@ -76,6 +76,7 @@ static class StationCrowd
         var onScreen = new double[counted];
         int calls = 0, triangles = 0;
         long allocStart = 0, engineAllocated = 0;
+        float closest = float.MaxValue;
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -97,6 +98,12 @@ static class StationCrowd
             frame[k] = Ms(t0, t3); engineMs[k] = Ms(t0, t1); drawMs[k] = Ms(t1, t2);
             calls = renderer.DrawCalls; triangles = renderer.Triangles;
             onScreen[k] = Visible(engine, crowd, w, h);
+            foreach (var c in crowd)
+                if (c.Exists && !c.IsDead)
+                {
+                    var d = c.Transform.Position - officer.Transform.Position;
+                    closest = MathF.Min(closest, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+                }
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         renderer.Dispose();
@@ -111,6 +118,8 @@ static class StationCrowd
             ["frame_ms_median"] = Math.Round(Median(frame), 2),
             ["engine_ms_median"] = Math.Round(Median(engineMs), 3),
             ["draw_ms_median"] = Math.Round(Median(drawMs), 2),
+            // Centre to centre on the ground, the nearest any creature came to the officer (he gives no way).
+            ["closest_creature_m"] = Math.Round(closest, 2),
             ["draw_calls"] = calls,
             ["triangles"] = triangles,
             ["alloc_bytes_per_frame"] = Math.Round(allocated / (double)Math.Max(1, counted - counted / 2), 1),

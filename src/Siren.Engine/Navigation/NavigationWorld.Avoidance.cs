@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Siren.Engine.Physics;
@@ -94,6 +95,7 @@ public sealed partial class NavigationWorld
                 PairsWith(k, bucketStart[row + Math.Max(0, bx - 1)], bucketStart[row + Math.Min(gx - 1, bx + 1) + 1]);
             }
         }
+        moverCount = 0;
         for (int m = 0; m < movers.Count; m++) GiveWayTo(movers[m], maxRadius, minX, minZ, inv, gx, gz);
         for (int k = 0; k < n; k++)
         {
@@ -212,6 +214,8 @@ public sealed partial class NavigationWorld
         if (!mover.Exists || !mover.Enabled) return;
         var b = mover.Bounds;
         float mx = (b.Min.X + b.Max.X) * 0.5f, mz = (b.Min.Z + b.Max.Z) * 0.5f, rm = (b.Max.X - b.Min.X) * 0.5f;
+        if (moverCount == moverDisks.Length) Array.Resize(ref moverDisks, moverCount * 2);
+        moverDisks[moverCount++] = new MoverDisk { X = mx, Z = mz, R = rm, MinY = b.Min.Y, MaxY = b.Max.Y };
         var mv = mover.Velocity;
         float far = rm + maxRadius + YieldMargin;
         int bx0 = (int)MathF.Floor((mx - far - minX) * inv), bx1 = (int)MathF.Floor((mx + far - minX) * inv);
@@ -257,6 +261,36 @@ public sealed partial class NavigationWorld
                 if (overlap <= 0f) continue;
                 p.PX += dx * overlap; p.PZ += dz * overlap;
             }
+        }
+    }
+
+    /// <summary>Where a character mover stands this frame, as the moving agents keep out of it.</summary>
+    private struct MoverDisk
+    {
+        public float X, Z, R, MinY, MaxY;
+    }
+
+    private MoverDisk[] moverDisks = new MoverDisk[4];
+    private int moverCount;
+
+    /// <summary>
+    /// A move that would end inside a character mover ends on his rim instead: the pushes of a pack pressing
+    /// from behind add up, and the push away from him alone would lose to them.
+    /// </summary>
+    private void KeepOutOfMovers(NavAgent a, Vector3 pos, ref float mx, ref float mz)
+    {
+        float foot = pos.Y - a.BaseOffset, r = a.Radius;
+        for (int i = 0; i < moverCount; i++)
+        {
+            ref var m = ref moverDisks[i];
+            if (m.MaxY < foot || m.MinY > foot + a.Height) continue;
+            float dx = pos.X + mx - m.X, dz = pos.Z + mz - m.Z, rr = m.R + r;
+            float d2 = dx * dx + dz * dz;
+            if (d2 >= rr * rr) continue;
+            float d = MathF.Sqrt(d2);
+            if (d > 1e-5f) { dx /= d; dz /= d; } else { dx = 1f; dz = 0f; }
+            mx = m.X + dx * rr - pos.X;
+            mz = m.Z + dz * rr - pos.Z;
         }
     }
 

@@ -68,6 +68,7 @@ public sealed partial class NavigationWorld
         var v = a.velocity;
         float mx = v.X * dt + a.pushX, mz = v.Z * dt + a.pushZ;
         a.pushX = a.pushZ = 0f;
+        if (moverCount > 0) KeepOutOfMovers(a, pos, ref mx, ref mz);
         float nx, ny, nz;
         if (grid == null)
         {

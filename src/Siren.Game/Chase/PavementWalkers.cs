@@ -29,7 +29,7 @@ public sealed class PavementWalkers : Behaviour
     public float FastCar = 5f, Clearance = 3.2f, Warning = 2.2f;
     /// <summary>How far a walker gets out of the way, at most.</summary>
     public float Dodge = 3.2f;
-    public float HideBeyond = 90f;
+    public float HideBeyond = 65f;
 
     /// <summary>Times a walker has run from a car, and been knocked down.</summary>
     public int Dodges { get; private set; }

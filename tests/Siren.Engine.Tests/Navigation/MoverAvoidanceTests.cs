@@ -42,8 +42,9 @@ public class MoverAvoidanceTests
             f.World.Step();
             if (frame > 300) foreach (var a in agents) closest = MathF.Min(closest, Flat(a.Transform.Position, player.Transform.Position));
         }
-        // Touching is 0.75 m, centre to centre; never much closer, although every one of them heads for his feet.
-        Assert.True(closest > 0.65f, $"an agent came within {closest:F2} m of the player");
+        // Touching is 0.75 m, centre to centre; none comes closer, although every one of them heads for his feet
+        // and those behind push on those in front.
+        Assert.True(closest > 0.74f, $"an agent came within {closest:F2} m of the player");
         Assert.Equal(Vector3.Zero, player.Transform.Position);
         // They stand all round him, not in a heap on the side they came from.
         var ring = agents.Where(a => Flat(a.Transform.Position, Vector3.Zero) < 1.3f).ToList();
@@ -84,7 +85,7 @@ public class MoverAvoidanceTests
         Assert.Equal(6f, player.Transform.Position.X, 3);
         if (inTheWay)
         {
-            Assert.True(closest > 0.6f, $"an agent stood {closest:F2} m from him");
+            Assert.True(closest > 0.74f, $"an agent stood {closest:F2} m from him");
             Assert.Contains(agents, a => MathF.Abs(a.Transform.Position.Z) > 0.7f);
         }
         else
