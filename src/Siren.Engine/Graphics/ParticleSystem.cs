@@ -38,6 +38,11 @@ public sealed class ParticleSystem : Behaviour
     public bool WorldSpace = true;
     /// <summary>Drawn as additive glowing points (fire, sparks).</summary>
     public bool Glow;
+    /// <summary>
+    /// The random numbers the particles are scattered by; the engine's shared ones when not set. An effect whose
+    /// looks must not shift the rest of a run's random events (a crash's sparks) brings a stream of its own.
+    /// </summary>
+    public Random Draws;
 
     // ---- collisions with the world -----------------------------------------------------------
     /// <summary>Particles collide with the world's colliders and report their contacts.</summary>
@@ -134,7 +139,7 @@ public sealed class ParticleSystem : Behaviour
     public void Emit(int n)
     {
         if (particles.Length < MaxParticles) Array.Resize(ref particles, MaxParticles);
-        var rng = Engine.Random;
+        var rng = Draws ?? Engine.Random;
         var origin = Transform.Position;
         var rot = Transform.Rotation;
         for (int i = 0; i < n && count < particles.Length; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Siren.Engine;
 using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
@@ -79,6 +80,7 @@ public sealed class CrashFeedback : Behaviour
 
         if (sparks != null)
         {
+            sparks.Draws = Draws;
             sparks.Transform.SetPositionAndRotation(point, EulerMath.LookRotation(normal, MathF.Abs(normal.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY));
             sparks.BurstCount = 10 + (int)(44 * strength);
             sparks.StartSpeed = 3f + 6f * strength;
@@ -101,6 +103,14 @@ public sealed class CrashFeedback : Behaviour
                 body.AddForce(Vector3.Normalize(back) * MathF.Min(closing * Bounce, MaxBounce), ForceMode.VelocityChange);
         }
     }
+
+    /// <summary>
+    /// Crash sparks scatter by a stream of their own (seeded from the run's seed), so how a crash looks never shifts
+    /// the random numbers traffic, gunmen and a recorded run play by.
+    /// </summary>
+    private Random Draws => streams.GetValue(Engine, e => new Random(unchecked(e.Options.Seed * 104729 + 31)));
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameEngine, Random> streams = new();
 
     /// <summary>Shakes the camera that follows the cars (found once, again only after it is gone).</summary>
     private void ShakeCamera(float strength)

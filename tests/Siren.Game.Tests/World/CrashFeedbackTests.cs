@@ -109,6 +109,26 @@ public class CrashFeedbackTests
     }
 
     [Fact]
+    public void A_crash_leaves_the_shared_random_numbers_as_they_were_and_looks_the_same_in_a_replay()
+    {
+        var calm = new Fixture();
+        calm.DriveIn(3f, 0f);
+        var crashed = new Fixture();
+        crashed.DriveIn(22f, 0f);
+        var replay = new Fixture();
+        replay.DriveIn(22f, 0f);
+        Assert.Equal(0, calm.Crash.Crashes);
+        Assert.Equal(1, crashed.Crash.Crashes);
+        // Whatever the run draws next (traffic, gunmen, a recorded script's events) is what it would have been without the crash.
+        var expected = Enumerable.Range(0, 8).Select(_ => calm.K.Engine.Random.Next()).ToArray();
+        Assert.Equal(expected, Enumerable.Range(0, 8).Select(_ => crashed.K.Engine.Random.Next()).ToArray());
+        // The sparks still scatter, the same way each time the run is replayed.
+        var sparks = crashed.Crash.sparks.Particles.ToArray();
+        Assert.Contains(sparks, p => Vector3.Distance(p.Velocity, sparks[0].Velocity) > 0.5f);
+        Assert.Equal(sparks.Select(p => p.Velocity), replay.Crash.sparks.Particles.ToArray().Select(p => p.Velocity));
+    }
+
+    [Fact]
     public void Knocking_over_a_light_prop_is_no_crash()
     {
         var f = new Fixture();
