@@ -60,26 +60,58 @@ public class ParkingClockTests
         Assert.InRange(clock.SecondsLeft, 5.9f, 6.1f);
     }
 
-    [Fact]
-    public void Esc_pauses_and_resumes_but_does_nothing_on_a_result_screen()
+    /// <summary>A parking rig with the level's pause and resume buttons and the keys that press them.</summary>
+    private static ParkingRig WithPauseKeys()
     {
         var rig = new ParkingRig();
         var e = rig.Engine;
         var m = rig.Manager;
-        Button pauseButton, resumeButton;
         using (e.Batch())
         {
             var canvas = e.CreateObject("Keys");
             canvas.AddComponent<Canvas>();
-            pauseButton = e.CreateObject("Pause Button", canvas).AddComponent<Button>();
+            var pauseButton = e.CreateObject("Pause Button", canvas).AddComponent<Button>();
             pauseButton.OnClick.Add(m.Paused);
-            resumeButton = e.CreateObject("Resume Button", m.pause).AddComponent<Button>();
+            var resumeButton = e.CreateObject("Resume Button", m.pause).AddComponent<Button>();
             resumeButton.OnClick.Add(m.resume);
             var keys = canvas.AddComponent<EscapePause>();
             keys.PauseButton = pauseButton; keys.ResumeButton = resumeButton; keys.PausePanel = m.pause;
             keys.ResultPanels.Add(m.complete); keys.ResultPanels.Add(m.failed);
         }
         rig.World.Step();
+        return rig;
+    }
+
+    [Fact]
+    public void The_pad_pauses_with_Start_and_resumes_with_Start_or_B_and_B_alone_never_pauses()
+    {
+        var rig = WithPauseKeys();
+        var e = rig.Engine;
+        var m = rig.Manager;
+        void Press(Key k) { e.Input.Tap(k); rig.World.Step(); }
+
+        Press(Key.PadB); // the handbrake while driving
+        Assert.False(m.pause.ActiveInHierarchy);
+        Press(Key.PadStart);
+        Assert.True(m.pause.ActiveInHierarchy);
+        Press(Key.PadB); // back, as on every other panel
+        Assert.False(m.pause.ActiveInHierarchy);
+        Assert.Equal(1f, e.Clock.TimeScale);
+        Press(Key.PadStart);
+        Press(Key.PadStart);
+        Assert.False(m.pause.ActiveInHierarchy);
+        m.Failed();
+        Press(Key.PadB);
+        Press(Key.PadStart);
+        Assert.False(m.pause.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Esc_pauses_and_resumes_but_does_nothing_on_a_result_screen()
+    {
+        var rig = WithPauseKeys();
+        var e = rig.Engine;
+        var m = rig.Manager;
         void Esc() { e.Input.Tap(Key.Escape); rig.World.Step(); }
 
         Esc();
