@@ -61,6 +61,24 @@ public class NightShiftPlayThroughTests
         Assert.Empty(w.Errors);
     }
 
+    [Fact]
+    public void A_jump_in_the_armoury_stops_under_the_ceiling()
+    {
+        var w = Station(1);
+        w.Step();
+        var m = NightShiftManager.ins;
+        w.Engine.Input.SetKey(Key.Space, true);
+        float highest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            w.Step();
+            highest = MathF.Max(highest, m.player.cam.Transform.Position.Y);
+        }
+        Assert.True(highest > 2f, $"the officer never left the floor (eyes at most {highest:0.00} m)");
+        Assert.True(highest < Siren.Game.Content.Station.StationLayout.WallHeight, $"the officer's eyes rose to {highest:0.00} m, through the ceiling");
+        Assert.Empty(w.Errors);
+    }
+
     /// <summary>
     /// An officer who never moves from the armoury and only holds one key: fire, aim, crouch, or jump (hopping on the
     /// spot puts him out of the creatures' straight-line reach, but not out of their claws).

@@ -58,10 +58,18 @@ public static class StationBuilding
             Shapes.PointLight(e, "Light", new Vector3(0, -0.4f, 0), new Color(0.85f, 0.92f, 1f), 1.3f, MathF.Max(room.Size.X, room.Size.Z) * 0.75f, lamp);
         }
 
-        // The roof is drawn from the street side only as a slab without a collider, so nothing stands on it.
+        // The roof is drawn as a slab from the street side; the block below keeps everything out of it.
         var roof = Shapes.Prim(e, "Roof", PrimitiveShape.Cube, Roof, new Vector3((min.X + max.X) / 2f, StationLayout.WallHeight + 0.1f, (min.Z + max.Z) / 2f),
             new Vector3(max.X - min.X + 0.8f, 0.2f, max.Z - min.Z + 0.8f), parent: b);
         roof.GetComponent<MeshRenderer>().CastShadows = false;
+        // The ceiling is solid to the officer: a jump stops under it instead of lifting his head through the roof.
+        // It is a tall invisible block (up to 8 m) so that nothing can land on top of the building either, and it
+        // lies above the creatures' head room, so their walkable floor stays the rooms' floors.
+        var ceiling = e.CreateObject("Ceiling", b);
+        ceiling.Transform.Position = new Vector3((min.X + max.X) / 2f, StationLayout.WallHeight, (min.Z + max.Z) / 2f);
+        var solid = ceiling.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(max.X - min.X, 8f - StationLayout.WallHeight, max.Z - min.Z);
+        solid.Center = new Vector3(0, solid.Size.Y / 2f, 0);
         var sign = Shapes.Prim(e, "Station Sign", PrimitiveShape.Cube, Sign, new Vector3(-9, 3.1f, min.Z - 0.2f), new Vector3(5f, 0.7f, 0.1f), parent: b);
 
         Furnish(e, b);
