@@ -38,6 +38,7 @@ public class ChaseEndingsTests
                 // The officer at the depot: the fight starts as its zone starts it.
                 ls.FPS.SetActive(true);
                 m.fight.SetActive(true);
+                m.canvas.SetActive(false);
                 p.Step(30);
                 foreach (var o in ls.enemy) Kill(o.GetComponent<BulletHitCharacterCount>());
                 break;
@@ -62,15 +63,19 @@ public class ChaseEndingsTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void The_clock_holds_from_the_moment_an_ending_begins(int level)
+    public void The_clock_holds_and_the_driving_controls_give_way_from_the_moment_an_ending_begins(int level)
     {
         var p = Start(level);
         var clock = policetimerscript.instance;
         var m = ChaseSceneManage.ins;
+        var controls = m.canvas.FindChild("Driving Controls");
+        Assert.True(controls.ActiveInHierarchy, "the driving controls are up while the car is driven");
         End(p, level);
         p.Step(90);
         float held = clock.timeRemaining;
         Assert.False(clock.timerIsRunning);
+        // No leave-car, respawn or fire buttons over an ending: each one plays out with the picture alone.
+        Assert.False(controls.ActiveInHierarchy, "the driving controls stay up over the ending");
         Assert.True(p.WaitFor(() => m.complete.ActiveSelf, 60 * 12), "the ending never completed the level");
         Assert.Equal(held, clock.timeRemaining);
         Assert.False(m.failed.ActiveSelf);

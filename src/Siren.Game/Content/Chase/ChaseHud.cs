@@ -33,12 +33,11 @@ public static class ChaseHud
 
     public sealed class Parts
     {
-        public SceneObject Canvas, Status, Overlay;
         public Slider TargetBar;
         public SceneObject FireButtons, Controls;
         public TextLabel RespawnText;
         public SceneObject RespawnBlack;
-        public Button Respawn, Pause, Home, Retry, Next;
+        public Button Respawn;
         public ChaseSceneLoader Loader;
         public policetimerscript Clock;
         public CarHitMarker CarHits;
@@ -50,7 +49,6 @@ public static class ChaseHud
 
         // ---- status strip: the clock and its warning, shown in every phase -----------------------
         var status = UiKit.LevelCanvas(e, "Status Canvas", StatusOrder);
-        p.Status = status;
         var clockCard = Panel(status, "Clock", Top, new Vector2(0, 44), new Vector2(190, 64), Palette.PanelBackdrop, 18, false);
         Icon(clockCard, "info", Left, new Vector2(30, 0), 28, Palette.TextMuted);
         var clockText = Label(clockCard, "Time", "05:00", Center, new Vector2(14, 0), new Vector2(130, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
@@ -72,7 +70,6 @@ public static class ChaseHud
 
         // ---- driving HUD ------------------------------------------------------------------------
         var canvas = UiKit.LevelCanvas(e, "Chase Canvas", HudOrder);
-        p.Canvas = canvas;
         m.canvas = canvas;
         var hud = Fill(canvas, "Driving Controls");
         p.Controls = hud;
@@ -139,7 +136,7 @@ public static class ChaseHud
         var keys = Panel(hud, "Keys", Bottom, new Vector2(0, -50), new Vector2(460, 76), Palette.PanelBackdrop, 14, false);
         KeyHint.Attach(Label(keys, "Text", "", Center, Vector2.Zero, new Vector2(440, 70), TypeScale.Small, Palette.TextMuted),
             "{Throttle}/{Brake} drive  {Steer Left}/{Steer Right} steer  {Nitro} nitro  {Handbrake} brake\n{Fire Gun} fire (hold)  {Special} missile  {Pause} pause");
-        p.Pause = IconButton(hud, "pause", TopRight, new Vector2(-60, 60), 72, m.Paused, nameof(ChaseSceneManage.Paused));
+        IconButton(hud, "pause", TopRight, new Vector2(-60, 60), 72, m.Paused, nameof(ChaseSceneManage.Paused));
 
         // ---- banners ----------------------------------------------------------------------------
         // The level's messages sit on a canvas of their own, above the first-person HUD and below the driving
@@ -233,7 +230,6 @@ public static class ChaseHud
 
         // ---- overlay: black fades and the respawn countdown -------------------------------------
         var overlay = UiKit.LevelCanvas(e, "Overlay Canvas", OverlayOrder);
-        p.Overlay = overlay;
         m.BlackScreenObject = UiKit.Screen(overlay, "Black Screen", Color.Black);
         m.BlackScreenObject.SetActive(false);
         p.RespawnBlack = UiKit.Screen(overlay, "Respawn Screen", Color.Black);

@@ -24,7 +24,7 @@ public static class EndingScenes
 
     /// <summary>
     /// The truck's explosion leaves it burning (flames and smoke shown with the wreck), rolled onto its side and
-    /// charred, its gunner lying on the road, the suspect bar empty.
+    /// charred, its gunner lying on the road, the suspect bar empty; the driving controls give way to it.
     /// </summary>
     public static void TruckWreck(ChaseBuild b, ChaseLevelScript ls, SceneObject truck, SceneObject gunner, SceneObject explosion)
     {
@@ -44,6 +44,8 @@ public static class EndingScenes
         down.SetActive(false);
         wreck.riderDown = down;
         HoldsClock(b, explosion);
+        // The blast is the ending's picture: the driving controls leave the screen with it, as in every other ending.
+        CutsceneKit.HideControlsDuring(b, ls, explosion);
     }
 
     /// <summary>
