@@ -2,6 +2,7 @@ using System.Numerics;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Engine.SceneComponents;
+using Siren.Game.World;
 
 namespace Siren.Game.Chase;
 
@@ -21,8 +22,8 @@ public sealed class GunmanCover : Behaviour
     public EShootingScript gun;
     /// <summary>The gunman's body, which shrinks while he is down.</summary>
     public CapsuleCollider body;
-    /// <summary>The figure's model, lowered behind the cover while he is down.</summary>
-    public Transform model;
+    /// <summary>The figure's pose: down on one knee behind the cover while he is down, upright otherwise.</summary>
+    public PersonGait gait;
     /// <summary>Where the officer looks from (his eye): aimed at a little below it.</summary>
     public Transform target;
     /// <summary>The point the muzzle turns to; moved here every frame.</summary>
@@ -38,6 +39,7 @@ public sealed class GunmanCover : Behaviour
     public float spread = 0.65f;
     /// <summary>How much wider the wander is the moment he rises (it narrows to <see cref="spread"/> over a second).</summary>
     public float riseSpread = 1.2f;
+    /// <summary>How much shorter his body (the collider the officer's bullets hit) is while he is down.</summary>
     public float crouchDrop = 0.75f;
     /// <summary>Seconds he needs to find the officer again after the officer rises or ducks.</summary>
     public float reacquire = 0.7f;
@@ -132,7 +134,7 @@ public sealed class GunmanCover : Behaviour
 
     private void Crouch(bool down)
     {
-        if (model != null) model.LocalPosition = new Vector3(0, down ? -crouchDrop : 0, 0);
+        if (gait != null) gait.Pose = down ? PersonPose.Crouch : PersonPose.Stand;
         if (body != null && fullHeight > 0)
         {
             float h = down ? fullHeight - crouchDrop : fullHeight;

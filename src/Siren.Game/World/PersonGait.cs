@@ -17,6 +17,8 @@ public enum PersonPose
     Ride = 5,
     /// <summary>Standing with both arms forward on a gun.</summary>
     Aim = 6,
+    /// <summary>Down on one knee behind cover, hunched, whatever is in the hands held close.</summary>
+    Crouch = 7,
 }
 
 /// <summary>

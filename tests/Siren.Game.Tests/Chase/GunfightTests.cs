@@ -64,6 +64,32 @@ public class GunfightTests
         Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
     }
 
+    [Fact]
+    public void A_ducking_gunman_kneels_behind_his_cover_with_a_small_body_and_rises_to_full_height()
+    {
+        var (p, gunmen, _, _) = IntoFight(1);
+        var cover = gunmen[0].GetComponent<GunmanCover>();
+        var gait = cover.GetComponent<Siren.Game.World.PersonGait>();
+        var head = gunmen[0].Object.FindChild("Model/Hips/Torso/Head/Cap").Transform;
+        bool Reached(GunmanCover.Phase phase) { for (int i = 0; i < 60 * 30 && cover.State != phase; i++) p.Step(); return cover.State == phase; }
+
+        Assert.True(Reached(GunmanCover.Phase.Down), "he never ducked");
+        p.Step(30);
+        Assert.Equal(Siren.Game.World.PersonPose.Crouch, gait.Shown);
+        // Down by his own knees, his feet where they were: the body is not sunk into the street.
+        Assert.Equal(Vector3.Zero, gait.model.LocalPosition);
+        Assert.True(head.Position.Y < Siren.Game.Content.Chase.FightCover.Height, $"his head at {head.Position.Y:0.00} m shows over the cover");
+        Assert.Equal(cover.body.Height, 1.8f - cover.crouchDrop, 3);
+        Assert.True(cover.body.Center.Y < 0.6f);
+
+        Assert.True(Reached(GunmanCover.Phase.Up), "he never rose again");
+        p.Step(30);
+        Assert.NotEqual(Siren.Game.World.PersonPose.Crouch, gait.Shown);
+        Assert.True(head.Position.Y > 1.7f);
+        Assert.Equal(1.8f, cover.body.Height, 3);
+        Assert.True(p.World.Errors.Count == 0, string.Join("\n", p.World.Errors));
+    }
+
     /// <summary>The hit mark sits on its ring where the shot came from: top ahead, right to the right, bottom behind.</summary>
     [Theory]
     [InlineData(0f, 10f, 0f, 0f, -150f)]

@@ -9,6 +9,9 @@ namespace Siren.Game.Tests.World;
 
 public class PersonGaitTests
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper output;
+    public PersonGaitTests(Xunit.Abstractions.ITestOutputHelper output) { this.output = output; }
+
     private static (GameWorld w, SceneObject person, PersonGait gait) Person(SceneObject parent = null, Outfit? outfit = null)
     {
         var w = GameWorld.Empty();
@@ -94,6 +97,67 @@ public class PersonGaitTests
         // Seated: the thighs reach forward, nearly level.
         Assert.InRange(LegForward(p, "LegL"), 60f, 90f);
     }
+
+    /// <summary>The lowest and highest corner of a part's box (a primitive is a unit shape scaled to its size).</summary>
+    private static (float low, float high) Extent(SceneObject person, string path)
+    {
+        var t = Part(person, path).Transform;
+        float low = float.MaxValue, high = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var y = t.TransformPoint(new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f)).Y;
+            low = MathF.Min(low, y); high = MathF.Max(high, y);
+        }
+        return (low, high);
+    }
+
+    public static TheoryData<string> Outfits => new() { nameof(PersonFigure.Gunman), nameof(PersonFigure.Bystander) };
+
+    [Theory]
+    [MemberData(nameof(Outfits))]
+    public void Crouched_the_person_kneels_on_the_ground_under_waist_high_cover(string outfit)
+    {
+        var o = outfit == nameof(PersonFigure.Gunman) ? PersonFigure.Gunman : PersonFigure.Bystander;
+        var (w, p, gait) = Person(outfit: o);
+        gait.Pose = PersonPose.Crouch;
+        w.StepSeconds(1f);
+        Assert.Equal(PersonPose.Crouch, gait.Shown);
+        const string hips = "Model/Hips", torso = hips + "/Torso";
+        var (leftFoot, _) = Extent(p, hips + "/LegL/Knee/Shoe");
+        var (rightKnee, _) = Extent(p, hips + "/LegR/Knee/Shin");
+        var (_, head) = Extent(p, torso + "/Head/" + (o.Cap != null ? "Cap" : "Hair"));
+        output.WriteLine($"{outfit}: left foot {leftFoot:0.00}, right knee {rightKnee:0.00}, head top {head:0.00}");
+        // Planted, not floating or sunk: the left foot on the ground, the right knee down on it.
+        Assert.InRange(leftFoot, -0.06f, 0.04f);
+        Assert.InRange(rightKnee, -0.08f, 0.04f);
+        // Nothing shows over cover a man crouched behind is meant to be hidden by.
+        Assert.True(head < FightCoverHeight, $"head top at {head:0.00} m");
+        Assert.True(Part(p, hips).Transform.Position.Y < PersonFigure.HipHeight - 0.4f);
+        var held = HandsOnRifle(p);
+        // Standing up again straightens him out.
+        gait.Pose = PersonPose.Stand;
+        w.StepSeconds(1f);
+        Assert.InRange(Part(p, hips).Transform.Position.Y, PersonFigure.HipHeight - 0.01f, PersonFigure.HipHeight + 0.01f);
+        // The rifle is held crouched as it is standing: each hand as close to its barrel, and along its length
+        // (the left hand may slide along the barrel as the rifle is raised against the hunch).
+        var standing = HandsOnRifle(p);
+        for (int i = 0; i < held.Length; i++)
+        {
+            var across = new Vector2(held[i].X - standing[i].X, held[i].Y - standing[i].Y);
+            Assert.True(across.Length() < 0.06f && MathF.Abs(held[i].Z) < 0.4f, $"hand {i} on the rifle at {held[i]} crouched, {standing[i]} standing");
+        }
+        Assert.Empty(w.Errors);
+    }
+
+    /// <summary>Where the hands are on the rifle (in the rifle's own frame); none for a figure without one.</summary>
+    private static Vector3[] HandsOnRifle(SceneObject p)
+    {
+        var rifle = Part(p, "Model/Hips/Torso/Rifle")?.Transform;
+        if (rifle == null) return Array.Empty<Vector3>();
+        return new[] { "ArmL", "ArmR" }.Select(arm => rifle.InverseTransformPoint(Part(p, $"Model/Hips/Torso/{arm}/Elbow/Hand").Transform.Position)).ToArray();
+    }
+
+    private const float FightCoverHeight = Siren.Game.Content.Chase.FightCover.Height;
 
     [Fact]
     public void Hands_up_raises_both_hands_over_the_head()

@@ -14,6 +14,7 @@ using Siren.Game.Content.Templates.Effects;
 using Siren.Game.Content.Templates.Weapons;
 using static Siren.Game.Content.Kit.UiKit;
 using Siren.Game.Frontend;
+using Siren.Game.World;
 
 namespace Siren.Game.Content.Chase;
 
@@ -179,7 +180,7 @@ public static class ChaseActors
         // Added after the walker, so each frame it comes after the walker's arrival (which switches the gun on).
         var cover = o.AddComponent<GunmanCover>();
         cover.health = health; cover.walker = walker; cover.gun = gun; cover.body = capsule;
-        cover.model = o.FindChild("Model")?.Transform;
+        cover.gait = o.GetComponent<PersonGait>();
         cover.target = aimAt; cover.aimPoint = aimPoint.Transform;
         cover.covers = spots;
         cover.seed = seed;

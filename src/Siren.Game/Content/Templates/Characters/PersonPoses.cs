@@ -34,8 +34,8 @@ public static class PersonPoses
             // The rifle carried at the chest in every upright pose: right hand on the grip, left under the barrel.
             for (int s = 0; s < 2; s++)
             {
-                rules.Add(new PoseRule(Arm(s)).When("pose", ConditionMode.Less, (int)PersonPose.HandsUp).Turn(new Vector3(s == 0 ? -52 : -40, s == 0 ? 20 : 0, Out(s, s == 0 ? -6 : 10))));
-                rules.Add(new PoseRule(Elbow(s)).When("pose", ConditionMode.Less, (int)PersonPose.HandsUp).Turn(new Vector3(s == 0 ? -55 : -62, 0, 0)));
+                rules.Add(new PoseRule(Arm(s)).When("pose", ConditionMode.Less, (int)PersonPose.HandsUp).Turn(RifleArm(s)));
+                rules.Add(new PoseRule(Elbow(s)).When("pose", ConditionMode.Less, (int)PersonPose.HandsUp).Turn(RifleElbow(s)));
             }
 
         // Hands up: both arms straight over the head, a little apart, and a nervous shiver.
@@ -76,6 +76,46 @@ public static class PersonPoses
             rules.Add(On(Leg(s), PersonPose.Aim).Turn(new Vector3(s == 0 ? -8 : 8, 0, Out(s, 6))));
         }
         rules.Add(On(Torso, PersonPose.Aim).Turn(new Vector3(6, 0, 0)).Swing(new Vector3(0, 3, 0), 0.4f));
+
+        Crouch(rules, rifle);
+    }
+
+    private const float CrouchRifleLift = -40f, CrouchArmLift = -22f;
+
+    /// <summary>How far the crouch brings the hips down: the right knee then rests on the ground.</summary>
+    public const float CrouchDrop = 0.52f;
+
+    /// <summary>
+    /// Down behind cover: on the right knee with the left foot planted ahead, the back hunched well forward and the
+    /// head raised to keep watching, so the whole figure stays under waist-high cover. A rifle stays at the chest in
+    /// both hands (the arms hold it as they do standing, the hunch tipping its muzzle down); empty hands rest forward.
+    /// </summary>
+    private static void Crouch(List<PoseRule> rules, bool rifle)
+    {
+        rules.Add(On(Hips, PersonPose.Crouch).Move(new Vector3(0, -CrouchDrop, -0.05f)));
+        // Left: the thigh level, reaching forward, the shin down to the foot a little behind the knee.
+        rules.Add(On(Leg(0), PersonPose.Crouch).Turn(new Vector3(-100, 0, Out(0, 8))));
+        rules.Add(On(Knee(0), PersonPose.Crouch).Turn(new Vector3(128, 0, 0)));
+        // Right: the thigh down and a little forward to the knee on the ground, the shin back along it.
+        rules.Add(On(Leg(1), PersonPose.Crouch).Turn(new Vector3(-38, 0, Out(1, 6))));
+        rules.Add(On(Knee(1), PersonPose.Crouch).Turn(new Vector3(124, 0, 0)));
+        rules.Add(On(Torso, PersonPose.Crouch).Turn(new Vector3(60, 0, 0)));
+        rules.Add(On(Head, PersonPose.Crouch).Turn(new Vector3(-40, 0, 0)));
+        // The rifle raised against the hunch, muzzle a little below level, the arms lifted with it.
+        if (rifle) rules.Add(On(Torso + "/Rifle", PersonPose.Crouch).Turn(new Vector3(CrouchRifleLift, 0, 0)));
+        for (int s = 0; s < 2; s++)
+        {
+            if (rifle)
+            {
+                rules.Add(On(Arm(s), PersonPose.Crouch).Turn(RifleArm(s) + new Vector3(CrouchArmLift, 0, 0)));
+                rules.Add(On(Elbow(s), PersonPose.Crouch).Turn(RifleElbow(s)));
+            }
+            else
+            {
+                rules.Add(On(Arm(s), PersonPose.Crouch).Turn(new Vector3(-20, 0, Out(s, 8))));
+                rules.Add(On(Elbow(s), PersonPose.Crouch).Turn(new Vector3(-35, 0, 0)));
+            }
+        }
     }
 
     /// <summary>One stride of walking or running: legs and arms swing against each other, knees bend as a leg passes, hips bob twice.</summary>
@@ -98,6 +138,10 @@ public static class PersonPoses
         rules[^1].Frequency = 2f;
         rules.Add(On(Torso, pose).Turn(new Vector3(lean, 0, 0)).Swing(new Vector3(0, 6, 0), 1f).RateFrom("stride"));
     }
+
+    /// <summary>The arms' turns that hold the rifle at the chest: right hand on the grip, left under the barrel.</summary>
+    private static Vector3 RifleArm(int side) => new(side == 0 ? -52 : -40, side == 0 ? 20 : 0, Out(side, side == 0 ? -6 : 10));
+    private static Vector3 RifleElbow(int side) => new(side == 0 ? -55 : -62, 0, 0);
 
     private static PoseRule On(string part, PersonPose pose) => new PoseRule(part).When("pose", ConditionMode.Equals, (int)pose);
 
