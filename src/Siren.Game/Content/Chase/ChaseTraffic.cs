@@ -43,7 +43,7 @@ public static class ChaseTraffic
         traffic.CarsPerLane = CarsPerBlock;
         traffic.Colours = new List<Color>(VehicleTemplates.TrafficColours);
         traffic.Junctions = true;
-        traffic.HideBeyond = 110f;
+        traffic.HideBeyond = 95f;
         traffic.GiveWayDistance = 45f;
         traffic.HornClip = e.Audio.Clips.Get("horn");
         for (int k = 0; k < 5; k++) traffic.PlayerCars.Add(playerCar);
