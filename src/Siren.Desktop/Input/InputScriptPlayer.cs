@@ -128,7 +128,8 @@ public sealed class InputScriptPlayer
     {
         if (!t.Object.ActiveInHierarchy) return;
         if (t.Object.GetComponent<Button>() != null) names.Add(t.Object.Name);
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), names);
+        // A canvas inside another is listed in its own turn, not twice.
+        for (int i = 0; i < t.ChildCount; i++) if (t.GetChild(i).Object.GetComponent<Canvas>() == null) Collect(t.GetChild(i), names);
     }
 
     /// <summary>The first reachable match under <paramref name="t"/>; notes the first match of all in <paramref name="first"/>.</summary>

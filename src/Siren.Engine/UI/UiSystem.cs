@@ -127,7 +127,12 @@ public sealed class UiSystem
             }
         }
         bool control = underControl || o.GetComponent<Button>() != null || o.GetComponent<Slider>() != null;
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), p, ref hit, ref overUi, control);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            // A canvas inside another is reached in its own turn of the canvas order (and its own cover), not twice.
+            var child = t.GetChild(i);
+            if (child.Object.GetComponent<Canvas>() == null) Walk(child, p, ref hit, ref overUi, control);
+        }
     }
 
     /// <summary>Frame step: pointer hover, presses, clicks and slider drags, then keyboard shortcuts.</summary>
@@ -198,7 +203,13 @@ public sealed class UiSystem
         var b = t.Object.GetComponent<Button>();
         if (b != null && b.Interactable && (b.Shortcut != Key.None && ShortcutPressed(b.Shortcut, input, focusPressed)
             || b.ShortcutAction != null && input.GetButtonDown(b.ShortcutAction))) return b;
-        for (int i = 0; i < t.ChildCount; i++) { var f = FindShortcut(t.GetChild(i), input, focusPressed); if (f != null) return f; }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.Object.GetComponent<Canvas>() != null) continue; // searched in its own turn, under its own cover
+            var f = FindShortcut(child, input, focusPressed);
+            if (f != null) return f;
+        }
         return null;
     }
 

@@ -173,4 +173,34 @@ public class MenuNavigatorTests
         Assert.False(ui.IsCovered(canvas.GetComponent<Canvas>()));
         Assert.Same(a, ui.HitTest(new Vector2(150, 120), out _));
     }
+    [Fact]
+    public void A_canvas_inside_another_is_reached_in_its_own_turn_and_under_its_own_cover()
+    {
+        // A HUD (order 30) holding a low prompt canvas (order 1); a cover on order 10 covers the prompt alone.
+        var hud = world.Create("hud");
+        hud.AddComponent<UiRect>().Stretch();
+        hud.AddComponent<Canvas>().SortOrder = 30;
+        var prompts = world.Create("prompts", hud);
+        prompts.AddComponent<UiRect>().Stretch();
+        prompts.AddComponent<Canvas>().SortOrder = 1;
+        var enter = AddButton(prompts, "enter", 100, 100);
+        enter.Shortcut = Key.E;
+        var dim = world.Create("dim");
+        dim.AddComponent<UiRect>().Stretch();
+        dim.AddComponent<Canvas>().SortOrder = 10;
+        var cover = world.Create("cover", dim);
+        cover.AddComponent<UiRect>().Stretch();
+        cover.AddComponent<ScreenCover>();
+        world.Step();
+        var ui = world.Engine.UI;
+        Assert.True(ui.IsCovered(prompts.GetComponent<Canvas>()));
+        Assert.Null(ui.HitTest(new Vector2(150, 120), out _));
+        Press(Key.E);
+        Assert.Empty(clicks);
+        cover.SetActive(false);
+        world.Step();
+        Assert.Same(enter, ui.HitTest(new Vector2(150, 120), out _));
+        Press(Key.E);
+        Assert.Equal(new[] { "enter" }, clicks);
+    }
 }

@@ -74,7 +74,7 @@ public static class ChaseHud
         var hud = Fill(canvas, "Driving Controls");
         p.Controls = hud;
         // The on-screen wheel or arrows and the pedals, picked by the control-mode buttons.
-        Fill(hud, "Touch Driving").AddComponent<Siren.Engine.Vehicles.TouchControls>();
+        var touch = Fill(hud, "Touch Driving").AddComponent<Siren.Engine.Vehicles.TouchControls>();
 
         var targetGroup = Panel(hud, "Suspect Health", TopLeft, new Vector2(190, 52), new Vector2(340, 70), Palette.PanelBackdrop, 16, false);
         Label(targetGroup, "Label", "SUSPECT", TopLeft, new Vector2(70, 18), new Vector2(120, 26), TypeScale.Small, Palette.Amber, TextAlign.Left, true);
@@ -127,8 +127,16 @@ public static class ChaseHud
         p.Respawn = Button(hud, "Respawn  [T]", TopLeft, new Vector2(130, 306), new Vector2(220, 56), null, null, ButtonStyle.Secondary, "retry");
         p.Respawn.ShortcutAction = "Respawn";
         KeyHint.Attach(UiKit.LabelOf(p.Respawn), "Respawn  [{Respawn}]");
-        var steer = Button(hud, "Wheel", TopLeft, new Vector2(130, 372), new Vector2(220, 56), m.EnabelSteeringControls, nameof(ChaseSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering");
-        var arrows = Button(hud, "Arrows", TopLeft, new Vector2(130, 372), new Vector2(220, 56), m.EnabelArrowsControls, nameof(ChaseSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_right");
+        // The switch between the touch layouts shows only while the on-screen controls do: a keyboard or pad
+        // player is not offered a choice between layouts he never sees.
+        var layoutSwitch = Fill(hud, "Driving Buttons");
+        var touchLayout = Fill(layoutSwitch, "Touch Layout");
+        var switchShown = hud.AddComponent<Siren.Game.Parking.DrivingButtons>();
+        switchShown.Group = layoutSwitch;
+        switchShown.TouchLayout = touchLayout;
+        switchShown.Touch = touch;
+        var steer = Button(touchLayout, "Wheel", TopLeft, new Vector2(130, 372), new Vector2(220, 56), m.EnabelSteeringControls, nameof(ChaseSceneManage.EnabelSteeringControls), ButtonStyle.Secondary, "steering");
+        var arrows = Button(touchLayout, "Arrows", TopLeft, new Vector2(130, 372), new Vector2(220, 56), m.EnabelArrowsControls, nameof(ChaseSceneManage.EnabelArrowsControls), ButtonStyle.Secondary, "arrow_right");
         // The button shown is the layout one can switch to.
         m.str = steer.Object;
         m.aro = arrows.Object;
@@ -211,6 +219,9 @@ public static class ChaseHud
         var pause = ResultPanels.Build(panels, new ResultCard
         {
             Name = "Pause Panel", Icon = "pause", Accent = Palette.Blue, Title = "PAUSED", Room = 100f,
+            // It covers the HUD and the on-foot prompts beneath as the result screens do: nothing under it
+            // shows through or takes the pointer, the focus or a shortcut.
+            CoversHud = true,
             Buttons =
             {
                 ResultButton.Home(p.Loader, name: "Home Button"),
