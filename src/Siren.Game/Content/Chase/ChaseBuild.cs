@@ -1,16 +1,12 @@
-using System.Numerics;
 using Siren.Engine;
-using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Input;
 using Siren.Engine.Objects;
-using Siren.Engine.OnFootPack;
 using Siren.Engine.Physics;
 using Siren.Engine.SceneComponents;
 using Siren.Engine.UI;
 using Siren.Engine.Vehicles;
 using Siren.Game.Chase;
-using Siren.Game.Content.Kit;
 using Siren.Game.Content.Templates.Characters;
 using Siren.Game.Content.Templates.Effects;
 using Siren.Game.Content.Templates.Props;

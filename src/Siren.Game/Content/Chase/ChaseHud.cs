@@ -2,7 +2,6 @@ using System.Numerics;
 using Siren.Engine;
 using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
-using Siren.Engine.Input;
 using Siren.Engine.Objects;
 using Siren.Engine.Services;
 using Siren.Engine.UI;

@@ -4,7 +4,6 @@ using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Game.Content.Kit;
-using Siren.Game.Content.Templates.Vehicles;
 
 namespace Siren.Game.Content.Chase;
 

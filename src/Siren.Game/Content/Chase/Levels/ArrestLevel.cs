@@ -1,21 +1,16 @@
 using System.Numerics;
-using Siren.Engine;
 using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Input;
 using Siren.Engine.Objects;
-using Siren.Engine.OnFootPack;
 using Siren.Engine.Physics;
-using Siren.Engine.SceneComponents;
 using Siren.Engine.UI;
 using Siren.Engine.Vehicles;
 using Siren.Game.Chase;
 using Siren.Game.Content.Kit;
 using Siren.Game.Content.Templates.Characters;
-using Siren.Game.Content.Templates.Effects;
 using Siren.Game.Content.Templates.Props;
 using Siren.Game.Content.Templates.Vehicles;
-using static Siren.Game.Content.Kit.UiKit;
 using Siren.Game.Frontend;
 
 using Siren.Game.World;
