@@ -18,17 +18,11 @@ public sealed partial class CityTraffic
     private Vector3 TrackGiveWay(float dt, Transform playerCar)
     {
         int n = GiveWayTo.Count;
-        if (giveWayLast.Length != n + 1) { giveWayLast = new Vector3[n + 1]; giveWayVelocity = new Vector3[n + 1]; giveWayKnown = new bool[n + 1]; }
+        giveWayVelocity.EnsureSlots(n + 1);
         for (int k = 0; k <= n; k++)
         {
             var t = k < n ? GiveWayTo[k] : playerCar;
-            if (!Usable(t)) { giveWayVelocity[k] = Vector3.Zero; giveWayKnown[k] = false; continue; }
-            var p = t.Position;
-            var v = (p - giveWayLast[k]) / dt;
-            // A first sight or a jump (a respawn) is no speed.
-            giveWayVelocity[k] = giveWayKnown[k] && v.LengthSquared() < 60f * 60f ? v : Vector3.Zero;
-            giveWayLast[k] = p;
-            giveWayKnown[k] = true;
+            giveWayVelocity.Step(k, Usable(t) ? t : null, dt);
         }
         return giveWayVelocity[n];
     }

@@ -76,9 +76,7 @@ public sealed partial class CityTraffic : Behaviour
     [NotCopied] private float[][] laneCorners = Array.Empty<float[]>();
     [NotCopied] private Vector3[][] laneCornerPoints = Array.Empty<Vector3[]>();
     /// <summary>Where each give-way vehicle was at the last step, for its velocity (the fleeing ones are moved, not pushed).</summary>
-    [NotCopied] private Vector3[] giveWayLast = Array.Empty<Vector3>();
-    [NotCopied] private Vector3[] giveWayVelocity = Array.Empty<Vector3>();
-    [NotCopied] private bool[] giveWayKnown = Array.Empty<bool>();
+    [NotCopied] private readonly WatchedVelocities giveWayVelocity = new(60f);
 
     private sealed class TrafficCar
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Siren.Engine;
 using Siren.Engine.Objects;
+using Siren.Engine.SceneComponents;
 using Siren.Game.World;
 
 namespace Siren.Game.Chase;
@@ -50,9 +51,7 @@ public sealed class PavementWalkers : Behaviour
     private Walker[] walkers = Array.Empty<Walker>();
     private Vector3[] ring = Array.Empty<Vector3>();
     private float[] ringAt = Array.Empty<float>();
-    private Vector3[] last = Array.Empty<Vector3>();
-    private Vector3[] velocity = Array.Empty<Vector3>();
-    private bool[] known = Array.Empty<bool>();
+    [NotCopied] private readonly WatchedVelocities velocity = new(80f, horizontal: true);
 
     public bool IsDodging(int i) => walkers[i].Dodging;
     public bool IsHidden(int i) => walkers[i].Hidden;
@@ -81,9 +80,7 @@ public sealed class PavementWalkers : Behaviour
             if (w.Root != null) w.Along = NearestAlong(w.Root.Transform.Position - w.Centre);
             walkers[i] = w;
         }
-        last = new Vector3[Watch.Count + 1];
-        velocity = new Vector3[Watch.Count + 1];
-        known = new bool[Watch.Count + 1];
+        velocity.EnsureSlots(Watch.Count + 1);
     }
 
     protected override void OnFrame()
@@ -200,15 +197,10 @@ public sealed class PavementWalkers : Behaviour
     /// <summary>The cars' velocities from how far they moved since the last frame (the fleeing one is moved, not pushed).</summary>
     private void Track(float dt, Transform car)
     {
-        for (int k = 0; k <= Watch.Count && k < last.Length; k++)
+        for (int k = 0; k <= Watch.Count && k < velocity.Count; k++)
         {
             var who = k < Watch.Count ? Watch[k] : car;
-            if (who == null || !who.Object.ActiveInHierarchy) { known[k] = false; velocity[k] = Vector3.Zero; continue; }
-            var p = who.Position;
-            var v = (p - last[k]) / dt;
-            velocity[k] = known[k] && Flat(v) < 80f * 80f ? v : Vector3.Zero;
-            last[k] = p;
-            known[k] = true;
+            velocity.Step(k, who != null && who.Object.ActiveInHierarchy ? who : null, dt);
         }
     }
 
