@@ -180,12 +180,14 @@ public sealed class SceneGeometry : IDisposable
 
     private void Rebuild(StaticChunk chunk)
     {
-        // The first time: room for the cell to double, so what comes to rest there later (a car stopping at the
-        // kerb, the fallen) does not grow its list mid-game.
+        // The first time: room for every renderer the geometry has room for to come to rest there besides its own
+        // parts (a car stopping at the kerb, a night's fallen, more of them when long frames spawn more at once), so
+        // joining the cell never grows its list mid-game, however busy the scene gets.
         if (!chunk.Sized)
         {
             chunk.Sized = true;
-            if (chunk.Members.Count * 2 > chunk.Members.Capacity) chunk.Members.Capacity = chunk.Members.Count * 2;
+            int room = chunk.Members.Count + SlotReserve;
+            if (room > chunk.Members.Capacity) chunk.Members.Capacity = room;
         }
         scratch.Clear();
         scratchPatterned.Clear();
