@@ -111,38 +111,4 @@ public class SceneGeometryTests
         Assert.Equal(SurfaceStyle.Pack(Color.Red), g.Dynamic.Colors[0]);
         Assert.Equal(36, g.Transparent.Count);     // the see-through cube
     }
-
-    [Fact]
-    public void A_crowded_cell_takes_in_more_than_its_own_parts_coming_to_rest_in_the_room_it_was_given()
-    {
-        // A station cell of 768 parts where a busy night's fallen come to rest: more than the cell held at first.
-        // (Without a GPU a chunk keeps a copy of its vertices that grows, so the bytes are not counted here: the
-        // member list must keep the array it was given when the cell was first built.)
-        var engine = new GameEngine();
-        var g = new SceneGeometry(new PrimitiveMeshes(), gpu: false);
-        for (int i = 0; i < 768; i++)
-            engine.CreateObject("wall" + i).AddComponent<MeshRenderer>().Transform.Position = new Vector3(i % 32, 0, i / 32);
-        for (int n = 0; n < 3; n++) { engine.RunFrame(1 / 60f); g.Gather(engine.Graphics); }
-        var cell = g.Chunks.Single();
-        int room = cell.Members.Capacity;
-        // They are made in another cell (a new renderer is taken as still and joins at once), then fall into this one.
-        var fallen = new List<MeshRenderer>();
-        for (int i = 0; i < 1000; i++)
-        {
-            var r = engine.CreateObject("fallen" + i).AddComponent<MeshRenderer>();
-            r.Transform.Position = new Vector3(100 + i % 30, 1, i / 30);
-            fallen.Add(r);
-        }
-        engine.RunFrame(1 / 60f);
-        g.Gather(engine.Graphics);
-        for (int n = 0; n < 40 + SceneGeometry.SettleFrames + 5; n++)
-        {
-            if (n < 40) for (int k = 0; k < fallen.Count; k++) fallen[k].Transform.Position = new Vector3(k % 30, 1 + 0.01f * n, k / 30);
-            engine.RunFrame(1 / 60f);
-            g.Gather(engine.Graphics);
-        }
-        Assert.Equal(768 + 1000, cell.Members.Count);
-        Assert.Equal(768 + 1000, g.StaticCount);
-        Assert.Equal(room, cell.Members.Capacity);
-    }
 }

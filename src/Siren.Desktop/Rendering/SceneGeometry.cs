@@ -161,37 +161,23 @@ public sealed class SceneGeometry : IDisposable
             chunks.Add(chunk);
         }
         slot.Chunk = chunk;
-        slot.ChunkIndex = chunk.Members.Count;
-        chunk.Members.Add(slot);
+        chunk.Add(slot);
         chunk.Dirty = true;
     }
 
     private static void Leave(RendererSlot slot)
     {
         var chunk = slot.Chunk;
-        var members = chunk.Members;
-        var last = members[^1];
-        members[slot.ChunkIndex] = last;
-        last.ChunkIndex = slot.ChunkIndex;
-        members.RemoveAt(members.Count - 1);
+        chunk.Remove(slot);
         chunk.Dirty = true;
         slot.Chunk = null;
     }
 
     private void Rebuild(StaticChunk chunk)
     {
-        // The first time: room for every renderer the geometry has room for to come to rest there besides its own
-        // parts (a car stopping at the kerb, a night's fallen, more of them when long frames spawn more at once), so
-        // joining the cell never grows its list mid-game, however busy the scene gets.
-        if (!chunk.Sized)
-        {
-            chunk.Sized = true;
-            int room = chunk.Members.Count + SlotReserve;
-            if (room > chunk.Members.Capacity) chunk.Members.Capacity = room;
-        }
         scratch.Clear();
         scratchPatterned.Clear();
-        foreach (var m in chunk.Members) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
+        for (var m = chunk.First; m != null; m = m.ChunkNext) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
         chunk.SetGeometry(scratch, scratchPatterned);
         chunk.Dirty = false;
         ChunkRebuilds++;

@@ -28,9 +28,9 @@ public class FuelCanAllocationTests
         }
         Round();
         long library = k.Engine.Physics.LibraryAllocatedBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         Round();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = meter.Stop();
         // The physics library's own bytes inside its step (new contacts) are counted apart.
         long own = bytes - (k.Engine.Physics.LibraryAllocatedBytes - library);
         Assert.Equal(0, k.Shown("Fire Ball") + k.Shown("Bang"));
