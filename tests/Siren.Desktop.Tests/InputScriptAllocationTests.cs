@@ -22,8 +22,8 @@ public class InputScriptAllocationTests
         var player = new InputScriptPlayer(InputScript.Parse(script).Events);
         engine.RemoveNow(engine.Find("probe")); // the probe's own strings would count
         for (int f = 0; f < 20; f++) { player.Apply(engine, f); engine.RunFrame(1 / 60f); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         for (int f = 20; f < 200; f++) player.Apply(engine, f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, before.Stop());
     }
 }

@@ -34,9 +34,9 @@ public class SceneGeometryAllocationTests
         foreach (var o in old) engine.Remove(o);
         Build("new");
         engine.RunFrame(1 / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         g.Gather(engine.Graphics);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = before.Stop();
 
         Assert.Equal(40, g.StaticCount);
         Assert.Equal(40 * 36, g.Chunks.Sum(c => c.VertexCount));
@@ -72,9 +72,9 @@ public class SceneGeometryAllocationTests
             decals.Build(engine.Graphics, new CameraView(cam, 16f / 9f), engine.Clock.GameTime);
         }
         for (int n = 0; n < 60; n++) Frame(n);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         for (int n = 60; n < 180; n++) Frame(n);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = before.Stop();
         Assert.True(bytes == 0, $"{bytes} bytes over 120 frames");
         Assert.Equal(20 * 6, decals.Batch.Count);
         Assert.True(g.Dynamic.Count > 0);

@@ -58,8 +58,18 @@ public sealed class HostApp : IDisposable
         // anyway: it skips this and starts sooner.)
         EngineWarmUp.Run();
 #endif
-        var engine = CreateEngine(options, errorLog.Write);
+        var engine = CreateEngine(options, errorLog.Write, writeBehind: true);
         Engine = engine;
+        try { return RunEngine(engine, script); }
+        finally
+        {
+            // However the run ends (a quit, the frame count, a failure), what the game saved reaches the disk first.
+            engine.FinishWrites();
+        }
+    }
+
+    private int RunEngine(GameEngine engine, InputScriptPlayer script)
+    {
         engine.App.ScriptedPlayer = script != null;
         // A scene is built with a burst of garbage; collected while it loads, the first collection does not fall on a
         // frame of play (the first throttle, the first shot) with the whole new scene to trace.
@@ -106,8 +116,12 @@ public sealed class HostApp : IDisposable
         return 0;
     }
 
-    /// <summary>The engine with this machine's services wired in and the game installed (no scene loaded yet).</summary>
-    public static GameEngine CreateEngine(HostOptions options, Action<string> errorSink)
+    /// <summary>
+    /// The engine with this machine's services wired in and the game installed (no scene loaded yet). With
+    /// <paramref name="writeBehind"/> saves and analytics lines are written off the frame, and the caller must call
+    /// <see cref="GameEngine.FinishWrites"/> before it quits.
+    /// </summary>
+    public static GameEngine CreateEngine(HostOptions options, Action<string> errorSink, bool writeBehind = false)
     {
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         // The engine opens progress.json in the data folder itself while it is being built; the error
@@ -117,6 +131,7 @@ public sealed class HostApp : IDisposable
             Seed = seed,
             DataFolder = options.DataDir,
             ErrorSink = errorSink,
+            WriteBehind = writeBehind,
         });
         engine.Log.Sink = Console.Out.WriteLine;
         // The console's writer is made now: made on a level's first log line, it cost that frame several milliseconds.

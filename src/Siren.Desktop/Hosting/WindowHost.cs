@@ -27,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private readonly InputScriptPlayer script;
     private UiRenderer ui;
     private bool windowOpen;
+    private readonly DisplayCheck display = new();
     private int appliedTargetFps = int.MinValue;
     private int appliedVsync = -1;
     private bool borderless;
@@ -55,7 +56,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window and runs until the game quits, the window closes or the frame count is reached.</summary>
     public bool Run()
     {
-        if (!DisplayCheck.CanOpenWindow(out string reason))
+        if (!display.CanOpenWindow(out string reason))
         {
             engine.Errors.Write($"host: cannot open a window: {reason}");
             return false;
@@ -128,7 +129,7 @@ public sealed class WindowHost : IDisposable
     private bool Open()
     {
         // Asked again right before opening: the display can have gone away during the first frame.
-        if (!DisplayCheck.CanOpenWindow(out string reason))
+        if (!display.CanOpenWindow(out string reason))
         {
             engine.Errors.Write($"host: cannot open a window: {reason}");
             return false;
@@ -143,6 +144,7 @@ public sealed class WindowHost : IDisposable
         // library then crashes instead of failing, so the opening runs under a guard that says so.
         using (new WindowOpeningGuard("host: cannot open a window: the display went away or refused an OpenGL context while the window was opening", ErrorLogDescriptor))
             OpenFromScreenshotFolder(() => Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Siren"));
+        display.Dispose();   // the window has its own connection now (or none, and the check's is no use)
         if (!Raylib.IsWindowReady())
         {
             engine.Errors.Write("host: could not open a window (is there a display?)");
@@ -223,6 +225,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        display.Dispose();
         if (!windowOpen) return;
         windowOpen = false;
         ui?.Unload();

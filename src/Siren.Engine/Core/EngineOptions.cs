@@ -17,4 +17,10 @@ public sealed class EngineOptions
     /// (an unreadable progress file) reach the host too. The same as setting <c>Errors.Sink</c> afterwards.
     /// </summary>
     public Action<string> ErrorSink { get; set; }
+    /// <summary>
+    /// Progress saves and analytics lines are written by a background thread (<see cref="Storage.WriteBehind"/>),
+    /// so no frame waits for the disk; the host then calls <see cref="GameEngine.FinishWrites"/> before it quits.
+    /// Off by default: a test reads what a frame wrote as soon as the frame is over.
+    /// </summary>
+    public bool WriteBehind { get; set; }
 }

@@ -48,7 +48,7 @@ public static class EngineWarmUp
     private static void Rehearse(string folder)
     {
         Directory.CreateDirectory(folder);
-        var e = new GameEngine(new EngineOptions { Seed = 1, DataFolder = folder, ErrorSink = _ => { } });
+        var e = new GameEngine(new EngineOptions { Seed = 1, DataFolder = folder, ErrorSink = _ => { }, WriteBehind = true });
         e.Log.Sink = null;
         e.Scenes.Table.Add("Warm-up", Build);
         e.Scenes.LoadNow(0);
@@ -77,6 +77,7 @@ public static class EngineWarmUp
         foreach (var l in e.FindAll<Listener>()) RehearsalEvents += l.Heard;
         e.Scenes.LoadNow(0); // and a scene load, which takes it all down again
         e.RunFrame(1f / 60f);
+        e.FinishWrites(); // the save and the line written, before the folder is taken away
         RehearsalErrors = e.Errors.Count;
     }
 

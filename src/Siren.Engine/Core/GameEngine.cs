@@ -38,10 +38,11 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState(Clock);
+        if (options.WriteBehind) Writes = new WriteBehind();
         Store = new ProgressStore(options.ProgressBackend
             ?? (options.DataFolder != null
                 ? new FileProgressBackend(Path.Combine(options.DataFolder, "progress.json"), Errors.Write)
-                : new MemoryProgressBackend()), Errors.Write);
+                : new MemoryProgressBackend()), Errors.Write, Writes);
         Device = new DeviceInfo();
         Quality = new QualitySettings();
         Allocator = new AllocatorStats();
@@ -67,6 +68,8 @@ public sealed class GameEngine
     public SceneManager Scenes { get; }
     public InputState Input { get; }
     public ProgressStore Store { get; }
+    /// <summary>The background writer of saves and analytics lines (<see cref="EngineOptions.WriteBehind"/>); null writes at once.</summary>
+    public WriteBehind Writes { get; }
     /// <summary>The game's diagnostic log; the game may switch it off.</summary>
     public GameLog Log { get; }
     /// <summary>The error log: exceptions in handlers and engine failures. Never switched off.</summary>
@@ -243,7 +246,21 @@ public sealed class GameEngine
         Lifecycle.ProcessRemovals();
         Scenes.ApplyPending();
         Store.Flush(); // never throws: a failed write is retried later and shown through Store.SaveProblem
+        Analytics.ReportWriteFailures();
         App.EndFrame();
+    }
+
+    /// <summary>
+    /// Before the game quits: waits for the writes still on their way and saves what changed since, so a quit never
+    /// loses progress or an analytics line. Returns false when the progress could not be saved (said in the error
+    /// log). The engine can go on running frames afterwards; its writes are then made at once.
+    /// </summary>
+    public bool FinishWrites()
+    {
+        bool saved = Store.SaveBeforeQuit();
+        Writes?.Dispose();
+        Analytics.ReportWriteFailures();
+        return saved;
     }
 
     /// <summary>Writes an exception of one handler to the error log; the frame goes on.</summary>

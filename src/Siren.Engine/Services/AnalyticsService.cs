@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 
@@ -16,7 +17,17 @@ public sealed class AnalyticsService
     /// <summary>The file events are appended to; null keeps them in memory only.</summary>
     public string LogPath { get; set; }
 
-    internal AnalyticsService(GameEngine engine) { this.engine = engine; }
+    // With the engine's background writer: lines wait here for its thread (in order), and what failed there waits
+    // for the frame's thread to reach the error log.
+    private readonly ConcurrentQueue<(string Path, string Line)> unwritten = new();
+    private readonly ConcurrentQueue<string> failures = new();
+    private readonly Action appendJob;
+
+    internal AnalyticsService(GameEngine engine)
+    {
+        this.engine = engine;
+        appendJob = AppendUnwritten;
+    }
 
     public void MainMenu() => Record("MainMenu");
     public void Garage() => Record("Garage");
@@ -49,10 +60,35 @@ public sealed class AnalyticsService
                 w.WriteEndArray();
                 w.WriteEndObject();
             }
-            string line = Encoding.UTF8.GetString(buffer.WrittenSpan);
-            // No byte-order mark: each line must parse on its own as JSON.
-            File.AppendAllText(LogPath, line + "\n", Utf8NoMark);
+            string line = Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
+            if (engine.Writes != null)
+            {
+                // Appended off the frame: opening and growing the file waits for the disk.
+                unwritten.Enqueue((LogPath, line));
+                engine.Writes.Post(appendJob);
+                return;
+            }
+            Append(LogPath, line);
         }
         catch (Exception ex) { engine.Errors.Write($"analytics: could not append to {LogPath}: {ex.Message}"); }
+    }
+
+    // No byte-order mark: each line must parse on its own as JSON.
+    private static void Append(string path, string line) => File.AppendAllText(path, line, Utf8NoMark);
+
+    /// <summary>Runs on the writer's thread: appends the lines queued so far, oldest first.</summary>
+    private void AppendUnwritten()
+    {
+        while (unwritten.TryDequeue(out var entry))
+        {
+            try { Append(entry.Path, entry.Line); }
+            catch (Exception ex) { failures.Enqueue($"analytics: could not append to {entry.Path}: {ex.Message}"); }
+        }
+    }
+
+    /// <summary>End of frame: the lines the writer could not append reach the error log, from the frame's thread.</summary>
+    internal void ReportWriteFailures()
+    {
+        while (failures.TryDequeue(out var line)) engine.Errors.Write(line);
     }
 }

@@ -13,6 +13,20 @@ public sealed class ProgressData
     /// </summary>
     public bool NeedsSave { get; set; }
 
+    /// <summary>Makes <paramref name="target"/> hold the same values, reusing its tables (no allocation once they are large enough).</summary>
+    public void CopyInto(ProgressData target)
+    {
+        Copy(Ints, target.Ints);
+        Copy(Floats, target.Floats);
+        Copy(Texts, target.Texts);
+    }
+
+    private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> to)
+    {
+        to.Clear();
+        foreach (var (k, v) in from) to[k] = v;
+    }
+
     public ProgressData Clone() => new()
     {
         Ints = new Dictionary<string, int>(Ints),

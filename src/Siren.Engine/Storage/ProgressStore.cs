@@ -3,7 +3,9 @@ namespace Siren.Engine.Storage;
 /// <summary>
 /// The persistent key-value store: named integers, floats and texts. A missing integer or float reads 0,
 /// a missing text reads empty. Names are case-sensitive. A key holds one type: writing it as another type
-/// replaces it. Changes are written by the backend at the end of the frame that made them.
+/// replaces it. Changes are handed to the backend at the end of the frame that made them: written there and then,
+/// or, with a <see cref="WriteBehind"/>, by its thread while the game goes on. Saves never overlap and never
+/// overtake one another: a change made while a save is on its way goes out in the next one, once that save is done.
 /// </summary>
 public sealed class ProgressStore
 {
@@ -13,14 +15,29 @@ public sealed class ProgressStore
     private readonly IProgressBackend backend;
     private readonly ProgressData data;
     private readonly Action<string> reportError;
+    private readonly WriteBehind writer;
     private int failedAttempts;
     private int retryGap;
     private int framesUntilRetry;
 
-    public ProgressStore(IProgressBackend backend, Action<string> reportError = null)
+    // The save on its way through the writer: a copy of the values (reused from save to save, so a save allocates
+    // nothing on the frame), the job that writes it (made once) and what came of it.
+    private readonly ProgressData inFlight = new();
+    private readonly Action saveJob;
+    private bool saveInFlight;
+    private volatile bool saveDone;
+    private Exception saveFailure;
+
+    /// <param name="writer">
+    /// Where saves are written, off the frame; null writes them at once, on the thread that calls <see cref="Flush"/>.
+    /// </param>
+    public ProgressStore(IProgressBackend backend, Action<string> reportError = null, WriteBehind writer = null)
     {
         this.backend = backend ?? new MemoryProgressBackend();
         this.reportError = reportError;
+        this.writer = writer;
+        saveJob = SaveInFlight;
+        // The first load and its write-back happen at start-up, before any frame, so they are written at once.
         data = this.backend.Load() ?? new ProgressData();
         if (data.NeedsSave)
         {
@@ -28,11 +45,14 @@ public sealed class ProgressStore
             // main file rather than depending on the backup a second time.
             data.NeedsSave = false;
             IsDirty = true;
-            Flush();
+            SaveNow();
         }
     }
 
+    /// <summary>True while a change has not yet been handed to the backend.</summary>
     public bool IsDirty { get; private set; }
+    /// <summary>True while a change is not yet known to be saved: not handed over yet, or on its way.</summary>
+    public bool HasUnsavedChanges => IsDirty || saveInFlight;
     public IProgressBackend Backend => backend;
 
     public int GetInt(string key) => data.Ints.TryGetValue(key, out var v) ? v : 0;
@@ -73,32 +93,90 @@ public sealed class ProgressStore
     public string SaveProblem { get; private set; }
 
     /// <summary>
-    /// Frame step 7c: writes the values if anything changed. Never throws: a failed write keeps the values
-    /// marked as changed and is tried again on a later frame, the gap doubling up to <see cref="MaxRetryGap"/>
-    /// frames so a full disk is not hammered every frame. Only the first failure of a run of failures goes to
-    /// the error log, so a full disk does not flood it; the recovery gets a line too.
+    /// Frame step 7c: hands the values to the backend if anything changed. Never throws: a failed write keeps the
+    /// values marked as changed and is tried again on a later frame, the gap doubling up to <see cref="MaxRetryGap"/>
+    /// frames so a full disk is not hammered every frame. Only the first failure of a run of failures goes to the
+    /// error log, so a full disk does not flood it; the recovery gets a line too. With a writer, what came of the
+    /// last save is taken up here, on the frame's thread, and a new save waits until the last one is done.
     /// </summary>
     public void Flush()
     {
+        if (saveInFlight)
+        {
+            if (!saveDone) return;
+            TakeUpSave();
+        }
         if (!IsDirty) return;
         if (framesUntilRetry > 0) { framesUntilRetry--; return; }
-        try
+        if (writer == null) { SaveNow(); return; }
+        data.CopyInto(inFlight);
+        IsDirty = false;
+        saveDone = false;
+        saveFailure = null;
+        saveInFlight = true;
+        writer.Post(saveJob);
+    }
+
+    /// <summary>
+    /// Makes sure everything is on disk before the game quits: waits for the save on its way, then writes what
+    /// changed since, at once (a pending retry included). Returns false when the last attempt failed too (the
+    /// problem is then in <see cref="SaveProblem"/> and the error log).
+    /// </summary>
+    public bool SaveBeforeQuit()
+    {
+        if (saveInFlight)
         {
-            backend.Save(data);
+            writer.WaitIdle();
+            TakeUpSave();
         }
-        catch (Exception e)
+        if (IsDirty)
+        {
+            framesUntilRetry = 0;
+            SaveNow();
+        }
+        return !IsDirty;
+    }
+
+    /// <summary>Runs on the writer's thread: writes the copy taken at the end of the frame.</summary>
+    private void SaveInFlight()
+    {
+        try { backend.Save(inFlight); }
+        catch (Exception e) { saveFailure = e; }
+        saveDone = true; // written last: the frame's thread reads the failure only after seeing this
+    }
+
+    private void TakeUpSave()
+    {
+        saveInFlight = false;
+        var failure = saveFailure;
+        saveFailure = null;
+        if (failure != null) IsDirty = true; // the values are kept and written again
+        Settle(failure);
+    }
+
+    private void SaveNow()
+    {
+        IsDirty = false;
+        Exception failure = null;
+        try { backend.Save(data); }
+        catch (Exception e) { failure = e; IsDirty = true; }
+        Settle(failure);
+    }
+
+    private void Settle(Exception failure)
+    {
+        if (failure != null)
         {
             failedAttempts++;
             retryGap = Math.Clamp(retryGap * 2, 1, MaxRetryGap);
             framesUntilRetry = retryGap;
             if (SaveProblem == null)
             {
-                SaveProblem = "Progress could not be saved: " + StorageErrors.Describe(e);
-                Report($"progress: could not save ({e.GetType().Name}: {StorageErrors.FirstLine(e.Message)}); the values are kept and the save is tried again");
+                SaveProblem = "Progress could not be saved: " + StorageErrors.Describe(failure);
+                Report($"progress: could not save ({failure.GetType().Name}: {StorageErrors.FirstLine(failure.Message)}); the values are kept and the save is tried again");
             }
             return;
         }
-        IsDirty = false;
         if (SaveProblem != null) Report($"progress: saved again after {failedAttempts} failed attempt{(failedAttempts == 1 ? "" : "s")}");
         SaveProblem = null;
         failedAttempts = 0;

@@ -27,7 +27,7 @@ internal static class VirtualScreen
             psi.ArgumentList.Add("-n");
             psi.ArgumentList.Add(n.ToString());
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("-noreset -screen 0 1280x720x24");   // no reset when a window closes: see .ci/run
             psi.ArgumentList.Add(dotnet);
         }
         psi.ArgumentList.Add(dll);

@@ -28,9 +28,9 @@ public class TextLayoutAllocationTests
         }
 
         TypeAll();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         TypeAll();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = before.Stop();
         Assert.Equal(0, allocated);
         // The reused block ends as a fresh layout of the whole story would: wrapped or shrunk.
         var fresh = TextLayout.BuildFitted(typed[^1], 12, 1, false, wrap, 150, 40, measurer);

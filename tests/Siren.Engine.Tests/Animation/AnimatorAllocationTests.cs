@@ -10,9 +10,9 @@ public class AnimatorAllocationTests
     {
         var (world, animator, _) = AnimatorTests.Gate();
         for (int i = 0; i < 60; i++) { animator.Play(i % 2 == 0 ? "opened" : "closed"); world.Step(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         for (int i = 0; i < 120; i++) { animator.Play(i % 2 == 0 ? "opened" : "closed"); world.Step(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, before.Stop());
     }
 }
 
@@ -27,8 +27,8 @@ public class ProceduralPoseAllocationTests
         b.Animator.SetInteger("legs", 1);
         b.Animator.SetInteger("mouth", 1);
         b.World.Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         for (int i = 0; i < 120; i++) { b.Animator.SetInteger("head", i % 40 < 20 ? 1 : 0); b.World.Step(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, before.Stop());
     }
 }

@@ -18,9 +18,9 @@ public class ParticleCollisionAllocationTests
         listener.Contacts.Capacity = 100_000;
         listener.Heard.Capacity = 100_000;
         int before = listener.Contacts.Count;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         world.StepSeconds(2f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(0, meter.Stop());
         Assert.True(listener.Contacts.Count > before);
     }
 }

@@ -26,13 +26,13 @@ public class NavigationAllocationTests
         }
         for (int i = 0; i < 600; i++) Frame();
         int builds = f.Nav.FieldBuildCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         for (int i = 0; i < 300; i++)
         {
             if (i == 150) door.Transform.Position = new Vector3(9, 1.1f, 3);
             Frame();
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = before.Stop();
         Assert.True(f.Nav.FieldBuildCount > builds, "the target kept changing cells");
         Assert.True(f.Nav.RebakeCount > 0, "the moved door was seen");
         Assert.True(allocated < 300 * 24, $"{allocated} bytes allocated over 300 frames");

@@ -40,9 +40,9 @@ public class PhysicsAllocationTests
         }
 
         for (int i = 0; i < 300; i++) Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         for (int i = 0; i < 200; i++) Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = before.Stop();
         // Nothing is allocated per step. A buffer may still grow once when the scene reaches a new peak
         // of overlapping pairs (a few hundred bytes, once); anything allocated every step would cost at
         // least one small object (24 bytes) per step, 4 800 bytes over these 200 steps.
@@ -78,9 +78,9 @@ public class PhysicsAllocationTests
         for (int i = 0; i < 300; i++) Step();
         var start = crates.ConvertAll(c => c.Position);
         long library = f.Physics.LibraryAllocatedBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         for (int i = 0; i < 200; i++) Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = before.Stop();
         long own = allocated - (f.Physics.LibraryAllocatedBytes - library);
         Assert.True(own < 200 * 24, $"{own} bytes of the engine's own allocated over 200 steps ({allocated} in all)");
         int crossed = 0;
@@ -117,9 +117,9 @@ public class PhysicsAllocationTests
         }
         for (int i = 0; i < 300; i++) Step();
         int before = hits.Enters;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 200; i++) Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long allocated = meter.Stop();
         Assert.True(hits.Enters - before > 20 && hits.Exits > 20, "the blades kept hitting the wall");
         Assert.True(allocated < 200 * 24, $"{allocated} bytes allocated over 200 steps");
     }

@@ -14,9 +14,9 @@ public class DrivingAllocationTests
         f.Hold(Key.W, true);
         f.Hold(Key.D, true);
         f.World.StepSeconds(2f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         f.World.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = before.Stop();
         Assert.True(v.SpeedKmh > 10f);
         Assert.Equal(0, allocated);
     }

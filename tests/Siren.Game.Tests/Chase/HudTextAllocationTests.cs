@@ -32,9 +32,9 @@ public class HudTextAllocationTests
         w.Step(30); // the engine's own lists settle in the first frames
         string typedBefore = banner.Text;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         w.StepSeconds(6f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = before.Stop();
 
         Assert.Equal("04:54", clock.timeText.Text);
         Assert.StartsWith(banner.Text, story);

@@ -63,9 +63,9 @@ public class ShotAllocationTests
         }
         Fight(12); // every pool and buffer reaches what the most shots in the air at once need
         int hits = wall.Hits;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         Fight(4);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = before.Stop();
         Assert.True(wall.Hits - hits > 20, $"only {wall.Hits - hits} shots struck the wall");
         Assert.Equal(0, allocated);
         Assert.Empty(e.Errors.Lines);

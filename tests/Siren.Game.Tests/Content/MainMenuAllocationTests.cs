@@ -15,9 +15,9 @@ public class MainMenuAllocationTests
         var w = new GameWorld().Load(1);
         if (panel != null) { w.Engine.Find("MainMenuPanel").SetActive(false); w.Engine.FindAll<Siren.Engine.UI.Canvas>()[0].Object.FindChild(panel).SetActive(true); }
         w.Step(240);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         w.Step(120);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = before.Stop();
         Assert.Empty(w.Errors);
         Assert.True(bytes == 0, $"{bytes} bytes in 120 frames");
     }
@@ -47,8 +47,8 @@ public class SettingsAllocationTests
     private static long Measure(GameWorld w)
     {
         w.Step(240);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         w.Step(120);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return before.Stop();
     }
 }

@@ -15,9 +15,9 @@ public class LinkNoticeAllocationTests
         w.Click("RATE Button");
         var notice = w.Engine.FindAll<LinkNotice>().Single();
         w.Step(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         w.Step(100); // standing, then fading
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = before.Stop();
         Assert.True(notice.Strength is > 0f and < 1f, $"the notice should be fading by now (strength {notice.Strength})");
         Assert.Empty(w.Errors);
         Assert.True(bytes == 0, $"{bytes} bytes in 100 frames of the notice");

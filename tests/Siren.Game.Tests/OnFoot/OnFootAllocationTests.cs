@@ -21,8 +21,8 @@ public class OnFootAllocationTests
             r.Step(20);
         }
         Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, before.Stop());
     }
 }

@@ -44,9 +44,9 @@ public class RifleAllocationTests
         int shotsBefore = r.Rifle.ShotsFired;
         int healthBefore = creatures.Sum(c => c.health);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         r.StepSeconds(3f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = before.Stop();
 
         r.Release(Key.Mouse0);
         Assert.True(r.Rifle.ShotsFired - shotsBefore >= 25, $"{r.Rifle.ShotsFired - shotsBefore} shots in 3 s");

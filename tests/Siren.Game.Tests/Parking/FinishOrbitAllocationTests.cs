@@ -18,13 +18,13 @@ public class FinishOrbitAllocationTests
         var car = PlayerCollision.Instance;
         Assert.True(new Driver(w) { Cruise = Driver.NumberedCruise(4) }.Follow(car.Transform, NumberedCourses.All[3].DrivingLine, () => car.FinishCam.ActiveInHierarchy));
         w.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         w.Step(120); // across the back of the car, before the result panel
-        long sweep = GC.GetAllocatedBytesForCurrentThread() - before;
+        long sweep = before.Stop();
         w.Step(50);  // the result panel comes up
-        before = GC.GetAllocatedBytesForCurrentThread();
+        before = AllocationMeter.Start();
         w.Step(120); // past the left post, where the camera comes in front of it
-        long past = GC.GetAllocatedBytesForCurrentThread() - before;
+        long past = before.Stop();
         Assert.Empty(w.Errors);
         Assert.True(sweep == 0 && past == 0, $"{sweep} bytes in 120 frames of the sweep, {past} in 120 frames past the post");
     }

@@ -36,9 +36,9 @@ public class CreatureAllocationTests
         // Past the first cries (250 to 999 frames in), and long enough for every animator's list of played
         // states to reach its full length of 64 (a creature changes state a few times a second at most).
         Frames(4200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         Frames(600);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = before.Stop();
 
         Assert.Empty(k.World.Errors);
         Assert.All(creatures, c => Assert.Same(target, c.Target_list[0]));

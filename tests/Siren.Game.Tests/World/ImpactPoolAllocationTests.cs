@@ -31,9 +31,8 @@ public class ImpactPoolAllocationTests
         }
         Burst(20);
         k.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = AllocationMeter.Start();
         Burst(200);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, before.Stop());
     }
 }
