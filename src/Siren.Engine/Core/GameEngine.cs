@@ -125,6 +125,10 @@ public sealed class GameEngine
     public SceneObject Copy(SceneObject template, SceneObject parent = null) =>
         Copy(template, template.Transform.Position, template.Transform.Rotation, parent);
 
+    /// <summary>Readies the copying of the templates that exist now (called when a scene has been built).</summary>
+    internal void PrepareCopies() => copier.Prepare(Lifecycle.templates);
+    internal int CopyPlanCount => copier.PlanCount;
+
     /// <summary>Objects created inside the returned scope go live together when it is disposed.</summary>
     public IDisposable Batch() { Lifecycle.BeginBatch(); return new BatchScope(Lifecycle); }
 
