@@ -250,7 +250,7 @@ public sealed class GameEngine
         Lifecycle.ProcessRemovals();
         Scenes.ApplyPending();
         Store.Flush(); // never throws: a failed write is retried later and shown through Store.SaveProblem
-        Analytics.ReportWriteFailures();
+        Writes?.TakeProblems(Errors.Write); // what the background writes could not do, said from this thread
         App.EndFrame();
     }
 
@@ -263,7 +263,7 @@ public sealed class GameEngine
     {
         bool saved = Store.SaveBeforeQuit();
         Writes?.Dispose();
-        Analytics.ReportWriteFailures();
+        Writes?.TakeProblems(Errors.Write);
         return saved;
     }
 

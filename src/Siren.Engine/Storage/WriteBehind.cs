@@ -10,6 +10,7 @@ namespace Siren.Engine.Storage;
 public sealed class WriteBehind : IDisposable
 {
     private readonly Queue<Action> jobs = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> problems = new();
     private readonly object gate = new();
     private Thread thread;
     private bool running;
@@ -45,6 +46,18 @@ public sealed class WriteBehind : IDisposable
             }
         }
         RunGuarded(job);
+    }
+
+    /// <summary>
+    /// From a job: a line for the error log, which is written from the frame's thread at the end of the next frame
+    /// (<see cref="TakeProblems"/>); a job never touches the engine itself.
+    /// </summary>
+    public void ReportLater(string line) => problems.Enqueue(line);
+
+    /// <summary>Hands the lines the jobs reported to <paramref name="write"/>, oldest first (the engine does, each frame).</summary>
+    public void TakeProblems(Action<string> write)
+    {
+        while (problems.TryDequeue(out var line)) write(line);
     }
 
     /// <summary>Waits until every job posted so far has finished; false when <paramref name="timeoutMs"/> ran out first.</summary>
