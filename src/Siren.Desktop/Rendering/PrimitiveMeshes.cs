@@ -14,32 +14,57 @@ public sealed class PrimitiveMeshes
 {
     public const int Segments = 12;
 
-    private readonly Vector3[][] shapes;
+    /// <summary>
+    /// How finely the round shapes are cut at each tier, finest first: segments round the axis, rings of a sphere
+    /// from pole to pole, and rings of each rounded end of a capsule. Tier 0 is the shapes' full detail; the
+    /// coarser tiers are for primitives that show small (see <see cref="ShapeDetail"/>), where the cuts are too
+    /// close together to see.
+    /// </summary>
+    private static readonly (int segments, int sphereRings, int capRings)[] TierCuts = { (Segments, 8, 4), (8, 6, 3), (6, 4, 2), (6, 2, 1) };
+
+    /// <summary>How many tiers of detail each shape has.</summary>
+    public static int Tiers => TierCuts.Length;
+
+    private readonly Vector3[][][] shapes;
     // Vertex index at which part 1 of each shape starts (the triangles are sorted by part); the length when it has one part.
-    private readonly int[] secondPartStart;
+    private readonly int[][] secondPartStart;
 
     public PrimitiveMeshes()
     {
-        shapes = new Vector3[Enum.GetValues<PrimitiveShape>().Length][];
-        shapes[(int)PrimitiveShape.Cube] = Cube();
-        shapes[(int)PrimitiveShape.Sphere] = Lathe(SphereProfile(0f, 0.5f, 8, -1f, 1f), Segments, Vector3.Zero);
-        shapes[(int)PrimitiveShape.Cylinder] = Lathe(new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f) }, Segments, Vector3.Zero);
-        shapes[(int)PrimitiveShape.Capsule] = Lathe(CapsuleProfile(), Segments, Vector3.Zero);
-        shapes[(int)PrimitiveShape.Cone] = Lathe(new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0, 0.5f) }, Segments, Vector3.Zero);
-        shapes[(int)PrimitiveShape.Plane] = DoubleSided(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f));
-        shapes[(int)PrimitiveShape.Quad] = DoubleSided(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0));
-        shapes[(int)PrimitiveShape.Wedge] = Wedge();
-        shapes[(int)PrimitiveShape.Torus] = Torus(0.35f, 0.15f, Segments, 8);
-        secondPartStart = new int[shapes.Length];
-        for (int i = 0; i < shapes.Length; i++) secondPartStart[i] = shapes[i] == null ? 0 : SortByPart((PrimitiveShape)i, shapes[i]);
+        int kinds = Enum.GetValues<PrimitiveShape>().Length;
+        shapes = new Vector3[TierCuts.Length][][];
+        secondPartStart = new int[TierCuts.Length][];
+        for (int tier = 0; tier < TierCuts.Length; tier++)
+        {
+            var (segments, sphereRings, capRings) = TierCuts[tier];
+            var t = shapes[tier] = new Vector3[kinds][];
+            // Shapes with no round side are the same at every tier.
+            t[(int)PrimitiveShape.Cube] = tier == 0 ? Cube() : shapes[0][(int)PrimitiveShape.Cube];
+            t[(int)PrimitiveShape.Plane] = tier == 0 ? DoubleSided(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f)) : shapes[0][(int)PrimitiveShape.Plane];
+            t[(int)PrimitiveShape.Quad] = tier == 0 ? DoubleSided(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0)) : shapes[0][(int)PrimitiveShape.Quad];
+            t[(int)PrimitiveShape.Wedge] = tier == 0 ? Wedge() : shapes[0][(int)PrimitiveShape.Wedge];
+            t[(int)PrimitiveShape.Sphere] = Lathe(SphereProfile(0f, 0.5f, sphereRings, -1f, 1f), segments, Vector3.Zero);
+            t[(int)PrimitiveShape.Cylinder] = Lathe(new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f) }, segments, Vector3.Zero);
+            t[(int)PrimitiveShape.Capsule] = Lathe(CapsuleProfile(capRings), segments, Vector3.Zero);
+            t[(int)PrimitiveShape.Cone] = Lathe(new[] { new Vector2(0, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0, 0.5f) }, segments, Vector3.Zero);
+            t[(int)PrimitiveShape.Torus] = Torus(0.35f, 0.15f, segments, sphereRings);
+            var split = secondPartStart[tier] = new int[kinds];
+            for (int i = 0; i < kinds; i++)
+                split[i] = t[i] == null ? 0 : tier > 0 && ReferenceEquals(t[i], shapes[0][i]) ? secondPartStart[0][i] : SortByPart((PrimitiveShape)i, t[i]);
+        }
     }
 
     /// <summary>The triangles of one part of a shape (see <see cref="PrimitiveParts"/>); empty past its last part.</summary>
-    public ReadOnlySpan<Vector3> Triangles(PrimitiveShape shape, int part)
+    public ReadOnlySpan<Vector3> Triangles(PrimitiveShape shape, int part) => Triangles(shape, part, 0);
+
+    /// <summary>The triangles of one part of a shape at a tier of detail (0 the finest; past the last, the coarsest).</summary>
+    public ReadOnlySpan<Vector3> Triangles(PrimitiveShape shape, int part, int tier)
     {
-        var all = Triangles(shape);
+        tier = Math.Clamp(tier, 0, TierCuts.Length - 1);
+        var all = AtTier(shape, tier);
         int i = (int)shape;
-        int split = i >= 0 && i < shapes.Length && shapes[i] != null ? secondPartStart[i] : all.Length;
+        var t = shapes[tier];
+        int split = i >= 0 && i < t.Length && t[i] != null ? secondPartStart[tier][i] : all.Length;
         return part switch { 0 => all[..split], 1 => all[split..], _ => ReadOnlySpan<Vector3>.Empty };
     }
 
@@ -79,10 +104,14 @@ public sealed class PrimitiveMeshes
     }
 
     /// <summary>The triangles of a shape: every three points are one triangle.</summary>
-    public ReadOnlySpan<Vector3> Triangles(PrimitiveShape shape)
+    public ReadOnlySpan<Vector3> Triangles(PrimitiveShape shape) => AtTier(shape, 0);
+
+    /// <summary>The triangles of a shape at a tier of detail (0 the finest; past the last, the coarsest).</summary>
+    public ReadOnlySpan<Vector3> AtTier(PrimitiveShape shape, int tier)
     {
+        var t = shapes[Math.Clamp(tier, 0, TierCuts.Length - 1)];
         int i = (int)shape;
-        return i >= 0 && i < shapes.Length && shapes[i] != null ? shapes[i] : shapes[(int)PrimitiveShape.Cube];
+        return i >= 0 && i < t.Length && t[i] != null ? t[i] : t[(int)PrimitiveShape.Cube];
     }
 
     private static Vector3[] Cube()
@@ -111,10 +140,10 @@ public sealed class PrimitiveMeshes
         return p;
     }
 
-    private static Vector2[] CapsuleProfile()
+    private static Vector2[] CapsuleProfile(int rings)
     {
-        var p = SphereProfile(-0.5f, 0.5f, 4, -1f, 0f);
-        p.AddRange(SphereProfile(0.5f, 0.5f, 4, 0f, 1f));
+        var p = SphereProfile(-0.5f, 0.5f, rings, -1f, 0f);
+        p.AddRange(SphereProfile(0.5f, 0.5f, rings, 0f, 1f));
         return p.ToArray();
     }
 

@@ -62,7 +62,7 @@ public sealed class RendererSlot
             var world = r.Transform.WorldMatrix;
             if (world != World) return true;
         }
-        if (r.Shape != Shape || r.Visible != Shown || !ReferenceEquals(m, MaterialRef)
+        if (r.Shape != Shape || r.IsDrawn != Shown || !ReferenceEquals(m, MaterialRef)
             || (m != null && (m.Color != Color || m.Emission != Emission || !ReferenceEquals(m.Texture, Texture)
                 || m.Unlit != Unlit || m.Transparent != TransparentFlag))) return true;
         var mats = r.Materials;
@@ -79,7 +79,7 @@ public sealed class RendererSlot
         Version = r.Transform.Version;
         World = r.Transform.WorldMatrix;
         Shape = r.Shape;
-        Shown = r.Visible;
+        Shown = r.IsDrawn; // hidden, or not a part of its model's level of detail this frame
         MaterialRef = m;
         Color = m?.Color ?? Color.Grey;
         Emission = m?.Emission ?? Color.Black;

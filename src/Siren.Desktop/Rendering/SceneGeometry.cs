@@ -65,6 +65,9 @@ public sealed class SceneGeometry : IDisposable
     /// <summary>Renderers left out of this frame's dynamic buffers because no view could see them.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>How finely this frame's moving primitives are cut (set before <see cref="Gather(GraphicsRegistry, ReadOnlySpan{Frustum})"/>; the default cuts all in full). The chunks are always cut in full.</summary>
+    public ShapeDetail Detail { get; set; }
+
     /// <summary>Walks the renderers once for this frame: updates the chunks and fills the dynamic buffers.</summary>
     public void Gather(GraphicsRegistry graphics) => Gather(graphics, ReadOnlySpan<Frustum>.Empty);
 
@@ -121,11 +124,13 @@ public sealed class SceneGeometry : IDisposable
             if (!slot.Shown) continue;
             if (slot.Body != null && !slot.Unlit && !slot.SeeThrough) Shadows.Add(slot.Body, slot.World, slot.Shape);
             if (slot.Chunk != null) { statics++; continue; }
-            if (!slot.SeeThrough && slot.StableFrames >= SettleFrames) { Join(slot); statics++; continue; }
+            // A part of a model with levels of detail stays out of the chunks: a change of level would rebuild its chunk.
+            if (!slot.SeeThrough && slot.StableFrames >= SettleFrames && r.Detail == null) { Join(slot); statics++; continue; }
             var world = r.Transform.WorldMatrix;
             if (views.Length > 0 && !InAnyView(views, world)) { culled++; continue; }
-            if (slot.SeeThrough) AddRenderer(Transparent, Transparent, slot, world);
-            else AddRenderer(Dynamic, DynamicPatterned, slot, world);
+            int tier = Detail.TierOf(slot.Shape, world);
+            if (slot.SeeThrough) AddRenderer(Transparent, Transparent, slot, world, tier);
+            else AddRenderer(Dynamic, DynamicPatterned, slot, world, tier);
         }
         StaticCount = statics;
         Culled = culled;
@@ -199,14 +204,14 @@ public sealed class SceneGeometry : IDisposable
     /// A renderer's triangles: all in its one style, or part by part in the style of each part's material; plain
     /// ones into the first batch, those with a pattern into the second.
     /// </summary>
-    private void AddRenderer(VertexBatch plain, VertexBatch patterned, RendererSlot slot, in Matrix4x4 world)
+    private void AddRenderer(VertexBatch plain, VertexBatch patterned, RendererSlot slot, in Matrix4x4 world, int tier = 0)
     {
         var shape = slot.Renderer.Shape;
-        if (slot.PartCount <= 1) { (slot.Style.PatternId > 0 ? patterned : plain).AddShape(primitives.Triangles(shape), world, slot.Style); return; }
+        if (slot.PartCount <= 1) { (slot.Style.PatternId > 0 ? patterned : plain).AddShape(primitives.AtTier(shape, tier), world, slot.Style); return; }
         for (int p = 0; p < slot.PartCount; p++)
         {
             var style = slot.PartStyles[p];
-            (style.PatternId > 0 ? patterned : plain).AddShape(primitives.Triangles(shape, p), world, style);
+            (style.PatternId > 0 ? patterned : plain).AddShape(primitives.Triangles(shape, p, tier), world, style);
         }
     }
 

@@ -88,6 +88,10 @@ public sealed class SceneRenderer : IDisposable
         var cams = graphics.Cameras;
         for (int i = 0; i < cams.Count && views < cullViews.Length; i++)
             if (IsOverlay(cams[i])) cullViews[views++] = new CameraView(cams[i], cams[i].Viewport.Z * screenW / Math.Max(1f, cams[i].Viewport.W * screenH)).Frustum;
+        // Each model with levels of detail takes the level of how big it shows in the main view (the insets draw the same).
+        if (main != null) ChooseDetail(graphics, main);
+        // Moving primitives that show small in the main view are cut coarser.
+        geometry.Detail = main == null ? default : ShapeDetail.For(main, screenH);
         // With no main camera nothing is drawn but the insets; cull nothing rather than guess.
         geometry.Gather(graphics, main == null ? ReadOnlySpan<Frustum>.Empty : cullViews.AsSpan(0, views));
         UploadDynamic();
@@ -126,6 +130,12 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangle(0, 0, screenW, screenH, ToRl(tint));
             DrawCalls++;
         }
+    }
+
+    private static void ChooseDetail(Siren.Engine.Graphics.GraphicsRegistry graphics, EngineCamera main)
+    {
+        var models = graphics.DetailModels;
+        for (int i = 0; i < models.Count; i++) models[i].ChooseFor(main);
     }
 
     private void UploadDynamic()

@@ -12,6 +12,8 @@ public sealed class GraphicsRegistry
     public RegisteredSet<Decal> Decals { get; } = new();
     /// <summary>Top-down maps drawn as flat shapes over the world.</summary>
     public RegisteredSet<MapView> Maps { get; } = new();
+    /// <summary>The shown models with levels of detail, for the host to choose a level for each once a frame.</summary>
+    public RegisteredSet<DetailLevels> DetailModels { get; } = new();
     /// <summary>A full-screen tint drawn over the world (a lightning flash, a black fade); alpha 0 is none.</summary>
     public Color ScreenTint { get; set; } = Color.Clear;
     private float cameraShakeScale = 1f;

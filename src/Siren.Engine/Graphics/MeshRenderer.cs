@@ -18,6 +18,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Hidden renderers stay registered but are not drawn.</summary>
     public bool Visible = true;
     public bool CastShadows = true;
+    /// <summary>The model whose levels of detail this renderer is one of the parts of; null: drawn at every level.</summary>
+    public DetailLevels Detail;
+    /// <summary>The levels of <see cref="Detail"/> at which the renderer is drawn, one bit each (bit 0 the finest).</summary>
+    public int DetailMask = -1;
+
+    /// <summary>Whether the renderer is to be drawn now: shown, and a part of its model's current level of detail.</summary>
+    public bool IsDrawn => Visible && (Detail == null || Detail.Draws(DetailMask));
 
     /// <summary>The first material.</summary>
     public Material Material

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Siren.Desktop.Rendering;
+using Siren.Engine;
+using Siren.Engine.Graphics;
+
+namespace Siren.Desktop.Tests.Rendering;
+
+/// <summary>Moving primitives cut coarser as they show smaller, and the coarse cuts still being whole, outward-facing solids.</summary>
+public class ShapeDetailTests
+{
+    // A 90° lens on a view 720 pixels high: a metre one metre away spans 360 pixels.
+    private static ShapeDetail View(bool ortho = false) => new(Vector3.Zero, 360f, ortho);
+
+    private static Matrix4x4 At(float size, float distance) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, 0, distance);
+
+    // 0.5 m wide: 180 px at 1 m, 36 px at 5 m (tier 1 from 24 px), 12 px at 15 m, 9 px at 20 m; a 3 cm claw at
+    // 1 m spans 10.8 px; inside its own size of the eye a shape is as large as can be.
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 1f, 0)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 3.2f, 0)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 5f, 1)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 15f, 2)]
+    [InlineData(PrimitiveShape.Cylinder, 0.5f, 20f, 3)]
+    [InlineData(PrimitiveShape.Cone, 0.03f, 1f, 2)]
+    [InlineData(PrimitiveShape.Torus, 0.03f, 3f, 3)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 0.3f, 0)]
+    [InlineData(PrimitiveShape.Cube, 0.5f, 200f, 0)]
+    [InlineData(PrimitiveShape.Wedge, 0.1f, 200f, 0)]
+    public void A_shape_is_cut_by_the_pixels_it_spans(PrimitiveShape shape, float size, float distance, int tier)
+    {
+        Assert.Equal(tier, View().TierOf(shape, At(size, distance)));
+    }
+
+    [Fact]
+    public void The_width_round_the_axis_decides_and_a_sphere_takes_its_largest_axis()
+    {
+        // A long thin shin, 0.1 m across and 1 m tall, 10 m away: 3.6 px across, coarsest; a sphere that long is not.
+        var thin = Matrix4x4.CreateScale(0.1f, 1f, 0.1f) * Matrix4x4.CreateTranslation(0, 0, 10);
+        Assert.Equal(3, View().TierOf(PrimitiveShape.Cylinder, thin));
+        Assert.Equal(1, View().TierOf(PrimitiveShape.Sphere, thin));
+    }
+
+    [Fact]
+    public void Without_a_view_and_in_an_orthographic_one_distance_changes_nothing()
+    {
+        Assert.Equal(0, default(ShapeDetail).TierOf(PrimitiveShape.Sphere, At(0.01f, 500f)));
+        Assert.Equal(View(ortho: true).TierOf(PrimitiveShape.Sphere, At(0.05f, 1f)), View(ortho: true).TierOf(PrimitiveShape.Sphere, At(0.05f, 400f)));
+        var camera = new GameEngine().CreateObject("cam").AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        Assert.Equal(1, ShapeDetail.For(camera, 720).TierOf(PrimitiveShape.Sphere, At(0.5f, 5f)));
+        Assert.Equal(0, ShapeDetail.For(null, 720).TierOf(PrimitiveShape.Sphere, At(0.5f, 5f)));
+    }
+
+    public static TheoryData<PrimitiveShape, int> RoundShapesByTier()
+    {
+        var data = new TheoryData<PrimitiveShape, int>();
+        foreach (var s in new[] { PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule, PrimitiveShape.Cone })
+            for (int tier = 1; tier < PrimitiveMeshes.Tiers; tier++) data.Add(s, tier);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RoundShapesByTier))]
+    public void A_coarse_cut_is_a_smaller_outward_facing_solid_of_the_same_height_with_both_parts(PrimitiveShape shape, int tier)
+    {
+        var meshes = new PrimitiveMeshes();
+        var fine = meshes.AtTier(shape, tier - 1);
+        var coarse = meshes.AtTier(shape, tier);
+        // No tier costs more than the one before it, and each costs less than the full cut (the straight-sided
+        // cylinder and cone stop getting cheaper at six segments).
+        Assert.True(coarse.Length > 0 && coarse.Length <= fine.Length && coarse.Length < meshes.AtTier(shape, 0).Length, $"{shape} tier {tier}: {coarse.Length} vertices after {fine.Length}");
+        Assert.Equal(coarse.Length, meshes.Triangles(shape, 0, tier).Length + meshes.Triangles(shape, 1, tier).Length);
+        Assert.True(meshes.Triangles(shape, 1, tier).Length > 0 && meshes.Triangles(shape, 0, tier).Length > 0);
+
+        float minY = float.MaxValue, maxY = float.MinValue, maxX = 0;
+        for (int i = 0; i < coarse.Length; i += 3)
+        {
+            Vector3 a = coarse[i], b = coarse[i + 1], c = coarse[i + 2];
+            var centroid = (a + b + c) / 3f;
+            // Out is away from the axis at the triangle's height for the sides and away from the middle for the ends.
+            var inside = new Vector3(0, Math.Clamp(centroid.Y, -0.5f, 0.5f) * 0.5f, 0);
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), centroid - inside) > 0, $"{shape} tier {tier} triangle {i / 3} faces inwards");
+            foreach (var p in new[] { a, b, c }) { minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y); maxX = MathF.Max(maxX, p.X); }
+        }
+        float height = shape == PrimitiveShape.Capsule ? 2f : 1f;
+        Assert.Equal(height, maxY - minY, 3);
+        Assert.Equal(0.5f, maxX, 3);
+    }
+
+    [Fact]
+    public void A_far_crowd_of_moving_spheres_costs_fewer_triangles_and_a_near_one_all()
+    {
+        var engine = new GameEngine();
+        var parts = new List<MeshRenderer>();
+        for (int i = 0; i < 4; i++)
+        {
+            var r = engine.CreateObject("part" + i).AddComponent<MeshRenderer>();
+            r.Shape = PrimitiveShape.Sphere;
+            r.Transform.LocalScale = new Vector3(0.5f);
+            parts.Add(r);
+        }
+        var g = new SceneGeometry(new PrimitiveMeshes(), gpu: false);
+        var full = new PrimitiveMeshes().Triangles(PrimitiveShape.Sphere).Length;
+        g.Gather(engine.Graphics); // new and still: into a chunk; each move below takes them out again
+        int Moved(float distance, ShapeDetail detail)
+        {
+            g.Detail = detail;
+            for (int i = 0; i < parts.Count; i++) parts[i].Transform.Position = new Vector3(i * 0.3f, 0, distance);
+            g.Gather(engine.Graphics);
+            return g.Dynamic.Count;
+        }
+        Assert.Equal(4 * full, Moved(2f, View()));
+        Assert.True(Moved(40f, View()) < full);
+        Assert.Equal(4 * full, Moved(41f, default));
+    }
+}
