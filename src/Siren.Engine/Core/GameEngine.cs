@@ -38,7 +38,7 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState(Clock);
-        if (options.WriteBehind) Writes = new WriteBehind();
+        if (options.WriteBehind) Writes = new WriteBehind(startNow: true);
         Store = new ProgressStore(options.ProgressBackend
             ?? (options.DataFolder != null
                 ? new FileProgressBackend(Path.Combine(options.DataFolder, "progress.json"), Errors.Write)

@@ -16,6 +16,15 @@ public sealed class WriteBehind : IDisposable
     private bool running;
     private bool closed;
 
+    /// <param name="startNow">
+    /// Starts the thread at once rather than with the first job: starting a thread takes a fraction of a
+    /// millisecond, which the frame of the first write (a level's end) need not pay.
+    /// </param>
+    public WriteBehind(bool startNow = false)
+    {
+        if (startNow) lock (gate) StartThread();
+    }
+
     /// <summary>Jobs posted and not yet finished (the one running included).</summary>
     public int Pending
     {
@@ -34,13 +43,7 @@ public sealed class WriteBehind : IDisposable
             if (!closed)
             {
                 jobs.Enqueue(job);
-                if (thread == null)
-                {
-                    // A background thread: a process that ends without a quit is not held up by a write; the
-                    // quit path waits for the writes itself (Dispose).
-                    thread = new Thread(Loop) { IsBackground = true, Name = "siren-writes" };
-                    thread.Start();
-                }
+                if (thread == null) StartThread();
                 Monitor.PulseAll(gate);
                 return;
             }
@@ -86,6 +89,14 @@ public sealed class WriteBehind : IDisposable
             closed = true;
             Monitor.PulseAll(gate);
         }
+    }
+
+    private void StartThread()
+    {
+        // A background thread: a process that ends without a quit is not held up by a write; the quit path waits
+        // for the writes itself (Dispose).
+        thread = new Thread(Loop) { IsBackground = true, Name = "siren-writes" };
+        thread.Start();
     }
 
     private void Loop()
