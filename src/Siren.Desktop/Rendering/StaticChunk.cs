@@ -42,12 +42,10 @@ public sealed class StaticChunk : IDisposable
     /// <summary>The vertices of a chunk built without a GPU; null otherwise.</summary>
     internal VertexBatch DebugBatch { get; private set; }
 
-    /// <summary>Draws both buffers, each with its material; returns the draw calls made.</summary>
-    public int Draw(Raylib_cs.Material plain, Raylib_cs.Material patterned)
-    {
-        if (plainMesh == null) return 0;
-        return (plainMesh.Draw(plain) ? 1 : 0) + (patternedMesh.Draw(patterned) ? 1 : 0);
-    }
+    /// <summary>The buffer of the plain triangles, drawn with the plain kind of the scene shader; null without a GPU.</summary>
+    public GpuMesh Plain => plainMesh;
+    /// <summary>The buffer of the triangles with a pattern; null without a GPU.</summary>
+    public GpuMesh Patterned => patternedMesh;
 
     public void Dispose()
     {

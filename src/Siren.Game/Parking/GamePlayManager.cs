@@ -54,6 +54,8 @@ public sealed class GamePlayManager : Behaviour
         int stored = Engine.Store.GetInt("levels");
         // Completing level n opens level n + 1; the key stops growing once it is above 4.
         if (stored < n + 1 && stored <= 4) Engine.Store.SetInt("levels", n + 1);
+        // That count cannot say the last course was cleared: a mark of its own does, for the level cards.
+        if (n == 5) Engine.Store.SetInt("numbered5cleared", 1);
         CompletePanel.SetActive(true);
     }
 

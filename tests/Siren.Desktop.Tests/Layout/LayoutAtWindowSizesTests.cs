@@ -37,6 +37,11 @@ public class LayoutAtWindowSizesTests(ITestOutputHelper output)
         data.Add("parking", 2, 0);
         data.Add("numbered", 2, 2);
         for (int level = 0; level < 5; level++) { data.Add("chase on foot", 3, level); data.Add("chase driving", 3, level); }
+        // The on-screen driving controls kept up (General: on-screen driving controls "Always") take the bottom
+        // corners and the right edge: the HUD must make room for them.
+        data.Add("parking touch", 2, 0);
+        data.Add("numbered touch", 2, 2);
+        for (int level = 0; level < 5; level++) data.Add("chase driving touch", 3, level);
         data.Add("station", 4, 0);
         return data;
     }
@@ -45,8 +50,8 @@ public class LayoutAtWindowSizesTests(ITestOutputHelper output)
     [MemberData(nameof(Scenes))]
     public void Text_stays_readable_and_the_hud_stays_apart(string scene, int index, int level)
     {
-        var engine = Start(index, level, numbered: scene == "numbered");
-        if (scene == "chase driving") GetIn(engine);
+        var engine = Start(index, level, numbered: scene.StartsWith("numbered"), touch: scene.EndsWith("touch"));
+        if (scene.StartsWith("chase driving")) GetIn(engine);
         var faults = new List<string>();
         if (scene == "menu")
         {
@@ -107,7 +112,7 @@ public class LayoutAtWindowSizesTests(ITestOutputHelper output)
         return found;
     }
 
-    private static GameEngine Start(int index, int level, bool numbered)
+    private static GameEngine Start(int index, int level, bool numbered, bool touch = false)
     {
         GameStatics.ResetAll();
         var stored = new ProgressData();
@@ -115,6 +120,7 @@ public class LayoutAtWindowSizesTests(ITestOutputHelper output)
         stored.Ints["SelectedDrivoVehicle"] = 0;
         var engine = new GameEngine(new EngineOptions { ProgressBackend = new MemoryProgressBackend(stored), Seed = 1 });
         GameSetup.Install(engine);
+        if (touch) engine.Vehicles.OnScreenControls = Siren.Engine.Vehicles.OnScreenControlsMode.Always;
         // The numbered flow runs in the parking district when the menu left a level number.
         if (numbered) Siren.Game.Frontend.MenuController.levelNum = level;
         engine.Scenes.LoadNow(index);

@@ -144,6 +144,14 @@ public static class ChaseHud
         KeyHint.Attach(Label(keys, "Text", "", Center, Vector2.Zero, new Vector2(440, 70), TypeScale.Small, Palette.TextMuted),
             "{Throttle}/{Brake} drive  {Steer Left}/{Steer Right} steer  {Nitro} nitro  {Handbrake} brake\n{Fire Gun} fire (hold)  {Special} missile  {Pause} pause");
         IconButton(hud, "pause", TopRight, new Vector2(-60, 60), 72, m.Paused, nameof(ChaseSceneManage.Paused));
+        // The on-screen controls take both bottom corners and the right edge above the pedals: the speed moves
+        // up over the nitro button, the fire buttons to its left, and the key hints, which have no room between
+        // the wheel and the pedals in a 4:3 window, give way (the pedals and fire buttons carry their own labels).
+        var clearance = hud.AddComponent<TouchClearance>();
+        clearance.Touch = touch;
+        clearance.MoveTo(speed.Object, TopRight, new Vector2(-100, 290))
+            .MoveTo(p.FireButtons, Right, new Vector2(-320, 40))
+            .HideUnder(keys);
 
         // ---- banners ----------------------------------------------------------------------------
         // The level's messages sit on a canvas of their own, above the first-person HUD and below the driving
@@ -175,9 +183,12 @@ public static class ChaseHud
         // objective, or a zone's message) rather than being drawn over it.
         var all = new List<SceneObject> { m.MidLPanel, m.panel, m.Chased, m.des, m.kiled, m.EndLPanel };
         foreach (var b in all) b.AddComponent<ChaseBanner>().Others = all;
-        var radio = Panel(canvas, "Radio", Bottom, new Vector2(0, -150), new Vector2(520, 90), Palette.PanelBackdrop, 16);
+        // The dispatch call stands in the column down the middle, under the banners: the bottom of the screen is
+        // the on-screen controls' when they show, and 480 wide keeps it clear of the buttons down the left.
+        var radio = Panel(canvas, "Radio", Top, new Vector2(0, 272), new Vector2(480, 84), Palette.PanelBackdrop, 16);
+        ClearOfTopBanner(radio);
         Icon(radio, "sound", Left, new Vector2(36, 0), 36, Palette.BlueLight);
-        var radioText = Label(radio, "Text", "Dispatch: red saloon heading east on the main road. All units respond.", Left, new Vector2(290, 0), new Vector2(430, 90), TypeScale.Small, Palette.White, TextAlign.Left);
+        var radioText = Label(radio, "Text", "Dispatch: red saloon heading east on the main road. All units respond.", Left, new Vector2(268, 0), new Vector2(396, 84), TypeScale.Small, Palette.White, TextAlign.Left);
         radioText.Object.AddComponent<writer>().speed = 0.03f;
         var radioSound = radio.AddComponent<AudioSource>();
         radioSound.Clip = e.Audio.Clips.Get("radio"); radioSound.PlayOnShow = true;

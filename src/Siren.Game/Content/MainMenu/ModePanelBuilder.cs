@@ -131,15 +131,35 @@ public sealed class ModePanelBuilder(MenuBuild build) : MenuPanelBuilder(build)
             UiKit.Bind(b, Menu.BtnClickSound, nameof(MenuController.BtnClickSound), Menu);
             PendingLoaders.Add((b, chase));
             var label = UiKit.Label(b.Object, "Label", (i + 1).ToString(), UiKit.Center, new Vector2(0, -20), new Vector2(160, 96), 84f, Palette.White, TextAlign.Center, true).Object;
-            var marker = UiKit.Element(b.Object, "Marker", UiKit.Bottom, new Vector2(0, -36), new Vector2(120, 36));
+            var marker = UiKit.Element(b.Object, "Marker", UiKit.Bottom, new Vector2(0, -36), new Vector2(132, 36));
             var pill = marker.AddComponent<Image>();
             pill.Color = chase ? Palette.Red : Palette.Blue; pill.Shape = ImageShape.Rounded; pill.CornerRadius = 18f; pill.CatchesPointer = false;
-            UiKit.Icon(marker, "play", UiKit.Left, new Vector2(26, 0), 20f, Palette.White);
-            UiKit.Label(marker, "Marker Text", "PLAY", UiKit.Center, new Vector2(12, 0), new Vector2(80, 30), TypeScale.Small, Palette.White, TextAlign.Center, true);
+            UiKit.Icon(marker, "play", UiKit.Left, new Vector2(24, 0), 20f, Palette.White);
+            var markerText = UiKit.Label(marker, "Marker Text", "PLAY", UiKit.Center, new Vector2(12, 0), new Vector2(96, 30), TypeScale.Small, Palette.White, TextAlign.Center, true);
+            // A cleared level says so: a tick in its corner, the stars its complete screen gave, and REPLAY.
+            var cleared = UiKit.Element(b.Object, "Cleared", UiKit.Center, Vector2.Zero, new Vector2(190, 200));
+            ClearedTick(cleared, new Vector2(-26, 26));
+            var stars = UiKit.StarRow(cleared, "Cleared Stars", UiKit.Center, new Vector2(0, 32), 18f, 4f);
+            for (int s = index + 1; s < stars.Count; s++) stars[s].SetActive(false);
+            var progress = b.Object.AddComponent<LevelCardProgress>();
+            progress.progressKey = chase ? "unlock" : "parked";
+            progress.clearedAt = index + 1;
+            progress.clearedBadge = cleared;
+            progress.caption = markerText;
+            cleared.SetActive(false);
             var lockIcon = UiKit.Icon(b.Object, "lock", UiKit.Center, new Vector2(0, -6), 72f, Palette.TextMuted, "Lock").Object;
             lockIcon.SetActive(false);
             buttons.Add(b); locks.Add(lockIcon); markers.Add(marker); labels.Add(label);
         }
         return back;
+    }
+
+    /// <summary>The green tick in the top right corner of a cleared level's card.</summary>
+    internal static void ClearedTick(SceneObject card, Vector2 position)
+    {
+        var tick = UiKit.Image(card, "Cleared Tick", UiKit.TopRight, position, new Vector2(34, 34), Palette.Green, ImageShape.Circle);
+        tick.CatchesPointer = false;
+        tick.Outline = Palette.White.WithAlpha(0.85f); tick.OutlineWidth = 2f;
+        UiKit.Icon(tick.Object, "check", UiKit.Center, Vector2.Zero, 22f, Palette.White, "Tick");
     }
 }

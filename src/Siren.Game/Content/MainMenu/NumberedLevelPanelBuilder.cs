@@ -26,7 +26,20 @@ public sealed class NumberedLevelPanelBuilder(MenuBuild build) : MenuPanelBuilde
             var b = UiKit.Button(grid, null, UiKit.Center, new Vector2(x, 0), new Vector2(196, 220), () => Menu.MenuSelection("level" + n),
                 nameof(MenuController.MenuSelection), ButtonStyle.Secondary, null, "Level " + n, Menu);
             UiKit.Label(b.Object, "Number", n.ToString(), UiKit.Center, new Vector2(0, -18), new Vector2(160, 90), 80f, Palette.White, TextAlign.Center, true);
-            UiKit.Label(b.Object, "Caption", "LEVEL", UiKit.Bottom, new Vector2(0, -40), new Vector2(160, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
+            var caption = UiKit.Label(b.Object, "Caption", "LEVEL", UiKit.Bottom, new Vector2(0, -40), new Vector2(160, 30), TypeScale.Small, Palette.TextMuted, TextAlign.Center, true);
+            // A cleared course says so: a tick in the corner (where a locked one shows its lock) and CLEARED.
+            // "levels" holds the last cleared number plus one but stops at 5, so the last course keeps a mark of its own.
+            var cleared = UiKit.Element(b.Object, "Cleared", UiKit.Center, Vector2.Zero, new Vector2(196, 220));
+            ModePanelBuilder.ClearedTick(cleared, new Vector2(-30, 30));
+            var progress = b.Object.AddComponent<LevelCardProgress>();
+            progress.progressKey = "levels";
+            progress.clearedAt = n + 1;
+            progress.clearedKey = n == MainMenuScene.LevelCount ? "numbered5cleared" : null;
+            progress.clearedBadge = cleared;
+            progress.caption = caption;
+            progress.clearedCaption = "CLEARED";
+            progress.clearedColor = Palette.Green;
+            cleared.SetActive(false);
             if (i > 0)
             {
                 // Levels 2 to 5 start unusable; the numbered-level lock screen opens them from the stored progress.
