@@ -12,9 +12,9 @@ namespace Siren.Game.Content.Templates.Weapons;
 /// </summary>
 public sealed class WeaponLook
 {
-    public readonly Material Gunmetal = Shapes.Mat(new Color(0.16f, 0.17f, 0.19f), name: "gunmetal");
-    public readonly Material Dark = Shapes.Mat(new Color(0.07f, 0.075f, 0.085f), name: "weapon black");
-    public readonly Material Polymer = Shapes.Mat(new Color(0.23f, 0.22f, 0.2f), name: "polymer");
+    public readonly Material Gunmetal = Shapes.Mat(new Color(0.22f, 0.23f, 0.26f), name: "gunmetal");
+    public readonly Material Dark = Shapes.Mat(new Color(0.1f, 0.105f, 0.115f), name: "weapon black");
+    public readonly Material Polymer = Shapes.Mat(new Color(0.27f, 0.26f, 0.23f), name: "polymer");
     public readonly Material Steel = Shapes.Mat(new Color(0.62f, 0.64f, 0.68f), name: "steel");
     // The pistol's own finishes, light enough to read apart under the station's dim lamps: a blued steel slide
     // over a black polymer frame with a brown-grey stippled grip, a bright barrel crown and white sight dots.
