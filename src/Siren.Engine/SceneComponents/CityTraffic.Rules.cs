@@ -53,7 +53,7 @@ public sealed partial class CityTraffic
     /// comes up, and to a stop at the line until it has stood there <see cref="JunctionWait"/> and the
     /// crossing is clear of give-way vehicles and the player's car.
     /// </summary>
-    private float JunctionSpeed(TrafficCar car, float dt, Transform playerCar, Vector3 playerVelocity)
+    private float JunctionSpeed(ref CarState car, float dt, Transform playerCar, Vector3 playerVelocity)
     {
         var corners = laneCorners[car.Lane];
         if (corners.Length == 0) return Speed;
@@ -128,7 +128,7 @@ public sealed partial class CityTraffic
         return Speed * (dist - StopDistance) / MathF.Max(0.01f, SlowDistance - StopDistance);
     }
 
-    private float SpeedBehind(TrafficCar car)
+    private float SpeedBehind(ref CarState car)
     {
         float length = laneCumulative[car.Lane][^1];
         float best = Speed;
@@ -137,8 +137,7 @@ public sealed partial class CityTraffic
         int n = order.Length;
         for (int k = 1; k < n; k++)
         {
-            var other = order[(car.Slot + k) % n];
-            float gap = other.Distance - car.Distance;
+            float gap = cars[order[(car.Slot + k) % n]].Distance - car.Distance;
             if (gap < 0) gap += length;
             if (gap >= CarGap * 2f) break;
             best = MathF.Min(best, gap <= CarGap ? 0f : Speed * (gap - CarGap) / CarGap);
@@ -146,7 +145,7 @@ public sealed partial class CityTraffic
         return best;
     }
 
-    private void Locate(TrafficCar car, out Vector3 pos, out Vector3 dir)
+    private void Locate(ref CarState car, out Vector3 pos, out Vector3 dir)
     {
         var pts = lanePoints[car.Lane];
         var cum = laneCumulative[car.Lane];

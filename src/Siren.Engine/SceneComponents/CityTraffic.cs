@@ -67,36 +67,40 @@ public sealed partial class CityTraffic : Behaviour
 
     [NotCopied] private Transform referenceCar;
     [NotCopied] private int referenceLevel = -1;
-    [NotCopied] private TrafficCar[] cars = Array.Empty<TrafficCar>();
+    /// <summary>
+    /// What each car's rules work on, in one array: a step reads and writes only this and the car's body, so a
+    /// crowd of thousands walks memory in order instead of chasing each car's objects through the heap.
+    /// </summary>
+    [NotCopied] private CarState[] cars = Array.Empty<CarState>();
+    [NotCopied] private SceneObject[] carObjects = Array.Empty<SceneObject>();
+    [NotCopied] private RigidBody[] carBodies = Array.Empty<RigidBody>();
+    [NotCopied] private AudioSource[] carHorns = Array.Empty<AudioSource>();
     [NotCopied] private float[][] laneCumulative = Array.Empty<float[]>();
     [NotCopied] private Vector3[][] lanePoints = Array.Empty<Vector3[]>();
-    /// <summary>Per lane, its cars in order of distance along it: the car ahead of one is the next in this ring.</summary>
-    [NotCopied] private TrafficCar[][] laneOrder = Array.Empty<TrafficCar[]>();
+    /// <summary>Per lane, its cars (indices) in order of distance along it: the car ahead of one is the next in this ring.</summary>
+    [NotCopied] private int[][] laneOrder = Array.Empty<int[]>();
     /// <summary>Per lane, the distances along it of its corners (points where it turns), ascending.</summary>
     [NotCopied] private float[][] laneCorners = Array.Empty<float[]>();
     [NotCopied] private Vector3[][] laneCornerPoints = Array.Empty<Vector3[]>();
     /// <summary>Where each give-way vehicle was at the last step, for its velocity (the fleeing ones are moved, not pushed).</summary>
     [NotCopied] private readonly WatchedVelocities giveWayVelocity = new(60f);
 
-    private sealed class TrafficCar
+    private struct CarState
     {
-        public SceneObject Object;
-        public RigidBody Body;
         public int Lane, Segment;
         /// <summary>Index in its lane's order.</summary>
         public int Slot;
         public float Distance, Speed;
-        public Quaternion Rotation;
         /// <summary>Metres to the right of the lane (pulled over).</summary>
         public float Offset;
-        public bool GivingWay;
         public float HornReady, WaitTime;
+        public float LastToCorner;
+        public Quaternion Rotation;
+        public bool GivingWay;
         /// <summary>Whether the car has stood at the line of the corner ahead (it then drives on through it).</summary>
         public bool Waited;
         /// <summary>Hidden for being far from the player's car.</summary>
         public bool Hidden;
-        public float LastToCorner = float.MaxValue;
-        public AudioSource Horn;
     }
 
     /// <summary>The car treated as the player's, picked once at start (null when the level index is outside the list).</summary>
@@ -104,12 +108,12 @@ public sealed partial class CityTraffic : Behaviour
     /// <summary>The level index read at start.</summary>
     public int ReferenceLevel => referenceLevel;
     public int CarCount => cars.Length;
-    public SceneObject Car(int i) => cars[i].Object;
+    public SceneObject Car(int i) => carObjects[i];
     public float CarSpeed(int i) => cars[i].Speed;
     /// <summary>How far car i stands to the right of its lane (pulled over for a give-way vehicle).</summary>
     public float CarOffset(int i) => cars[i].Offset;
     public bool CarGivingWay(int i) => cars[i].GivingWay;
-    public AudioSource CarHorn(int i) => cars[i].Horn;
+    public AudioSource CarHorn(int i) => carHorns[i];
     public bool CarHidden(int i) => cars[i].Hidden;
 
     protected internal override void OnStart()
@@ -164,7 +168,10 @@ public sealed partial class CityTraffic : Behaviour
     private void SpawnCars()
     {
         if (CarTemplate == null) return;
-        var list = new List<TrafficCar>();
+        var states = new List<CarState>();
+        var objects = new List<SceneObject>();
+        var bodies = new List<RigidBody>();
+        var horns = new List<AudioSource>();
         int colour = 0;
         for (int l = 0; l < lanePoints.Length; l++)
         {
@@ -172,35 +179,52 @@ public sealed partial class CityTraffic : Behaviour
             if (lanePoints[l].Length < 2 || length <= 0) continue;
             for (int k = 0; k < CarsPerLane; k++)
             {
-                var car = new TrafficCar { Lane = l, Distance = length * k / CarsPerLane, Speed = Speed };
-                Locate(car, out var pos, out var dir);
+                var car = new CarState { Lane = l, Distance = length * k / CarsPerLane, Speed = Speed, LastToCorner = float.MaxValue };
+                Locate(ref car, out var pos, out var dir);
                 car.Rotation = EulerMath.LookRotation(dir, Vector3.UnitY);
-                car.Object = Engine.Copy(CarTemplate, pos, car.Rotation);
-                car.Object.Name = CarTemplate.Name;
-                car.Body = car.Object.GetComponent<RigidBody>();
-                if (car.Body != null) car.Body.IsKinematic = true;
-                if (Colours.Count > 0) Repaint(car.Object, Colours[colour++ % Colours.Count]);
+                var obj = CopyKinematic(pos, car.Rotation);
+                obj.Name = CarTemplate.Name;
+                var body = obj.GetComponent<RigidBody>();
+                if (Colours.Count > 0) Repaint(obj, Colours[colour++ % Colours.Count]);
+                AudioSource horn = null;
                 if (HornClip != null)
                 {
-                    car.Horn = car.Object.AddComponent<AudioSource>();
-                    car.Horn.Clip = HornClip;
-                    car.Horn.SpatialBlend = 1f;
-                    car.Horn.MaxDistance = 70f;
+                    horn = obj.AddComponent<AudioSource>();
+                    horn.Clip = HornClip;
+                    horn.SpatialBlend = 1f;
+                    horn.MaxDistance = 70f;
                 }
-                list.Add(car);
+                states.Add(car);
+                objects.Add(obj);
+                bodies.Add(body);
+                horns.Add(horn);
             }
         }
-        cars = list.ToArray();
-        laneOrder = new TrafficCar[lanePoints.Length][];
+        cars = states.ToArray();
+        carObjects = objects.ToArray();
+        carBodies = bodies.ToArray();
+        carHorns = horns.ToArray();
+        laneOrder = new int[lanePoints.Length][];
         for (int l = 0; l < laneOrder.Length; l++)
         {
-            int n = 0;
-            foreach (var c in cars) if (c.Lane == l) n++;
-            var order = new TrafficCar[n];
-            n = 0;
-            foreach (var c in cars) if (c.Lane == l) order[n++] = c;
-            laneOrder[l] = order;
+            var order = new List<int>();
+            for (int i = 0; i < cars.Length; i++) if (cars[i].Lane == l) order.Add(i);
+            laneOrder[l] = order.ToArray();
         }
+    }
+
+    /// <summary>
+    /// A copy of the car template whose body is kinematic from the start. A body that enters the world dynamic
+    /// and is turned kinematic after keeps the broad phase's pairs it found meanwhile (with the ground under it)
+    /// for as long as it overlaps them, and every step walks those pairs for nothing: a pair a car for a crowd.
+    /// </summary>
+    private SceneObject CopyKinematic(Vector3 pos, Quaternion rotation)
+    {
+        var templateBody = CarTemplate.GetComponent<RigidBody>();
+        bool was = templateBody != null && templateBody.IsKinematic;
+        if (templateBody != null) templateBody.IsKinematic = true;
+        try { return Engine.Copy(CarTemplate, pos, rotation); }
+        finally { if (templateBody != null) templateBody.IsKinematic = was; }
     }
 
     /// <summary>
@@ -209,17 +233,19 @@ public sealed partial class CityTraffic : Behaviour
     /// </summary>
     private void SortLanes()
     {
+        var state = cars;
         for (int l = 0; l < laneOrder.Length; l++)
         {
             var order = laneOrder[l];
             for (int i = 1; i < order.Length; i++)
             {
-                var c = order[i];
+                int c = order[i];
+                float d = state[c].Distance;
                 int j = i - 1;
-                while (j >= 0 && order[j].Distance > c.Distance) { order[j + 1] = order[j]; j--; }
+                while (j >= 0 && state[order[j]].Distance > d) { order[j + 1] = order[j]; j--; }
                 order[j + 1] = c;
             }
-            for (int i = 0; i < order.Length; i++) order[i].Slot = i;
+            for (int i = 0; i < order.Length; i++) state[order[i]].Slot = i;
         }
     }
 
@@ -246,11 +272,19 @@ public sealed partial class CityTraffic : Behaviour
         bool siren = playerCar != null && player.SirenOn;
         var playerVelocity = TrackGiveWay(dt, playerCar);
         SortLanes();
-        for (int i = 0; i < cars.Length; i++)
+        var state = cars;
+        for (int i = 0; i < state.Length; i++)
         {
-            var car = cars[i];
-            if (car.Object == null || !car.Object.Exists || (!car.Hidden && !car.Object.ActiveInHierarchy)) continue;
-            Locate(car, out var pos, out var dir);
+            ref var car = ref state[i];
+            var body = carBodies[i];
+            // A car's body is in the world only while the car is shown and not removed: that one check spares
+            // reading the car's object on every step. Hidden cars (and any without a body) ask their object.
+            if (body == null || car.Hidden || !body.InWorld)
+            {
+                var obj = carObjects[i];
+                if (obj == null || !obj.Exists || (!car.Hidden && !obj.ActiveInHierarchy)) continue;
+            }
+            Locate(ref car, out var pos, out var dir);
             var right = Vector3.Cross(Vector3.UnitY, dir);
             var at = pos + right * car.Offset;
             float wanted = Speed;
@@ -258,7 +292,7 @@ public sealed partial class CityTraffic : Behaviour
             if (playerCar != null && playerCar != referenceCar) wanted = MathF.Min(wanted, SpeedFor(at, dir, playerCar));
             for (int k = 0; k < Obstacles.Count; k++) wanted = MathF.Min(wanted, SpeedFor(at, dir, Obstacles[k]));
             for (int k = 0; k < GiveWayTo.Count; k++) wanted = MathF.Min(wanted, SpeedFor(at, dir, GiveWayTo[k]));
-            wanted = MathF.Min(wanted, SpeedBehind(car));
+            wanted = MathF.Min(wanted, SpeedBehind(ref car));
 
             bool honk = false, giveWay = false;
             for (int k = 0; k < GiveWayTo.Count; k++)
@@ -271,34 +305,34 @@ public sealed partial class CityTraffic : Behaviour
             if (honk && car.HornReady <= 0f)
             {
                 car.HornReady = HornInterval;
-                car.Horn?.Play();
+                carHorns[i]?.Play();
                 Honks++;
             }
-            if (Junctions) wanted = MathF.Min(wanted, JunctionSpeed(car, dt, playerCar, playerVelocity));
+            if (Junctions) wanted = MathF.Min(wanted, JunctionSpeed(ref car, dt, playerCar, playerVelocity));
 
             if (wanted < 0.5f) wanted = 0f; // no creeping up: stop
             float rate = wanted < car.Speed ? 10f : 3f;
             car.Speed = Approach.MoveTowards(car.Speed, wanted, rate * dt);
             float length = laneCumulative[car.Lane][^1];
             car.Distance = (car.Distance + car.Speed * dt) % length;
-            Locate(car, out pos, out dir);
+            Locate(ref car, out pos, out dir);
             pos += Vector3.Cross(Vector3.UnitY, dir) * car.Offset;
             var want = EulerMath.LookRotation(dir, Vector3.UnitY);
             car.Rotation = Quaternion.Slerp(car.Rotation, want, MathF.Min(1f, 6f * dt));
             if (HideBeyond > 0f && playerCar != null)
             {
                 float d2 = Flat(pos - playerCar.Position);
-                if (!car.Hidden && d2 > HideBeyond * HideBeyond) { car.Hidden = true; car.Object.SetActive(false); }
+                if (!car.Hidden && d2 > HideBeyond * HideBeyond) { car.Hidden = true; carObjects[i].SetActive(false); }
                 else if (car.Hidden && d2 < (HideBeyond - 10f) * (HideBeyond - 10f))
                 {
                     car.Hidden = false;
-                    car.Object.Transform.SetPositionAndRotation(pos, car.Rotation);
-                    car.Object.SetActive(true);
+                    carObjects[i].Transform.SetPositionAndRotation(pos, car.Rotation);
+                    carObjects[i].SetActive(true);
                 }
             }
             if (car.Hidden) continue;
-            if (car.Body != null) { car.Body.MovePosition(pos); car.Body.MoveRotation(car.Rotation); }
-            else car.Object.Transform.SetPositionAndRotation(pos, car.Rotation);
+            if (body != null) { body.MovePosition(pos); body.MoveRotation(car.Rotation); }
+            else carObjects[i].Transform.SetPositionAndRotation(pos, car.Rotation);
         }
     }
 }
