@@ -55,8 +55,8 @@ public class SceneGeometryTests
         r.Transform.Position += Vector3.UnitY;
         g.Gather(engine.Graphics);
         Assert.Equal((plain, patterned), (g.Dynamic.Count, g.DynamicPatterned.Count));
-        Assert.All(Enumerable.Range(0, g.DynamicPatterned.Count), i => Assert.True(g.DynamicPatterned.Extras[i * 4 + 3] >= 8f));
-        Assert.All(Enumerable.Range(0, g.Dynamic.Count), i => Assert.True(g.Dynamic.Extras[i * 4 + 3] < 8f));
+        Assert.All(Enumerable.Range(0, g.DynamicPatterned.Count), i => Assert.True(g.DynamicPatterned.PatternAt(i) > 0));
+        Assert.All(Enumerable.Range(0, g.Dynamic.Count), i => Assert.True(g.Dynamic.PatternAt(i) == 0));
         // Settled into a chunk, it keeps all its triangles.
         for (int i = 0; i <= SceneGeometry.SettleFrames; i++) g.Gather(engine.Graphics);
         Assert.Equal(36, StaticVertices(g));

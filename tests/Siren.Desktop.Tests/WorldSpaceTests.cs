@@ -107,9 +107,13 @@ public class WorldSpaceTests
         there.AddShape(cube, size * Matrix4x4.CreateRotationY(1f) * Matrix4x4.CreateTranslation(30, 2, -9), style);
 
         Assert.Equal(here.Count, there.Count);
-        for (int i = 0; i < here.Count * 2; i++) Assert.Equal(here.Uvs[i], there.Uvs[i], 3);
+        for (int i = 0; i < here.Count; i++)
+        {
+            Assert.Equal(here.PatternUvAt(i).X, there.PatternUvAt(i).X, 3);
+            Assert.Equal(here.PatternUvAt(i).Y, there.PatternUvAt(i).Y, 3);
+        }
         float widest = 0;
-        for (int i = 0; i < here.Count; i++) widest = Math.Max(widest, Math.Abs(here.Uvs[i * 2]));
+        for (int i = 0; i < here.Count; i++) widest = Math.Max(widest, Math.Abs(here.PatternUvAt(i).X));
         Assert.Equal(4f, widest, 3); // 4 m wide, a repeat every 0.5 m, measured from the centre
     }
 

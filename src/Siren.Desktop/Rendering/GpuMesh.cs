@@ -4,7 +4,9 @@ namespace Siren.Desktop.Rendering;
 
 /// <summary>
 /// One vertex buffer on the GPU holding a <see cref="VertexBatch"/>. The buffer is made with room to
-/// spare and updated in place; it is only re-created when a batch outgrows it. Drawn with one call.
+/// spare and updated in place; it is only re-created when a batch outgrows it. Drawn with one call. The scene
+/// shader's per-vertex surface colours ride in the library's tangent and bone-weight slots, the emission and
+/// kind in its colour slot.
 /// </summary>
 public sealed unsafe class GpuMesh : IDisposable
 {
@@ -13,6 +15,12 @@ public sealed unsafe class GpuMesh : IDisposable
     private bool loaded;
 
     public int VertexCount { get; private set; }
+
+    /// <summary>
+    /// The library's buffer and attribute slot of the bone weights ("vertexBoneWeights"), which carries the change
+    /// of a surface's colour across its pattern; <see cref="SceneShader"/> checks the shader agrees.
+    /// </summary>
+    public const int BoneWeightsSlot = 8;
 
     /// <summary>Sends the batch's vertices to the GPU.</summary>
     public void Upload(VertexBatch batch)
@@ -24,9 +32,9 @@ public sealed unsafe class GpuMesh : IDisposable
         fixed (float* p = batch.Positions) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, p, n * 12, 0);
         fixed (float* p = batch.Uvs) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, p, n * 8, 0);
         fixed (float* p = batch.Normals) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, p, n * 12, 0);
-        fixed (uint* p = batch.Colors) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, p, n * 4, 0);
-        fixed (float* p = batch.Extras) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTangents, p, n * 16, 0);
-        fixed (float* p = batch.Uvs2) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords2, p, n * 8, 0);
+        fixed (uint* p = batch.Glows) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, p, n * 4, 0);
+        fixed (float* p = batch.Surface0) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTangents, p, n * 16, 0);
+        fixed (float* p = batch.Surface1) Raylib.UpdateMeshBuffer(mesh, BoneWeightsSlot, p, n * 16, 0);
     }
 
     /// <summary>
@@ -55,10 +63,10 @@ public sealed unsafe class GpuMesh : IDisposable
         mesh = new Mesh { VertexCount = vertices, TriangleCount = vertices / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 12));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 8));
-        mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertices * 8));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertices * 12));
         mesh.Tangents = (float*)Raylib.MemAlloc((uint)(vertices * 16));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
+        mesh.BoneWeights = (float*)Raylib.MemAlloc((uint)(vertices * 16));
         Raylib.UploadMesh(ref mesh, true);
         capacity = vertices;
         loaded = true;

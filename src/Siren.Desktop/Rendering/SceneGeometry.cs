@@ -166,35 +166,23 @@ public sealed class SceneGeometry : IDisposable
             chunks.Add(chunk);
         }
         slot.Chunk = chunk;
-        slot.ChunkIndex = chunk.Members.Count;
-        chunk.Members.Add(slot);
+        chunk.Add(slot);
         chunk.Dirty = true;
     }
 
     private static void Leave(RendererSlot slot)
     {
         var chunk = slot.Chunk;
-        var members = chunk.Members;
-        var last = members[^1];
-        members[slot.ChunkIndex] = last;
-        last.ChunkIndex = slot.ChunkIndex;
-        members.RemoveAt(members.Count - 1);
+        chunk.Remove(slot);
         chunk.Dirty = true;
         slot.Chunk = null;
     }
 
     private void Rebuild(StaticChunk chunk)
     {
-        // The first time: room for the cell to double, so what comes to rest there later (a car stopping at the
-        // kerb, the fallen) does not grow its list mid-game.
-        if (!chunk.Sized)
-        {
-            chunk.Sized = true;
-            if (chunk.Members.Count * 2 > chunk.Members.Capacity) chunk.Members.Capacity = chunk.Members.Count * 2;
-        }
         scratch.Clear();
         scratchPatterned.Clear();
-        foreach (var m in chunk.Members) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
+        for (var m = chunk.First; m != null; m = m.ChunkNext) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
         chunk.SetGeometry(scratch, scratchPatterned);
         chunk.Dirty = false;
         ChunkRebuilds++;

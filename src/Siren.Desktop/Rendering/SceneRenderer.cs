@@ -32,6 +32,8 @@ public sealed class SceneRenderer : IDisposable
     private Texture2D patterns;
     private float[] chunkDistances = new float[16];
     private int[] chunkOrder = new int[16];
+    // Per chunk in view (in chunkOrder's order): its lighting form and the lamps that reach it (a mask).
+    private int[] chunkForms = new int[16], chunkLights = new int[16];
     private readonly GpuMesh dynamicMesh = new(), dynamicPatternedMesh = new(), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new(), decalMesh = new();
     private readonly List<EngineCamera> overlayCameras = new();
     private readonly Dictionary<EngineCamera, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
@@ -177,29 +179,54 @@ public sealed class SceneRenderer : IDisposable
         var lit = lamps ? shader : dayShader;
         var patterned = bare ? bareMaterial : lit.Patterned.Material;
         if (withEffects) shader.UseAllLights(); else shader.UseNoPointLights();
-        // Near things first: the depth test then skips most of what lies behind them.
         var moving = lamps && MovingPartsLit() ? shader : dayShader;
-        Count(dynamicMesh.Draw(bare ? bareMaterial : moving.Plain.Material), dynamicMesh);
-        Count(dynamicPatternedMesh.Draw(bare ? bareMaterial : moving.Patterned.Material), dynamicPatternedMesh);
         int visible = SortVisibleChunks(view);
         var chunks = geometry.Chunks;
         for (int k = 0; k < visible; k++)
         {
             var c = chunks[chunkOrder[k]];
-            SurfaceShaders chunkShader = lit;
-            if (withEffects && !bare)
+            int form = lamps ? VertexLampForm : DayForm, near = 0;
+            if (withEffects && lamps)
             {
                 // A chunk a fixed lamp reaches (a room's, a street's) is lit per pixel, as its faces are too big for
                 // per-vertex light to show the lamp's pool; the rest take per vertex only the lamps that reach them
                 // (those on cars and guns move, and their light shows on the small faces of what is near them).
-                int near = shader.LightsNear(c.Min, c.Max);
-                if (near == 0) chunkShader = dayShader;
-                else if ((near & lights.FixedMask) != 0) { lampShader.UseLights(near); chunkShader = lampShader; }
-                else { shader.UseLights(near); chunkShader = shader; }
+                near = shader.LightsNear(c.Min, c.Max);
+                form = near == 0 ? DayForm : (near & lights.FixedMask) != 0 ? PixelLampForm : VertexLampForm;
             }
-            int drawn = bare ? c.Draw(bareMaterial, bareMaterial) : c.Draw(chunkShader.Plain.Material, chunkShader.Patterned.Material);
-            if (drawn > 0) { DrawCalls += drawn; Triangles += c.VertexCount / 3; }
+            chunkForms[k] = form;
+            chunkLights[k] = near;
+            Triangles += c.VertexCount / 3;
         }
+        // Draws grouped by shader, each group nearest first (the depth test then skips most of what lies behind):
+        // a change of shader between two draws costs the software rasteriser more than the few pixels drawn over
+        // twice, and chunk by chunk the plain and patterned kinds would change it at every draw.
+        int movingForm = moving == shader ? VertexLampForm : DayForm;
+        for (int kind = 0; kind < 2; kind++)
+        {
+            bool plainKind = kind == 0;
+            for (int form = 0; form < FormCount; form++)
+            {
+                var forms = FormShaders(form);
+                var material = bare ? bareMaterial : plainKind ? forms.Plain.Material : forms.Patterned.Material;
+                if (form == movingForm)
+                {
+                    if (withEffects) shader.UseAllLights(); else shader.UseNoPointLights();
+                    var mesh = plainKind ? dynamicMesh : dynamicPatternedMesh;
+                    if (mesh.Draw(material)) DrawCalls++;
+                }
+                for (int k = 0; k < visible; k++)
+                {
+                    if (chunkForms[k] != form) continue;
+                    var c = chunks[chunkOrder[k]];
+                    var mesh = plainKind ? c.Plain : c.Patterned;
+                    if (mesh == null || mesh.VertexCount == 0) continue;
+                    if (form != DayForm) forms.UseLights(chunkLights[k]);
+                    if (mesh.Draw(material)) DrawCalls++;
+                }
+            }
+        }
+        Triangles += (dynamicMesh.VertexCount + dynamicPatternedMesh.VertexCount) / 3;
         if (withEffects) shader.UseAllLights();
         Count(lineMesh.Draw(patterned), lineMesh);
         Rlgl.DisableDepthMask();
@@ -220,6 +247,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
+    // The lighting forms a draw of the world takes: no lamps, lamps per vertex, lamps per pixel.
+    private const int DayForm = 0, VertexLampForm = 1, PixelLampForm = 2, FormCount = 3;
+
+    private SurfaceShaders FormShaders(int form) => form switch { DayForm => dayShader, VertexLampForm => shader, _ => lampShader };
+
     /// <summary>Whether a point light of this frame reaches the box around the moving parts of both kinds.</summary>
     private bool MovingPartsLit()
     {
@@ -237,6 +269,8 @@ public sealed class SceneRenderer : IDisposable
         {
             chunkOrder = new int[chunks.Count * 2];
             chunkDistances = new float[chunks.Count * 2];
+            chunkForms = new int[chunks.Count * 2];
+            chunkLights = new int[chunks.Count * 2];
         }
         int n = 0;
         for (int i = 0; i < chunks.Count; i++)

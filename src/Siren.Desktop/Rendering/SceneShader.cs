@@ -7,8 +7,11 @@ namespace Siren.Desktop.Rendering;
 /// The one shader of the world, shaped for software rendering, where every instruction of the fragment
 /// shader is paid for every pixel of every draw (branches and loops run for all pixels of a block): the
 /// lighting (one sun, ambient, the point lights that reach the draw, emission) and the fog are worked out per
-/// vertex, and so is the colour each surface takes at both ends of its pattern; a pixel then only reads its
-/// pattern from the baked <see cref="PatternAtlas"/> and blends those two colours. Faces are flat (each
+/// vertex; a pixel then only reads its pattern from the baked <see cref="PatternAtlas"/> and blends the two colours
+/// its surface takes at both ends of it. The vertex stage is kept to its light and fog too (software rendering runs
+/// it for every vertex of every draw on one thread): whatever does not change from frame to frame (the surface
+/// colours across the pattern, the kind, the pattern's coordinates in atlas tiles) comes worked out in the vertex
+/// (see <see cref="SurfaceStyle"/>). Faces are flat (each
 /// triangle carries its own normal), and very big faces are cut into smaller ones when batched, so a lamp
 /// still shows on a wide ground and the ground under the eye is not fogged by its far corners.
 /// </summary>
@@ -20,10 +23,13 @@ public sealed unsafe class SceneShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
+        // The emission over its range (rgb) and the kind (a, in 255ths).
         in vec4 vertexColor;
+        // The surface colour at pattern value 0 and the alpha.
         in vec4 vertexTangent;
+        // The change of the surface colour towards pattern value 1, and the pattern's number + 1 (0: none).
+        in vec4 vertexBoneWeights;
         //DEFINES
         uniform mat4 mvp;
         uniform vec3 sunDir;
@@ -33,7 +39,6 @@ public sealed unsafe class SceneShader : IDisposable
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
-        uniform float tileUnits[8];
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -51,56 +56,27 @@ public sealed unsafe class SceneShader : IDisposable
         flat out vec3 fragNormal;
         #endif
 
-        vec3 unpack(float v)
-        {
-            float r = floor(v / 65536.0);
-            float g = floor((v - r * 65536.0) / 256.0);
-            float b = v - r * 65536.0 - g * 256.0;
-            return vec3(r, g, b) / 255.0;
-        }
-
         void main()
         {
-            int code = int(vertexTangent.w + 0.5);
-            kind = code % 8;
-            int id = code / 8;
-            vec3 n = normalize(vertexNormal);
-            vec4 base = vertexColor;
-            int surfaceKind = kind >= 4 ? kind - 4 : kind;
-            // Windows belong on walls: roofs and floors of a windowed block keep its plain colour.
-            bool patterned = id > 0 && !(id == 7 && abs(n.y) > 0.7);
-            vec3 a = vec3(1.0), b = vec3(1.0);
-            if (id > 0) { a = unpack(vertexTexCoord2.x); b = unpack(vertexTexCoord2.y); }
-            if (!patterned) b = a;
-            tile = float(max(id - 1, 0));
-            fragUv = id > 0 ? vertexTexCoord / tileUnits[max(id - 1, 0)] : vertexTexCoord;
-            if (kind == 2 || kind == 3)
+            kind = int(vertexColor.a * 255.0 + 0.5);
+            tile = max(vertexBoneWeights.w - 1.0, 0.0);
+            fragUv = vertexTexCoord;
+            vec3 n = vertexNormal;
+            // Lit surfaces and lit marks take the light; unlit ones, particles and shadows show their colour as it is.
+            bool lit = kind == 0 || kind == 4;
+            vec3 light = ambient * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+        #if !defined(PIXEL_LIGHTS) && !defined(NO_POINT_LIGHTS)
+            for (int i = 0; i < pointCount; i++)
             {
-                // Particles and contact shadows: unlit.
-                color0 = base;
-                color1 = vec3(0.0);
+                vec3 toLight = pointPos[i] - vertexPosition;
+                float d = length(toLight);
+                float att = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * att * att * (0.35 + 0.65 * max(dot(n, toLight / max(d, 0.0001)), 0.0));
             }
-            else if (surfaceKind == 1)
-            {
-                color0 = vec4(base.rgb * a + vertexTangent.rgb, base.a);
-                color1 = base.rgb * (b - a);
-            }
-            else
-            {
-                vec3 light = ambient * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
-            #if !defined(PIXEL_LIGHTS) && !defined(NO_POINT_LIGHTS)
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 toLight = pointPos[i] - vertexPosition;
-                    float d = length(toLight);
-                    float att = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * att * att * (0.35 + 0.65 * max(dot(n, toLight / max(d, 0.0001)), 0.0));
-                }
-            #endif
-                vec3 lit = base.rgb * light;
-                color0 = vec4(lit * a + vertexTangent.rgb, base.a);
-                color1 = lit * (b - a);
-            }
+        #endif
+            light = lit ? light : vec3(1.0);
+            color0 = vec4(vertexTangent.rgb * light + vertexColor.rgb * GLOW_RANGE, vertexTangent.a);
+            color1 = vertexBoneWeights.rgb * light;
             // Fog per vertex: big faces are cut to at most MaxEdge, so a face near the eye stays clear.
             float fog = clamp((length(vertexPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color0.rgb = mix(color0.rgb, fogColor, fog);
@@ -108,9 +84,9 @@ public sealed unsafe class SceneShader : IDisposable
             // Particles and shadows fade out into the fog instead of turning its colour.
             if (kind == 2 || kind == 3) color0.a *= 1.0 - fog;
         #ifdef PIXEL_LIGHTS
-            bool lamps = kind != 2 && kind != 3 && surfaceKind != 1;
-            surface0 = lamps ? base.rgb * a * (1.0 - fog) : vec3(0.0);
-            surface1 = lamps ? base.rgb * (b - a) * (1.0 - fog) : vec3(0.0);
+            float clear = lit ? 1.0 - fog : 0.0;
+            surface0 = vertexTangent.rgb * clear;
+            surface1 = vertexBoneWeights.rgb * clear;
             fragPos = vertexPosition;
             fragNormal = n;
         #endif
@@ -201,7 +177,11 @@ public sealed unsafe class SceneShader : IDisposable
         string defines = (particles ? "#define PARTICLES\n" : "") + (pixelLights ? "#define PIXEL_LIGHTS\n" : "")
             + (pointLights ? "" : "#define NO_POINT_LIGHTS\n") + (plain ? "#define PLAIN\n" : "");
         string fragment = FragmentTemplate.Replace("//DEFINES", defines);
-        Shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("//DEFINES", defines), fragment);
+        string vertex = VertexSource.Replace("//DEFINES", defines).Replace("GLOW_RANGE", SurfaceStyle.GlowRange.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture));
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // The surface colours' change rides in the bone-weight buffer: the shader must read it from that slot.
+        int weights = Raylib.GetShaderLocationAttrib(Shader, "vertexBoneWeights");
+        SlotsAgree = weights == GpuMesh.BoneWeightsSlot || weights == -1; // -1: the plain kind reads no pattern
         locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -212,8 +192,6 @@ public sealed unsafe class SceneShader : IDisposable
         locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         locFogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        var units = PatternAtlas.UnitsPerTile;
-        fixed (float* p = units) Raylib.SetShaderValueV(Shader, Raylib.GetShaderLocation(Shader, "tileUnits"), p, ShaderUniformDataType.Float, units.Length);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = patterns;
@@ -221,7 +199,9 @@ public sealed unsafe class SceneShader : IDisposable
     }
 
     /// <summary>True when the driver compiled and linked the shader (otherwise raylib fell back to its default).</summary>
-    public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault() && SlotsAgree;
+
+    private bool SlotsAgree { get; }
 
     private readonly Vector3[] allPos = new Vector3[MaxPointLights], allColor = new Vector3[MaxPointLights];
     private readonly float[] allRange = new float[MaxPointLights];

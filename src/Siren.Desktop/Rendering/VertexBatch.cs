@@ -1,15 +1,18 @@
 using System.Numerics;
+using Siren.Engine.Graphics;
 
 namespace Siren.Desktop.Rendering;
 
 /// <summary>
 /// A growable list of unindexed triangles in render space with everything the scene shader reads per
-/// vertex. Reused from frame to frame: clearing keeps the storage, so a steady frame allocates nothing.
+/// vertex (see <see cref="SurfaceStyle"/>), plus each vertex's base colour for the CPU's own use. Reused from frame
+/// to frame: clearing keeps the storage, so a steady frame allocates nothing.
 /// </summary>
 public sealed class VertexBatch
 {
-    internal float[] Positions, Normals, Extras, Uvs, Uvs2;
-    internal uint[] Colors;
+    internal float[] Positions, Normals, Uvs, Surface0, Surface1;
+    /// <summary>Base colours (not sent to the GPU) and the emission with the kind (sent as the vertex colour).</summary>
+    internal uint[] Colors, Glows;
 
     /// <param name="capacity">Vertices to make room for at once; the per-frame batches start big so that a
     /// scene warming up (particles filling in) does not grow them frame after frame.</param>
@@ -19,9 +22,10 @@ public sealed class VertexBatch
         Positions = new float[3 * capacity];
         Normals = new float[3 * capacity];
         Colors = new uint[capacity];
-        Extras = new float[4 * capacity];
+        Glows = new uint[capacity];
+        Surface0 = new float[4 * capacity];
+        Surface1 = new float[4 * capacity];
         Uvs = new float[2 * capacity];
-        Uvs2 = new float[2 * capacity];
     }
 
     public int Count { get; private set; }
@@ -114,6 +118,9 @@ public sealed class VertexBatch
         Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default, Vector2 uvD = default)
     {
         Reserve(Count + 6);
+        // The shader takes the normal as it is.
+        float length = normal.Length();
+        if (length > 1e-12f) normal /= length;
         Put(a, normal, style, uvA); Put(b, normal, style, uvB); Put(c, normal, style, uvC);
         Put(a, normal, style, uvA); Put(c, normal, style, uvC); Put(d, normal, style, uvD);
         BoundsMin = Vector3.Min(BoundsMin, Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)));
@@ -137,9 +144,10 @@ public sealed class VertexBatch
         Array.Copy(other.Positions, 0, Positions, Count * 3, n * 3);
         Array.Copy(other.Normals, 0, Normals, Count * 3, n * 3);
         Array.Copy(other.Colors, 0, Colors, Count, n);
-        Array.Copy(other.Extras, 0, Extras, Count * 4, n * 4);
+        Array.Copy(other.Glows, 0, Glows, Count, n);
+        Array.Copy(other.Surface0, 0, Surface0, Count * 4, n * 4);
+        Array.Copy(other.Surface1, 0, Surface1, Count * 4, n * 4);
         Array.Copy(other.Uvs, 0, Uvs, Count * 2, n * 2);
-        Array.Copy(other.Uvs2, 0, Uvs2, Count * 2, n * 2);
         Count += n;
         BoundsMin = Vector3.Min(BoundsMin, other.BoundsMin);
         BoundsMax = Vector3.Max(BoundsMax, other.BoundsMax);
@@ -147,17 +155,34 @@ public sealed class VertexBatch
 
     public Vector3 PositionAt(int i) => new(Positions[i * 3], Positions[i * 3 + 1], Positions[i * 3 + 2]);
     public Vector3 NormalAt(int i) => new(Normals[i * 3], Normals[i * 3 + 1], Normals[i * 3 + 2]);
+    /// <summary>The pattern's number + 1 the vertex shows (0: none).</summary>
+    public int PatternAt(int i) => (int)Surface1[i * 4 + 3];
+    /// <summary>The pattern coordinate in pattern units (the shader reads it in atlas tiles).</summary>
+    public Vector2 PatternUvAt(int i)
+    {
+        int id = PatternAt(i);
+        float units = id > 0 ? PatternAtlas.UnitsPerTile[id - 1] : 1f;
+        return new Vector2(Uvs[i * 2], Uvs[i * 2 + 1]) * units;
+    }
 
+    /// <param name="n">The face's unit normal.</param>
     private void Put(Vector3 p, Vector3 n, in SurfaceStyle s, Vector2 uv)
     {
         int i = Count++;
         Positions[i * 3] = p.X; Positions[i * 3 + 1] = p.Y; Positions[i * 3 + 2] = p.Z;
         Normals[i * 3] = n.X; Normals[i * 3 + 1] = n.Y; Normals[i * 3 + 2] = n.Z;
         Colors[i] = s.Rgba;
-        Extras[i * 4] = s.Extra.X; Extras[i * 4 + 1] = s.Extra.Y; Extras[i * 4 + 2] = s.Extra.Z; Extras[i * 4 + 3] = s.Extra.W;
-        Uvs[i * 2] = uv.X; Uvs[i * 2 + 1] = uv.Y;
-        Uvs2[i * 2] = s.PatternColors.X; Uvs2[i * 2 + 1] = s.PatternColors.Y;
+        Glows[i] = s.Glow;
+        var s0 = s.Surface0; var s1 = s.Surface1;
+        // Windows belong on walls: the roofs and floors of a windowed block keep its plain colour.
+        if (s.PatternId == WindowsPattern && MathF.Abs(n.Y) > 0.7f) s1 = new Vector4(0, 0, 0, s1.W);
+        Surface0[i * 4] = s0.X; Surface0[i * 4 + 1] = s0.Y; Surface0[i * 4 + 2] = s0.Z; Surface0[i * 4 + 3] = s0.W;
+        Surface1[i * 4] = s1.X; Surface1[i * 4 + 1] = s1.Y; Surface1[i * 4 + 2] = s1.Z; Surface1[i * 4 + 3] = s1.W;
+        float perTile = s.UvPerTile;
+        Uvs[i * 2] = uv.X * perTile; Uvs[i * 2 + 1] = uv.Y * perTile;
     }
+
+    private const int WindowsPattern = (int)TexturePattern.Windows + 1;
 
     private void Reserve(int vertices)
     {
@@ -167,8 +192,9 @@ public sealed class VertexBatch
         Array.Resize(ref Positions, cap * 3);
         Array.Resize(ref Normals, cap * 3);
         Array.Resize(ref Colors, cap);
-        Array.Resize(ref Extras, cap * 4);
+        Array.Resize(ref Glows, cap);
+        Array.Resize(ref Surface0, cap * 4);
+        Array.Resize(ref Surface1, cap * 4);
         Array.Resize(ref Uvs, cap * 2);
-        Array.Resize(ref Uvs2, cap * 2);
     }
 }

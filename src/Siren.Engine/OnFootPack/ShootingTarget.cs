@@ -31,7 +31,7 @@ public sealed class ShootingTarget : Behaviour
     [NotCopied] private Pose pose;
     [NotCopied] private float angle, angularSpeed, downLeft;
     [NotCopied] private Quaternion uprightRotation;
-    [NotCopied] private bool started;
+    [NotCopied] private bool uprightKnown;   // set by the start call: until then there is no upright pose to spring back to
 
     public Pose State => pose;
     /// <summary>How far back it leans now, in degrees.</summary>
@@ -42,12 +42,12 @@ public sealed class ShootingTarget : Behaviour
     {
         board ??= Transform;
         uprightRotation = board.LocalRotation;
-        started = true;
+        uprightKnown = true;
     }
 
     protected internal override void OnFrame()
     {
-        if (!started) return;
+        if (!uprightKnown) return;
         float dt = Clock.FrameTime;
         if (isHit)
         {

@@ -75,7 +75,7 @@ public class SoftwareRenderingCostTests
             for (int i = 0; i < 3; i++)
             {
                 var p = batch.PositionAt(t + i);
-                var uv = new Vector2(batch.Uvs[(t + i) * 2], batch.Uvs[(t + i) * 2 + 1]);
+                var uv = batch.PatternUvAt(t + i);
                 Assert.Equal(p.X, uv.X, 2);
                 Assert.Equal(-p.Z, uv.Y, 2);
             }
