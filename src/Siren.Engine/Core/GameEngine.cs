@@ -38,7 +38,7 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState(Clock);
-        if (options.WriteBehind) Writes = new WriteBehind();
+        if (options.WriteBehind) Writes = new WriteBehind(startNow: true);
         Store = new ProgressStore(options.ProgressBackend
             ?? (options.DataFolder != null
                 ? new FileProgressBackend(Path.Combine(options.DataFolder, "progress.json"), Errors.Write)
@@ -124,6 +124,10 @@ public sealed class GameEngine
 
     public SceneObject Copy(SceneObject template, SceneObject parent = null) =>
         Copy(template, template.Transform.Position, template.Transform.Rotation, parent);
+
+    /// <summary>Readies the copying of the templates that exist now (called when a scene has been built).</summary>
+    internal void PrepareCopies() => copier.Prepare(Lifecycle.templates);
+    internal int CopyPlanCount => copier.PlanCount;
 
     /// <summary>Objects created inside the returned scope go live together when it is disposed.</summary>
     public IDisposable Batch() { Lifecycle.BeginBatch(); return new BatchScope(Lifecycle); }
@@ -248,7 +252,7 @@ public sealed class GameEngine
         Lifecycle.ProcessRemovals();
         Scenes.ApplyPending();
         Store.Flush(); // never throws: a failed write is retried later and shown through Store.SaveProblem
-        Analytics.ReportWriteFailures();
+        Writes?.TakeProblems(Errors.Write); // what the background writes could not do, said from this thread
         App.EndFrame();
     }
 
@@ -261,7 +265,7 @@ public sealed class GameEngine
     {
         bool saved = Store.SaveBeforeQuit();
         Writes?.Dispose();
-        Analytics.ReportWriteFailures();
+        Writes?.TakeProblems(Errors.Write);
         return saved;
     }
 
