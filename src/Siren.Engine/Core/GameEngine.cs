@@ -150,6 +150,8 @@ public sealed class GameEngine
     public void Release(SceneObject obj, float delay = 0f) => Pools.Release(obj, delay);
     /// <summary>Removes an object at once (rare: prefer <see cref="Remove(SceneObject, float)"/>).</summary>
     public void RemoveNow(SceneObject obj) { if (obj != null) Lifecycle.RemoveNow(obj); }
+    /// <summary>Removes a component at once (scene builders trimming a template before it is copied).</summary>
+    public void RemoveNow(Component component) { if (component != null) Lifecycle.RemoveNow(component); }
 
     /// <summary>The first shown object with this name.</summary>
     public SceneObject Find(string name)
