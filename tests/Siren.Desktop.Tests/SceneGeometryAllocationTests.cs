@@ -79,4 +79,64 @@ public class SceneGeometryAllocationTests
         Assert.Equal(20 * 6, decals.Batch.Count);
         Assert.True(g.Dynamic.Count > 0);
     }
+
+    [Fact]
+    public void A_crowded_cell_takes_in_more_than_its_own_parts_coming_to_rest_and_leaving_again_without_allocating()
+    {
+        // A station cell of 768 parts where a busy night's fallen come to rest: more than twice what it held at first.
+        var engine = new GameEngine();
+        var g = new SceneGeometry(new PrimitiveMeshes(), gpu: false);
+        var walls = new List<MeshRenderer>();
+        for (int i = 0; i < 768; i++)
+        {
+            var r = engine.CreateObject("wall" + i).AddComponent<MeshRenderer>();
+            r.Transform.Position = new Vector3(i % 32, 0, i / 32);
+            walls.Add(r);
+        }
+        for (int n = 0; n < 3; n++) { engine.RunFrame(1 / 60f); g.Gather(engine.Graphics); }
+        var cell = g.Chunks.Single();
+        // Made in another cell (a new renderer is taken as still and joins at once), then falling into this one.
+        var fallen = new List<MeshRenderer>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var r = engine.CreateObject("fallen" + i).AddComponent<MeshRenderer>();
+            r.Transform.Position = new Vector3(100 + i % 30, 1, i / 30);
+            fallen.Add(r);
+        }
+        engine.RunFrame(1 / 60f);
+        g.Gather(engine.Graphics);
+        // Every other one of the fallen and the first and last walls stir (they leave the cell from its middle and
+        // both ends), and all lie still again: "rest" frames from the given one on keep everything where it is.
+        var stirring = fallen.Where((_, i) => i % 2 == 0).Append(walls[0]).Append(walls[^1]).ToList();
+        void Frames(IReadOnlyList<MeshRenderer> moving, int count, Func<MeshRenderer, int, Vector3> at)
+        {
+            for (int n = 0; n < count; n++)
+            {
+                for (int k = 0; k < moving.Count; k++) moving[k].Transform.Position = at(moving[k], n);
+                engine.RunFrame(1 / 60f);
+                g.Gather(engine.Graphics);
+            }
+        }
+        var home = new Dictionary<MeshRenderer, Vector3>();
+        for (int k = 0; k < fallen.Count; k++) home[fallen[k]] = new Vector3(k % 30, 1, k / 30);
+        home[walls[0]] = walls[0].Transform.Position;
+        home[walls[^1]] = walls[^1].Transform.Position;
+        Frames(fallen, 40, (r, n) => home[r] + new Vector3(0, 0.01f * (n + 1), 0));
+        Func<MeshRenderer, int, Vector3> atHome = (r, n) => home[r];
+        Frames(fallen, SceneGeometry.SettleFrames + 2, atHome);
+        Assert.Equal(768 + 1000, cell.MemberCount);
+        Assert.Equal((768 + 1000) * 36, cell.VertexCount);
+
+        Frames(stirring, 2, (r, n) => home[r] + new Vector3(0, 0.5f + 0.01f * n, 0));
+        Assert.Equal(768 + 1000 - stirring.Count, cell.MemberCount);
+        Assert.Equal((768 + 1000 - stirring.Count) * 36, cell.VertexCount);
+
+        var meter = AllocationMeter.Start();
+        Frames(stirring, SceneGeometry.SettleFrames + 2, atHome);
+        long bytes = meter.Stop();
+        Assert.Equal(768 + 1000, cell.MemberCount);
+        Assert.Equal((768 + 1000) * 36, cell.VertexCount);
+        Assert.Equal(768 + 1000, g.StaticCount);
+        Assert.True(bytes == 0, $"{bytes} bytes while {stirring.Count} renderers came to rest again in a cell of {cell.MemberCount}");
+    }
 }

@@ -145,6 +145,8 @@ public sealed class HostApp : IDisposable
         engine.Ads.ShowPlaceholders = options.ShowAdSlots;
         if (options.Seed == null) engine.Log.Write($"host: random seed {seed} (repeat a run with --seed {seed})");
         Siren.Game.GameSetup.Install(engine);
+        // The sounds are made while the first scene loads and the splash shows, not on the frame that first plays one.
+        engine.Audio.Clips.PrepareInBackground();
         return engine;
     }
 

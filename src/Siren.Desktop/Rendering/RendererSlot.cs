@@ -22,8 +22,10 @@ public sealed class RendererSlot
     /// <summary>What was seen of the materials after the first: the reference and the look of each.</summary>
     private MaterialLook[] extraLooks = Array.Empty<MaterialLook>();
     private int extraCount;
-    public int StableFrames, SeenFrame, ListIndex, ChunkIndex;
+    public int StableFrames, SeenFrame, ListIndex;
     public StaticChunk Chunk;
+    /// <summary>Its neighbours among the members of <see cref="Chunk"/>.</summary>
+    public RendererSlot ChunkPrev, ChunkNext;
     /// <summary>The physics body this part belongs to (it casts a contact shadow), or null.</summary>
     public Siren.Engine.Objects.Transform Body;
 
@@ -32,7 +34,8 @@ public sealed class RendererSlot
     {
         Renderer = renderer;
         Chunk = null;
-        StableFrames = SeenFrame = ChunkIndex = 0;
+        ChunkPrev = ChunkNext = null;
+        StableFrames = SeenFrame = 0;
     }
 
     /// <summary>Lets go of a renderer that is gone, so the slot keeps nothing of it alive while it waits.</summary>

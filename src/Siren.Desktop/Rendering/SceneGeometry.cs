@@ -170,32 +170,20 @@ public sealed class SceneGeometry : IDisposable
             chunks.Add(chunk);
         }
         slot.Chunk = chunk;
-        slot.ChunkIndex = chunk.Members.Count;
-        chunk.Members.Add(slot);
+        chunk.Add(slot);
         chunk.Dirty = true;
     }
 
     private static void Leave(RendererSlot slot)
     {
         var chunk = slot.Chunk;
-        var members = chunk.Members;
-        var last = members[^1];
-        members[slot.ChunkIndex] = last;
-        last.ChunkIndex = slot.ChunkIndex;
-        members.RemoveAt(members.Count - 1);
+        chunk.Remove(slot);
         chunk.Dirty = true;
         slot.Chunk = null;
     }
 
     private void Rebuild(StaticChunk chunk)
     {
-        // The first time: room for the cell to double, so what comes to rest there later (a car stopping at the
-        // kerb, the fallen) does not grow its list mid-game.
-        if (!chunk.Sized)
-        {
-            chunk.Sized = true;
-            if (chunk.Members.Count * 2 > chunk.Members.Capacity) chunk.Members.Capacity = chunk.Members.Count * 2;
-        }
         Build(chunk);
         // The fixed lamps that reach it: its faces are built again, cut finely where a lamp reaches, so that the
         // renderer can light it per vertex instead of per pixel (what a lamp costs a pixel is paid for every pixel
@@ -210,7 +198,7 @@ public sealed class SceneGeometry : IDisposable
             if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) >= r * r) continue;
             nearPositions[near] = p; nearRanges[near] = r; near++;
         }
-        if (chunk.Members.Count == 0) chunk.CutRefused = false;
+        if (chunk.MemberCount == 0) chunk.CutRefused = false;
         if (near > 0 && !chunk.CutRefused)
         {
             var positions = nearPositions.AsSpan(0, near);
@@ -236,7 +224,7 @@ public sealed class SceneGeometry : IDisposable
     {
         scratch.Clear();
         scratchPatterned.Clear();
-        foreach (var m in chunk.Members) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
+        for (var m = chunk.First; m != null; m = m.ChunkNext) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
     }
 
     /// <summary>

@@ -17,11 +17,33 @@ public sealed class StaticChunk : IDisposable
         patternedMesh = new GpuMesh();
     }
 
-    // Room for a cell's parts and what comes to rest there, so joining one rarely grows the list.
-    public readonly List<RendererSlot> Members = new(256);
+    /// <summary>
+    /// The first of the cell's still renderers, linked through their slots: joining and leaving need no room of
+    /// the chunk's own, so however many come to rest in one cell (a busy night's fallen), nothing grows mid-game.
+    /// </summary>
+    public RendererSlot First { get; private set; }
+    private RendererSlot last;
+    public int MemberCount { get; private set; }
     public bool Dirty;
-    /// <summary>Whether the member list was given its room at the chunk's first build.</summary>
-    public bool Sized;
+
+    /// <summary>Links a slot in at the end (the chunk's triangles keep the order the renderers came to rest in).</summary>
+    public void Add(RendererSlot slot)
+    {
+        slot.ChunkPrev = last;
+        slot.ChunkNext = null;
+        if (last != null) last.ChunkNext = slot; else First = slot;
+        last = slot;
+        MemberCount++;
+    }
+
+    /// <summary>Unlinks a member slot from wherever it is in the list.</summary>
+    public void Remove(RendererSlot slot)
+    {
+        if (slot.ChunkPrev != null) slot.ChunkPrev.ChunkNext = slot.ChunkNext; else First = slot.ChunkNext;
+        if (slot.ChunkNext != null) slot.ChunkNext.ChunkPrev = slot.ChunkPrev; else last = slot.ChunkPrev;
+        slot.ChunkPrev = slot.ChunkNext = null;
+        MemberCount--;
+    }
     public Vector3 Min { get; private set; }
     public Vector3 Max { get; private set; }
     public int VertexCount { get; private set; }

@@ -5,6 +5,7 @@ using Siren.Engine.Input;
 using Siren.Engine.Navigation;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
+using Siren.Engine.SceneComponents;
 using Siren.Engine.Timing;
 using Siren.Engine.UI;
 using Siren.Engine.Vehicles;
@@ -69,6 +70,8 @@ public static class EngineWarmUp
                 e.Input.SetPointer(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
             }
             e.Input.SetKey(Key.Mouse0, frame == 20);
+            if (frame == 60) { e.Ads.ShowBannerTop(); e.Ads.ShowBannerTopRight(); }
+            if (frame == 80) e.Ads.HideAllBanners();
             if (frame == 90) e.Clock.TimeScale = 0f;
             if (frame == 95) e.Clock.TimeScale = 1f;
             e.RunFrame(1f / 60f);
@@ -154,6 +157,42 @@ public static class EngineWarmUp
         p.RateOverTime = 60f;
         p.Loop = true;
         p.PlayOnShow = true;
+
+        // City traffic on a lane loop, and a minimap of the ground plan: the collections of the engine's own value
+        // types they keep (lane distances, map shapes sorted by height) are compiled at run time on first use.
+        var lane = e.CreateObject("Lane");
+        var path = lane.AddComponent<WaypointPath>();
+        for (int i = 0; i < 4; i++)
+        {
+            var point = e.CreateObject("Point", lane);
+            point.Transform.Position = new Vector3(i is 1 or 2 ? 30 : -30, 0, i < 2 ? -30 : -60);
+            path.Points.Add(point.Transform);
+        }
+        var trafficCar = e.CreateTemplate("Traffic Car");
+        trafficCar.AddComponent<MeshRenderer>().Material = new Material { Name = "paint" };
+        var traffic = e.CreateObject("Traffic").AddComponent<CityTraffic>();
+        traffic.CarTemplate = trafficCar;
+        traffic.Lanes.Add(path);
+        traffic.PlayerCars.Add(car.Transform);
+        traffic.Colours.Add(Color.Red);
+        traffic.Colours.Add(Color.Blue);
+        traffic.Obstacles.Add(walker.Transform);
+        traffic.GiveWayTo.Add(car.Transform);
+        traffic.Junctions = true;
+        traffic.HideBeyond = 200f;
+        var block = e.CreateObject("Block");
+        for (int i = 0; i < 3; i++)
+        {
+            var part = e.CreateObject("Part", block);
+            part.Transform.Position = new Vector3(i * 6, 3 - i, 40);
+            part.Transform.LocalScale = new Vector3(4, 2 + i, 4); // large enough to be drawn on the map
+            part.AddComponent<MeshRenderer>();
+        }
+        var map = e.CreateObject("Map").AddComponent<Minimap>();
+        map.Vehicles.Add(car);
+        map.Layout.Add(block);
+        map.Markers.Add(new MapMarker { Target = car });
+        map.ReferenceSize = new Vector2(240, 240);
 
         // A button on a canvas, which the rehearsal presses.
         var canvas = e.CreateObject("Canvas");

@@ -38,7 +38,7 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState(Clock);
-        if (options.WriteBehind) Writes = new WriteBehind();
+        if (options.WriteBehind) Writes = new WriteBehind(startNow: true);
         Store = new ProgressStore(options.ProgressBackend
             ?? (options.DataFolder != null
                 ? new FileProgressBackend(Path.Combine(options.DataFolder, "progress.json"), Errors.Write)
@@ -125,6 +125,10 @@ public sealed class GameEngine
     public SceneObject Copy(SceneObject template, SceneObject parent = null) =>
         Copy(template, template.Transform.Position, template.Transform.Rotation, parent);
 
+    /// <summary>Readies the copying of the templates that exist now (called when a scene has been built).</summary>
+    internal void PrepareCopies() => copier.Prepare(Lifecycle.templates);
+    internal int CopyPlanCount => copier.PlanCount;
+
     /// <summary>Objects created inside the returned scope go live together when it is disposed.</summary>
     public IDisposable Batch() { Lifecycle.BeginBatch(); return new BatchScope(Lifecycle); }
 
@@ -144,6 +148,8 @@ public sealed class GameEngine
     public void Release(SceneObject obj, float delay = 0f) => Pools.Release(obj, delay);
     /// <summary>Removes an object at once (rare: prefer <see cref="Remove(SceneObject, float)"/>).</summary>
     public void RemoveNow(SceneObject obj) { if (obj != null) Lifecycle.RemoveNow(obj); }
+    /// <summary>Removes a component at once (scene builders trimming a template before it is copied).</summary>
+    public void RemoveNow(Component component) { if (component != null) Lifecycle.RemoveNow(component); }
 
     /// <summary>The first shown object with this name.</summary>
     public SceneObject Find(string name)
@@ -246,7 +252,7 @@ public sealed class GameEngine
         Lifecycle.ProcessRemovals();
         Scenes.ApplyPending();
         Store.Flush(); // never throws: a failed write is retried later and shown through Store.SaveProblem
-        Analytics.ReportWriteFailures();
+        Writes?.TakeProblems(Errors.Write); // what the background writes could not do, said from this thread
         App.EndFrame();
     }
 
@@ -259,7 +265,7 @@ public sealed class GameEngine
     {
         bool saved = Store.SaveBeforeQuit();
         Writes?.Dispose();
-        Analytics.ReportWriteFailures();
+        Writes?.TakeProblems(Errors.Write);
         return saved;
     }
 

@@ -38,7 +38,9 @@ public sealed class CopyPool
 
     /// <summary>
     /// A copy taken again starts like a fresh one: its behaviours get their start call again (on the next
-    /// frame's start step, as a new copy's do), its tag is the template's and its rigid bodies are at rest.
+    /// frame's start step, as a new copy's do), its tag is the template's, its parts stand where the template's
+    /// do (a fire ball's body flew off from its root), shown or hidden as theirs are, and its rigid bodies are at
+    /// rest and as kinematic as the template's (a fire ball that stuck where it landed flies again).
     /// </summary>
     public bool StartsAfresh { get; init; }
 
@@ -118,6 +120,30 @@ public sealed class CopyPool
         copy.GetComponentsInChildren(bodies, includeHidden: true);
         for (int i = 0; i < bodies.Count; i++) { bodies[i].Velocity = Vector3.Zero; bodies[i].AngularVelocity = Vector3.Zero; }
         bodies.Clear();
+        AsTemplate(Template, copy, root: true);
+    }
+
+    /// <summary>
+    /// Puts the parts of a copy back as the template's are, walking both trees side by side (a branch whose children
+    /// no longer match the template's, one removed during the last use, is left as it is below that point).
+    /// </summary>
+    private static void AsTemplate(SceneObject template, SceneObject copy, bool root)
+    {
+        if (!root)
+        {
+            var from = template.Transform;
+            var to = copy.Transform;
+            to.LocalPosition = from.LocalPosition;
+            to.LocalRotation = from.LocalRotation;
+            to.LocalScale = from.LocalScale;
+            if (copy.ActiveSelf != template.ActiveSelf) copy.SetActive(template.ActiveSelf);
+        }
+        var body = copy.GetComponent<RigidBody>();
+        var templateBody = template.GetComponent<RigidBody>();
+        if (body != null && templateBody != null && body.IsKinematic != templateBody.IsKinematic) body.IsKinematic = templateBody.IsKinematic;
+        int n = template.Transform.ChildCount;
+        if (copy.Transform.ChildCount != n) return;
+        for (int i = 0; i < n; i++) AsTemplate(template.Transform.GetChild(i).Object, copy.Transform.GetChild(i).Object, root: false);
     }
 
     private void Reuse(SceneObject copy)

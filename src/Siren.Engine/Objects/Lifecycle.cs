@@ -185,6 +185,9 @@ internal sealed partial class Lifecycle
         if (!b.started)
         {
             if (!b.startQueued) { b.startQueued = true; startQueue.Add(b); }
+            // Which updates the type overrides is looked up now (a scene's behaviours are enabled while it loads),
+            // not by the start calls of its first frame.
+            PhasesOfType(b.GetType());
         }
         else AddToPhases(b);
     }
@@ -233,7 +236,13 @@ internal sealed partial class Lifecycle
     private Phase PhasesOf(Behaviour b)
     {
         if (b.wantedPhases != Phase.Unset) return b.wantedPhases;
-        var t = b.GetType();
+        var p = PhasesOfType(b.GetType());
+        b.wantedPhases = p;
+        return p;
+    }
+
+    private Phase PhasesOfType(Type t)
+    {
         if (!phasesByType.TryGetValue(t, out var p))
         {
             p = Phase.None;
@@ -242,7 +251,6 @@ internal sealed partial class Lifecycle
             if (Overrides(t, "OnLateFrame")) p |= Phase.LateFrame;
             phasesByType[t] = p;
         }
-        b.wantedPhases = p;
         return p;
     }
 

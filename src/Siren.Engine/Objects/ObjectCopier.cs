@@ -82,6 +82,41 @@ internal sealed class ObjectCopier
         return dst;
     }
 
+    /// <summary>
+    /// Makes the copy plans of every component type in these hierarchies (templates of a scene just built) and runs
+    /// each new one once, into a throwaway component, so that its compiled method and the helpers it calls are
+    /// ready: the first copy of a template in play (the first shot, the first pooled car) then copies at once
+    /// instead of compiling on that frame.
+    /// </summary>
+    public void Prepare(IReadOnlyList<SceneObject> roots)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i], map);
+    }
+
+    private void PrepareTree(SceneObject src, Dictionary<object, object> map)
+    {
+        if (src.removed) return;
+        var components = src.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.removed || plans.ContainsKey(c.GetType())) continue;
+            try
+            {
+                var plan = PlanFor(c.GetType());
+                plan.CopyFields(c, plan.Create(), map);
+            }
+            catch (Exception) { /* a type that cannot be copied says so when it is really copied, as before */ }
+            map.Clear();
+        }
+        var children = src.Transform.children;
+        for (int i = 0; i < children.Count; i++) PrepareTree(children[i].Object, map);
+    }
+
+    /// <summary>Component types whose copy plan is made.</summary>
+    internal int PlanCount => plans.Count;
+
     private CopyPlan PlanFor(Type t)
     {
         if (!plans.TryGetValue(t, out var plan)) plans[t] = plan = CopyPlan.Build(t);

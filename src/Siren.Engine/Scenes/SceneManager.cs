@@ -61,6 +61,9 @@ public sealed class SceneManager
         try { entry.Build(engine); }
         catch (Exception e) { engine.ReportError(e, null, $"building scene {entry.Index} '{entry.Name}'"); }
         finally { engine.Lifecycle.EndBatch(); }
+        // Still part of the load: the scene's first frames of play then find its copies ready.
+        try { engine.PrepareCopies(); }
+        catch (Exception e) { engine.ReportError(e, null, $"readying the copies of scene {entry.Index} '{entry.Name}'"); }
         var handlers = SceneLoaded;
         if (handlers != null)
             foreach (Action<SceneEntry, SceneLoadMode> h in handlers.GetInvocationList())

@@ -17,10 +17,8 @@ public sealed class AnalyticsService
     /// <summary>The file events are appended to; null keeps them in memory only.</summary>
     public string LogPath { get; set; }
 
-    // With the engine's background writer: lines wait here for its thread (in order), and what failed there waits
-    // for the frame's thread to reach the error log.
+    // With the engine's background writer, lines wait here for its thread (in order).
     private readonly ConcurrentQueue<(string Path, string Line)> unwritten = new();
-    private readonly ConcurrentQueue<string> failures = new();
     private readonly Action appendJob;
 
     internal AnalyticsService(GameEngine engine)
@@ -82,13 +80,7 @@ public sealed class AnalyticsService
         while (unwritten.TryDequeue(out var entry))
         {
             try { Append(entry.Path, entry.Line); }
-            catch (Exception ex) { failures.Enqueue($"analytics: could not append to {entry.Path}: {ex.Message}"); }
+            catch (Exception ex) { engine.Writes.ReportLater($"analytics: could not append to {entry.Path}: {ex.Message}"); }
         }
-    }
-
-    /// <summary>End of frame: the lines the writer could not append reach the error log, from the frame's thread.</summary>
-    internal void ReportWriteFailures()
-    {
-        while (failures.TryDequeue(out var line)) engine.Errors.Write(line);
     }
 }

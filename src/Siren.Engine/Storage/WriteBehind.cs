@@ -10,10 +10,20 @@ namespace Siren.Engine.Storage;
 public sealed class WriteBehind : IDisposable
 {
     private readonly Queue<Action> jobs = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> problems = new();
     private readonly object gate = new();
     private Thread thread;
     private bool running;
     private bool closed;
+
+    /// <param name="startNow">
+    /// Starts the thread at once rather than with the first job: starting a thread takes a fraction of a
+    /// millisecond, which the frame of the first write (a level's end) need not pay.
+    /// </param>
+    public WriteBehind(bool startNow = false)
+    {
+        if (startNow) lock (gate) StartThread();
+    }
 
     /// <summary>Jobs posted and not yet finished (the one running included).</summary>
     public int Pending
@@ -33,18 +43,24 @@ public sealed class WriteBehind : IDisposable
             if (!closed)
             {
                 jobs.Enqueue(job);
-                if (thread == null)
-                {
-                    // A background thread: a process that ends without a quit is not held up by a write; the
-                    // quit path waits for the writes itself (Dispose).
-                    thread = new Thread(Loop) { IsBackground = true, Name = "siren-writes" };
-                    thread.Start();
-                }
+                if (thread == null) StartThread();
                 Monitor.PulseAll(gate);
                 return;
             }
         }
         RunGuarded(job);
+    }
+
+    /// <summary>
+    /// From a job: a line for the error log, which is written from the frame's thread at the end of the next frame
+    /// (<see cref="TakeProblems"/>); a job never touches the engine itself.
+    /// </summary>
+    public void ReportLater(string line) => problems.Enqueue(line);
+
+    /// <summary>Hands the lines the jobs reported to <paramref name="write"/>, oldest first (the engine does, each frame).</summary>
+    public void TakeProblems(Action<string> write)
+    {
+        while (problems.TryDequeue(out var line)) write(line);
     }
 
     /// <summary>Waits until every job posted so far has finished; false when <paramref name="timeoutMs"/> ran out first.</summary>
@@ -73,6 +89,14 @@ public sealed class WriteBehind : IDisposable
             closed = true;
             Monitor.PulseAll(gate);
         }
+    }
+
+    private void StartThread()
+    {
+        // A background thread: a process that ends without a quit is not held up by a write; the quit path waits
+        // for the writes itself (Dispose).
+        thread = new Thread(Loop) { IsBackground = true, Name = "siren-writes" };
+        thread.Start();
     }
 
     private void Loop()

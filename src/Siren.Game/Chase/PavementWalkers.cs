@@ -1,7 +1,10 @@
 using System.Numerics;
 using Siren.Engine;
+using Siren.Engine.Audio;
 using Siren.Engine.Objects;
+using Siren.Engine.Physics;
 using Siren.Engine.SceneComponents;
+using Siren.Engine.Vehicles;
 using Siren.Game.World;
 
 namespace Siren.Game.Chase;
@@ -10,9 +13,12 @@ namespace Siren.Game.Chase;
 /// People walking round the pavements of the city's blocks, each on a ring a little in from its block's kerb.
 /// A walker in the path of a fast car (the one being driven, or one of <see cref="Watch"/>) that will reach
 /// them within <see cref="Warning"/> seconds runs out of its way, across the pavement away from the car's
-/// line, waits for it to pass, and walks on; one that is hit anyway is knocked down and gets up again. Walkers
-/// farther than <see cref="HideBeyond"/> from the car are hidden (they stand still unseen). One behaviour
-/// moves all of them, so a crowd costs one update.
+/// line, waits for it to pass, and walks on. Each walker has a body of its own (a kinematic capsule that only
+/// reports what enters it, so a car is never stopped dead by a person): a car that enters it faster than
+/// <see cref="KnockSpeed"/> knocks the walker down and clear of its path with a thud, a jolt to the car and a
+/// shake of the driver's camera, and the walker gets up again after <see cref="DownTime"/> and walks back to its
+/// ring. Walkers farther than <see cref="HideBeyond"/> from the car are hidden (they stand still unseen). One
+/// behaviour moves all of them, so a crowd costs one update.
 /// </summary>
 public sealed class PavementWalkers : Behaviour
 {
@@ -31,10 +37,20 @@ public sealed class PavementWalkers : Behaviour
     /// <summary>How far a walker gets out of the way, at most.</summary>
     public float Dodge = 3.2f;
     public float HideBeyond = 65f;
+    /// <summary>A car entering a walker's body faster than this (m/s) knocks the walker down.</summary>
+    public float KnockSpeed = 2.5f;
+    /// <summary>How long a knocked-down walker lies before getting up.</summary>
+    public float DownTime = 3f;
+    /// <summary>How far beside the car's side a walker is thrown, and the mass the car feels hitting one (kg).</summary>
+    public float ThrowClear = 1.2f, PersonMass = 75f;
+    /// <summary>The thud of a walker being knocked down, played where it happened (none: silent).</summary>
+    public AudioClip HitClip;
 
     /// <summary>Times a walker has run from a car, and been knocked down.</summary>
     public int Dodges { get; private set; }
     public int KnockedDown { get; private set; }
+    /// <summary>The car that knocked a walker down last.</summary>
+    public RigidBody LastKnockedBy { get; private set; }
 
     private sealed class Walker
     {
@@ -46,6 +62,9 @@ public sealed class PavementWalkers : Behaviour
         public Vector3 Aside;
         public float Wait, Down;
         public bool Dodging, Hidden;
+        /// <summary>What is left of the throw of a knock-down, and how fast it goes.</summary>
+        public Vector3 Throw;
+        public float ThrowSpeed;
     }
 
     private Walker[] walkers = Array.Empty<Walker>();
@@ -55,6 +74,8 @@ public sealed class PavementWalkers : Behaviour
 
     public bool IsDodging(int i) => walkers[i].Dodging;
     public bool IsHidden(int i) => walkers[i].Hidden;
+    public bool IsDown(int i) => walkers[i].Down > 0f;
+    [NotCopied] private CameraShake camera;
 
     protected override void OnStart()
     {
@@ -77,7 +98,11 @@ public sealed class PavementWalkers : Behaviour
                 Direction = i < Clockwise.Count && !Clockwise[i] ? -1f : 1f,
             };
             // Spread round the ring by where the person was placed.
-            if (w.Root != null) w.Along = NearestAlong(w.Root.Transform.Position - w.Centre);
+            if (w.Root != null)
+            {
+                w.Along = NearestAlong(w.Root.Transform.Position - w.Centre);
+                MakeSolid(w.Root, i);
+            }
             walkers[i] = w;
         }
         velocity.EnsureSlots(Watch.Count + 1);
@@ -107,6 +132,15 @@ public sealed class PavementWalkers : Behaviour
 
             if (w.Down > 0f)
             {
+                // Thrown along the ground, fast at first, then lying still until getting up.
+                if (w.Throw.LengthSquared() > 1e-6f)
+                {
+                    float left = w.Throw.Length();
+                    var slide = w.Throw / left * MathF.Min(left, w.ThrowSpeed * dt);
+                    w.ThrowSpeed = MathF.Max(2f, w.ThrowSpeed - 30f * dt);
+                    w.Throw -= slide;
+                    t.Position = at + slide;
+                }
                 w.Down -= dt;
                 if (w.Down <= 0f) w.Gait?.GetUp();
                 continue;
@@ -126,15 +160,6 @@ public sealed class PavementWalkers : Behaviour
                 float speed2 = Flat(v);
                 var rel = at - who.Position;
                 rel.Y = 0;
-                if (Flat(rel) < 1.3f * 1.3f && speed2 > 4f)
-                {
-                    // Struck: down for a few seconds.
-                    w.Gait?.Fall();
-                    w.Down = 3f;
-                    KnockedDown++;
-                    away = Vector3.Zero;
-                    break;
-                }
                 if (speed2 < FastCar * FastCar) continue;
                 float when = (rel.X * v.X + rel.Z * v.Z) / speed2;
                 if (when < 0f || when > Warning) continue;
@@ -148,8 +173,6 @@ public sealed class PavementWalkers : Behaviour
                 var side = Flat(miss) > 0.04f ? Vector3.Normalize(miss) : Vector3.Normalize(new Vector3(-v.Z, 0, v.X));
                 away = side * (Clearance + 0.6f - MathF.Sqrt(Flat(miss)));
             }
-            if (w.Down > 0f) continue;
-
             Vector3 target;
             float pace;
             if (away != Vector3.Zero)
@@ -194,6 +217,97 @@ public sealed class PavementWalkers : Behaviour
         }
     }
 
+    /// <summary>
+    /// A kinematic capsule that reports what enters it: the world finds the car that really touches the walker
+    /// (its whole box, corners and all), and the walker's hit settles what happens, so a car is never brought up
+    /// short by a person as by a post.
+    /// </summary>
+    private void MakeSolid(SceneObject person, int index)
+    {
+        if (person.GetComponent<Collider>() == null)
+        {
+            // The body first, made kinematic before the shape joins it: a shape that came into the world on a
+            // dynamic body would keep the pairs that found it (the pavement under it) after turning kinematic.
+            var body = person.GetComponent<RigidBody>() ?? person.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            var capsule = person.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.3f;
+            capsule.Height = 1.75f;
+            capsule.Center = new Vector3(0, 0.875f, 0);
+            capsule.IsTrigger = true;
+        }
+        var relay = person.GetComponent<WalkerBody>() ?? person.AddComponent<WalkerBody>();
+        relay.Walkers = this;
+        relay.Index = index;
+    }
+
+    /// <summary>
+    /// Something entered walker <paramref name="index"/>'s body: a car going faster than <see cref="KnockSpeed"/>
+    /// knocks them down (someone on foot, a zone or a car creeping up does nothing).
+    /// </summary>
+    internal void Struck(int index, Collider other)
+    {
+        if (index < 0 || index >= walkers.Length || other == null) return;
+        var w = walkers[index];
+        if (w.Root == null || !w.Root.Exists || w.Down > 0f || w.Hidden) return;
+        var car = other.AttachedRigidBody;
+        if (car == null || car.Object == w.Root) return;
+        var v = car.Velocity;
+        v.Y = 0;
+        // A car moved along a path reports no velocity of its own: take what it was seen to move.
+        for (int k = 0; k < Watch.Count && k < velocity.Count; k++)
+            if (Watch[k] != null && Watch[k] == car.Transform && Flat(velocity[k]) > Flat(v)) v = velocity[k] with { Y = 0 };
+        float speed = MathF.Sqrt(Flat(v));
+        if (speed < 0.3f) return;
+        var heading = v / speed;
+        var at = w.Root.Transform.Position;
+        var from = car.Position;
+        // Out to the side of the car's line the walker stood on, past the car's side (its box seen from above).
+        var side = new Vector3(-heading.Z, 0, heading.X);
+        float off = Vector3.Dot(at - from, side);
+        if (MathF.Abs(off) < 0.05f) off = 0.05f;
+        var b = other.Bounds;
+        float halfWidth = MathF.Min(b.Size.X, b.Size.Z) / 2f;
+        float sideways = MathF.Sign(off) * (halfWidth + ThrowClear) - off;
+        if (speed < KnockSpeed)
+        {
+            // A car creeping up: the walker steps out of its way, waits for it to pass, and walks on.
+            if (!w.Dodging) Dodges++;
+            w.Dodging = true;
+            w.Aside += side * sideways;
+            if (w.Aside.Length() > Dodge) w.Aside = Vector3.Normalize(w.Aside) * Dodge;
+            w.Wait = 1.5f;
+            return;
+        }
+        w.Throw = side * sideways + heading * MathF.Min(3f, 0.15f * speed);
+        w.ThrowSpeed = MathF.Max(6f, speed);
+        w.Down = DownTime;
+        w.Dodging = false;
+        w.Aside = Vector3.Zero;
+        w.Gait?.Fall();
+        KnockedDown++;
+        LastKnockedBy = car;
+
+        if (HitClip != null) Engine.Audio.PlayClipAtPoint(HitClip, at + Vector3.UnitY, MathF.Min(1f, 0.5f + speed / 30f));
+        // The car feels a person's weight: a jolt, not a wall.
+        if (!car.IsKinematic && car.Mass > 0f)
+            car.AddForce(-heading * (speed * PersonMass / (PersonMass + car.Mass)), ForceMode.VelocityChange);
+        var driven = Engine.Vehicles.ActiveVehicle;
+        if (driven != null && driven.Object == car.Object) ShakeCamera(MathF.Min(1f, speed / 20f));
+    }
+
+    /// <summary>Shakes the camera that follows the cars (found once, again only after it is gone).</summary>
+    private void ShakeCamera(float strength)
+    {
+        if (camera == null || !camera.Object.Exists || !camera.Object.ActiveInHierarchy)
+        {
+            camera = null;
+            foreach (var c in Engine.FindAll<VehicleCamera>())
+                if (c.GetComponent<CameraShake>() is { } shake) { camera = shake; break; }
+        }
+        camera?.ShakeOnce(1.5f + 2f * strength, 8f, 0.05f, 0.4f);
+    }
+
     /// <summary>The cars' velocities from how far they moved since the last frame (the fleeing one is moved, not pushed).</summary>
     private void Track(float dt, Transform car)
     {
@@ -229,4 +343,13 @@ public sealed class PavementWalkers : Behaviour
         }
         return at;
     }
+}
+
+/// <summary>On each pavement walker: hands what enters the walker's body to the <see cref="PavementWalkers"/> that moves it.</summary>
+public sealed class WalkerBody : Behaviour
+{
+    public PavementWalkers Walkers;
+    public int Index;
+
+    protected override void OnTriggerEnter(Collider other) => Walkers?.Struck(Index, other);
 }

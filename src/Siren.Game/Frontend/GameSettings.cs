@@ -42,6 +42,10 @@ public sealed class GameSettings
     private float sensitivity = 1f, uiScale = 1f, cameraShake = 1f;
     private int frameCap = -1;
     private double dirtySince = -1;
+    // The file's object as last written (its other keys, the links, kept): a save builds on it instead of reading
+    // the file again, which a write still on its way to the disk would leave stale.
+    private JsonObject written;
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     private GameSettings(GameEngine engine) { this.engine = engine; }
 
@@ -190,11 +194,29 @@ public sealed class GameSettings
     public static GameSettings Install(GameEngine engine)
     {
         var s = new GameSettings(engine);
+        WarmWriter();
         s.Load();
         s.Apply();
         current = s;
         engine.Scenes.SceneLoaded += (_, _) => { if (current == s) { s.Tick(); s.ApplyFrameRate(); } };
         return s;
+    }
+
+    private static int warmed;
+
+    /// <summary>
+    /// Writes a throwaway settings object once, on a background thread: the serializer sets itself up on first use
+    /// (tens of milliseconds), which would otherwise fall on the first frame of a mode, when its controls card is
+    /// marked seen.
+    /// </summary>
+    private static void WarmWriter()
+    {
+        if (Interlocked.Exchange(ref warmed, 1) == 1) return;
+        Task.Run(() =>
+        {
+            var o = new JsonObject { ["volume"] = 0.5f, ["cap"] = 60, ["on"] = true, ["mode"] = "Auto", ["seen"] = new JsonArray("chase") };
+            o.ToJsonString(Indented);
+        });
     }
 
     private string PathOrNull
@@ -344,17 +366,24 @@ public sealed class GameSettings
         dirtySince = -1;
         var path = PathOrNull;
         if (path == null) return;
-        JsonObject o = null;
-        if (File.Exists(path)) o = ReadObject(path, out _);
+        var o = written;
+        if (o == null && File.Exists(path)) o = ReadObject(path, out _);
         o ??= new JsonObject();
         WriteInto(o);
-        try
-        {
-            AtomicFile.Write(path, Encoding.UTF8.GetBytes(o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n"));
-        }
+        written = o;
+        var bytes = Encoding.UTF8.GetBytes(o.ToJsonString(Indented) + "\n");
+        var writes = engine.Writes;
+        if (writes == null) { Write(path, bytes, engine.Errors.Write); return; }
+        // Off the frame, behind the writes asked for before it: a flush to disk can take a busy disk many milliseconds.
+        writes.Post(() => Write(path, bytes, writes.ReportLater));
+    }
+
+    private static void Write(string path, byte[] bytes, Action<string> report)
+    {
+        try { AtomicFile.Write(path, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Errors.Write($"settings: could not write {path} ({StorageErrors.Describe(e)}); the settings hold for this run");
+            report($"settings: could not write {path} ({StorageErrors.Describe(e)}); the settings hold for this run");
         }
     }
 
@@ -378,7 +407,9 @@ public sealed class GameSettings
         o["comfort"] = new JsonObject { ["camera_shake"] = cameraShake, ["colour_blind_guide"] = ColourBlindGuide, ["reduced_flashing"] = ReducedFlashing };
         o["general"] = new JsonObject { ["pause_on_focus_loss"] = PauseOnFocusLoss, ["on_screen_controls"] = OnScreenControls.ToString() };
         var seen = new JsonArray();
-        foreach (var m in Modes) if (seenCards.Contains(m)) seen.Add(m);
+        // The plain string value: the generic Add<T> would go through the reflection serializer, whose first use
+        // costs a frame tens of milliseconds (the first frame of a mode, when its controls card is marked seen).
+        foreach (var m in Modes) if (seenCards.Contains(m)) seen.Add(JsonValue.Create(m));
         o["seen_controls"] = seen;
     }
 }

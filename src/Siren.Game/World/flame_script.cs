@@ -26,15 +26,28 @@ public sealed class flame_script : Behaviour
         if (tag == "wood" && hit.TryGetComponent<destory_simple>(out var prop))
         {
             prop.Receive_DMG(dmg, true);
-            Engine.Remove(Object);
+            Gone();
         }
         if (tag == "petrol")
         {
             if (hit.TryGetComponent<petrol_can>(out var can)) can.explosion_on();
-            Engine.Remove(Object);
+            Gone();
         }
         if (tag == "glass" && hit.TryGetComponent<destory_simple>(out var pane)) pane.Destroyy();
         if (tag != "fireball" && Object.TryGetComponent<RigidBody>(out var body)) body.IsKinematic = true;
+    }
+
+    /// <summary>
+    /// The fire ball is destroyed: a ball from a fuel can's pool goes back to it whole (its root and this body, so it
+    /// can fly again), a plain copy loses this body as before, its root going by its own timer.
+    /// </summary>
+    private void Gone()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            if (t.Object.TryGetComponent<PooledCopy>(out _)) { Engine.Release(t.Object); return; }
+        }
+        Engine.Remove(Object);
     }
 
     /// <summary>A fire ball on a creature's part sets the creature burning and takes a fixed 100 (doubled by the head).</summary>

@@ -23,6 +23,11 @@ public sealed class petrol_can : Behaviour
     public SceneObject Audio_on;
     private List<SceneObject> f_balls = new();
     public bool Straight_start;
+    /// <summary>
+    /// The use of its pool each ball of <see cref="f_balls"/> was taken for: a ball given back and taken again by
+    /// another burst is no longer this can's.
+    /// </summary>
+    private List<int> f_ball_uses = new();
 
     [NotCopied] private bool burst;
 
@@ -49,28 +54,34 @@ public sealed class petrol_can : Behaviour
         burst = true;
         var at = Transform.Position;
         var rotation = Transform.Rotation;
+        // Balls already gone are skipped, and dropped from the list so a can that bursts all night does not keep
+        // every ball it ever made (dropped before the new ones are added, so the list keeps to the balls alive).
+        DropGoneBalls();
         if (fireball_count > 0 && SceneReference.Present(fire_ball, this, nameof(fire_ball)))
         {
+            // The balls come from the engine's pool of the template: a burst copies nothing once the pool is warm.
+            var pool = Engine.Pools.Of(fire_ball);
             for (int i = 0; i < fireball_count; i++)
             {
                 float x = RandomInclusive(-0.5f, 0.5f), y = RandomInclusive(0.3f, 0.5f), z = RandomInclusive(-0.5f, 0.5f);
-                f_balls.Add(Engine.Copy(fire_ball, at + new Vector3(x, y, z), rotation));
+                var ball = pool.Take(at + new Vector3(x, y, z), rotation);
+                f_balls.Add(ball);
+                f_ball_uses.Add(ball.GetComponent<PooledCopy>().Use);
             }
         }
-        // Balls already removed are skipped, and dropped from the list so a can that bursts all night
-        // does not keep every ball it ever made.
-        f_balls.RemoveAll(static b => b == null || !b.Exists);
-        foreach (var ball in f_balls)
+        for (int i = 0; i < f_balls.Count; i++)
         {
+            var ball = f_balls[i];
             float push = RandomInclusive(0f, force);
             var timer = ball.GetComponent<timer_destroy>();
             if (timer != null) timer.ticks = 200;
-            var body = ball.FindChild("Sphere")?.GetComponent<RigidBody>();
+            var sphere = ball.FindChild("Sphere");
+            var body = sphere != null && sphere.ActiveInHierarchy ? sphere.GetComponent<RigidBody>() : null;
             body?.AddExplosionForce(push, at, 3f, 0f, ForceMode.Impulse);
         }
         if (SceneReference.Present(Audio_on, this, nameof(Audio_on)))
         {
-            var sound = Engine.Copy(Audio_on, at, rotation);
+            var sound = Engine.Pools.Of(Audio_on).Take(at, rotation);
             var source = sound.GetComponent<AudioSource>();
             if (source != null)
             {
@@ -83,6 +94,24 @@ public sealed class petrol_can : Behaviour
                 sound.AddComponent<timer_destroy>().ticks = 100 * (int)MathF.Ceiling((explosion?.Length ?? 0f) + 1f);
         }
         if (!Straight_start) Engine.Remove(Object);
+    }
+
+    /// <summary>Drops the balls that are gone: removed, or given back to their pool (and perhaps taken again since).</summary>
+    private void DropGoneBalls()
+    {
+        int w = 0;
+        for (int r = 0; r < f_balls.Count; r++)
+        {
+            var b = f_balls[r];
+            if (b == null || !b.Exists) continue;
+            var pooled = b.GetComponent<PooledCopy>();
+            if (pooled != null && (pooled.Use != f_ball_uses[r] || !b.ActiveSelf)) continue;
+            f_balls[w] = b;
+            f_ball_uses[w] = f_ball_uses[r];
+            w++;
+        }
+        f_balls.RemoveRange(w, f_balls.Count - w);
+        f_ball_uses.RemoveRange(w, f_ball_uses.Count - w);
     }
 
     /// <summary>A uniform draw from min to max, both bounds included.</summary>

@@ -7,15 +7,22 @@ namespace Siren.Game.World;
 /// second, truncated to whole seconds (150 gives 1 s, 99 gives 0 s: the end of the frame). A creator sets
 /// the ticks right after creating the object, before it starts.
 /// </summary>
-public sealed class timer_destroy : Behaviour
+public sealed class timer_destroy : Behaviour, IReusableCopy
 {
     public int ticks;
+    /// <summary>The ticks the object was made with: a pooled copy taken again counts from them, as a new copy would.</summary>
+    [NotCopied] private int made_with;
+    [NotCopied] private bool made;
     public SceneObject[] to_destory = Array.Empty<SceneObject>();
     /// <summary><see cref="to_destory"/> goes with the same delay.</summary>
     public bool multipy_timer;
 
     /// <summary>The delay in whole seconds; negative ticks remove at the end of the frame.</summary>
     public int Seconds => Math.Max(0, ticks / 100);
+
+    protected override void OnCreated() { made_with = ticks; made = true; }
+
+    void IReusableCopy.Reuse() { if (made) ticks = made_with; }
 
     protected override void OnStart()
     {

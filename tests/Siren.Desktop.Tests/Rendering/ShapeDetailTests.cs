@@ -14,15 +14,16 @@ public class ShapeDetailTests
     private static Matrix4x4 At(float size, float distance) =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, 0, distance);
 
-    // 0.5 m wide: 180 px at 1 m, 36 px at 5 m (tier 1 from 24 px), 12 px at 15 m, 9 px at 20 m; a 3 cm claw at
-    // 1 m spans 10.8 px; inside its own size of the eye a shape is as large as can be.
+    // 0.5 m wide: 180 px at 1 m, 56.25 px at 3.2 m (tier 0 from 56 px), 36 px at 5 m (tier 1 from 30 px), 12.9 px
+    // at 14 m (tier 2 from 12 px), 9 px at 20 m; a 3 cm claw at 0.8 m spans 13.5 px; inside its own size of the eye
+    // a shape is as large as can be.
     [Theory]
     [InlineData(PrimitiveShape.Sphere, 0.5f, 1f, 0)]
     [InlineData(PrimitiveShape.Sphere, 0.5f, 3.2f, 0)]
     [InlineData(PrimitiveShape.Sphere, 0.5f, 5f, 1)]
-    [InlineData(PrimitiveShape.Capsule, 0.5f, 15f, 2)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 14f, 2)]
     [InlineData(PrimitiveShape.Cylinder, 0.5f, 20f, 3)]
-    [InlineData(PrimitiveShape.Cone, 0.03f, 1f, 2)]
+    [InlineData(PrimitiveShape.Cone, 0.03f, 0.8f, 2)]
     [InlineData(PrimitiveShape.Torus, 0.03f, 3f, 3)]
     [InlineData(PrimitiveShape.Sphere, 0.5f, 0.3f, 0)]
     [InlineData(PrimitiveShape.Cube, 0.5f, 200f, 0)]

@@ -81,6 +81,43 @@ public class CopyPoolTests
     }
 
     [Fact]
+    public void A_copy_taken_again_has_its_parts_where_the_template_has_them_shown_or_hidden_and_flying_again()
+    {
+        // A fire ball: its root stays where it was made while its body flies off, sticks (kinematic) where it lands
+        // and its trail is put out; taken again, all of that is as on a new copy.
+        var w = new TestWorld();
+        var t = w.Engine.CreateTemplate("ball");
+        var body = w.Engine.CreateObject("Sphere", t);
+        body.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        body.AddComponent<RigidBody>();
+        var trail = w.Engine.CreateObject("Trail", body);
+        var spare = w.Engine.CreateObject("Spare", t);
+        spare.SetActive(false);
+        w.Step();
+        var pool = w.Engine.Pools.Of(t);
+        var first = pool.Take(Vector3.Zero, Quaternion.Identity);
+        w.Step();
+        var sphere = first.FindChild("Sphere");
+        sphere.Transform.LocalPosition = new Vector3(7, -3, 2);
+        sphere.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        sphere.GetComponent<RigidBody>().IsKinematic = true;
+        sphere.FindChild("Trail").SetActive(false);
+        first.FindChild("Spare").SetActive(true);
+        w.Engine.Release(first);
+        w.Step();
+
+        var again = pool.Take(new Vector3(10, 0, 0), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Equal(new Vector3(10, 0.5f, 0), sphere.Transform.Position);
+        Assert.Equal(Quaternion.Identity, sphere.Transform.LocalRotation);
+        Assert.False(sphere.GetComponent<RigidBody>().IsKinematic);
+        Assert.True(sphere.FindChild("Trail").ActiveInHierarchy);
+        Assert.False(again.FindChild("Spare").ActiveSelf);
+        w.StepSeconds(0.3f);
+        Assert.True(sphere.Transform.Position.Y < 0.2f, "the body falls again");
+    }
+
+    [Fact]
     public void A_growing_pool_makes_a_copy_only_while_every_earlier_one_is_in_use()
     {
         var w = new TestWorld();

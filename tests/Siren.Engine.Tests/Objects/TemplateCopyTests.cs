@@ -255,4 +255,37 @@ public class TemplateCopyTests
         Assert.Same(again.Object.FindChild("arm").Transform, again.Hidden);
         Assert.NotSame(c.Fixed, again.Fixed);
     }
+
+    /// <summary>A component that cannot be made once its template is built: only a real copy of it may fail.</summary>
+    private sealed class Fragile : Behaviour
+    {
+        public static volatile bool Broken;
+        public Fragile() { if (Broken) throw new InvalidOperationException("cannot be made now"); }
+    }
+
+    [Fact]
+    public void ASceneLoadReadiesTheCopiesOfItsTemplatesWithoutTouchingThem()
+    {
+        var world = new TestWorld();
+        var engine = world.Engine;
+        Links links = null;
+        engine.Scenes.Table.Add("Level", e =>
+        {
+            links = Build(world).links;
+            e.CreateTemplate("odd").AddComponent<Fragile>();
+            Fragile.Broken = true;
+        });
+        try { engine.Scenes.LoadNow(1); }
+        finally { Fragile.Broken = false; }
+        int plans = engine.CopyPlanCount;
+
+        // The load made the plans: the first copy in play makes none, and the templates are as they were built.
+        var copy = engine.Copy(links.Object);
+        Assert.Equal(plans, engine.CopyPlanCount);
+        Assert.Empty(links.Created);
+        Assert.Equal(("police", 12.5f, 2), (links.Label, links.Speed, links.Points.Count));
+        Assert.Same(links, links.Self);
+        Assert.Same(copy.GetComponent<Links>(), copy.GetComponent<Links>().Self);
+        Assert.Empty(engine.Errors.Lines); // the fragile template says nothing until it is copied
+    }
 }

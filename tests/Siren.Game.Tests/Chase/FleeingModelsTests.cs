@@ -10,25 +10,44 @@ namespace Siren.Game.Tests.Chase;
 public class FleeingModelsTests
 {
     /// <summary>
-    /// The van and the armed truck look different from the saloon but drive, ram and take hits the same way:
-    /// the same box, mass and kinematic setting, and the wheels and hit flash where the level behaviours look.
+    /// The van and the armed truck look different from the saloon but drive and take hits the same way: the same
+    /// mass and kinematic setting, and the wheels and hit flash where the level behaviours look. Their boxes are
+    /// their own: every part of the model (a van's tall box, the truck's cab, gun and shield, the bumpers and push
+    /// bar) lies inside, from the body's underside up, so no part of one is driven or shot through.
     /// </summary>
     [Fact]
-    public void The_van_and_the_truck_keep_the_saloons_body_and_the_child_order_level_behaviours_use()
+    public void The_van_and_the_truck_keep_the_saloons_mass_and_child_order_and_their_colliders_cover_their_models()
     {
         var w = GameWorld.Empty();
         var e = w.Engine;
         var saloon = VehicleTemplates.BuildFleeingCar(e);
+        float underside = saloon.GetComponent<BoxCollider>().Center.Y - saloon.GetComponent<BoxCollider>().Size.Y / 2f;
         foreach (var model in new[] { VehicleTemplates.BuildFleeingVan(e), VehicleTemplates.BuildArmedTruck(e) })
         {
-            var a = saloon.GetComponent<BoxCollider>(); var b = model.GetComponent<BoxCollider>();
-            Assert.Equal(a.Size, b.Size);
-            Assert.Equal(a.Center, b.Center);
             Assert.Equal(saloon.GetComponent<RigidBody>().Mass, model.GetComponent<RigidBody>().Mass);
             Assert.Equal(saloon.GetComponent<RigidBody>().IsKinematic, model.GetComponent<RigidBody>().IsKinematic);
             Assert.Equal(saloon.Transform.ChildCount, model.Transform.ChildCount);
             Assert.Equal(new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" }, Enumerable.Range(3, 4).Select(i => model.Child(i).Name));
             Assert.Equal("HitFlash", model.Child(VehicleModelBuilder.HitFlashChild).Name);
+
+            var box = model.GetComponent<BoxCollider>();
+            var lo = box.Center - box.Size / 2f;
+            var hi = box.Center + box.Size / 2f;
+            Assert.Equal(underside, lo.Y, 3);
+            // Cubes by their corners, the other shapes by their centres: above the underside, all inside the box.
+            foreach (var r in model.GetComponentsInChildren<Siren.Engine.Graphics.MeshRenderer>(true))
+            {
+                var t = r.Transform;
+                var points = r.Shape == Siren.Engine.Graphics.PrimitiveShape.Cube
+                    ? Enumerable.Range(0, 8).Select(k => t.TransformPoint(new Vector3((k & 1) - 0.5f, ((k >> 1) & 1) - 0.5f, ((k >> 2) & 1) - 0.5f)))
+                    : new[] { t.Position };
+                foreach (var p in points)
+                {
+                    if (p.Y < lo.Y) continue;
+                    Assert.True(p.X >= lo.X - 1e-3f && p.X <= hi.X + 1e-3f && p.Y <= hi.Y + 1e-3f && p.Z >= lo.Z - 1e-3f && p.Z <= hi.Z + 1e-3f,
+                        $"{model.Name}: {t.Object.Name} reaches {p} outside the collider {lo}..{hi}");
+                }
+            }
         }
         Assert.NotNull(VehicleTemplates.BuildArmedTruck(e).FindChild(ArmedTruckBody.MountPath + "/" + ArmedTruckBody.MuzzleName));
         Assert.Empty(w.Errors);

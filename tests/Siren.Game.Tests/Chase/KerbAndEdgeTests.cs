@@ -1,4 +1,6 @@
 using System.Numerics;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
 using Siren.Engine.SceneComponents;
 using Siren.Game.Chase;
 using Siren.Game.Content.Chase;
@@ -73,5 +75,50 @@ public class KerbAndEdgeTests
         Assert.InRange(at.Z, -243f, CityEdge.North + 1f);
         Assert.True(at.Y > -0.5f && at.Y < 3f, $"{where}: the car is at {at}");
         Assert.Empty(p.World.Errors);
+    }
+
+    /// <summary>
+    /// The motorway beyond the west edge carries traffic both ways: cars near the player's car are shown and move
+    /// along the deck at motorway speed, northbound on the east carriageway and southbound on the west, never
+    /// leaving the deck; they have no collider or body, so nothing of the chase can meet them. The city's own
+    /// traffic is still the one the level finds first.
+    /// </summary>
+    [Fact]
+    public void The_motorway_carries_moving_traffic_both_ways_that_nothing_can_run_into()
+    {
+        var w = ChaseSceneTests.Level(0);
+        w.Step(2);
+        Assert.Equal("City Traffic", w.Engine.FindFirst<CityTraffic>().Object.Name);
+        var motorway = w.Engine.FindAll<CityTraffic>().Where(t => t.Object.Name == "Motorway Traffic").ToList();
+        Assert.NotEmpty(motorway);
+        // Bring the player's car to the west edge, across from the motorway, and watch the cars go by.
+        var car = w.Engine.Vehicles.ActiveVehicle;
+        car.Transform.Position = new Vector3(CityEdge.West + 6f, 0.5f, 0f);
+        w.Step(2);
+        var before = new Dictionary<SceneObject, Vector3>();
+        foreach (var t in motorway)
+            for (int i = 0; i < t.CarCount; i++)
+            {
+                var c = t.Car(i);
+                Assert.Null(c.GetComponentInChildren<Collider>(true));
+                Assert.Null(c.GetComponent<RigidBody>());
+                if (c.ActiveInHierarchy) before[c] = c.Transform.Position;
+            }
+        Assert.True(before.Count >= 4, $"{before.Count} motorway cars in sight");
+        w.StepSeconds(1f);
+        int north = 0, south = 0;
+        foreach (var (c, was) in before)
+        {
+            if (!c.ActiveInHierarchy) continue;
+            var now = c.Transform.Position;
+            Assert.InRange(now.X, CityEdge.MotorwayX - 16f, CityEdge.MotorwayX + 16f);
+            Assert.InRange(now.Y, 5.9f, 6.2f);
+            float dz = now.Z - was.Z;
+            Assert.True(MathF.Abs(dz) > 15f, $"a motorway car moved {dz:0.0} m in a second");
+            if (dz > 0) { north++; Assert.True(now.X > CityEdge.MotorwayX, "a northbound car on the west carriageway"); }
+            else { south++; Assert.True(now.X < CityEdge.MotorwayX, "a southbound car on the east carriageway"); }
+        }
+        Assert.True(north > 0 && south > 0, $"{north} cars going north, {south} going south");
+        Assert.Empty(w.Errors);
     }
 }

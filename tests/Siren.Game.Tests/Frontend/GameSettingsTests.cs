@@ -17,10 +17,10 @@ public class GameSettingsTests : IDisposable
     public void Dispose() { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
 
     /// <summary>A fresh start of the game on the test's data folder (a restart, when called again).</summary>
-    private GameEngine Start()
+    private GameEngine Start(bool writeBehind = false)
     {
         GameStatics.ResetAll();
-        var e = new GameEngine(new EngineOptions { ProgressBackend = new MemoryProgressBackend(), DataFolder = folder });
+        var e = new GameEngine(new EngineOptions { ProgressBackend = new MemoryProgressBackend(), DataFolder = folder, WriteBehind = writeBehind });
         GameSetup.Install(e);
         return e;
     }
@@ -127,5 +127,30 @@ public class GameSettingsTests : IDisposable
         Assert.False(File.Exists(FilePath) && File.ReadAllText(FilePath).Contains("0.3"));
         for (int i = 0; i < 40; i++) { e.RunFrame(1f / 60f); s.Tick(); }
         Assert.Contains("0.3", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void With_the_background_writer_changes_reach_the_file_in_order_beside_the_links_and_a_failure_reaches_the_error_log()
+    {
+        File.WriteAllText(FilePath, "{\"rate_url\": \"https://example.org/rate\"}");
+        var e = Start(writeBehind: true);
+        var s = GameSettings.Current;
+        s.MarkControlsSeen("chase"); // a mode's first frame: written off it
+        s.SetShowFps(true);
+        s.MarkControlsSeen("parking");
+        e.Writes.WaitIdle();
+        var o = JsonNode.Parse(File.ReadAllText(FilePath))!.AsObject();
+        Assert.Equal("https://example.org/rate", (string)o["rate_url"]);
+        Assert.True((bool)o["display"]!["show_fps"]);
+        Assert.Equal(new[] { "chase", "parking" }, o["seen_controls"]!.AsArray().Select(n => (string)n));
+
+        File.Delete(FilePath);
+        Directory.CreateDirectory(FilePath); // a folder in the file's place: the write fails on the writer's thread
+        s.MarkControlsSeen("numbered");
+        e.Writes.WaitIdle();
+        Assert.DoesNotContain(e.Errors.Lines, l => l.StartsWith("settings: could not write"));
+        e.RunFrame(1f / 60f);
+        Assert.Single(e.Errors.Lines, l => l.StartsWith("settings: could not write"));
+        Directory.Delete(FilePath);
     }
 }

@@ -42,5 +42,12 @@ public class WeaponViewTests
         Assert.True(rifle.ActiveInHierarchy);
         Assert.False(pistol.ActiveInHierarchy || axe.ActiveInHierarchy);
         Assert.Equal("30 / 90", r.Officer.AmmoLabel.Text);
+        // The axe needs no ammunition: the badge says so in words, whatever the controller's text mesh holds.
+        r.P.equip_fireaxe();
+        r.Step();
+        Assert.Equal("MELEE", r.Officer.AmmoLabel.Text);
+        r.P.equip_old_pistol();
+        r.Step(2);
+        Assert.Equal("12 / 48", r.Officer.AmmoLabel.Text);
     }
 }

@@ -102,7 +102,7 @@ public class FireAndBlowTests
         ball.GetComponent<flame_script>().Touch(b.GetComponent<Collider>());
         Assert.Equal(3, b.FireBalls.Count);
         k.Step();
-        Assert.False(ball.Exists);
+        Assert.True(WorldKit.Gone(ball));
         Assert.False(a.Object.Exists || b.Object.Exists);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Siren.Engine.Audio;
+using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Game.World;
 
@@ -36,7 +37,7 @@ public class FuelCanTests
         k.StepSeconds(0.5f);
         Assert.Contains(balls.Select((b, i) => Vector3.Distance(b.FindChild("Sphere").Transform.Position, spawned[i])), d => d > 0.2f);
         k.StepSeconds(1.6f);
-        Assert.All(balls, b => Assert.False(b.Exists)); // 2 s after they were made
+        Assert.All(balls, b => Assert.True(WorldKit.Gone(b))); // 2 s after they were made
     }
 
     [Fact]
@@ -82,7 +83,7 @@ public class FuelCanTests
         Assert.Equal(6, can.FireBalls.Count);
         Assert.True(can.Object.Exists);
         k.StepSeconds(1.6f);
-        Assert.All(first, b => Assert.False(b.Exists)); // the second burst did not renew their timers
+        Assert.All(first, b => Assert.True(WorldKit.Gone(b))); // the second burst did not renew their timers
         can.explosion_on();
         Assert.Equal(6, can.FireBalls.Count); // the first three are gone and no longer kept
     }
@@ -92,7 +93,12 @@ public class FuelCanTests
     {
         var k = new WorldKit();
         petrol_can can;
-        using (k.Engine.Batch()) { k.Floor(); can = k.Can(new Vector3(0, 0.2f, 0), balls: 10, straight: true); }
+        using (k.Engine.Batch())
+        {
+            k.Floor();
+            can = k.Can(new Vector3(0, 0.2f, 0), balls: 10, straight: true);
+            can.GetComponent<Collider>().IsTrigger = true; // its own balls do not set it off again: only the bursts below
+        }
         k.Step();
         int most = 0;
         for (int burst = 0; burst < 40; burst++)
@@ -101,10 +107,20 @@ public class FuelCanTests
             k.StepSeconds(0.5f);
             most = Math.Max(most, k.Engine.LiveObjectCount);
         }
+        int early = most;
+        for (int burst = 40; burst < 120; burst++)
+        {
+            can.explosion_on();
+            k.StepSeconds(0.5f);
+            most = Math.Max(most, k.Engine.LiveObjectCount);
+        }
         k.StepSeconds(3.5f);
-        Assert.Equal(0, k.Live("Fire Ball") + k.Live("Bang"));
-        // About five bursts' balls (a root and its sphere each) and bangs are about at any time, however long it goes on.
-        Assert.InRange(most, 20, 6 * 10 * 2 + 7 + 2);
+        Assert.Equal(0, k.Shown("Fire Ball") + k.Shown("Bang"));
+        // Five or six bursts' balls (a root and its sphere each: they live 2 s, a burst every 0.5 s) and seven or eight
+        // bangs (3 s each) are about at any time, and their pools keep as many as were ever about at once, however
+        // long it goes on.
+        Assert.InRange(early, 20, 6 * 10 * 2 + 8 + 2);
+        Assert.Equal(early, most);
     }
 
     [Fact]
@@ -120,5 +136,80 @@ public class FuelCanTests
         k.Step();
         Assert.Equal(2, k.World.Errors.Count);
         Assert.False(can.Object.Exists);
+    }
+
+    [Fact]
+    public void A_ball_given_back_and_taken_again_flies_from_the_can_like_a_new_one()
+    {
+        var k = new WorldKit();
+        petrol_can can;
+        using (k.Engine.Batch())
+        {
+            k.Floor();
+            can = k.Can(new Vector3(0, 0.2f, 0), balls: 4, straight: true);
+            // The balls drop straight down, beside or through the can (a trigger here, so they never set it off).
+            can.force = 0f;
+            can.GetComponent<Collider>().IsTrigger = true;
+        }
+        k.Step();
+        can.explosion_on();
+        var first = can.FireBalls.ToArray();
+        k.StepSeconds(1f);
+        // They landed: stuck (kinematic) where they hit the floor, their bodies away from their roots.
+        Assert.All(first, b => Assert.True(b.FindChild("Sphere").GetComponent<RigidBody>().IsKinematic));
+        k.StepSeconds(1.2f);
+        Assert.All(first, b => Assert.True(WorldKit.Gone(b)));
+
+        can.explosion_on();
+        var again = can.FireBalls.ToArray();
+        Assert.Equal(4, again.Length);
+        Assert.All(again, b => Assert.Contains(b, first)); // taken again from the pool, none copied
+        foreach (var b in again)
+        {
+            var sphere = b.FindChild("Sphere");
+            Assert.True(sphere.ActiveInHierarchy);
+            Assert.Equal("fireball", sphere.Tag);
+            Assert.Equal(Vector3.Zero, sphere.Transform.LocalPosition);
+            Assert.False(sphere.GetComponent<RigidBody>().IsKinematic);
+            Assert.Equal(200, b.GetComponent<timer_destroy>().ticks);
+            var d = b.Transform.Position - can.Transform.Position;
+            Assert.InRange(d.Y, 0.3f, 0.5f);
+        }
+        var spawned = again.Select(b => b.FindChild("Sphere").Transform.Position).ToArray();
+        k.StepSeconds(0.5f);
+        // They fell to the floor again and stuck there.
+        Assert.All(again.Select((b, i) => spawned[i].Y - b.FindChild("Sphere").Transform.Position.Y), d => Assert.True(d > 0.2f));
+        Assert.All(again, b => Assert.True(b.FindChild("Sphere").GetComponent<RigidBody>().IsKinematic));
+        k.StepSeconds(1.4f);
+        Assert.All(again, b => Assert.False(WorldKit.Gone(b))); // their timers started afresh: 2 s from this burst
+        k.StepSeconds(0.3f);
+        Assert.All(again, b => Assert.True(WorldKit.Gone(b)));
+        Assert.Empty(k.World.Errors);
+    }
+
+    [Fact]
+    public void A_ball_given_back_and_taken_by_another_can_is_no_longer_pushed_by_the_first()
+    {
+        var k = new WorldKit();
+        petrol_can a, b;
+        SceneObject template;
+        using (k.Engine.Batch())
+        {
+            k.Floor();
+            template = k.FireBallTemplate();
+            a = k.Can(new Vector3(0, 0.2f, 0), balls: 1, straight: true, fireBall: template);
+            b = k.Can(new Vector3(20, 0.2f, 0), balls: 1, straight: true, fireBall: template);
+        }
+        k.Step();
+        a.explosion_on();
+        var ball = a.FireBalls[0];
+        k.StepSeconds(2.2f);
+        Assert.True(WorldKit.Gone(ball));
+        b.explosion_on();
+        Assert.Same(ball, b.FireBalls[0]);
+        a.fireball_count = 0;
+        a.explosion_on();
+        Assert.Empty(a.FireBalls);
+        Assert.Single(b.FireBalls);
     }
 }

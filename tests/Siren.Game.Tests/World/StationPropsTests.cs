@@ -38,7 +38,7 @@ public class StationPropsTests
         Assert.Empty(w.Errors);
         // The refilling can burst as the night began, and its fire balls are gone again.
         Assert.Single(w.Engine.FindAll<petrol_can>(), c => c.Straight_start);
-        Assert.Equal(0, w.Engine.AllObjects.Count(o => o.Name == "Fire Ball"));
+        Assert.Equal(0, w.Engine.AllObjects.Count(o => o.Name == "Fire Ball" && o.ActiveInHierarchy));
     }
 
     [Fact]

@@ -131,6 +131,12 @@ public sealed class WorldKit
 
     public int Live(string name) => Engine.AllObjects.Count(o => o.Name == name && o.Exists);
 
+    /// <summary>Objects of that name in the world: existing and shown (a copy given back to its pool waits hidden).</summary>
+    public int Shown(string name) => Engine.AllObjects.Count(o => o.Name == name && o.Exists && o.ActiveInHierarchy);
+
+    /// <summary>Gone from the world: removed, or given back to the pool it came from.</summary>
+    public static bool Gone(SceneObject o) => !o.Exists || !o.ActiveInHierarchy;
+
     public void Step(int frames = 1) => World.Step(frames);
     public void StepSeconds(float s) => World.StepSeconds(s);
 }

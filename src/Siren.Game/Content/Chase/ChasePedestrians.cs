@@ -9,7 +9,8 @@ namespace Siren.Game.Content.Chase;
 
 /// <summary>
 /// People on the pavements of the blocks along a chase level's streets: two a block, walking round it in
-/// opposite directions, dressed from a small wardrobe. They get out of the way of the chase.
+/// opposite directions, dressed from a small wardrobe. They get out of the way of the chase; one a car hits
+/// anyway is knocked down with a thud and gets up again.
 /// </summary>
 public static class ChasePedestrians
 {
@@ -27,6 +28,7 @@ public static class ChasePedestrians
     {
         var root = Shapes.Group(e, "Pedestrians");
         var walkers = root.AddComponent<PavementWalkers>();
+        walkers.HitClip = e.Audio.Clips.Get("hit");
         if (plan == null) return walkers;
         if (level?.vesta != null) walkers.Watch.Add(level.vesta.Transform);
         int n = 0;

@@ -47,6 +47,8 @@ public static class ChaseTraffic
         traffic.GiveWayDistance = 45f;
         traffic.HornClip = e.Audio.Clips.Get("horn");
         for (int k = 0; k < 5; k++) traffic.PlayerCars.Add(playerCar);
+        // The motorway beyond the city's west edge has traffic of its own (built after the city's, which stays the first found).
+        CityEdge.MotorwayTraffic(e, playerCar);
         if (plan == null) return traffic;
         if (level?.vesta != null) traffic.GiveWayTo.Add(level.vesta.Transform);
         if (level?.ShoterPlayerObject != null) traffic.Obstacles.Add(level.ShoterPlayerObject.Transform);

@@ -3,15 +3,18 @@ using Siren.Engine;
 using Siren.Engine.Graphics;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
+using Siren.Engine.SceneComponents;
 using Siren.Game.Content.Kit;
+using Siren.Game.Content.Templates.Vehicles;
 
 namespace Siren.Game.Content.Chase;
 
 /// <summary>
 /// Where the chase city ends, and what keeps a car in it: a row of buildings along the north and south
 /// edges (with the depot's yard let into the south one), a river behind a quay and its parapet to the east,
-/// and a motorway on its embankment behind a crash barrier to the west. Beyond them, blocks of the rest of
-/// the town stand without colliders, out into the fog. The ground the cars drive on ends at the edge
+/// and a motorway on its embankment behind a crash barrier to the west, with its own traffic streaming both
+/// ways (<see cref="MotorwayTraffic"/>). Beyond them, blocks of the rest of the town stand without colliders,
+/// out into the fog. The ground the cars drive on ends at the edge
 /// (<see cref="Bounds"/>); invisible walls there stand behind what the player sees.
 /// </summary>
 public static class CityEdge
@@ -23,6 +26,12 @@ public static class CityEdge
     /// <summary>The wall behind the depot's shed, and the outer wall all round (40 m off the centre of the last streets).</summary>
     private const float YardWall = -243f, Outer = 240f;
     private const float StreetEnd = ChaseCity.Half * ChaseCity.Pitch + ChaseCity.StreetWidth / 2f;
+    /// <summary>The motorway's embankment: how high its deck stands, and the slope's run up to it.</summary>
+    private const float Rise = 6f, Run = 16f;
+    /// <summary>The middle of the motorway's deck (its median), and how far along it the traffic turns round, in the fog.</summary>
+    public const float MotorwayX = West - 0.5f - Run - 16f, MotorwayEnds = 430f;
+    /// <summary>Lanes of each carriageway, off the median: the fast lane by it, the slow one outside.</summary>
+    public static readonly (float Off, float Speed, int Cars)[] MotorwayLanes = { (4f, 25f, 12), (12f, 19f, 10) };
 
     /// <summary>The ground centre and size of the asphalt: the drivable city and the depot's yard (it runs on under the south row).</summary>
     public static (Vector3 Centre, Vector3 Size) Bounds => (new Vector3((West + East) / 2f, 0, (YardWall + North) / 2f), new Vector3(East - West, 1, North - YardWall));
@@ -74,11 +83,11 @@ public static class CityEdge
         Shapes.Prim(e, "Barrier Post", PrimitiveShape.Cube, metal, new Vector3(West - 0.3f, 0.3f, 0), new Vector3(0.12f, 0.6f, North * 2f), parent: edge);
         var grass = Shapes.Mat(new Color(0.3f, 0.45f, 0.22f), name: "embankment grass");
         grass.Texture = new ProceduralTexture(TexturePattern.Grass, new Color(0.3f, 0.46f, 0.22f), new Color(0.25f, 0.38f, 0.18f), 6f, 3);
-        const float rise = 6f, run = 16f;
+        const float rise = Rise, run = Run;
         float slope = MathF.Sqrt(rise * rise + run * run);
         float angle = MathF.Atan2(rise, run) * 180f / MathF.PI;
         Shapes.Prim(e, "Embankment", PrimitiveShape.Cube, grass, new Vector3(West - 0.5f - run / 2f, rise / 2f - 0.3f, 0), new Vector3(slope, 0.6f, 900f), new Vector3(0, 0, -angle), edge);
-        float deckX = West - 0.5f - run - 16f;
+        float deckX = MotorwayX;
         var road = Shapes.Mat(new Color(0.25f, 0.25f, 0.27f), name: "motorway");
         Shapes.Prim(e, "Motorway", PrimitiveShape.Cube, road, new Vector3(deckX, rise - 0.3f, 0), new Vector3(32f, 0.6f, 900f), parent: edge);
         Shapes.Prim(e, "Motorway Bank", PrimitiveShape.Cube, grass, new Vector3(deckX - 16f - 8f, rise / 2f - 0.3f, 0), new Vector3(slope, 0.6f, 900f), new Vector3(0, 0, angle), edge);
@@ -119,6 +128,48 @@ public static class CityEdge
             var wall = Shapes.Group(e, "City Wall", p, parent: edge);
             wall.AddComponent<BoxCollider>().Size = s;
         }
+    }
+
+    /// <summary>
+    /// Cars streaming along the motorway, both ways, in the fast and the slow lane: each lane pair is a loop
+    /// north up the east carriageway and back south down the west one, turning round far out in the fog. The
+    /// cars are drawn only: the motorway stands behind the city's walls, where no chase goes, so they have no
+    /// body or collider to meet anything with and never hold up the chase (nor cost it a physics step), and they
+    /// are hidden when far from the player's car like the city's traffic.
+    /// </summary>
+    public static List<CityTraffic> MotorwayTraffic(GameEngine e, Transform playerCar)
+    {
+        var template = VehicleTemplates.BuildTrafficCar(e, "MotorwayCar");
+        foreach (var c in template.GetComponents<Collider>().ToList()) e.RemoveNow(c);
+        foreach (var b in template.GetComponents<RigidBody>().ToList()) e.RemoveNow(b);
+        foreach (var part in template.GetComponentsInChildren<Transform>(true).Select(t => t.Object).Where(o => o.Name is "Hub" or "Spoke" or "Mirror").ToList()) e.RemoveNow(part);
+        var all = new List<CityTraffic>();
+        float deck = Rise + 0.02f;
+        int colour = 0;
+        foreach (var (off, speed, cars) in MotorwayLanes)
+        {
+            var traffic = e.CreateObject("Motorway Traffic").AddComponent<CityTraffic>();
+            traffic.CarTemplate = template;
+            traffic.CarsPerLane = cars;
+            traffic.Speed = speed;
+            traffic.HideBeyond = 130f;
+            // Each lane its own turn of the colours, so neighbours in the two lanes differ.
+            traffic.Colours = VehicleTemplates.TrafficColours.Skip(colour).Concat(VehicleTemplates.TrafficColours.Take(colour)).ToList();
+            colour += 2;
+            for (int k = 0; k < 5; k++) traffic.PlayerCars.Add(playerCar);
+            var lane = e.CreateObject("Motorway Lane", traffic.Object).AddComponent<WaypointPath>();
+            // Northbound on the east carriageway (driving on the right), southbound on the west.
+            foreach (var p in new[]
+            {
+                new Vector3(MotorwayX + off, deck, -MotorwayEnds + off * 7f), new Vector3(MotorwayX + off, deck, MotorwayEnds),
+                new Vector3(MotorwayX - off, deck, MotorwayEnds), new Vector3(MotorwayX - off, deck, -MotorwayEnds),
+                new Vector3(MotorwayX + off, deck, -MotorwayEnds),
+            })
+                lane.Points.Add(Shapes.Group(e, "Motorway Point", p, parent: lane.Object).Transform);
+            traffic.Lanes.Add(lane);
+            all.Add(traffic);
+        }
+        return all;
     }
 
     private static IEnumerable<(Vector3, Vector2)> EdgePavementList()

@@ -25,6 +25,20 @@ public static class LevelHud
         return v;
     }
 
+    /// <summary>
+    /// The keyboard hint on a dark panel of its own, for the on-foot HUD: over a moving 3D view (the officer's
+    /// hands and weapon, lamps, walls) a bare line of muted text does not read, and the panel stands where the
+    /// first-person view does not reach.
+    /// </summary>
+    public static SceneObject KeyHintPanel(SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string text)
+    {
+        var panel = UiKit.Panel(parent, "Key Hints", anchor, position, size, Palette.PanelBackdrop, 14f, false);
+        panel.GetComponent<Image>().CatchesPointer = false;
+        var l = UiKit.Label(panel, "Text", "", UiKit.Center, Vector2.Zero, size - new Vector2(20, 8), 15f, Palette.TextMuted);
+        Siren.Game.Frontend.KeyHint.Attach(l, text);
+        return panel;
+    }
+
     /// <summary>The keyboard hint along the bottom edge.</summary>
     public static void KeyHint(SceneObject parent, string text)
     {

@@ -61,7 +61,10 @@ public static class NightShiftScreens
         use.cam = rig.Cam; use.own = rig.Mover; use.panel = prompt;
         use.label = Label(prompt, "Text", "", Center, Vector2.Zero, new Vector2(400, 44), TypeScale.Body, Palette.Amber, TextAlign.Center, true);
         prompt.SetActive(false);
-        LevelHud.KeyHint(hud, "{Move Forward}{Move Left}{Move Back}{Move Right} move   {Run} run   {Jump} jump   {Crouch} crouch   {Use} take   {Reload} reload   {Camera} view   {Pause} pause");
+        // The hints stand at the bottom left over the health badge: the officer's hands and weapon fill the bottom
+        // middle and right of the view, and a text drawn over them cannot be read.
+        LevelHud.KeyHintPanel(hud, BottomLeft, new Vector2(220, -150), new Vector2(400, 60),
+            "{Move Forward}{Move Left}{Move Back}{Move Right} move   {Run} run   {Jump} jump   {Crouch} crouch\n{Use} take   {Reload} reload   {Camera} view   {Pause} pause");
 
         // The pause and result cards, above the HUD, leaving through the scene buttons every mode uses.
         var screens = UiKit.Canvas(e, "Night Shift Screens", 30);

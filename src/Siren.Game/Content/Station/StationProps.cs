@@ -53,7 +53,23 @@ public static class StationProps
         Range(kit, parts);
         Yard(kit, parts);
         parts.Root.AddComponent<PlayerReachLink>().openings = new List<HingedOpening>(parts.Openings);
+        FillFirePools(e, parts);
         return parts;
+    }
+
+    /// <summary>Fire balls a chain of cans can have alive at once (the refilling can's and a yard stack's), and their bangs.</summary>
+    public const int FireBallsReady = 64, BurstsReady = 6;
+
+    /// <summary>
+    /// The fuel cans take their fire balls and bangs from the engine's pools of their templates: made now, while the
+    /// station is built, so that a burst in the night copies nothing.
+    /// </summary>
+    private static void FillFirePools(GameEngine e, Parts parts)
+    {
+        if (parts.FuelCans.Count == 0) return;
+        var can = parts.FuelCans[0];
+        ProjectileLauncher.Prepare(e, can.fire_ball, FireBallsReady);
+        ProjectileLauncher.Prepare(e, can.Audio_on, BurstsReady);
     }
 
     /// <summary>Lets the openings measure the player's reach: called once the player stands in the scene.</summary>

@@ -47,6 +47,10 @@ public sealed class OfficerRig
     private static readonly Color Sleeve = new(0.07f, 0.1f, 0.22f);
     private static readonly Color Glove = new(0.07f, 0.07f, 0.08f);
     private static readonly Color Skin = new(0.86f, 0.68f, 0.55f);
+    /// <summary>The first-person gloves: brown leather, so a black weapon in them reads as its own shape.</summary>
+    private static readonly Color GloveLeather = new(0.27f, 0.2f, 0.15f);
+    /// <summary>The wrist between glove and sleeve, a shade darker than the face: the lamps overhead light its top full on.</summary>
+    private static readonly Color Wrist = new(0.62f, 0.47f, 0.38f);
 
     /// <summary>Builds the officer with his feet at <paramref name="at"/>, facing <paramref name="yaw"/>.</summary>
     public static OfficerRig Build(GameEngine e, SceneObject parent, Vector3 at, float yaw, string tag = "Player", float cameraDepth = 2f)
@@ -155,8 +159,8 @@ public sealed class OfficerRig
         var pose = Shapes.Group(e, "Arms Pose", parent: arms);
         rig.WeaponMount = Shapes.Group(e, "Weapon Mount", parent: pose);
         var sleeve = Shapes.Mat(Sleeve, name: "officer sleeve");
-        var glove = Shapes.Mat(Glove, name: "officer glove");
-        var cuff = Shapes.Mat(Skin, name: "officer wrist");
+        var glove = Shapes.Mat(GloveLeather, name: "officer glove");
+        var cuff = Shapes.Mat(Wrist, name: "officer wrist");
         var p = arms.AddComponent<ArmsPose>();
         p.ani = rig.ArmsAnimator;
         p.pose = pose.Transform;
@@ -164,7 +168,10 @@ public sealed class OfficerRig
         {
             string name = side == 0 ? "Left" : "Right";
             var hand = Shapes.Group(e, name + " Hand", parent: pose);
-            Shapes.Prim(e, "Glove", PrimitiveShape.Cube, glove, Vector3.Zero, new Vector3(0.075f, 0.085f, 0.11f), parent: hand);
+            // A hand round a grip: the closed fingers, and the thumb along the weapon's inner side.
+            Shapes.Prim(e, "Glove", PrimitiveShape.Cube, glove, Vector3.Zero, new Vector3(0.058f, 0.08f, 0.1f), parent: hand);
+            float inner = side == 0 ? 1f : -1f;
+            Shapes.Prim(e, "Thumb", PrimitiveShape.Cube, glove, new Vector3(inner * 0.03f, 0.03f, 0.03f), new Vector3(0.02f, 0.022f, 0.06f), parent: hand);
             Shapes.Prim(e, "Wrist", PrimitiveShape.Cube, cuff, new Vector3(0, 0, -0.07f), new Vector3(0.065f, 0.065f, 0.04f), parent: hand);
             var arm = Shapes.Prim(e, name + " Sleeve", PrimitiveShape.Cube, sleeve, Vector3.Zero, new Vector3(0.075f, 0.08f, 0.4f), parent: arms);
             if (side == 0) { p.leftHand = hand.Transform; p.leftSleeve = arm.Transform; }
@@ -203,6 +210,8 @@ public sealed class OfficerRig
         var ammo = Panel(hud, "Ammo", BottomRight, new Vector2(-170, -72), new Vector2(300, 70), Palette.PanelBackdrop, 18, false);
         rig.AmmoLabel = Label(ammo, "Value", "", Right, new Vector2(-110, 0), new Vector2(180, 44), TypeScale.Heading, Palette.White, TextAlign.Right, true);
         var am = ammo.AddComponent<HudTextMirror>(); am.source = c.ammo_gui; am.label = rig.AmmoLabel;
+        // The axe needs no ammunition: its badge says so rather than showing the controller's bare " & ".
+        am.meshOnly = " & "; am.shownFor = "MELEE";
         c.Icon_assault57 = WeaponIcon(ammo, "Rifle Icon", "RIFLE");
         c.Icon_fireaxe = WeaponIcon(ammo, "Axe Icon", "AXE");
         c.Icon_old_pistol = WeaponIcon(ammo, "Pistol Icon", "PISTOL");

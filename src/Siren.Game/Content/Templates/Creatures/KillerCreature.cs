@@ -20,6 +20,8 @@ namespace Siren.Game.Content.Templates.Creatures;
 /// The animator's state table turns the creature's "legs", "corp", "head" and "mouth" values into a
 /// shambling walk, a lurching walk, a rearing lunge and a howling cry. The head can be blown off: the skull
 /// hides, a bloody neck stump shows and the head's pieces fly apart with a spray of blood.
+/// It is drawn at three levels of detail (see <see cref="PartLevels"/>): in full up close, without its small
+/// bony and fleshy details a few metres off, and as its body, head and limbs across the yard.
 /// </summary>
 public static class KillerCreature
 {
@@ -41,6 +43,33 @@ public static class KillerCreature
     private static readonly Material Eye = Shapes.Glow(new Color(1f, 0.08f, 0.04f), 1.6f, "creature eye");
     private static readonly Material Maw = Shapes.Mat(new Color(0.12f, 0.01f, 0.02f), name: "creature maw");
     private static readonly ProceduralTexture Charred = new(TexturePattern.Noise, new Color(0.08f, 0.06f, 0.05f), new Color(0.25f, 0.12f, 0.06f), 8f, 22);
+
+    // The levels of detail a part is drawn at: bit 0 in full, bit 1 coarse, bit 2 very coarse.
+    private const int FullOnly = 0b001, FullAndCoarse = 0b011, CoarseOnly = 0b010, Every = 0b111;
+
+    /// <summary>
+    /// The screen sizes (the creature's height and reach over the view's height) below which it is drawn coarse
+    /// and very coarse: with the officer's lens, about 3.6 m and 11.5 m away. At 3.6 m a tooth or a toe claw is a
+    /// few pixels wide; at 11.5 m a claw is a pixel or two and the belly a shade on the chest.
+    /// </summary>
+    public static readonly float[] DetailScreenSizes = { 0.45f, 0.14f };
+
+    /// <summary>
+    /// The levels each part is drawn at, by its name: the round small details (teeth, fangs, spines, tail, tongue,
+    /// toe claws) up close only; the long claws, ribs, brows, nose, belly and jaw down to the coarse level; the body,
+    /// head, ears, eyes, limbs, hands, paws and the red of the blood at every level.
+    /// Parts not named here (the neck stump, the head's pieces, the blood) are drawn whenever they show.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, int> PartLevels = new Dictionary<string, int>
+    {
+        ["Tail"] = FullOnly, ["Spine"] = FullOnly, ["Upper Fangs"] = FullOnly, ["Tooth"] = FullOnly, ["Tongue"] = FullOnly, ["Toe Claw"] = FullOnly,
+        ["Rib"] = FullAndCoarse, ["Nose"] = FullAndCoarse, ["Brow"] = FullAndCoarse, ["Belly"] = FullAndCoarse, ["Maw"] = FullAndCoarse,
+        ["Jaw Bone"] = FullAndCoarse, ["Claw"] = FullAndCoarse, ["Toe Claws"] = CoarseOnly,
+        ["Paw"] = Every, ["Hand"] = Every,
+        ["Pelvis"] = Every, ["Chest"] = Every, ["Blood Smear"] = Every, ["Cranium"] = Every, ["Snout"] = Every, ["Eye"] = Every,
+        ["Outer"] = Every, ["Inner"] = Every, ["Thigh"] = Every, ["Shin"] = Every, ["Upper Arm"] = Every, ["Forearm"] = Every,
+        ["Bloody Claws"] = Every,
+    };
 
     /// <summary>The creature template: copy it at a spawn point.</summary>
     public static SceneObject Build(GameEngine e, string name = "Killer Creature")
@@ -181,6 +210,14 @@ public static class KillerCreature
         Joint(legR, hips, Vector3.Zero, -Vector3.UnitY, 60f);
 
         CreaturePoses.Install(ani);
+
+        // Levels of detail: a sphere round the standing creature, arms and ears included.
+        var detail = root.AddComponent<DetailLevels>();
+        detail.Centre = new Vector3(0, 0.95f, 0);
+        detail.Radius = 1.1f;
+        detail.ScreenSizes = (float[])DetailScreenSizes.Clone();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+            if (PartLevels.TryGetValue(r.Object.Name, out int mask)) detail.Add(r, mask);
         return root;
     }
 
@@ -218,7 +255,9 @@ public static class KillerCreature
         Shapes.Prim(e, "Shin", PrimitiveShape.Cylinder, DarkFur, new Vector3(0, -0.6f, -0.04f), new Vector3(0.13f, 0.5f, 0.13f), new Vector3(22, 0, 0), leg);
         Shapes.Prim(e, "Paw", PrimitiveShape.Cube, DarkFur, new Vector3(0, -0.9f, 0.1f), new Vector3(0.16f, 0.08f, 0.36f), parent: leg);
         for (int i = -1; i <= 1; i++)
-            Shapes.Prim(e, "Claw", PrimitiveShape.Cone, Ivory, new Vector3(i * 0.05f, -0.92f, 0.31f), new Vector3(0.03f, 0.09f, 0.03f), new Vector3(90, 0, 0), leg);
+            Shapes.Prim(e, "Toe Claw", PrimitiveShape.Cone, Ivory, new Vector3(i * 0.05f, -0.92f, 0.31f), new Vector3(0.03f, 0.09f, 0.03f), new Vector3(90, 0, 0), leg);
+        // The three short claws as one flat spike, for the coarse level, where each would be a pixel or two.
+        Shapes.Prim(e, "Toe Claws", PrimitiveShape.Cone, Ivory, new Vector3(0, -0.92f, 0.31f), new Vector3(0.13f, 0.09f, 0.03f), new Vector3(90, 0, 0), leg);
         return leg;
     }
 

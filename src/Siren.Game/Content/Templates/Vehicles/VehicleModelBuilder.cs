@@ -95,6 +95,13 @@ public static class VehicleModelBuilder
             else ArmedTruckBody.Build(engine, root, s, parts);
             Shapes.Group(engine, "LightBar", parent: root);
             AddRunningGear(engine, root, s);
+            // A van's box and a truck's cab and gun stand well above a car's waist, and their bumpers and push bar
+            // reach past the body: the box covers the whole model, from the underside up, so nothing of it is
+            // driven or shot through.
+            var (min, max) = ModelExtent(root);
+            min.Y = s.BodyBottom;
+            box.Center = (min + max) / 2f;
+            box.Size = max - min;
             return root;
         }
 
@@ -176,6 +183,39 @@ public static class VehicleModelBuilder
         AddRunningGear(engine, root, s);
         return root;
     }
+
+    /// <summary>
+    /// The box in the template's frame that holds every drawn part of it (each primitive's own box, placed,
+    /// turned and scaled as it is). The template stands at the origin unturned, so world is its frame.
+    /// </summary>
+    public static (Vector3 Min, Vector3 Max) ModelExtent(SceneObject root)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var m = r.Transform.WorldMatrix;
+            var half = HalfSize(r.Shape);
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
+                var p = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        return (min, max);
+    }
+
+    /// <summary>Half the size of a primitive's own box (the unit shapes: a capsule is 2 tall, a torus's tube 0.3 thick).</summary>
+    private static Vector3 HalfSize(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Capsule => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveShape.Plane => new Vector3(0.5f, 0f, 0.5f),
+        PrimitiveShape.Quad => new Vector3(0.5f, 0.5f, 0f),
+        PrimitiveShape.Torus => new Vector3(0.5f, 0.15f, 0.5f),
+        _ => new Vector3(0.5f),
+    };
 
     /// <summary>Top of the collider box: the waist plus part of the cabin, unless the shape sets its own.</summary>
     public static float ColliderTop(VehicleShape s) =>

@@ -89,19 +89,18 @@ public static class VehicleTemplates
     /// <summary>The fleeing vehicle: a dark red civilian saloon with a dynamic body, moved by a path follower while it flees.</summary>
     public static SceneObject BuildFleeingCar(GameEngine engine, string name = "GetawayCar") => Fleeing(engine, name, FleeingSaloon());
 
-    /// <summary>The getaway van: a white panel van with an orange band, on the saloon's body and collider.</summary>
+    /// <summary>The getaway van: a white panel van with an orange band, on the saloon's body, its collider as big as the van.</summary>
     public static SceneObject BuildFleeingVan(GameEngine engine, string name = "Getaway Van")
     {
         var s = FleeingSaloon();
         s.Style = BodyStyle.Van;
         s.Paint = new Color(0.88f, 0.88f, 0.85f); s.Stripe = new Color(0.95f, 0.45f, 0.08f);
-        s.ColliderTop = VehicleModelBuilder.ColliderTop(FleeingSaloon());
         return Fleeing(engine, name, s);
     }
 
     /// <summary>
     /// The armed truck: an olive armoured cab with a gun mount in its bed (<see cref="ArmedTruckBody"/>), on the
-    /// saloon's body and collider, on bigger wheels.
+    /// saloon's body, on bigger wheels, its collider as big as the truck.
     /// </summary>
     public static SceneObject BuildArmedTruck(GameEngine engine, string name = "Armed Truck")
     {
@@ -109,11 +108,10 @@ public static class VehicleTemplates
         s.Style = BodyStyle.ArmedTruck;
         s.Paint = new Color(0.27f, 0.3f, 0.2f);
         s.WheelRadius = 0.42f; s.WheelWidth = 0.34f; s.Track = 0.82f;
-        s.ColliderTop = VehicleModelBuilder.ColliderTop(FleeingSaloon());
         return Fleeing(engine, name, s);
     }
 
-    // The van and the truck keep the saloon's box and mass, so the chase drives, rams and shoots them the same way.
+    // The van and the truck keep the saloon's body and mass, so the chase drives and rams them the same way.
     private static VehicleShape FleeingSaloon() => new()
     {
         Police = false, Paint = new Color(0.33f, 0.04f, 0.07f), Roof = new Color(0.33f, 0.04f, 0.07f),

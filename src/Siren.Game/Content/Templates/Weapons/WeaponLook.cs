@@ -12,10 +12,17 @@ namespace Siren.Game.Content.Templates.Weapons;
 /// </summary>
 public sealed class WeaponLook
 {
-    public readonly Material Gunmetal = Shapes.Mat(new Color(0.16f, 0.17f, 0.19f), name: "gunmetal");
-    public readonly Material Dark = Shapes.Mat(new Color(0.07f, 0.075f, 0.085f), name: "weapon black");
-    public readonly Material Polymer = Shapes.Mat(new Color(0.23f, 0.22f, 0.2f), name: "polymer");
+    public readonly Material Gunmetal = Shapes.Mat(new Color(0.22f, 0.23f, 0.26f), name: "gunmetal");
+    public readonly Material Dark = Shapes.Mat(new Color(0.1f, 0.105f, 0.115f), name: "weapon black");
+    public readonly Material Polymer = Shapes.Mat(new Color(0.27f, 0.26f, 0.23f), name: "polymer");
     public readonly Material Steel = Shapes.Mat(new Color(0.62f, 0.64f, 0.68f), name: "steel");
+    // The pistol's own finishes, light enough to read apart under the station's dim lamps: a blued steel slide
+    // over a black polymer frame with a brown-grey stippled grip, a bright barrel crown and white sight dots.
+    public readonly Material SlideSteel = Shapes.Mat(new Color(0.36f, 0.39f, 0.45f), new Color(0.02f, 0.022f, 0.026f), "pistol slide");
+    public readonly Material FramePolymer = Shapes.Mat(new Color(0.15f, 0.15f, 0.16f), new Color(0.012f, 0.012f, 0.013f), "pistol frame");
+    public readonly Material GripStipple = Shapes.Mat(new Color(0.3f, 0.26f, 0.21f), new Color(0.015f, 0.013f, 0.01f), "pistol grip");
+    public readonly Material BarrelSteel = Shapes.Mat(new Color(0.7f, 0.7f, 0.66f), new Color(0.04f, 0.04f, 0.035f), "pistol barrel");
+    public readonly Material SightDot = Shapes.Glow(new Color(0.85f, 1f, 0.8f), 1.4f, "sight dot");
     public readonly Material Wood = Shapes.Mat(new Color(0.45f, 0.27f, 0.13f), name: "handle wood");
     public readonly Material AxeRed = Shapes.Mat(new Color(0.78f, 0.1f, 0.08f), name: "axe red");
     public readonly Material Brass = Shapes.Mat(new Color(0.85f, 0.65f, 0.25f), new Color(0.12f, 0.09f, 0.03f), "brass");
