@@ -20,6 +20,12 @@ public sealed class SceneGeometry : IDisposable
     /// pass 40 000), so that the buffer does not grow, and allocate, in the middle of a game.
     /// </summary>
     public const int DynamicCapacity = 1 << 16;
+    /// <summary>
+    /// Room in each of the two moving batches (plain and patterned) from the start: a late wave of 50 creatures
+    /// pressing round the officer, even at their levels of detail, needs up to 77 000 plain and 92 000 patterned
+    /// vertices (their fur is patterned), and a batch that grows mid-wave copies megabytes at once.
+    /// </summary>
+    public const int MovingCapacity = 1 << 17;
 
     private readonly PrimitiveMeshes primitives;
     /// <summary>Renderers the geometry has room for from the start: a night's creatures, their weapons and what they leave.</summary>
@@ -52,9 +58,9 @@ public sealed class SceneGeometry : IDisposable
     }
 
     /// <summary>This frame's moving plain triangles.</summary>
-    public VertexBatch Dynamic { get; } = new(DynamicCapacity);
+    public VertexBatch Dynamic { get; } = new(MovingCapacity);
     /// <summary>This frame's moving triangles with a pattern (drawn apart: only they read the pattern atlas).</summary>
-    public VertexBatch DynamicPatterned { get; } = new(DynamicCapacity / 2);
+    public VertexBatch DynamicPatterned { get; } = new(MovingCapacity);
     public VertexBatch Transparent { get; } = new(2048);
     public IReadOnlyList<StaticChunk> Chunks => chunks;
     /// <summary>The bodies seen this frame, for their contact shadows.</summary>

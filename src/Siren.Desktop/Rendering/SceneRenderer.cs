@@ -63,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
         dayShader = new SurfaceShaders(patterns, pointLights: false);
         if (!shader.IsValid || !effectsShader.IsValid || !lampShader.IsValid || !dayShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
         bareMaterial = Raylib.LoadMaterialDefault();
-        dynamicMesh.Prepare(SceneGeometry.DynamicCapacity); dynamicPatternedMesh.Prepare(SceneGeometry.DynamicCapacity / 2); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
+        dynamicMesh.Prepare(SceneGeometry.MovingCapacity); dynamicPatternedMesh.Prepare(SceneGeometry.MovingCapacity); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
         geometry = new SceneGeometry(primitives);
         texts.Load();
     }
