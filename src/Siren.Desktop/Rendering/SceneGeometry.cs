@@ -20,6 +20,12 @@ public sealed class SceneGeometry : IDisposable
     /// pass 40 000), so that the buffer does not grow, and allocate, in the middle of a game.
     /// </summary>
     public const int DynamicCapacity = 1 << 16;
+    /// <summary>
+    /// Room in each of the two moving batches (plain and patterned) from the start: a late wave of 50 creatures
+    /// pressing round the officer, even at their levels of detail, needs up to 77 000 plain and 92 000 patterned
+    /// vertices (their fur is patterned), and a batch that grows mid-wave copies megabytes at once.
+    /// </summary>
+    public const int MovingCapacity = 1 << 17;
 
     private readonly PrimitiveMeshes primitives;
     /// <summary>Renderers the geometry has room for from the start: a night's creatures, their weapons and what they leave.</summary>
@@ -52,9 +58,9 @@ public sealed class SceneGeometry : IDisposable
     }
 
     /// <summary>This frame's moving plain triangles.</summary>
-    public VertexBatch Dynamic { get; } = new(DynamicCapacity);
+    public VertexBatch Dynamic { get; } = new(MovingCapacity);
     /// <summary>This frame's moving triangles with a pattern (drawn apart: only they read the pattern atlas).</summary>
-    public VertexBatch DynamicPatterned { get; } = new(DynamicCapacity / 2);
+    public VertexBatch DynamicPatterned { get; } = new(MovingCapacity);
     public VertexBatch Transparent { get; } = new(2048);
     public IReadOnlyList<StaticChunk> Chunks => chunks;
     /// <summary>The bodies seen this frame, for their contact shadows.</summary>
@@ -135,6 +141,10 @@ public sealed class SceneGeometry : IDisposable
         StaticCount = statics;
         Culled = culled;
 
+        bool dirty = false;
+        foreach (var c in chunks) dirty |= c.Dirty;
+        if (!dirty) return;
+        GatherFixedLamps(graphics);
         foreach (var c in chunks) if (c.Dirty) Rebuild(c);
     }
 
@@ -180,13 +190,77 @@ public sealed class SceneGeometry : IDisposable
 
     private void Rebuild(StaticChunk chunk)
     {
-        scratch.Clear();
-        scratchPatterned.Clear();
-        for (var m = chunk.First; m != null; m = m.ChunkNext) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
+        Build(chunk);
+        // The fixed lamps that reach it: its faces are built again, cut finely where a lamp reaches, so that the
+        // renderer can light it per vertex instead of per pixel (what a lamp costs a pixel is paid for every pixel
+        // of the chunk, every frame).
+        var min = Vector3.Min(scratch.BoundsMin, scratchPatterned.BoundsMin);
+        var max = Vector3.Max(scratch.BoundsMax, scratchPatterned.BoundsMax);
+        int near = 0;
+        for (int i = 0; i < fixedLampCount && near < StaticChunk.MaxCutLamps; i++)
+        {
+            var p = fixedLampPositions[i];
+            float r = fixedLampRanges[i];
+            if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) >= r * r) continue;
+            nearPositions[near] = p; nearRanges[near] = r; near++;
+        }
+        if (chunk.MemberCount == 0) chunk.CutRefused = false;
+        if (near > 0 && !chunk.CutRefused)
+        {
+            var positions = nearPositions.AsSpan(0, near);
+            var ranges = nearRanges.AsSpan(0, near);
+            scratch.CutNear(positions, ranges, scratch.Count + CutBudget);
+            scratchPatterned.CutNear(positions, ranges, scratchPatterned.Count + CutBudget);
+            Build(chunk);
+            bool overran = scratch.CutOverran || scratchPatterned.CutOverran;
+            scratch.CutNear(default, default);
+            scratchPatterned.CutNear(default, default);
+            // Too big a cell to cut (a whole yard under many lamps): built as it was, lit per pixel from now on, so
+            // its rebuilds (the fallen coming to rest) do not cut and throw away its faces again.
+            if (overran) { chunk.CutRefused = true; Build(chunk); }
+        }
+        if (chunk.CutRefused) near = 0;
+        chunk.SetCutLamps(nearPositions.AsSpan(0, near), nearRanges.AsSpan(0, near));
         chunk.SetGeometry(scratch, scratchPatterned);
         chunk.Dirty = false;
         ChunkRebuilds++;
     }
+
+    private void Build(StaticChunk chunk)
+    {
+        scratch.Clear();
+        scratchPatterned.Clear();
+        for (var m = chunk.First; m != null; m = m.ChunkNext) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
+    }
+
+    /// <summary>
+    /// Lamps that no body carries and that reach no further than <see cref="MaxCutRange"/>, on or off (a room's
+    /// lamp that comes on later still finds its faces cut): the ones chunk faces are cut for.
+    /// </summary>
+    private void GatherFixedLamps(GraphicsRegistry graphics)
+    {
+        fixedLampCount = 0;
+        var lights = graphics.Lights;
+        for (int i = 0; i < lights.Count && fixedLampCount < fixedLampPositions.Length; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || l.Range <= 0 || l.Range > MaxCutRange) continue;
+            if (ContactShadows.BodyOf(l.Transform) != null) continue;
+            fixedLampPositions[fixedLampCount] = WorldSpace.ToRender(l.Transform.Position);
+            fixedLampRanges[fixedLampCount++] = l.Range;
+        }
+    }
+
+    /// <summary>
+    /// The farthest reach of a lamp chunk faces are cut for: beyond it (a lightning flash over a whole car park) the
+    /// faces would be too many, and the chunk is lit per pixel.
+    /// </summary>
+    public const float MaxCutRange = 30f;
+    /// <summary>Vertices the cutting may add to each of a chunk's two buffers (a lit room's floor, walls and ceiling take a few thousand).</summary>
+    public const int CutBudget = 8000;
+    private readonly Vector3[] fixedLampPositions = new Vector3[256], nearPositions = new Vector3[StaticChunk.MaxCutLamps];
+    private readonly float[] fixedLampRanges = new float[256], nearRanges = new float[StaticChunk.MaxCutLamps];
+    private int fixedLampCount;
 
     /// <summary>
     /// A renderer's triangles: all in its one style, or part by part in the style of each part's material; plain

@@ -63,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
         dayShader = new SurfaceShaders(patterns, pointLights: false);
         if (!shader.IsValid || !effectsShader.IsValid || !lampShader.IsValid || !dayShader.IsValid) engine.Errors.Write("renderer: the scene shader did not compile; drawing with the default shader");
         bareMaterial = Raylib.LoadMaterialDefault();
-        dynamicMesh.Prepare(SceneGeometry.DynamicCapacity); dynamicPatternedMesh.Prepare(SceneGeometry.DynamicCapacity / 2); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
+        dynamicMesh.Prepare(SceneGeometry.MovingCapacity); dynamicPatternedMesh.Prepare(SceneGeometry.MovingCapacity); transparentMesh.Prepare(); lineMesh.Prepare(); blendedMesh.Prepare(); glowMesh.Prepare(); decalMesh.Prepare();
         geometry = new SceneGeometry(primitives);
         texts.Load();
     }
@@ -192,7 +192,7 @@ public sealed class SceneRenderer : IDisposable
                 // per-vertex light to show the lamp's pool; the rest take per vertex only the lamps that reach them
                 // (those on cars and guns move, and their light shows on the small faces of what is near them).
                 near = shader.LightsNear(c.Min, c.Max);
-                form = near == 0 ? DayForm : (near & lights.FixedMask) != 0 ? PixelLampForm : VertexLampForm;
+                form = near == 0 ? DayForm : CutForFixedLamps(c, near & lights.FixedMask) ? VertexLampForm : PixelLampForm;
             }
             chunkForms[k] = form;
             chunkLights[k] = near;
@@ -251,6 +251,14 @@ public sealed class SceneRenderer : IDisposable
     private const int DayForm = 0, VertexLampForm = 1, PixelLampForm = 2, FormCount = 3;
 
     private SurfaceShaders FormShaders(int form) => form switch { DayForm => dayShader, VertexLampForm => shader, _ => lampShader };
+
+    /// <summary>Whether the chunk's faces were cut for every fixed lamp of the mask (so per-vertex light shows their pools).</summary>
+    private bool CutForFixedLamps(StaticChunk c, int mask)
+    {
+        for (int i = 0; mask != 0; i++, mask >>= 1)
+            if ((mask & 1) != 0 && !c.CutFor(lights.Positions[i], lights.Ranges[i])) return false;
+        return true;
+    }
 
     /// <summary>Whether a point light of this frame reaches the box around the moving parts of both kinds.</summary>
     private bool MovingPartsLit()

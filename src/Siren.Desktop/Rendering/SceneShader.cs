@@ -38,7 +38,7 @@ public sealed unsafe class SceneShader : IDisposable
         uniform int pointCount;
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
-        uniform float pointRange[8];
+        uniform float pointInvRange[8];
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -69,9 +69,10 @@ public sealed unsafe class SceneShader : IDisposable
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toLight = pointPos[i] - vertexPosition;
-                float d = length(toLight);
-                float att = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * att * att * (0.35 + 0.65 * max(dot(n, toLight / max(d, 0.0001)), 0.0));
+                float dd = dot(toLight, toLight);
+                float inv = inversesqrt(max(dd, 1e-8));
+                float att = clamp(1.0 - dd * inv * pointInvRange[i], 0.0, 1.0);
+                light += pointColor[i] * (att * att * (0.35 + 0.65 * max(dot(n, toLight) * inv, 0.0)));
             }
         #endif
             light = lit ? light : vec3(1.0);
@@ -111,7 +112,7 @@ public sealed unsafe class SceneShader : IDisposable
         uniform int pointCount;
         uniform vec3 pointPos[8];
         uniform vec3 pointColor[8];
-        uniform float pointRange[8];
+        uniform float pointInvRange[8];
         #endif
         out vec4 finalColor;
 
@@ -138,10 +139,12 @@ public sealed unsafe class SceneShader : IDisposable
             vec3 light = vec3(0.0);
             for (int i = 0; i < pointCount; i++)
             {
+                // One inverse square root for the distance and the direction: no division per lamp per pixel.
                 vec3 toLight = pointPos[i] - fragPos;
-                float d = length(toLight);
-                float att = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * att * att * (0.35 + 0.65 * max(dot(fragNormal, toLight / max(d, 0.0001)), 0.0));
+                float dd = dot(toLight, toLight);
+                float inv = inversesqrt(max(dd, 1e-8));
+                float att = clamp(1.0 - dd * inv * pointInvRange[i], 0.0, 1.0);
+                light += pointColor[i] * (att * att * (0.35 + 0.65 * max(dot(fragNormal, toLight) * inv, 0.0)));
             }
             color.rgb += (surface0 + surface1 * t) * light;
         #endif
@@ -188,7 +191,7 @@ public sealed unsafe class SceneShader : IDisposable
         locPointCount = Raylib.GetShaderLocation(Shader, "pointCount");
         locPointPos = Raylib.GetShaderLocation(Shader, "pointPos");
         locPointColor = Raylib.GetShaderLocation(Shader, "pointColor");
-        locPointRange = Raylib.GetShaderLocation(Shader, "pointRange");
+        locPointRange = Raylib.GetShaderLocation(Shader, "pointInvRange");
         locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         locFogRange = Raylib.GetShaderLocation(Shader, "fogRange");
@@ -261,7 +264,7 @@ public sealed unsafe class SceneShader : IDisposable
         for (int i = 0; i < allCount; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
-            usedPos[n] = allPos[i]; usedColor[n] = allColor[i]; usedRange[n] = allRange[i]; n++;
+            usedPos[n] = allPos[i]; usedColor[n] = allColor[i]; usedRange[n] = 1f / MathF.Max(allRange[i], 1e-4f); n++;
         }
         Raylib.SetShaderValue(Shader, locPointCount, &n, ShaderUniformDataType.Int);
         if (n == 0) return;

@@ -15,7 +15,7 @@ public readonly struct ShapeDetail
 {
     /// <summary>The smallest span in pixels at which each tier is used, finest first; below the last, the coarsest tier.</summary>
     public static ReadOnlySpan<float> TierPixels => Limits;
-    private static readonly float[] Limits = { 56f, 30f, 12f };
+    private static readonly float[] Limits = { 72f, 36f, 14f };
 
     private readonly Vector3 eye;
     // Pixels a metre spans one metre away (perspective), or at any distance (orthographic).

@@ -48,6 +48,38 @@ public sealed class StaticChunk : IDisposable
     public Vector3 Max { get; private set; }
     public int VertexCount { get; private set; }
 
+    /// <summary>Lamps a chunk's faces are cut for at most (the nearest of a room's or a street's).</summary>
+    public const int MaxCutLamps = 16;
+    private readonly Vector3[] cutPositions = new Vector3[MaxCutLamps];
+    private readonly float[] cutRanges = new float[MaxCutLamps];
+    private int cutCount;
+
+    /// <summary>The fixed lamps (render space) whose reach the chunk's faces were cut for at its last build.</summary>
+    public ReadOnlySpan<Vector3> CutPositions => cutPositions.AsSpan(0, cutCount);
+    public ReadOnlySpan<float> CutRanges => cutRanges.AsSpan(0, cutCount);
+
+    /// <summary>Set when cutting the chunk for its lamps made too many faces: it is built uncut until it empties.</summary>
+    public bool CutRefused;
+
+    /// <summary>Records the lamps the next geometry is cut for.</summary>
+    public void SetCutLamps(ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> ranges)
+    {
+        cutCount = Math.Min(positions.Length, MaxCutLamps);
+        positions[..cutCount].CopyTo(cutPositions);
+        ranges[..cutCount].CopyTo(cutRanges);
+    }
+
+    /// <summary>
+    /// Whether the faces were cut for the lamp: one of those it was built for stands where this one stands (within
+    /// 10 cm) and reaches as far, so lighting the chunk per vertex still shows its pool.
+    /// </summary>
+    public bool CutFor(Vector3 position, float range)
+    {
+        for (int i = 0; i < cutCount; i++)
+            if (Vector3.DistanceSquared(cutPositions[i], position) < 0.01f && range <= cutRanges[i] + 0.01f) return true;
+        return false;
+    }
+
     public void SetGeometry(VertexBatch plain, VertexBatch patterned)
     {
         VertexCount = plain.Count + patterned.Count;

@@ -88,7 +88,13 @@ public sealed class VertexBatch
     {
         float ab = Vector3.DistanceSquared(a, b), bc = Vector3.DistanceSquared(b, c), ca = Vector3.DistanceSquared(c, a);
         float longest = MathF.Max(ab, MathF.Max(bc, ca));
-        if (longest <= MaxEdge * MaxEdge || depth >= 12)
+        float limit = MaxEdge;
+        if (lampCount > 0 && longest > LampEdgeMin * LampEdgeMin)
+        {
+            if (Count < cutBudget) limit = LampEdgeAt(a, b, c);
+            else CutOverran = true;
+        }
+        if (longest <= limit * limit || depth >= 20)
         {
             Reserve(Count + 3);
             Put(a, n, s, ua); Put(b, n, s, ub); Put(c, n, s, uc);
@@ -100,6 +106,49 @@ public sealed class VertexBatch
         var m = (a + b) * 0.5f; var um = (ua + ub) * 0.5f;
         Emit(a, m, c, ua, um, uc, n, s, depth + 1);
         Emit(m, b, c, um, ub, uc, n, s, depth + 1);
+    }
+
+    /// <summary>
+    /// From now on, cuts the faces a lamp of these reaches (render space) finely enough for the lamp's pool to show
+    /// when it is lit per vertex, finer nearer the lamp (<see cref="LampEdge"/>); an empty span stops it.
+    /// </summary>
+    /// <param name="budget">Vertices the batch may hold while cutting; past it the cutting stops and <see cref="CutOverran"/> says so.</param>
+    public void CutNear(ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> ranges, int budget = int.MaxValue)
+    {
+        cutBudget = budget;
+        CutOverran = false;
+        lampCount = Math.Min(positions.Length, lampPositions.Length);
+        positions[..lampCount].CopyTo(lampPositions);
+        ranges[..lampCount].CopyTo(lampRanges);
+    }
+
+    private readonly Vector3[] lampPositions = new Vector3[StaticChunk.MaxCutLamps];
+    private readonly float[] lampRanges = new float[StaticChunk.MaxCutLamps];
+    private int lampCount, cutBudget;
+
+    /// <summary>Whether the cutting of the last <see cref="CutNear"/> ran past its budget (the batch then holds faces only partly cut).</summary>
+    public bool CutOverran { get; private set; }
+
+    /// <summary>
+    /// The longest edge a face keeps at this distance from a lamp that reaches it: its light changes over about the
+    /// distance (the angle it falls at as much as its fading), so faces grow with it: near the lamp fine, far coarse.
+    /// </summary>
+    public static float LampEdge(float distance) => Math.Clamp(distance * 0.5f, LampEdgeMin, 4f);
+    private const float LampEdgeMin = 1f;
+
+    private float LampEdgeAt(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var min = Vector3.Min(a, Vector3.Min(b, c));
+        var max = Vector3.Max(a, Vector3.Max(b, c));
+        float edge = MaxEdge;
+        for (int i = 0; i < lampCount; i++)
+        {
+            var p = lampPositions[i];
+            float r = lampRanges[i];
+            float d2 = Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p);
+            if (d2 < r * r) edge = MathF.Min(edge, LampEdge(MathF.Sqrt(d2)));
+        }
+        return edge;
     }
 
     /// <summary>The longest edge a batched triangle keeps, in metres.</summary>

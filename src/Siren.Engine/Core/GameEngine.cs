@@ -23,6 +23,7 @@ namespace Siren.Engine;
 public sealed class GameEngine
 {
     internal readonly Lifecycle Lifecycle;
+    private readonly Action<string> writeError;
     private readonly ObjectCopier copier;
 
     public GameEngine(EngineOptions options = null)
@@ -39,6 +40,7 @@ public sealed class GameEngine
         Scenes = new SceneManager(this);
         Input = new InputState(Clock);
         if (options.WriteBehind) Writes = new WriteBehind(startNow: true);
+        writeError = Errors.Write; // made once: a method group passed each frame would be a new delegate each frame
         Store = new ProgressStore(options.ProgressBackend
             ?? (options.DataFolder != null
                 ? new FileProgressBackend(Path.Combine(options.DataFolder, "progress.json"), Errors.Write)
@@ -252,7 +254,7 @@ public sealed class GameEngine
         Lifecycle.ProcessRemovals();
         Scenes.ApplyPending();
         Store.Flush(); // never throws: a failed write is retried later and shown through Store.SaveProblem
-        Writes?.TakeProblems(Errors.Write); // what the background writes could not do, said from this thread
+        if (Writes != null) Writes.TakeProblems(writeError); // what the background writes could not do, said from this thread
         App.EndFrame();
     }
 
@@ -265,7 +267,7 @@ public sealed class GameEngine
     {
         bool saved = Store.SaveBeforeQuit();
         Writes?.Dispose();
-        Writes?.TakeProblems(Errors.Write);
+        Writes?.TakeProblems(writeError);
         return saved;
     }
 

@@ -24,6 +24,24 @@ public sealed class NavAgent : Component
     private bool updateRotation = true;
     private bool updatePosition = true;
     private float baseOffset;
+    private bool enabled = true;
+
+    /// <summary>
+    /// A switched-off agent leaves the navigation world (it neither walks nor is walked around) and keeps its
+    /// settings, so a body that stops walking for a while, or for good, can walk again without a new agent.
+    /// </summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!IsActiveEngineSide) return;
+            if (value) Engine.Navigation.AddAgent(this);
+            else Engine.Navigation.RemoveAgent(this);
+        }
+    }
 
     /// <summary>Top speed in metres per second (0 or less: the agent slows to a stand).</summary>
     public float Speed { get => speed; set => speed = MathF.Max(0f, float.IsFinite(value) ? value : 0f); }
@@ -144,7 +162,7 @@ public sealed class NavAgent : Component
 
     internal override void Activate()
     {
-        Engine.Navigation.AddAgent(this);
+        if (enabled) Engine.Navigation.AddAgent(this);
     }
 
     internal override void Deactivate()

@@ -39,8 +39,9 @@ public sealed class CopyPool
     /// <summary>
     /// A copy taken again starts like a fresh one: its behaviours get their start call again (on the next
     /// frame's start step, as a new copy's do), its tag is the template's, its parts stand where the template's
-    /// do (a fire ball's body flew off from its root), shown or hidden as theirs are, and its rigid bodies are at
-    /// rest and as kinematic as the template's (a fire ball that stuck where it landed flies again).
+    /// do (a fire ball's body flew off from its root), shown or hidden as theirs are, its behaviours, colliders and
+    /// agents switched on or off as theirs are, and its rigid bodies are at rest and as kinematic as the template's
+    /// (a fire ball that stuck where it landed flies again).
     /// </summary>
     public bool StartsAfresh { get; init; }
 
@@ -124,8 +125,8 @@ public sealed class CopyPool
     }
 
     /// <summary>
-    /// Puts the parts of a copy back as the template's are, walking both trees side by side (a branch whose children
-    /// no longer match the template's, one removed during the last use, is left as it is below that point).
+    /// Puts the parts of a copy back as the template's are, walking both trees side by side (below a child that no
+    /// longer matches the template's, one removed or moved away during the last use, a branch is left as it is).
     /// </summary>
     private static void AsTemplate(SceneObject template, SceneObject copy, bool root)
     {
@@ -141,9 +142,33 @@ public sealed class CopyPool
         var body = copy.GetComponent<RigidBody>();
         var templateBody = template.GetComponent<RigidBody>();
         if (body != null && templateBody != null && body.IsKinematic != templateBody.IsKinematic) body.IsKinematic = templateBody.IsKinematic;
-        int n = template.Transform.ChildCount;
-        if (copy.Transform.ChildCount != n) return;
-        for (int i = 0; i < n; i++) AsTemplate(template.Transform.GetChild(i).Object, copy.Transform.GetChild(i).Object, root: false);
+        // What was switched off during the use (a creature's animator and agent at its death, a broken head's
+        // collider) is switched as the template's is, component by component while the lists match.
+        var mine = copy.components;
+        var theirs = template.components;
+        int count = Math.Min(mine.Count, theirs.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var c = mine[i];
+            var t = theirs[i];
+            if (c.GetType() != t.GetType()) break;
+            switch (c)
+            {
+                case Behaviour b when b.Enabled != ((Behaviour)t).Enabled: b.Enabled = ((Behaviour)t).Enabled; break;
+                case Collider col when col.Enabled != ((Collider)t).Enabled: col.Enabled = ((Collider)t).Enabled; break;
+                case Navigation.NavAgent agent when agent.Enabled != ((Navigation.NavAgent)t).Enabled: agent.Enabled = ((Navigation.NavAgent)t).Enabled; break;
+            }
+        }
+        // Children side by side while they are the template's (by name, in order): what was put on the copy since
+        // (a creature's cry object) comes after them, and a branch that lost some of its own stops the walk there.
+        int n = Math.Min(template.Transform.ChildCount, copy.Transform.ChildCount);
+        for (int i = 0; i < n; i++)
+        {
+            var from = template.Transform.GetChild(i).Object;
+            var to = copy.Transform.GetChild(i).Object;
+            if (from.Name != to.Name) break;
+            AsTemplate(from, to, root: false);
+        }
     }
 
     private void Reuse(SceneObject copy)

@@ -20,6 +20,8 @@ public sealed class AnalyticsService
     // With the engine's background writer, lines wait here for its thread (in order).
     private readonly ConcurrentQueue<(string Path, string Line)> unwritten = new();
     private readonly Action appendJob;
+    private readonly ArrayBufferWriter<byte> lineBuffer = new(256);
+    private Utf8JsonWriter lineWriter;
 
     internal AnalyticsService(GameEngine engine)
     {
@@ -43,22 +45,26 @@ public sealed class AnalyticsService
         try
         {
             // Written field by field: the reflection-driven serializer spends tens of milliseconds on its first use,
-            // which would land on the frame of the first pause or the first level end.
-            var buffer = new ArrayBufferWriter<byte>(256);
-            using (var w = new Utf8JsonWriter(buffer))
-            {
-                w.WriteStartObject();
-                w.WriteString("time", DateTime.UtcNow.ToString("o"));
-                w.WriteNumber("real_time", Math.Round(e.Time, 3)); // seconds since start-up
-                w.WriteString("scene", e.Scene);
-                w.WriteNumber("scene_index", engine.Scenes.ActiveIndex);
-                w.WriteString("event", e.Name);
-                w.WriteStartArray("arguments");
-                foreach (var a in e.Arguments) w.WriteStringValue(a);
-                w.WriteEndArray();
-                w.WriteEndObject();
-            }
-            string line = Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
+            // which would land on the frame of the first pause or the first level end. The buffer and the writer are
+            // made once and reused, so an event costs its record and its line, nothing more.
+            lineBuffer.ResetWrittenCount();
+            if (lineWriter == null) lineWriter = new Utf8JsonWriter(lineBuffer);
+            else lineWriter.Reset(lineBuffer);
+            var w = lineWriter;
+            w.WriteStartObject();
+            w.WriteString("time", DateTime.UtcNow); // ISO 8601, as the round-trip format writes it
+            w.WriteNumber("real_time", Math.Round(e.Time, 3)); // seconds since start-up
+            w.WriteString("scene", e.Scene);
+            w.WriteNumber("scene_index", engine.Scenes.ActiveIndex);
+            w.WriteString("event", e.Name);
+            w.WriteStartArray("arguments");
+            foreach (var a in e.Arguments) w.WriteStringValue(a);
+            w.WriteEndArray();
+            w.WriteEndObject();
+            w.Flush();
+            lineBuffer.GetSpan(1)[0] = (byte)'\n';
+            lineBuffer.Advance(1);
+            string line = Encoding.UTF8.GetString(lineBuffer.WrittenSpan);
             if (engine.Writes != null)
             {
                 // Appended off the frame: opening and growing the file waits for the disk.

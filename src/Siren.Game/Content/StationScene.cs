@@ -42,6 +42,7 @@ public static class StationScene
         // objects of a scene being built are not live yet, so the officer is asked for by reference, not by name).
         var creatures = StationCreatures.Build(layout, withDecoy: officer?.Root == null);
         NightShiftScreens.Build(e, officer, root, creatures.Spawner);
+        StationCreatures.Prepare(e, creatures);
 
         var cam = Shapes.SkyCamera(e, new Vector3(0, 26, -46), new Vector3(0, 0, 6),
             skyTop: new Color(0.01f, 0.015f, 0.05f), skyHorizon: new Color(0.07f, 0.08f, 0.15f), fieldOfView: 58f, fogStart: 60f, name: "Overview Camera");

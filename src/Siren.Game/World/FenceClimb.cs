@@ -9,7 +9,7 @@ namespace Siren.Game.World;
 /// over the fence and drops to where it appeared, then its navigation agent takes over. Where it appears
 /// away from every fence line, it does nothing.
 /// </summary>
-public sealed class FenceClimb : Behaviour
+public sealed class FenceClimb : Behaviour, IReusableCopy
 {
     public NavAgent agent;
     /// <summary>The fenced area's corners (the fence runs along its four sides).</summary>
@@ -24,6 +24,13 @@ public sealed class FenceClimb : Behaviour
 
     /// <summary>True while the creature is on its way over the fence.</summary>
     public bool Climbing => time >= 0f;
+
+    /// <summary>A pooled creature that comes again climbs afresh; one that died on the fence walks again.</summary>
+    void IReusableCopy.Reuse()
+    {
+        time = -1f;
+        if (agent != null) agent.UpdatePosition = true;
+    }
 
     protected override void OnStart()
     {

@@ -24,7 +24,7 @@ public sealed class blood_floor_particle : Behaviour
     protected override void OnStart()
     {
         part = GetComponent<ParticleSystem>();
-        collisionEvents = new List<ParticleCollisionEvent>(16);
+        collisionEvents ??= new List<ParticleCollisionEvent>(16); // kept when a pooled creature comes again
         recyle_particles_performance = Engine.FindWithTag("rycle");
     }
 

@@ -8,7 +8,7 @@ namespace Siren.Game.World;
 /// creature's <see cref="killer_bunny"/> on <see cref="bunny_main"/>; the head doubles them, wears down its own
 /// strength and comes off once that is used up; fire is passed on to the creature.
 /// </summary>
-public sealed class bunny_receive_dmg : Behaviour
+public sealed class bunny_receive_dmg : Behaviour, IReusableCopy
 {
     public bool is_head;
     /// <summary>The head's own strength; the head comes off when it falls below 0.</summary>
@@ -26,6 +26,20 @@ public sealed class bunny_receive_dmg : Behaviour
 
     /// <summary>True once the head has come off (its collider and this receiver are on their way out).</summary>
     [NotCopied] private bool broken;
+    /// <summary>The head's strength it was made with, for a pooled creature that comes again.</summary>
+    [NotCopied] private int made_head_break_force;
+    [NotCopied] private bool made;
+
+    protected override void OnCreated() { made_head_break_force = head_break_force; made = true; }
+
+    /// <summary>A pooled creature's part comes again whole: alive, its head on and as strong as it was made.</summary>
+    void IReusableCopy.Reuse()
+    {
+        if (!made) return;
+        dead = false;
+        broken = false;
+        head_break_force = made_head_break_force;
+    }
 
     /// <summary>A hit on this part: body parts pass it on, the head doubles it and wears down its strength.</summary>
     public void take_dmg(int dmg)
@@ -58,6 +72,14 @@ public sealed class bunny_receive_dmg : Behaviour
         main_bunny_skin.SetActive(false);
         killer_buny_without_head.SetActive(true);
         If_head_then_parts.SetActive(true);
+        // A pooled creature's head is switched off instead, and comes back on with the creature.
+        if (bunny_main != null && bunny_main.TryGetComponent<PooledCopy>(out _))
+        {
+            var box = GetComponent<BoxCollider>();
+            if (box != null) box.Enabled = false;
+            Enabled = false;
+            return;
+        }
         Engine.Remove(GetComponent<BoxCollider>());
         Engine.Remove(this);
     }

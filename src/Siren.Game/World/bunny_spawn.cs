@@ -24,6 +24,8 @@ public sealed class bunny_spawn : Behaviour
         int points = Transform.ChildCount;
         if (points == 0) return; // no spawn points: nothing is created
         var point = Transform.GetChild(Engine.Random.Next(0, points));
-        Engine.Copy(killer_bunny, point.Position, Transform.Rotation);
+        // From the engine's pool of the template: a creature whose corpse has gone comes again as a new one, so a
+        // night of waves copies only as many creatures as are ever about at once.
+        Engine.Pools.Of(killer_bunny).Take(point.Position, Transform.Rotation);
     }
 }

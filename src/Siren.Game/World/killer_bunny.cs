@@ -15,7 +15,7 @@ namespace Siren.Game.World;
 /// random intervals, burns once set alight and, on death, falls as a ragdoll that is removed 12 s later.
 /// Damage reaches it through the body-part receivers (<see cref="bunny_receive_dmg"/>) and <see cref="receive_dmg"/>.
 /// </summary>
-public sealed class killer_bunny : Behaviour
+public sealed class killer_bunny : Behaviour, IReusableCopy
 {
     /// <summary>The object named "Polygon_FPS_prefab", looked up at start (kept for scene content; nothing here reads it).</summary>
     public SceneObject player;
@@ -62,6 +62,14 @@ public sealed class killer_bunny : Behaviour
     [NotCopied] private Transform self;
     [NotCopied] private CorpWalkRoutine corpWalk;
     [NotCopied] private CryRoutine cry;
+    [NotCopied] private TargetRoutine targetRefresh;
+    [NotCopied] private BurnRoutine burn;
+
+    /// <summary>What the creature was made with, for a pooled copy that comes again as a new creature.</summary>
+    [NotCopied] private int made_health, made_sound_next_ticks;
+    [NotCopied] private float made_walk_speed, made_hit_range;
+    [NotCopied] private ProceduralTexture made_skin;
+    [NotCopied] private bool made;
 
     /// <summary>Whether the creature has died (its private death flag, for the scene and tests).</summary>
     public bool IsDead => already_died;
@@ -69,6 +77,34 @@ public sealed class killer_bunny : Behaviour
     public bool IsWalking => in_walk;
     /// <summary>The head pose drawn by the last cry (0 to 3).</summary>
     public int LastHeadMove => random_head_move;
+
+    protected override void OnCreated()
+    {
+        made = true;
+        made_health = health; made_sound_next_ticks = sound_next_ticks;
+        made_walk_speed = walk_speed; made_hit_range = hit_range;
+        made_skin = main_skin != null && main_skin.TryGetComponent<MeshRenderer>(out var skin) ? skin.Material?.Texture : null;
+    }
+
+    /// <summary>
+    /// A creature from the pool comes again as a new one: its health, speeds and flags as it was made, no targets,
+    /// its skin unburnt. Its cry object stays with it, silent, for its next cries.
+    /// </summary>
+    void IReusableCopy.Reuse()
+    {
+        if (!made) return;
+        health = made_health; sound_next_ticks = made_sound_next_ticks;
+        walk_speed = made_walk_speed; hit_range = made_hit_range;
+        random_head_move = 0;
+        in_walk = in_hitting = already_died = hit_ready = in_bunny_sound = in_corp_walk_determining = in_burning = false;
+        corp_walk_animation_r = SequenceHandle.None;
+        Target_list.Clear();
+        Target_list_active_check.Clear();
+        if (main_skin != null && main_skin.TryGetComponent<MeshRenderer>(out var skin) && skin.Material != null) skin.Material.Texture = made_skin;
+        if (agent != null) { agent.ResetPath(); agent.Velocity = Vector3.Zero; }
+        for (int i = 0; i < bunny_sounds.Count; i++)
+            if (bunny_sounds[i].Exists && bunny_sounds[i].TryGetComponent<AudioSource>(out var voice)) voice.Stop();
+    }
 
     protected override void OnStart()
     {
@@ -93,37 +129,43 @@ public sealed class killer_bunny : Behaviour
         if (!SceneReference.Present(props, this, "the object named \"props_active\"")) return false;
         var registry = props.GetComponent<find_destory_able_props>();
         if (!SceneReference.Present(registry, this, "the prop registry on \"props_active\"")) return false;
-        registry.objs_7.Add(head);
+        // A creature from the pool that comes again is listed once.
+        if (!registry.objs_7.Contains(head)) registry.objs_7.Add(head);
         return true;
     }
 
     /// <summary>The target refresh: every 0.1 s the registry is sorted by distance and filtered to active targets.</summary>
     public IEnumerator<Wait> Target_update()
     {
-        while (true)
+        targetRefresh ??= new TargetRoutine(this);
+        targetRefresh.Restart();
+        return targetRefresh;
+    }
+
+    /// <summary>One refresh; false when the registry is missing, which ends the refresh for good.</summary>
+    private bool RefreshTargets()
+    {
+        // A missing registry ends the refresh here: the creature never gets a target list.
+        if (!SceneReference.Present(target_source, this, "the object tagged \"targets\"")) return false;
+        var source = target_source.GetComponent<targets_for_bunny>();
+        if (!SceneReference.Present(source, this, "the target registry on \"targets\"")) return false;
+        var registry = source.bunny_targets;
+        var sorted = Target_list_active_check;
+        sorted.Clear();
+        Vector3 me = self.Position;
+        // Insertion sort: stable (equal distances keep their registration order) and allocation-free.
+        for (int i = 0; i < registry.Count; i++)
         {
-            yield return Wait.ForSeconds(0.1f);
-            // A missing registry ends the refresh here: the creature never gets a target list.
-            if (!SceneReference.Present(target_source, this, "the object tagged \"targets\"")) yield break;
-            var source = target_source.GetComponent<targets_for_bunny>();
-            if (!SceneReference.Present(source, this, "the target registry on \"targets\"")) yield break;
-            var registry = source.bunny_targets;
-            var sorted = Target_list_active_check;
-            sorted.Clear();
-            Vector3 me = self.Position;
-            // Insertion sort: stable (equal distances keep their registration order) and allocation-free.
-            for (int i = 0; i < registry.Count; i++)
-            {
-                var t = registry[i];
-                float d = Vector3.DistanceSquared(me, t.Transform.Position);
-                int at = sorted.Count;
-                while (at > 0 && Vector3.DistanceSquared(me, sorted[at - 1].Transform.Position) > d) at--;
-                sorted.Insert(at, t);
-            }
-            Target_list.Clear();
-            for (int i = 0; i < sorted.Count; i++)
-                if (sorted[i].Exists && sorted[i].ActiveSelf) Target_list.Add(sorted[i]);
+            var t = registry[i];
+            float d = Vector3.DistanceSquared(me, t.Transform.Position);
+            int at = sorted.Count;
+            while (at > 0 && Vector3.DistanceSquared(me, sorted[at - 1].Transform.Position) > d) at--;
+            sorted.Insert(at, t);
         }
+        Target_list.Clear();
+        for (int i = 0; i < sorted.Count; i++)
+            if (sorted[i].Exists && sorted[i].ActiveSelf) Target_list.Add(sorted[i]);
+        return true;
     }
 
     /// <summary>The pursuit step.</summary>
@@ -216,14 +258,9 @@ public sealed class killer_bunny : Behaviour
     /// <summary>The burn: 5 hit points about every 0.1 s until the creature dies.</summary>
     public IEnumerator<Wait> burning()
     {
-        while (true)
-        {
-            yield return Wait.ForSeconds(0f);
-            health -= 5;
-            if (health < 0 && !already_died) dead();
-            yield return Wait.ForSeconds(0.1f);
-            if (already_died) yield break;
-        }
+        burn ??= new BurnRoutine(this);
+        burn.Restart();
+        return burn;
     }
 
     /// <summary>The death: ragdoll, silence, no fire, and the corpse removed 12 s later.</summary>
@@ -235,14 +272,29 @@ public sealed class killer_bunny : Behaviour
             var receiver = bones[i] == null ? null : bones[i].GetComponent<bunny_receive_dmg>();
             if (receiver != null) receiver.dead = true;
         }
-        Engine.Remove(ani);
+        // A creature from the pool keeps what death takes from it, switched off, for when it comes again; its
+        // corpse goes back to the pool when it would have been removed.
+        bool pooled = Object.TryGetComponent<PooledCopy>(out _);
+        if (pooled) { if (ani != null) ani.Enabled = false; }
+        else Engine.Remove(ani);
         already_died = true;
-        for (int i = 0; i < bunny_sounds.Count; i++) Engine.Remove(bunny_sounds[i]);
-        bunny_sounds.Clear();
+        for (int i = 0; i < bunny_sounds.Count; i++)
+        {
+            if (!pooled) Engine.Remove(bunny_sounds[i]);
+            else if (bunny_sounds[i].Exists && bunny_sounds[i].TryGetComponent<AudioSource>(out var voice)) voice.Stop();
+        }
+        if (!pooled) bunny_sounds.Clear();
         for (int i = 0; i < bones.Count; i++)
         {
             var body = bones[i] == null ? null : bones[i].GetComponent<RigidBody>();
             if (body != null) body.IsKinematic = false;
+        }
+        if (pooled)
+        {
+            if (agent != null) agent.Enabled = false;
+            Engine.Release(Object, 12f);
+            if (fire_burning != null && fire_burning.Exists) fire_burning.SetActive(false);
+            return;
         }
         Engine.Remove(agent);
         Object.AddComponent<timer_destroy>().ticks = 1200;
@@ -292,6 +344,59 @@ public sealed class killer_bunny : Behaviour
 
     /// <summary>Cry objects currently listed (the ones cut off at death).</summary>
     public int CryCount => bunny_sounds.Count;
+
+    private sealed class BurnRoutine : IEnumerator<Wait>
+    {
+        private readonly killer_bunny b;
+        private int step;
+        private Wait current;
+        public BurnRoutine(killer_bunny b) { this.b = b; }
+        public void Restart() => step = 0;
+        public Wait Current => current;
+        object System.Collections.IEnumerator.Current => current;
+        public bool MoveNext()
+        {
+            // A wait of 0 s, 5 hit points off, a wait of 0.1 s, and round again until the creature has died.
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    current = Wait.ForSeconds(0f);
+                    return true;
+                case 1:
+                    b.health -= 5;
+                    if (b.health < 0 && !b.already_died) b.dead();
+                    step = 2;
+                    current = Wait.ForSeconds(0.1f);
+                    return true;
+                default:
+                    if (b.already_died) return false;
+                    step = 1;
+                    current = Wait.ForSeconds(0f);
+                    return true;
+            }
+        }
+        public void Reset() => step = 0;
+        public void Dispose() { }
+    }
+
+    private sealed class TargetRoutine : IEnumerator<Wait>
+    {
+        private readonly killer_bunny b;
+        private bool waited;
+        public TargetRoutine(killer_bunny b) { this.b = b; }
+        public void Restart() => waited = false;
+        public Wait Current => Wait.ForSeconds(0.1f);
+        object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext()
+        {
+            // First the wait, then a refresh before every further wait, for as long as the registry is there.
+            if (!waited) { waited = true; return true; }
+            return b.RefreshTargets();
+        }
+        public void Reset() => waited = false;
+        public void Dispose() { }
+    }
 
     private sealed class CorpWalkRoutine : IEnumerator<Wait>
     {

@@ -14,16 +14,18 @@ public class ShapeDetailTests
     private static Matrix4x4 At(float size, float distance) =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, 0, distance);
 
-    // 0.5 m wide: 180 px at 1 m, 56.25 px at 3.2 m (tier 0 from 56 px), 36 px at 5 m (tier 1 from 30 px), 12.9 px
-    // at 14 m (tier 2 from 12 px), 9 px at 20 m; a 3 cm claw at 0.8 m spans 13.5 px; inside its own size of the eye
-    // a shape is as large as can be.
+    // 0.5 m wide: 180 px at 1 m, 72 px at 2.5 m (tier 0 down to 72 px), 36 px at 5 m (tier 1 down to 36 px),
+    // 15 px at 12 m (tier 2 down to 14 px), 9 px at 20 m; a 3 cm claw at 0.7 m spans 15.4 px; inside its own size
+    // of the eye a shape is as large as can be.
     [Theory]
     [InlineData(PrimitiveShape.Sphere, 0.5f, 1f, 0)]
-    [InlineData(PrimitiveShape.Sphere, 0.5f, 3.2f, 0)]
-    [InlineData(PrimitiveShape.Sphere, 0.5f, 5f, 1)]
-    [InlineData(PrimitiveShape.Capsule, 0.5f, 14f, 2)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 2.49f, 0)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 2.6f, 1)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 4.9f, 1)]
+    [InlineData(PrimitiveShape.Sphere, 0.5f, 5.1f, 2)]
+    [InlineData(PrimitiveShape.Capsule, 0.5f, 12f, 2)]
     [InlineData(PrimitiveShape.Cylinder, 0.5f, 20f, 3)]
-    [InlineData(PrimitiveShape.Cone, 0.03f, 0.8f, 2)]
+    [InlineData(PrimitiveShape.Cone, 0.03f, 0.7f, 2)]
     [InlineData(PrimitiveShape.Torus, 0.03f, 3f, 3)]
     [InlineData(PrimitiveShape.Sphere, 0.5f, 0.3f, 0)]
     [InlineData(PrimitiveShape.Cube, 0.5f, 200f, 0)]
@@ -36,8 +38,8 @@ public class ShapeDetailTests
     [Fact]
     public void The_width_round_the_axis_decides_and_a_sphere_takes_its_largest_axis()
     {
-        // A long thin shin, 0.1 m across and 1 m tall, 10 m away: 3.6 px across, coarsest; a sphere that long is not.
-        var thin = Matrix4x4.CreateScale(0.1f, 1f, 0.1f) * Matrix4x4.CreateTranslation(0, 0, 10);
+        // A long thin shin, 0.1 m across and 1 m tall, 8 m away: 4.5 px across, coarsest; a sphere that long (45 px) is not.
+        var thin = Matrix4x4.CreateScale(0.1f, 1f, 0.1f) * Matrix4x4.CreateTranslation(0, 0, 8);
         Assert.Equal(3, View().TierOf(PrimitiveShape.Cylinder, thin));
         Assert.Equal(1, View().TierOf(PrimitiveShape.Sphere, thin));
     }
@@ -49,7 +51,7 @@ public class ShapeDetailTests
         Assert.Equal(View(ortho: true).TierOf(PrimitiveShape.Sphere, At(0.05f, 1f)), View(ortho: true).TierOf(PrimitiveShape.Sphere, At(0.05f, 400f)));
         var camera = new GameEngine().CreateObject("cam").AddComponent<Camera>();
         camera.FieldOfView = 90f;
-        Assert.Equal(1, ShapeDetail.For(camera, 720).TierOf(PrimitiveShape.Sphere, At(0.5f, 5f)));
+        Assert.Equal(1, ShapeDetail.For(camera, 720).TierOf(PrimitiveShape.Sphere, At(0.5f, 4f)));
         Assert.Equal(0, ShapeDetail.For(null, 720).TierOf(PrimitiveShape.Sphere, At(0.5f, 5f)));
     }
 

@@ -192,3 +192,28 @@ public class WriteBehindStoreTests
         Assert.Single(world.Errors, l => l.StartsWith("analytics: could not append")); // ...but at the end of the next frame
     }
 }
+
+[Collection(AllocationCollection.Name)]
+public class WriteBehindStoreAllocationTests
+{
+    [Fact]
+    public void Handing_saves_to_the_background_writer_allocates_nothing_on_the_frame()
+    {
+        var backend = new MemoryProgressBackend();
+        var world = new TestWorld(new EngineOptions { ProgressBackend = backend, WriteBehind = true });
+        var store = world.Engine.Store;
+        void SaveRound(int i)
+        {
+            store.SetInt("coins", i);
+            store.SetFloat("best", i * 0.5f);
+            world.Step(); // hands the save over
+            world.Engine.Writes.WaitIdle();
+            world.Step(); // takes up what came of it
+        }
+        for (int i = 0; i < 20; i++) SaveRound(i); // the copy's tables and the writer's queue have their sizes now
+        var meter = AllocationMeter.Start();
+        for (int i = 20; i < 80; i++) SaveRound(i);
+        Assert.Equal(0, meter.Stop());
+        Assert.Equal(79, backend.Saved.Ints["coins"]);
+    }
+}

@@ -111,8 +111,14 @@ public class ChaseHudLayoutTests
             .Select(r => r.Object).ToList();
         Assert.Equal(3, bars.Count);
         var objective = w.Engine.FindAll<UiRect>().First(r => r.Object.Name == "Objective" && r.Object.ActiveInHierarchy && r.Object != m.EndLPanel).Object;
-        AssertClear(w, bars.Append(objective).ToArray());
-        var goal = objective.GetComponent<UiRect>().Rect;
-        foreach (var bar in bars) Assert.False(Overlap(goal, bar.GetComponent<UiRect>().Rect), $"{bar.Name} runs under the objective");
+        // In a wide window and in a 4:3 one, where the middle column comes closest to the bars down the left.
+        foreach (var (width, height) in new[] { (1280, 720), (800, 600) })
+        {
+            w.Engine.Screen.Width = width; w.Engine.Screen.Height = height;
+            p.Step();
+            AssertClear(w, bars.Append(objective).ToArray());
+            var goal = objective.GetComponent<UiRect>().Rect;
+            foreach (var bar in bars) Assert.False(Overlap(goal, bar.GetComponent<UiRect>().Rect), $"{width}x{height}: {bar.Name} runs under the objective");
+        }
     }
 }

@@ -48,4 +48,44 @@ public class CreatureAllocationTests
         Assert.All(creatures, c => Assert.All(c.bones, b => Assert.True(b.GetComponent<Collider>().IsInWorld)));
         Assert.True(bytes == 0, $"{bytes} bytes in 600 frames ({bytes / 600} per frame)");
     }
+
+    /// <summary>
+    /// The night shift's creatures come from the pool of their template: one whose corpse went back comes again
+    /// as a new one, and copies nothing. Its whole life, the spawn, the hunt, the fire, the head blown off, the fall
+    /// and the corpse going back, costs a small part of what making one costs: what is left is the physics
+    /// library's, for the ragdoll's joints made again where the bones are let go and the head's pieces' bodies
+    /// coming back into its world, plus its bytes for new contacts inside its step.
+    /// </summary>
+    [Fact]
+    public void A_creature_that_comes_again_from_the_pool_copies_nothing_over_its_whole_life()
+    {
+        var k = new CreatureKit();
+        using (k.Engine.Batch()) k.Pool();
+        k.Target(new Vector3(0, 0, 10));
+        k.Step();
+        var pool = k.Engine.Pools.Of(k.Template, 1);
+        void Life(Vector3 at)
+        {
+            var c = pool.Take(at, Quaternion.Identity).GetComponent<killer_bunny>();
+            k.StepSeconds(1.5f);
+            c.start_burning();
+            k.StepSeconds(0.4f);
+            c.head.Object.GetComponent<bunny_receive_dmg>().take_dmg(1000);
+            k.StepSeconds(12.5f);
+        }
+        Life(new Vector3(-5, 0, 0));
+        Life(new Vector3(5, 0, 0));
+        var meter = AllocationMeter.Start();
+        Life(new Vector3(-5, 0, 0));
+        long life = meter.Stop();
+        meter = AllocationMeter.Start();
+        var plain = k.Engine.Copy(k.Template, new Vector3(5, 0, 0), Quaternion.Identity);
+        long copy = meter.Stop();
+        k.Engine.Remove(plain);
+        k.Step();
+
+        Assert.Equal(1, pool.Count);
+        Assert.True(k.World.Errors.Count == 0, string.Join("\n", k.World.Errors));
+        Assert.True(life * 5 < copy, $"{life} bytes over a creature's life from the pool, against {copy} to make one");
+    }
 }

@@ -89,7 +89,9 @@ public static class ChaseActors
         kills.Shadow = true;
         fp.Status = hud.AddComponent<ChaseHudStatus>();
         fp.Status.kills = kills;
-        fp.Objective = Panel(hud, "Objective", Top, new Vector2(0, 190), new Vector2(620, 64), Palette.Red.WithAlpha(0.85f), 18);
+        // Under the gunmen's health bars down the left (three of them reach y 212): in a 4:3 window a banner in the
+        // driving banners' row would run over them.
+        fp.Objective = Panel(hud, "Objective", Top, new Vector2(0, 258), new Vector2(620, 64), Palette.Red.WithAlpha(0.85f), 18);
         ChaseHud.ClearOfTopBanner(fp.Objective);
         var ol = Label(fp.Objective, "Text", objective, Center, Vector2.Zero, new Vector2(600, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         ol.Object.AddComponent<writer>().speed = 0.03f;
@@ -119,7 +121,8 @@ public static class ChaseActors
         crouch.hits = hits;
         fp.Hits = hits;
         fp.HitMarker = marker;
-        fp.Hints = Panel(hud, "Hints", BottomRight, new Vector2(-230, -140), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);
+        // Over the health bar at the bottom left: the rifle and the officer's arms take the bottom middle and right.
+        fp.Hints = Panel(hud, "Hints", BottomLeft, new Vector2(230, -135), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);
         KeyHint.Attach(Label(fp.Hints, "Text", "", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted),
             "{Crouch} take cover  {Fire2} aim  {Fire1} fire  {Reload} reload  {Move Forward}{Move Left}{Move Back}{Move Right} move  {Pause} pause");
         o.SetActive(false);

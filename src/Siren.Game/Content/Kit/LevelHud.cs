@@ -39,6 +39,18 @@ public static class LevelHud
         return panel;
     }
 
+    /// <summary>
+    /// A level's goal in a line or two of small text beside the badges, on a dark panel so it reads over the sky
+    /// and the buildings behind it; returns the panel (the object to move out from under a banner).
+    /// </summary>
+    public static SceneObject GoalNote(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var panel = UiKit.Panel(parent, name, anchor, position, size, Palette.PanelBackdrop, 14f, false);
+        panel.GetComponent<Image>().CatchesPointer = false;
+        UiKit.Label(panel, "Text", text, UiKit.Center, Vector2.Zero, size - new Vector2(20, 6), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left);
+        return panel;
+    }
+
     /// <summary>The keyboard hint along the bottom edge.</summary>
     public static void KeyHint(SceneObject parent, string text)
     {

@@ -249,10 +249,9 @@ public sealed class NumberedCourseBuilder
         hits.Object.AddComponent<CollisionCounter>();
         var coins = LevelHud.HudBadge(hud, "Coin Badge", "COINS", " 0", UiKit.TopLeft, new Vector2(116, 128), 200f, "coin", Palette.Amber);
         coins.Object.AddComponent<RewardCounter>().CoinText = coins;
-        var goal = UiKit.Label(hud, "Goal", "Reach the finish gate. Three obstacle hits and the run is over.", UiKit.TopLeft, new Vector2(680, 52), new Vector2(360, 44), TypeScale.Small, Palette.White, TextAlign.Left);
-        goal.Shadow = true;
-        // It runs under the top banner's place (its top edge is at 30): it moves below the banner while that shows.
-        BannerClearance.Below(goal.Object, 30f);
+        var goal = LevelHud.GoalNote(hud, "Goal", "Reach the finish gate. Three obstacle hits and the run is over.", UiKit.TopLeft, new Vector2(680, 52), new Vector2(360, 56));
+        // It runs under the top banner's place (its top edge is at 24): it moves below the banner while that shows.
+        BannerClearance.Below(goal, 24f);
 
         var pauseButton = UiKit.IconButton(hud, "pause", UiKit.TopRight, new Vector2(-58, 58), 70f, manager.GamePause, nameof(GamePlayManager.GamePause), ButtonStyle.Secondary, "Pause Button", manager);
         // The driving buttons hide with the pedals once the car is through the finish.
@@ -263,11 +262,15 @@ public sealed class NumberedCourseBuilder
         var touchLayout = UiKit.Fill(drivingButtons, "Touch Layout");
         buttonsShown.TouchLayout = touchLayout;
         UiKit.Button(touchLayout, "CONTROLS", UiKit.Left, new Vector2(100, -40), new Vector2(170, 54), manager.ChangeControl, nameof(GamePlayManager.ChangeControl), ButtonStyle.Secondary, "steering", "Layout Button", manager, TypeScale.Small);
-        var horn = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), manager.Horn, nameof(GamePlayManager.Horn), ButtonStyle.Accent, "sound", "Horn Button", manager, TypeScale.Small);
+        var horn = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-90, -66), new Vector2(130, 60), manager.Horn, nameof(GamePlayManager.Horn), ButtonStyle.Accent, "sound", "Horn Button", manager, TypeScale.Small);
         horn.ShortcutAction = "Special";
         var controls = engine.CreateObject("Controlls", canvas);
         controls.AddComponent<UiRect>().Stretch();
         buttonsShown.Touch = controls.AddComponent<TouchControls>();
+        // The horn stands in the bottom right corner, and over the brake beside the nitro while the on-screen pedals take the corner.
+        var clearance = hud.AddComponent<TouchClearance>();
+        clearance.Touch = buttonsShown.Touch;
+        clearance.MoveTo(horn.Object, UiKit.BottomRight, new Vector2(-250, -290));
         picker.Controlls = controls;
         buttonsShown.Controls = controls;
         LevelHud.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");

@@ -44,10 +44,9 @@ public sealed class ParkingScreens
         foreach (var d in damages) d.DamageText = damage;
         if (data != null)
         {
-            var hint = UiKit.Label(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(575, 52), new Vector2(400, 44), TypeScale.Small, Palette.White, Siren.Engine.UI.TextAlign.Left);
-            hint.Shadow = true;
-            // It runs under the top banner's place (its top edge is at 30): it moves below the banner while that shows.
-            BannerClearance.Below(hint.Object, 30f);
+            var hint = LevelHud.GoalNote(hud, "Level Hint", data.Hint, UiKit.TopLeft, new Vector2(575, 52), new Vector2(400, 56));
+            // It runs under the top banner's place (its top edge is at 24): it moves below the banner while that shows.
+            BannerClearance.Below(hint, 24f);
         }
 
         var pauseButton = UiKit.IconButton(hud, "pause", UiKit.TopRight, new Vector2(-58, 58), 70f, manager.Paused, nameof(ParkerSceneManage.Paused), ButtonStyle.Secondary, "Pause Button", manager);
@@ -72,12 +71,16 @@ public sealed class ParkingScreens
 
         var horn = engine.CreateObject("Horn", hud).AddComponent<AudioSource>();
         horn.Clip = engine.Audio.Clips.Get("horn");
-        var hornButton = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-250, -290), new Vector2(130, 60), horn.Play, nameof(AudioSource.Play), ButtonStyle.Accent, "sound", "Horn Button", horn, TypeScale.Small);
+        var hornButton = UiKit.Button(drivingButtons, "HORN", UiKit.BottomRight, new Vector2(-90, -66), new Vector2(130, 60), horn.Play, nameof(AudioSource.Play), ButtonStyle.Accent, "sound", "Horn Button", horn, TypeScale.Small);
         hornButton.ShortcutAction = "Special";
 
         var controls = engine.CreateObject("Touch Controls", canvas);
         controls.AddComponent<UiRect>().Stretch();
         buttonsShown.Touch = controls.AddComponent<TouchControls>();
+        // The horn stands in the bottom right corner, and over the brake beside the nitro while the on-screen pedals take the corner.
+        var clearance = hud.AddComponent<TouchClearance>();
+        clearance.Touch = buttonsShown.Touch;
+        clearance.MoveTo(hornButton.Object, UiKit.BottomRight, new Vector2(-250, -290));
         LevelHud.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");
 
         manager.panel = BuildHelp(canvas);

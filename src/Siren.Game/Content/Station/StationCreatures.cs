@@ -61,6 +61,18 @@ public static class StationCreatures
         return new Parts { Targets = targets, Spawner = spawner, Creature = creature };
     }
 
+    /// <summary>Creatures made ready in the engine's pool of their template while the station is built.</summary>
+    public const int CreaturesReady = 8;
+
+    /// <summary>
+    /// Fills the spawner's pool once the creature template is whole (the night shift's report is put on it after
+    /// the creatures are built), so the first waves copy no creature; later ones take back the corpses that went.
+    /// </summary>
+    public static void Prepare(GameEngine e, Parts parts)
+    {
+        if (parts.Creature != null && parts.Creature.Exists) e.Pools.Of(parts.Creature, CreaturesReady);
+    }
+
     /// <summary>An officer on patrol for the creatures to hunt: through the yard, in at the front door, along the corridor and out at the back.</summary>
     private static void Decoy(GameEngine e, StationLayout layout)
     {

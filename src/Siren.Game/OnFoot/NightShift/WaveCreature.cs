@@ -10,13 +10,16 @@ namespace Siren.Game.OnFoot.NightShift;
 /// every physics step in which it is attacking or he is in the air within its claws' reach, and is counted
 /// once as put down when it dies.
 /// </summary>
-public sealed class WaveCreature : Behaviour
+public sealed class WaveCreature : Behaviour, IReusableCopy
 {
     /// <summary>Metres above a creature's feet an officer's feet can be and still be clawed.</summary>
     public float LeapReach = 2.6f;
 
     [NotCopied] private killer_bunny bunny;
     [NotCopied] private bool counted, reported;
+
+    /// <summary>A pooled creature that comes again is a new arrival of its wave.</summary>
+    void IReusableCopy.Reuse() { counted = false; reported = false; }
 
     protected override void OnStart()
     {

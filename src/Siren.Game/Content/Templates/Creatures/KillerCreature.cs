@@ -218,6 +218,14 @@ public static class KillerCreature
         detail.ScreenSizes = (float[])DetailScreenSizes.Clone();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
             if (PartLevels.TryGetValue(r.Object.Name, out int mask)) detail.Add(r, mask);
+        // The ground shadow under the hips, the legs and the long arms reaching ahead covers the torso's and the
+        // head's, which lie between them: two rays a creature spared, the same dark shape on the ground.
+        foreach (var r in torso.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var body = r.Transform;
+            while (body.Object.GetComponent<RigidBody>() == null) body = body.Parent;
+            if (body == torso.Transform || body == head.Transform) r.CastShadows = false;
+        }
         return root;
     }
 
