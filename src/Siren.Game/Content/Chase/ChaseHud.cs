@@ -104,13 +104,14 @@ public static class ChaseHud
         drain.vfx = hitFlash.Object;
         // Where the gunner's fire comes from, marked round the middle of the screen as it lands.
         var ring = Element(hud, "Hit Marker", Center, Vector2.Zero, new Vector2(10, 10));
-        var mark = Image(ring, "Mark", Center, new Vector2(0, -170), new Vector2(30, 30), Palette.Red, ImageShape.Circle);
+        // 120 from the middle: at the top of its ring it stays under the banners' row (down to 225), not over their text.
+        var mark = Image(ring, "Mark", Center, new Vector2(0, -120), new Vector2(30, 30), Palette.Red, ImageShape.Circle);
         mark.Outline = Palette.White.WithAlpha(0.8f);
         mark.Object.SetActive(false);
         var marker = ring.AddComponent<HitDirectionMarker>();
         marker.mark = mark.Object.GetComponent<UiRect>();
         marker.image = mark;
-        marker.radius = 170f;
+        marker.radius = 120f;
         p.CarHits = carHealth.AddComponent<CarHitMarker>();
         p.CarHits.health = m.sli;
         p.CarHits.marker = marker;
