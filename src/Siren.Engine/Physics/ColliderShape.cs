@@ -27,6 +27,8 @@ internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
     }
 
     int IPartitionedSetIndex.SetIndex { get; set; } = -1;
+    /// <summary>Whether the broad phase holds the shape (its place in the tree's set of proxies).</summary>
+    internal bool InTree => ((IPartitionedSetIndex)this).SetIndex != -1;
     int IDynamicTreeProxy.NodePtr { get; set; }
 
     JVector IDynamicTreeProxy.Velocity

@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = JVector.Zero;
             changed = true;
             if (wanted == MotionType.Dynamic) RepairShapes(h);
+            else ForgetStillPairs(h);
         }
         if (body.AffectedByGravity != rb.UseGravity) { body.AffectedByGravity = rb.UseGravity; changed = true; }
         var motion = rb.AllowedMotion;

@@ -73,14 +73,43 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     /// that turns dynamic is put back through the broad phase (<see cref="RepairShapes"/>), so the pairs left
     /// out while it was kinematic are found at once.
     /// </summary>
-    private static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    private bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        if (forgetting != null && (a == forgetting || b == forgetting)) return true;
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
         if (ba == null || bb == null) return true;
         if (ba == bb) return false;
         return ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
+    }
+
+    /// <summary>The shape whose every pair the broad phase is letting go of (see <see cref="ForgetStillPairs"/>).</summary>
+    private IDynamicTreeProxy forgetting;
+
+    /// <summary>
+    /// A body that turns kinematic before it has touched anything (made dynamic by adding it, then set kinematic
+    /// in the same breath) lets go of the pairs it found as a dynamic body with static and kinematic ones: the
+    /// tree would keep them for as long as the two overlap (a walker with the ground under it, for good) and
+    /// walk them every step for nothing. The tree drops a pair only where its filter keeps it, so the shape is
+    /// taken out with every pair of it kept, and put back under the usual filter. A body with contacts keeps
+    /// its pairs: the contacts are settled through them.
+    /// </summary>
+    private void ForgetStillPairs(BodyHandle h)
+    {
+        if (h.Body.Contacts.Count > 0) return;
+        var tree = World.DynamicTree;
+        var list = h.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var shape = list[i].shape;
+            if (shape == null || !shape.InTree) continue;
+            bool active = tree.IsActive(shape);
+            forgetting = shape;
+            try { tree.RemoveProxy(shape); }
+            finally { forgetting = null; }
+            tree.AddProxy(shape, active);
+        }
     }
 
     /// <summary>Puts a body's shapes through the broad phase again, pairing them with everything they overlap.</summary>

@@ -182,9 +182,10 @@ public sealed partial class CityTraffic : Behaviour
                 var car = new CarState { Lane = l, Distance = length * k / CarsPerLane, Speed = Speed, LastToCorner = float.MaxValue };
                 Locate(ref car, out var pos, out var dir);
                 car.Rotation = EulerMath.LookRotation(dir, Vector3.UnitY);
-                var obj = CopyKinematic(pos, car.Rotation);
+                var obj = Engine.Copy(CarTemplate, pos, car.Rotation);
                 obj.Name = CarTemplate.Name;
                 var body = obj.GetComponent<RigidBody>();
+                if (body != null) body.IsKinematic = true;
                 if (Colours.Count > 0) Repaint(obj, Colours[colour++ % Colours.Count]);
                 AudioSource horn = null;
                 if (HornClip != null)
@@ -211,20 +212,6 @@ public sealed partial class CityTraffic : Behaviour
             for (int i = 0; i < cars.Length; i++) if (cars[i].Lane == l) order.Add(i);
             laneOrder[l] = order.ToArray();
         }
-    }
-
-    /// <summary>
-    /// A copy of the car template whose body is kinematic from the start. A body that enters the world dynamic
-    /// and is turned kinematic after keeps the broad phase's pairs it found meanwhile (with the ground under it)
-    /// for as long as it overlaps them, and every step walks those pairs for nothing: a pair a car for a crowd.
-    /// </summary>
-    private SceneObject CopyKinematic(Vector3 pos, Quaternion rotation)
-    {
-        var templateBody = CarTemplate.GetComponent<RigidBody>();
-        bool was = templateBody != null && templateBody.IsKinematic;
-        if (templateBody != null) templateBody.IsKinematic = true;
-        try { return Engine.Copy(CarTemplate, pos, rotation); }
-        finally { if (templateBody != null) templateBody.IsKinematic = was; }
     }
 
     /// <summary>

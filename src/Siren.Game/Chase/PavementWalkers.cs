@@ -226,8 +226,6 @@ public sealed class PavementWalkers : Behaviour
     {
         if (person.GetComponent<Collider>() == null)
         {
-            // The body first, made kinematic before the shape joins it: a shape that came into the world on a
-            // dynamic body would keep the pairs that found it (the pavement under it) after turning kinematic.
             var body = person.GetComponent<RigidBody>() ?? person.AddComponent<RigidBody>();
             body.IsKinematic = true;
             var capsule = person.AddComponent<CapsuleCollider>();

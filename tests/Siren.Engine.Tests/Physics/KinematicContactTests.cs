@@ -124,4 +124,31 @@ public class KinematicContactTests
         Assert.Empty(f.World.Errors);
         Assert.True(lowest > floor + 0.48f, $"sank to {lowest - floor - 0.5f:F3} m before it was held");
     }
+
+    /// <summary>
+    /// A body added to a shown object enters the world dynamic; code that makes it kinematic at once (walkers,
+    /// traffic, props built at run time) leaves no pair behind with the ground it stands on, which the broad
+    /// phase would otherwise keep and walk every step for as long as the two overlap. Made dynamic again, it
+    /// finds the ground at once and rests on it; a body made kinematic while resting on it keeps its contact.
+    /// </summary>
+    [Fact]
+    public void A_body_made_kinematic_as_it_is_added_keeps_no_pair_with_the_still_world()
+    {
+        var f = new PhysicsFixture();
+        f.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        int Pairs() => f.World.Engine.Physics.World.DynamicTree.HashSetInfo.Count;
+        var walker = Blade(f, new Vector3(0, 0.3f, 0), "walker");
+        f.Steps(3);
+        Assert.Equal(0, Pairs());
+        Assert.Equal(0.3f, walker.Position.Y, 4);
+
+        walker.IsKinematic = false;
+        f.Steps(40);
+        Assert.Equal(1, Pairs());
+        Assert.InRange(walker.Position.Y, 0.25f, 0.32f);
+        walker.IsKinematic = true;
+        f.Steps(3);
+        Assert.True(walker.Object.GetComponent<BoxCollider>().IsTouchingAnything);
+        Assert.Empty(f.World.Errors);
+    }
 }

@@ -43,10 +43,11 @@ public class ChaseSceneTests
         Assert.False(ChaseSceneManage.ins.Camera.ActiveSelf);
         Assert.True(ls.EnterCarBtn.ActiveSelf, "the officer starts in the car's entry zone");
         Assert.Single(e.FindAll<ChaseLevelScript>());
-        // The level's own content, the city and the cars: the ambient traffic (of this level only) is counted apart.
-        var traffic = e.FindFirst<Siren.Engine.SceneComponents.CityTraffic>();
+        // The level's own content, the city and the cars: the ambient traffic (of this level only, and the
+        // motorway's beyond the edge) is counted apart.
         int trafficRenderers = 0;
-        for (int i = 0; i < traffic.CarCount; i++) trafficRenderers += traffic.Car(i).GetComponentsInChildren<MeshRenderer>(false).Count();
+        foreach (var traffic in e.FindAll<Siren.Engine.SceneComponents.CityTraffic>())
+            for (int i = 0; i < traffic.CarCount; i++) trafficRenderers += traffic.Car(i).GetComponentsInChildren<MeshRenderer>(false).Count();
         // So are the people on the pavements of this level's streets.
         foreach (var walker in e.FindFirst<PavementWalkers>().People) trafficRenderers += walker.GetComponentsInChildren<MeshRenderer>(false).Count();
         int renderers = e.Graphics.Renderers.Count - trafficRenderers;

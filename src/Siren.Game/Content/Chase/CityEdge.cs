@@ -31,7 +31,7 @@ public static class CityEdge
     /// <summary>The middle of the motorway's deck (its median), and how far along it the traffic turns round, in the fog.</summary>
     public const float MotorwayX = West - 0.5f - Run - 16f, MotorwayEnds = 430f;
     /// <summary>Lanes of each carriageway, off the median: the fast lane by it, the slow one outside.</summary>
-    public static readonly (float Off, float Speed, int Cars)[] MotorwayLanes = { (4f, 25f, 12), (12f, 19f, 10) };
+    public static readonly (float Off, float Speed, int Cars)[] MotorwayLanes = { (4f, 25f, 22), (12f, 19f, 26) };
 
     /// <summary>The ground centre and size of the asphalt: the drivable city and the depot's yard (it runs on under the south row).</summary>
     public static (Vector3 Centre, Vector3 Size) Bounds => (new Vector3((West + East) / 2f, 0, (YardWall + North) / 2f), new Vector3(East - West, 1, North - YardWall));

@@ -49,21 +49,21 @@ public static class KillerCreature
 
     /// <summary>
     /// The screen sizes (the creature's height and reach over the view's height) below which it is drawn coarse
-    /// and very coarse: with the officer's lens, about 3.6 m and 11.5 m away. At 3.6 m a tooth or a toe claw is a
-    /// few pixels wide; at 11.5 m a claw is a pixel or two and the belly a shade on the chest.
+    /// and very coarse: with the officer's lens, about 3.6 m and 11.5 m away. At 3.6 m a toe claw or a spine is a
+    /// few pixels wide; at 11.5 m a tooth or a claw is a pixel or two and the belly a shade on the chest.
     /// </summary>
     public static readonly float[] DetailScreenSizes = { 0.45f, 0.14f };
 
     /// <summary>
-    /// The levels each part is drawn at, by its name: the round small details (teeth, fangs, spines, tail, tongue,
-    /// toe claws) up close only; the long claws, ribs, brows, nose, belly and jaw down to the coarse level; the body,
-    /// head, ears, eyes, limbs, hands, paws and the red of the blood at every level.
+    /// The levels each part is drawn at, by its name: the spines and tail (seen from behind), the tongue and the toe
+    /// claws up close only; the teeth and fangs in the gaping maw, the long claws, ribs, brows, nose, belly and jaw
+    /// down to the coarse level; the body, head, ears, eyes, limbs, hands, paws and the red of the blood at every level.
     /// Parts not named here (the neck stump, the head's pieces, the blood) are drawn whenever they show.
     /// </summary>
     public static readonly IReadOnlyDictionary<string, int> PartLevels = new Dictionary<string, int>
     {
-        ["Tail"] = FullOnly, ["Spine"] = FullOnly, ["Upper Fangs"] = FullOnly, ["Tooth"] = FullOnly, ["Tongue"] = FullOnly, ["Toe Claw"] = FullOnly,
-        ["Rib"] = FullAndCoarse, ["Nose"] = FullAndCoarse, ["Brow"] = FullAndCoarse, ["Belly"] = FullAndCoarse, ["Maw"] = FullAndCoarse,
+        ["Tail"] = FullOnly, ["Spine"] = FullOnly, ["Tongue"] = FullOnly, ["Toe Claw"] = FullOnly,
+        ["Upper Fangs"] = FullAndCoarse, ["Tooth"] = FullAndCoarse, ["Rib"] = FullAndCoarse, ["Nose"] = FullAndCoarse, ["Brow"] = FullAndCoarse, ["Belly"] = FullAndCoarse, ["Maw"] = FullAndCoarse,
         ["Jaw Bone"] = FullAndCoarse, ["Claw"] = FullAndCoarse, ["Toe Claws"] = CoarseOnly,
         ["Paw"] = Every, ["Hand"] = Every,
         ["Pelvis"] = Every, ["Chest"] = Every, ["Blood Smear"] = Every, ["Cranium"] = Every, ["Snout"] = Every, ["Eye"] = Every,
