@@ -169,6 +169,9 @@ public sealed class SceneGeometry : IDisposable
     {
         var p = slot.Renderer.Transform.Position;
         long key = CellKey(p);
+        // A part much bigger than a cell (a yard's ground) gets a chunk of its own: in its cell's chunk it would
+        // stretch the chunk's box over every lamp around, and every pixel of the cell would pay for them all.
+        if (Extent(slot.World) > CellSize * 0.5f) key ^= OversizeKey;
         if (!chunkOf.TryGetValue(key, out var chunk))
         {
             chunk = spareChunks.Count > 0 ? spareChunks.Pop() : new StaticChunk(gpu);
@@ -287,6 +290,12 @@ public sealed class SceneGeometry : IDisposable
         foreach (ref readonly var f in views) if (f.IntersectsSphere(centre, radius)) return true;
         return false;
     }
+
+    private const long OversizeKey = 1L << 62;
+
+    /// <summary>How far a primitive reaches from its centre at most (all fit in a sphere of radius 1.15 before scaling).</summary>
+    private static float Extent(in Matrix4x4 world) => 1.15f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
 
     public static long CellKey(Vector3 p)
     {

@@ -211,7 +211,8 @@ public sealed class SceneRenderer : IDisposable
                 var material = bare ? bareMaterial : plainKind ? forms.Plain.Material : forms.Patterned.Material;
                 if (form == movingForm)
                 {
-                    if (withEffects) shader.UseAllLights(); else shader.UseNoPointLights();
+                    var own = plainKind ? shader.Plain : shader.Patterned;
+                    if (withEffects) own.UseAllLights(); else own.UseNoPointLights();
                     var mesh = plainKind ? dynamicMesh : dynamicPatternedMesh;
                     if (mesh.Draw(material)) DrawCalls++;
                 }
@@ -221,13 +222,15 @@ public sealed class SceneRenderer : IDisposable
                     var c = chunks[chunkOrder[k]];
                     var mesh = plainKind ? c.Plain : c.Patterned;
                     if (mesh == null || mesh.VertexCount == 0) continue;
-                    if (form != DayForm) forms.UseLights(chunkLights[k]);
+                    // Only the shader about to draw: setting the other kind's lamps would make the library switch to
+                    // it and back, a change of shader between two draws all the same.
+                    if (form != DayForm) (plainKind ? forms.Plain : forms.Patterned).UseLights(chunkLights[k]);
                     if (mesh.Draw(material)) DrawCalls++;
                 }
             }
         }
         Triangles += (dynamicMesh.VertexCount + dynamicPatternedMesh.VertexCount) / 3;
-        if (withEffects) shader.UseAllLights();
+        if (withEffects) shader.Patterned.UseAllLights();
         Count(lineMesh.Draw(patterned), lineMesh);
         Rlgl.DisableDepthMask();
         var fx = bare ? bareMaterial : effectsShader.Material;

@@ -49,9 +49,11 @@ public sealed unsafe class SceneShader : IDisposable
         flat out float tile;
         flat out int kind;
         #ifdef PIXEL_LIGHTS
-        // The surface colour at both ends of the pattern, faded by the fog, for the lamps the pixel adds.
-        out vec3 surface0;
-        out vec3 surface1;
+        // The surface colour at both ends of the pattern (one per face: flat, not interpolated) and how clear of the
+        // fog the point is, for the lamps the pixel adds.
+        flat out vec3 surface0;
+        flat out vec3 surface1;
+        out float clear;
         out vec3 fragPos;
         flat out vec3 fragNormal;
         #endif
@@ -85,9 +87,9 @@ public sealed unsafe class SceneShader : IDisposable
             // Particles and shadows fade out into the fog instead of turning its colour.
             if (kind == 2 || kind == 3) color0.a *= 1.0 - fog;
         #ifdef PIXEL_LIGHTS
-            float clear = lit ? 1.0 - fog : 0.0;
-            surface0 = vertexTangent.rgb * clear;
-            surface1 = vertexBoneWeights.rgb * clear;
+            clear = 1.0 - fog;
+            surface0 = lit ? vertexTangent.rgb : vec3(0.0);
+            surface1 = lit ? vertexBoneWeights.rgb : vec3(0.0);
             fragPos = vertexPosition;
             fragNormal = n;
         #endif
@@ -105,8 +107,9 @@ public sealed unsafe class SceneShader : IDisposable
         flat in int kind;
         uniform sampler2D texture0;
         #ifdef PIXEL_LIGHTS
-        in vec3 surface0;
-        in vec3 surface1;
+        flat in vec3 surface0;
+        flat in vec3 surface1;
+        in float clear;
         in vec3 fragPos;
         flat in vec3 fragNormal;
         uniform int pointCount;
@@ -146,7 +149,7 @@ public sealed unsafe class SceneShader : IDisposable
                 float att = clamp(1.0 - dd * inv * pointInvRange[i], 0.0, 1.0);
                 light += pointColor[i] * (att * att * (0.35 + 0.65 * max(dot(fragNormal, toLight) * inv, 0.0)));
             }
-            color.rgb += (surface0 + surface1 * t) * light;
+            color.rgb += (surface0 + surface1 * t) * (light * clear);
         #endif
             finalColor = color;
         }

@@ -84,4 +84,22 @@ public class LampCutTests
         Assert.False(chunk.CutFor(WorldSpace.ToRender(lamp.Transform.Position), 25f));
         Assert.Equal(Storeys * 12, chunk.VertexCount); // each plane as it was: two triangles on each side
     }
+
+    [Fact]
+    public void A_ground_bigger_than_a_cell_keeps_a_chunk_of_its_own_so_the_cells_box_stays_tight()
+    {
+        // A lamp at the far side of the yard reaches the ground, not the box: sharing a chunk, the box would pay for it.
+        var engine = new GameEngine();
+        var ground = engine.CreateObject("ground").AddComponent<MeshRenderer>();
+        ground.Shape = PrimitiveShape.Plane;
+        ground.Transform.LocalScale = new Vector3(200, 1, 200);
+        var box = engine.CreateObject("box").AddComponent<MeshRenderer>();
+        box.Transform.Position = new Vector3(3, 0.5f, 3);
+        var g = new SceneGeometry(new PrimitiveMeshes(), gpu: false);
+        g.Gather(engine.Graphics);
+        var filled = g.Chunks.Where(c => c.VertexCount > 0).ToList();
+        Assert.Equal(2, filled.Count);
+        var boxChunk = filled.Single(c => c.VertexCount == 36);
+        Assert.True(Vector3.Distance(boxChunk.Min, boxChunk.Max) < 2f, $"the box's chunk spans {boxChunk.Min}..{boxChunk.Max}");
+    }
 }
