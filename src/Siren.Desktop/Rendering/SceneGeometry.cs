@@ -134,7 +134,7 @@ public sealed class SceneGeometry : IDisposable
             if (!slot.SeeThrough && slot.StableFrames >= SettleFrames && r.Detail == null) { Join(slot); statics++; continue; }
             var world = r.Transform.WorldMatrix;
             if (views.Length > 0 && !InAnyView(views, world)) { culled++; continue; }
-            int tier = Detail.TierOf(slot.Shape, world);
+            int tier = slot.Tier = Detail.TierOf(slot.Shape, world, slot.Tier);
             if (slot.SeeThrough) AddRenderer(Transparent, Transparent, slot, world, tier);
             else AddRenderer(Dynamic, DynamicPatterned, slot, world, tier);
         }
