@@ -56,18 +56,21 @@ public readonly struct ShapeDetail
         if (!active) return 0;
         // The round side goes about the local Y axis: its width is what the segments cut (a sphere: its largest axis).
         float x = new Vector3(world.M11, world.M12, world.M13).Length(), z = new Vector3(world.M31, world.M32, world.M33).Length();
+        float y = new Vector3(world.M21, world.M22, world.M23).Length();
         float span = MathF.Max(x, z);
         switch (shape)
         {
-            case PrimitiveShape.Sphere: span = MathF.Max(span, new Vector3(world.M21, world.M22, world.M23).Length()); break;
-            case PrimitiveShape.Cylinder or PrimitiveShape.Capsule or PrimitiveShape.Cone or PrimitiveShape.Torus: break;
+            case PrimitiveShape.Sphere: span = MathF.Max(span, y); break;
+            case PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Torus: break;
+            case PrimitiveShape.Capsule: y *= 2f; break; // a unit capsule is two tall
             default: return 0; // flat-sided: the same at every tier
         }
         float pixels = span * pixelsPerMetre;
         if (!orthographic)
         {
-            float distance = Vector3.Distance(world.Translation, eye);
-            // Within its own size of the eye it shows as large as can be.
+            // Measured from its nearest end: a long pole whose foot is beside the eye shows wide there.
+            float distance = Vector3.Distance(world.Translation, eye) - 0.5f * MathF.Max(span, y);
+            // Within its own width of the eye it shows as large as can be.
             pixels = distance > span ? pixels / distance : float.PositiveInfinity;
         }
         return TierFor(pixels);

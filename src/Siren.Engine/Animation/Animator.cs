@@ -44,8 +44,13 @@ public sealed class Animator : Behaviour
     public float NormalizedTime => current == null || current.Length <= 0 ? 1f : Math.Clamp(stateTime / current.Length, 0f, 1f);
     /// <summary>True once the current state has played to its end (at once for a state without a clip).</summary>
     public bool StateEnded => stateEnded;
-    /// <summary>The last 64 states played, in order, oldest first.</summary>
-    [NotCopied] public List<string> PlayedStates = new();
+    /// <summary>How many of the last states played are kept.</summary>
+    public const int PlayedStatesKept = 64;
+    /// <summary>
+    /// The last 64 states played, in order, oldest first; room for all of them from the start, so a person
+    /// changing pose in the middle of a chase never grows the list.
+    /// </summary>
+    [NotCopied] public List<string> PlayedStates = new(PlayedStatesKept);
 
     public bool IsInState(string state) => currentName == state;
 
@@ -70,7 +75,7 @@ public sealed class Animator : Behaviour
     public void Play(string state)
     {
         currentName = state ?? "";
-        if (PlayedStates.Count >= 64) PlayedStates.RemoveAt(0);
+        if (PlayedStates.Count >= PlayedStatesKept) PlayedStates.RemoveAt(0);
         PlayedStates.Add(currentName);
         current = null;
         for (int i = 0; i < States.Count; i++) if (States[i].Name == state) { current = States[i]; break; }

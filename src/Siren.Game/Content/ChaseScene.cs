@@ -9,6 +9,7 @@ using Siren.Engine.SceneComponents;
 using Siren.Engine.UI;
 using Siren.Engine.Vehicles;
 using Siren.Game.Chase;
+using Siren.Game.OnFoot;
 using Siren.Game.World;
 using Siren.Game.Content.Chase;
 using Siren.Game.Content.Kit;
@@ -185,9 +186,11 @@ public static class ChaseScene
         ProjectileLauncher.Prepare(e, bullet, 8);
         ProjectileLauncher.Prepare(e, muzzle, 2);
         ProjectileLauncher.Prepare(e, missile, 2);
-        ProjectileLauncher.Prepare(e, build.OfficerBullet, 8);
+        ProjectileLauncher.Prepare(e, build.OfficerBullet, 16); // the rifle's full-automatic fire: 1.5 s each, 8 a second
         ProjectileLauncher.Prepare(e, build.EnemyShot, 4);
         ProjectileLauncher.Prepare(e, build.GunnerBullet, 4);
+        // The officer's guns of the gunfights, likewise: their flashes, sound emitters and casings.
+        foreach (var gun in e.FindAll<Firearm>(includeHidden: true)) gun.prepare_pools();
     }
 
     /// <summary>The roof gun and missile launcher of a player vehicle, and its group of fire buttons on the HUD.</summary>

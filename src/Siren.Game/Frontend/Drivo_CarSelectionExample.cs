@@ -32,6 +32,8 @@ public sealed class Drivo_CarSelectionExample : Behaviour
     private static readonly int[] prices = { 0, 3000, 6000, 9000, 13000, 19000 };
     private static readonly string[] priceTexts = { "", "3000", "6000", "9000", "13000", "19000" };
     private static readonly string[] purchaseKeys = { null, "carbought2", "carbought3", "carbought4", "carbought5", "carbought6" };
+    /// <summary>The price of vehicle <paramref name="i"/> in coins (0 for the free one or an index outside the table).</summary>
+    public static int PriceOf(int i) => i >= 0 && i < prices.Length ? prices[i] : 0;
     private static readonly float[] speedBars = { 30, 36, 53, 63, 93, 100 };
     private static readonly float[] nitroBars = { 13, 19, 29, 39, 69, 86 };
 

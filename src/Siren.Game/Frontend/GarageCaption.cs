@@ -6,7 +6,8 @@ namespace Siren.Game.Frontend;
 
 /// <summary>
 /// The garage's captions: the name and place ("2 / 6") of the vehicle on display, and an "in use" badge on
-/// the vehicle stored as selected. Texts are rebuilt only when the vehicle on display changes.
+/// the vehicle stored as selected, and under the price of a car on sale how many coins the balance is short of
+/// it. Texts are rebuilt only when the vehicle on display or the balance changes.
 /// </summary>
 public sealed class GarageCaption : Behaviour
 {
@@ -14,6 +15,10 @@ public sealed class GarageCaption : Behaviour
     public TextLabel nameText;
     public TextLabel pageText;
     public SceneObject inUse;
+    /// <summary>"Need 1000 more coins" under the price while the balance does not cover the car on sale.</summary>
+    public TextLabel shortfallText;
+
+    private int shownShort = -1;
 
     private int shownIndex = -1;
     private string[] names;
@@ -40,6 +45,17 @@ public sealed class GarageCaption : Behaviour
             shownIndex = index;
             if (nameText != null) nameText.Text = names[index];
             if (pageText != null) pageText.Text = pages[index];
+        }
+        if (shortfallText != null)
+        {
+            bool onSale = garage.buy != null && garage.buy.ActiveInHierarchy;
+            int shortBy = onSale ? Math.Max(0, Drivo_CarSelectionExample.PriceOf(index) - Engine.Store.GetInt("coins")) : 0;
+            if (shortBy != shownShort)
+            {
+                shownShort = shortBy;
+                if (shortBy > 0) shortfallText.Text = "Need " + shortBy + " more coins";
+                if (shortfallText.Object.ActiveSelf != shortBy > 0) shortfallText.Object.SetActive(shortBy > 0);
+            }
         }
         if (inUse != null)
         {

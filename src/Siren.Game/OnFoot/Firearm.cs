@@ -74,6 +74,19 @@ public abstract class Firearm : HandWeapon
     [NotCopied] private float shot_sx, shot_sy;
     [NotCopied] private SequencePool shot_sequences, reload_sequences;
     [NotCopied] private CopyPool flash_pool, emitter_pool, shell_pool;
+    /// <summary>Muzzle flashes, sound emitters and casings about at once: a full-automatic burst's worth.</summary>
+    public const int FlashesKept = 6, EmittersKept = 8, ShellsKept = 16;
+
+    /// <summary>
+    /// Makes the weapon's flashes, sound emitters and casings now, while its level is being built, so that its first
+    /// burst copies nothing; without this they are made as the first shots need them.
+    /// </summary>
+    public void prepare_pools()
+    {
+        if (muzzle != null && muzzle.Exists) (flash_pool ??= new CopyPool(Engine, muzzle, FlashesKept)).Fill(FlashesKept);
+        if (Clip_on_point != null && Clip_on_point.Exists) (emitter_pool ??= new CopyPool(Engine, Clip_on_point, EmittersKept)).Fill(EmittersKept);
+        if (bullet_shell != null && bullet_shell.Exists) (shell_pool ??= new CopyPool(Engine, bullet_shell, ShellsKept)).Fill(ShellsKept);
+    }
     [NotCopied] private shoot_handle register;
 
     /// <summary>A shot sequence runs or waits for the trigger to be released.</summary>
@@ -248,7 +261,7 @@ public abstract class Firearm : HandWeapon
         else write_recoil(-v, h);
 
         var start = Shoot_start_point.Transform;
-        flash_pool ??= new CopyPool(Engine, muzzle, 6);
+        flash_pool ??= new CopyPool(Engine, muzzle, FlashesKept);
         var flash = flash_pool.Take(start.Position, start.Rotation);
         var mf = flash.GetComponent<muzzle_flash>();
         if (mf != null) mf.origin = Shoot_start_point;
@@ -286,7 +299,7 @@ public abstract class Firearm : HandWeapon
     private void play_at_muzzle(AudioClip clip, float hearing)
     {
         if (Clip_on_point == null) return;
-        emitter_pool ??= new CopyPool(Engine, Clip_on_point, 8);
+        emitter_pool ??= new CopyPool(Engine, Clip_on_point, EmittersKept);
         var emitter = emitter_pool.Take(Shoot_start_point.Transform.Position, Transform.Rotation);
         var source = emitter.GetComponent<AudioSource>();
         if (source != null)
@@ -304,7 +317,7 @@ public abstract class Firearm : HandWeapon
         if (bullet_shell == null || Bullet_shell_output == null) return;
         bullet_shell.Transform.LocalPosition = Bullet_shell_output_position;
         var port = Bullet_shell_output.Transform;
-        shell_pool ??= new CopyPool(Engine, bullet_shell, 16);
+        shell_pool ??= new CopyPool(Engine, bullet_shell, ShellsKept);
         var shell = shell_pool.Take(port.Position, port.Rotation);
         var impulse = port.Right + port.Up;
         var body = shell.GetComponent<RigidBody>();

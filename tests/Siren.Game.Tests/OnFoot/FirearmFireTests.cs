@@ -126,4 +126,17 @@ public class FirearmFireTests
         Assert.True(gun.ShotsFired >= 2, $"{gun.ShotsFired} shots");
         Assert.False(gun.InShoot);
     }
+
+    [Fact]
+    public void A_gun_whose_pools_were_made_beforehand_fires_its_first_burst_without_copying_a_flash_an_emitter_or_a_casing()
+    {
+        var r = new WeaponRig(extra: w => w.Rifle.firerate = 0.1f);
+        r.Rifle.prepare_pools();
+        r.Step();
+        int objects = r.E.LiveObjectCount;
+        r.FireFor(60);
+        Assert.Equal(9, r.Rifle.ShotsFired);
+        Assert.Equal(objects, r.E.LiveObjectCount);
+        Assert.Empty(r.W.Errors);
+    }
 }

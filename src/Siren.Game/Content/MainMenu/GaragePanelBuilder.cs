@@ -44,6 +44,9 @@ public sealed class GaragePanelBuilder(MenuBuild build) : MenuPanelBuilder(build
         var priceRow = UiKit.Panel(card, "Price", UiKit.Top, new Vector2(0, 340), new Vector2(320, 58), Palette.Inset, 29f, false);
         UiKit.Icon(priceRow, "coin", UiKit.Left, new Vector2(34, 0), 36f, Palette.Amber, "Price Coin");
         garage.price = UiKit.Label(priceRow, "Price Text", "", UiKit.Center, new Vector2(18, 0), new Vector2(240, 50), TypeScale.Heading, Palette.Amber, TextAlign.Center, true);
+        // Before the player presses BUY: how far the balance is from the price.
+        caption.shortfallText = UiKit.Label(card, "Shortfall", "", UiKit.Top, new Vector2(0, 392), new Vector2(340, 26), TypeScale.Small, Palette.Red, TextAlign.Center, true);
+        caption.shortfallText.Object.SetActive(false);
 
         var buy = UiKit.Button(card, "BUY", UiKit.Bottom, new Vector2(0, -52), new Vector2(320, 66), Menu.BtnClickSound, nameof(MenuController.BtnClickSound), ButtonStyle.Accent, "coin", "Buy Button", Menu, TypeScale.Heading);
         UiKit.Bind(buy, garage, nameof(Drivo_CarSelectionExample.Buy));
