@@ -45,6 +45,20 @@ public class ShapeDetailTests
         Assert.Equal(1, View().TierOf(PrimitiveShape.Sphere, thin));
     }
 
+    // A 0.5 m sphere on the 72 px limit of the full cut (2.5 m to its near side): from the full cut it stays full
+    // until 10 % below (64.8 px, 2.78 m); from eight segments it takes the full cut back at the limit.
+    [Theory]
+    [InlineData(0, 2.7f, 0)]
+    [InlineData(0, 2.8f, 1)]
+    [InlineData(1, 2.49f, 0)]
+    [InlineData(1, 2.7f, 1)]
+    [InlineData(0, 20f, 3)]
+    [InlineData(-1, 2.7f, 1)]
+    public void A_shape_goes_coarser_only_past_its_limit_by_the_hysteresis(int current, float distance, int tier)
+    {
+        Assert.Equal(tier, View().TierOf(PrimitiveShape.Sphere, At(0.5f, distance), current));
+    }
+
     [Fact]
     public void A_long_shape_is_measured_from_its_nearest_end()
     {
