@@ -17,8 +17,8 @@ using Siren.Game.World;
 /// between him and the street fence, where they hunt him. He is not wounded, so the run goes on while the
 /// crowd closes round him. Each frame runs the engine at a fixed 1/60 s and draws the scene and the HUD as the
 /// host does; the report gives the medians over the counted frames (the first 60 warm up) of the whole frame
-/// (engine, drawing, swap), the engine's share and the drawing's, the draw calls and triangles, and how many
-/// creatures were on the screen. Usage: station-crowd REPORT DATA_DIR COUNT FRAMES [SCREENSHOT]
+/// (engine, drawing, swap), the engine's share and the drawing's, the draw calls and triangles, how many
+/// creatures were on the screen, and how many each level of detail drew in the last frame. Usage: station-crowd REPORT DATA_DIR COUNT FRAMES [SCREENSHOT]
 /// </summary>
 static class StationCrowd
 {
@@ -105,6 +105,15 @@ static class StationCrowd
                     closest = MathF.Min(closest, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
                 }
         }
+        // How many of the living creatures each level of detail drew in the last frame (finest first).
+        var levels = new int[Siren.Engine.Graphics.DetailLevels.MaxLevels];
+        int levelCount = 1;
+        foreach (var c in crowd)
+        {
+            if (!c.Exists || c.IsDead || !c.Object.TryGetComponent<Siren.Engine.Graphics.DetailLevels>(out var detail)) continue;
+            levels[detail.Level]++;
+            levelCount = Math.Max(levelCount, detail.LevelCount);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         renderer.Dispose();
         Raylib.CloseWindow();
@@ -122,6 +131,7 @@ static class StationCrowd
             ["closest_creature_m"] = Math.Round(closest, 2),
             ["draw_calls"] = calls,
             ["triangles"] = triangles,
+            ["creatures_by_detail_level"] = levels.Take(levelCount).ToArray(),
             ["alloc_bytes_per_frame"] = Math.Round(allocated / (double)Math.Max(1, counted - counted / 2), 1),
             ["engine_alloc_bytes_per_frame"] = Math.Round(engineAllocated / (double)Math.Max(1, counted - counted / 2), 1),
             ["errors"] = engine.Errors.Count,

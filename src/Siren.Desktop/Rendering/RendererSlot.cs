@@ -26,6 +26,8 @@ public sealed class RendererSlot
     public StaticChunk Chunk;
     /// <summary>Its neighbours among the members of <see cref="Chunk"/>.</summary>
     public RendererSlot ChunkPrev, ChunkNext;
+    /// <summary>The tier of cut it was last drawn at while moving (see <see cref="ShapeDetail"/>); -1 before.</summary>
+    public int Tier = -1;
     /// <summary>The physics body this part belongs to (it casts a contact shadow), or null.</summary>
     public Siren.Engine.Objects.Transform Body;
 
@@ -36,6 +38,7 @@ public sealed class RendererSlot
         Chunk = null;
         ChunkPrev = ChunkNext = null;
         StableFrames = SeenFrame = 0;
+        Tier = -1;
     }
 
     /// <summary>Lets go of a renderer that is gone, so the slot keeps nothing of it alive while it waits.</summary>

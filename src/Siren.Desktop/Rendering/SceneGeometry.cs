@@ -86,6 +86,9 @@ public sealed class SceneGeometry : IDisposable
     {
         int culled = 0;
         frame++;
+        // The fixed lamps are looked up again once a frame in which something joins a chunk.
+        gathering = graphics;
+        lampsGathered = false;
         Dynamic.Clear();
         DynamicPatterned.Clear();
         Transparent.Clear();
@@ -134,7 +137,7 @@ public sealed class SceneGeometry : IDisposable
             if (!slot.SeeThrough && slot.StableFrames >= SettleFrames && r.Detail == null) { Join(slot); statics++; continue; }
             var world = r.Transform.WorldMatrix;
             if (views.Length > 0 && !InAnyView(views, world)) { culled++; continue; }
-            int tier = Detail.TierOf(slot.Shape, world);
+            int tier = slot.Tier = Detail.TierOf(slot.Shape, world, slot.Tier);
             if (slot.SeeThrough) AddRenderer(Transparent, Transparent, slot, world, tier);
             else AddRenderer(Dynamic, DynamicPatterned, slot, world, tier);
         }
@@ -144,7 +147,7 @@ public sealed class SceneGeometry : IDisposable
         bool dirty = false;
         foreach (var c in chunks) dirty |= c.Dirty;
         if (!dirty) return;
-        GatherFixedLamps(graphics);
+        if (!lampsGathered) GatherFixedLamps(graphics);
         foreach (var c in chunks) if (c.Dirty) Rebuild(c);
     }
 
@@ -169,9 +172,13 @@ public sealed class SceneGeometry : IDisposable
     {
         var p = slot.Renderer.Transform.Position;
         long key = CellKey(p);
+        float extent = Extent(slot.World);
         // A part much bigger than a cell (a yard's ground) gets a chunk of its own: in its cell's chunk it would
         // stretch the chunk's box over every lamp around, and every pixel of the cell would pay for them all.
-        if (Extent(slot.World) > CellSize * 0.5f) key ^= OversizeKey;
+        if (extent > CellSize * 0.5f) key ^= OversizeKey;
+        // Under fixed lamps (rooms, lit yards) the cells are smaller: each chunk is then reached by fewer lamps, and
+        // is small enough to be cut for them and lit per vertex.
+        else if (NearFixedLamp(WorldSpace.ToRender(p), extent)) key = CellKey(p, LampCellSize) ^ LampCellKey;
         if (!chunkOf.TryGetValue(key, out var chunk))
         {
             chunk = spareChunks.Count > 0 ? spareChunks.Pop() : new StaticChunk(gpu);
@@ -264,6 +271,8 @@ public sealed class SceneGeometry : IDisposable
     private readonly Vector3[] fixedLampPositions = new Vector3[256], nearPositions = new Vector3[StaticChunk.MaxCutLamps];
     private readonly float[] fixedLampRanges = new float[256], nearRanges = new float[StaticChunk.MaxCutLamps];
     private int fixedLampCount;
+    private GraphicsRegistry gathering;
+    private bool lampsGathered;
 
     /// <summary>
     /// A renderer's triangles: all in its one style, or part by part in the style of each part's material; plain
@@ -297,9 +306,26 @@ public sealed class SceneGeometry : IDisposable
     private static float Extent(in Matrix4x4 world) => 1.15f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
         MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
 
-    public static long CellKey(Vector3 p)
+    private const long LampCellKey = 1L << 61;
+    /// <summary>The side of a cell where fixed lamps reach, in metres.</summary>
+    public const float LampCellSize = CellSize / 2;
+
+    private bool NearFixedLamp(Vector3 p, float extent)
     {
-        long x = (long)MathF.Floor(p.X / CellSize), z = (long)MathF.Floor(p.Z / CellSize);
+        if (!lampsGathered) { GatherFixedLamps(gathering); lampsGathered = true; }
+        for (int i = 0; i < fixedLampCount; i++)
+        {
+            float reach = fixedLampRanges[i] + extent;
+            if (Vector3.DistanceSquared(fixedLampPositions[i], p) < reach * reach) return true;
+        }
+        return false;
+    }
+
+    public static long CellKey(Vector3 p) => CellKey(p, CellSize);
+
+    private static long CellKey(Vector3 p, float size)
+    {
+        long x = (long)MathF.Floor(p.X / size), z = (long)MathF.Floor(p.Z / size);
         return (x << 32) ^ (z & 0xffffffffL);
     }
 

@@ -50,26 +50,45 @@ public readonly struct ShapeDetail
         return tier;
     }
 
-    /// <summary>The tier a primitive of this shape at this engine world matrix is cut at in this view.</summary>
-    public int TierOf(PrimitiveShape shape, in Matrix4x4 world)
+    /// <summary>How far below a tier's limit, as a fraction of it, a primitive must show before it is cut coarser.</summary>
+    public const float Hysteresis = 0.1f;
+
+    /// <summary>
+    /// The tier a primitive of this shape at this engine world matrix is cut at in this view. Given the tier it had
+    /// (<paramref name="current"/>, -1 for none), it goes coarser only once it shows <see cref="Hysteresis"/> below the
+    /// limit, so a part bobbing on a limit as its creature walks does not flicker between two cuts.
+    /// </summary>
+    public int TierOf(PrimitiveShape shape, in Matrix4x4 world, int current = -1)
     {
-        if (!active) return 0;
+        float pixels = PixelsOf(shape, world);
+        int tier = TierFor(pixels);
+        if (current >= 0 && tier > current) tier = Math.Max(current, TierFor(pixels / (1f - Hysteresis)));
+        return tier;
+    }
+
+    /// <summary>The pixels a primitive's round side spans in this view (infinity: cut in full).</summary>
+    private float PixelsOf(PrimitiveShape shape, in Matrix4x4 world)
+    {
+        if (!active) return float.PositiveInfinity;
         // The round side goes about the local Y axis: its width is what the segments cut (a sphere: its largest axis).
         float x = new Vector3(world.M11, world.M12, world.M13).Length(), z = new Vector3(world.M31, world.M32, world.M33).Length();
+        float y = new Vector3(world.M21, world.M22, world.M23).Length();
         float span = MathF.Max(x, z);
         switch (shape)
         {
-            case PrimitiveShape.Sphere: span = MathF.Max(span, new Vector3(world.M21, world.M22, world.M23).Length()); break;
-            case PrimitiveShape.Cylinder or PrimitiveShape.Capsule or PrimitiveShape.Cone or PrimitiveShape.Torus: break;
-            default: return 0; // flat-sided: the same at every tier
+            case PrimitiveShape.Sphere: span = MathF.Max(span, y); break;
+            case PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Torus: break;
+            case PrimitiveShape.Capsule: y *= 2f; break; // a unit capsule is two tall
+            default: return float.PositiveInfinity; // flat-sided: the same at every tier
         }
         float pixels = span * pixelsPerMetre;
         if (!orthographic)
         {
-            float distance = Vector3.Distance(world.Translation, eye);
-            // Within its own size of the eye it shows as large as can be.
+            // Measured from its nearest end: a long pole whose foot is beside the eye shows wide there.
+            float distance = Vector3.Distance(world.Translation, eye) - 0.5f * MathF.Max(span, y);
+            // Within its own width of the eye it shows as large as can be.
             pixels = distance > span ? pixels / distance : float.PositiveInfinity;
         }
-        return TierFor(pixels);
+        return pixels;
     }
 }

@@ -16,8 +16,6 @@ public sealed class ChaseHudStatus : Behaviour
     /// <summary>Kill goal shown after the count, per level index (0: no kill counter).</summary>
     public int[] killGoals = { 0, 2, 3, 0, 0 };
     [NotCopied] private int shownRams = -1, shownKills = -1, shownSpeed = -1;
-    /// <summary>The speed texts by km/h, made once, so the speedometer allocates nothing while the car drives.</summary>
-    private static readonly string[] SpeedTexts = BuildSpeedTexts(400);
 
     protected override void OnFrame()
     {
@@ -38,21 +36,12 @@ public sealed class ChaseHudStatus : Behaviour
         {
             var v = Engine.Vehicles.ActiveVehicle;
             int kmh = v == null ? 0 : (int)v.SpeedKmh;
-            if (kmh != shownSpeed) { shownSpeed = kmh; speed.Text = SpeedText(kmh); }
+            if (kmh != shownSpeed) { shownSpeed = kmh; speed.Text = Siren.Game.Frontend.SpeedReadout.Text(kmh); }
         }
         if (targetBar != null)
         {
             bool hasTarget = ChaseLevelScript.ins?.vesta?.GetComponent<Target>() != null;
             if (targetBar.ActiveSelf && !hasTarget) targetBar.SetActive(false);
         }
-    }
-
-    private static string SpeedText(int kmh) => kmh >= 0 && kmh < SpeedTexts.Length ? SpeedTexts[kmh] : kmh + " km/h";
-
-    private static string[] BuildSpeedTexts(int count)
-    {
-        var texts = new string[count];
-        for (int i = 0; i < count; i++) texts[i] = i + " km/h";
-        return texts;
     }
 }

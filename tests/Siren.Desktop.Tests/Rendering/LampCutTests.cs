@@ -102,4 +102,25 @@ public class LampCutTests
         var boxChunk = filled.Single(c => c.VertexCount == 36);
         Assert.True(Vector3.Distance(boxChunk.Min, boxChunk.Max) < 2f, $"the box's chunk spans {boxChunk.Min}..{boxChunk.Max}");
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void Under_fixed_lamps_the_cells_are_smaller_so_each_chunk_is_reached_by_fewer(bool lamps, int chunks)
+    {
+        // Two rooms' walls 25 m apart in one cell of the street grid.
+        var engine = new GameEngine();
+        foreach (float x in new[] { 2f, 27f })
+        {
+            var wall = engine.CreateObject("wall").AddComponent<MeshRenderer>();
+            wall.Transform.Position = new Vector3(x, 1, 5);
+            if (!lamps) continue;
+            var lamp = engine.CreateObject("lamp").AddComponent<Light>();
+            lamp.Kind = LightKind.Point; lamp.Range = 8f;
+            lamp.Transform.Position = new Vector3(x, 3, 5);
+        }
+        var g = new SceneGeometry(new PrimitiveMeshes(), gpu: false);
+        g.Gather(engine.Graphics);
+        Assert.Equal(chunks, g.Chunks.Count(c => c.VertexCount > 0));
+    }
 }

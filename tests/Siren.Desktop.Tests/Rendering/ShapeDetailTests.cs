@@ -11,10 +11,11 @@ public class ShapeDetailTests
     // A 90° lens on a view 720 pixels high: a metre one metre away spans 360 pixels.
     private static ShapeDetail View(bool ortho = false) => new(Vector3.Zero, 360f, ortho);
 
-    private static Matrix4x4 At(float size, float distance) =>
-        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, 0, distance);
+    /// <summary>A shape of uniform scale whose nearest end lies <paramref name="distance"/> ahead of the eye.</summary>
+    private static Matrix4x4 At(float size, float distance, PrimitiveShape shape = PrimitiveShape.Sphere) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, 0, distance + (shape == PrimitiveShape.Capsule ? size : size / 2));
 
-    // 0.5 m wide: 180 px at 1 m, 72 px at 2.5 m (tier 0 down to 72 px), 36 px at 5 m (tier 1 down to 36 px),
+    // Distances to the shape's nearest end. 0.5 m wide: 180 px at 1 m, 72 px at 2.5 m (tier 0 down to 72 px), 36 px at 5 m (tier 1 down to 36 px),
     // 15 px at 12 m (tier 2 down to 14 px), 9 px at 20 m; a 3 cm claw at 0.7 m spans 15.4 px; inside its own size
     // of the eye a shape is as large as can be.
     [Theory]
@@ -32,16 +33,41 @@ public class ShapeDetailTests
     [InlineData(PrimitiveShape.Wedge, 0.1f, 200f, 0)]
     public void A_shape_is_cut_by_the_pixels_it_spans(PrimitiveShape shape, float size, float distance, int tier)
     {
-        Assert.Equal(tier, View().TierOf(shape, At(size, distance)));
+        Assert.Equal(tier, View().TierOf(shape, At(size, distance, shape)));
     }
 
     [Fact]
     public void The_width_round_the_axis_decides_and_a_sphere_takes_its_largest_axis()
     {
-        // A long thin shin, 0.1 m across and 1 m tall, 8 m away: 4.5 px across, coarsest; a sphere that long (45 px) is not.
+        // A long thin shin, 0.1 m across and 1 m tall, its middle 8 m away: 4.8 px across, coarsest; a sphere that long (48 px) is not.
         var thin = Matrix4x4.CreateScale(0.1f, 1f, 0.1f) * Matrix4x4.CreateTranslation(0, 0, 8);
         Assert.Equal(3, View().TierOf(PrimitiveShape.Cylinder, thin));
         Assert.Equal(1, View().TierOf(PrimitiveShape.Sphere, thin));
+    }
+
+    // A 0.5 m sphere on the 72 px limit of the full cut (2.5 m to its near side): from the full cut it stays full
+    // until 10 % below (64.8 px, 2.78 m); from eight segments it takes the full cut back at the limit.
+    [Theory]
+    [InlineData(0, 2.7f, 0)]
+    [InlineData(0, 2.8f, 1)]
+    [InlineData(1, 2.49f, 0)]
+    [InlineData(1, 2.7f, 1)]
+    [InlineData(0, 20f, 3)]
+    [InlineData(-1, 2.7f, 1)]
+    public void A_shape_goes_coarser_only_past_its_limit_by_the_hysteresis(int current, float distance, int tier)
+    {
+        Assert.Equal(tier, View().TierOf(PrimitiveShape.Sphere, At(0.5f, distance), current));
+    }
+
+    [Fact]
+    public void A_long_shape_is_measured_from_its_nearest_end()
+    {
+        // A pole 0.3 m across and 20 m long lying along the view, its near end 1 m ahead: 108 px wide there.
+        var pole = Matrix4x4.CreateScale(0.3f, 20f, 0.3f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 11);
+        Assert.Equal(0, View().TierOf(PrimitiveShape.Cylinder, pole));
+        // The same as a capsule (a unit capsule is two tall: 10 m long ends 6 m ahead of its middle).
+        var capsule = Matrix4x4.CreateScale(0.3f, 10f, 0.3f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 11);
+        Assert.Equal(0, View().TierOf(PrimitiveShape.Capsule, capsule));
     }
 
     [Fact]

@@ -51,6 +51,16 @@ public static class LevelHud
         return panel;
     }
 
+    /// <summary>The speed of the player's car in km/h, kept up to date; returns the label.</summary>
+    public static TextLabel Speedometer(SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        var l = UiKit.Label(parent, "Speed", "0 km/h", anchor, position, new Vector2(160, 40), TypeScale.Body, Palette.White, Siren.Engine.UI.TextAlign.Center, true);
+        l.Shadow = true;
+        l.WordWrap = false;
+        l.Object.AddComponent<Siren.Game.Frontend.SpeedReadout>().label = l;
+        return l;
+    }
+
     /// <summary>The keyboard hint along the bottom edge.</summary>
     public static void KeyHint(SceneObject parent, string text)
     {

@@ -271,6 +271,9 @@ public sealed class NumberedCourseBuilder
         var clearance = hud.AddComponent<TouchClearance>();
         clearance.Touch = buttonsShown.Touch;
         clearance.MoveTo(horn.Object, UiKit.BottomRight, new Vector2(-250, -290));
+        // The speed stands over the horn; with the pedals up, between the horn and the brake pedal.
+        var speed = LevelHud.Speedometer(drivingButtons, UiKit.BottomRight, new Vector2(-90, -122));
+        clearance.MoveTo(speed.Object, UiKit.BottomRight, new Vector2(-250, -235));
         picker.Controlls = controls;
         buttonsShown.Controls = controls;
         LevelHud.KeyHint(hud, "{Throttle}/{Brake} drive   {Steer Left}/{Steer Right} steer   {Handbrake} handbrake   {Nitro} nitro   {Special} horn   {Siren} siren   {Pause} pause");

@@ -49,8 +49,8 @@ public sealed class OfficerRig
     private static readonly Color Skin = new(0.86f, 0.68f, 0.55f);
     /// <summary>The first-person gloves: brown leather, so a black weapon in them reads as its own shape.</summary>
     private static readonly Color GloveLeather = new(0.27f, 0.2f, 0.15f);
-    /// <summary>The wrist between glove and sleeve, a shade darker than the face: the lamps overhead light its top full on.</summary>
-    private static readonly Color Wrist = new(0.62f, 0.47f, 0.38f);
+    /// <summary>The uniform's cuff between glove and sleeve, a shade lighter than the sleeve (bare skin there burnt out white under the lamps overhead).</summary>
+    private static readonly Color Wrist = new(0.12f, 0.16f, 0.3f);
 
     /// <summary>Builds the officer with his feet at <paramref name="at"/>, facing <paramref name="yaw"/>.</summary>
     public static OfficerRig Build(GameEngine e, SceneObject parent, Vector3 at, float yaw, string tag = "Player", float cameraDepth = 2f)
@@ -160,7 +160,7 @@ public sealed class OfficerRig
         rig.WeaponMount = Shapes.Group(e, "Weapon Mount", parent: pose);
         var sleeve = Shapes.Mat(Sleeve, name: "officer sleeve");
         var glove = Shapes.Mat(GloveLeather, name: "officer glove");
-        var cuff = Shapes.Mat(Wrist, name: "officer wrist");
+        var cuff = Shapes.Mat(Wrist, name: "officer cuff");
         var p = arms.AddComponent<ArmsPose>();
         p.ani = rig.ArmsAnimator;
         p.pose = pose.Transform;
