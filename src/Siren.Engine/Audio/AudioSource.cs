@@ -36,7 +36,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnabled()
     {
-        if (PlayOnShow) Play();
+        if (PlayOnShow && !PooledCopy.IsWarming(Object)) Play();
     }
 
     protected internal override void OnDisabled()

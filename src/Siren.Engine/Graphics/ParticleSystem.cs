@@ -103,7 +103,7 @@ public sealed class ParticleSystem : Behaviour
     {
         PrepareBuffers();
         Engine.Graphics.Particles.Add(this);
-        if (PlayOnShow) Play();
+        if (PlayOnShow && !PooledCopy.IsWarming(Object)) Play();
     }
 
     protected internal override void OnDisabled()

@@ -53,7 +53,14 @@ public sealed class CopyPool
         while (copies.Count < count)
         {
             var copy = MakeCopy(Template.Transform.Position, Template.Transform.Rotation);
-            if (copy.ActiveSelf) copy.SetActive(false);
+            if (!copy.live && copy.ActiveSelf && engine.Lifecycle.InBatch)
+            {
+                // A scene is being built: the copy goes live with it, shown for that moment, so that its bodies and
+                // colliders are made with the scene rather than at its first use mid-game, and is hidden then.
+                copy.GetComponent<PooledCopy>().Warming = true;
+                engine.Lifecycle.HideWhenLive(copy);
+            }
+            else if (copy.ActiveSelf) copy.SetActive(false);
             particles.Clear();
             copy.GetComponentsInChildren(particles, includeHidden: true);
             for (int i = 0; i < particles.Count; i++) particles[i].PrepareBuffers();

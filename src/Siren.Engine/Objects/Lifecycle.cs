@@ -92,6 +92,14 @@ internal sealed partial class Lifecycle
     /// <summary>Objects created until the matching <see cref="EndBatch"/> go live together, in creation order.</summary>
     public void BeginBatch() => openBatches.Add(new List<SceneObject>());
 
+    /// <summary>True while objects being created wait for a batch to go live (a scene being built).</summary>
+    internal bool InBatch => openBatches.Count > 0;
+
+    // Pooled copies made while a scene is built, hidden as soon as they have gone live with it.
+    private readonly List<SceneObject> hideWhenLive = new();
+
+    internal void HideWhenLive(SceneObject copy) => hideWhenLive.Add(copy);
+
     public void EndBatch()
     {
         var batch = openBatches[^1];
@@ -115,6 +123,16 @@ internal sealed partial class Lifecycle
         }
         // ...then each tree gets its created and enabled calls.
         foreach (var r in roots) r.RefreshActive();
+        // Pooled copies made ready with the scene go into hiding now, their bodies and colliders made.
+        for (int i = 0; i < hideWhenLive.Count; i++)
+        {
+            var copy = hideWhenLive[i];
+            if (copy.removed) continue;
+            if (copy.ActiveSelf) copy.SetActive(false);
+            var pooled = copy.GetComponent<PooledCopy>();
+            if (pooled != null) pooled.Warming = false;
+        }
+        hideWhenLive.Clear();
     }
 
     private void MakeLiveTree(SceneObject obj)

@@ -15,6 +15,20 @@ public sealed class PooledCopy : Component
     [NotCopied] public CopyPool Pool;
     /// <summary>How many times the pool has handed the copy out: a release asked for during one use never ends the next.</summary>
     [NotCopied] public int Use;
+    /// <summary>
+    /// Made while a scene is built and shown once as it goes live, only so that its bodies, colliders and effects are
+    /// made then and not at its first use: it neither plays nor sounds on that showing, and is hidden straight after.
+    /// </summary>
+    [NotCopied] internal bool Warming;
+
+    /// <summary>Whether an object belongs to a pooled copy that is being shown only to be made ready.</summary>
+    internal static bool IsWarming(SceneObject obj)
+    {
+        var t = obj.Transform;
+        while (t.Parent != null) t = t.Parent;
+        var pooled = t.Object.GetComponent<PooledCopy>();
+        return pooled != null && pooled.Warming;
+    }
 
     /// <summary>Gives the copy back at once: hides it until the pool hands it out again.</summary>
     public void Release()

@@ -156,3 +156,68 @@ public class CopyPoolTests
         Assert.NotSame(old, w.Engine.Pools.Of(t2));
     }
 }
+
+[Collection(AllocationCollection.Name)]
+public class CopyPoolWarmTests
+{
+    private sealed class Starts : Behaviour
+    {
+        public int Count;
+        protected internal override void OnStart() => Count++;
+    }
+
+    /// <summary>A shot's copy: a body, a collider, a burst of particles and a sound that play when it shows.</summary>
+    private static SceneObject Template(TestWorld w)
+    {
+        var t = w.Engine.CreateTemplate("shot");
+        t.AddComponent<RigidBody>().UseGravity = false;
+        t.AddComponent<SphereCollider>().Radius = 0.1f;
+        var p = t.AddComponent<Siren.Engine.Graphics.ParticleSystem>();
+        p.BurstCount = 6; p.MaxParticles = 8; p.Loop = false;
+        var bang = t.AddComponent<Siren.Engine.Audio.AudioSource>();
+        bang.Clip = new Siren.Engine.Audio.AudioClip("bang", new float[22050]);
+        bang.PlayOnShow = true;
+        t.AddComponent<Starts>();
+        return t;
+    }
+
+    [Fact]
+    public void Copies_filled_while_a_scene_is_built_are_made_ready_with_it_without_playing_and_their_first_use_makes_nothing()
+    {
+        var w = new TestWorld();
+        CopyPool pool;
+        using (w.Engine.Batch()) pool = w.Engine.Pools.Of(Template(w), 8);
+        int draws = w.Engine.Random.Next();
+        w.Step();
+        var copies = w.Engine.AllObjects.Where(o => o.Name == "shot" && o.Exists).ToList();
+        Assert.Equal(8, copies.Count);
+        Assert.All(copies, c =>
+        {
+            Assert.False(c.ActiveSelf);
+            Assert.Equal(0, c.GetComponent<Starts>().Count);
+            Assert.False(c.GetComponent<Siren.Engine.Audio.AudioSource>().IsPlaying);
+        });
+        // The same random numbers as without the pool: making the copies ready played nothing that draws them.
+        var plain = new TestWorld();
+        using (plain.Engine.Batch()) Template(plain);
+        Assert.Equal(plain.Engine.Random.Next(), draws);
+
+        long library = w.Engine.Physics.LibraryAllocatedBytes;
+        var meter = AllocationMeter.Start();
+        var taken = new List<SceneObject>(8);
+        for (int i = 0; i < 8; i++) taken.Add(pool.Take(new Vector3(i, 1, 0), Quaternion.Identity));
+        w.Step();
+        long bytes = meter.Stop();
+        long own = bytes - (w.Engine.Physics.LibraryAllocatedBytes - library);
+        Assert.All(taken, c =>
+        {
+            Assert.True(c.GetComponent<Collider>().IsInWorld);
+            Assert.Equal(1, c.GetComponent<Starts>().Count);
+            Assert.True(c.GetComponent<Siren.Engine.Audio.AudioSource>().IsPlaying);
+            Assert.True(c.GetComponent<Siren.Engine.Graphics.ParticleSystem>().ParticleCount > 0);
+        });
+        // Their bodies, shapes and buffers were made with the scene (made at the first use, they cost over 1 KB a
+        // copy); what is left is the engine's lists of sounds and updates reaching a new peak of eight at once.
+        Assert.True(own < 8 * 200, $"{own} bytes of the engine's own for the first use of 8 copies made ready with the scene");
+    }
+}
