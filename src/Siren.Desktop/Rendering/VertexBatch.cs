@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Siren.Engine.Graphics;
 
 namespace Siren.Desktop.Rendering;
@@ -52,6 +54,8 @@ public sealed class VertexBatch
             new Vector3(engineWorld.M21, engineWorld.M22, engineWorld.M23).Length(),
             new Vector3(engineWorld.M31, engineWorld.M32, engineWorld.M33).Length()) / style.PatternScale;
         Reserve(Count + triangles.Length);
+        // A part too small for any of its edges to reach the cutting length (all but the biggest grounds) skips the cut.
+        if (lampCount == 0 && !CanReachMaxEdge(triangles, engineWorld)) { AddUncut(triangles, m, flip, patterned, scale, style); return; }
         var min = BoundsMin; var max = BoundsMax;
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
@@ -77,6 +81,84 @@ public sealed class VertexBatch
             max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
         }
         BoundsMin = min; BoundsMax = max;
+    }
+
+    /// <summary>
+    /// Whether an edge of these triangles could come out longer than <see cref="MaxEdge"/> under the matrix: no edge
+    /// is longer than twice the farthest point from the origin, and no matrix stretches a length by more than the
+    /// root of the sum of its squared terms.
+    /// </summary>
+    private static bool CanReachMaxEdge(ReadOnlySpan<Vector3> triangles, in Matrix4x4 m)
+    {
+        float reach = 0f;
+        foreach (var p in triangles) reach = MathF.Max(reach, p.LengthSquared());
+        float stretch = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23
+            + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        // Squared lengths: (2 r s)^2 against the limit, with a margin for rounding.
+        return !(4f * reach * stretch * 1.01f < MaxEdge * MaxEdge);
+    }
+
+    /// <summary>
+    /// <see cref="AddShape"/> for a shape none of whose faces is cut: the same vertices as <see cref="Emit"/> would
+    /// write, written straight into the arrays (room already made), with what is the same for the whole shape
+    /// (colours, surface, the uv of an unpatterned face) filled in one go at the end.
+    /// </summary>
+    private void AddUncut(ReadOnlySpan<Vector3> triangles, in Matrix4x4 m, bool flip, bool patterned, Vector3 scale, in SurfaceStyle style)
+    {
+        int start = Count, v = start;
+        var min = BoundsMin; var max = BoundsMax;
+        var safeScale = Vector3.Max(scale, new Vector3(1e-6f));
+        float perTile = style.UvPerTile;
+        // Windows belong on walls: the roofs and floors of a windowed block keep its plain colour (see Put).
+        bool windows = style.PatternId == WindowsPattern;
+        var s1 = style.Surface1;
+        var s1Flat = new Vector4(0, 0, 0, s1.W);
+        ref Vector3 source = ref MemoryMarshal.GetReference(triangles);
+        ref Vector3 positions = ref Unsafe.As<float, Vector3>(ref MemoryMarshal.GetArrayDataReference(Positions));
+        ref Vector3 normals = ref Unsafe.As<float, Vector3>(ref MemoryMarshal.GetArrayDataReference(Normals));
+        ref Vector2 uvs = ref Unsafe.As<float, Vector2>(ref MemoryMarshal.GetArrayDataReference(Uvs));
+        ref Vector4 surface1 = ref Unsafe.As<float, Vector4>(ref MemoryMarshal.GetArrayDataReference(Surface1));
+        int whole = triangles.Length - triangles.Length % 3;
+        for (int i = 0; i < whole; i += 3)
+        {
+            Vector3 la = Unsafe.Add(ref source, i), lb = Unsafe.Add(ref source, i + 1), lc = Unsafe.Add(ref source, i + 2);
+            if (flip) (lb, lc) = (lc, lb);
+            var a = Vector3.Transform(la, m);
+            var b = Vector3.Transform(lb, m);
+            var c = Vector3.Transform(lc, m);
+            var n = Vector3.Cross(b - a, c - a);
+            float len = n.Length();
+            if (!(len > 1e-12f)) continue;
+            n /= len;
+            Unsafe.Add(ref positions, v) = a; Unsafe.Add(ref positions, v + 1) = b; Unsafe.Add(ref positions, v + 2) = c;
+            Unsafe.Add(ref normals, v) = n; Unsafe.Add(ref normals, v + 1) = n; Unsafe.Add(ref normals, v + 2) = n;
+            if (patterned)
+            {
+                var ln = Vector3.Abs(Vector3.Cross(lb - la, lc - la) / safeScale);
+                int axis = ln.Y >= ln.X && ln.Y >= ln.Z ? 1 : ln.X >= ln.Z ? 0 : 2;
+                Unsafe.Add(ref uvs, v) = Planar(la * scale, axis) * perTile;
+                Unsafe.Add(ref uvs, v + 1) = Planar(lb * scale, axis) * perTile;
+                Unsafe.Add(ref uvs, v + 2) = Planar(lc * scale, axis) * perTile;
+            }
+            if (windows)
+            {
+                var face = MathF.Abs(n.Y) > 0.7f ? s1Flat : s1;
+                Unsafe.Add(ref surface1, v) = face; Unsafe.Add(ref surface1, v + 1) = face; Unsafe.Add(ref surface1, v + 2) = face;
+            }
+            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+            v += 3;
+        }
+        int added = v - start;
+        Count = v;
+        BoundsMin = min; BoundsMax = max;
+        if (added == 0) return;
+        Colors.AsSpan(start, added).Fill(style.Rgba);
+        Glows.AsSpan(start, added).Fill(style.Glow);
+        MemoryMarshal.Cast<float, Vector4>(Surface0.AsSpan(start * 4, added * 4)).Fill(style.Surface0);
+        if (!windows) MemoryMarshal.Cast<float, Vector4>(Surface1.AsSpan(start * 4, added * 4)).Fill(s1);
+        // An unpatterned face's uv is zero (its tile factor is one).
+        if (!patterned) Uvs.AsSpan(start * 2, added * 2).Clear();
     }
 
     /// <summary>
