@@ -20,7 +20,23 @@ public sealed class VehicleCamera : Behaviour
     public float FollowSharpness = 6f;
     public float TurnSharpness = 4f;
     /// <summary>How far in front of a wall behind the vehicle the camera stops.</summary>
-    public float ClearanceFromWalls = 0.4f;
+    public float ClearanceFromWalls = 0.3f;
+    /// <summary>
+    /// Radius of the sphere swept from the vehicle to the camera: the room the near plane's corners need, so a
+    /// wall met at a slant does not cut into the picture even when the line to the camera clears it.
+    /// </summary>
+    public float NearPlaneAllowance = 0.25f;
+    /// <summary>Closest the camera is pulled to the point it looks at, however near the wall.</summary>
+    public float MinimumDistance = 0.5f;
+    /// <summary>How fast the camera slides back out once the way is clear (per second); pulling in is immediate.</summary>
+    public float EaseOutSharpness = 2.5f;
+    /// <summary>Layers whose colliders can block the view (bit per layer).</summary>
+    public int ObstructionLayers = -1;
+    /// <summary>
+    /// Static colliders narrower than this on both level axes (posts, bins, hydrants) do not block the view:
+    /// the car passes them in a moment and a camera that jumped in for each would flicker.
+    /// </summary>
+    public float SmallestObstruction = 1.2f;
 
     public float OrbitDistance = 6.5f;
     public float OrbitHeight = 2.2f;
@@ -38,6 +54,8 @@ public sealed class VehicleCamera : Behaviour
     [NotCopied] private DrivableVehicle followed;
     [NotCopied] private CameraShake shake;
     [NotCopied] private readonly List<Physics.RaycastHit> hits = new(16);
+    /// <summary>How far along the line from the vehicle the camera may stand this frame (eased back out after a wall).</summary>
+    [NotCopied] private float clearDistance = float.PositiveInfinity;
 
     /// <summary>On: orbit the vehicle on display. Off: follow it from behind.</summary>
     public bool ShowroomMode
@@ -91,6 +109,7 @@ public sealed class VehicleCamera : Behaviour
             followed = v;
             smoothedBack = back;
             smoothedPosition = target.Position + back * Distance + new Vector3(0, Height, 0);
+            clearDistance = float.PositiveInfinity;
         }
         else
         {
@@ -103,24 +122,52 @@ public sealed class VehicleCamera : Behaviour
             smoothedPosition = Vector3.Lerp(smoothedPosition, desired, follow);
         }
         var look = target.Position + new Vector3(0, LookHeight, 0);
-        Transform.Position = KeepClear(v, look, smoothedPosition);
+        Transform.Position = KeepClear(look, smoothedPosition, dt);
         Transform.LookAt(look);
     }
 
-    /// <summary>Pulls the camera in front of a wall or building that would stand between it and the vehicle.</summary>
-    private Vector3 KeepClear(DrivableVehicle v, Vector3 look, Vector3 wanted)
+    /// <summary>
+    /// Keeps a clear view of the vehicle: when a building, wall or fence stands between the vehicle and where the
+    /// camera wants to be, the camera comes in along that line to just in front of it at once, and eases back out
+    /// once the way is clear. Moving things (the vehicle, traffic, people, loose props) never pull it in.
+    /// </summary>
+    private Vector3 KeepClear(Vector3 look, Vector3 wanted, float dt)
     {
         var ray = wanted - look;
         float length = ray.Length();
         if (length < 0.01f) return wanted;
-        int count = Engine.Physics.RaycastAll(look, ray / length, length, hits);
+        var dir = ray / length;
+        float allowed = MathF.Min(length, NearestObstruction(look, dir, length));
+        if (allowed < clearDistance) clearDistance = allowed;
+        else if (clearDistance < length)
+        {
+            clearDistance += (allowed - clearDistance) * (1f - MathF.Exp(-EaseOutSharpness * dt));
+            // Back out in full: from now on the camera follows its own smoothing alone.
+            if (clearDistance > length - 0.01f) clearDistance = float.PositiveInfinity;
+        }
+        else clearDistance = float.PositiveInfinity;
+        return look + dir * MathF.Min(clearDistance, length);
+    }
+
+    /// <summary>Distance from the vehicle the camera can stand at along the line before a blocking collider, or infinity.</summary>
+    private float NearestObstruction(Vector3 look, Vector3 dir, float length)
+    {
+        float radius = MathF.Max(NearPlaneAllowance, 0.01f);
+        int count = Engine.Physics.SphereCastAll(look, radius, dir, length + ClearanceFromWalls, hits, false, ObstructionLayers);
         for (int i = 0; i < count; i++)
         {
-            var c = hits[i].Collider;
-            if (c == null || c.AttachedRigidBody != null && (c.AttachedRigidBody == v.Body || !c.AttachedRigidBody.IsKinematic)) continue;
-            float d = MathF.Max(1.5f, hits[i].Distance - ClearanceFromWalls);
-            return look + ray / length * MathF.Min(d, length);
+            var h = hits[i];
+            // Touching where the sweep starts: the vehicle is scraping it, the line towards the camera is not blocked by it.
+            if (h.Distance <= 0f || !BlocksView(h.Collider)) continue;
+            return MathF.Max(MinimumDistance, h.Distance - ClearanceFromWalls);
         }
-        return wanted;
+        return float.PositiveInfinity;
+    }
+
+    private bool BlocksView(Physics.Collider c)
+    {
+        if (c == null || c.IsTrigger || c.AttachedRigidBody != null) return false;
+        var size = c.Bounds.Size;
+        return MathF.Max(size.X, size.Z) >= SmallestObstruction;
     }
 }
