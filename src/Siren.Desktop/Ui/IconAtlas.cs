@@ -20,7 +20,9 @@ internal sealed class IconAtlas
     private const int Pad = 2;
 
     private readonly IconPainter painter;
-    private readonly Dictionary<(string Name, int Size, int Rgb), Rectangle> slots = new();
+    // Room for every slot a full atlas of the UI's icon sizes holds: an icon first shown in the middle of play (a
+    // result panel's trophy) then takes a slot without the table growing.
+    private readonly Dictionary<(string Name, int Size, int Rgb), Rectangle> slots = new(512);
     private RenderTexture2D atlas;
     private bool ready;
     // Shelf packing: the current shelf's top, its height and the next free x.
