@@ -15,7 +15,7 @@ namespace Siren.Bench;
 /// render probe's station-crowd run, after a second of their hunting. <see cref="Batch"/> turns the moving parts of
 /// the last frame into vertices (each part at the tier of cut it was drawn at); <see cref="Gather"/> is a whole
 /// frame's walk of the renderers with every creature moved since the last (change checks, capture, culling, tiers,
-/// batching, contact-shadow footprints); <see cref="Shadows"/> lays the frame's contact shadows on the ground.
+/// batching, contact-shadow footprints); <see cref="Shadows"/> lays the contact shadows that show in the view on the ground.
 /// Each must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -131,7 +131,7 @@ public class MovingBatchBenchmarks
     public int Shadows()
     {
         shadows.Clear();
-        geometry.Shadows.Build(engine.Physics, shadows);
+        geometry.Shadows.Build(engine.Physics, shadows, views[0]);
         return shadows.Count;
     }
 }

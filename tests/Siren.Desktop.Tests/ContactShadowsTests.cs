@@ -63,4 +63,29 @@ public class ContactShadowsTests
         var far = Shadows(high);
         Assert.True(Alpha(near) > Alpha(far), $"alpha {Alpha(near)} at {low} m, {Alpha(far)} at {high} m");
     }
+
+    public static TheoryData<string, float, Vector3, Vector3, bool> Views => new()
+    {
+        // case, the car's height, the eye, where it looks, whether the shadow is laid
+        { "the car ahead", 0f, new Vector3(3, 2, -10), new Vector3(0, -0.1f, 1), true },
+        { "the car behind", 0f, new Vector3(3, 2, -10), new Vector3(0, 0, -1), false },
+        // High above a narrow view: the car itself is out of it, its shadow on the ground in it.
+        { "only the shadow ahead", 6f, new Vector3(3, 0.5f, -6), new Vector3(0, -0.05f, 1), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void A_shadow_is_laid_only_where_the_view_can_see_it(string seen, float height, Vector3 at, Vector3 look, bool laid)
+    {
+        var (engine, g) = World(height);
+        var eye = engine.CreateObject("eye");
+        eye.Transform.Position = at;
+        eye.Transform.Forward = Vector3.Normalize(look);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 30f;
+        g.Gather(engine.Graphics);
+        var batch = new VertexBatch();
+        g.Shadows.Build(engine.Physics, batch, new CameraView(camera, 16f / 9f).Frustum);
+        Assert.True(laid == (batch.Count == 6), $"{seen}: {batch.Count / 6} shadows");
+    }
 }

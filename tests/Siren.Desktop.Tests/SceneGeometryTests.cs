@@ -111,4 +111,37 @@ public class SceneGeometryTests
         Assert.Equal(SurfaceStyle.Pack(Color.Red), g.Dynamic.Colors[0]);
         Assert.Equal(36, g.Transparent.Count);     // the see-through cube
     }
+
+    [Theory]
+    [InlineData("nothing else")]
+    [InlineData("its colour")]
+    [InlineData("its second material")]
+    [InlineData("its second material's colour")]
+    [InlineData("shown")]
+    public void A_part_that_moves_every_frame_shows_a_change_of_its_look_in_the_frame_it_happens(string alsoChanges)
+    {
+        // A two-material barrel walking along: part 0 (its side) takes the first material, part 1 (its ends) the second.
+        var engine = new GameEngine();
+        var g = new SceneGeometry(new PrimitiveMeshes(), gpu: false);
+        var r = engine.CreateObject("barrel").AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Cylinder;
+        r.SetMaterials(new Material(Color.Blue), new Material(Color.Green));
+        for (int i = 0; i < 3; i++) { r.Transform.Position = new Vector3(i, 0, 0); g.Gather(engine.Graphics); }
+
+        var side = Color.Blue; var ends = Color.Green;
+        switch (alsoChanges)
+        {
+            case "its colour": r.Materials[0].Color = side = Color.Red; break;
+            case "its second material": r.Materials[1] = new Material(ends = Color.White); break;
+            case "its second material's colour": r.Materials[1].Color = ends = Color.Yellow; break;
+            case "shown": r.Visible = false; break;
+        }
+        r.Transform.Position = new Vector3(3, 0, 0);
+        g.Gather(engine.Graphics);
+
+        var colours = Enumerable.Range(0, g.Dynamic.Count).Select(i => g.Dynamic.Colors[i]).ToHashSet();
+        if (!r.Visible) { Assert.Empty(colours); return; }
+        Assert.Equal(new[] { SurfaceStyle.Pack(side), SurfaceStyle.Pack(ends) }.ToHashSet(), colours);
+        Assert.Equal(3.5f, Enumerable.Range(0, g.Dynamic.Count).Max(i => g.Dynamic.PositionAt(i).X), 3);
+    }
 }

@@ -63,22 +63,31 @@ public sealed class ContactShadows
     }
 
     /// <summary>Finds the ground under each body and adds its shadow to the batch (drawn blended, after the world).</summary>
-    public void Build(PhysicsWorld physics, VertexBatch into)
+    public void Build(PhysicsWorld physics, VertexBatch into) => Build(physics, into, null);
+
+    /// <summary>
+    /// As <see cref="Build(PhysicsWorld, VertexBatch)"/>, leaving out the shadows that cannot show in
+    /// <paramref name="view"/> (render space): a body off the screen casts no ray. Null: every body is looked at.
+    /// </summary>
+    public void Build(PhysicsWorld physics, VertexBatch into, in Frustum? view)
     {
+        bool cull = view.HasValue;
+        var frustum = view.GetValueOrDefault();
         for (int i = 0; i < count; i++)
         {
             ref var f = ref footprints[i];
             var world = f.Body.WorldMatrix;
             var centre = Vector3.Transform(new Vector3((f.Min.X + f.Max.X) * 0.5f, f.Min.Y, (f.Min.Z + f.Max.Z) * 0.5f), world);
+            // The body's own axes laid flat, scaled to its extent (a little wider, the edge is soft).
+            var right = Flat(new Vector3(world.M11, world.M12, world.M13), Vector3.UnitX) * ((f.Max.X - f.Min.X) * 0.5f * Spread * Scale(world, 0));
+            var fwd = Flat(new Vector3(world.M31, world.M32, world.M33), Vector3.UnitZ) * ((f.Max.Z - f.Min.Z) * 0.5f * Spread * Scale(world, 2));
+            if (cull && !MayShow(frustum, centre, right, fwd)) continue;
             // Start a little inside the body: a ray that starts inside a collider does not see it.
             if (!physics.Raycast(centre + Vector3.UnitY * 0.3f, -Vector3.UnitY, out var hit, MaxHeight + 0.3f)) continue;
             float height = MathF.Max(0f, centre.Y - hit.Point.Y);
             float alpha = Opacity * Math.Clamp(1f - height / MaxHeight, 0f, 1f);
             if (alpha <= 0.01f) continue;
 
-            // The body's own axes laid flat, scaled to its extent (a little wider, the edge is soft).
-            var right = Flat(new Vector3(world.M11, world.M12, world.M13), Vector3.UnitX) * ((f.Max.X - f.Min.X) * 0.5f * Spread * Scale(world, 0));
-            var fwd = Flat(new Vector3(world.M31, world.M32, world.M33), Vector3.UnitZ) * ((f.Max.Z - f.Min.Z) * 0.5f * Spread * Scale(world, 2));
             var p = hit.Point + Vector3.UnitY * Lift;
             var style = new SurfaceStyle(new Color(0, 0, 0, alpha), Color.Black, SurfaceKind.Shadow, null);
             into.AddQuadFacing(
@@ -86,6 +95,19 @@ public sealed class ContactShadows
                 WorldSpace.ToRender(p + right + fwd), WorldSpace.ToRender(p - right + fwd),
                 Vector3.UnitY, style, new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1));
         }
+    }
+
+    /// <summary>
+    /// Whether a body's shadow could show in the view: wherever the ray finds the ground (straight below the centre,
+    /// from just above it to <see cref="MaxHeight"/> down), the shadow lies in this box.
+    /// </summary>
+    private static bool MayShow(in Frustum view, Vector3 centre, Vector3 right, Vector3 fwd)
+    {
+        var half = Vector3.Abs(right) + Vector3.Abs(fwd) + new Vector3(0.05f);
+        var min = new Vector3(centre.X - half.X, centre.Y - MaxHeight - 0.05f, centre.Z - half.Z);
+        var max = new Vector3(centre.X + half.X, centre.Y + 0.3f + Lift + 0.05f, centre.Z + half.Z);
+        // Into render space: the mirror of Z swaps the ends of the box along it.
+        return view.Intersects(new Vector3(min.X, min.Y, -max.Z), new Vector3(max.X, max.Y, -min.Z));
     }
 
     /// <summary>The body that gives a part its shadow: the nearest of its own object and ancestors that physics moves.</summary>

@@ -57,17 +57,28 @@ public sealed class RendererSlot
 
     public bool SeeThrough => TransparentFlag && Color.A < 0.999f;
 
-    public bool Changed()
+    /// <summary>
+    /// What changed since the last capture: nothing, only where it stands (<see cref="World"/> is then brought up to
+    /// date here), or its look (shape, shown, materials: <see cref="Capture"/> takes it in again).
+    /// </summary>
+    public SlotChange Compare()
     {
         var r = Renderer;
-        var m = r.Material;
-        if (r.Transform.Version != Version)
+        var change = SlotChange.None;
+        int version = r.Transform.Version;
+        if (version != Version)
         {
             // Code that writes the same pose again every frame bumps the version without moving anything.
-            Version = r.Transform.Version;
+            Version = version;
             var world = r.Transform.WorldMatrix;
-            if (world != World) return true;
+            if (world != World) { World = world; change = SlotChange.Pose; }
         }
+        return LookChanged(r) ? SlotChange.Look : change;
+    }
+
+    private bool LookChanged(MeshRenderer r)
+    {
+        var m = r.Material;
         if (r.Shape != Shape || r.IsDrawn != Shown || !ReferenceEquals(m, MaterialRef)
             || (m != null && (m.Color != Color || m.Emission != Emission || !ReferenceEquals(m.Texture, Texture)
                 || m.Unlit != Unlit || m.Transparent != TransparentFlag))) return true;
@@ -76,6 +87,16 @@ public sealed class RendererSlot
         if (extra != extraCount) return true;
         for (int i = 0; i < extra; i++) if (!extraLooks[i].Same(mats[i + 1])) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Takes in a change of pose alone (<see cref="Compare"/> has the new <see cref="World"/>): the styles stay as
+    /// they are, the body that gives it a shadow is looked up again (a part handed to another body moves).
+    /// </summary>
+    public void CapturePose()
+    {
+        var r = Renderer;
+        Body = r.CastShadows ? ContactShadows.BodyOf(r.Transform) : null;
     }
 
     public void Capture()
@@ -125,3 +146,6 @@ public sealed class RendererSlot
             ReferenceEquals(m, reference) && (m == null || (m.Color == color && m.Emission == emission && ReferenceEquals(m.Texture, texture) && m.Unlit == unlit));
     }
 }
+
+/// <summary>What <see cref="RendererSlot.Compare"/> found changed in a renderer since it was last seen.</summary>
+public enum SlotChange { None, Pose, Look }

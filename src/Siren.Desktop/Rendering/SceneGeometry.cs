@@ -122,9 +122,10 @@ public sealed class SceneGeometry : IDisposable
                 slot.StableFrames = SettleFrames; // a new object is assumed still until it moves
                 slot.SeenFrame = frame;
             }
-            else if (slot.Changed())
+            else if (slot.Compare() is var change && change != SlotChange.None)
             {
-                slot.Capture();
+                // Only a moved part keeps its styles: a walking crowd moves every part every frame.
+                if (change == SlotChange.Look) slot.Capture(); else slot.CapturePose();
                 slot.StableFrames = 0;
                 if (slot.Chunk != null) Leave(slot);
             }
@@ -135,7 +136,8 @@ public sealed class SceneGeometry : IDisposable
             if (slot.Chunk != null) { statics++; continue; }
             // A part of a model with levels of detail stays out of the chunks: a change of level would rebuild its chunk.
             if (!slot.SeeThrough && slot.StableFrames >= SettleFrames && r.Detail == null) { Join(slot); statics++; continue; }
-            var world = r.Transform.WorldMatrix;
+            // The slot holds the pose it has now (captured, or brought up to date by the comparison).
+            ref readonly var world = ref slot.World;
             if (views.Length > 0 && !InAnyView(views, world)) { culled++; continue; }
             int tier = slot.Tier = Detail.TierOf(slot.Shape, world, slot.Tier);
             if (slot.SeeThrough) AddRenderer(Transparent, Transparent, slot, world, tier);

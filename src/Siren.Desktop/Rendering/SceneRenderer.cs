@@ -111,7 +111,7 @@ public sealed class SceneRenderer : IDisposable
             effects.Build(graphics, view);
             decals.Build(graphics, view, engine.Clock.GameTime);
             decalMesh.Upload(decals.Batch);
-            geometry.Shadows.Build(engine.Physics, effects.Blended);
+            geometry.Shadows.Build(engine.Physics, effects.Blended, view.Frustum);
             lineMesh.Upload(effects.OpaqueLines);
             blendedMesh.Upload(effects.Blended);
             glowMesh.Upload(effects.Glow);

@@ -54,8 +54,8 @@ public sealed class VehicleCamera : Behaviour
     [NotCopied] private DrivableVehicle followed;
     [NotCopied] private CameraShake shake;
     [NotCopied] private readonly List<Physics.RaycastHit> hits = new(16);
-    /// <summary>How far along the line from the vehicle the camera may stand this frame (eased back out after a wall).</summary>
-    [NotCopied] private float clearDistance = float.PositiveInfinity;
+    /// <summary>How much nearer the vehicle than it wants the camera stands this frame (eased back out after a wall).</summary>
+    [NotCopied] private float pullIn;
 
     /// <summary>On: orbit the vehicle on display. Off: follow it from behind.</summary>
     public bool ShowroomMode
@@ -109,7 +109,7 @@ public sealed class VehicleCamera : Behaviour
             followed = v;
             smoothedBack = back;
             smoothedPosition = target.Position + back * Distance + new Vector3(0, Height, 0);
-            clearDistance = float.PositiveInfinity;
+            pullIn = 0f;
         }
         else
         {
@@ -137,16 +137,16 @@ public sealed class VehicleCamera : Behaviour
         float length = ray.Length();
         if (length < 0.01f) return wanted;
         var dir = ray / length;
-        float allowed = MathF.Min(length, NearestObstruction(look, dir, length));
-        if (allowed < clearDistance) clearDistance = allowed;
-        else if (clearDistance < length)
+        // How much nearer than it wants the camera must stand: taken at once when it grows, eased away when it
+        // shrinks, and kept apart from the wanted distance so the follow smoothing goes on underneath it.
+        float needed = length - MathF.Min(length, NearestObstruction(look, dir, length));
+        if (needed >= pullIn) pullIn = needed;
+        else
         {
-            clearDistance += (allowed - clearDistance) * (1f - MathF.Exp(-EaseOutSharpness * dt));
-            // Back out in full: from now on the camera follows its own smoothing alone.
-            if (clearDistance > length - 0.01f) clearDistance = float.PositiveInfinity;
+            pullIn -= (pullIn - needed) * (1f - MathF.Exp(-EaseOutSharpness * dt));
+            if (pullIn - needed < 0.005f) pullIn = needed;
         }
-        else clearDistance = float.PositiveInfinity;
-        return look + dir * MathF.Min(clearDistance, length);
+        return look + dir * MathF.Max(length - pullIn, MathF.Min(MinimumDistance, length));
     }
 
     /// <summary>Distance from the vehicle the camera can stand at along the line before a blocking collider, or infinity.</summary>

@@ -131,25 +131,33 @@ public class VehicleCameraClearViewTests
         Assert.InRange(r.Reach, pulled - 0.02f, pulled + 0.02f);
     }
 
+    /// <summary>
+    /// The car runs along a block's face and steers off: along a long block (0.4 m off its face, either way), or
+    /// just past the block's corner (0.2 m off, away from it), where the camera, swinging round behind while it
+    /// pulls in and eases out, slides along the face it is still beside.
+    /// </summary>
     [Theory]
-    [InlineData(1f, Siren.Engine.Input.Key.A)]
-    [InlineData(1f, Siren.Engine.Input.Key.D)]
-    [InlineData(-1f, Siren.Engine.Input.Key.A)]
-    [InlineData(-1f, Siren.Engine.Input.Key.D)]
-    public void DrivingAlongABuildingAndTurningOffItNeverPutsTheCameraInsideIt(float side, Siren.Engine.Input.Key steer)
+    [InlineData(1f, Siren.Engine.Input.Key.A, false)]
+    [InlineData(1f, Siren.Engine.Input.Key.D, false)]
+    [InlineData(-1f, Siren.Engine.Input.Key.A, false)]
+    [InlineData(-1f, Siren.Engine.Input.Key.D, false)]
+    [InlineData(1f, Siren.Engine.Input.Key.A, true)]
+    [InlineData(-1f, Siren.Engine.Input.Key.D, true)]
+    public void DrivingAlongABuildingAndTurningOffItNeverPutsTheCameraInsideIt(float side, Siren.Engine.Input.Key steer, bool pastTheCorner)
     {
         var f = new VehicleFixture();
         var car = f.SpawnPlayer();
-        // A long block whose face is 0.4 m beside the car's flank, as on a pavement.
         var block = f.Engine.CreateObject("Block").AddComponent<BoxCollider>();
-        block.Size = new Vector3(10, 12, 200);
-        block.Transform.Position = new Vector3(side * (0.9f + 0.4f + 5f), 6, 60);
+        float flankGap = pastTheCorner ? 0.2f : 0.4f;
+        block.Size = new Vector3(10, 12, pastTheCorner ? 110 : 200);
+        // Past the corner: the block ends where the car is when it starts to turn.
+        block.Transform.Position = new Vector3(side * (0.9f + flankGap + 5f), 6, pastTheCorner ? 12f - 55f : 60f);
         var cam = f.World.Create("Camera").AddComponent<VehicleCamera>();
         f.Hold(Siren.Engine.Input.Key.W, true);
-        for (int frame = 0; frame < 360; frame++)
+        for (int frame = 0; frame < 300; frame++)
         {
             if (frame == 120) f.Hold(steer, true);
-            if (frame == 170) f.Hold(steer, false);
+            if (frame == 200) f.Hold(steer, false);
             f.World.Step();
             var look = car.Transform.Position + new Vector3(0, cam.LookHeight, 0);
             var at = cam.Transform.Position;
