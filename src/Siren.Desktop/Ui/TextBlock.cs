@@ -33,5 +33,33 @@ internal sealed class TextBlock
         return line;
     }
 
+    /// <summary>
+    /// Makes sure the block holds at least this many lines and pieces, each piece with room for this many
+    /// characters, so a later layout of a text that size takes everything from what the block has.
+    /// </summary>
+    public void Reserve(int lines, int pieces, int chars)
+    {
+        int lineCount = Lines.Count + spareLines.Count, pieceCount = sparePieces.Count;
+        foreach (var line in Lines)
+        {
+            pieceCount += line.Pieces.Count;
+            foreach (var p in line.Pieces) p.MakeRoom(chars);
+        }
+        foreach (var p in sparePieces) p.MakeRoom(chars);
+        for (; lineCount < lines; lineCount++) spareLines.Push(new TextLine());
+        for (; pieceCount < pieces; pieceCount++)
+        {
+            var p = new TextPiece();
+            p.MakeRoom(chars);
+            sparePieces.Push(p);
+        }
+        // Room for every line and piece to go back at once, and for every line in the block.
+        spareLines.EnsureCapacity(lineCount);
+        sparePieces.EnsureCapacity(pieceCount);
+        Lines.EnsureCapacity(lineCount);
+        foreach (var line in Lines) line.Pieces.EnsureCapacity(Math.Max(2, pieces / Math.Max(1, lines)));
+        foreach (var line in spareLines) line.Pieces.EnsureCapacity(Math.Max(2, pieces / Math.Max(1, lines)));
+    }
+
     public TextPiece NewPiece() => sparePieces.Count > 0 ? sparePieces.Pop() : new TextPiece();
 }

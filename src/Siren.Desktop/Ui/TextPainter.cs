@@ -7,106 +7,46 @@ using EColor = Siren.Engine.Graphics.Color;
 namespace Siren.Desktop.Ui;
 
 /// <summary>
-/// Draws text labels. Each label's lines are measured and wrapped once and kept until its text, size,
-/// style or width changes, so a steady frame only issues the drawing calls.
+/// Draws text labels from their kept layouts (<see cref="LabelLayouts"/>), so a steady frame only issues the
+/// drawing calls, and the host's own loose texts.
 /// </summary>
 internal sealed unsafe class TextPainter
 {
-    private sealed class Entry
-    {
-        public string Text;
-        public float Size, Width, Height, Scale;
-        public bool Bold, Rich, Wrap;
-        public TextBlock Block;
-    }
-
     /// <summary>Where the baseline sits in a glyph box, as a fraction of its height (the ascent of the UI's face).</summary>
     private const float BaselineRatio = 0.8f;
 
     private readonly UiFonts fonts;
-    private readonly Dictionary<TextLabel, Entry> labels = new();
     private readonly Dictionary<(string, float, bool), TextBlock> loose = new();
-    private readonly List<TextLabel> gone = new(32);
     private readonly List<RichText.Run> single = new(1);
     private int framesSincePrune;
 
-    public TextPainter(UiFonts fonts) { this.fonts = fonts; }
+    public TextPainter(UiFonts fonts)
+    {
+        this.fonts = fonts;
+        Layouts = new LabelLayouts(fonts);
+    }
+
+    /// <summary>The labels' kept layouts (prepared when a scene loads, see <see cref="LabelLayouts.PrepareIfChanged"/>).</summary>
+    public LabelLayouts Layouts { get; }
 
     /// <summary>Forgets labels whose objects are gone (called once a frame; prunes now and then).</summary>
     public void EndFrame()
     {
         if (++framesSincePrune < 300) return;
         framesSincePrune = 0;
-        // Over the pairs, not the keys: the key collection is an object made on first use.
-        foreach (var kv in labels) if (kv.Key.Object == null || !kv.Key.Object.Exists) gone.Add(kv.Key);
-        foreach (var l in gone) labels.Remove(l);
-        gone.Clear();
+        Layouts.Prune();
         if (loose.Count > 256) loose.Clear();
     }
 
-    public void Clear() { labels.Clear(); loose.Clear(); }
+    public void Clear() { Layouts.Clear(); loose.Clear(); }
 
     public void Draw(TextLabel label, ScreenRect r, float scale, Vector2 offset, EColor tint)
     {
-        string text = label.Text ?? "";
-        if (text.Length == 0) return;
-        float size = MathF.Max(1, label.FontSize * scale);
-        float width = r.Width;
-        if (!labels.TryGetValue(label, out var e)) labels[label] = e = new Entry();
-        bool sameStyle = e.Block != null && e.Size == size && e.Width == width && e.Height == r.Height
-            && e.Scale == scale && e.Bold == label.Bold && e.Rich == label.Rich && e.Wrap == label.WordWrap;
-        bool sameText = ReferenceEquals(e.Text, text) || e.Text == text;
-        if (!(sameStyle && (sameText || !label.Rich && TryRetext(e, text, width))))
-        {
-            e.Text = text; e.Size = size; e.Width = width; e.Scale = scale;
-            e.Bold = label.Bold; e.Rich = label.Rich; e.Wrap = label.WordWrap;
-            e.Height = r.Height;
-            // Into the label's own block: its lines and pieces are reused, so a changed text allocates nothing.
-            e.Block = TextLayout.BuildFitted(Runs(text, label.Rich), size, scale, label.Bold, label.WordWrap, width, r.Height, fonts, e.Block);
-        }
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var block = Layouts.For(label, r, scale);
         var color = UiColor.Multiply(label.Color, tint);
         var origin = new Vector2(r.X, r.Y) + offset;
-        DrawBlock(e.Block, origin, r.Width, r.Height, label.Align, label.VerticalAlign, color, label.Shadow, scale);
-    }
-
-    /// <summary>
-    /// A plain one-line label whose text changed (a speedometer, a timer, a banner being typed) and still
-    /// makes one line: swaps the text in the existing layout without allocating, instead of laying it out
-    /// again. It ends up as <see cref="TextLayout.BuildFitted"/> would lay it out: a label that does not wrap
-    /// is shrunk to its width the same way.
-    /// </summary>
-    private bool TryRetext(Entry e, string text, float width)
-    {
-        var block = e.Block;
-        if (block.Lines.Count != 1 || block.Lines[0].Pieces.Count != 1) return false;
-        var line = block.Lines[0];
-        var piece = line.Pieces[0];
-        // A coloured piece, a wrapping label shrunk to its height, or text the layout would treat differently
-        // (breaks, tabs): lay out again.
-        if (piece.Color != null || e.Wrap && piece.Size != e.Size) return false;
-        if (text.AsSpan().IndexOfAny('\n', '\r', '\t') >= 0) return false;
-        // The layout drops spaces at the ends of a line (" 300" shows as "300"): so does the swap.
-        var shown = text.AsSpan().Trim(' ');
-        if (shown.IsEmpty) return false;
-        piece.Set(shown);
-        piece.Encode();
-        float size = e.Size;
-        float w = fonts.Width(piece.Utf8, size, piece.Bold);
-        if (width > 0 && w > width + 0.5f)
-        {
-            // Too wide: a wrapping label breaks into lines, one that does not is shrunk to fit (down to the limit).
-            if (e.Wrap) return false;
-            size *= MathF.Max(TextLayout.MinFit, width / w);
-            w = fonts.Width(piece.Utf8, size, piece.Bold);
-        }
-        // Taller than its rectangle: the layout shrinks it to the height too.
-        if (e.Height > 0 && size > e.Height * 1.1f) return false;
-        piece.Size = size;
-        piece.Width = w;
-        line.Width = block.Width = w;
-        line.Height = block.Height = size;
-        e.Text = text;
-        return true;
+        DrawBlock(block, origin, r.Width, r.Height, label.Align, label.VerticalAlign, color, label.Shadow, scale);
     }
 
     /// <summary>Draws a text that is not a label (the host's own overlays), centred or left-aligned in a box.</summary>

@@ -57,6 +57,14 @@ internal sealed class TextPiece
         Utf8[n] = 0;
     }
 
+    /// <summary>Room for at least this many characters in both buffers, ahead of a text that long.</summary>
+    public void MakeRoom(int n)
+    {
+        Reserve(n);
+        // The UI's letters are mostly one byte of UTF-8; the encoder grows the buffer for the rest.
+        if (n + 1 > Utf8.Length) Array.Resize(ref Utf8, n + 9);
+    }
+
     private void Reserve(int n)
     {
         if (n > Chars.Length) Array.Resize(ref Chars, Math.Max(n, Chars.Length * 2));

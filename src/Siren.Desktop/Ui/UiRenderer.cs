@@ -56,6 +56,9 @@ public sealed class UiRenderer
         engine.UI.Blocked = ads.HandleInput(mouse, input.GetKeyDown(Key.Mouse0), input.GetKeyUp(Key.Mouse0), input.GetKeyDown(Key.Enter), w, h);
 
         engine.UI.Layout();
+        // After a scene loads (or new labels are made) every text is laid out at once, hidden panels included,
+        // so the first showing of a result panel or a banner does not lay it out in the middle of play.
+        PrepareTexts();
         var canvases = engine.UI.OrderedCanvases();
         var screen = new ScreenRect(0, 0, w, h);
         for (int i = 0; i < canvases.Count; i++)
@@ -72,6 +75,17 @@ public sealed class UiRenderer
         UpdateCursorShape(mouse, w, h);
         // Hand the batched UI to the GPU now, so a screenshot read back before the buffer swap includes it.
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private int loggedGeneration = -1;
+
+    private void PrepareTexts()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!text.Layouts.PrepareIfChanged(engine) || engine.Scenes.Generation == loggedGeneration) return;
+        loggedGeneration = engine.Scenes.Generation;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        engine.Log.Write($"[ui] {text.Layouts.Count} texts laid out ahead in {ms:0.0} ms");
     }
 
     /// <summary>A bright rounded frame around the control the keyboard or pad focus is on, over everything else.</summary>

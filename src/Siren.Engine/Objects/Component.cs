@@ -27,6 +27,8 @@ public abstract class Component
     internal virtual void Activate() { }
     /// <summary>Called when the owner stops being shown, or the component is removed.</summary>
     internal virtual void Deactivate() { }
+    /// <summary>Called once the component is attached to an object (added, or made by a template copy), shown or not.</summary>
+    internal virtual void Attached() { }
     /// <summary>Called after a template copy, once every field has been copied and remapped.</summary>
     internal virtual void AfterCopy(Component source) { }
 

@@ -74,6 +74,7 @@ internal sealed class ObjectCopier
             var copy = plan.Create();
             copy.owner = dst;
             dst.components.Add(copy);
+            copy.Attached();
             map[c] = copy;
             pairs.Add((c, copy, plan));
         }

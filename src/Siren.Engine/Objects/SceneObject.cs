@@ -78,6 +78,7 @@ public sealed class SceneObject
     {
         c.owner = this;
         components.Add(c);
+        c.Attached();
         if (live && activeInHierarchy) engine.Lifecycle.ComponentAddedWhileActive(c);
     }
 

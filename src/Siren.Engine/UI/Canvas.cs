@@ -42,6 +42,7 @@ public sealed class Canvas : Component
     public static float ScaleFor(float screenWidth, float screenHeight, float referenceWidth, float referenceHeight) =>
         MathF.Max(0.01f, MathF.Min(screenWidth / referenceWidth, screenHeight / referenceHeight));
 
+    internal override void Attached() => Engine?.UI.CountCanvasMade(this);
     internal override void Activate() => Engine.UI.Canvases.Add(this);
     internal override void Deactivate() => Engine.UI.Canvases.Remove(this);
 }

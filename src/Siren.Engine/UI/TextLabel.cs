@@ -22,6 +22,9 @@ public sealed class TextLabel : Component
     public bool WordWrap = true;
     public bool Enabled = true;
 
+    // Counted as it is made, hidden or not, so the window can lay out a panel's texts before it is first shown.
+    internal override void Attached() => Engine?.UI.CountLabelAdded();
+
     /// <summary>The shown text without markup.</summary>
     public string PlainText => Rich ? RichText.Strip(Text) : Text;
 }

@@ -44,6 +44,38 @@ public sealed class UiSystem
     public int ClickCount { get; private set; }
 
     internal void CountClick() => ClickCount++;
+
+    /// <summary>
+    /// Bumped whenever a text label is made (shown or hidden), so a renderer that prepares text ahead of
+    /// showing it knows when there is something new to prepare.
+    /// </summary>
+    public int LabelsAdded { get; private set; }
+
+    internal void CountLabelAdded() => LabelsAdded++;
+
+    private readonly List<Canvas> made = new();
+
+    internal void CountCanvasMade(Canvas canvas)
+    {
+        DropGoneCanvases();
+        made.Add(canvas);
+    }
+
+    /// <summary>
+    /// Every canvas of the live objects, shown or hidden (<see cref="Canvases"/> holds the shown ones), in the
+    /// order they were made: for preparing what a hidden canvas will show.
+    /// </summary>
+    public IReadOnlyList<Canvas> AllCanvases()
+    {
+        DropGoneCanvases();
+        return made;
+    }
+
+    private void DropGoneCanvases()
+    {
+        for (int i = made.Count - 1; i >= 0; i--)
+            if (!made[i].Exists) made.RemoveAt(i);
+    }
     /// <summary>
     /// Set by the host while something it draws over the game (an interstitial placeholder) takes the
     /// pointer: no hover, press, click, drag or shortcut reaches the canvases, and the pointer counts as
@@ -65,18 +97,32 @@ public sealed class UiSystem
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Object.creationOrder.CompareTo(b.Object.creationOrder);
 
     /// <summary>Computes every shown element's screen rectangle.</summary>
-    public void Layout()
+    public void Layout() => Layout(false);
+
+    /// <summary>
+    /// Computes the screen rectangles of the shown canvases' elements; with <paramref name="includeHidden"/>
+    /// of every canvas's elements, shown or hidden, where they would stand if shown now (for preparing a panel
+    /// before it shows).
+    /// </summary>
+    public void Layout(bool includeHidden)
     {
         float w = engine.Screen.Width, h = engine.Screen.Height;
+        if (includeHidden)
+        {
+            var all = AllCanvases();
+            for (int i = 0; i < all.Count; i++)
+                LayoutTree(all[i].Object.Transform, new ScreenRect(0, 0, w, h), all[i].ScaleFor(w, h), true);
+            return;
+        }
         for (int i = 0; i < Canvases.Count; i++)
         {
             var c = Canvases[i];
             float scale = c.ScaleFor(w, h);
-            LayoutTree(c.Object.Transform, new ScreenRect(0, 0, w, h), scale);
+            LayoutTree(c.Object.Transform, new ScreenRect(0, 0, w, h), scale, false);
         }
     }
 
-    private static void LayoutTree(Transform t, ScreenRect parent, float scale)
+    private static void LayoutTree(Transform t, ScreenRect parent, float scale, bool includeHidden)
     {
         var rect = parent;
         var r = t.Object.GetComponent<UiRect>();
@@ -93,7 +139,7 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (child.Object.ActiveSelf) LayoutTree(child, rect, scale);
+            if (includeHidden || child.Object.ActiveSelf) LayoutTree(child, rect, scale, includeHidden);
         }
     }
 
