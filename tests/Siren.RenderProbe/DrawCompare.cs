@@ -100,6 +100,8 @@ static class DrawCompare
             ["siren_triangles"] = triangles,
             ["bare_draw_calls"] = bareCalls,
             ["bare_triangles"] = bareTriangles,
+            // The flat maps' ground plans are drawn once and then only shown: more than one a map means they were redrawn.
+            ["map_plan_redraws"] = renderer.MapPlanRedraws,
             // Engine frames and both passes on this thread: an upper bound on what the drawing allocates.
             ["alloc_bytes_per_frame"] = Math.Round(allocated / (double)Math.Max(1, frames - frames / 2), 1),
         };

@@ -19,9 +19,11 @@ using Siren.Engine.Objects;
 // then crashes); the guard must turn that into status 1 and a line in DATA_DIR/errors.log.
 // "station-crowd REPORT DATA_DIR COUNT FRAMES [SCREENSHOT]": the Station in the window with COUNT creatures
 // in the officer's view; frame, engine and drawing medians and the draw calls as JSON (see StationCrowd.cs).
+// "map-plan SCREENSHOT DATA_DIR": a flat map's ground plan is drawn once, and again when its rectangle grows (see MapPlanProbe.cs).
 // "figures SCREENSHOT DATA_DIR": gunmen crouched behind cover, crouched in the open and standing (see Figures.cs).
 if (args.Length >= 1 && args[0] == "compare") return DrawCompare.Run(args);
 if (args.Length >= 1 && args[0] == "station-crowd") return StationCrowd.Run(args);
+if (args.Length == 3 && args[0] == "map-plan") return MapPlanProbe.Run(Path.GetFullPath(args[1]), Path.GetFullPath(args[2]));
 if (args.Length == 3 && args[0] == "figures") return Figures.Run(args[1], args[2]);
 if (args.Length == 3 && args[0].StartsWith("weapons-")) return WeaponRange.Run(args[0], args[1], args[2]);
 if (args.Length != 3 || args[0] is not ("scene" or "empty" or "audio" or "surfaces" or "guarded-open"))

@@ -68,6 +68,9 @@ public sealed class SceneRenderer : IDisposable
         texts.Load();
     }
 
+    /// <summary>How many times the flat maps' ground plans were drawn into their textures.</summary>
+    public int MapPlanRedraws => maps.PlanRedraws;
+
     /// <summary>Draws the world into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(int screenW, int screenH) => Draw(screenW, screenH, bare: false);
 
@@ -362,6 +365,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         targets.Clear();
+        maps.Dispose();
         geometry?.Dispose();
         dynamicMesh.Dispose(); dynamicPatternedMesh.Dispose(); transparentMesh.Dispose(); lineMesh.Dispose(); blendedMesh.Dispose(); glowMesh.Dispose(); decalMesh.Dispose();
         texts.Dispose();

@@ -66,6 +66,15 @@ public class RendererWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_flat_maps_ground_plan_is_drawn_once_while_the_map_moves_and_again_when_its_rectangle_grows()
+    {
+        string shot = Path.Combine(dir, "map-plan.png");
+        var (code, output) = RunProbe("map-plan", shot, Path.Combine(dir, "data-map-plan"));
+        Assert.True(code == 0, $"the probe exited with {code}:\n{output}");
+        Assert.Contains("map plan redraws: 1,1,1,1,1,1,2,2,2,2,2,2", output);
+    }
+
+    [Fact]
     public void A_scene_without_a_camera_draws_a_dark_screen()
     {
         var png = Render("empty");
