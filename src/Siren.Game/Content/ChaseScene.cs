@@ -189,8 +189,11 @@ public static class ChaseScene
         ProjectileLauncher.Prepare(e, build.OfficerBullet, 16); // the rifle's full-automatic fire: 1.5 s each, 8 a second
         ProjectileLauncher.Prepare(e, build.EnemyShot, 4);
         ProjectileLauncher.Prepare(e, build.GunnerBullet, 4);
-        // The officer's guns of the gunfights, likewise: their flashes, sound emitters and casings.
-        foreach (var gun in e.FindAll<Firearm>(includeHidden: true)) gun.prepare_pools();
+        // The officer's guns of the gunfights, likewise: their flashes, sound emitters and casings. The scene is not
+        // live while it is built, so the guns are looked for in the levels' trees rather than among live objects.
+        var guns = new List<Firearm>();
+        foreach (var root in activator.levels) root.GetComponentsInChildren(guns, includeHidden: true);
+        foreach (var gun in guns) gun.prepare_pools();
     }
 
     /// <summary>The roof gun and missile launcher of a player vehicle, and its group of fire buttons on the HUD.</summary>

@@ -97,7 +97,7 @@ public sealed class ChasePlayer
         Assert.True(ChaseSceneManage.ins.canvas.ActiveSelf);
     }
 
-    private void Hold(Key k, bool on)
+    public void Hold(Key k, bool on)
     {
         if (held[(int)k] == on) return;
         held[(int)k] = on;

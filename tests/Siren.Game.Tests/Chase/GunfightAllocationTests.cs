@@ -39,4 +39,30 @@ public class GunfightAllocationTests
         // Before the fight was prepared with the chase, showing it made about 108 KB here.
         Assert.True(bytes < 16_000, $"the gunfight's first frames allocated {bytes} B");
     }
+
+    [Fact]
+    public void The_officers_first_burst_takes_its_casings_and_flashes_from_the_pools_made_with_the_chase()
+    {
+        var w = new GameWorld();
+        w.Engine.Store.SetInt("ChaseSelectedLevel", 1);
+        w.Load(GameScenes.Chase);
+        var p = new ChasePlayer(w);
+        p.EnterCar();
+        var ls = ChaseLevelScript.ins;
+        ls.vesta.GetComponent<Target>().damage(90);
+        p.Step(150); // the gang has stepped out and the overlay lifted: the officer can fire
+        var rifle = w.Engine.FindFirst<Siren.Game.OnFoot.assault57>();
+        Assert.NotNull(rifle);
+        int loaded = rifle.magazine_current;
+        var meter = AllocationMeter.Start();
+        p.Hold(Siren.Engine.Input.Key.Mouse0, true);
+        p.Step(45);
+        p.Hold(Siren.Engine.Input.Key.Mouse0, false);
+        long bytes = meter.Stop();
+        int fired = loaded - rifle.magazine_current;
+        output.WriteLine($"first burst: {fired} shots, {bytes} B");
+        Assert.True(fired >= 4, $"the rifle fired {fired} shots");
+        // Copying a casing, a flash and a sound emitter for the first shots made about 39 KB in this burst.
+        Assert.True(bytes < 20_000, $"the first burst of {fired} shots allocated {bytes} B");
+    }
 }
