@@ -153,7 +153,7 @@ public static class ChaseScene
         var playedPlan = level >= 0 && level < ChaseLevelPlans.All.Length ? ChaseLevelPlans.All[level] : null;
         var traffic = ChaseTraffic.Build(e, playedPlan, played, subject);
         // And people on those blocks' pavements.
-        ChasePedestrians.Build(e, playedPlan, played);
+        var walkers = ChasePedestrians.Build(e, playedPlan, played);
 
         // The minimap inset follows the chosen vehicle.
         var map = e.CreateObject("Minimap").AddComponent<Minimap>();
@@ -191,6 +191,10 @@ public static class ChaseScene
         ProjectileLauncher.Prepare(e, build.GunnerBullet, 4);
         // The officer's guns of the gunfights, likewise: their flashes, sound emitters and casings.
         foreach (var gun in e.FindAll<Firearm>(includeHidden: true)) gun.prepare_pools();
+        // The traffic's cars and the walkers' bodies are made last, with the car template complete (tagged
+        // above), so the first frame of play makes none of them.
+        traffic.Prepare();
+        walkers.Prepare();
     }
 
     /// <summary>The roof gun and missile launcher of a player vehicle, and its group of fire buttons on the HUD.</summary>
