@@ -151,7 +151,8 @@ public static class ChaseScene
 
         // Ambient traffic round the blocks along the played level's streets.
         var playedPlan = level >= 0 && level < ChaseLevelPlans.All.Length ? ChaseLevelPlans.All[level] : null;
-        var traffic = ChaseTraffic.Build(e, playedPlan, played, subject);
+        var motorway = new List<CityTraffic>();
+        var traffic = ChaseTraffic.Build(e, playedPlan, played, subject, motorway);
         // And people on those blocks' pavements.
         var walkers = ChasePedestrians.Build(e, playedPlan, played);
 
@@ -191,9 +192,11 @@ public static class ChaseScene
         ProjectileLauncher.Prepare(e, build.GunnerBullet, 4);
         // The officer's guns of the gunfights, likewise: their flashes, sound emitters and casings.
         foreach (var gun in e.FindAll<Firearm>(includeHidden: true)) gun.prepare_pools();
-        // The traffic's cars and the walkers' bodies are made last, with the car template complete (tagged
-        // above), so the first frame of play makes none of them.
+        // The traffic's cars (the streets' and the motorway's, in the order they were made) and the walkers'
+        // bodies are made last, with the car templates complete (tagged above), so the first frame of play
+        // makes none of them.
         traffic.Prepare();
+        foreach (var lane in motorway) lane.Prepare();
         walkers.Prepare();
     }
 

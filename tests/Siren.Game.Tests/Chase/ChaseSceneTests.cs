@@ -66,9 +66,11 @@ public class ChaseSceneTests
     public void Traffic_and_walker_bodies_are_made_with_the_scene_not_in_its_first_frame(int level, int vehicle)
     {
         var w = Level(level, vehicle);
-        var traffic = w.Engine.FindFirst<Siren.Engine.SceneComponents.CityTraffic>();
         var walkers = w.Engine.FindFirst<PavementWalkers>();
-        Assert.True(traffic.Prepared && walkers.Prepared);
+        Assert.True(walkers.Prepared);
+        // The streets' traffic and the motorway's beyond the city's edge alike.
+        Assert.All(w.Engine.FindAll<Siren.Engine.SceneComponents.CityTraffic>(), t => Assert.True(t.Prepared));
+        var traffic = w.Engine.FindFirst<Siren.Engine.SceneComponents.CityTraffic>();
         Assert.True(traffic.CarCount > 0);
         var cars = Enumerable.Range(0, traffic.CarCount).Select(traffic.Car).ToList();
         Assert.All(cars, c => Assert.NotNull(c.GetComponent<Siren.Engine.Physics.RigidBody>()));
