@@ -44,7 +44,17 @@ public sealed class ProceduralPose : Behaviour
         Resolve();
     }
 
-    protected internal override void OnStart() => Resolve();
+    // A pose prepared while its object was hidden keeps the rest pose it took then: nothing moves a hidden figure's parts.
+    protected internal override void OnStart() { if (!resolved) Resolve(); }
+
+    /// <summary>
+    /// Takes the parts and rest poses of a hidden figure while its scene is built, so that showing it later (a
+    /// gunman stepping into a fight) makes nothing.
+    /// </summary>
+    internal void PrepareWhileHidden()
+    {
+        if (!resolved) Resolve();
+    }
 
     protected internal override void OnEnabled()
     {

@@ -1,3 +1,5 @@
+using Siren.Engine.Animation;
+using Siren.Engine.Graphics;
 using System.Reflection;
 
 namespace Siren.Engine.Objects;
@@ -133,6 +135,30 @@ internal sealed partial class Lifecycle
             if (pooled != null) pooled.Warming = false;
         }
         hideWhenLive.Clear();
+        // What a hidden part of the scene makes on its first showing is made now, with the scene: a gunfight's
+        // particle buffers, poses and behaviour types are ready before the fight shows mid-chase.
+        foreach (var r in roots) PrepareHiddenTree(r);
+    }
+
+    private void PrepareHiddenTree(SceneObject obj)
+    {
+        if (obj.removed) return;
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.removed) continue;
+            if (c is Behaviour b && !obj.ActiveInHierarchy)
+            {
+                // The type's updates and contact handlers are looked up by reflection once per type.
+                PhasesOfType(b.GetType());
+                HandlesContacts(b);
+            }
+            if (c is ParticleSystem ps) ps.PrepareBuffers();
+            else if (c is ProceduralPose pose && !obj.ActiveInHierarchy) pose.PrepareWhileHidden();
+        }
+        var children = obj.Transform.children;
+        for (int i = 0; i < children.Count; i++) PrepareHiddenTree(children[i].Object);
     }
 
     private void MakeLiveTree(SceneObject obj)
