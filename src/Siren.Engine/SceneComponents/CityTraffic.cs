@@ -116,12 +116,29 @@ public sealed partial class CityTraffic : Behaviour
     public AudioSource CarHorn(int i) => carHorns[i];
     public bool CarHidden(int i) => cars[i].Hidden;
 
+    /// <summary>Whether the lanes are measured and the cars made (by <see cref="Prepare"/>, or at start).</summary>
+    public bool Prepared => prepared;
+    [NotCopied] private bool prepared;
+
+    /// <summary>
+    /// Measures the lanes and makes the cars now, with the scene being built, so that the first frame of play
+    /// does not pay for copying the whole fleet. Call it once the car template is complete (copies take it as
+    /// it is); a traffic not prepared does this when it starts. The cars stand where they would have started
+    /// either way, so play is the same.
+    /// </summary>
+    public void Prepare()
+    {
+        if (prepared) return;
+        prepared = true;
+        BuildLanes();
+        SpawnCars();
+    }
+
     protected internal override void OnStart()
     {
         referenceLevel = Engine.Store.GetInt("ChaseSelectedLevel");
         referenceCar = referenceLevel >= 0 && referenceLevel < PlayerCars.Count ? PlayerCars[referenceLevel] : null;
-        BuildLanes();
-        SpawnCars();
+        Prepare();
     }
 
     private void BuildLanes()

@@ -77,8 +77,20 @@ public sealed class PavementWalkers : Behaviour
     public bool IsDown(int i) => walkers[i].Down > 0f;
     [NotCopied] private CameraShake camera;
 
-    protected override void OnStart()
+    /// <summary>Whether the walkers' rings and bodies are made (by <see cref="Prepare"/>, or at start).</summary>
+    public bool Prepared => prepared;
+    [NotCopied] private bool prepared;
+
+    protected override void OnStart() => Prepare();
+
+    /// <summary>
+    /// Lays out the ring and gives every walker its body now, with the scene being built, so the first frame
+    /// of play does not make dozens of colliders; walkers not prepared get this when they start.
+    /// </summary>
+    public void Prepare()
     {
+        if (prepared) return;
+        prepared = true;
         // The ring: a square with its corners cut, starting at the middle of its south side, clockwise from above.
         float r = Ring, c = Cut;
         ring = new[]

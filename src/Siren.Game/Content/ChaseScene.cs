@@ -151,9 +151,10 @@ public static class ChaseScene
 
         // Ambient traffic round the blocks along the played level's streets.
         var playedPlan = level >= 0 && level < ChaseLevelPlans.All.Length ? ChaseLevelPlans.All[level] : null;
-        var traffic = ChaseTraffic.Build(e, playedPlan, played, subject);
+        var motorway = new List<CityTraffic>();
+        var traffic = ChaseTraffic.Build(e, playedPlan, played, subject, motorway);
         // And people on those blocks' pavements.
-        ChasePedestrians.Build(e, playedPlan, played);
+        var walkers = ChasePedestrians.Build(e, playedPlan, played);
 
         // The minimap inset follows the chosen vehicle.
         var map = e.CreateObject("Minimap").AddComponent<Minimap>();
@@ -189,7 +190,13 @@ public static class ChaseScene
         ProjectileLauncher.Prepare(e, build.OfficerBullet, 16); // the rifle's full-automatic fire: 1.5 s each, 8 a second
         ProjectileLauncher.Prepare(e, build.EnemyShot, 4);
         ProjectileLauncher.Prepare(e, build.GunnerBullet, 4);
-        // The officer's guns of the gunfights, likewise: their flashes, sound emitters and casings. The scene is not
+        // The traffic's cars (the streets' and the motorway's, in the order they were made) and the walkers'
+        // bodies are made with the car templates complete (tagged above), so the first frame of play
+        // makes none of them.
+        traffic.Prepare();
+        foreach (var lane in motorway) lane.Prepare();
+        walkers.Prepare();
+        // The officer's guns of the gunfights: their flashes, sound emitters and casings, so a first burst copies none. The scene is not
         // live while it is built, so the guns are looked for in the levels' trees rather than among live objects.
         var guns = new List<Firearm>();
         foreach (var root in activator.levels) root.GetComponentsInChildren(guns, includeHidden: true);

@@ -56,6 +56,35 @@ public class ChaseSceneTests
     }
 
     /// <summary>
+    /// The ambient traffic's cars and the pavement walkers' bodies are made while the scene is built, so the
+    /// first frame of play (already the dearest) makes none of them: the same cars and capsules are there before
+    /// and after it, and starting does not make a second fleet.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 3)]
+    public void Traffic_and_walker_bodies_are_made_with_the_scene_not_in_its_first_frame(int level, int vehicle)
+    {
+        var w = Level(level, vehicle);
+        var walkers = w.Engine.FindFirst<PavementWalkers>();
+        Assert.True(walkers.Prepared);
+        // The streets' traffic and the motorway's beyond the city's edge alike.
+        Assert.All(w.Engine.FindAll<Siren.Engine.SceneComponents.CityTraffic>(), t => Assert.True(t.Prepared));
+        var traffic = w.Engine.FindFirst<Siren.Engine.SceneComponents.CityTraffic>();
+        Assert.True(traffic.CarCount > 0);
+        var cars = Enumerable.Range(0, traffic.CarCount).Select(traffic.Car).ToList();
+        Assert.All(cars, c => Assert.NotNull(c.GetComponent<Siren.Engine.Physics.RigidBody>()));
+        var bodies = walkers.People.Select(p => p.GetComponent<Siren.Engine.Physics.CapsuleCollider>()).ToList();
+        Assert.All(bodies, b => Assert.True(b != null && b.IsTrigger));
+
+        w.Step();
+        Assert.Empty(w.Errors);
+        Assert.Equal(cars, Enumerable.Range(0, traffic.CarCount).Select(traffic.Car));
+        Assert.Equal(bodies, walkers.People.Select(p => p.GetComponent<Siren.Engine.Physics.CapsuleCollider>()));
+        Assert.All(walkers.People, p => Assert.Single(p.GetComponents<Siren.Engine.Physics.Collider>()));
+    }
+
+    /// <summary>
     /// The stored time table gives every level five minutes (nothing writes its key); each level sets its own
     /// limit as it starts, and later levels leave less time. A stored table entry does not override the level.
     /// </summary>

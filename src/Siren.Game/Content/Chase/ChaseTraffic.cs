@@ -33,7 +33,8 @@ public static class ChaseTraffic
 
     public const int CarsPerBlock = 3;
 
-    public static CityTraffic Build(GameEngine e, LevelPlan plan, ChaseLevelScript level, Transform playerCar)
+    /// <param name="motorway">Filled with the motorway's traffic beyond the city's edge, when given.</param>
+    public static CityTraffic Build(GameEngine e, LevelPlan plan, ChaseLevelScript level, Transform playerCar, List<CityTraffic> motorway = null)
     {
         var traffic = e.CreateObject("City Traffic").AddComponent<CityTraffic>();
         traffic.CarTemplate = VehicleTemplates.BuildTrafficCar(e);
@@ -48,7 +49,8 @@ public static class ChaseTraffic
         traffic.HornClip = e.Audio.Clips.Get("horn");
         for (int k = 0; k < 5; k++) traffic.PlayerCars.Add(playerCar);
         // The motorway beyond the city's west edge has traffic of its own (built after the city's, which stays the first found).
-        CityEdge.MotorwayTraffic(e, playerCar);
+        var edge = CityEdge.MotorwayTraffic(e, playerCar);
+        motorway?.AddRange(edge);
         if (plan == null) return traffic;
         if (level?.vesta != null) traffic.GiveWayTo.Add(level.vesta.Transform);
         if (level?.ShoterPlayerObject != null) traffic.Obstacles.Add(level.ShoterPlayerObject.Transform);
