@@ -43,8 +43,11 @@ public static class StationScene
         var creatures = StationCreatures.Build(layout, withDecoy: officer?.Root == null);
         NightShiftScreens.Build(e, officer, root, creatures.Spawner);
         StationCreatures.Prepare(e, creatures);
-        // The officer's own guns make their flashes, sound emitters and casings now, not at their first shots.
-        foreach (var gun in e.FindAll<Siren.Game.OnFoot.Firearm>(includeHidden: true)) gun.prepare_pools();
+        // The officer's own guns make their flashes, sound emitters and casings now, not at their first shots. The
+        // scene is not live while it is built, so the guns are looked for in the officer's tree, not among live objects.
+        var guns = new List<Siren.Game.OnFoot.Firearm>();
+        officer?.Root?.GetComponentsInChildren(guns, includeHidden: true);
+        foreach (var gun in guns) gun.prepare_pools();
 
         var cam = Shapes.SkyCamera(e, new Vector3(0, 26, -46), new Vector3(0, 0, 6),
             skyTop: new Color(0.01f, 0.015f, 0.05f), skyHorizon: new Color(0.07f, 0.08f, 0.15f), fieldOfView: 58f, fogStart: 60f, name: "Overview Camera");
