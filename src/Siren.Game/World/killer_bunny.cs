@@ -7,6 +7,8 @@ using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Engine.Timing;
 
+using Siren.Game.OnFoot;
+
 namespace Siren.Game.World;
 
 /// <summary>
@@ -60,10 +62,10 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
     // The cry and walk-variation sequences restart often; each keeps one reusable routine so a restart allocates nothing.
     /// <summary>The creature's own transform, kept at start: a crowd's pursuit steps read it every frame, one step less each.</summary>
     [NotCopied] private Transform self;
-    [NotCopied] private CorpWalkRoutine corpWalk;
-    [NotCopied] private CryRoutine cry;
-    [NotCopied] private TargetRoutine targetRefresh;
-    [NotCopied] private BurnRoutine burn;
+    [NotCopied] private RepeatableSequence corpWalk;
+    [NotCopied] private RepeatableSequence cry;
+    [NotCopied] private RepeatableSequence targetRefresh;
+    [NotCopied] private RepeatableSequence burn;
 
     /// <summary>What the creature was made with, for a pooled copy that comes again as a new creature.</summary>
     [NotCopied] private int made_health, made_sound_next_ticks;
@@ -137,9 +139,8 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
     /// <summary>The target refresh: every 0.1 s the registry is sorted by distance and filtered to active targets.</summary>
     public IEnumerator<Wait> Target_update()
     {
-        targetRefresh ??= new TargetRoutine(this);
-        targetRefresh.Restart();
-        return targetRefresh;
+        targetRefresh ??= new RepeatableSequence(TargetStep);
+        return targetRefresh.Restart();
     }
 
     /// <summary>One refresh; false when the registry is missing, which ends the refresh for good.</summary>
@@ -231,17 +232,15 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
     /// <summary>The walk variation: draws the upper-body walking variant every 0.411 s while walking.</summary>
     public IEnumerator<Wait> corp_walk_animation()
     {
-        corpWalk ??= new CorpWalkRoutine(this);
-        corpWalk.Restart();
-        return corpWalk;
+        corpWalk ??= new RepeatableSequence(CorpWalkStep);
+        return corpWalk.Restart();
     }
 
     /// <summary>The cry: a head pose, the open mouth and the cry sound for 5.067 s.</summary>
     public IEnumerator<Wait> mouth_behavior()
     {
-        cry ??= new CryRoutine(this);
-        cry.Restart();
-        return cry;
+        cry ??= new RepeatableSequence(CryStep);
+        return cry.Restart();
     }
 
     /// <summary>Sets the creature on fire unless it already burns or is dead.</summary>
@@ -258,9 +257,8 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
     /// <summary>The burn: 5 hit points about every 0.1 s until the creature dies.</summary>
     public IEnumerator<Wait> burning()
     {
-        burn ??= new BurnRoutine(this);
-        burn.Restart();
-        return burn;
+        burn ??= new RepeatableSequence(BurnStep);
+        return burn.Restart();
     }
 
     /// <summary>The death: ragdoll, silence, no fire, and the corpse removed 12 s later.</summary>
