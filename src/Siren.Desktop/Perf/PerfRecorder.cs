@@ -110,6 +110,8 @@ public sealed class PerfRecorder
             FrameMsMax = Percentile(engineMs, frames, 1.0),
             DrawMsMedian = drawFrames > 0 ? Percentile(drawMs, drawFrames, 0.5) : null,
             RealFrameMsMedian = drawFrames > 1 ? Percentile(realMs.AsSpan(1, drawFrames - 1).ToArray(), drawFrames - 1, 0.5) : null,
+            RealFrameMsP95 = drawFrames > 1 ? Percentile(realMs.AsSpan(1, drawFrames - 1).ToArray(), drawFrames - 1, 0.95) : null,
+            RealFramesOver20Ms = drawFrames > 1 ? CountOver(realMs.AsSpan(1, drawFrames - 1), 20.0) : null,
             DrawCalls = mode == "window" ? drawCalls : null,
             Triangles = mode == "window" ? triangles : null,
             AllocBytesPerFrame = alloc,
@@ -132,6 +134,14 @@ public sealed class PerfRecorder
         var result = new (int, double)[Math.Min(count, n)];
         for (int i = 0; i < result.Length; i++) result[i] = (order[i], values[order[i]]);
         return result;
+    }
+
+    /// <summary>How many of <paramref name="values"/> are longer than <paramref name="ms"/>: frames a 60 Hz player sees drop.</summary>
+    public static int CountOver(ReadOnlySpan<double> values, double ms)
+    {
+        int count = 0;
+        foreach (double v in values) if (v > ms) count++;
+        return count;
     }
 
     /// <summary>Nearest-rank percentile of the first <paramref name="n"/> values (0 for none).</summary>
