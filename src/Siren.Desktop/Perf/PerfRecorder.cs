@@ -123,6 +123,8 @@ public sealed class PerfRecorder
             FrameMsMax = Percentile(engineMs, frames, 1.0),
             DrawMsMedian = drawFrames > 0 ? Percentile(drawMs, drawFrames, 0.5) : null,
             RealFrameMsMedian = drawFrames > 1 ? Percentile(realMs.AsSpan(1, drawFrames - 1).ToArray(), drawFrames - 1, 0.5) : null,
+            RealFrameMsP95 = drawFrames > 1 ? Percentile(realMs.AsSpan(1, drawFrames - 1).ToArray(), drawFrames - 1, 0.95) : null,
+            RealFramesOver20Ms = drawFrames > 1 ? CountOver(realMs.AsSpan(1, drawFrames - 1), 20.0) : null,
             DrawCalls = mode == "window" ? drawCalls : null,
             Triangles = mode == "window" ? triangles : null,
             AllocBytesPerFrame = alloc,
@@ -154,6 +156,14 @@ public sealed class PerfRecorder
         foreach (var (frame, scene) in sceneStarts)
             if (frame < frames) list.Add((frame, scene, engineMs[frame]));
         return list.ToArray();
+    }
+
+    /// <summary>How many of <paramref name="values"/> are longer than <paramref name="ms"/>: frames a 60 Hz player sees drop.</summary>
+    public static int CountOver(ReadOnlySpan<double> values, double ms)
+    {
+        int count = 0;
+        foreach (double v in values) if (v > ms) count++;
+        return count;
     }
 
     /// <summary>Nearest-rank percentile of the first <paramref name="n"/> values (0 for none).</summary>

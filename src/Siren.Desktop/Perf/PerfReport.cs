@@ -18,6 +18,10 @@ public sealed class PerfReport
     public double? DrawMsMedian { get; init; }
     /// <summary>The median real length of a whole frame as the window measured it (window runs only).</summary>
     public double? RealFrameMsMedian { get; init; }
+    /// <summary>The 95th percentile of the real frame lengths (window runs only).</summary>
+    public double? RealFrameMsP95 { get; init; }
+    /// <summary>Real frames longer than 20 ms, which a player on a 60 Hz screen sees as a dropped frame (window runs only).</summary>
+    public int? RealFramesOver20Ms { get; init; }
     public int? DrawCalls { get; init; }
     public int? Triangles { get; init; }
     /// <summary>Whether the window was opened with multisampling (window runs only).</summary>
@@ -52,6 +56,8 @@ public sealed class PerfReport
             w.WriteNumber("frame_ms_max", Math.Round(FrameMsMax, 4));
             if (DrawMsMedian is double d) w.WriteNumber("draw_ms_median", Math.Round(d, 4));
             if (RealFrameMsMedian is double rf) w.WriteNumber("real_frame_ms_median", Math.Round(rf, 4));
+            if (RealFrameMsP95 is double rf95) w.WriteNumber("real_frame_ms_p95", Math.Round(rf95, 4));
+            if (RealFramesOver20Ms is int late) w.WriteNumber("real_frames_over_20ms", late);
             if (DrawCalls is int dc) w.WriteNumber("draw_calls", dc);
             if (Triangles is int t) w.WriteNumber("triangles", t);
             if (Multisampled is bool ms) w.WriteBoolean("multisampled", ms);
