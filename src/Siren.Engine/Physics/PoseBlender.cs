@@ -15,13 +15,16 @@ namespace Siren.Engine.Physics;
 /// lends the blended poses to the transforms just for the drawing (<see cref="BeginDrawing"/>) and gives the stepped
 /// ones back bit for bit right after (<see cref="EndDrawing"/>), without a change of <see cref="Transform.Version"/>.
 /// A body that code placed since the last step (a respawn, a reset, a pooled object taken again, a kinematic body
-/// put somewhere) is drawn where it was put: it snaps rather than smears.
+/// put somewhere) is drawn where it was put: it snaps rather than smears. Character movers, which the behaviours'
+/// physics steps move, are blended by position from before those steps to after the world step.
 /// </remarks>
 public sealed class PoseBlender
 {
     private readonly Clock clock;
     /// <summary>The world's rigid bodies, parents before children.</summary>
     private readonly List<BodyHandle> bodies;
+    /// <summary>The character movers in the world.</summary>
+    private readonly List<BodyHandle> movers = new();
     private Lent[] lent = new Lent[64];
     private int lentCount;
     private bool drawing;
@@ -52,7 +55,27 @@ public sealed class PoseBlender
     /// <summary>Bodies lent a pose by the drawing under way (0 outside one).</summary>
     public int LentCount => lentCount;
 
+    /// <summary>
+    /// Farthest a character mover goes in one step and still counts as moving (50 m/s, beyond any fall): a longer
+    /// jump is a placement, drawn at once. Code moves a mover in the behaviours' physics steps, so a placement there
+    /// cannot be told from a walk in any other way.
+    /// </summary>
+    public const float MoverPlacementDistance = 1f;
+
     // ---- the step ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Before the behaviours' physics steps: where every character mover starts the step. Movers are moved by those
+    /// behaviours (walking, jumping), not by the world step, so their step begins here.
+    /// </summary>
+    internal void BeforeStepUpdates()
+    {
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var h = movers[i];
+            h.Blend.FromPosition = h.Single.Transform.Position;
+        }
+    }
 
     /// <summary>Before a step: the pose every body starts it from (whatever code or the last step left).</summary>
     internal void BeginStep()
@@ -80,7 +103,25 @@ public sealed class PoseBlender
             b.Version = t.Version;
             b.Recorded = true;
         }
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var h = movers[i];
+            ref var b = ref h.Blend;
+            b.ToPosition = h.Single.Transform.Position;
+            // A mover that joined the world during the step has no start of its own: it is drawn where it is.
+            if (!b.Recorded || Vector3.DistanceSquared(b.FromPosition, b.ToPosition) > MoverPlacementDistance * MoverPlacementDistance) b.FromPosition = b.ToPosition;
+            b.Recorded = true;
+        }
     }
+
+    internal void MoverEntered(BodyHandle h)
+    {
+        h.Blend = default;
+        h.Blend.FromPosition = h.Single.Transform.Position;
+        movers.Add(h);
+    }
+
+    internal void MoverLeft(BodyHandle h) => movers.Remove(h);
 
     // ---- what is drawn -----------------------------------------------------------------------------
 
@@ -126,6 +167,16 @@ public sealed class PoseBlender
             if (!Blends(h.Blend, t)) continue;
             h.Blend.At(f, out var position, out var rotation);
             Lend(t, position, rotation);
+        }
+        // A mover turns where code turns it, frame by frame (the view of the officer): only its position is blended,
+        // and only while it stands where the step left it.
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var h = movers[i];
+            var t = h.Single.Transform;
+            ref readonly var b = ref h.Blend;
+            if (!b.Recorded || b.FromPosition == b.ToPosition || t.Position != b.ToPosition) continue;
+            Lend(t, Vector3.Lerp(b.FromPosition, b.ToPosition, f), t.Rotation);
         }
         if (shiftFrame != clock.FrameCount) return;
         for (int i = 0; i < shiftCount; i++)

@@ -122,7 +122,50 @@ public class PoseBlendTests
         }
     }
 
-    /// <summary>A falling crate stack, a rolling ball and a body held by a parent body: contacts, sleep, hierarchy.</summary>
+    /// <summary>Walks its character mover along +X in every physics step, as the officer's controller does; or puts it somewhere.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public CharacterMover Mover;
+        public Vector3? PlaceAt;
+
+        protected internal override void OnPhysicsStep()
+        {
+            if (PlaceAt is Vector3 p) { PlaceAt = null; Mover.Transform.Position = p; }
+            Mover.Move(new Vector3(Speed * Clock.FixedStep, 0, 0));
+        }
+    }
+
+    [Fact]
+    public void A_character_mover_walked_in_physics_steps_is_drawn_walking_evenly_and_snaps_when_put_elsewhere()
+    {
+        var f = new PhysicsFixture();
+        var o = f.World.Create("walker");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        var walker = o.AddComponent<Walker>();
+        walker.Mover = o.AddComponent<CharacterMover>();
+        // The view turns frame by frame whatever the steps do: a drawn mover keeps the turn it has now.
+        var view = f.World.Create("view", o);
+        view.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        f.World.Step(3);
+        float last = Drawn(f, view.Transform).X;
+        for (int i = 0; i < 12; i++)
+        {
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.1f);
+            f.World.Step();
+            f.Physics.Blending.BeginDrawing();
+            float x = view.Transform.Position.X;
+            Assert.Equal(i * 0.1f, 2 * MathF.Asin(o.Transform.Rotation.Y), 4);
+            f.Physics.Blending.EndDrawing();
+            Assert.Equal(Speed / 60f, x - last, 3);
+            last = x;
+        }
+        var target = new Vector3(-30, 5, 0);
+        walker.PlaceAt = target;
+        f.World.Step(2);
+        Assert.True(Vector3.Distance(Drawn(f, o.Transform), target) < 2 * Speed * 0.02f + 1e-3f, "the placed mover smears from its old place");
+    }
+
+    /// <summary>A falling crate stack, a rolling ball, a body held by a parent body and a walker: contacts, sleep, hierarchy.</summary>
     private static (PhysicsFixture f, List<Transform> watched) BusyScene()
     {
         var f = new PhysicsFixture();
@@ -140,6 +183,10 @@ public class PoseBlendTests
         child.AddComponent<RigidBody>();
         watched.Add(parent.Transform);
         watched.Add(child.Transform);
+        var walker = f.World.Create("walker");
+        walker.Transform.Position = new Vector3(-8, 1, -1);
+        walker.AddComponent<Walker>().Mover = walker.AddComponent<CharacterMover>();
+        watched.Add(walker.Transform);
         return (f, watched);
     }
 
