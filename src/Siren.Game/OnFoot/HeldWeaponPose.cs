@@ -71,8 +71,8 @@ public sealed class HeldWeaponPose : Behaviour
         var body = controller.Transform;
         if (held != null)
         {
-            left_hand.LocalPosition = view_left_hand.LocalPosition + held.raise;
-            right_hand.LocalPosition = view_right_hand.LocalPosition + held.raise;
+            left_hand.LocalPosition = held.Grip(view_left_hand.LocalPosition);
+            right_hand.LocalPosition = held.Grip(view_right_hand.LocalPosition);
             left_arm?.Reach(left_hand.Position, body);
             right_arm?.Reach(right_hand.Position, body);
         }
@@ -140,6 +140,15 @@ public sealed class HeldCopy
     /// holds it low under the eye, a body seen from behind shoulders it with the sights at the eye.
     /// </summary>
     public Vector3 raise;
+    /// <summary>How much larger the copy is than the first-person weapon (the body is drawn stockier than life).</summary>
+    public float scale = 1f;
+
+    /// <summary>Where a first-person hand's grip (in the arms' pose frame) is on the copy, raised and scaled with it.</summary>
+    public Vector3 Grip(Vector3 viewHand)
+    {
+        var root = view.Transform.LocalPosition;
+        return root + raise + (viewHand - root) * scale;
+    }
 
     /// <summary>Shows, hides and moves the copy's parts as the first-person weapon's are.</summary>
     public void Follow()

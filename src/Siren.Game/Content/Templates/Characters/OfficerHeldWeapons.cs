@@ -23,6 +23,11 @@ public static class OfficerHeldWeapons
     private static readonly Vector3 LeftShoulder = new(-0.25f, 0.55f, 0.02f), RightShoulder = new(0.25f, 0.55f, 0.02f);
     /// <summary>How far under the eyes a raised firearm's sights are, metres.</summary>
     private const float SightsUnderEye = 0.02f;
+    /// <summary>
+    /// The copies are a little larger than life, in keeping with the body's stocky build (a torso half a metre
+    /// across, a head to match): at life size a pistol in his hands is a speck from the camera behind him.
+    /// </summary>
+    private const float FirearmScale = 1.3f, AxeScale = 1.15f;
     private const float UpperArm = 0.31f, Forearm = 0.3f, ArmThickness = 0.11f;
 
     /// <summary>Gives the body copies of the first-person weapons built as <paramref name="shapes"/> (null ones left out), and the arms that hold them.</summary>
@@ -38,17 +43,19 @@ public static class OfficerHeldWeapons
         foreach (var view in shapes)
         {
             if (view == null) continue;
-            var (copy, sights) = view.Root.Name switch
+            var (copy, sights, scale) = view.Root.Name switch
             {
-                "Assault57" => (RifleModel.Shape(e, look, pose, working: false), RifleModel.Held.Y + RifleModel.IronSightLine),
-                "old_pistol" => (PistolModel.Shape(e, look, pose, working: false), PistolModel.Held.Y + PistolModel.SlideTop),
-                "fireaxe" => (AxeModel.Shape(e, look, pose), 0f),
+                "Assault57" => (RifleModel.Shape(e, look, pose, working: false), RifleModel.Held.Y + RifleModel.IronSightLine, FirearmScale),
+                "old_pistol" => (PistolModel.Shape(e, look, pose, working: false), PistolModel.Held.Y + PistolModel.SlideTop, FirearmScale),
+                "fireaxe" => (AxeModel.Shape(e, look, pose), 0f, AxeScale),
                 var other => throw new ArgumentException($"no body copy for the weapon '{other}'", nameof(shapes)),
             };
             var h = Pair(view, copy);
             // A firearm comes up until its sights are a little under the eyes; the axe is held as it is.
             h.raise = new Vector3(0, sights < -SightsUnderEye ? -sights - SightsUnderEye : 0f, 0);
+            h.scale = scale;
             copy.Root.Transform.LocalPosition += h.raise;
+            copy.Root.Transform.LocalScale = new Vector3(scale);
             held.Add(h);
         }
 
