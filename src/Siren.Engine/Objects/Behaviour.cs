@@ -86,6 +86,13 @@ public abstract class Behaviour : Component
     /// <summary>Calls one of this behaviour's own public operations (no arguments) by name after a delay.</summary>
     public ScheduledCallHandle Schedule(string operation, float delay) => Engine.Scheduler.Schedule(this, Engine.Scheduler.Bind(this, operation), operation, delay, -1f);
     public ScheduledCallHandle ScheduleRepeating(string operation, float delay, float interval) => Engine.Scheduler.Schedule(this, Engine.Scheduler.Bind(this, operation), operation, delay, interval);
+    /// <summary>
+    /// Calls one of this behaviour's own operations, bound once by the caller (a delegate made when the behaviour
+    /// was), under its name: the same as <see cref="Schedule(string, float)"/> for <see cref="CancelScheduled"/> and
+    /// <see cref="IsScheduled"/>, without looking the operation up and binding it again on every call.
+    /// </summary>
+    public ScheduledCallHandle Schedule(Action bound, string operation, float delay) => Engine.Scheduler.Schedule(this, bound, operation, delay, -1f);
+    public ScheduledCallHandle ScheduleRepeating(Action bound, string operation, float delay, float interval) => Engine.Scheduler.Schedule(this, bound, operation, delay, interval);
     /// <summary>Cancels this behaviour's scheduled calls of one operation name, or all of them when null.</summary>
     public void CancelScheduled(string operation = null) => Engine.Scheduler.Cancel(this, operation);
     public bool IsScheduled(string operation) => Engine.Scheduler.IsScheduled(this, operation);

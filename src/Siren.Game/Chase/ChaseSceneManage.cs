@@ -22,6 +22,13 @@ public sealed class ChaseSceneManage : Behaviour
 
     /// <summary>The level's UI canvas: driving controls and the complete, failed and pause panels.</summary>
     public SceneObject canvas;
+
+    // Bound once, when the behaviour is made: a call scheduled by name in play would look the operation up and make
+    // a new delegate each time.
+    [NotCopied] private readonly Action methodCall, completeCall;
+
+    public ChaseSceneManage() { methodCall = method; completeCall = Complete; }
+
     /// <summary>The driving camera rig.</summary>
     public SceneObject Camera;
     public SceneObject ExtCarbtn;
@@ -90,7 +97,7 @@ public sealed class ChaseSceneManage : Behaviour
         Camera.SetActive(false);
         canvas.SetActive(false);
         level = Engine.Store.GetInt("ChaseSelectedLevel");
-        ScheduleRepeating("method", 0f, 1f);
+        ScheduleRepeating(methodCall, nameof(method), 0f, 1f);
     }
 
     protected override void OnFrame()
@@ -131,7 +138,7 @@ public sealed class ChaseSceneManage : Behaviour
         thsfpscon.SetActive(false);
         yield return Wait.ForSeconds(1);
         Chased.SetActive(false);
-        Schedule("Complete", 0.1f);
+        Schedule(completeCall, nameof(Complete), 0.1f);
     }
 
     /// <summary>The killed ending.</summary>
@@ -143,7 +150,7 @@ public sealed class ChaseSceneManage : Behaviour
         kiled.SetActive(true);
         yield return Wait.ForSeconds(1.9f);
         kiled.SetActive(false);
-        Schedule("Complete", 0.1f);
+        Schedule(completeCall, nameof(Complete), 0.1f);
     }
 
     /// <summary>The destroyed ending, from a cutscene event.</summary>
@@ -151,7 +158,7 @@ public sealed class ChaseSceneManage : Behaviour
     {
         ChasePlatform.HideActivePlayerVehicle(Engine);
         des.SetActive(true);
-        Schedule("Complete", 1.9f);
+        Schedule(completeCall, nameof(Complete), 1.9f);
     }
 
     /// <summary>Shows the cutscene copy of the player's vehicle.</summary>
