@@ -133,7 +133,8 @@ public sealed class GameEngine
     /// <summary>
     /// Sizes the sets of what is drawn, heard and covered for every such component the new scene holds, shown or
     /// hidden (its pools' copies included): a set that grows when a hidden part is first shown in play allocates on
-    /// that frame. Particle systems get their buffers now for the same reason.
+    /// that frame. Particle systems get their buffers now for the same reason, and behaviours built hidden their
+    /// <see cref="Behaviour.OnPrepare"/> call.
     /// </summary>
     internal void ReserveRoomForScene()
     {
@@ -145,7 +146,14 @@ public sealed class GameEngine
             var list = o.components;
             for (int i = 0; i < list.Count; i++)
             {
-                if (list[i] is Behaviour b) Lifecycle.Count(b);
+                if (list[i] is Behaviour b)
+                {
+                    Lifecycle.Count(b);
+                    if (!b.created && !b.removed)
+                    {
+                        try { b.OnPrepare(); } catch (Exception e) { ReportError(e, b, "prepare"); }
+                    }
+                }
                 switch (list[i])
                 {
                     case Siren.Engine.Graphics.MeshRenderer: renderers++; break;
@@ -170,7 +178,13 @@ public sealed class GameEngine
         UI.Canvases.Reserve(canvases); UI.Covers.Reserve(covers);
         Audio.Playing.Reserve(sources);
         Lifecycle.ReserveCounted();
+        Sequences.Reserve(SequencesReserved, OwnersReserved);
+        Scheduler.Reserve(CallsReserved);
     }
+
+    // Timed sequences and scheduled calls a scene may have waiting at once with no slot made in play: far more than the
+    // levels have (a few dozen), and a few kilobytes.
+    private const int SequencesReserved = 256, OwnersReserved = 256, CallsReserved = 128;
     internal int CopyPlanCount => copier.PlanCount;
 
     /// <summary>Objects created inside the returned scope go live together when it is disposed.</summary>

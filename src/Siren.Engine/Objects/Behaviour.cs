@@ -46,6 +46,13 @@ public abstract class Behaviour : Component
     // ---- lifecycle -------------------------------------------------------------------------
     /// <summary>Once, when the object is first live and shown, before its enabled call.</summary>
     protected internal virtual void OnCreated() { }
+    /// <summary>
+    /// Once, when the scene that holds a behaviour not yet created (its object built hidden) has been built: for the
+    /// one-off work its created call would otherwise do on the frame it is first shown in play (tables, buffers,
+    /// copies of materials), which reads nothing that may change until then. The created call still comes when the
+    /// object is first shown.
+    /// </summary>
+    protected internal virtual void OnPrepare() { }
     /// <summary>Each time the behaviour becomes enabled on a shown object.</summary>
     protected internal virtual void OnEnabled() { }
     /// <summary>Each time it stops being enabled on a shown object (also before removal).</summary>

@@ -326,6 +326,7 @@ internal sealed partial class Lifecycle
     internal void Count(Behaviour b)
     {
         countedBehaviours++;
+        HandlesContacts(b); // looked up now for its type, not when a hidden one is first shown
         var p = PhasesOfType(b.GetType());
         if ((p & Phase.Physics) != 0) countedPhysics++;
         if ((p & Phase.Frame) != 0) countedFrame++;
