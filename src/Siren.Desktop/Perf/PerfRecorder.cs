@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Siren.Engine;
 
 namespace Siren.Desktop.Perf;
 
@@ -23,6 +24,8 @@ public sealed class PerfRecorder
     private long oneOffStart, oneOffThreadStart;
     private int frames;
     private int drawFrames;
+    // The frame that follows each scene load (its first frame of play): where a level's first-time costs fall.
+    private readonly List<(int Frame, string Scene)> sceneStarts = new(8);
     private readonly int gcAtStart;
     private long frameStart;
 
@@ -42,6 +45,16 @@ public sealed class PerfRecorder
     }
 
     public int Frames => frames;
+
+    /// <summary>
+    /// Notes the first frame of the engine's active scene and of every scene it loads from now on: a load asked for
+    /// during a frame takes effect at that frame's end, so its first frame is the one after the frame being recorded.
+    /// </summary>
+    public void WatchScenes(GameEngine engine)
+    {
+        if (engine.Scenes.Active != null) sceneStarts.Add((frames, engine.Scenes.ActiveName));
+        engine.Scenes.SceneLoaded += (entry, _) => sceneStarts.Add((frames + 1, entry.Name ?? ""));
+    }
 
     /// <summary>Call just before the engine's frame.</summary>
     public void BeginEngineFrame()
@@ -145,6 +158,7 @@ public sealed class PerfRecorder
             Errors = errors,
             SlowestFrames = Slowest(engineMs, frames, 10),
             AllocFrames = LargestAllocFrames(12),
+            SceneFirstFrames = SceneFirstFrames(),
         };
     }
 
@@ -160,6 +174,14 @@ public sealed class PerfRecorder
         var result = new (int, double)[Math.Min(count, n)];
         for (int i = 0; i < result.Length; i++) result[i] = (order[i], values[order[i]]);
         return result;
+    }
+
+    private (int Frame, string Scene, double Ms)[] SceneFirstFrames()
+    {
+        var list = new List<(int, string, double)>();
+        foreach (var (frame, scene) in sceneStarts)
+            if (frame < frames) list.Add((frame, scene, engineMs[frame]));
+        return list.ToArray();
     }
 
     /// <summary>How many of <paramref name="values"/> are longer than <paramref name="ms"/>: frames a 60 Hz player sees drop.</summary>

@@ -284,6 +284,7 @@ public sealed class GameEngine
             Clock.InPhysicsStep = true;
             try
             {
+                Physics.Blending.BeforeStepUpdates();
                 Lifecycle.RunPhysicsSteps();
                 try { Physics.Step((float)step); } catch (Exception e) { ReportError(e, null, "physics step"); }
                 Physics.DispatchEvents();

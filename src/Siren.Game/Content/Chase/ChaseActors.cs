@@ -124,7 +124,7 @@ public static class ChaseActors
         // Over the health bar at the bottom left: the rifle and the officer's arms take the bottom middle and right.
         fp.Hints = Panel(hud, "Hints", BottomLeft, new Vector2(230, -135), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);
         KeyHint.Attach(Label(fp.Hints, "Text", "", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted),
-            "{Crouch} take cover  {Fire2} aim  {Fire1} fire  {Reload} reload  {Move Forward}{Move Left}{Move Back}{Move Right} move  {Pause} pause");
+            "{Crouch} take cover  {Fire2} aim  {Fire1} fire  {Reload} reload  {Camera} view  {Move Forward}{Move Left}{Move Back}{Move Right} move  {Pause} pause");
         o.SetActive(false);
         return fp;
     }
