@@ -77,7 +77,7 @@ public class PoseBlendTests
     {
         public RigidBody Body;
         public Vector3 Target;
-        public bool InStep, Armed;
+        public bool InStep, Armed, Pooled;
 
         protected internal override void OnPhysicsStep()
         {
@@ -90,7 +90,10 @@ public class PoseBlendTests
         private void Place()
         {
             Armed = false;
+            // Taken again from a pool: put away, placed, shown again.
+            if (Pooled) Body.Object.SetActive(false);
             Body.Transform.Position = Target;
+            if (Pooled) { Body.Object.SetActive(true); Body.Velocity = new Vector3(Speed, 0, 0); }
         }
     }
 
@@ -99,12 +102,13 @@ public class PoseBlendTests
     [InlineData("in a physics step", true, false)]
     [InlineData("a kinematic body, in a physics step", true, true)]
     [InlineData("a kinematic body, in a frame update", false, true)]
-    public void A_body_that_code_places_is_drawn_at_the_new_place_without_a_smear(string where, bool inStep, bool kinematic)
+    [InlineData("taken again from a pool, in a frame update", false, false, true)]
+    public void A_body_that_code_places_is_drawn_at_the_new_place_without_a_smear(string where, bool inStep, bool kinematic, bool pooled = false)
     {
         var f = new PhysicsFixture();
         var ball = Glider(f);
         var placer = f.World.Create("placer").AddComponent<Placer>();
-        placer.Body = ball; placer.InStep = inStep;
+        placer.Body = ball; placer.InStep = inStep; placer.Pooled = pooled;
         if (kinematic) ball.IsKinematic = true;
         f.World.Step(6);
         Assert.True(ball.Transform.Position.X > 0.5f, "the body does not move before it is placed");
