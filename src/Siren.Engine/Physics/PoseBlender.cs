@@ -62,6 +62,12 @@ public sealed class PoseBlender
     /// </summary>
     public const float MoverPlacementDistance = 1f;
 
+    /// <summary>
+    /// Farthest a rigid body goes in one step and is still drawn on its way (500 m/s: bullets stay smooth): a kinematic
+    /// body sent farther by its move target (a traffic car wrapping round to the start of its lane) is drawn there at once.
+    /// </summary>
+    public const float BodyPlacementDistance = 10f;
+
     // ---- the step ----------------------------------------------------------------------------------
 
     /// <summary>
@@ -102,6 +108,11 @@ public sealed class PoseBlender
             b.ToRotation = t.Rotation;
             b.Version = t.Version;
             b.Recorded = true;
+            if (Vector3.DistanceSquared(b.FromPosition, b.ToPosition) > BodyPlacementDistance * BodyPlacementDistance)
+            {
+                b.FromPosition = b.ToPosition;
+                b.FromRotation = b.ToRotation;
+            }
         }
         for (int i = 0; i < movers.Count; i++)
         {
