@@ -92,7 +92,7 @@ public class HeldWeaponTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_wall_that_brings_the_camera_up_to_the_head_hides_the_head_and_torso_but_not_the_weapon(bool wallClose)
+    public void A_wall_that_brings_the_camera_up_to_the_head_shows_the_first_person_model_in_place_of_the_body(bool wallClose)
     {
         var r = new WeaponRig("Assault57", extra: rig =>
         {
@@ -103,11 +103,13 @@ public class HeldWeaponTests
         r.Input.Tap(Key.Q);
         r.Step(60);
         var pose = r.Weapons.OnBody;
-        var head = r.P.heads[0].GetComponent<MeshRenderer>();
-        Assert.Contains(head, pose.close_hidden);
+        var copy = pose.weapons[0];
+        Assert.Contains(r.P.heads[0].GetComponent<MeshRenderer>(), pose.close_hidden);
+        Assert.Contains(copy.body.GetComponentInChildren<MeshRenderer>(), pose.close_hidden);
+        // Close up, the body (head, torso, arms, copy) would fill the view: the first-person model stands in for it.
         Assert.All(pose.close_hidden, m => Assert.Equal(!wallClose, m.Visible));
-        Assert.Equal(new[] { r.Weapons.RifleObject }, OnBody(r));
-        Assert.All(pose.weapons[0].body.GetComponentsInChildren<MeshRenderer>(), m => Assert.True(m.Visible));
+        Assert.All(ViewRenderers(r), m => Assert.Equal(wallClose, m.Visible));
+        Assert.Same(wallClose ? copy.view_start : copy.body_start, r.Rifle.Shoot_start_point);
 
         // Back in first person nothing stays hidden for the next time the view comes out.
         r.Input.Tap(Key.Q);
