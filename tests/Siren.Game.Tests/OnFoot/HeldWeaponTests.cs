@@ -89,6 +89,29 @@ public class HeldWeaponTests
         Assert.True(Vector3.Dot(toHit, along) > 0 && off < 0.1f, $"the barrel passes {off:0.00} m from the point aimed at {hit.Distance:0.0} m off");
     }
 
+    [Fact]
+    public void The_copy_shows_the_fitted_parts_and_its_magazine_drops_out_with_the_reload()
+    {
+        var r = new WeaponRig("Assault57", extra: rig => rig.Rifle.magazine_current = 5);
+        r.Rifle.scope_a_bool = true;
+        r.Rifle.suppressor_d_bool = true;
+        r.Rifle.change_equipment();
+        r.Input.Tap(Key.Q);
+        r.Step(30);
+        var copy = r.Weapons.OnBody.weapons.Single(w => w.view == r.Rifle.Object).body;
+        foreach (var part in new[] { "scope_a", "suppressor_d", "Equipment_holder_a" }) Assert.True(copy.FindChild(part).ActiveSelf, part + " is not on the copy");
+        foreach (var part in new[] { "scope_b", "red_dot_a", "lamp_a", "suppressor_a" }) Assert.False(copy.FindChild(part).ActiveSelf, part + " is on the copy");
+
+        var seated = copy.FindChild("Magazine").Transform.LocalPosition;
+        r.Press(Key.R);
+        r.Step(20);
+        r.Release(Key.R);
+        var held = r.Rifle.Object.FindChild("Magazine").Transform.LocalPosition;
+        var shown = copy.FindChild("Magazine").Transform.LocalPosition;
+        Assert.True(Vector3.Distance(held, seated) > 0.02f, "the reload left the magazine in");
+        Assert.Equal(held, shown);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
