@@ -81,6 +81,7 @@ public sealed partial class PhysicsWorld
         h.Moved = false;
         h.Depth = 0;
         h.MassBuilt = float.NaN;
+        h.Blend = default;
         if (tied)
         {
             World.Remove(body);
