@@ -62,6 +62,12 @@ public sealed class PoseBlender
     /// </summary>
     public const float MoverPlacementDistance = 1f;
 
+    /// <summary>
+    /// Farthest a rigid body goes in one step and is still drawn on its way (500 m/s: bullets stay smooth): a kinematic
+    /// body sent farther by its move target (a traffic car wrapping round to the start of its lane) is drawn there at once.
+    /// </summary>
+    public const float BodyPlacementDistance = 10f;
+
     // ---- the step ----------------------------------------------------------------------------------
 
     /// <summary>
@@ -102,13 +108,18 @@ public sealed class PoseBlender
             b.ToRotation = t.Rotation;
             b.Version = t.Version;
             b.Recorded = true;
+            if (Vector3.DistanceSquared(b.FromPosition, b.ToPosition) > BodyPlacementDistance * BodyPlacementDistance)
+            {
+                b.FromPosition = b.ToPosition;
+                b.FromRotation = b.ToRotation;
+            }
         }
         for (int i = 0; i < movers.Count; i++)
         {
             var h = movers[i];
             ref var b = ref h.Blend;
             b.ToPosition = h.Single.Transform.Position;
-            // A mover that joined the world during the step has no start of its own: it is drawn where it is.
+            // A mover new to the world has no start of its own until a whole step has seen it: it is drawn where it is.
             if (!b.Recorded || Vector3.DistanceSquared(b.FromPosition, b.ToPosition) > MoverPlacementDistance * MoverPlacementDistance) b.FromPosition = b.ToPosition;
             b.Recorded = true;
         }
@@ -117,7 +128,6 @@ public sealed class PoseBlender
     internal void MoverEntered(BodyHandle h)
     {
         h.Blend = default;
-        h.Blend.FromPosition = h.Single.Transform.Position;
         movers.Add(h);
     }
 

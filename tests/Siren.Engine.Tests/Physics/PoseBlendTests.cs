@@ -46,11 +46,18 @@ public class PoseBlendTests
         Assert.Equal(degrees, turned, 2);
     }
 
-    [Fact]
-    public void At_a_steady_speed_the_drawn_body_moves_the_same_distance_every_frame_including_those_with_no_step()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // moved to a target every step, as the fleeing car along its path
+    public void At_a_steady_speed_the_drawn_body_moves_the_same_distance_every_frame_including_those_with_no_step(bool kinematic)
     {
         var f = new PhysicsFixture();
         var ball = Glider(f);
+        if (kinematic)
+        {
+            ball.IsKinematic = true;
+            f.World.Create("driver").AddComponent<Placer>().Body = ball;
+        }
         f.World.Step(3);
         float lastStepped = ball.Transform.Position.X, lastDrawn = Drawn(f, ball.Transform).X;
         int framesWithoutStep = 0;
@@ -77,7 +84,7 @@ public class PoseBlendTests
     {
         public RigidBody Body;
         public Vector3 Target;
-        public bool InStep, Armed, Pooled;
+        public bool InStep, Armed, Pooled, MoveTarget;
 
         protected internal override void OnPhysicsStep()
         {
@@ -90,6 +97,7 @@ public class PoseBlendTests
         private void Place()
         {
             Armed = false;
+            if (MoveTarget) { Body.MovePosition(Target); return; }
             // Taken again from a pool: put away, placed, shown again.
             if (Pooled) Body.Object.SetActive(false);
             Body.Transform.Position = Target;
@@ -103,19 +111,20 @@ public class PoseBlendTests
     [InlineData("a kinematic body, in a physics step", true, true)]
     [InlineData("a kinematic body, in a frame update", false, true)]
     [InlineData("taken again from a pool, in a frame update", false, false, true)]
-    public void A_body_that_code_places_is_drawn_at_the_new_place_without_a_smear(string where, bool inStep, bool kinematic, bool pooled = false)
+    [InlineData("a kinematic body sent far by its move target", true, true, false, true)]
+    public void A_body_that_code_places_is_drawn_at_the_new_place_without_a_smear(string where, bool inStep, bool kinematic, bool pooled = false, bool moveTarget = false)
     {
         var f = new PhysicsFixture();
         var ball = Glider(f);
         var placer = f.World.Create("placer").AddComponent<Placer>();
-        placer.Body = ball; placer.InStep = inStep; placer.Pooled = pooled;
+        placer.Body = ball; placer.InStep = inStep; placer.Pooled = pooled; placer.MoveTarget = moveTarget;
         if (kinematic) ball.IsKinematic = true;
         f.World.Step(6);
         Assert.True(ball.Transform.Position.X > 0.5f, "the body does not move before it is placed");
         // Placed in each frame of six (from a frame update also in the one with no step).
         for (int frame = 0; frame < 6; frame++)
         {
-            var target = new Vector3(-40 - 10 * frame, 5, 0);
+            var target = new Vector3(-40 - 30 * frame, 5, 0);
             placer.Target = target;
             placer.Armed = true;
             // A frame with no step gives a physics step no chance to place it: the next frame does.

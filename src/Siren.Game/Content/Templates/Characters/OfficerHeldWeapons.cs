@@ -74,6 +74,12 @@ public static class OfficerHeldWeapons
         p.left_arm = Arm(e, "Left Body Arm", torso, sleeve, LeftShoulder, new Vector3(-0.8f, -1f, -0.2f));
         p.right_arm = Arm(e, "Right Body Arm", torso, sleeve, RightShoulder, new Vector3(0.8f, -1f, -0.2f));
         p.weapons = held.ToArray();
+        // What hides when a wall behind brings the camera up to the head: the head models and all under the upper
+        // body (torso, arms, hands, the copies).
+        var close = torso.GetComponentsInChildren<MeshRenderer>(includeHidden: true);
+        foreach (var h in rig.HeadsFor)
+            if (h != torso) h.GetComponentsInChildren(close, includeHidden: true);
+        p.close_hidden = close.ToArray();
         return p;
     }
 
