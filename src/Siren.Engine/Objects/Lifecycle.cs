@@ -155,6 +155,8 @@ internal sealed partial class Lifecycle
                 HandlesContacts(b);
             }
             if (c is ParticleSystem ps) ps.PrepareBuffers();
+            else if (c is Physics.RigidBody rb && !obj.ActiveInHierarchy) engine.Physics.PrepareWhileHidden(rb);
+            else if (c is Physics.Collider col && !obj.ActiveInHierarchy) engine.Physics.PrepareWhileHidden(col);
             else if (c is ProceduralPose pose && !obj.ActiveInHierarchy) pose.PrepareWhileHidden();
         }
         var children = obj.Transform.children;

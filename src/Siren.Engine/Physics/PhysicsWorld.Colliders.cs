@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
     {
         var t = c.Transform;
         var h = TakeHandle();
+        StillRoom(h.Body);
         h.Single = c;
         var body = h.Body;
         body.Position = t.Position.ToJ();
