@@ -59,6 +59,31 @@ public class PerfReportTests
         Assert.Equal(10, slowest.Select(f => f.GetProperty("frame").GetInt32()).Distinct().Count());
     }
 
+    private sealed class LoadsAtFrame : Behaviour
+    {
+        public int Frame;
+        private int seen;
+        protected override void OnFrame() { if (seen++ == Frame) Engine.Scenes.Load(0); }
+    }
+
+    /// <summary>Where a level's first-time costs show: the first frame of each scene the run played, after its load.</summary>
+    [Fact]
+    public void The_report_gives_the_first_frame_of_each_scene_the_run_played()
+    {
+        var engine = new GameEngine();
+        engine.Scenes.Table.Add("menu", _ => { });
+        engine.Scenes.Table.Add("level", e => e.CreateObject("loader").AddComponent<LoadsAtFrame>().Frame = 5);
+        engine.Scenes.LoadNow(1);
+        var perf = new PerfRecorder(12);
+        perf.WatchScenes(engine);
+        HostApp.RunHeadless(engine, 12, perf);
+
+        using var doc = JsonDocument.Parse(perf.Build(0, "menu", 0, "headless", 0, 0).ToJson());
+        var firsts = doc.RootElement.GetProperty("scene_first_frames").EnumerateArray()
+            .Select(f => (f.GetProperty("frame").GetInt32(), f.GetProperty("scene").GetString(), f.GetProperty("ms").GetDouble() >= 0)).ToArray();
+        Assert.Equal(new[] { (0, "level", true), (6, "menu", true) }, firsts);
+    }
+
     [Fact]
     public void An_unwritable_report_target_is_refused_before_the_run_and_leaves_nothing_behind()
     {

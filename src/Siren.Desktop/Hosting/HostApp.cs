@@ -81,6 +81,7 @@ public sealed class HostApp : IDisposable
             Console.Error.WriteLine("siren: --screenshot needs a window; no screenshot is taken in a headless run");
 
         PerfRecorder perf = new(options.Frames ?? 4096);
+        perf.WatchScenes(engine);
         string mode;
         int drawCalls = 0, triangles = 0;
         bool? multisampled = null;

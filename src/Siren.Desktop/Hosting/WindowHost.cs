@@ -101,8 +101,15 @@ public sealed class WindowHost : IDisposable
             long drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            renderer.Draw(w, h);
-            ui.Draw();
+            // Moving bodies and the camera following them are drawn between the last two physics steps.
+            var blending = engine.Physics.Blending;
+            blending.BeginDrawing();
+            try
+            {
+                renderer.Draw(w, h);
+                ui.Draw();
+            }
+            finally { blending.EndDrawing(); }
             Rlgl.DrawRenderBatchActive();
             perf.RecordDraw((Stopwatch.GetTimestamp() - drawStart) * 1000.0 / Stopwatch.Frequency);
             if (!first) perf.RecordRealFrame(realDt * 1000.0);

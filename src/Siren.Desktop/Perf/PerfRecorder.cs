@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Siren.Engine;
 
 namespace Siren.Desktop.Perf;
 
@@ -22,6 +23,8 @@ public sealed class PerfRecorder
     private long oneOffStart, oneOffThreadStart;
     private int frames;
     private int drawFrames;
+    // The frame that follows each scene load (its first frame of play): where a level's first-time costs fall.
+    private readonly List<(int Frame, string Scene)> sceneStarts = new(8);
     private readonly int gcAtStart;
     private long frameStart;
 
@@ -40,6 +43,16 @@ public sealed class PerfRecorder
     }
 
     public int Frames => frames;
+
+    /// <summary>
+    /// Notes the first frame of the engine's active scene and of every scene it loads from now on: a load asked for
+    /// during a frame takes effect at that frame's end, so its first frame is the one after the frame being recorded.
+    /// </summary>
+    public void WatchScenes(GameEngine engine)
+    {
+        if (engine.Scenes.Active != null) sceneStarts.Add((frames, engine.Scenes.ActiveName));
+        engine.Scenes.SceneLoaded += (entry, _) => sceneStarts.Add((frames + 1, entry.Name ?? ""));
+    }
 
     /// <summary>Call just before the engine's frame.</summary>
     public void BeginEngineFrame()
@@ -110,6 +123,8 @@ public sealed class PerfRecorder
             FrameMsMax = Percentile(engineMs, frames, 1.0),
             DrawMsMedian = drawFrames > 0 ? Percentile(drawMs, drawFrames, 0.5) : null,
             RealFrameMsMedian = drawFrames > 1 ? Percentile(realMs.AsSpan(1, drawFrames - 1).ToArray(), drawFrames - 1, 0.5) : null,
+            RealFrameMsP95 = drawFrames > 1 ? Percentile(realMs.AsSpan(1, drawFrames - 1).ToArray(), drawFrames - 1, 0.95) : null,
+            RealFramesOver20Ms = drawFrames > 1 ? CountOver(realMs.AsSpan(1, drawFrames - 1), 20.0) : null,
             DrawCalls = mode == "window" ? drawCalls : null,
             Triangles = mode == "window" ? triangles : null,
             AllocBytesPerFrame = alloc,
@@ -117,6 +132,7 @@ public sealed class PerfRecorder
             GcCollections = GC.CollectionCount(0) - gcAtStart,
             Errors = errors,
             SlowestFrames = Slowest(engineMs, frames, 10),
+            SceneFirstFrames = SceneFirstFrames(),
         };
     }
 
@@ -132,6 +148,22 @@ public sealed class PerfRecorder
         var result = new (int, double)[Math.Min(count, n)];
         for (int i = 0; i < result.Length; i++) result[i] = (order[i], values[order[i]]);
         return result;
+    }
+
+    private (int Frame, string Scene, double Ms)[] SceneFirstFrames()
+    {
+        var list = new List<(int, string, double)>();
+        foreach (var (frame, scene) in sceneStarts)
+            if (frame < frames) list.Add((frame, scene, engineMs[frame]));
+        return list.ToArray();
+    }
+
+    /// <summary>How many of <paramref name="values"/> are longer than <paramref name="ms"/>: frames a 60 Hz player sees drop.</summary>
+    public static int CountOver(ReadOnlySpan<double> values, double ms)
+    {
+        int count = 0;
+        foreach (double v in values) if (v > ms) count++;
+        return count;
     }
 
     /// <summary>Nearest-rank percentile of the first <paramref name="n"/> values (0 for none).</summary>

@@ -18,6 +18,10 @@ public sealed class PerfReport
     public double? DrawMsMedian { get; init; }
     /// <summary>The median real length of a whole frame as the window measured it (window runs only).</summary>
     public double? RealFrameMsMedian { get; init; }
+    /// <summary>The 95th percentile of the real frame lengths (window runs only).</summary>
+    public double? RealFrameMsP95 { get; init; }
+    /// <summary>Real frames longer than 20 ms, which a player on a 60 Hz screen sees as a dropped frame (window runs only).</summary>
+    public int? RealFramesOver20Ms { get; init; }
     public int? DrawCalls { get; init; }
     public int? Triangles { get; init; }
     /// <summary>Whether the window was opened with multisampling (window runs only).</summary>
@@ -34,6 +38,8 @@ public sealed class PerfReport
     public long Errors { get; init; }
     /// <summary>The slowest engine frames of the run, slowest first: frame index (from 0) and milliseconds.</summary>
     public (int Frame, double Ms)[] SlowestFrames { get; init; } = [];
+    /// <summary>The first engine frame of each scene the run loaded: frame index, scene name and milliseconds.</summary>
+    public (int Frame, string Scene, double Ms)[] SceneFirstFrames { get; init; } = [];
 
     public string ToJson()
     {
@@ -50,6 +56,8 @@ public sealed class PerfReport
             w.WriteNumber("frame_ms_max", Math.Round(FrameMsMax, 4));
             if (DrawMsMedian is double d) w.WriteNumber("draw_ms_median", Math.Round(d, 4));
             if (RealFrameMsMedian is double rf) w.WriteNumber("real_frame_ms_median", Math.Round(rf, 4));
+            if (RealFrameMsP95 is double rf95) w.WriteNumber("real_frame_ms_p95", Math.Round(rf95, 4));
+            if (RealFramesOver20Ms is int late) w.WriteNumber("real_frames_over_20ms", late);
             if (DrawCalls is int dc) w.WriteNumber("draw_calls", dc);
             if (Triangles is int t) w.WriteNumber("triangles", t);
             if (Multisampled is bool ms) w.WriteBoolean("multisampled", ms);
@@ -62,6 +70,16 @@ public sealed class PerfReport
             {
                 w.WriteStartObject();
                 w.WriteNumber("frame", frame);
+                w.WriteNumber("ms", Math.Round(took, 4));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("scene_first_frames");
+            foreach (var (frame, scene, took) in SceneFirstFrames)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("frame", frame);
+                w.WriteString("scene", scene);
                 w.WriteNumber("ms", Math.Round(took, 4));
                 w.WriteEndObject();
             }

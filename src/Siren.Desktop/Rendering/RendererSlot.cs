@@ -65,7 +65,7 @@ public sealed class RendererSlot
     {
         var r = Renderer;
         var change = SlotChange.None;
-        int version = r.Transform.Version;
+        int version = r.Transform.DrawVersion; // counts the poses lent for drawing between physics steps too
         if (version != Version)
         {
             // Code that writes the same pose again every frame bumps the version without moving anything.
@@ -103,7 +103,7 @@ public sealed class RendererSlot
     {
         var r = Renderer;
         var m = r.Material;
-        Version = r.Transform.Version;
+        Version = r.Transform.DrawVersion;
         World = r.Transform.WorldMatrix;
         Shape = r.Shape;
         Shown = r.IsDrawn; // hidden, or not a part of its model's level of detail this frame

@@ -31,6 +31,9 @@ public sealed class ProceduralPose : Behaviour
     [NotCopied] private float[] weights = Array.Empty<float>();
     [NotCopied] private float[] cycles = Array.Empty<float>();
     [NotCopied] private bool resolved;
+    // The rest pose is taken: at start, or while the figure was hidden. Parts looked up with a shown figure's scene
+    // wait for its start call to take their rest pose, since the start calls before it may still move them.
+    [NotCopied] private bool restTaken;
     [NotCopied] private bool snap = true;
 
     /// <summary>How far a row has faded in (0..1), in the order of <see cref="Rules"/>.</summary>
@@ -39,26 +42,32 @@ public sealed class ProceduralPose : Behaviour
     /// <summary>Takes the parts and their rest poses again (after content rebuilt the table or the parts).</summary>
     public void Rebuild()
     {
-        RestoreRest();
+        if (restTaken) RestoreRest();
         resolved = false;
         Resolve();
     }
 
     // A pose prepared while its object was hidden keeps the rest pose it took then: nothing moves a hidden figure's parts.
-    protected internal override void OnStart() { if (!resolved) Resolve(); }
-
-    /// <summary>
-    /// Takes the parts and rest poses of a hidden figure while its scene is built, so that showing it later (a
-    /// gunman stepping into a fight) makes nothing.
-    /// </summary>
-    internal void PrepareWhileHidden()
+    protected internal override void OnStart()
     {
         if (!resolved) Resolve();
+        else if (!restTaken) TakeRest();
+    }
+
+    /// <summary>
+    /// Looks the parts up with the scene that built the figure. A hidden figure takes its rest pose too, so that
+    /// showing it later (a gunman stepping into a fight) makes nothing; a shown one takes it at its start call.
+    /// </summary>
+    internal override void PrepareWithBatch()
+    {
+        if (resolved) return;
+        if (!Object.ActiveInHierarchy) { Resolve(); return; }
+        FindParts();
     }
 
     protected internal override void OnEnabled()
     {
-        if (!resolved) return;
+        if (!restTaken) return;
         RestoreRest();
         for (int i = 0; i < cycles.Length; i++) cycles[i] = 0;
         snap = true;
@@ -66,12 +75,13 @@ public sealed class ProceduralPose : Behaviour
 
     protected internal override void OnDisabled()
     {
-        if (resolved) RestoreRest();
+        if (restTaken) RestoreRest();
     }
 
     protected internal override void OnFrame()
     {
         if (!resolved) Resolve();
+        else if (!restTaken) TakeRest();
         var animator = Animator ??= GetComponent<Animator>() ?? Object.GetComponentInParent<Animator>();
         float dt = Clock.FrameTime;
         int n = Math.Min(Rules.Count, weights.Length);
@@ -124,7 +134,15 @@ public sealed class ProceduralPose : Behaviour
 
     private void Resolve()
     {
+        FindParts();
+        TakeRest();
+    }
+
+    /// <summary>Finds the part each row moves and makes the buffers, without touching the parts.</summary>
+    private void FindParts()
+    {
         resolved = true;
+        restTaken = false;
         var found = new List<Transform>();
         partOfRule = new int[Rules.Count];
         for (int i = 0; i < Rules.Count; i++)
@@ -139,7 +157,6 @@ public sealed class ProceduralPose : Behaviour
         parts = found.ToArray();
         restPositions = new Vector3[parts.Length];
         restRotations = new Quaternion[parts.Length];
-        for (int p = 0; p < parts.Length; p++) { restPositions[p] = parts[p].LocalPosition; restRotations[p] = parts[p].LocalRotation; }
         sumOffset = new Vector3[parts.Length];
         sumTurn = new Vector3[parts.Length];
         lastOffset = new Vector3[parts.Length];
@@ -147,6 +164,13 @@ public sealed class ProceduralPose : Behaviour
         written = new bool[parts.Length];
         weights = new float[Rules.Count];
         cycles = new float[Rules.Count];
+    }
+
+    /// <summary>Takes each part's pose as it is now as its rest pose, with every row starting from nothing.</summary>
+    private void TakeRest()
+    {
+        restTaken = true;
+        for (int p = 0; p < parts.Length; p++) { restPositions[p] = parts[p].LocalPosition; restRotations[p] = parts[p].LocalRotation; }
         snap = true;
     }
 

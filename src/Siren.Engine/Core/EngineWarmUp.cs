@@ -119,6 +119,60 @@ public static class EngineWarmUp
             crate.AddComponent<RigidBody>().Mass = 20f;
             crate.AddComponent<BoxCollider>();
         }
+        // A pile wide enough that a step sorts dozens of contacts (a room full of props at rest does from its first step).
+        for (int i = 0; i < 24; i++)
+        {
+            var crate = e.CreateObject("Pile Crate");
+            crate.Transform.Position = new Vector3(-12 + (i % 6) * 1.01f, 0.5f + (i / 6) * 1.01f, -12);
+            crate.AddComponent<RigidBody>().Mass = 10f;
+            crate.AddComponent<BoxCollider>();
+        }
+
+        // A door swinging shut on a sprung, limited hinge, and a jointed chain falling loose (a creature's bones when it
+        // drops): the physics library's joint constraints and their solver are compiled at their first step.
+        var door = e.CreateObject("Door");
+        door.Transform.Position = new Vector3(8, 1.1f, 8);
+        door.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+        door.AddComponent<RigidBody>().Mass = 20f;
+        door.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 0.07f);
+        var hinge = door.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-0.5f, 0, 0);
+        hinge.Axis = Vector3.UnitY;
+        hinge.UseLimits = true; hinge.MinAngle = -95f; hinge.MaxAngle = 95f;
+        hinge.UseSpring = true; hinge.TargetAngle = 0f; hinge.SpringForce = 60f;
+        var gate = e.CreateObject("Gate");
+        gate.Transform.Position = new Vector3(12, 1.1f, 8);
+        gate.AddComponent<RigidBody>().Mass = 20f;
+        gate.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 0.07f);
+        var driven = gate.AddComponent<HingeJoint>();
+        driven.Anchor = new Vector3(-0.5f, 0, 0);
+        driven.Axis = Vector3.UnitY;
+        driven.UseMotor = true; driven.TargetVelocity = 45f; driven.Force = 50f;
+        RigidBody previous = null;
+        for (int i = 0; i < 4; i++)
+        {
+            var bone = e.CreateObject("Bone");
+            bone.Transform.Position = new Vector3(-8, 3f - i * 0.5f, 8);
+            bone.AddComponent<RigidBody>().Mass = 5f;
+            bone.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.45f, 0.2f);
+            if (previous != null)
+            {
+                if (i % 2 == 1)
+                {
+                    var cone = bone.AddComponent<ConeJoint>();
+                    cone.Axis = Vector3.UnitY; cone.SwingLimit = 40f; cone.UseTwistLimit = true; cone.MinTwist = -20f; cone.MaxTwist = 20f;
+                    cone.Anchor = new Vector3(0, 0.25f, 0);
+                    cone.ConnectedBody = previous;
+                }
+                else
+                {
+                    var ball = bone.AddComponent<BallSocketJoint>();
+                    ball.Anchor = new Vector3(0, 0.25f, 0);
+                    ball.ConnectedBody = previous;
+                }
+            }
+            previous = bone.GetComponent<RigidBody>();
+        }
         var zone = e.CreateObject("Zone");
         zone.Transform.Position = new Vector3(0, 1, 6);
         var zc = zone.AddComponent<BoxCollider>();

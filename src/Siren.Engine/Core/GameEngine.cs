@@ -140,6 +140,19 @@ public sealed class GameEngine
         public void Dispose() { if (done) return; done = true; lifecycle.EndBatch(); }
     }
 
+    /// <summary>
+    /// Hides an object of the scene being built once it has gone live with it: its created and enabled calls run and
+    /// its bodies, colliders and buffers are made with the scene, and it is hidden straight after, before any start
+    /// call. What the first frame would hide at once (traffic and walkers far from the player) then costs that frame
+    /// nothing. Outside a scene build the object is hidden at once.
+    /// </summary>
+    public void HideWithScene(SceneObject obj)
+    {
+        if (obj == null) return;
+        if (Lifecycle.InBatch) Lifecycle.HideWhenLive(obj);
+        else obj.SetActive(false);
+    }
+
     /// <summary>Removes an object (and its children) at the end of this frame, or after a delay in game time.</summary>
     public void Remove(SceneObject obj, float delay = 0f) { if (obj != null) Lifecycle.QueueRemoval(obj, delay); }
     public void Remove(Component component, float delay = 0f) { if (component != null) Lifecycle.QueueRemoval(component, delay); }
@@ -228,6 +241,7 @@ public sealed class GameEngine
             Clock.InPhysicsStep = true;
             try
             {
+                Physics.Blending.BeforeStepUpdates();
                 Lifecycle.RunPhysicsSteps();
                 try { Physics.Step((float)step); } catch (Exception e) { ReportError(e, null, "physics step"); }
                 Physics.DispatchEvents();

@@ -119,6 +119,8 @@ public sealed class ParticleSystem : Behaviour
     /// Makes the particle and contact buffers now: when the system first shows (a scene being built) or its copy is
     /// put in a pool, not on its first burst in the middle of a fight.
     /// </summary>
+    internal override void PrepareWithBatch() => PrepareBuffers();
+
     internal void PrepareBuffers()
     {
         if (particles.Length < MaxParticles) Array.Resize(ref particles, MaxParticles);

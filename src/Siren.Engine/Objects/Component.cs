@@ -36,6 +36,13 @@ public abstract class Component
     internal virtual void Attached() { }
     /// <summary>Called after a template copy, once every field has been copied and remapped.</summary>
     internal virtual void AfterCopy(Component source) { }
+    /// <summary>
+    /// Called once the batch the component went live with (a scene being built, a template copied) is complete,
+    /// shown or hidden, before any start call of it: work that only reads what was built (finding parts, sizing
+    /// buffers) is done here while the scene loads, not on its first frame. Whatever a start call still has to take
+    /// as it is then (poses, what is shown) stays with the start call, since earlier start calls may change it.
+    /// </summary>
+    internal virtual void PrepareWithBatch() { }
 
     /// <summary>Registered with its engine system; run-time state, so never copied with the object.</summary>
     [NotCopied] internal bool IsActiveEngineSide;

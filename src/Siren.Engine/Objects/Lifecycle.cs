@@ -135,12 +135,13 @@ internal sealed partial class Lifecycle
             if (pooled != null) pooled.Warming = false;
         }
         hideWhenLive.Clear();
-        // What a hidden part of the scene makes on its first showing is made now, with the scene: a gunfight's
-        // particle buffers, poses and behaviour types are ready before the fight shows mid-chase.
-        foreach (var r in roots) PrepareHiddenTree(r);
+        // What the scene's behaviours and engine parts can ready from what was built alone is readied now, with the
+        // scene, in creation order: a gunfight's particle buffers, poses and behaviour types are ready before the fight
+        // shows mid-chase, and the first frame's start calls find their parts already looked up.
+        foreach (var r in roots) PrepareTree(r);
     }
 
-    private void PrepareHiddenTree(SceneObject obj)
+    private void PrepareTree(SceneObject obj)
     {
         if (obj.removed) return;
         var list = obj.components;
@@ -154,13 +155,10 @@ internal sealed partial class Lifecycle
                 PhasesOfType(b.GetType());
                 HandlesContacts(b);
             }
-            if (c is ParticleSystem ps) ps.PrepareBuffers();
-            else if (c is Physics.RigidBody rb && !obj.ActiveInHierarchy) engine.Physics.PrepareWhileHidden(rb);
-            else if (c is Physics.Collider col && !obj.ActiveInHierarchy) engine.Physics.PrepareWhileHidden(col);
-            else if (c is ProceduralPose pose && !obj.ActiveInHierarchy) pose.PrepareWhileHidden();
+            try { c.PrepareWithBatch(); } catch (Exception e) { engine.ReportError(e, c, "prepare"); }
         }
         var children = obj.Transform.children;
-        for (int i = 0; i < children.Count; i++) PrepareHiddenTree(children[i].Object);
+        for (int i = 0; i < children.Count; i++) PrepareTree(children[i].Object);
     }
 
     private void MakeLiveTree(SceneObject obj)

@@ -27,6 +27,8 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     /// <summary>Changes of this transform alone; <see cref="Version"/> adds those of the ancestors.</summary>
     private int ownVersion;
+    /// <summary>Poses lent to this transform for drawing (see <see cref="DrawVersion"/>).</summary>
+    private int lentPoses;
 
     internal Transform(SceneObject obj) { this.obj = obj; }
 
@@ -51,6 +53,33 @@ public sealed class Transform
             for (var t = this; t != null; t = t.parent) v += t.ownVersion;
             return v;
         }
+    }
+
+    /// <summary>
+    /// <see cref="Version"/> plus the times a pose was lent to this transform or an ancestor for drawing (see
+    /// <see cref="LendPose"/>): what a cache of drawn poses watches. The physics and the navigation watch
+    /// <see cref="Version"/> alone, so a lent pose is never taken for a move.
+    /// </summary>
+    public int DrawVersion
+    {
+        get
+        {
+            int v = 0;
+            for (var t = this; t != null; t = t.parent) v += t.ownVersion + t.lentPoses;
+            return v;
+        }
+    }
+
+    /// <summary>
+    /// Puts a local pose in place exactly as given, without counting it as a change of <see cref="Version"/>: for the
+    /// pose drawn between two physics steps, lent just before drawing and given back bit for bit just after.
+    /// </summary>
+    internal void LendPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        lentPoses++;
+        Invalidate();
     }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }

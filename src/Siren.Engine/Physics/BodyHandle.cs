@@ -24,6 +24,8 @@ internal sealed class BodyHandle
     public float MassBuilt = float.NaN;
     /// <summary>Bodies held to this one by joints that switch their collision off (null while there are none).</summary>
     public List<BodyHandle> NoCollide;
+    /// <summary>A rigid body's poses around the last step, for drawing between steps (see <see cref="PoseBlender"/>).</summary>
+    public PoseBlend Blend;
 
     public bool IsDynamic => Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
     public bool IsStatic => Body.MotionType == Jitter2.Dynamics.MotionType.Static;

@@ -79,6 +79,7 @@ public abstract class Collider : Component
 
     internal override void Activate() => Engine.Physics.AddCollider(this);
     internal override void Deactivate() => Engine.Physics.RemoveCollider(this);
+    internal override void PrepareWithBatch() { if (!Object.ActiveInHierarchy) Engine.Physics.PrepareWhileHidden(this); }
 
     internal void OnShapeChanged()
     {

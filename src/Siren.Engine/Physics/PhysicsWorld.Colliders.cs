@@ -89,6 +89,7 @@ public sealed partial class PhysicsWorld
         h.Colliders.Add(c);
         if (c.IsTrigger) { h.TriggerCount++; triggerShapes.Add(c); }
         ownBodies.Add(h);
+        if (c is CharacterMover) Blending.MoverEntered(h);
         MarkMoved(h);
         if (c is not CharacterMover && !HasRigidBodyComponent(c)) engine.Navigation.StaticColliderChanged(c);
     }
@@ -131,6 +132,7 @@ public sealed partial class PhysicsWorld
         {
             if (c is not CharacterMover && !HasRigidBodyComponent(c)) engine.Navigation.StaticColliderChanged(c);
             RemoveFromList(ownBodies, h);
+            if (c is CharacterMover) Blending.MoverLeft(h);
             movedBodies.Remove(h);
             ReleaseBody(h);
         }

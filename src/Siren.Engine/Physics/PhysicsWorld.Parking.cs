@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld
         h.Moved = false;
         h.Depth = 0;
         h.MassBuilt = float.NaN;
+        h.Blend = default;
     }
 
     private static void Still(JBody body)

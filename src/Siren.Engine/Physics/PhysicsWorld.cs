@@ -64,7 +64,11 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         rayPost = RayPostFilter;
         sweepPre = SweepPreFilter;
         sweepPost = SweepPostFilter;
+        Blending = new PoseBlender(engine.Clock, componentBodies);
     }
+
+    /// <summary>The poses drawn between steps (the simulation keeps the stepped ones).</summary>
+    public PoseBlender Blending { get; }
 
     /// <summary>
     /// Which shapes the broad phase keeps as possible pairs: never two of one body, and never two that are both
@@ -137,8 +141,10 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         if (dt != stepLength) { stepLength = dt; foreach (var h in componentBodies) ApplyBodySettings(h.Component); }
         World.Gravity = Gravity.ToJ();
         BuildJoints();
+        Blending.BeginStep();
         PushMovedPoses(dt);
         StepWorldAndTriggers(dt);
+        Blending.EndStep();
     }
 
     private void StepWorldAndTriggers(float dt)

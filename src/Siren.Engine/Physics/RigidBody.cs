@@ -49,6 +49,7 @@ public sealed class RigidBody : Component
     internal override void Activate() => Engine.Physics.AddBody(this);
     internal override void Deactivate() => Engine.Physics.RemoveBody(this);
     internal override void Discarded() => Engine.Physics.DiscardBody(this);
+    internal override void PrepareWithBatch() { if (!Object.ActiveInHierarchy) Engine.Physics.PrepareWhileHidden(this); }
 
     internal bool InWorld => handle != null;
     internal bool IsDynamic => !isKinematic;

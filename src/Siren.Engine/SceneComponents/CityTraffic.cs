@@ -134,6 +134,31 @@ public sealed partial class CityTraffic : Behaviour
         SpawnCars();
     }
 
+    /// <summary>
+    /// <see cref="Prepare()"/>, and the cars that the first physics step would hide, for standing beyond
+    /// <see cref="HideBeyond"/> of <paramref name="firstPlayerPosition"/> (where the player's car waits as play
+    /// begins), are hidden with the scene instead: they still go live with it, their bodies made, so the first step
+    /// has none of them to take down. Only cars clear of the line by more than a step's drive are taken, so each
+    /// is one the first step would have hidden; the rest are left to it.
+    /// </summary>
+    public void Prepare(Vector3 firstPlayerPosition)
+    {
+        bool fresh = !prepared;
+        Prepare();
+        if (!fresh || HideBeyond <= 0f || cars == null) return;
+        float margin = 1f + 2f * MathF.Abs(Speed) * Clock.FixedStep;
+        float beyond = (HideBeyond + margin) * (HideBeyond + margin);
+        for (int i = 0; i < cars.Length; i++)
+        {
+            var obj = carObjects[i];
+            if (obj == null) continue;
+            Locate(ref cars[i], out var pos, out _);
+            if (Flat(pos - firstPlayerPosition) <= beyond) continue;
+            cars[i].Hidden = true;
+            Engine.HideWithScene(obj);
+        }
+    }
+
     protected internal override void OnStart()
     {
         referenceLevel = Engine.Store.GetInt("ChaseSelectedLevel");

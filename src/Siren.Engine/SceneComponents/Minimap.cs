@@ -53,13 +53,39 @@ public sealed class Minimap : Behaviour
         BuildFrame();
     }
 
+    // The plan of each layout root that was shown when the scene was built, taken then (the city's streets and
+    // blocks are the bulk of the map); a root hidden then gives its plan when it is first shown.
+    [NotCopied] private List<MapLayer> builtWithScene;
+
+    internal override void PrepareWithBatch()
+    {
+        if (view == null || builtWithScene != null) return;
+        builtWithScene = new List<MapLayer>();
+        foreach (var root in Layout)
+        {
+            if (root == null || !root.Exists || !root.ActiveInHierarchy) continue;
+            var layer = new MapLayer { Root = root, Built = true };
+            MapFootprints.Add(root, layer.Shapes);
+            builtWithScene.Add(layer);
+        }
+    }
+
     protected internal override void OnStart()
     {
         int v = Engine.Store.GetInt("SelectedDrivoVehicle");
         target = v >= 0 && v < Vehicles.Count ? Vehicles[v] : null;
-        foreach (var root in Layout) view.Layers.Add(new MapLayer { Root = root });
+        foreach (var root in Layout) view.Layers.Add(PreparedLayer(root) ?? new MapLayer { Root = root });
+        builtWithScene = null;
         view.Markers.AddRange(Markers);
         Follow();
+    }
+
+    private MapLayer PreparedLayer(SceneObject root)
+    {
+        if (builtWithScene == null) return null;
+        for (int i = 0; i < builtWithScene.Count; i++)
+            if (builtWithScene[i].Root == root) { var layer = builtWithScene[i]; builtWithScene.RemoveAt(i); return layer; }
+        return null;
     }
 
     protected internal override void OnLateFrame() => Follow();

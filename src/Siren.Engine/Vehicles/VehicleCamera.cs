@@ -56,6 +56,9 @@ public sealed class VehicleCamera : Behaviour
     [NotCopied] private readonly List<Physics.RaycastHit> hits = new(16);
     /// <summary>How much nearer the vehicle than it wants the camera stands this frame (eased back out after a wall).</summary>
     [NotCopied] private float pullIn;
+    /// <summary>The same follow, of the vehicle as it is drawn between physics steps: where the camera is drawn from.</summary>
+    [NotCopied] private Vector3 drawnSmoothedPosition;
+    [NotCopied] private Vector3 drawnSmoothedBack;
 
     /// <summary>On: orbit the vehicle on display. Off: follow it from behind.</summary>
     public bool ShowroomMode
@@ -103,7 +106,8 @@ public sealed class VehicleCamera : Behaviour
         var back = -new Vector3(fwd.X, 0, fwd.Z);
         if (back.LengthSquared() < 1e-4f) back = -Vector3.UnitZ;
         back = Vector3.Normalize(back);
-        if (followed != v)
+        bool jumped = followed != v;
+        if (jumped)
         {
             // A new vehicle (or leaving the showroom): jump behind it.
             followed = v;
@@ -124,6 +128,44 @@ public sealed class VehicleCamera : Behaviour
         var look = target.Position + new Vector3(0, LookHeight, 0);
         Transform.Position = KeepClear(look, smoothedPosition, dt);
         Transform.LookAt(look);
+        FollowDrawn(v, dt, jumped);
+    }
+
+    /// <summary>
+    /// Follows the vehicle where it is drawn (between two physics steps) as <see cref="Follow"/> follows it where it
+    /// stands, and draws the camera from there: a camera that followed the stepped vehicle would show it jumping on
+    /// the screen. The simulation keeps the camera's own pose; the walls found by the follow are used as they are.
+    /// </summary>
+    private void FollowDrawn(DrivableVehicle v, float dt, bool jumped)
+    {
+        var blending = Engine.Physics.Blending;
+        var body = v.Body;
+        if (body == null) return;
+        blending.DrawnPose(body, out var position, out var rotation);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
+        var back = -new Vector3(fwd.X, 0, fwd.Z);
+        back = back.LengthSquared() < 1e-4f ? -Vector3.UnitZ : Vector3.Normalize(back);
+        if (jumped)
+        {
+            drawnSmoothedBack = back;
+            drawnSmoothedPosition = position + back * Distance + new Vector3(0, Height, 0);
+        }
+        else
+        {
+            var blended = Vector3.Lerp(drawnSmoothedBack, back, 1f - MathF.Exp(-TurnSharpness * dt));
+            drawnSmoothedBack = blended.LengthSquared() > 1e-6f ? Vector3.Normalize(blended) : back;
+            var desired = position + drawnSmoothedBack * Distance + new Vector3(0, Height, 0);
+            drawnSmoothedPosition = Vector3.Lerp(drawnSmoothedPosition, desired, 1f - MathF.Exp(-FollowSharpness * dt));
+        }
+        var look = position + new Vector3(0, LookHeight, 0);
+        var ray = drawnSmoothedPosition - look;
+        float length = ray.Length();
+        var drawn = length < 0.01f ? drawnSmoothedPosition : look + ray / length * MathF.Max(length - pullIn, MathF.Min(MinimumDistance, length));
+        var dir = look - drawn;
+        if (dir.LengthSquared() < 1e-12f) return;
+        var drawnRotation = EulerMath.LookRotation(dir, Vector3.UnitY);
+        var t = Transform;
+        blending.DrawShifted(t, drawn - t.Position, Quaternion.Normalize(drawnRotation * Quaternion.Inverse(t.Rotation)));
     }
 
     /// <summary>

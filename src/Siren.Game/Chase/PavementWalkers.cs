@@ -120,6 +120,25 @@ public sealed class PavementWalkers : Behaviour
         velocity.EnsureSlots(Watch.Count + 1);
     }
 
+    /// <summary>
+    /// <see cref="Prepare()"/>, and the walkers the first frame would hide, for standing beyond <see cref="HideBeyond"/>
+    /// of <paramref name="firstCarPosition"/> (where the driven car waits as play begins), are hidden with the scene
+    /// instead, their bodies made with it; those within half a metre of the line are left to the first frame.
+    /// </summary>
+    public void Prepare(Vector3 firstCarPosition)
+    {
+        bool fresh = !prepared;
+        Prepare();
+        if (!fresh || HideBeyond <= 0f) return;
+        float beyond = (HideBeyond + 0.5f) * (HideBeyond + 0.5f);
+        foreach (var w in walkers)
+        {
+            if (w.Root == null || Flat(w.Root.Transform.Position - firstCarPosition) <= beyond) continue;
+            w.Hidden = true;
+            Engine.HideWithScene(w.Root);
+        }
+    }
+
     protected override void OnFrame()
     {
         float dt = Clock.FrameTime;

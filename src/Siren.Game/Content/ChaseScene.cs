@@ -193,9 +193,22 @@ public static class ChaseScene
         // The traffic's cars (the streets' and the motorway's, in the order they were made) and the walkers'
         // bodies are made with the car templates complete (tagged above), so the first frame of play
         // makes none of them.
-        traffic.Prepare();
-        foreach (var lane in motorway) lane.Prepare();
-        walkers.Prepare();
+        // Where the chosen car waits as the level begins (its set-up puts it there at the first frame): the traffic cars and
+        // walkers far from it, which the first frame and physics step would take down, are hidden with the scene instead.
+        bool placed = selected >= 0 && selected < chosen.vehicles.Count && level >= 0 && level < chosen.vehiclespawnpoints.Count;
+        if (placed)
+        {
+            var start = chosen.vehiclespawnpoints[level].Position;
+            traffic.Prepare(start);
+            foreach (var lane in motorway) lane.Prepare(start);
+            walkers.Prepare(start);
+        }
+        else
+        {
+            traffic.Prepare();
+            foreach (var lane in motorway) lane.Prepare();
+            walkers.Prepare();
+        }
         // The officer's guns of the gunfights: their flashes, sound emitters and casings, so a first burst copies none. The scene is not
         // live while it is built, so the guns are looked for in the levels' trees rather than among live objects.
         var guns = new List<Firearm>();

@@ -1,12 +1,16 @@
+using System.Text;
+using Siren.Engine.Input;
 using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Engine.UI;
+using Siren.Game.Frontend;
 
 namespace Siren.Game.OnFoot;
 
 /// <summary>
 /// Tells the player what the use key would take: while the camera's ray rests on a pick-up item (tagged "eq"
-/// with a name the player can use), the prompt shows "E  TAKE" and the item's name.
+/// with a name the player can use), the prompt shows the use key (as the player bound it, on the device used
+/// last), "TAKE" and the item's name.
 /// </summary>
 public sealed class UsePrompt : Behaviour
 {
@@ -16,16 +20,20 @@ public sealed class UsePrompt : Behaviour
     public SceneObject panel;
     public TextLabel label;
     [NotCopied] private string shownId;
+    [NotCopied] private int shownBindings = -1;
+    [NotCopied] private InputDevice shownDevice;
+    [NotCopied] private readonly StringBuilder sb = new();
+    [NotCopied] private readonly Dictionary<string, string> rendered = new();
 
     private static readonly Dictionary<string, string> Names = new()
     {
-        ["Assault57"] = "E   TAKE THE RIFLE", ["axe"] = "E   TAKE THE FIRE AXE", ["old_pistol"] = "E   TAKE THE PISTOL",
-        ["lamp_a"] = "E   FIT THE WEAPON LIGHT", ["lamp_laser_a"] = "E   FIT THE LIGHT AND LASER", ["lamp_laser_b"] = "E   FIT THE LONG LIGHT AND LASER",
-        ["laser_a"] = "E   FIT THE LASER",
-        ["red_dot_a"] = "E   FIT RED DOT A", ["red_dot_b"] = "E   FIT RED DOT B", ["red_dot_c"] = "E   FIT RED DOT C",
-        ["red_dot_d"] = "E   FIT RED DOT D", ["red_dot_e"] = "E   FIT RED DOT E",
-        ["scope_a"] = "E   FIT SCOPE A", ["scope_b"] = "E   FIT SCOPE B", ["scope_c"] = "E   FIT SCOPE C",
-        ["suppressor_a"] = "E   FIT SUPPRESSOR A", ["suppressor_c"] = "E   FIT SUPPRESSOR C", ["suppressor_d"] = "E   FIT SUPPRESSOR D",
+        ["Assault57"] = "{Use}   TAKE THE RIFLE", ["axe"] = "{Use}   TAKE THE FIRE AXE", ["old_pistol"] = "{Use}   TAKE THE PISTOL",
+        ["lamp_a"] = "{Use}   FIT THE WEAPON LIGHT", ["lamp_laser_a"] = "{Use}   FIT THE LIGHT AND LASER", ["lamp_laser_b"] = "{Use}   FIT THE LONG LIGHT AND LASER",
+        ["laser_a"] = "{Use}   FIT THE LASER",
+        ["red_dot_a"] = "{Use}   FIT RED DOT A", ["red_dot_b"] = "{Use}   FIT RED DOT B", ["red_dot_c"] = "{Use}   FIT RED DOT C",
+        ["red_dot_d"] = "{Use}   FIT RED DOT D", ["red_dot_e"] = "{Use}   FIT RED DOT E",
+        ["scope_a"] = "{Use}   FIT SCOPE A", ["scope_b"] = "{Use}   FIT SCOPE B", ["scope_c"] = "{Use}   FIT SCOPE C",
+        ["suppressor_a"] = "{Use}   FIT SUPPRESSOR A", ["suppressor_c"] = "{Use}   FIT SUPPRESSOR C", ["suppressor_d"] = "{Use}   FIT SUPPRESSOR D",
     };
 
     protected override void OnLateFrame()
@@ -36,9 +44,22 @@ public sealed class UsePrompt : Behaviour
             var item = hit.Collider.Object;
             if (item.Tag == "eq" && item.TryGetComponent<equipment>(out var eq) && eq.ID != null && Names.ContainsKey(eq.ID)) id = eq.ID;
         }
-        if (id == shownId) return;
+        var input = Engine.Input;
+        bool keysChanged = input.Bindings.Version != shownBindings || input.LastDevice != shownDevice;
+        if (id == shownId && (id == null || !keysChanged)) return;
+        if (keysChanged)
+        {
+            // The texts are made again only when the bindings or the device change, so looking from item to item allocates nothing.
+            rendered.Clear();
+            shownBindings = input.Bindings.Version;
+            shownDevice = input.LastDevice;
+        }
         shownId = id;
-        if (label != null && id != null) label.Text = Names[id];
+        if (label != null && id != null)
+        {
+            if (!rendered.TryGetValue(id, out var text)) rendered[id] = text = KeyHint.Render(input.Bindings, shownDevice, Names[id], sb);
+            label.Text = text;
+        }
         panel?.SetActive(id != null);
     }
 }

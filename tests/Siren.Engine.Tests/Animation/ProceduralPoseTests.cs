@@ -153,6 +153,57 @@ public class ProceduralPoseTests
         Assert.Equal(-40f, Yaw(b.Head), 1);
     }
 
+    /// <summary>Turns a part as it starts: a set-up behaviour that runs before the figure's own start call.</summary>
+    private sealed class TurnAtStart : Behaviour
+    {
+        public Transform Part;
+        protected internal override void OnStart() => Part.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 18f);
+    }
+
+    /// <summary>
+    /// A scene's figures find their parts while the scene is built, but their rest pose is still the one their start
+    /// call sees: a set-up that turns a part in an earlier start call is kept, and the part swings about it. Hiding and
+    /// showing the figure before it ever started puts back nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_figure_built_with_its_scene_rests_in_the_pose_its_start_call_finds(bool hiddenAndShownFirst)
+    {
+        var engine = new GameEngine();
+        Transform leg = null;
+        ProceduralPose pose = null;
+        engine.Scenes.Table.Add("Figure", e =>
+        {
+            var setUp = e.CreateObject("set-up").AddComponent<TurnAtStart>();
+            var root = e.CreateObject("figure");
+            leg = e.CreateObject("leg", root).Transform;
+            root.AddComponent<Animator>();
+            pose = root.AddComponent<ProceduralPose>();
+            pose.Rules.Add(new PoseRule("leg").WhenEquals("legs", 1).Swing(new Vector3(30, 0, 0), 2f));
+            setUp.Part = leg;
+        });
+        engine.Scenes.LoadNow(0);
+        if (hiddenAndShownFirst)
+        {
+            leg.LocalPosition = new Vector3(0, 0.2f, 0); // moved after the scene was built, before anything started
+            pose.Object.SetActive(false);
+            pose.Object.SetActive(true);
+            Assert.Equal(new Vector3(0, 0.2f, 0), leg.LocalPosition);
+        }
+        engine.RunFrame(1f / 60f);
+        Assert.Equal(10f, Pitch(leg), 2);
+        var animator = pose.Object.GetComponent<Animator>();
+        animator.SetInteger("legs", 1);
+        for (int i = 0; i < 20; i++) engine.RunFrame(1f / 60f);
+        Assert.NotEqual(10f, Pitch(leg), 0);
+        animator.SetInteger("legs", 0);
+        for (int i = 0; i < 60; i++) engine.RunFrame(1f / 60f);
+        Assert.Equal(10f, Pitch(leg), 2);
+        Assert.Equal(hiddenAndShownFirst ? new Vector3(0, 0.2f, 0) : Vector3.Zero, leg.LocalPosition);
+        Assert.Empty(engine.Errors.Lines);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Siren.Engine.Input;
+using Siren.Engine.Objects;
 using Siren.Engine.Vehicles;
 
 namespace Siren.Engine.Tests.Vehicles;
@@ -48,5 +49,40 @@ public class VehicleCameraTests
         f.Engine.Input.SetPointer(new Vector2(100, 0));
         f.World.Step();
         Assert.Equal(before + 100 * cam.DragSensitivity, cam.OrbitAngle, 3);
+    }
+
+    [Fact]
+    public void The_driving_camera_is_drawn_following_the_vehicle_as_drawn_so_the_car_holds_still_on_the_screen()
+    {
+        var f = new VehicleFixture();
+        var v = f.SpawnPlayer();
+        var cam = f.World.Create("Camera").AddComponent<VehicleCamera>();
+        f.Hold(Key.W, true);
+        f.World.StepSeconds(3f);
+        var blending = f.Engine.Physics.Blending;
+        // The car in the camera's frame, as simulated and as drawn; how far it moves there from frame to frame.
+        static Vector3 InView(Transform car, Transform camera) => Vector3.Transform(car.Position - camera.Position, Quaternion.Inverse(camera.Rotation));
+        Vector3 lastStepped = InView(v.Transform, cam.Transform), lastDrawn = lastStepped;
+        float worstStepped = 0, worstDrawn = 0;
+        var simulated = new List<Vector3>();
+        for (int i = 0; i < 24; i++)
+        {
+            f.World.Step();
+            var stepped = InView(v.Transform, cam.Transform);
+            simulated.Add(cam.Transform.Position);
+            blending.BeginDrawing();
+            var drawn = InView(v.Transform, cam.Transform);
+            blending.EndDrawing();
+            if (i > 0)
+            {
+                worstStepped = MathF.Max(worstStepped, Vector3.Distance(stepped, lastStepped));
+                worstDrawn = MathF.Max(worstDrawn, Vector3.Distance(drawn, lastDrawn));
+            }
+            lastStepped = stepped; lastDrawn = drawn;
+            Assert.Equal(simulated[^1], cam.Transform.Position);
+        }
+        Assert.True(v.Body.Velocity.Length() > 8f, $"the car drives at {v.Body.Velocity.Length()} m/s only");
+        Assert.True(worstStepped > 0.1f, $"the stepped car moves only {worstStepped} m on the screen: nothing to smooth");
+        Assert.True(worstDrawn < worstStepped * 0.1f, $"the drawn car still moves {worstDrawn} m in the camera's view a frame (stepped: {worstStepped} m)");
     }
 }

@@ -28,7 +28,7 @@ public class ThirdPersonViewTests
         Assert.All(r.P.heads, h => Assert.True(h.ActiveSelf));
         float back = bone.Position.Z - r.Cam.Position.Z;
         if (wall) Assert.InRange(back, 0.1f, 0.95f); // wall face at 1.05 behind
-        else Assert.True(back > 2f, $"only {back} m behind");
+        else Assert.True(back > -r.Pistol._3rd_view_cam.Z - 0.05f, $"only {back} m behind");
         r.Input.Tap(Key.Q);
         r.Step(60);
         Assert.All(r.P.heads, h => Assert.False(h.ActiveSelf));

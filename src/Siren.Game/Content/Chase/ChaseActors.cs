@@ -95,6 +95,11 @@ public static class ChaseActors
         ChaseHud.ClearOfTopBanner(fp.Objective);
         var ol = Label(fp.Objective, "Text", objective, Center, Vector2.Zero, new Vector2(600, 60), TypeScale.Heading, Palette.White, TextAlign.Center, true);
         ol.Object.AddComponent<writer>().speed = 0.03f;
+        // Read in a few seconds, and the gunmen's bars down the left tell how the fight goes from there: the banner
+        // then goes, leaving the street above the crosshair clear for the rest of the fight.
+        var goes = fp.Objective.AddComponent<ChaseCustomEvents>();
+        goes.DisableOrNot = true;
+        goes.TimeToDisable = ObjectiveShownFor;
         // Under fire: the gunmen's hits, the mark that shows where they came from, and the crouch behind cover.
         var crouch = o.AddComponent<CrouchView>();
         crouch.controller = rig.Controller; crouch.eye = rig.Aim.Transform; crouch.mover = rig.Mover;
@@ -124,7 +129,7 @@ public static class ChaseActors
         // Over the health bar at the bottom left: the rifle and the officer's arms take the bottom middle and right.
         fp.Hints = Panel(hud, "Hints", BottomLeft, new Vector2(230, -135), new Vector2(420, 60), Palette.PanelBackdrop, 14, false);
         KeyHint.Attach(Label(fp.Hints, "Text", "", Center, Vector2.Zero, new Vector2(400, 56), TypeScale.Small, Palette.TextMuted),
-            "{Crouch} take cover  {Fire2} aim  {Fire1} fire  {Reload} reload  {Move Forward}{Move Left}{Move Back}{Move Right} move  {Pause} pause");
+            "{Crouch} take cover  {Fire2} aim  {Fire1} fire  {Reload} reload\n{Move Forward}{Move Left}{Move Back}{Move Right} move  {Camera} view  {Pause} pause");
         o.SetActive(false);
         return fp;
     }
@@ -204,6 +209,9 @@ public static class ChaseActors
             .Add(() => { if (thenShow != null && thenShow.Exists) thenShow.SetActive(true); }, "SetActive(true)", thenShow);
         return o;
     }
+
+    /// <summary>Seconds the gunfight's objective banner stays up.</summary>
+    public const float ObjectiveShownFor = 6f;
 
     /// <summary>Metres per second of a gunman's bullet.</summary>
     public const float GunmanShotSpeed = 450f;

@@ -19,6 +19,8 @@ public static class MainMenuScene
     {
         var root = engine.CreateObject("Menu");
         var menu = root.AddComponent<MenuController>();
+        // The link addresses are read (and a first run's settings file written) while the menu loads, not on its first frame.
+        menu.Links = LinkSettings.Load(engine);
         var selection = root.AddComponent<ChaseMainMenu>();
         var b = new MenuBuild
         {

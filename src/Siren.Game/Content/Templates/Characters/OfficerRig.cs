@@ -36,6 +36,8 @@ public sealed class OfficerRig
     /// <summary>Where the weapon objects hang: it moves with the arms' pose.</summary>
     public SceneObject WeaponMount;
     public SceneObject Body;
+    /// <summary>The body's upper half (torso and shoulders), shown with the heads in third-person view; the body's arms and held weapon hang under it.</summary>
+    public SceneObject UpperBody;
     public SceneObject Hud, Crosshair;
     public TextLabel HealthLabel, AmmoLabel;
     /// <summary>A line under the ammunition for the mode's own use (waves, coins ...).</summary>
@@ -45,7 +47,7 @@ public sealed class OfficerRig
     public const float EyeHeight = 1.62f;
 
     private static readonly Color Sleeve = new(0.07f, 0.1f, 0.22f);
-    private static readonly Color Glove = new(0.07f, 0.07f, 0.08f);
+    internal static readonly Color Glove = new(0.07f, 0.07f, 0.08f);
     private static readonly Color Skin = new(0.86f, 0.68f, 0.55f);
     /// <summary>The first-person gloves: brown leather, so a black weapon in them reads as its own shape.</summary>
     private static readonly Color GloveLeather = new(0.27f, 0.2f, 0.15f);
@@ -121,6 +123,7 @@ public sealed class OfficerRig
         Shapes.Prim(e, "Belt", PrimitiveShape.Cube, boots, new Vector3(0, 0.1f, 0), new Vector3(0.5f, 0.07f, 0.29f), parent: hips);
         // The upper body sits right under the eyes: like the head it is seen only from behind, in third person.
         var chest = Shapes.Group(e, "Upper Body", parent: hips);
+        rig.UpperBody = chest;
         Shapes.Prim(e, "Torso", PrimitiveShape.Cube, shirt, new Vector3(0, 0.36f, 0), new Vector3(0.48f, 0.56f, 0.27f), parent: chest);
         Shapes.Prim(e, "Badge", PrimitiveShape.Cube, Shapes.Mat(Palette.Amber, name: "badge"), new Vector3(-0.12f, 0.46f, 0.14f), new Vector3(0.07f, 0.08f, 0.02f), parent: chest);
         Shapes.Prim(e, "Shoulders", PrimitiveShape.Cube, shirt, new Vector3(0, 0.6f, 0), new Vector3(0.62f, 0.12f, 0.26f), parent: chest);

@@ -31,13 +31,17 @@ public static class AttachmentModels
         "suppressor_a", "suppressor_b", "suppressor_mac10", "suppressor_c", "suppressor_d",
     };
 
-    /// <summary>Builds the named attachment under a parent at a local position.</summary>
-    public static SceneObject Build(GameEngine e, WeaponLook look, string name, SceneObject parent, Vector3 at) => name switch
+    /// <summary>
+    /// Builds the named attachment under a parent at a local position. <paramref name="working"/> false builds the
+    /// look alone: a light's cone without the light it casts, a laser without its beam and dot (the copy of a
+    /// weapon on the officer's body, whose first-person twin does the lighting and the pointing).
+    /// </summary>
+    public static SceneObject Build(GameEngine e, WeaponLook look, string name, SceneObject parent, Vector3 at, bool working = true) => name switch
     {
-        "lamp_a" => Lamp(e, look, parent, at),
-        "lamp_laser_a" => LampLaser(e, look, parent, at, "lamp_laser_a", false),
-        "lamp_laser_b" => LampLaser(e, look, parent, at, "lamp_laser_b", true),
-        "laser_a" => Laser(e, look, parent, at),
+        "lamp_a" => Lamp(e, look, parent, at, working: working),
+        "lamp_laser_a" => LampLaser(e, look, parent, at, "lamp_laser_a", false, working),
+        "lamp_laser_b" => LampLaser(e, look, parent, at, "lamp_laser_b", true, working),
+        "laser_a" => Laser(e, look, parent, at, working: working),
         "red_dot_a" => RedDotOpen(e, look, parent, at),
         "red_dot_b" => RedDotTube(e, look, parent, at, "red_dot_b", 0.07f, 0.036f),
         "red_dot_c" => RedDotBox(e, look, parent, at),
@@ -57,45 +61,45 @@ public static class AttachmentModels
     // ---- lights and lasers ------------------------------------------------------------------------
 
     /// <summary>A weapon light: a body with a glowing lens, a beam cone ahead and the light it casts.</summary>
-    public static SceneObject Lamp(GameEngine e, WeaponLook look, SceneObject parent, Vector3 at, string name = "lamp_a")
+    public static SceneObject Lamp(GameEngine e, WeaponLook look, SceneObject parent, Vector3 at, string name = "lamp_a", bool working = true)
     {
         var g = WeaponLook.Group(e, name, at, parent);
         WeaponLook.Tube(e, "Body", look.Dark, new Vector3(0.018f, 0, 0.0f), 0.03f, 0.09f, g);
         WeaponLook.Tube(e, "Bezel", look.Gunmetal, new Vector3(0.018f, 0, 0.05f), 0.036f, 0.016f, g);
         WeaponLook.Tube(e, "Lens", look.LampGlass, new Vector3(0.018f, 0, 0.059f), 0.028f, 0.003f, g);
-        AddBeam(e, look, g, new Vector3(0.018f, 0, 0.06f));
+        AddBeam(e, look, g, new Vector3(0.018f, 0, 0.06f), working);
         return g;
     }
 
     /// <summary>The light of a lamp: a translucent cone in front of it and a bright point light a few metres out.</summary>
-    private static void AddBeam(GameEngine e, WeaponLook look, SceneObject parent, Vector3 lensAt)
+    private static void AddBeam(GameEngine e, WeaponLook look, SceneObject parent, Vector3 lensAt, bool working)
     {
         // The cone primitive points up its Y axis; turned so it opens forward from the lens.
         var cone = Shapes.Prim(e, "Light Cone", PrimitiveShape.Cone, look.LightCone, lensAt + new Vector3(0, 0, 1.2f), new Vector3(0.7f, 2.4f, 0.7f), new Vector3(-90, 0, 0), parent);
         cone.GetComponent<MeshRenderer>().CastShadows = false;
-        Shapes.PointLight(e, "Lamp Light", lensAt + new Vector3(0, 0, 1.6f), new Color(1f, 0.95f, 0.8f), 1.1f, 7f, parent);
+        if (working) Shapes.PointLight(e, "Lamp Light", lensAt + new Vector3(0, 0, 1.6f), new Color(1f, 0.95f, 0.8f), 1.1f, 7f, parent);
     }
 
     /// <summary>A laser: a small emitter whose beam ends in a red dot on whatever it points at.</summary>
-    public static SceneObject Laser(GameEngine e, WeaponLook look, SceneObject parent, Vector3 at, string name = "laser_a")
+    public static SceneObject Laser(GameEngine e, WeaponLook look, SceneObject parent, Vector3 at, string name = "laser_a", bool working = true)
     {
         var g = WeaponLook.Group(e, name, at, parent);
         WeaponLook.Box(e, "Body", look.Dark, new Vector3(0.016f, 0, 0.0f), new Vector3(0.022f, 0.024f, 0.06f), g);
         WeaponLook.Tube(e, "Aperture", look.RedDot, new Vector3(0.016f, 0, 0.031f), 0.008f, 0.003f, g);
-        AddLaser(e, look, g, new Vector3(0.016f, 0, 0.034f));
+        if (working) AddLaser(e, look, g, new Vector3(0.016f, 0, 0.034f));
         return g;
     }
 
     /// <summary>A light and a laser in one housing; the "b" kind is the longer, brighter one.</summary>
-    public static SceneObject LampLaser(GameEngine e, WeaponLook look, SceneObject parent, Vector3 at, string name, bool big)
+    public static SceneObject LampLaser(GameEngine e, WeaponLook look, SceneObject parent, Vector3 at, string name, bool big, bool working = true)
     {
         var g = WeaponLook.Group(e, name, at, parent);
         float len = big ? 0.085f : 0.065f;
         WeaponLook.Box(e, "Housing", look.Dark, new Vector3(0.02f, -0.004f, 0), new Vector3(0.034f, 0.04f, len), g);
         WeaponLook.Tube(e, "Lens", look.LampGlass, new Vector3(0.02f, 0.004f, len / 2 + 0.002f), 0.022f, 0.003f, g);
         WeaponLook.Tube(e, "Aperture", look.RedDot, new Vector3(0.02f, -0.014f, len / 2 + 0.002f), 0.007f, 0.003f, g);
-        AddBeam(e, look, g, new Vector3(0.02f, 0.004f, len / 2 + 0.004f));
-        AddLaser(e, look, g, new Vector3(0.02f, -0.014f, len / 2 + 0.005f));
+        AddBeam(e, look, g, new Vector3(0.02f, 0.004f, len / 2 + 0.004f), working);
+        if (working) AddLaser(e, look, g, new Vector3(0.02f, -0.014f, len / 2 + 0.005f));
         return g;
     }
 

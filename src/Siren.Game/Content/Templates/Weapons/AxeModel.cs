@@ -21,20 +21,32 @@ public static class AxeModel
     /// <summary>Damage of one blow.</summary>
     public const int BlowDamage = 40;
 
-    public static axe Build(GameEngine e, HandWeaponParts p)
+    /// <summary>The axe as a player sees it, under <paramref name="parent"/> at <see cref="Held"/>; the head is its one part the hit collider hangs under.</summary>
+    public static WeaponShape Shape(GameEngine e, WeaponLook look, SceneObject parent)
     {
-        var look = p.Look;
         // The handle runs from the lower hand through the upper one and on to the head.
         var up = new Vector3(0.22f, -0.25f, 0.34f) - Held;
-        var o = Group(e, "fireaxe", Held, p.Mount);
+        var o = Group(e, "fireaxe", Held, parent);
         o.Transform.LocalRotation = EulerMath.LookRotation(Vector3.Normalize(up), Vector3.UnitY);
         Tube(e, "Handle", look.Wood, new Vector3(0, 0, 0.3f), 0.03f, 0.76f, o);
         Tube(e, "Grip Wrap", look.Dark, new Vector3(0, 0, -0.02f), 0.034f, 0.12f, o);
+        var s = new WeaponShape { Root = o };
         var head = Group(e, "Head", new Vector3(0, 0, 0.66f), o);
         Box(e, "Eye", look.AxeRed, Vector3.Zero, new Vector3(0.034f, 0.06f, 0.07f), head);
         Box(e, "Cheek", look.AxeRed, new Vector3(0, 0.075f, 0), new Vector3(0.018f, 0.1f, 0.09f), head);
         Box(e, "Edge", look.Steel, new Vector3(0, 0.135f, 0), new Vector3(0.01f, 0.03f, 0.13f), head);
         Pick(e, look, head);
+        return s;
+    }
+
+    public static axe Build(GameEngine e, HandWeaponParts p) => Build(e, p, out _);
+
+    public static axe Build(GameEngine e, HandWeaponParts p, out WeaponShape shape)
+    {
+        var look = p.Look;
+        shape = Shape(e, look, p.Mount);
+        var o = shape.Root;
+        var head = o.FindChild("Head");
 
         var blade = Group(e, "Hit Collider", new Vector3(0, 0.1f, 0), head);
         var box = blade.AddComponent<BoxCollider>();

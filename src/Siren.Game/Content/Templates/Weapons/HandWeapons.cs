@@ -16,7 +16,7 @@ namespace Siren.Game.Content.Templates.Weapons;
 public static class HandWeapons
 {
     /// <summary>Where the weapon camera goes in third-person view: behind and above the right shoulder.</summary>
-    public static readonly Vector3 ThirdPersonView = new(0.45f, 0.32f, -2.4f);
+    public static readonly Vector3 ThirdPersonView = new(0.62f, 0.22f, -1.9f);
     /// <summary>The most the rifle kicks up per shot in a chase gunfight, degrees.</summary>
     public const float GunfightVerticalRecoil = 0.3f;
 
@@ -26,6 +26,10 @@ public static class HandWeapons
         public old_pistol Pistol;
         public axe Axe;
         public HandWeaponParts Parts;
+        /// <summary>The three models as built, for the copies the officer's body holds.</summary>
+        public WeaponShape RifleShape, PistolShape, AxeShape;
+        /// <summary>The body's hold of the weapons in third-person view.</summary>
+        public HeldWeaponPose OnBody;
         public SceneObject RifleObject => Rifle.Object;
         public SceneObject PistolObject => Pistol.Object;
         public SceneObject AxeObject => Axe.Object;
@@ -46,6 +50,7 @@ public static class HandWeapons
         }
         var set = Build(e, rig.Root, rig.Cam, rig.ArmsAnimator, rig.WeaponMount, held);
         rig.HoldWeapons(set.RifleObject, set.AxeObject, set.PistolObject);
+        set.OnBody = OfficerHeldWeapons.Build(e, rig, set.Parts.Look, set.RifleShape, set.PistolShape, set.AxeShape);
         Decorate(e, rig);
         return set;
     }
@@ -57,7 +62,7 @@ public static class HandWeapons
     public static assault57 ArmForGunfight(GameEngine e, OfficerRig rig, SceneObject bullet, float bulletSpeed = 240f)
     {
         var parts = Parts(e, rig.Root, rig.Cam, rig.ArmsAnimator, rig.WeaponMount);
-        var rifle = RifleModel.Build(e, parts);
+        var rifle = RifleModel.Build(e, parts, out var shape);
         rifle.physical_bullet = bullet;
         rifle.physical_bullet_speed = bulletSpeed;
         rifle.physical_bullet_life = 1.5f;
@@ -67,6 +72,7 @@ public static class HandWeapons
         rifle.horizontal_force = 0.12f;
         rifle.spread_height = 0.0008f;
         rig.HoldWeapons(rifle.Object, null, null);
+        OfficerHeldWeapons.Build(e, rig, parts.Look, shape);
         Decorate(e, rig);
         return rifle;
     }
@@ -102,13 +108,10 @@ public static class HandWeapons
     public static Set Build(GameEngine e, SceneObject player, SceneObject cam, Animator arms, SceneObject mount, string held = "Assault57")
     {
         var parts = Parts(e, player, cam, arms, mount);
-        var set = new Set
-        {
-            Parts = parts,
-            Rifle = RifleModel.Build(e, parts),
-            Axe = AxeModel.Build(e, parts),
-            Pistol = PistolModel.Build(e, parts),
-        };
+        var set = new Set { Parts = parts };
+        set.Rifle = RifleModel.Build(e, parts, out set.RifleShape);
+        set.Axe = AxeModel.Build(e, parts, out set.AxeShape);
+        set.Pistol = PistolModel.Build(e, parts, out set.PistolShape);
         set.RifleObject.SetActive(held == "Assault57");
         set.AxeObject.SetActive(held == "axe");
         set.PistolObject.SetActive(held == "old_pistol");

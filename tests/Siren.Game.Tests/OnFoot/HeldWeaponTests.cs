@@ -1,0 +1,113 @@
+using System.Numerics;
+using Siren.Engine.Graphics;
+using Siren.Engine.Input;
+using Siren.Engine.Objects;
+using Siren.Engine.Physics;
+using Siren.Game.Content.Kit;
+using Siren.Game.OnFoot;
+
+namespace Siren.Game.Tests.OnFoot;
+
+/// <summary>
+/// The weapon in the body's hands in third-person view: the one in hand and only that one, changing with it,
+/// pointing where the shots go; nothing of it on the body in first person, where the first-person arms keep theirs.
+/// </summary>
+public class HeldWeaponTests
+{
+    private static SceneObject ViewObject(WeaponRig r, string id) => id switch
+    {
+        "Assault57" => r.Weapons.RifleObject,
+        "old_pistol" => r.Weapons.PistolObject,
+        _ => r.Weapons.AxeObject,
+    };
+
+    /// <summary>The first-person weapons whose copies the body shows now.</summary>
+    private static SceneObject[] OnBody(WeaponRig r) =>
+        r.Weapons.OnBody.weapons.Where(w => w.body.ActiveInHierarchy).Select(w => w.view).ToArray();
+
+    private static List<MeshRenderer> ViewRenderers(WeaponRig r) => r.Officer.Arms.GetComponentsInChildren<MeshRenderer>(includeHidden: true);
+
+    private static void TakeWithE(WeaponRig r, string id)
+    {
+        SceneObject item;
+        using (r.E.Batch())
+        {
+            item = Shapes.Box(r.E, "Item " + id, Color.White, r.Cam.Position + r.Cam.Forward * 1.2f, new Vector3(0.3f, 0.3f, 0.3f));
+            item.AddComponent<BoxCollider>();
+            item.Tag = "eq";
+            item.AddComponent<equipment>().ID = id;
+        }
+        r.Step();
+        r.Input.Tap(Key.E);
+        r.Step(10);
+        Assert.False(item.Exists, $"{id} was not taken");
+    }
+
+    [Theory]
+    [InlineData("Assault57", "old_pistol")]
+    [InlineData("old_pistol", "axe")]
+    [InlineData("axe", "Assault57")]
+    public void In_third_person_the_body_holds_the_weapon_in_hand_alone_and_changes_with_it(string first, string second)
+    {
+        var r = new WeaponRig(first);
+        Assert.Empty(OnBody(r));
+        Assert.All(ViewRenderers(r), m => Assert.True(m.Visible));
+
+        r.Input.Tap(Key.Q);
+        r.Step(30);
+        Assert.Equal(new[] { ViewObject(r, first) }, OnBody(r));
+        // The first-person arms and weapons would float at the chin: hidden from the camera meanwhile.
+        Assert.All(ViewRenderers(r), m => Assert.False(m.Visible));
+
+        TakeWithE(r, second);
+        Assert.Equal(new[] { ViewObject(r, second) }, OnBody(r));
+
+        r.Input.Tap(Key.Q);
+        r.Step(30);
+        Assert.Empty(OnBody(r));
+        Assert.All(ViewRenderers(r), m => Assert.True(m.Visible));
+        Assert.Empty(r.W.Errors);
+    }
+
+    [Theory]
+    [InlineData("Assault57", 8f, 0f)]
+    [InlineData("Assault57", 30f, -5f)]
+    [InlineData("old_pistol", 20f, 0f)]
+    [InlineData("old_pistol", 30f, 12f)] // looking down: the view's middle meets the floor
+    public void The_held_copy_points_at_what_the_middle_of_the_view_meets(string held, float wall, float pitch)
+    {
+        var r = new WeaponRig(held, extra: rig => rig.WallAhead(wall));
+        r.P.saved_roation_X = pitch;
+        r.Input.Tap(Key.Q);
+        r.Step(90);
+        var copy = r.Weapons.OnBody.weapons.Single(w => w.body.ActiveInHierarchy);
+        Assert.True(r.E.Physics.RaycastIgnoring(r.Cam.Position, r.Cam.Forward, out var hit, 80f, false, -1, r.Officer.Mover));
+        var start = copy.body_start.Transform.Position;
+        var along = copy.body.Transform.Forward;
+        var toHit = hit.Point - start;
+        float off = Vector3.Cross(toHit, along).Length();
+        Assert.True(Vector3.Dot(toHit, along) > 0 && off < 0.1f, $"the barrel passes {off:0.00} m from the point aimed at {hit.Distance:0.0} m off");
+    }
+
+    [Theory]
+    [InlineData("Assault57")]
+    [InlineData("old_pistol")]
+    public void In_third_person_the_flash_and_casings_leave_from_the_body_copy_and_come_back_in_first(string held)
+    {
+        var r = new WeaponRig(held);
+        Firearm gun = held == "Assault57" ? r.Rifle : r.Pistol;
+        var copy = r.Weapons.OnBody.weapons.Single(w => w.view == gun.Object);
+        r.Input.Tap(Key.Q);
+        r.Step(30);
+        Assert.Same(copy.body_start, gun.Shoot_start_point);
+        Assert.Same(copy.body_port, gun.Bullet_shell_output);
+        int before = gun.magazine_current;
+        r.FireFor(12);
+        Assert.True(gun.magazine_current < before, "no shot in third-person view");
+        r.Input.Tap(Key.Q);
+        r.Step(30);
+        Assert.Same(copy.view_start, gun.Shoot_start_point);
+        Assert.Same(copy.view_port, gun.Bullet_shell_output);
+        Assert.Empty(r.W.Errors);
+    }
+}
