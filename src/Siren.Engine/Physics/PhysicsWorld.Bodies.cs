@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
         if (rb.handle != null) return;
         var t = rb.Transform;
         var h = rb.keptHandle;
-        if (h != null) { rb.keptHandle = null; keptCount--; Refresh(h); MakeRoom(h.Body, false); }
+        if (h != null) { rb.keptHandle = null; keptCount--; Refresh(h); }
         else
         {
             int before = made;
@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld
         if (c.bodyReady || HasRigidBodyComponent(c)) return;
         c.bodyReady = true;
         var h = NewHandle();
+        StillRoom(h.Body);
         Still(h.Body);
         parked.Push(h);
     }

@@ -54,8 +54,8 @@ public sealed partial class PhysicsWorld
         ConstraintSet(body).EnsureCapacity(ConstraintRoom);
         var near = ConnectionList(body);
         if (near.Capacity < BodyRoom) near.Capacity = BodyRoom;
-        if (body.Island != null) IslandBodies(body.Island).EnsureCapacity(IslandRoom);
         if (!isNew) return;
+        if (body.Island != null) IslandBodies(body.Island).EnsureCapacity(IslandRoom);
         var spare = new Island();
         IslandBodies(spare).EnsureCapacity(IslandRoom);
         IslandPool(World).Push(spare);
