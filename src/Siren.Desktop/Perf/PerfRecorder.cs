@@ -18,6 +18,7 @@ public sealed class PerfRecorder
     private long excludedBytes, excludedThreadBytes;
     private long[] allocatedAt;
     private long[] hostAllocatedAt;
+    private long[] engineAllocatedAt;
     private readonly long threadAtStart;
     private long engineThreadBytes, engineThreadStart;
     private long oneOffStart, oneOffThreadStart;
@@ -37,6 +38,7 @@ public sealed class PerfRecorder
         realMs = new double[cap];
         allocatedAt = new long[cap + 1];
         hostAllocatedAt = new long[cap + 1];
+        engineAllocatedAt = new long[cap + 1];
         gcAtStart = GC.CollectionCount(0);
         allocatedAt[0] = GC.GetTotalAllocatedBytes(true);
         threadAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -104,6 +106,29 @@ public sealed class PerfRecorder
         Ensure(frames);
         allocatedAt[frames] = GC.GetTotalAllocatedBytes(true) - excludedBytes;
         hostAllocatedAt[frames] = GC.GetAllocatedBytesForCurrentThread() - threadAtStart - engineThreadBytes - excludedThreadBytes;
+        engineAllocatedAt[frames] = engineThreadBytes;
+    }
+
+    /// <summary>
+    /// The frames of the second half of the run that allocated the most, largest first, with their bytes split into the
+    /// engine's frame, the host's own work and every other thread (the background writer, the runtime): where the
+    /// per-frame average comes from, without a profiler.
+    /// </summary>
+    public AllocFrame[] LargestAllocFrames(int count)
+    {
+        int half = frames / 2;
+        var found = new List<AllocFrame>();
+        for (int f = half; f < frames; f++)
+        {
+            long total = allocatedAt[f + 1] - allocatedAt[f];
+            if (total <= 0) continue;
+            long engine = engineAllocatedAt[f + 1] - engineAllocatedAt[f];
+            long host = hostAllocatedAt[f + 1] - hostAllocatedAt[f];
+            found.Add(new AllocFrame(f, total, engine, host, total - engine - host));
+        }
+        found.Sort((a, b) => b.Total != a.Total ? b.Total.CompareTo(a.Total) : a.Frame.CompareTo(b.Frame));
+        if (found.Count > count) found.RemoveRange(count, found.Count - count);
+        return found.ToArray();
     }
 
     public PerfReport Build(int sceneIndex, string sceneName, long errors, string mode, int drawCalls, int triangles)
@@ -132,6 +157,7 @@ public sealed class PerfRecorder
             GcCollections = GC.CollectionCount(0) - gcAtStart,
             Errors = errors,
             SlowestFrames = Slowest(engineMs, frames, 10),
+            AllocFrames = LargestAllocFrames(12),
             SceneFirstFrames = SceneFirstFrames(),
         };
     }
@@ -188,5 +214,9 @@ public sealed class PerfRecorder
         Array.Resize(ref realMs, cap);
         Array.Resize(ref allocatedAt, cap + 1);
         Array.Resize(ref hostAllocatedAt, cap + 1);
+        Array.Resize(ref engineAllocatedAt, cap + 1);
     }
 }
+
+/// <summary>One frame's managed bytes: in all, in the engine's frame, in the host's own work, on other threads.</summary>
+public readonly record struct AllocFrame(int Frame, long Total, long Engine, long Host, long Other);

@@ -38,6 +38,8 @@ public sealed class PerfReport
     public long Errors { get; init; }
     /// <summary>The slowest engine frames of the run, slowest first: frame index (from 0) and milliseconds.</summary>
     public (int Frame, double Ms)[] SlowestFrames { get; init; } = [];
+    /// <summary>The frames of the second half that allocated the most, largest first (see <see cref="PerfRecorder.LargestAllocFrames"/>).</summary>
+    public AllocFrame[] AllocFrames { get; init; } = [];
     /// <summary>The first engine frame of each scene the run loaded: frame index, scene name and milliseconds.</summary>
     public (int Frame, string Scene, double Ms)[] SceneFirstFrames { get; init; } = [];
 
@@ -71,6 +73,18 @@ public sealed class PerfReport
                 w.WriteStartObject();
                 w.WriteNumber("frame", frame);
                 w.WriteNumber("ms", Math.Round(took, 4));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("alloc_frames");
+            foreach (var a in AllocFrames)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("frame", a.Frame);
+                w.WriteNumber("bytes", a.Total);
+                w.WriteNumber("engine", a.Engine);
+                w.WriteNumber("host", a.Host);
+                w.WriteNumber("other_threads", a.Other);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

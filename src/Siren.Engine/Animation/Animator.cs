@@ -26,9 +26,10 @@ public sealed class Animator : Behaviour
     public List<AnimatorTransition> Transitions = new();
     public bool KeepParametersWhenShown;
 
-    [NotCopied] private NamedValues<int> ints;
-    [NotCopied] private NamedValues<float> floats;
-    [NotCopied] private NamedValues<bool> bools;
+    // Room for a few of each from the start: an animator is made while its scene is built, its first values are set in play.
+    [NotCopied] private NamedValues<int> ints = new(4);
+    [NotCopied] private NamedValues<float> floats = new(4);
+    [NotCopied] private NamedValues<bool> bools = new(4);
     [NotCopied] private AnimationClip current;
     [NotCopied] private string currentName = "";
     [NotCopied] private float stateTime;

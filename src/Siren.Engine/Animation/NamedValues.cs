@@ -17,6 +17,13 @@ internal struct NamedValues<T>
     private Entry[] entries;
     private int count;
 
+    /// <summary>With room for <paramref name="room"/> names from the start, so the first values set (a person's first frame in a chase) allocate nothing.</summary>
+    public NamedValues(int room)
+    {
+        entries = new Entry[room];
+        count = 0;
+    }
+
     public readonly bool TryGetValue(string name, out T value)
     {
         int i = IndexOf(name);

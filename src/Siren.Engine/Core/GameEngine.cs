@@ -129,6 +129,62 @@ public sealed class GameEngine
 
     /// <summary>Readies the copying of the templates that exist now (called when a scene has been built).</summary>
     internal void PrepareCopies() => copier.Prepare(Lifecycle.templates);
+
+    /// <summary>
+    /// Sizes the sets of what is drawn, heard and covered for every such component the new scene holds, shown or
+    /// hidden (its pools' copies included): a set that grows when a hidden part is first shown in play allocates on
+    /// that frame. Particle systems get their buffers now for the same reason, and behaviours built hidden their
+    /// <see cref="Behaviour.OnPrepare"/> call.
+    /// </summary>
+    internal void ReserveRoomForScene()
+    {
+        int renderers = 0, cameras = 0, lights = 0, lines = 0, particles = 0, texts = 0, decals = 0, maps = 0, details = 0;
+        int canvases = 0, covers = 0, sources = 0;
+        foreach (var o in Lifecycle.liveObjects)
+        {
+            if (o.removed) continue;
+            var list = o.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Behaviour b)
+                {
+                    Lifecycle.Count(b);
+                    if (!b.created && !b.removed)
+                    {
+                        try { b.OnPrepare(); } catch (Exception e) { ReportError(e, b, "prepare"); }
+                    }
+                }
+                switch (list[i])
+                {
+                    case Siren.Engine.Graphics.MeshRenderer: renderers++; break;
+                    case Siren.Engine.Graphics.Camera: cameras++; break;
+                    case Siren.Engine.Graphics.Light: lights++; break;
+                    case Siren.Engine.Graphics.LineRenderer: lines++; break;
+                    case Siren.Engine.Graphics.ParticleSystem ps: particles++; ps.PrepareBuffers(); break;
+                    case Siren.Engine.Graphics.TextMesh: texts++; break;
+                    case Siren.Engine.Graphics.Decal: decals++; break;
+                    case Siren.Engine.Graphics.MapView: maps++; break;
+                    case Siren.Engine.Graphics.DetailLevels: details++; break;
+                    case Siren.Engine.UI.Canvas: canvases++; break;
+                    case Siren.Engine.UI.ScreenCover: covers++; break;
+                    case Siren.Engine.Audio.AudioSource: sources++; break;
+                }
+            }
+        }
+        var g = Graphics;
+        g.Renderers.Reserve(renderers); g.Cameras.Reserve(cameras); g.Lights.Reserve(lights); g.Lines.Reserve(lines);
+        g.Particles.Reserve(particles); g.Texts.Reserve(texts); g.Decals.Reserve(decals); g.Maps.Reserve(maps);
+        g.DetailModels.Reserve(details);
+        UI.Canvases.Reserve(canvases); UI.Covers.Reserve(covers);
+        Audio.Playing.Reserve(sources);
+        Lifecycle.ReserveCounted();
+        Sequences.Reserve(SequencesReserved, OwnersReserved);
+        Scheduler.Reserve(CallsReserved);
+    }
+
+    // Timed sequences and scheduled calls a scene may have waiting at once with no slot made in play: far more than the
+    // levels have (a few dozen), and a few kilobytes.
+    private const int SequencesReserved = 256, OwnersReserved = 256, CallsReserved = 128;
     internal int CopyPlanCount => copier.PlanCount;
 
     /// <summary>Objects created inside the returned scope go live together when it is disposed.</summary>

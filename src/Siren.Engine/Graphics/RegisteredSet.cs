@@ -31,4 +31,15 @@ public sealed class RegisteredSet<T> where T : class
     }
 
     public bool Contains(T item) => index.ContainsKey(item);
+
+    /// <summary>
+    /// Room for <paramref name="count"/> members without growing: a scene sizes its sets for everything it holds
+    /// while it is built, so showing its hidden parts in play (a gunfight's props, a result panel) adds without
+    /// allocating.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        items.EnsureCapacity(count);
+        index.EnsureCapacity(count);
+    }
 }

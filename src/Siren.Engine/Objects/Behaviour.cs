@@ -46,6 +46,13 @@ public abstract class Behaviour : Component
     // ---- lifecycle -------------------------------------------------------------------------
     /// <summary>Once, when the object is first live and shown, before its enabled call.</summary>
     protected internal virtual void OnCreated() { }
+    /// <summary>
+    /// Once, when the scene that holds a behaviour not yet created (its object built hidden) has been built: for the
+    /// one-off work its created call would otherwise do on the frame it is first shown in play (tables, buffers,
+    /// copies of materials), which reads nothing that may change until then. The created call still comes when the
+    /// object is first shown.
+    /// </summary>
+    protected internal virtual void OnPrepare() { }
     /// <summary>Each time the behaviour becomes enabled on a shown object.</summary>
     protected internal virtual void OnEnabled() { }
     /// <summary>Each time it stops being enabled on a shown object (also before removal).</summary>
@@ -86,6 +93,13 @@ public abstract class Behaviour : Component
     /// <summary>Calls one of this behaviour's own public operations (no arguments) by name after a delay.</summary>
     public ScheduledCallHandle Schedule(string operation, float delay) => Engine.Scheduler.Schedule(this, Engine.Scheduler.Bind(this, operation), operation, delay, -1f);
     public ScheduledCallHandle ScheduleRepeating(string operation, float delay, float interval) => Engine.Scheduler.Schedule(this, Engine.Scheduler.Bind(this, operation), operation, delay, interval);
+    /// <summary>
+    /// Calls one of this behaviour's own operations, bound once by the caller (a delegate made when the behaviour
+    /// was), under its name: the same as <see cref="Schedule(string, float)"/> for <see cref="CancelScheduled"/> and
+    /// <see cref="IsScheduled"/>, without looking the operation up and binding it again on every call.
+    /// </summary>
+    public ScheduledCallHandle Schedule(Action bound, string operation, float delay) => Engine.Scheduler.Schedule(this, bound, operation, delay, -1f);
+    public ScheduledCallHandle ScheduleRepeating(Action bound, string operation, float delay, float interval) => Engine.Scheduler.Schedule(this, bound, operation, delay, interval);
     /// <summary>Cancels this behaviour's scheduled calls of one operation name, or all of them when null.</summary>
     public void CancelScheduled(string operation = null) => Engine.Scheduler.Cancel(this, operation);
     public bool IsScheduled(string operation) => Engine.Scheduler.IsScheduled(this, operation);

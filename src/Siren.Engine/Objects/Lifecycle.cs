@@ -320,6 +320,32 @@ internal sealed partial class Lifecycle
         if (b.started && b.enabledCalled) AddToPhases(b);
     }
 
+    private int countedBehaviours, countedPhysics, countedFrame, countedLate;
+
+    /// <summary>Counts a behaviour of a scene just built, for <see cref="ReserveCounted"/>.</summary>
+    internal void Count(Behaviour b)
+    {
+        countedBehaviours++;
+        HandlesContacts(b); // looked up now for its type, not when a hidden one is first shown
+        var p = PhasesOfType(b.GetType());
+        if ((p & Phase.Physics) != 0) countedPhysics++;
+        if ((p & Phase.Frame) != 0) countedFrame++;
+        if ((p & Phase.LateFrame) != 0) countedLate++;
+    }
+
+    /// <summary>
+    /// Room in the start queue and the phase lists for every behaviour counted: showing a large hidden part in play
+    /// (a gunfight, a cutscene) then starts and lists its behaviours without growing a list on that frame.
+    /// </summary>
+    internal void ReserveCounted()
+    {
+        startQueue.EnsureCapacity(countedBehaviours);
+        physicsList.EnsureCapacity(countedPhysics);
+        frameList.EnsureCapacity(countedFrame);
+        lateList.EnsureCapacity(countedLate);
+        countedBehaviours = countedPhysics = countedFrame = countedLate = 0;
+    }
+
     public void RunPhysicsSteps() => RunPhase(physicsList, Phase.Physics);
     public void RunFrameUpdates() => RunPhase(frameList, Phase.Frame);
     public void RunLateUpdates() => RunPhase(lateList, Phase.LateFrame);

@@ -64,6 +64,7 @@ public sealed class SceneManager
         // Still part of the load: the scene's first frames of play then find its copies ready.
         try { engine.PrepareCopies(); }
         catch (Exception e) { engine.ReportError(e, null, $"readying the copies of scene {entry.Index} '{entry.Name}'"); }
+        engine.ReserveRoomForScene();
         var handlers = SceneLoaded;
         if (handlers != null)
             foreach (Action<SceneEntry, SceneLoadMode> h in handlers.GetInvocationList())

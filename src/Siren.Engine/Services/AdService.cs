@@ -7,10 +7,10 @@ namespace Siren.Engine.Services;
 /// </summary>
 public sealed class AdService
 {
-    private readonly HashSet<AdSlot> showing = new();
+    private readonly HashSet<AdSlot> showing = new(8);
 
     /// <summary>Every call, in order ("HideAllBanners", "ShowBannerTop", ...).</summary>
-    public List<string> Calls { get; } = new();
+    public List<string> Calls { get; } = new(256); // room from the start: a level's end adds to it without growing it
     public IReadOnlyCollection<AdSlot> ShowingBanners => showing;
     public int InterstitialRequests { get; private set; }
     /// <summary>True while an interstitial placeholder is up (the host shows it with --show-ad-slots).</summary>

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 
@@ -12,13 +11,16 @@ namespace Siren.Engine.Services;
 public sealed class AnalyticsService
 {
     private readonly GameEngine engine;
-    private static readonly UTF8Encoding Utf8NoMark = new(false);
-    public List<AnalyticsEvent> Events { get; } = new();
+    // Room for a long session's events from the start, so recording one at a level's end does not grow the list.
+    public List<AnalyticsEvent> Events { get; } = new(256);
     /// <summary>The file events are appended to; null keeps them in memory only.</summary>
     public string LogPath { get; set; }
 
-    // With the engine's background writer, lines wait here for its thread (in order).
-    private readonly ConcurrentQueue<(string Path, string Line)> unwritten = new();
+    // With the engine's background writer, lines wait here for its thread (in order), as bytes: the frame copies a
+    // line in and the writer's thread swaps the two buffers under the lock, so a line costs no string and no queue node.
+    private readonly object unwrittenGate = new();
+    private ArrayBufferWriter<byte> unwrittenBytes = new(1024), writingBytes = new(1024);
+    private List<(string Path, int Start, int Length)> unwrittenLines = new(32), writingLines = new(32);
     private readonly Action appendJob;
     private readonly ArrayBufferWriter<byte> lineBuffer = new(256);
     private Utf8JsonWriter lineWriter;
@@ -64,11 +66,17 @@ public sealed class AnalyticsService
             w.Flush();
             lineBuffer.GetSpan(1)[0] = (byte)'\n';
             lineBuffer.Advance(1);
-            string line = Encoding.UTF8.GetString(lineBuffer.WrittenSpan);
+            var line = lineBuffer.WrittenSpan;
             if (engine.Writes != null)
             {
                 // Appended off the frame: opening and growing the file waits for the disk.
-                unwritten.Enqueue((LogPath, line));
+                lock (unwrittenGate)
+                {
+                    int start = unwrittenBytes.WrittenCount;
+                    line.CopyTo(unwrittenBytes.GetSpan(line.Length));
+                    unwrittenBytes.Advance(line.Length);
+                    unwrittenLines.Add((LogPath, start, line.Length));
+                }
                 engine.Writes.Post(appendJob);
                 return;
             }
@@ -77,16 +85,31 @@ public sealed class AnalyticsService
         catch (Exception ex) { engine.Errors.Write($"analytics: could not append to {LogPath}: {ex.Message}"); }
     }
 
-    // No byte-order mark: each line must parse on its own as JSON.
-    private static void Append(string path, string line) => File.AppendAllText(path, line, Utf8NoMark);
+    // No byte-order mark: each line must parse on its own as JSON. Appended through the system calls where they are
+    // at hand (nothing allocated), through a stream elsewhere.
+    private static void Append(string path, ReadOnlySpan<byte> line)
+    {
+        if (Storage.PosixFiles.Available) { Storage.PosixFiles.AppendAll(path, line); return; }
+        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        file.Write(line);
+    }
 
     /// <summary>Runs on the writer's thread: appends the lines queued so far, oldest first.</summary>
     private void AppendUnwritten()
     {
-        while (unwritten.TryDequeue(out var entry))
+        lock (unwrittenGate)
         {
-            try { Append(entry.Path, entry.Line); }
-            catch (Exception ex) { engine.Writes.ReportLater($"analytics: could not append to {entry.Path}: {ex.Message}"); }
+            (unwrittenBytes, writingBytes) = (writingBytes, unwrittenBytes);
+            (unwrittenLines, writingLines) = (writingLines, unwrittenLines);
         }
+        var bytes = writingBytes.WrittenSpan;
+        for (int i = 0; i < writingLines.Count; i++)
+        {
+            var (path, start, length) = writingLines[i];
+            try { Append(path, bytes.Slice(start, length)); }
+            catch (Exception ex) { engine.Writes.ReportLater($"analytics: could not append to {path}: {ex.Message}"); }
+        }
+        writingBytes.ResetWrittenCount();
+        writingLines.Clear();
     }
 }

@@ -30,13 +30,55 @@ public static class AtomicFile
     /// called after each step (<see cref="Steps"/>); an exception it throws fails the write like a disk error.
     /// Throws when the file cannot be written; the old file is then as it was.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> content, string backupPath = null, Action<string> step = null)
+    public static void Write(string path, ReadOnlySpan<byte> content, string backupPath = null, Action<string> step = null) =>
+        Write(new Target(path, backupPath), content, step);
+
+    /// <summary>
+    /// A file that is written again and again (the progress file): its full path, folder, backup and the name of its
+    /// temporary file are worked out once, so a write of it makes no new strings. The temporary name is drawn at
+    /// random once and kept while it stays free (a write renames its temporary file away); one found taken is drawn
+    /// again. A target is used by one writer at a time.
+    /// </summary>
+    public sealed class Target
     {
-        path = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        public Target(string path, string backupPath = null)
+        {
+            Path = System.IO.Path.GetFullPath(path);
+            Folder = System.IO.Path.GetDirectoryName(Path);
+            BackupPath = backupPath == null ? null : System.IO.Path.GetFullPath(backupPath);
+            DrawTemporaryName();
+        }
+
+        public string Path { get; }
+        public string Folder { get; }
+        public string BackupPath { get; }
+        internal string TemporaryPath { get; private set; }
+
+        internal void DrawTemporaryName()
+        {
+            Span<byte> random = stackalloc byte[8];
+            RandomNumberGenerator.Fill(random);
+            TemporaryPath = Path + TempMarker + "-" + Convert.ToHexStringLower(random);
+        }
+    }
+
+    /// <summary>The same as <see cref="Write(string, ReadOnlySpan{byte}, string, Action{string})"/> for a target worked out once.</summary>
+    public static void Write(Target target, ReadOnlySpan<byte> content, Action<string> step = null)
+    {
+        string path = target.Path, folder = target.Folder, backupPath = target.BackupPath;
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
         if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
         var mode = ModeFor(path);
+        if (PosixFiles.Available) WriteWithSystemCalls(target, content, mode, step);
+        else WriteWithStreams(target, content, mode, step);
+        if (backupPath != null) Tighten(backupPath, mode);
+        DirectorySync.Flush(folder);
+        step?.Invoke(FolderSynced);
+    }
+
+    private static void WriteWithStreams(Target target, ReadOnlySpan<byte> content, UnixFileMode mode, Action<string> step)
+    {
+        string path = target.Path, backupPath = target.BackupPath;
         string temp = null;
         try
         {
@@ -59,9 +101,55 @@ public static class AtomicFile
         {
             if (temp != null) TryDelete(temp);
         }
-        if (backupPath != null) Tighten(backupPath, mode);
-        DirectorySync.Flush(folder);
-        step?.Invoke(FolderSynced);
+    }
+
+    /// <summary>
+    /// The same steps through the system calls themselves (Linux): create the temporary file exclusively (never
+    /// through a link), write, flush to disk, close; link the old file to the backup name, then rename the
+    /// temporary file over it, so there is no moment without a main file.
+    /// </summary>
+    private static void WriteWithSystemCalls(Target target, ReadOnlySpan<byte> content, UnixFileMode mode, Action<string> step)
+    {
+        string path = target.Path, backupPath = target.BackupPath;
+        int fd = -1, errno = 0;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            fd = PosixFiles.CreateNew(target.TemporaryPath, mode, out errno);
+            if (fd >= 0 || errno != PosixFiles.Exists) break;
+            target.DrawTemporaryName(); // a name taken by chance (or by someone else): draw another
+        }
+        if (fd < 0) throw PosixFiles.Failure(errno, "create", target.TemporaryPath);
+        string temp = target.TemporaryPath;
+        bool moved = false;
+        try
+        {
+            try
+            {
+                step?.Invoke(TempCreated);
+                PosixFiles.WriteAllAndFlush(fd, content, temp);
+                step?.Invoke(TempWritten);
+            }
+            catch
+            {
+                PosixFiles.CloseQuietly(fd);
+                throw;
+            }
+            PosixFiles.CloseChecked(fd, temp);
+            step?.Invoke(TempFlushed);
+            if (backupPath != null && File.Exists(path))
+            {
+                PosixFiles.RemoveIfThere(backupPath);
+                if (PosixFiles.TryLink(path, backupPath, out _)) PosixFiles.RenameOver(temp, path);
+                else File.Replace(temp, path, backupPath, ignoreMetadataErrors: true); // a file system without hard links
+            }
+            else PosixFiles.RenameOver(temp, path); // replaces a link itself, never its target
+            moved = true;
+            step?.Invoke(Renamed);
+        }
+        finally
+        {
+            if (!moved) PosixFiles.TryRemove(temp);
+        }
     }
 
     private static FileStream CreateTemporary(string path, UnixFileMode mode, out string temp)
@@ -108,10 +196,10 @@ public static class AtomicFile
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists || info.LinkTarget != null) return;
-            var current = info.UnixFileMode;
-            if ((current & ~mode) != 0) info.UnixFileMode = current & mode;
+            // A link (which no write of ours makes) is left alone: its target is not ours to change.
+            if (!File.Exists(file) || (PosixFiles.Available ? PosixFiles.IsLink(file) : new FileInfo(file).LinkTarget != null)) return;
+            var current = File.GetUnixFileMode(file);
+            if ((current & ~mode) != 0) File.SetUnixFileMode(file, current & mode);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

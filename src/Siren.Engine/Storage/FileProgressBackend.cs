@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Siren.Engine.Storage;
@@ -24,11 +25,20 @@ public sealed class FileProgressBackend : IProgressBackend
 
     private readonly Action<string> reportError;
 
+    // What a save reuses from one save to the next (saves never overlap; the lock makes sure): the file's paths, the
+    // bytes, the JSON writer and the list the keys are sorted in. A save of the same keys allocates nothing.
+    private readonly AtomicFile.Target target;
+    private readonly object saving = new();
+    private readonly ArrayBufferWriter<byte> bytes = new(1024);
+    private readonly List<string> keys = new();
+    private Utf8JsonWriter json;
+
     public FileProgressBackend(string path, Action<string> reportError)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A progress file path is needed.", nameof(path));
         Path = System.IO.Path.GetFullPath(path);
         this.reportError = reportError;
+        target = new AtomicFile.Target(Path, BackupPath);
     }
 
     /// <summary>The progress file.</summary>
@@ -192,42 +202,59 @@ public sealed class FileProgressBackend : IProgressBackend
     /// <summary>Writes every value atomically. Throws when the file cannot be written; the old file is then untouched.</summary>
     public void Save(ProgressData data)
     {
-        var bytes = Serialize(data);
-        // What could not be loaded again is not written: the old file stays and the failure is reported.
-        if (bytes.Length > MaxFileBytes) throw new IOException($"the progress is {bytes.Length} bytes, larger than the {MaxFileBytes} a progress file may hold");
-        AtomicFile.Write(Path, bytes, BackupPath, SaveStep);
+        lock (saving)
+        {
+            bytes.ResetWrittenCount();
+            Serialize(data, bytes, ref json, keys);
+            // What could not be loaded again is not written: the old file stays and the failure is reported.
+            if (bytes.WrittenCount > MaxFileBytes) throw new IOException($"the progress is {bytes.WrittenCount} bytes, larger than the {MaxFileBytes} a progress file may hold");
+            AtomicFile.Write(target, bytes.WrittenSpan, SaveStep);
+        }
     }
 
     internal static byte[] Serialize(ProgressData data)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var into = new ArrayBufferWriter<byte>();
+        Utf8JsonWriter writer = null;
+        Serialize(data, into, ref writer, new List<string>());
+        return into.WrittenSpan.ToArray();
+    }
+
+    private static void Serialize(ProgressData data, ArrayBufferWriter<byte> into, ref Utf8JsonWriter w, List<string> keys)
+    {
+        if (w == null) w = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true });
+        else w.Reset(into);
+        w.WriteStartObject();
+        w.WriteStartObject("ints");
+        SortKeys(data.Ints, keys);
+        foreach (var k in keys) w.WriteNumber(k, data.Ints[k]);
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        SortKeys(data.Floats, keys);
+        foreach (var k in keys)
         {
-            w.WriteStartObject();
-            w.WriteStartObject("ints");
-            foreach (var (k, v) in Sorted(data.Ints)) w.WriteNumber(k, v);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var (k, v) in Sorted(data.Floats))
-            {
-                if (float.IsFinite(v)) w.WriteNumber(k, v);
-                else w.WriteString(k, float.IsNaN(v) ? "NaN" : v > 0 ? "Infinity" : "-Infinity");
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("texts");
-            foreach (var (k, v) in Sorted(data.Texts)) w.WriteString(k, v ?? "");
-            w.WriteEndObject();
-            w.WriteEndObject();
+            float v = data.Floats[k];
+            if (float.IsFinite(v)) w.WriteNumber(k, v);
+            else w.WriteString(k, float.IsNaN(v) ? "NaN" : v > 0 ? "Infinity" : "-Infinity");
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.WriteStartObject("texts");
+        SortKeys(data.Texts, keys);
+        foreach (var k in keys) w.WriteString(k, data.Texts[k] ?? "");
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        into.GetSpan(1)[0] = (byte)'\n';
+        into.Advance(1);
     }
 
     // Sorted keys keep the file stable from one save to the next (readable diffs, identical bytes).
-    private static IEnumerable<KeyValuePair<string, T>> Sorted<T>(Dictionary<string, T> values)
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
+    private static void SortKeys<T>(Dictionary<string, T> values, List<string> keys)
     {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        foreach (var k in keys) yield return new KeyValuePair<string, T>(k, values[k]);
+        keys.Clear();
+        foreach (var k in values.Keys) keys.Add(k);
+        keys.Sort(Ordinal);
     }
 }

@@ -21,6 +21,17 @@ public sealed class ProgressData
         Copy(Texts, target.Texts);
     }
 
+    /// <summary>
+    /// Room for at least <paramref name="count"/> values of each kind: the keys a level writes for the first time (its
+    /// stars, its unlock) then fit without growing a table on the frame of its end.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        Ints.EnsureCapacity(count);
+        Floats.EnsureCapacity(count);
+        Texts.EnsureCapacity(count);
+    }
+
     private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> to)
     {
         to.Clear();

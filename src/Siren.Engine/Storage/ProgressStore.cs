@@ -12,6 +12,9 @@ public sealed class ProgressStore
     /// <summary>The longest wait, in flushes (frames), between two attempts while writes keep failing.</summary>
     public const int MaxRetryGap = 64;
 
+    /// <summary>Values of each kind the store has room for from the start (the game's catalogue holds a few dozen).</summary>
+    private const int KeyRoom = 128;
+
     private readonly IProgressBackend backend;
     private readonly ProgressData data;
     private readonly Action<string> reportError;
@@ -39,6 +42,10 @@ public sealed class ProgressStore
         saveJob = SaveInFlight;
         // The first load and its write-back happen at start-up, before any frame, so they are written at once.
         data = this.backend.Load() ?? new ProgressData();
+        // Room for the keys play adds, in the values and in the copy a save takes of them.
+        int room = Math.Max(KeyRoom, 2 * (data.Ints.Count + data.Floats.Count + data.Texts.Count));
+        data.Reserve(room);
+        inFlight.Reserve(room);
         if (data.NeedsSave)
         {
             // Recovered or repaired values are written back at once, so the next start finds them in the

@@ -9,7 +9,7 @@ namespace Siren.Engine.Storage;
 /// </summary>
 public sealed class WriteBehind : IDisposable
 {
-    private readonly Queue<Action> jobs = new();
+    private readonly Queue<Action> jobs = new(16); // room from the start: a post in play does not grow it
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> problems = new();
     private readonly object gate = new();
     private Thread thread;

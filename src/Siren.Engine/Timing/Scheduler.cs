@@ -30,6 +30,21 @@ public sealed class Scheduler
 
     public int PendingCount => order.Count;
 
+    /// <summary>Room for <paramref name="count"/> calls waiting at once (entries made now), so that a level's calls made in play take entries made while it was built.</summary>
+    internal void Reserve(int count)
+    {
+        if (entries.Count < count)
+        {
+            var made = new Stack<int>(free);
+            free.Clear();
+            for (int i = count - 1; i >= entries.Count; i--) free.Push(i);
+            while (entries.Count < count) entries.Add(new Entry());
+            foreach (int i in made) free.Push(i);
+        }
+        free.EnsureCapacity(count);
+        order.EnsureCapacity(count);
+    }
+
     internal Action Bind(Behaviour owner, string operation)
     {
         var key = (owner.GetType(), operation);

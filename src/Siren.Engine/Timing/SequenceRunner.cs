@@ -42,6 +42,28 @@ public sealed class SequenceRunner
 
     public int RunningCount => order.Count;
 
+    /// <summary>
+    /// Room for <paramref name="count"/> sequences running at once (slots made now, the lists sized), so that the
+    /// sequences a level starts in play (its endings, its cutscenes) take slots made while it was built.
+    /// </summary>
+    internal void Reserve(int count, int owners)
+    {
+        if (slots.Count < count)
+        {
+            if (due.Length < count) Array.Resize(ref due, count);
+            var made = new Stack<int>(free);
+            free.Clear();
+            for (int i = count - 1; i >= slots.Count; i--) free.Push(i);
+            int first = slots.Count;
+            for (int i = first; i < count; i++) slots.Add(new Slot { Index = i });
+            // The slots free before stay the first taken, as they were.
+            foreach (int i in made) free.Push(i);
+        }
+        free.EnsureCapacity(count);
+        order.EnsureCapacity(count);
+        countByOwner.EnsureCapacity(owners);
+    }
+
     public SequenceHandle Start(Behaviour owner, IEnumerator<Wait> routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));

@@ -150,6 +150,25 @@ public sealed partial class DrivableVehicle : Behaviour
 
     protected internal override void OnCreated()
     {
+        Prepare();
+        // Cars side by side flash out of step, as real ones do.
+        flashClock = Engine.RandomRange(0f, 2f);
+        if (!sirenInitialised) sirenOn = StartWithSiren;
+        var clips = Engine.Audio.Clips;
+        if (EngineSound != null && EngineSound.Clip == null) EngineSound.Clip = clips.Get("engine");
+        if (SirenSound != null && SirenSound.Clip == null) SirenSound.Clip = clips.Get("siren");
+    }
+
+    /// <summary>A car built hidden (a cutscene's copy of the player's car) makes its tables while its scene is built.</summary>
+    protected internal override void OnPrepare() => Prepare();
+
+    [NotCopied] private bool prepared;
+
+    /// <summary>The wheels' rest poses, the colliders and lamps it drives, its own brake lamp materials: made once.</summary>
+    private void Prepare()
+    {
+        if (prepared) return;
+        prepared = true;
         body = GetComponent<RigidBody>();
         if (body != null && Stats.Mass > 0) body.Mass = Stats.Mass;
         int n = Wheels.Length;
@@ -167,8 +186,6 @@ public sealed partial class DrivableVehicle : Behaviour
         Object.GetComponentsInChildren(ownColliders, true);
         CollectFlashers(SirenRed, out redLights, out redLamps, out redLampColour, out redLampGlow);
         CollectFlashers(SirenBlue, out blueLights, out blueLamps, out blueLampColour, out blueLampGlow);
-        // Cars side by side flash out of step, as real ones do.
-        flashClock = Engine.RandomRange(0f, 2f);
         // Lamp materials may be shared with the template and other copies: each vehicle brightens its own.
         brakeGlow = new Color[BrakeLamps.Length];
         for (int i = 0; i < BrakeLamps.Length; i++)
@@ -177,10 +194,6 @@ public sealed partial class DrivableVehicle : Behaviour
             BrakeLamps[i].Material = BrakeLamps[i].Material.Clone();
             brakeGlow[i] = BrakeLamps[i].Material.Emission;
         }
-        if (!sirenInitialised) sirenOn = StartWithSiren;
-        var clips = Engine.Audio.Clips;
-        if (EngineSound != null && EngineSound.Clip == null) EngineSound.Clip = clips.Get("engine");
-        if (SirenSound != null && SirenSound.Clip == null) SirenSound.Clip = clips.Get("siren");
     }
 
     protected internal override void OnStart()

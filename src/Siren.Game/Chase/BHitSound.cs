@@ -14,14 +14,20 @@ public sealed class BHitSound : Behaviour
     public AudioSource hit;
     public SceneObject vfx;
 
-    protected override void OnStart() => ScheduleRepeating("playerhitmethod", 1f, 3f);
+    // Bound once, when the behaviour is made: a call scheduled by name in play would look the operation up and make
+    // a new delegate each time.
+    [NotCopied] private readonly Action hitCall, delayCall;
+
+    public BHitSound() { hitCall = playerhitmethod; delayCall = delay; }
+
+    protected override void OnStart() => ScheduleRepeating(hitCall, nameof(playerhitmethod), 1f, 3f);
 
     public void playerhitmethod()
     {
         player.Value -= 5;
         hit.Play();
         vfx.SetActive(true);
-        Schedule("delay", 0.3f);
+        Schedule(delayCall, nameof(delay), 0.3f);
         if (player.Value <= 10) ChaseSceneManage.ins.Failed();
     }
 

@@ -25,6 +25,12 @@ public sealed class BulletHitCharacterCount : Behaviour
     public Slider enemyhealthbar;
     public Animator animator;
 
+    // Bound once, when the behaviour is made: a call scheduled by name in play would look the operation up and make
+    // a new delegate each time.
+    [NotCopied] private readonly Action destroyCall;
+
+    public BulletHitCharacterCount() { destroyCall = DestroyCharacter; }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Object.Tag != "bullet") return;
@@ -38,7 +44,7 @@ public sealed class BulletHitCharacterCount : Behaviour
             animator.Play("die");
             KilCountMethod();
             GetComponent<EShootingScript>().Enabled = false;
-            Schedule("DestroyCharacter", 3f);
+            Schedule(destroyCall, nameof(DestroyCharacter), 3f);
         }
     }
 

@@ -22,6 +22,22 @@ public sealed class ChaseSceneManage : Behaviour
 
     /// <summary>The level's UI canvas: driving controls and the complete, failed and pause panels.</summary>
     public SceneObject canvas;
+
+    // Bound once, when the behaviour is made: a call scheduled by name in play would look the operation up and make
+    // a new delegate each time.
+    [NotCopied] private readonly Action methodCall, completeCall;
+    // The endings' sequences, started again each second while their condition holds (until the completion): made
+    // at the start, reused after.
+    [NotCopied] private readonly Siren.Game.OnFoot.SequencePool chasedRuns, killedRuns;
+
+    public ChaseSceneManage()
+    {
+        methodCall = method;
+        completeCall = Complete;
+        chasedRuns = new Siren.Game.OnFoot.SequencePool(chased);
+        killedRuns = new Siren.Game.OnFoot.SequencePool(killed);
+    }
+
     /// <summary>The driving camera rig.</summary>
     public SceneObject Camera;
     public SceneObject ExtCarbtn;
@@ -90,8 +106,13 @@ public sealed class ChaseSceneManage : Behaviour
         Camera.SetActive(false);
         canvas.SetActive(false);
         level = Engine.Store.GetInt("ChaseSelectedLevel");
-        ScheduleRepeating("method", 0f, 1f);
+        ScheduleRepeating(methodCall, nameof(method), 0f, 1f);
+        chasedRuns.Reserve(EndingRunsReady);
+        killedRuns.Reserve(EndingRunsReady);
     }
+
+    /// <summary>An ending's sequence starts each second until the completion, about 6 s on: room for them all.</summary>
+    private const int EndingRunsReady = 8;
 
     protected override void OnFrame()
     {
@@ -105,13 +126,13 @@ public sealed class ChaseSceneManage : Behaviour
         if (TotalKilCount == 2 && level == 1)
         {
             CutScene3.SetActive(true);
-            StartSequence(chased());
+            StartSequence(chasedRuns.Next());
             g.SetActive(false);
         }
         if (TotalKilCount == 3 && level == 2)
         {
             FPS.Stop();
-            StartSequence(killed());
+            StartSequence(killedRuns.Next());
             fir.SetActive(false);
         }
         if (hitcountvalue >= 3)
@@ -119,31 +140,51 @@ public sealed class ChaseSceneManage : Behaviour
             ChasePlatform.HideActivePlayerVehicle(Engine);
             foreach (var o in TLF) ChasePlatform.SetSpinBob(o, false);
             cutscene3.SetActive(true);
-            StartSequence(chased());
+            StartSequence(chasedRuns.Next());
         }
     }
 
-    /// <summary>The caught ending.</summary>
-    private IEnumerator<Wait> chased()
+    /// <summary>The caught ending: 3 s, the caught banner for 1 s, then the completion.</summary>
+    private bool chased(int step, out Wait wait)
     {
-        yield return Wait.ForSeconds(3);
-        Chased.SetActive(true);
-        thsfpscon.SetActive(false);
-        yield return Wait.ForSeconds(1);
-        Chased.SetActive(false);
-        Schedule("Complete", 0.1f);
+        switch (step)
+        {
+            case 0:
+                wait = Wait.ForSeconds(3);
+                return true;
+            case 1:
+                Chased.SetActive(true);
+                thsfpscon.SetActive(false);
+                wait = Wait.ForSeconds(1);
+                return true;
+            default:
+                Chased.SetActive(false);
+                Schedule(completeCall, nameof(Complete), 0.1f);
+                wait = default;
+                return false;
+        }
     }
 
-    /// <summary>The killed ending.</summary>
-    private IEnumerator<Wait> killed()
+    /// <summary>The killed ending: the killed banner for 1.9 s, then the completion.</summary>
+    private bool killed(int step, out Wait wait)
     {
-        con.SetActive(false);
-        yield return Wait.ForSeconds(0.1f);
-        ChaseLevelScript.ins.FPS.SetActive(false);
-        kiled.SetActive(true);
-        yield return Wait.ForSeconds(1.9f);
-        kiled.SetActive(false);
-        Schedule("Complete", 0.1f);
+        switch (step)
+        {
+            case 0:
+                con.SetActive(false);
+                wait = Wait.ForSeconds(0.1f);
+                return true;
+            case 1:
+                ChaseLevelScript.ins.FPS.SetActive(false);
+                kiled.SetActive(true);
+                wait = Wait.ForSeconds(1.9f);
+                return true;
+            default:
+                kiled.SetActive(false);
+                Schedule(completeCall, nameof(Complete), 0.1f);
+                wait = default;
+                return false;
+        }
     }
 
     /// <summary>The destroyed ending, from a cutscene event.</summary>
@@ -151,7 +192,7 @@ public sealed class ChaseSceneManage : Behaviour
     {
         ChasePlatform.HideActivePlayerVehicle(Engine);
         des.SetActive(true);
-        Schedule("Complete", 1.9f);
+        Schedule(completeCall, nameof(Complete), 1.9f);
     }
 
     /// <summary>Shows the cutscene copy of the player's vehicle.</summary>

@@ -21,6 +21,12 @@ public sealed class Target : Behaviour
     /// <summary>Hit flash played on every hit.</summary>
     public ParticleSystem hit;
 
+    // Bound once, when the behaviour is made: a call scheduled by name in play would look the operation up and make
+    // a new delegate each time.
+    [NotCopied] private readonly Action desCall, completeCall, chasedCall;
+
+    public Target() { desCall = des; completeCall = Complete; chasedCall = Chased; }
+
     protected override void OnTriggerEnter(Collider other)
     {
         string tag = other.Object.Tag;
@@ -63,8 +69,8 @@ public sealed class Target : Behaviour
                 Shaker.ins.shake();
                 foreach (var t in manager.tires) t.SetActive(false);
                 foreach (var t in manager.T) t.SetActive(true);
-                Schedule("des", 1f);
-                Schedule("Complete", 6f);
+                Schedule(desCall, nameof(des), 1f);
+                Schedule(completeCall, nameof(Complete), 6f);
                 break;
             case 1:
             {
@@ -89,8 +95,8 @@ public sealed class Target : Behaviour
                 manager.cutlevend.SetActive(true);
                 if (v >= 0 && v < levelScript.car.Count) levelScript.car[v].SetActive(true);
                 ChasePlatform.HideActivePlayerVehicle(Engine);
-                Schedule("Chased", 5f);
-                Schedule("Complete", 6f);
+                Schedule(chasedCall, nameof(Chased), 5f);
+                Schedule(completeCall, nameof(Complete), 6f);
                 break;
             }
         }

@@ -8,7 +8,13 @@ public sealed class slider : Behaviour
 {
     public Slider player;
 
-    protected override void OnStart() => ScheduleRepeating("playerhitmethod", 1f, 3f);
+    // Bound once, when the behaviour is made: a call scheduled by name in play would look the operation up and make
+    // a new delegate each time.
+    [NotCopied] private readonly Action hitCall;
+
+    public slider() { hitCall = playerhitmethod; }
+
+    protected override void OnStart() => ScheduleRepeating(hitCall, nameof(playerhitmethod), 1f, 3f);
 
     public void playerhitmethod()
     {

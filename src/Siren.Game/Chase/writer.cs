@@ -11,20 +11,33 @@ namespace Siren.Game.Chase;
 /// </summary>
 public sealed class writer : Behaviour
 {
-    private TextLabel txt;
-    private string story;
+    [NotCopied] private TextLabel txt;
+    [NotCopied] private string story;
     /// <summary>The text typed so far after each character, made once, so typing allocates nothing.</summary>
-    private string[] typed;
+    [NotCopied] private string[] typed;
     /// <summary>Seconds between characters.</summary>
     public float speed;
 
     protected override void OnCreated()
     {
         txt = GetComponent<TextLabel>();
+        // Typed already while the scene was built, unless the text changed since.
+        if (typed == null || !ReferenceEquals(story, txt.Text ?? "")) Prepare();
+        txt.Text = "";
+    }
+
+    /// <summary>A banner built hidden (most are) makes its typed texts while the scene is built, not on the frame it shows.</summary>
+    protected override void OnPrepare()
+    {
+        txt = GetComponent<TextLabel>();
+        if (txt != null) Prepare();
+    }
+
+    private void Prepare()
+    {
         story = txt.Text ?? "";
         typed = new string[story.Length];
         for (int i = 0; i < typed.Length; i++) typed[i] = story[..(i + 1)];
-        txt.Text = "";
     }
 
     protected override void OnEnabled()

@@ -16,11 +16,19 @@ public static class GameScenes
     {
         var table = engine.Scenes.Table;
         table.Add("Splash", SplashScene.Build);
-        table.Add("MainMenu", MainMenuScene.Build);
-        table.Add("GamePlay", GamePlayScene.Build);
+        table.Add("MainMenu", WithOverlay(MainMenuScene.Build));
+        table.Add("GamePlay", WithOverlay(GamePlayScene.Build));
         // The chase scene is loaded by index; it has a name too so that "play again" can reload it by name.
-        table.Add("Chase", ChaseScene.Build);
+        table.Add("Chase", WithOverlay(ChaseScene.Build));
         // The police station compound at night, home of the on-foot mode.
-        table.Add("Station", StationScene.Build);
+        table.Add("Station", WithOverlay(StationScene.Build));
     }
+
+    // A run started at a later scene (--scene N, a test) never saw the splash that places the performance overlay:
+    // without this, F3 would do nothing there.
+    private static Action<GameEngine> WithOverlay(Action<GameEngine> build) => e =>
+    {
+        SplashScene.PlaceOverlayIfMissing(e);
+        build(e);
+    };
 }

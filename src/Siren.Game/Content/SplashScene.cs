@@ -57,6 +57,17 @@ public static class SplashScene
     {
         engine.CreateObject("Tweaks").AddComponent<Tweaks>();
         engine.CreateObject("Graphics Quality").AddComponent<GraphicsQualtyScript>();
+        PlaceOverlay(engine);
+    }
+
+    /// <summary>The performance overlay (hidden; F3 shows it), unless one lives on from an earlier scene.</summary>
+    public static void PlaceOverlayIfMissing(GameEngine engine)
+    {
+        if (engine.FindFirst<ProfileToggle>(includeHidden: true) == null) PlaceOverlay(engine);
+    }
+
+    private static void PlaceOverlay(GameEngine engine)
+    {
         var overlay = engine.CreateObject("Profile Reader");
         var reader = overlay.AddComponent<ProfileReader>();
         reader.Enabled = false;

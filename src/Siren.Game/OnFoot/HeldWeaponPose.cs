@@ -32,12 +32,21 @@ public sealed class HeldWeaponPose : Behaviour
     public float near_aim = 2.5f;
     /// <summary>How far the view's middle is looked along; beyond it the copy points at this distance.</summary>
     public float far_aim = 80f;
+    /// <summary>
+    /// The head and torso, hidden while a wall behind the officer has brought the camera up to his head (the view
+    /// would be the inside of it); the arms and the weapon stay in sight.
+    /// </summary>
+    public MeshRenderer[] close_hidden = Array.Empty<MeshRenderer>();
+    /// <summary>Nearer the eyes than this the camera hides <see cref="close_hidden"/>, metres.</summary>
+    public float close_range = 0.8f;
 
     // ---- run-time state ---------------------------------------------------------------------------
     /// <summary>True while the body shows the weapon (third-person view).</summary>
     public bool on_body;
     /// <summary>The distance along the view the held copy points at, eased so a sweep over near and far things does not jerk it.</summary>
     public float aim_distance;
+    /// <summary>True while the camera is up to the head and <see cref="close_hidden"/> is hidden.</summary>
+    public bool close_up;
 
     [NotCopied] private List<MeshRenderer> view_renderers;
 
@@ -54,6 +63,9 @@ public sealed class HeldWeaponPose : Behaviour
         bool third = upper_body.ActiveInHierarchy;
         if (third != on_body) Switch(third);
         if (!third) return;
+        var eyes = controller.vertical_aim_bone_default;
+        if (eyes != null && controller.cam != null)
+            CloseUp(Vector3.DistanceSquared(controller.cam.Transform.Position, eyes.Transform.Position) < close_range * close_range);
 
         HeldCopy held = null;
         foreach (var w in weapons)
@@ -94,6 +106,14 @@ public sealed class HeldWeaponPose : Behaviour
         if (view_renderers != null)
             foreach (var r in view_renderers) r.Visible = !third;
         foreach (var w in weapons) w.MuzzleOnBody(third);
+        if (!third) CloseUp(false);
+    }
+
+    private void CloseUp(bool close)
+    {
+        if (close == close_up) return;
+        close_up = close;
+        foreach (var r in close_hidden) r.Visible = !close;
     }
 
     /// <summary>Turns the aim pivot so the held copy's barrel runs to the point the view's middle meets.</summary>

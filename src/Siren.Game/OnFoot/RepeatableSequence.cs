@@ -72,4 +72,10 @@ public sealed class SequencePool
     }
 
     public int Count => sequences.Count;
+
+    /// <summary>Makes sequences up to <paramref name="count"/> now (free), so that the first starts in play allocate nothing.</summary>
+    public void Reserve(int count)
+    {
+        while (sequences.Count < count) sequences.Add(new RepeatableSequence(body));
+    }
 }

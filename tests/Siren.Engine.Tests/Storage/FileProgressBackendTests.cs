@@ -459,3 +459,40 @@ public class FileProgressBackendTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
     }
 }
+
+/// <summary>
+/// A level's end saves the progress: the save writes through buffers, a JSON writer, paths and (on Linux) system
+/// calls kept from one save to the next, so a save of keys it has written before allocates nothing, and each save
+/// still leaves the new values in the file and the previous ones in the backup.
+/// </summary>
+[Collection(AllocationCollection.Name)]
+public class FileProgressBackendAllocationTests
+{
+    [Fact]
+    public void Saving_keys_saved_before_allocates_nothing_and_keeps_the_backup()
+    {
+        using var folder = new TempFolder();
+        var backend = new FileProgressBackend(folder.File("progress.json"), _ => { });
+        var data = new ProgressData();
+        for (int i = 0; i < 12; i++) data.Ints["level" + i] = i;
+        data.Floats["volume"] = 0.5f;
+        data.Texts["carbought2"] = "yes";
+        data.Ints["coins"] = 0;
+        for (int i = 0; i < 3; i++) backend.Save(data);
+
+        var meter = AllocationMeter.Start();
+        for (int coins = 1; coins <= 20; coins++)
+        {
+            data.Ints["coins"] = coins * 100;
+            backend.Save(data);
+        }
+        long bytes = meter.Stop();
+
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
+        var errors = new List<string>();
+        Assert.Equal(2000, new FileProgressBackend(folder.File("progress.json"), errors.Add).Load().Ints["coins"]);
+        Assert.Equal(1900, new FileProgressBackend(backend.BackupPath, errors.Add).Load().Ints["coins"]);
+        Assert.Empty(errors);
+        Assert.Equal(new[] { "progress.json", "progress.json.bak" }, Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+    }
+}

@@ -63,3 +63,50 @@ public class ScheduledCallTests
         Assert.Throws<MissingMethodException>(() => a.Schedule("Pnig", 1f));
     }
 }
+
+/// <summary>
+/// A health drain that ticks every few seconds, or a gunman hidden after he falls, schedules its own operation
+/// many times in a level: bound once, under its name, a call is found and cancelled by that name like one
+/// scheduled by name, and scheduling it again allocates nothing (by name, each call looked the operation up and
+/// made a new delegate).
+/// </summary>
+[Collection(AllocationCollection.Name)]
+public class BoundScheduledCallTests
+{
+    private sealed class Drain : Behaviour
+    {
+        public int Ticks;
+        private readonly Action tick;
+        public Drain() { tick = Tick; }
+        public void Tick() => Ticks++;
+        public void Arm() => ScheduleRepeating(tick, nameof(Tick), 0.05f, 0.05f);
+        public void Once() => Schedule(tick, nameof(Tick), 0.05f);
+    }
+
+    [Fact]
+    public void A_bound_operation_is_scheduled_under_its_name_without_allocating()
+    {
+        var world = new TestWorld();
+        var d = world.Add<Drain>();
+        for (int i = 0; i < 8; i++) d.Once(); // the scheduler's own slots, made once
+        world.Step(10);
+        d.Ticks = 0;
+
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < 8; i++) d.Once();
+        world.Step(10);
+        long bytes = meter.Stop();
+        Assert.Equal(0, bytes);
+        Assert.Equal(8, d.Ticks);
+
+        d.Arm();
+        Assert.True(d.IsScheduled(nameof(Drain.Tick)));
+        world.Step(4);
+        d.CancelScheduled(nameof(Drain.Tick));
+        Assert.False(d.IsScheduled(nameof(Drain.Tick)));
+        int ticked = d.Ticks;
+        world.Step(10);
+        Assert.Equal(ticked, d.Ticks);
+        Assert.True(ticked > 8);
+    }
+}

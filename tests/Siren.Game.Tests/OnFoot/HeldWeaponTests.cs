@@ -90,6 +90,32 @@ public class HeldWeaponTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wall_that_brings_the_camera_up_to_the_head_hides_the_head_and_torso_but_not_the_weapon(bool wallClose)
+    {
+        var r = new WeaponRig("Assault57", extra: rig =>
+        {
+            var at = wallClose ? -0.6f : -6f;
+            var w = Shapes.Box(rig.E, "Wall Behind", Color.White, new Vector3(0, 1.5f, at), new Vector3(10, 3, 0.3f));
+            w.AddComponent<BoxCollider>();
+        });
+        r.Input.Tap(Key.Q);
+        r.Step(60);
+        var pose = r.Weapons.OnBody;
+        var head = r.P.heads[0].GetComponent<MeshRenderer>();
+        Assert.Contains(head, pose.close_hidden);
+        Assert.All(pose.close_hidden, m => Assert.Equal(!wallClose, m.Visible));
+        Assert.Equal(new[] { r.Weapons.RifleObject }, OnBody(r));
+        Assert.All(pose.weapons[0].body.GetComponentsInChildren<MeshRenderer>(), m => Assert.True(m.Visible));
+
+        // Back in first person nothing stays hidden for the next time the view comes out.
+        r.Input.Tap(Key.Q);
+        r.Step(30);
+        Assert.All(pose.close_hidden, m => Assert.True(m.Visible));
+    }
+
+    [Theory]
     [InlineData("Assault57")]
     [InlineData("old_pistol")]
     public void In_third_person_the_flash_and_casings_leave_from_the_body_copy_and_come_back_in_first(string held)

@@ -40,11 +40,12 @@ public static class ChaseSurfaces
             var depot = Find(levels[2], "Depot Fight");
             if (depot != null) DepotRange(e, depot);
         }
-        // A fight's impacts come from pools made now: about as many of each as show at once in a gunfight.
-        ProjectileLauncher.Prepare(e, hits.Concrete.Object, 16);
-        ProjectileLauncher.Prepare(e, hits.Dirt.Object, 16);
-        ProjectileLauncher.Prepare(e, hits.Metal.Object, 8);
-        ProjectileLauncher.Prepare(e, hits.Blood.Object, 16);
+        // A fight's impacts come from pools made now, with room for as many of each as show at once when the rifle's
+        // full-automatic fire and the gunmen's shots land together (16 fell short: the pool then copied mid-fight).
+        ProjectileLauncher.Prepare(e, hits.Concrete.Object, 32);
+        ProjectileLauncher.Prepare(e, hits.Dirt.Object, 32);
+        ProjectileLauncher.Prepare(e, hits.Metal.Object, 16);
+        ProjectileLauncher.Prepare(e, hits.Blood.Object, 32);
     }
 
     /// <summary>The effect templates a bullet copies where it strikes, one per surface.</summary>

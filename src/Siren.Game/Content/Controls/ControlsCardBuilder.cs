@@ -32,7 +32,8 @@ public static class ControlsCardBuilder
         card.root = root;
         int perColumn = (actions.Length + 1) / 2;
         float height = 230 + perColumn * 50;
-        var box = UiKit.Panel(root, "Controls Box", UiKit.Center, Vector2.Zero, new Vector2(860, height));
+        // Opaque: the card opens over the pause card, whose title and buttons would show through a see-through one.
+        var box = UiKit.Panel(root, "Controls Box", UiKit.Center, Vector2.Zero, new Vector2(860, height), Palette.Card.WithAlpha(1f));
         UiKit.Heading(box, "CONTROLS  -  " + title, UiKit.Top, new Vector2(0, 46), 800f, name: "Controls Title");
         card.deviceCaption = UiKit.Label(box, "Device", "", UiKit.Top, new Vector2(0, 86), new Vector2(600, 26), TypeScale.Small, Palette.Amber, TextAlign.Center, true);
         var bindings = engine.Input.Bindings;

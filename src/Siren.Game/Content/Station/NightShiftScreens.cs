@@ -6,6 +6,7 @@ using Siren.Engine.UI;
 using Siren.Game.Chase;
 using Siren.Game.Content.Kit;
 using Siren.Game.Content.Templates.Characters;
+using Siren.Game.Frontend;
 using Siren.Game.OnFoot;
 using Siren.Game.OnFoot.NightShift;
 using Siren.Game.Parking;
@@ -72,6 +73,7 @@ public static class NightShiftScreens
         var loader = screens.AddComponent<ChaseSceneLoader>();
         var pauseButton = IconButton(hud, "pause", TopRight, new Vector2(-60, 60), 72, m.Paused, nameof(NightShiftManager.Paused), target: m);
         m.pause = BuildPause(screens, loader, m, out var resume);
+        m.pause.AddComponent<HidesWhileShown>().hidden = banner;
         m.result = BuildResult(screens, loader, m);
         var keys = screens.AddComponent<EscapePause>();
         keys.PauseButton = pauseButton; keys.ResumeButton = resume; keys.PausePanel = m.pause;
