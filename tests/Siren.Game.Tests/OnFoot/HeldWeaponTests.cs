@@ -113,6 +113,29 @@ public class HeldWeaponTests
     }
 
     [Theory]
+    [InlineData("Assault57")]
+    [InlineData("old_pistol")]
+    public void A_fitted_laser_shines_from_the_copy_onto_the_point_the_shots_go_to_and_from_the_hands_in_first_person(string held)
+    {
+        var r = new WeaponRig(held, extra: rig => rig.WallAhead(10f));
+        Firearm gun = held == "Assault57" ? r.Rifle : r.Pistol;
+        gun.GetType().GetField("laser_a_bool").SetValue(gun, true);
+        gun.change_equipment();
+        r.Input.Tap(Key.Q);
+        r.Step(60);
+        var copy = r.Weapons.OnBody.weapons.Single(w => w.view == gun.Object);
+        var laser = Assert.Single(copy.lasers, l => l.Object.Transform.IsChildOf(gun.Object.FindChild("laser_a").Transform));
+        Assert.True(laser.originShooting.Transform.IsChildOf(copy.body.Transform), "the beam leaves from the first-person weapon");
+        Assert.True(r.E.Physics.RaycastIgnoring(r.Cam.Position, r.Cam.Forward, out var hit, 80f, false, -1, r.Officer.Mover));
+        float off = Vector3.Distance(hit.Point, laser.point.Transform.Position);
+        Assert.True(off < 0.15f, $"the dot is {off:0.00} m from where the shots go");
+
+        r.Input.Tap(Key.Q);
+        r.Step(30);
+        Assert.True(laser.originShooting.Transform.IsChildOf(gun.Transform), "back in first person the beam still leaves from the copy");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_wall_that_brings_the_camera_up_to_the_head_shows_the_first_person_model_in_place_of_the_body(bool wallClose)
