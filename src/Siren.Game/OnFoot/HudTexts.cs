@@ -8,14 +8,31 @@ public sealed class HudTexts
 {
     private int health = int.MinValue;
     private string healthText = "";
+    private string[] byHealth = Array.Empty<string>();
     private int reserve = int.MinValue;
 
-    /// <summary>"HP : " and the health in decimal.</summary>
+    /// <summary>
+    /// "HP : " and the health in decimal. Health only falls while creatures bite, a few times a second, so the
+    /// texts of every value from the highest one seen down to 0 are made together the first time: a fight then
+    /// allocates nothing. Values outside that range (below 0, or above after a heal) are made as they come.
+    /// </summary>
     public string Health(int value)
     {
-        if (value != health) { health = value; healthText = "HP : " + value.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        if (value == health) return healthText;
+        health = value;
+        if (value >= byHealth.Length && value <= MaxListedHealth)
+        {
+            byHealth = new string[value + 1];
+            for (int i = 0; i < byHealth.Length; i++) byHealth[i] = ComposeHealth(i);
+        }
+        healthText = value >= 0 && value < byHealth.Length ? byHealth[value] : ComposeHealth(value);
         return healthText;
     }
+
+    /// <summary>The highest health whose text is kept ready (a player's health stays far below it).</summary>
+    private const int MaxListedHealth = 1000;
+
+    private static string ComposeHealth(int value) => "HP : " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The rounds in the magazine, " / ", and the reserve, in decimal. While a magazine is fired the reserve
