@@ -143,6 +143,7 @@ public sealed class HostApp : IDisposable
         // The same launcher shows the data folder: the path is one argument, never read by a shell.
         engine.App.FolderOpener = browser.Open;
         engine.App.WatchOpenings = browser.Poll;
+        browser.Poll(); // nothing to watch yet: compiled now rather than on the first frame, which polls it too
         engine.Ads.ShowPlaceholders = options.ShowAdSlots;
         if (options.Seed == null) engine.Log.Write($"host: random seed {seed} (repeat a run with --seed {seed})");
         Siren.Game.GameSetup.Install(engine);

@@ -10,8 +10,9 @@ namespace Siren.Desktop.Rendering;
 /// (tall ones with a short shadow to the lower right, as if lit from the upper left), then the markers, dots
 /// that the ones kept in view turn into arrows on the edge when they are off the map.
 /// The footprints do not change while a level plays, so they are drawn once, north up, into a texture of the
-/// whole plan at twice the map's scale (a drawn texture has no multisampling: the bilinear halving smooths the
-/// edges instead), and each frame shows the part in view with one turned, textured quad; it is drawn again
+/// whole plan at one and a half times the map's scale (a drawn texture has no multisampling: the bilinear
+/// shrinking smooths the edges instead; twice the scale looks the same to the eye and costs nearly twice the pixels to
+/// make on a level's first frame), and each frame shows the part in view with one turned, textured quad; it is drawn again
 /// only when <see cref="MapPlanStamp"/> says the plan changed (the window's size, a layer showing). Shadows
 /// are part of that picture, so they fall to the plan's lower right and turn with the ground.
 /// </summary>
@@ -19,7 +20,7 @@ public sealed class MapPainter : IDisposable
 {
     private const int RoundSegments = 12;
     /// <summary>Texture pixels per map pixel: the edges' smoothing.</summary>
-    private const float Supersample = 2f;
+    private const float Supersample = 1.5f;
     /// <summary>The largest side of a plan's texture; a bigger plan is drawn at a lower resolution.</summary>
     private const int MaxTextureSide = 4096;
     private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
@@ -95,7 +96,7 @@ public sealed class MapPainter : IDisposable
         var half = new Vector2(w, h) * (0.5f / texScale);
         plan.Min = mid - half; plan.Max = mid + half;
         plan.Unload();
-        var target = Raylib.LoadRenderTexture(w, h);
+        var target = LoadColourTarget(w, h);
         if (target.Id == 0) return;
         var tp = new MapProjection(mid, 0f, h / (2f * texScale), 0, 0, w, h);
         float k = tp.Scale / scale;
@@ -128,16 +129,36 @@ public sealed class MapPainter : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         // Shown from a plain texture, not the target: the software rasteriser samples a texture that is still a
-        // framebuffer's attachment several times slower (it cost more than drawing the shapes did). The copy
-        // keeps the target's rows, bottom up.
-        var picture = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        plan.Texture = Raylib.LoadTextureFromImage(picture);
-        Raylib.UnloadImage(picture);
+        // framebuffer's attachment several times slower. The framebuffer is let go and its colour texture kept,
+        // which detaches it: nothing is read back or uploaded again.
+        Rlgl.UnloadFramebuffer(target.Id);
+        plan.Texture = target.Texture;
         plan.Loaded = plan.Texture.Id != 0;
         if (!plan.Loaded) return;
         Raylib.SetTextureFilter(plan.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(plan.Texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>
+    /// A framebuffer with a colour texture and no depth buffer: flat shapes drawn in order need none, and under the
+    /// software rasteriser making, clearing and keeping a depth buffer of the plan's size cost as much as its colours.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        var target = new RenderTexture2D();
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return target;
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (tex == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            if (tex != 0) Rlgl.UnloadTexture(tex);
+            return target;
+        }
+        target.Id = fbo;
+        target.Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return target;
     }
 
     private static void Paint(MapView map, in MapProjection p, Plan plan, float uiScale)

@@ -26,6 +26,12 @@ public sealed class RendererSlot
     public StaticChunk Chunk;
     /// <summary>Its neighbours among the members of <see cref="Chunk"/>.</summary>
     public RendererSlot ChunkPrev, ChunkNext;
+    /// <summary>
+    /// For a still part too big for one lamp cell: the lamp cells' chunks that hold its pieces over them (its own
+    /// <see cref="Chunk"/> keeps the rest). Null until it is first shared out; empty when it is whole.
+    /// </summary>
+    public List<StaticChunk> PieceChunks;
+    public bool SharedOut => PieceChunks != null && PieceChunks.Count > 0;
     /// <summary>The tier of cut it was last drawn at while moving (see <see cref="ShapeDetail"/>); -1 before.</summary>
     public int Tier = -1;
     /// <summary>The physics body this part belongs to (it casts a contact shadow), or null.</summary>
@@ -37,6 +43,7 @@ public sealed class RendererSlot
         Renderer = renderer;
         Chunk = null;
         ChunkPrev = ChunkNext = null;
+        PieceChunks?.Clear();
         StableFrames = SeenFrame = 0;
         Tier = -1;
     }

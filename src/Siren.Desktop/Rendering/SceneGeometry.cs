@@ -177,16 +177,18 @@ public sealed class SceneGeometry : IDisposable
         float extent = Extent(slot.World);
         // A part much bigger than a cell (a yard's ground) gets a chunk of its own: in its cell's chunk it would
         // stretch the chunk's box over every lamp around, and every pixel of the cell would pay for them all.
-        if (extent > CellSize * 0.5f) key ^= OversizeKey;
+        if (extent > CellSize * 0.5f)
+        {
+            key ^= OversizeKey;
+            // Under fixed lamps its pieces over the lamps' cells go to those cells' chunks, each cut for its own few
+            // lamps; whole, it would be reached by every lamp of a yard or a building, too many to cut for, and lit
+            // per pixel. Its own chunk keeps the rest, which no fixed lamp reaches.
+            if (NearFixedLamp(WorldSpace.ToRender(p), extent)) ShareOut(slot);
+        }
         // Under fixed lamps (rooms, lit yards) the cells are smaller: each chunk is then reached by fewer lamps, and
         // is small enough to be cut for them and lit per vertex.
         else if (NearFixedLamp(WorldSpace.ToRender(p), extent)) key = CellKey(p, LampCellSize) ^ LampCellKey;
-        if (!chunkOf.TryGetValue(key, out var chunk))
-        {
-            chunk = spareChunks.Count > 0 ? spareChunks.Pop() : new StaticChunk(gpu);
-            chunkOf[key] = chunk;
-            chunks.Add(chunk);
-        }
+        var chunk = ChunkFor(key);
         slot.Chunk = chunk;
         chunk.Add(slot);
         chunk.Dirty = true;
@@ -198,6 +200,67 @@ public sealed class SceneGeometry : IDisposable
         chunk.Remove(slot);
         chunk.Dirty = true;
         slot.Chunk = null;
+        if (slot.PieceChunks == null) return;
+        foreach (var c in slot.PieceChunks)
+        {
+            c.Pieces.Remove(slot);
+            c.Dirty = true;
+        }
+        slot.PieceChunks.Clear();
+    }
+
+    /// <summary>
+    /// Gives each lamp cell under a big still part (a square of the lamp grid that a fixed lamp reaches) the part's
+    /// piece over it: the cell's chunk adds that piece when it is built, and the part's own chunk all but those pieces.
+    /// </summary>
+    private void ShareOut(RendererSlot slot)
+    {
+        var m = WorldSpace.ToRender(slot.World);
+        var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+        foreach (var v in primitives.AtTier(slot.Renderer.Shape, 0))
+        {
+            var w = Vector3.Transform(v, m);
+            lo = Vector3.Min(lo, w); hi = Vector3.Max(hi, w);
+        }
+        if (!(lo.X <= hi.X)) return;
+        const float size = LampCellSize;
+        int x0 = (int)MathF.Floor(lo.X / size), x1 = (int)MathF.Floor(hi.X / size);
+        int z0 = (int)MathF.Floor(lo.Z / size), z1 = (int)MathF.Floor(hi.Z / size);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                var cellMin = new Vector3(x * size, lo.Y, z * size);
+                var cellMax = new Vector3((x + 1) * size, hi.Y, (z + 1) * size);
+                if (!FixedLampReaches(cellMin, cellMax)) continue;
+                var cell = new GroundCell(x, z);
+                // The engine point in the middle of the square: the lamp cells of small parts are keyed by engine position.
+                var middle = WorldSpace.FromRender(new Vector3((x + 0.5f) * size, 0, (z + 0.5f) * size));
+                var chunk = ChunkFor(CellKey(middle, LampCellSize) ^ LampCellKey);
+                chunk.Cell = cell;
+                chunk.Pieces.Add(slot);
+                chunk.Dirty = true;
+                (slot.PieceChunks ??= new List<StaticChunk>(16)).Add(chunk);
+            }
+    }
+
+    private bool FixedLampReaches(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < fixedLampCount; i++)
+        {
+            var p = fixedLampPositions[i];
+            float r = fixedLampRanges[i];
+            if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) < r * r) return true;
+        }
+        return false;
+    }
+
+    private StaticChunk ChunkFor(long key)
+    {
+        if (chunkOf.TryGetValue(key, out var chunk)) return chunk;
+        chunk = spareChunks.Count > 0 ? spareChunks.Pop() : new StaticChunk(gpu);
+        chunkOf[key] = chunk;
+        chunks.Add(chunk);
+        return chunk;
     }
 
     private void Rebuild(StaticChunk chunk)
@@ -216,7 +279,7 @@ public sealed class SceneGeometry : IDisposable
             if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) >= r * r) continue;
             nearPositions[near] = p; nearRanges[near] = r; near++;
         }
-        if (chunk.MemberCount == 0) chunk.CutRefused = false;
+        if (chunk.ContributorCount == 0) chunk.CutRefused = false;
         if (near > 0 && !chunk.CutRefused)
         {
             var positions = nearPositions.AsSpan(0, near);
@@ -242,8 +305,24 @@ public sealed class SceneGeometry : IDisposable
     {
         scratch.Clear();
         scratchPatterned.Clear();
-        for (var m = chunk.First; m != null; m = m.ChunkNext) AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix);
+        for (var m = chunk.First; m != null; m = m.ChunkNext)
+        {
+            if (!m.SharedOut) { AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix); continue; }
+            // A big part shared out among lamp cells: all but its pieces over them.
+            var given = m.PieceChunks;
+            if (givenCells.Length < given.Count) givenCells = new GroundCell[given.Count * 2];
+            for (int i = 0; i < given.Count; i++) givenCells[i] = given[i].Cell.GetValueOrDefault();
+            AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix, 0, new CellClip(LampCellSize, givenCells.AsSpan(0, given.Count), inside: false));
+        }
+        if (chunk.Pieces.Count == 0) return;
+        Span<GroundCell> own = stackalloc GroundCell[1];
+        own[0] = chunk.Cell.GetValueOrDefault();
+        foreach (var m in chunk.Pieces)
+            AddRenderer(scratch, scratchPatterned, m, m.Renderer.Transform.WorldMatrix, 0, new CellClip(LampCellSize, own, inside: true));
     }
+
+    // The lamp cells a big part's pieces went to, for building the rest of it.
+    private GroundCell[] givenCells = new GroundCell[64];
 
     /// <summary>
     /// Lamps that no body carries and that reach no further than <see cref="MaxCutRange"/>, on or off (a room's
@@ -269,7 +348,7 @@ public sealed class SceneGeometry : IDisposable
     /// </summary>
     public const float MaxCutRange = 30f;
     /// <summary>Vertices the cutting may add to each of a chunk's two buffers (a lit room's floor, walls and ceiling take a few thousand).</summary>
-    public const int CutBudget = 8000;
+    public const int CutBudget = 16000;
     private readonly Vector3[] fixedLampPositions = new Vector3[256], nearPositions = new Vector3[StaticChunk.MaxCutLamps];
     private readonly float[] fixedLampRanges = new float[256], nearRanges = new float[StaticChunk.MaxCutLamps];
     private int fixedLampCount;
@@ -280,14 +359,18 @@ public sealed class SceneGeometry : IDisposable
     /// A renderer's triangles: all in its one style, or part by part in the style of each part's material; plain
     /// ones into the first batch, those with a pattern into the second.
     /// </summary>
-    private void AddRenderer(VertexBatch plain, VertexBatch patterned, RendererSlot slot, in Matrix4x4 world, int tier = 0)
+    private void AddRenderer(VertexBatch plain, VertexBatch patterned, RendererSlot slot, in Matrix4x4 world, int tier = 0) =>
+        AddRenderer(plain, patterned, slot, world, tier, default);
+
+    /// <summary><see cref="AddRenderer(VertexBatch, VertexBatch, RendererSlot, in Matrix4x4, int)"/>, keeping only the pieces the clip keeps.</summary>
+    private void AddRenderer(VertexBatch plain, VertexBatch patterned, RendererSlot slot, in Matrix4x4 world, int tier, in CellClip clip)
     {
         var shape = slot.Renderer.Shape;
-        if (slot.PartCount <= 1) { (slot.Style.PatternId > 0 ? patterned : plain).AddShape(primitives.AtTier(shape, tier), world, slot.Style); return; }
+        if (slot.PartCount <= 1) { (slot.Style.PatternId > 0 ? patterned : plain).AddShape(primitives.AtTier(shape, tier), world, slot.Style, clip); return; }
         for (int p = 0; p < slot.PartCount; p++)
         {
             var style = slot.PartStyles[p];
-            (style.PatternId > 0 ? patterned : plain).AddShape(primitives.Triangles(shape, p, tier), world, style);
+            (style.PatternId > 0 ? patterned : plain).AddShape(primitives.Triangles(shape, p, tier), world, style, clip);
         }
     }
 

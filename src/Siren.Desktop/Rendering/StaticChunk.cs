@@ -44,6 +44,18 @@ public sealed class StaticChunk : IDisposable
         slot.ChunkPrev = slot.ChunkNext = null;
         MemberCount--;
     }
+    /// <summary>
+    /// The parts too big for one cell that have a piece here (see <see cref="Cell"/>): each is a member of its own
+    /// chunk as well, which keeps the rest of it. Few, and only the biggest still parts (a yard's ground, a floor).
+    /// </summary>
+    public List<RendererSlot> Pieces { get; } = new(4);
+
+    /// <summary>The square of the lamp grid this chunk stands for, where big parts' pieces are kept; null for others.</summary>
+    public GroundCell? Cell;
+
+    /// <summary>Still parts that give this chunk triangles: its members and the big parts with a piece here.</summary>
+    public int ContributorCount => MemberCount + Pieces.Count;
+
     public Vector3 Min { get; private set; }
     public Vector3 Max { get; private set; }
     public int VertexCount { get; private set; }

@@ -43,7 +43,30 @@ public sealed class VertexBatch
     }
 
     /// <summary>Adds a primitive's triangles transformed by an engine world matrix (mirrored into render space here).</summary>
-    public void AddShape(ReadOnlySpan<Vector3> triangles, in Matrix4x4 engineWorld, in SurfaceStyle style)
+    public void AddShape(ReadOnlySpan<Vector3> triangles, in Matrix4x4 engineWorld, in SurfaceStyle style) =>
+        AddShape(triangles, engineWorld, style, default);
+
+    /// <summary>
+    /// Adds the pieces of a primitive's triangles that lie over one square of a grid on the ground (render space,
+    /// squares of <paramref name="cellSize"/> from the origin): a part too big for one lamp's cell is shared out
+    /// among the cells it covers, each piece cut for the lamps of its own cell.
+    /// </summary>
+    public void AddShapeInCell(ReadOnlySpan<Vector3> triangles, in Matrix4x4 engineWorld, in SurfaceStyle style, float cellSize, GroundCell cell)
+    {
+        Span<GroundCell> one = stackalloc GroundCell[1];
+        one[0] = cell;
+        AddShape(triangles, engineWorld, style, new CellClip(cellSize, one, inside: true));
+    }
+
+    /// <summary>
+    /// Adds what lies outside the given squares of the grid: the rest of a part whose pieces over those squares went
+    /// to their cells. A face that touches none of them is added whole.
+    /// </summary>
+    public void AddShapeOutsideCells(ReadOnlySpan<Vector3> triangles, in Matrix4x4 engineWorld, in SurfaceStyle style, float cellSize, ReadOnlySpan<GroundCell> cells) =>
+        AddShape(triangles, engineWorld, style, new CellClip(cellSize, cells, inside: false));
+
+    /// <summary>Adds a primitive's triangles, or only the pieces of them the clip keeps.</summary>
+    internal void AddShape(ReadOnlySpan<Vector3> triangles, in Matrix4x4 engineWorld, in SurfaceStyle style, in CellClip clip)
     {
         var m = WorldSpace.ToRender(engineWorld);
         bool flip = WorldSpace.FlipsWinding(m);
@@ -55,7 +78,7 @@ public sealed class VertexBatch
             new Vector3(engineWorld.M31, engineWorld.M32, engineWorld.M33).Length()) / style.PatternScale;
         Reserve(Count + triangles.Length);
         // A part too small for any of its edges to reach the cutting length (all but the biggest grounds) skips the cut.
-        if (lampCount == 0 && !CanReachMaxEdge(triangles, engineWorld)) { AddUncut(triangles, m, flip, patterned, scale, style); return; }
+        if (!clip.Active && lampCount == 0 && !CanReachMaxEdge(triangles, engineWorld)) { AddUncut(triangles, m, flip, patterned, scale, style); return; }
         var min = BoundsMin; var max = BoundsMax;
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
@@ -76,11 +99,107 @@ public sealed class VertexBatch
                 int axis = ln.Y >= ln.X && ln.Y >= ln.Z ? 1 : ln.X >= ln.Z ? 0 : 2;
                 ua = Planar(la * scale, axis); ub = Planar(lb * scale, axis); uc = Planar(lc * scale, axis);
             }
+            if (clip.Active)
+            {
+                // The bounds grow with what the pieces add (below), not with the whole face.
+                BoundsMin = min; BoundsMax = max;
+                EmitClipped(a, b, c, ua, ub, uc, n, style, clip);
+                min = BoundsMin; max = BoundsMax;
+                continue;
+            }
             Emit(a, b, c, ua, ub, uc, n, style, 0);
             min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
             max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
         }
         BoundsMin = min; BoundsMax = max;
+    }
+
+    /// <summary>
+    /// Adds the pieces of one face that the clip keeps: the whole face when all the squares it spans are kept, else
+    /// its piece over each kept square (the face clipped to the square, as a fan of triangles). Pieces of squares
+    /// next to each other meet along the square's edge, so the face is covered once over.
+    /// </summary>
+    private void EmitClipped(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 n, in SurfaceStyle s, in CellClip clip)
+    {
+        var lo = Vector3.Min(a, Vector3.Min(b, c));
+        var hi = Vector3.Max(a, Vector3.Max(b, c));
+        float size = clip.Size;
+        int x0 = (int)MathF.Floor(lo.X / size), x1 = (int)MathF.Floor(hi.X / size);
+        int z0 = (int)MathF.Floor(lo.Z / size), z1 = (int)MathF.Floor(hi.Z / size);
+        bool all = true, any = false;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                bool keep = clip.Keeps(new GroundCell(x, z));
+                all &= keep; any |= keep;
+            }
+        if (!any) return;
+        if (all && (!clip.Inside || (x0 == x1 && z0 == z1)))
+        {
+            AddFace(a, b, c, ua, ub, uc, n, s);
+            return;
+        }
+        Span<Vector3> points = stackalloc Vector3[MaxClipped];
+        Span<Vector2> uvs = stackalloc Vector2[MaxClipped];
+        Span<Vector3> otherPoints = stackalloc Vector3[MaxClipped];
+        Span<Vector2> otherUvs = stackalloc Vector2[MaxClipped];
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!clip.Keeps(new GroundCell(x, z))) continue;
+                points[0] = a; points[1] = b; points[2] = c;
+                uvs[0] = ua; uvs[1] = ub; uvs[2] = uc;
+                int count = 3;
+                count = ClipSide(points, uvs, count, otherPoints, otherUvs, 0, x * size, true);
+                count = ClipSide(otherPoints, otherUvs, count, points, uvs, 0, (x + 1) * size, false);
+                count = ClipSide(points, uvs, count, otherPoints, otherUvs, 2, z * size, true);
+                count = ClipSide(otherPoints, otherUvs, count, points, uvs, 2, (z + 1) * size, false);
+                for (int i = 1; i + 1 < count; i++)
+                {
+                    // Slivers along a square's edge (a face lying on it) add vertices and show nothing.
+                    if (Vector3.Cross(points[i] - points[0], points[i + 1] - points[0]).LengthSquared() < MinPieceArea2) continue;
+                    AddFace(points[0], points[i], points[i + 1], uvs[0], uvs[i], uvs[i + 1], n, s);
+                }
+            }
+    }
+
+    // A triangle clipped by four sides has at most seven corners.
+    private const int MaxClipped = 8;
+    // Twice a piece's area, squared, below which it is left out (a square millimetre).
+    private const float MinPieceArea2 = 4e-12f;
+
+    private void AddFace(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 n, in SurfaceStyle s)
+    {
+        Emit(a, b, c, ua, ub, uc, n, s, 0);
+        BoundsMin = Vector3.Min(BoundsMin, Vector3.Min(a, Vector3.Min(b, c)));
+        BoundsMax = Vector3.Max(BoundsMax, Vector3.Max(a, Vector3.Max(b, c)));
+    }
+
+    /// <summary>
+    /// Keeps the part of a convex polygon on one side of a plane across the ground (x or z = <paramref name="at"/>;
+    /// <paramref name="keepAbove"/>: the side of greater values), with its pattern coordinates carried along.
+    /// </summary>
+    private static int ClipSide(ReadOnlySpan<Vector3> points, ReadOnlySpan<Vector2> uvs, int count, Span<Vector3> outPoints, Span<Vector2> outUvs,
+        int axis, float at, bool keepAbove)
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = points[i]; var q = points[(i + 1) % count];
+            float dp = (axis == 0 ? p.X : p.Z) - at, dq = (axis == 0 ? q.X : q.Z) - at;
+            if (!keepAbove) { dp = -dp; dq = -dq; }
+            bool pIn = dp >= 0, qIn = dq >= 0;
+            if (pIn && n < MaxClipped) { outPoints[n] = p; outUvs[n] = uvs[i]; n++; }
+            if (pIn != qIn && n < MaxClipped)
+            {
+                float t = dp / (dp - dq);
+                var cut = Vector3.Lerp(p, q, t);
+                // Exactly on the plane, so that the pieces on both sides meet without a gap.
+                if (axis == 0) cut.X = at; else cut.Z = at;
+                outPoints[n] = cut; outUvs[n] = Vector2.Lerp(uvs[i], uvs[(i + 1) % count], t); n++;
+            }
+        }
+        return n;
     }
 
     /// <summary>
@@ -171,7 +290,9 @@ public sealed class VertexBatch
         float ab = Vector3.DistanceSquared(a, b), bc = Vector3.DistanceSquared(b, c), ca = Vector3.DistanceSquared(c, a);
         float longest = MathF.Max(ab, MathF.Max(bc, ca));
         float limit = MaxEdge;
-        if (lampCount > 0 && longest > LampEdgeMin * LampEdgeMin)
+        // A thin face (a bar, a rail, a post's side) is left as long as it is: its light changes along it alone, and
+        // its two ends show that; cut, a cell's bars or a yard's fences would take thousands of faces.
+        if (lampCount > 0 && longest > LampEdgeMin * LampEdgeMin && Vector3.Cross(b - a, c - a).LengthSquared() > ThinFace * ThinFace * longest)
         {
             if (Count < cutBudget) limit = LampEdgeAt(a, b, c);
             else CutOverran = true;
@@ -217,6 +338,8 @@ public sealed class VertexBatch
     /// </summary>
     public static float LampEdge(float distance) => Math.Clamp(distance * 0.5f, LampEdgeMin, 4f);
     private const float LampEdgeMin = 1f;
+    /// <summary>How wide a face must be across its longest edge (metres) to be cut for a lamp.</summary>
+    public const float ThinFace = 0.03f;
 
     private float LampEdgeAt(Vector3 a, Vector3 b, Vector3 c)
     {
@@ -327,5 +450,29 @@ public sealed class VertexBatch
         Array.Resize(ref Surface0, cap * 4);
         Array.Resize(ref Surface1, cap * 4);
         Array.Resize(ref Uvs, cap * 2);
+    }
+}
+
+/// <summary>One square of a grid on the ground in render space (x and z divided by the square's side, rounded down).</summary>
+public readonly record struct GroundCell(int X, int Z);
+
+/// <summary>Which squares of a grid on the ground a shape is added over: only these, or all but these.</summary>
+internal readonly ref struct CellClip
+{
+    public readonly float Size;
+    public readonly ReadOnlySpan<GroundCell> Cells;
+    public readonly bool Inside;
+    public bool Active => Size > 0;
+
+    public CellClip(float size, ReadOnlySpan<GroundCell> cells, bool inside)
+    {
+        Size = size; Cells = cells; Inside = inside;
+    }
+
+    public bool Keeps(GroundCell cell)
+    {
+        bool listed = false;
+        foreach (var c in Cells) if (c == cell) { listed = true; break; }
+        return listed == Inside;
     }
 }

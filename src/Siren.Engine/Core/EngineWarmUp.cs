@@ -1,4 +1,5 @@
 using System.Numerics;
+using Siren.Engine.Animation;
 using Siren.Engine.Audio;
 using Siren.Engine.Graphics;
 using Siren.Engine.Input;
@@ -54,6 +55,7 @@ public static class EngineWarmUp
         e.Scenes.Table.Add("Warm-up", Build);
         e.Scenes.LoadNow(0);
         var hud = e.FindFirst<Button>();
+        var figureAnimator = e.FindFirst<Animator>();
         for (int frame = 0; frame < 150; frame++)
         {
             if (frame == 100)
@@ -70,6 +72,8 @@ public static class EngineWarmUp
                 e.Input.SetPointer(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
             }
             e.Input.SetKey(Key.Mouse0, frame == 20);
+            if (frame == 10 && figureAnimator != null) { figureAnimator.SetFloat("legs_speed", 1f); figureAnimator.SetInteger("legs", 1); figureAnimator.SetInteger("head", 1); }
+            if (frame == 50 && figureAnimator != null) { figureAnimator.SetInteger("legs", 0); figureAnimator.SetInteger("corp", 2); }
             if (frame == 60) { e.Ads.ShowBannerTop(); e.Ads.ShowBannerTopRight(); }
             if (frame == 80) e.Ads.HideAllBanners();
             if (frame == 90) e.Clock.TimeScale = 0f;
@@ -202,6 +206,17 @@ public static class EngineWarmUp
         agent.Transform.Position = new Vector3(-5, 0, 0);
         var nav = agent.AddComponent<NavAgent>();
         nav.Destination = new Vector3(-5, 0, 20);
+        // A figure whose parts are posed from its animator's parameters, walking and turning its head (set in the frames).
+        var figure = e.CreateObject("Figure");
+        figure.Transform.Position = new Vector3(-5, 0, -5);
+        var torso = e.CreateObject("body", figure);
+        e.CreateObject("head", torso);
+        e.CreateObject("leg_l", figure);
+        figure.AddComponent<Animator>();
+        var pose = figure.AddComponent<ProceduralPose>();
+        pose.Rules.Add(new PoseRule("leg_l").WhenEquals("legs", 1).Swing(new Vector3(30, 0, 0), 2f).RateFrom("legs_speed"));
+        pose.Rules.Add(new PoseRule("body").WhenEquals("corp", 2).Turn(new Vector3(25, 0, 0)).Move(new Vector3(0, -0.1f, 0.3f)));
+        pose.Rules.Add(new PoseRule("body/head").WhenEquals("head", 1).Turn(new Vector3(0, 40, 0)));
         var lamp = e.CreateObject("Lamp");
         lamp.AddComponent<Light>();
         var sparks = e.CreateObject("Sparks");

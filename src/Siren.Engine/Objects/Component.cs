@@ -27,6 +27,11 @@ public abstract class Component
     internal virtual void Activate() { }
     /// <summary>Called when the owner stops being shown, or the component is removed.</summary>
     internal virtual void Deactivate() { }
+    /// <summary>
+    /// Called once when the component is removed for good, whether its object was shown or hidden then: it lets go
+    /// of what it kept for its object's next showing (a rigid body's physics body, a joint's constraints).
+    /// </summary>
+    internal virtual void Discarded() { }
     /// <summary>Called once the component is attached to an object (added, or made by a template copy), shown or not.</summary>
     internal virtual void Attached() { }
     /// <summary>Called after a template copy, once every field has been copied and remapped.</summary>

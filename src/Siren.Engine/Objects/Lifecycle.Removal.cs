@@ -110,6 +110,7 @@ internal sealed partial class Lifecycle
             DeactivateEngineSide(c);
             c.removed = true;
         }
+        try { c.Discarded(); } catch (Exception e) { engine.ReportError(e, c, "discarded"); }
     }
 
     /// <summary>Removes every object of the current scene except those that survive loads.</summary>

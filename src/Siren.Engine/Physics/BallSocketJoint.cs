@@ -10,10 +10,13 @@ namespace Siren.Engine.Physics;
 /// </summary>
 public sealed class BallSocketJoint : BodyJoint
 {
-    private protected override void MakeConstraints(Jitter2.World world, JBody connected, JBody body, Vector3 worldAnchor, List<Constraint> into)
+    private BallSocket socket;
+
+    private protected override void MakeConstraints(Jitter2.World world, JBody connected, JBody body, List<Constraint> into)
     {
-        var socket = world.CreateConstraint<BallSocket>(connected, body);
-        socket.Initialize(worldAnchor.ToJ());
+        socket = world.CreateConstraint<BallSocket>(connected, body);
         into.Add(socket);
     }
+
+    private protected override void InitializeConstraints(Vector3 worldAnchor) => socket.Initialize(worldAnchor.ToJ());
 }

@@ -11,6 +11,12 @@ namespace Siren.Engine.Physics;
 /// making and remaking of the constraints in the physics world. The joint holds the bodies as they stand when
 /// it is made: place the bones first, then add the joints.
 /// </summary>
+/// <remarks>
+/// The constraints are made once for a pair of bodies and kept: hidden, the joint switches them off (its rigid
+/// bodies keep their physics bodies while hidden), and shown again, or let go by the animation that held its
+/// bones, it sets them again where the bodies stand. A ragdoll that falls, goes back to its pool and comes again
+/// makes no new constraint.
+/// </remarks>
 public abstract class BodyJoint : Component
 {
     private RigidBody connectedBody;
@@ -25,10 +31,10 @@ public abstract class BodyJoint : Component
     public bool EnableCollision { get => enableCollision; set { if (enableCollision == value) return; enableCollision = value; Rebuild(); } }
 
     /// <summary>True while the joint holds its body in the physics world.</summary>
-    public bool IsBuilt => built;
+    public bool IsBuilt => built && !suspended;
 
     [NotCopied] private bool built;
-    [NotCopied] private bool registered;
+    [NotCopied] private bool suspended;
     [NotCopied] private JBody builtBody, builtConnected;
     [NotCopied] private PhysicsWorld builtIn;
     [NotCopied] private readonly List<Constraint> constraints = new();
@@ -39,22 +45,29 @@ public abstract class BodyJoint : Component
 
     internal override void Activate()
     {
-        registered = true;
         Engine.Physics.AddJoint(this);
+        // A pooled copy shown only to be made ready with its scene is hidden before any step: its joints are made
+        // now, so its first use mid-game finds them made.
+        if (PooledCopy.IsWarming(Object)) Sync(Engine.Physics);
     }
 
     internal override void Deactivate()
     {
-        registered = false;
-        Tear();
+        Suspend();
         Engine.Physics.RemoveJoint(this);
     }
 
+    internal override void Discarded() => Tear();
+
     /// <summary>A setting changed that the constraints are made with: make them again before the next step.</summary>
-    protected void Rebuild()
+    protected void Rebuild() => Tear();
+
+    /// <summary>The object is hidden: the constraints stay, switched off, for when it is shown again.</summary>
+    private void Suspend()
     {
-        if (!registered) return;
-        Tear();
+        if (!built) return;
+        foreach (var c in constraints) if (c.IsValid) c.IsEnabled = false;
+        suspended = true;
     }
 
     private void Tear()
@@ -65,7 +78,7 @@ public abstract class BodyJoint : Component
             if (!enableCollisionBuilt) builtIn.ForgetNoCollide(builtBody, builtConnected);
         }
         constraints.Clear();
-        built = false;
+        built = suspended = false;
         builtBody = builtConnected = null;
         builtIn = null;
     }
@@ -73,7 +86,10 @@ public abstract class BodyJoint : Component
     [NotCopied] private bool enableCollisionBuilt;
     [NotCopied] private bool builtHeld;
 
-    /// <summary>Called before each step: makes the joint once both bodies are in the world, and remakes it when one was replaced.</summary>
+    /// <summary>
+    /// Called before each step: makes the joint once both bodies are in the world, remakes it when one was
+    /// replaced, and sets its constraints again where the bodies stand when it was shown again or let go.
+    /// </summary>
     internal void Sync(PhysicsWorld physics)
     {
         var own = Object.GetComponent<RigidBody>();
@@ -82,18 +98,24 @@ public abstract class BodyJoint : Component
         if (connectedBody != null)
         {
             other = connectedBody.Exists ? connectedBody.handle?.Body : null;
-            if (other == null) { Tear(); return; }
+            // The connected body is hidden (it keeps its body, static, out of the step) or gone: the joint holds
+            // nothing until it is back.
+            if (other == null) { Suspend(); return; }
         }
-        if (body == null) { Tear(); return; }
+        if (body == null) { Suspend(); return; }
         other ??= physics.World.NullBody;
         // Bones held kinematic while an animation turns them drift from the pose the joint was made in;
-        // when they are let go the joint is made again where they are, so the ragdoll does not snap.
+        // when they are let go the joint is set again where they are, so the ragdoll does not snap.
         bool held = own.IsKinematic && (connectedBody == null || connectedBody.IsKinematic);
-        if (built && builtBody == body && builtConnected == other && AllValid() && !(builtHeld && !held)) return;
+        if (built && builtBody == body && builtConnected == other && AllValid())
+        {
+            if (suspended || (builtHeld && !held)) SetAgain(body, held);
+            return;
+        }
         Tear();
         if (other == body) return;
-        var worldAnchor = Transform.TransformPoint(anchor);
-        MakeConstraints(physics.World, other, body, worldAnchor, constraints);
+        MakeConstraints(physics.World, other, body, constraints);
+        InitializeConstraints(Transform.TransformPoint(anchor));
         built = true;
         builtBody = body;
         builtConnected = other;
@@ -105,6 +127,21 @@ public abstract class BodyJoint : Component
         body.SetActivationState(true);
     }
 
+    /// <summary>The kept constraints, set again for the bodies' present pose and switched on.</summary>
+    private void SetAgain(JBody body, bool held)
+    {
+        InitializeConstraints(Transform.TransformPoint(anchor));
+        foreach (var c in constraints)
+        {
+            c.IsEnabled = true;
+            c.ResetWarmStart();
+        }
+        suspended = false;
+        builtHeld = held;
+        ApplySettings();
+        body.SetActivationState(true);
+    }
+
     private bool AllValid()
     {
         foreach (var c in constraints) if (!c.IsValid) return false;
@@ -112,7 +149,10 @@ public abstract class BodyJoint : Component
     }
 
     /// <summary>Creates the joint's constraints between <paramref name="connected"/> (Body1) and <paramref name="body"/> (Body2).</summary>
-    private protected abstract void MakeConstraints(Jitter2.World world, JBody connected, JBody body, Vector3 worldAnchor, List<Constraint> into);
+    private protected abstract void MakeConstraints(Jitter2.World world, JBody connected, JBody body, List<Constraint> into);
+
+    /// <summary>Sets the made constraints for the bodies as they stand now, with the pivot at <paramref name="worldAnchor"/>.</summary>
+    private protected abstract void InitializeConstraints(Vector3 worldAnchor);
 
     /// <summary>Carries settings that need no remaking (limits) over to the built constraints.</summary>
     private protected virtual void ApplySettings() { }

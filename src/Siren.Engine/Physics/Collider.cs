@@ -72,11 +72,14 @@ public abstract class Collider : Component
     [NotCopied] internal int builtSettings;
     /// <summary>The shape this collider last wore, kept while it is out of the world, with its settings count and scale.</summary>
     [NotCopied] internal ColliderShape keptShape;
+    /// <summary>A body was left in the park for this lone collider while its part of the scene was hidden.</summary>
+    [NotCopied] internal bool bodyReady;
     [NotCopied] internal int keptSettings;
     [NotCopied] internal Vector3 keptScale;
 
     internal override void Activate() => Engine.Physics.AddCollider(this);
     internal override void Deactivate() => Engine.Physics.RemoveCollider(this);
+    internal override void PrepareWithBatch() { if (!Object.ActiveInHierarchy) Engine.Physics.PrepareWhileHidden(this); }
 
     internal void OnShapeChanged()
     {

@@ -28,25 +28,30 @@ public sealed class ConeJoint : BodyJoint
     /// <summary>The current swing in degrees (0 when the joint is not built).</summary>
     public float SwingAngle => cone != null && cone.IsValid ? (float)cone.Angle.Degree : 0f;
 
+    private BallSocket socket;
     private ConeLimit cone;
     private TwistAngle twist;
 
-    private protected override void MakeConstraints(Jitter2.World world, JBody connected, JBody body, Vector3 worldAnchor, List<Constraint> into)
+    private protected override void MakeConstraints(Jitter2.World world, JBody connected, JBody body, List<Constraint> into)
     {
-        var socket = world.CreateConstraint<BallSocket>(connected, body);
-        socket.Initialize(worldAnchor.ToJ());
+        socket = world.CreateConstraint<BallSocket>(connected, body);
         into.Add(socket);
-        var worldAxis = WorldAxis(axis, Vector3.UnitY).ToJ();
         cone = world.CreateConstraint<ConeLimit>(connected, body);
-        cone.Initialize(worldAxis, SwingRange);
         into.Add(cone);
         twist = null;
         if (useTwistLimit)
         {
             twist = world.CreateConstraint<TwistAngle>(connected, body);
-            twist.Initialize(worldAxis, worldAxis, TwistRange);
             into.Add(twist);
         }
+    }
+
+    private protected override void InitializeConstraints(Vector3 worldAnchor)
+    {
+        socket.Initialize(worldAnchor.ToJ());
+        var worldAxis = WorldAxis(axis, Vector3.UnitY).ToJ();
+        cone.Initialize(worldAxis, SwingRange);
+        twist?.Initialize(worldAxis, worldAxis, TwistRange);
     }
 
     private AngularLimit SwingRange => AngularLimit.FromDegree(0, swingLimit);

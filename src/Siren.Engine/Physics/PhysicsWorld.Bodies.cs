@@ -11,7 +11,14 @@ public sealed partial class PhysicsWorld
     {
         if (rb.handle != null) return;
         var t = rb.Transform;
-        var h = TakeHandle();
+        var h = rb.keptHandle;
+        if (h != null) { rb.keptHandle = null; keptCount--; Refresh(h); }
+        else
+        {
+            int before = made;
+            h = TakeHandle();
+            MakeRoom(h.Body, made != before);
+        }
         h.Component = rb;
         for (var p = t.Parent; p != null; p = p.Parent) h.Depth++;
         var body = h.Body;
@@ -48,13 +55,64 @@ public sealed partial class PhysicsWorld
         foreach (var c in moved) { DropTriggerPairs(c); DropContacts(c); DetachShape(c); }
         RemoveFromList(componentBodies, h);
         movedBodies.Remove(h);
-        ReleaseBody(h);
+        KeepBody(h);
+        rb.keptHandle = h;
+        keptCount++;
         rb.handle = null;
         foreach (var c in moved) AddCollider(c);
         moved.Clear();
     }
 
     private readonly List<Collider> leaving = new();
+
+    /// <summary>
+    /// A rigid body in a hidden part of a scene being built (a creature's head pieces, waiting for the head to be
+    /// blown off) gets its body now, kept for its first showing, with a shape made for each of its colliders: the
+    /// first blow-off of each pooled creature then makes no body and no shape in the middle of a fight.
+    /// </summary>
+    internal void PrepareWhileHidden(RigidBody rb)
+    {
+        if (rb.handle != null || rb.keptHandle != null) return;
+        int before = made;
+        var h = TakeHandle();
+        MakeRoom(h.Body, made != before);
+        KeepBody(h);
+        rb.keptHandle = h;
+        keptCount++;
+    }
+
+    /// <summary>
+    /// A collider in a hidden part of a scene being built gets the shape it will wear when shown, and one without a
+    /// rigid body leaves a body in the park for the body of its own it will take then.
+    /// </summary>
+    internal void PrepareWhileHidden(Collider c)
+    {
+        if (c.shape != null || c is CharacterMover) return;
+        if (c.keptShape == null)
+        {
+            var scale = c.Transform.LossyScale;
+            c.keptShape = new ColliderShape(c, c.CreateBaseShape(scale), JVector.Zero, JMatrix.Identity);
+            c.keptSettings = c.shapeSettings;
+            c.keptScale = scale;
+        }
+        if (c.bodyReady || HasRigidBodyComponent(c)) return;
+        c.bodyReady = true;
+        var h = NewHandle();
+        StillRoom(h.Body);
+        Still(h.Body);
+        parked.Push(h);
+    }
+
+    /// <summary>A rigid body removed for good lets go of the body it kept while its object was hidden.</summary>
+    internal void DiscardBody(RigidBody rb)
+    {
+        if (rb.handle != null) RemoveBody(rb);
+        var h = rb.keptHandle;
+        if (h == null) return;
+        rb.keptHandle = null;
+        keptCount--;
+        ParkOrRemove(h);
+    }
 
     /// <summary>Carries a rigid body's settings over to its Jitter body. Only real changes wake it, so code may set them every frame.</summary>
     internal void ApplyBodySettings(RigidBody rb)

@@ -70,7 +70,9 @@ public sealed partial class PhysicsWorld
     private void CreateOwnBody(Collider c)
     {
         var t = c.Transform;
+        int before = made;
         var h = TakeHandle();
+        if (made != before) StillRoom(h.Body);
         h.Single = c;
         var body = h.Body;
         body.Position = t.Position.ToJ();

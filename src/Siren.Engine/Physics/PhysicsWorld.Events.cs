@@ -9,15 +9,15 @@ namespace Siren.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     // Trigger overlaps of the last step and of this one; enter and exit are their difference.
-    private HashSet<ColliderPair> lastOverlaps = new();
-    private HashSet<ColliderPair> overlaps = new();
+    private HashSet<ColliderPair> lastOverlaps = new(64);
+    private HashSet<ColliderPair> overlaps = new(64);
     // Touching collider pairs, by the pair of Jitter shape ids of their contact.
-    private readonly Dictionary<(ulong, ulong), ColliderPair> contacts = new();
-    private readonly List<PhysicsEvent> events = new();
-    private readonly List<ColliderPair> pairScratch = new();
-    private readonly List<(ulong, ulong)> keyScratch = new();
+    private readonly Dictionary<(ulong, ulong), ColliderPair> contacts = new(256);
+    private readonly List<PhysicsEvent> events = new(256);
+    private readonly List<ColliderPair> pairScratch = new(64);
+    private readonly List<(ulong, ulong)> keyScratch = new(64);
     private readonly List<Collision> collisionPool = new();
-    private readonly List<Jitter2.Collision.IDynamicTreeProxy> overlapCandidates = new();
+    private readonly List<Jitter2.Collision.IDynamicTreeProxy> overlapCandidates = new(64);
 
     /// <summary>Trigger overlaps that hold right now (for tests and diagnostics).</summary>
     public int TriggerOverlapCount => overlaps.Count;

@@ -9,7 +9,10 @@ namespace Siren.Engine.Physics;
 /// world and showing it puts them back; a pooled bullet does that ten times a second, and a new Jitter body
 /// and shape each time cost about 0.8 KB. So a body that leaves is parked (no shapes, static, asleep: the
 /// step never looks at it) and handed out again with a fresh body's settings, and a collider keeps the shape it
-/// had, to wear again while its settings and scale are the same.
+/// had, to wear again while its settings and scale are the same. A rigid body component keeps its own body while
+/// its object is hidden, with the joints' constraints on it (switched off): a creature that comes again from its
+/// pool finds its bones' bodies and ragdoll joints as they were, and makes none. Only a component removed for good
+/// gives its body up to the shared park.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -30,21 +33,37 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies waiting to be handed out again.</summary>
     internal int ParkedBodies => parked.Count;
 
+    /// <summary>Jitter bodies made so far (parked and kept ones are handed out again).</summary>
+    private int made;
+    /// <summary>Bodies kept by the rigid body components of hidden objects.</summary>
+    private int keptCount;
+
     /// <summary>A handle with a body in the world, as a new one would be: a parked one, or a new one.</summary>
     private BodyHandle TakeHandle()
     {
-        if (parked.Count == 0)
-        {
-            var h = new BodyHandle();
-            var body = World.CreateRigidBody();
-            if (!fresh.Valid) fresh = new FreshBody(body);
-            body.Tag = h;
-            h.Body = body;
-            body.BeginCollide += onBeginContact;
-            body.EndCollide += onEndContact;
-            return h;
-        }
+        if (parked.Count == 0) return NewHandle();
         var again = parked.Pop();
+        Refresh(again);
+        return again;
+    }
+
+    /// <summary>A new Jitter body, dynamic and awake as the library makes it, with its handle.</summary>
+    private BodyHandle NewHandle()
+    {
+        var h = new BodyHandle();
+        var body = World.CreateRigidBody();
+        if (!fresh.Valid) fresh = new FreshBody(body);
+        made++;
+        body.Tag = h;
+        h.Body = body;
+        body.BeginCollide += onBeginContact;
+        body.EndCollide += onEndContact;
+        return h;
+    }
+
+    /// <summary>A parked or kept body gets a fresh body's settings, awake and at rest.</summary>
+    private void Refresh(BodyHandle again)
+    {
         var b = again.Body;
         b.MotionType = MotionType.Dynamic;
         b.Friction = fresh.Friction;
@@ -62,7 +81,6 @@ public sealed partial class PhysicsWorld
         b.Torque = JVector.Zero;
         b.SetMassInertia();
         b.SetActivationState(true);
-        return again;
     }
 
     /// <summary>
@@ -71,9 +89,26 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReleaseBody(BodyHandle h)
     {
+        StripBody(h);
+        ParkOrRemove(h);
+    }
+
+    /// <summary>
+    /// Takes a hidden rigid body's body out of the step and keeps it for the same component: no shapes, static, at
+    /// rest. Its joints' constraints stay on it (they rest while neither body is dynamic), and so do the pairs of
+    /// bodies those joints keep from colliding.
+    /// </summary>
+    private static void KeepBody(BodyHandle h)
+    {
+        StripBody(h);
+        Still(h.Body);
+    }
+
+    /// <summary>Removes the body's shapes and empties the handle of what it stood for.</summary>
+    private static void StripBody(BodyHandle h)
+    {
         var body = h.Body;
         for (int i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
-        bool tied = body.Constraints.Count > 0 || body.Connections.Count > 0 || body.Contacts.Count > 0 || h.NoCollide is { Count: > 0 };
         h.Component = null;
         h.Single = null;
         h.Colliders.Clear();
@@ -82,6 +117,21 @@ public sealed partial class PhysicsWorld
         h.Depth = 0;
         h.MassBuilt = float.NaN;
         h.Blend = default;
+    }
+
+    private static void Still(JBody body)
+    {
+        if (body.MotionType == MotionType.Static) return;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>A stripped body goes to the shared park, or out of the world for good when a joint or contact still holds it.</summary>
+    private void ParkOrRemove(BodyHandle h)
+    {
+        var body = h.Body;
+        bool tied = body.Constraints.Count > 0 || body.Connections.Count > 0 || body.Contacts.Count > 0 || h.NoCollide is { Count: > 0 };
         if (tied)
         {
             World.Remove(body);
@@ -89,12 +139,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         h.NoCollide = null;
-        if (body.MotionType != MotionType.Static)
-        {
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-            body.MotionType = MotionType.Static;
-        }
+        Still(body);
         parked.Push(h);
     }
 

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>Bodies of rigid body components, parents before children.</summary>
     private readonly List<BodyHandle> componentBodies = new();
     /// <summary>Non-dynamic bodies moved in this step, whose trigger overlaps are tested by hand.</summary>
-    private readonly List<BodyHandle> movedBodies = new();
+    private readonly List<BodyHandle> movedBodies = new(64);
     private readonly List<HingeJoint> hinges = new();
     private readonly List<BodyJoint> joints = new();
     private readonly Action<Arbiter> onBeginContact;
@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         // from one process to the next, so without this a recorded run does not play the same way twice.
         World.SolveMode = SolveMode.Deterministic;
         World.Gravity = Gravity.ToJ();
+        MakeWorldRoom();
         onBeginContact = OnBeginContact;
         onEndContact = OnEndContact;
         rayPre = RayPreFilter;
@@ -129,8 +130,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     /// <summary>Bodies the world simulates right now (awake dynamic and moving kinematic ones).</summary>
     public int ActiveBodyCount => World.RigidBodies.ActiveCount;
-    /// <summary>Every body in the world, including the static bodies of lone colliders (not the parked ones waiting for reuse).</summary>
-    public int BodyCount => World.RigidBodies.Count - parked.Count;
+    /// <summary>Every body in the world, including the static bodies of lone colliders (not the parked ones waiting for reuse, nor those kept by hidden rigid bodies).</summary>
+    public int BodyCount => World.RigidBodies.Count - parked.Count - keptCount;
 
     // ---- the step ----------------------------------------------------------------------------------
 

@@ -119,7 +119,7 @@ public sealed class PoseBlender
             var h = movers[i];
             ref var b = ref h.Blend;
             b.ToPosition = h.Single.Transform.Position;
-            // A mover that joined the world during the step has no start of its own: it is drawn where it is.
+            // A mover new to the world has no start of its own until a whole step has seen it: it is drawn where it is.
             if (!b.Recorded || Vector3.DistanceSquared(b.FromPosition, b.ToPosition) > MoverPlacementDistance * MoverPlacementDistance) b.FromPosition = b.ToPosition;
             b.Recorded = true;
         }
@@ -128,7 +128,6 @@ public sealed class PoseBlender
     internal void MoverEntered(BodyHandle h)
     {
         h.Blend = default;
-        h.Blend.FromPosition = h.Single.Transform.Position;
         movers.Add(h);
     }
 

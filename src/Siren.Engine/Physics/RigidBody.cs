@@ -34,6 +34,8 @@ public sealed class RigidBody : Component
     // ---- engine side ---------------------------------------------------------------------------
 
     [NotCopied] internal BodyHandle handle;
+    /// <summary>The body this component had before its object was hidden, kept out of the step for its next showing.</summary>
+    [NotCopied] internal BodyHandle keptHandle;
     [NotCopied] internal int syncedVersion;
     [NotCopied] internal bool hasMoveTarget;
     [NotCopied] internal Vector3 movePosition;
@@ -46,6 +48,8 @@ public sealed class RigidBody : Component
 
     internal override void Activate() => Engine.Physics.AddBody(this);
     internal override void Deactivate() => Engine.Physics.RemoveBody(this);
+    internal override void Discarded() => Engine.Physics.DiscardBody(this);
+    internal override void PrepareWithBatch() { if (!Object.ActiveInHierarchy) Engine.Physics.PrepareWhileHidden(this); }
 
     internal bool InWorld => handle != null;
     internal bool IsDynamic => !isKinematic;

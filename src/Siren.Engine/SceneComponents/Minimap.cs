@@ -100,16 +100,23 @@ public sealed class Minimap : Behaviour
         var t = target ?? Engine.Vehicles.PlayerVehicle?.Object;
         if (t == null || !t.Exists) return;
         var p = t.Transform.Position;
-        float yaw = 0;
-        if (RotateWithTarget)
+        float yaw = YawOf(t.Transform.Forward);
+        Transform.SetPositionAndRotation(new Vector3(p.X, p.Y + Height, p.Z), EulerMath.FromEuler(90f, yaw, 0f));
+        // The map is drawn about the vehicle as it is drawn (between physics steps), so the plan glides under the
+        // vehicle's marker instead of jumping in the frames with no step.
+        var body = t.GetComponent<Physics.RigidBody>();
+        if (body != null)
         {
-            var f = t.Transform.Forward;
-            if (f.X * f.X + f.Z * f.Z > 1e-6f) yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+            Engine.Physics.Blending.DrawnPose(body, out p, out var rotation);
+            yaw = YawOf(Vector3.Transform(Vector3.UnitZ, rotation));
         }
         view.Center = new Vector2(p.X, p.Z);
         view.Heading = yaw;
-        Transform.SetPositionAndRotation(new Vector3(p.X, p.Y + Height, p.Z), EulerMath.FromEuler(90f, yaw, 0f));
     }
+
+    /// <summary>The heading of a forward direction in degrees about the up axis (0 when the map does not turn).</summary>
+    private float YawOf(Vector3 forward) =>
+        RotateWithTarget && forward.X * forward.X + forward.Z * forward.Z > 1e-6f ? MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI : 0f;
 
     /// <summary>The window fractions of a map placed in reference pixels, at the window's size of this frame.</summary>
     private void Place()

@@ -50,8 +50,20 @@ public static class StationScene
         foreach (var gun in guns) gun.prepare_pools();
 
         var cam = Shapes.SkyCamera(e, new Vector3(0, 26, -46), new Vector3(0, 0, 6),
-            skyTop: new Color(0.01f, 0.015f, 0.05f), skyHorizon: new Color(0.07f, 0.08f, 0.15f), fieldOfView: 58f, fogStart: 60f, name: "Overview Camera");
+            skyTop: NightSkyTop, skyHorizon: NightSkyHorizon, fieldOfView: 58f, fogStart: NightFogStart, name: "Overview Camera");
         cam.Far = 260f;
+    }
+
+    /// <summary>The night sky over the compound, for every camera that looks at it (the officer's too).</summary>
+    public static readonly Color NightSkyTop = new(0.01f, 0.015f, 0.05f), NightSkyHorizon = new(0.07f, 0.08f, 0.15f);
+    public const float NightFogStart = 60f;
+
+    /// <summary>Gives a camera the night sky and the fog that fades the far yard into it.</summary>
+    public static void UnderNightSky(Camera c)
+    {
+        c.SkyTop = NightSkyTop;
+        c.SkyHorizon = NightSkyHorizon;
+        c.FogStart = NightFogStart;
     }
 
     /// <summary>A cold moon, a dark sky and a low ambient: the lamps and light bars do the rest.</summary>

@@ -33,8 +33,9 @@ public sealed class HeldWeaponPose : Behaviour
     /// <summary>How far the view's middle is looked along; beyond it the copy points at this distance.</summary>
     public float far_aim = 80f;
     /// <summary>
-    /// The head and torso, hidden while a wall behind the officer has brought the camera up to his head (the view
-    /// would be the inside of it); the arms and the weapon stay in sight.
+    /// The body seen in third-person view (head, torso, arms, the held copies), hidden while a wall behind the
+    /// officer has brought the camera up to his head: the view would be the inside of it, or arms as thick as
+    /// the screen. The first-person arms and weapon, made to be seen from that near, show instead.
     /// </summary>
     public MeshRenderer[] close_hidden = Array.Empty<MeshRenderer>();
     /// <summary>Nearer the eyes than this the camera hides <see cref="close_hidden"/>, metres.</summary>
@@ -45,7 +46,7 @@ public sealed class HeldWeaponPose : Behaviour
     public bool on_body;
     /// <summary>The distance along the view the held copy points at, eased so a sweep over near and far things does not jerk it.</summary>
     public float aim_distance;
-    /// <summary>True while the camera is up to the head and <see cref="close_hidden"/> is hidden.</summary>
+    /// <summary>True while the camera is up to the head: <see cref="close_hidden"/> hidden, the first-person model shown.</summary>
     public bool close_up;
 
     [NotCopied] private List<MeshRenderer> view_renderers;
@@ -69,11 +70,11 @@ public sealed class HeldWeaponPose : Behaviour
     {
         if (controller == null || upper_body == null) return;
         bool third = upper_body.ActiveInHierarchy;
-        if (third != on_body) Switch(third);
-        if (!third) return;
         var eyes = controller.vertical_aim_bone_default;
-        if (eyes != null && controller.cam != null)
-            CloseUp(Vector3.DistanceSquared(controller.cam.Transform.Position, eyes.Transform.Position) < close_range * close_range);
+        bool close = third && eyes != null && controller.cam != null
+            && Vector3.DistanceSquared(controller.cam.Transform.Position, eyes.Transform.Position) < close_range * close_range;
+        Show(third, close);
+        if (!third) return;
 
         HeldCopy held = null;
         foreach (var w in weapons)
@@ -106,22 +107,21 @@ public sealed class HeldWeaponPose : Behaviour
         }
     }
 
-    /// <summary>Into or out of third-person view: the first-person model hides or shows, the muzzles change over.</summary>
-    private void Switch(bool third)
+    /// <summary>
+    /// Into or out of third-person view, and into or out of the close-up: the body or the first-person model shows,
+    /// and the muzzles change over to the one in sight.
+    /// </summary>
+    private void Show(bool third, bool close)
     {
+        if (third == on_body && close == close_up) return;
+        if (third != on_body) aim_distance = 0;
         on_body = third;
-        aim_distance = 0;
-        if (view_renderers != null)
-            foreach (var r in view_renderers) r.Visible = !third;
-        foreach (var w in weapons) w.MuzzleOnBody(third);
-        if (!third) CloseUp(false);
-    }
-
-    private void CloseUp(bool close)
-    {
-        if (close == close_up) return;
         close_up = close;
+        bool bodyShown = third && !close;
+        if (view_renderers != null)
+            foreach (var r in view_renderers) r.Visible = !bodyShown;
         foreach (var r in close_hidden) r.Visible = !close;
+        foreach (var w in weapons) w.MuzzleOnBody(bodyShown);
     }
 
     /// <summary>Turns the aim pivot so the held copy's barrel runs to the point the view's middle meets.</summary>

@@ -124,6 +124,56 @@ public class PhysicsAllocationTests
         Assert.True(allocated < 200 * 24, $"{allocated} bytes allocated over 200 steps");
     }
 
+    /// <summary>
+    /// The first landing of a heap in a new world: six stacks of eight crates fall, each crate onto the one below,
+    /// and every contact and island is new to the world. The physics library finds the room made for it ahead
+    /// (contact records, their table, its lists, the bodies' sets, the islands' sets), so neither it nor the
+    /// engine allocates while the heap falls and settles.
+    /// </summary>
+    [Fact]
+    public void A_heap_landing_for_the_first_time_allocates_nothing()
+    {
+        WarmThread();
+        var f = new PhysicsFixture();
+        f.Ground();
+        var crates = new List<RigidBody>();
+        for (int stack = 0; stack < 6; stack++)
+            for (int level = 0; level < 8; level++)
+                crates.Add(f.Crate($"crate{stack}.{level}", new Vector3(stack * 3f - 7.5f, 1.5f + level * 1.3f, 0.1f * level)));
+        f.Physics.Step(0.02f);
+        f.Physics.DispatchEvents();
+        long library = f.Physics.LibraryAllocatedBytes;
+        var meter = AllocationMeter.Start();
+        for (int i = 0; i < 150; i++)
+        {
+            f.Physics.Step(0.02f);
+            f.Physics.DispatchEvents();
+        }
+        long allocated = meter.Stop();
+        Assert.All(crates, c => Assert.True(c.Position.Y < 1.5f + 8 * 1.3f - 1f, $"{c.Name} never fell"));
+        Assert.True(crates.Count(c => c.Position.Y > 1.2f) > 20, "the crates did not land on each other");
+        Assert.Equal(0, f.Physics.LibraryAllocatedBytes - library);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// A small pile settles in a world of its own first: the library's scratch space for the narrow phase and its
+    /// island searches is made once per thread, on the thread's first contacts.
+    /// </summary>
+    private static void WarmThread()
+    {
+        var warm = new PhysicsFixture();
+        warm.Ground();
+        warm.Crate("a", new Vector3(0, 0.6f, 0));
+        var b = warm.Crate("b", new Vector3(0.2f, 1.8f, 0));
+        for (int i = 0; i < 90; i++)
+        {
+            if (i == 50) b.Velocity = new Vector3(6, 4, 0); // knocked off: the two bodies' island splits
+            warm.Physics.Step(0.02f);
+            warm.Physics.DispatchEvents();
+        }
+    }
+
     private sealed class HitCounter : Siren.Engine.Objects.Behaviour
     {
         public int Enters, Exits;

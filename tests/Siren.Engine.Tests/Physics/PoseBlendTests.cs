@@ -46,11 +46,18 @@ public class PoseBlendTests
         Assert.Equal(degrees, turned, 2);
     }
 
-    [Fact]
-    public void At_a_steady_speed_the_drawn_body_moves_the_same_distance_every_frame_including_those_with_no_step()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // moved to a target every step, as the fleeing car along its path
+    public void At_a_steady_speed_the_drawn_body_moves_the_same_distance_every_frame_including_those_with_no_step(bool kinematic)
     {
         var f = new PhysicsFixture();
         var ball = Glider(f);
+        if (kinematic)
+        {
+            ball.IsKinematic = true;
+            f.World.Create("driver").AddComponent<Placer>().Body = ball;
+        }
         f.World.Step(3);
         float lastStepped = ball.Transform.Position.X, lastDrawn = Drawn(f, ball.Transform).X;
         int framesWithoutStep = 0;

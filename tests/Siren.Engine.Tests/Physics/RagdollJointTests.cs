@@ -1,8 +1,10 @@
 using System.Numerics;
 using Siren.Engine.Physics;
+using Siren.Engine.Tests.Support;
 
 namespace Siren.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class RagdollJointTests
 {
     /// <summary>Three 1 m bones along X at 2 m height, kinematic, each joined to the one before at their shared end.</summary>
@@ -108,5 +110,100 @@ public class RagdollJointTests
             if (collide) Assert.True(spin > 0.05f || Vector3.Distance(a.Transform.Position, b.Transform.Position) > 0.35f);
             else Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) < 0.31f && spin < 0.01f, $"moved {spin}");
         }
+    }
+
+    /// <summary>
+    /// A ragdoll hidden (as a pooled creature waits in its pool) and shown again, let go, hidden, shown, many times:
+    /// it keeps its bodies and its joints' constraints while hidden and holds together each time it falls. Past its
+    /// first round a round makes nothing, and the world does not grow.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ragdoll_hidden_and_shown_again_keeps_its_joints_and_holds_together_each_time(bool cone)
+    {
+        var (f, bones, joints) = Chain(cone);
+        var root = bones[0].Object;
+        bones[1].Transform.SetParent(root.Transform);
+        bones[2].Transform.SetParent(bones[1].Transform);
+        long bytes = 0;
+        int inJitter = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            var meter = AllocationMeter.Start();
+            root.SetActive(false);
+            for (int i = 0; i < 3; i++) { bones[i].IsKinematic = true; bones[i].Transform.Position = new Vector3(i + round, 2, 0); bones[i].Transform.Rotation = Quaternion.Identity; }
+            root.SetActive(true);
+            f.Seconds(0.2f);
+            var made = (joints[0].BuiltBody, joints[1].BuiltConnected);
+            foreach (var b in bones) b.IsKinematic = false;
+            f.Seconds(3f);
+            long used = meter.Stop();
+            if (round == 1) inJitter = f.Physics.World.RigidBodies.Count;
+            if (round >= 2) bytes += used;
+            Assert.Equal(made, (joints[0].BuiltBody, joints[1].BuiltConnected));
+            for (int i = 0; i < 3; i++) Assert.InRange(bones[i].Transform.Position.Y, 0.05f, 0.4f);
+            Assert.True(Gap(bones[0], bones[1]) < 0.05f && Gap(bones[1], bones[2]) < 0.05f, $"round {round}: the ragdoll came apart");
+        }
+        Assert.Empty(f.World.Errors);
+        Assert.Equal(inJitter, f.Physics.World.RigidBodies.Count);
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>While the bone it hangs from is hidden, a joint holds nothing: the shown bone falls on its own.</summary>
+    [Fact]
+    public void A_bone_whose_connected_bone_is_hidden_falls_free()
+    {
+        var (f, bones, joints) = Chain(cone: false);
+        f.Seconds(0.2f);
+        bones[0].Object.SetActive(false);
+        bones[1].IsKinematic = false;
+        bones[2].IsKinematic = false;
+        f.Seconds(2f);
+        Assert.InRange(bones[1].Transform.Position.Y, 0.05f, 0.4f);
+        Assert.False(joints[0].IsBuilt);
+        // Shown again, the joint holds the two where they stand.
+        bones[0].Transform.Position = bones[1].Transform.Position - new Vector3(1, 0, 0);
+        bones[0].Transform.Rotation = bones[1].Transform.Rotation;
+        bones[0].IsKinematic = false;
+        bones[0].Object.SetActive(true);
+        f.Seconds(1f);
+        Assert.True(joints[0].IsBuilt);
+        Assert.True(Gap(bones[0], bones[1]) < 0.05f, $"gap {Gap(bones[0], bones[1])}");
+    }
+
+    /// <summary>
+    /// Removing a hidden ragdoll, and so the bodies and constraints it kept, gives its bodies back: making,
+    /// showing, hiding and removing ragdolls again and again leaves the physics world no larger.
+    /// </summary>
+    [Fact]
+    public void Removing_hidden_ragdolls_gives_their_bodies_back()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        int inJitter = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            var bones = new RigidBody[2];
+            for (int i = 0; i < 2; i++)
+            {
+                var o = f.World.Create("bone" + i);
+                o.Transform.Position = new Vector3(i, 2, 0);
+                o.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.2f, 0.2f);
+                bones[i] = o.AddComponent<RigidBody>();
+            }
+            var j = bones[1].Object.AddComponent<ConeJoint>();
+            j.Anchor = new Vector3(-0.5f, 0, 0);
+            j.ConnectedBody = bones[0];
+            f.Seconds(0.5f);
+            Assert.True(j.IsBuilt);
+            foreach (var b in bones) b.Object.SetActive(false);
+            f.Steps(1);
+            foreach (var b in bones) f.Engine.Remove(b.Object);
+            f.Steps(1);
+            if (round == 1) inJitter = f.Physics.World.RigidBodies.Count;
+        }
+        Assert.Empty(f.World.Errors);
+        Assert.Equal(inJitter, f.Physics.World.RigidBodies.Count);
     }
 }

@@ -39,6 +39,29 @@ public class MinimapTests
         Assert.Equal(90f, map.View.Heading, 3);
     }
 
+    [Fact]
+    public void The_map_of_a_moving_vehicle_is_centred_where_the_vehicle_is_drawn_so_it_glides_in_frames_with_no_step()
+    {
+        var w = new TestWorld();
+        var car = w.Create("Car0");
+        car.AddComponent<Siren.Engine.Physics.BoxCollider>();
+        var body = car.AddComponent<Siren.Engine.Physics.RigidBody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, 0, 15);
+        var map = w.Add<Minimap>("Map");
+        map.Vehicles.Add(car);
+        w.Step(3);
+        float last = map.View.Center.Y;
+        for (int i = 0; i < 12; i++)
+        {
+            w.Step();
+            Assert.Equal(15f / 60f, map.View.Center.Y - last, 3);
+            last = map.View.Center.Y;
+        }
+        // The map's own object stays where the simulation has the vehicle.
+        Assert.Equal(car.Transform.Position.Z, map.Transform.Position.Z);
+    }
+
     /// <summary>A map placed in reference pixels keeps its shape and its corner, and follows the window within a frame.</summary>
     [Theory]
     [InlineData(1280, 720, 1070, 20, 190, 125)]  // 16:9: reference pixels are screen pixels

@@ -89,10 +89,33 @@ public class HeldWeaponTests
         Assert.True(Vector3.Dot(toHit, along) > 0 && off < 0.1f, $"the barrel passes {off:0.00} m from the point aimed at {hit.Distance:0.0} m off");
     }
 
+    [Fact]
+    public void The_copy_shows_the_fitted_parts_and_its_magazine_drops_out_with_the_reload()
+    {
+        var r = new WeaponRig("Assault57", extra: rig => rig.Rifle.magazine_current = 5);
+        r.Rifle.scope_a_bool = true;
+        r.Rifle.suppressor_d_bool = true;
+        r.Rifle.change_equipment();
+        r.Input.Tap(Key.Q);
+        r.Step(30);
+        var copy = r.Weapons.OnBody.weapons.Single(w => w.view == r.Rifle.Object).body;
+        foreach (var part in new[] { "scope_a", "suppressor_d", "Equipment_holder_a" }) Assert.True(copy.FindChild(part).ActiveSelf, part + " is not on the copy");
+        foreach (var part in new[] { "scope_b", "red_dot_a", "lamp_a", "suppressor_a" }) Assert.False(copy.FindChild(part).ActiveSelf, part + " is on the copy");
+
+        var seated = copy.FindChild("Magazine").Transform.LocalPosition;
+        r.Press(Key.R);
+        r.Step(20);
+        r.Release(Key.R);
+        var held = r.Rifle.Object.FindChild("Magazine").Transform.LocalPosition;
+        var shown = copy.FindChild("Magazine").Transform.LocalPosition;
+        Assert.True(Vector3.Distance(held, seated) > 0.02f, "the reload left the magazine in");
+        Assert.Equal(held, shown);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_wall_that_brings_the_camera_up_to_the_head_hides_the_head_and_torso_but_not_the_weapon(bool wallClose)
+    public void A_wall_that_brings_the_camera_up_to_the_head_shows_the_first_person_model_in_place_of_the_body(bool wallClose)
     {
         var r = new WeaponRig("Assault57", extra: rig =>
         {
@@ -103,11 +126,13 @@ public class HeldWeaponTests
         r.Input.Tap(Key.Q);
         r.Step(60);
         var pose = r.Weapons.OnBody;
-        var head = r.P.heads[0].GetComponent<MeshRenderer>();
-        Assert.Contains(head, pose.close_hidden);
+        var copy = pose.weapons[0];
+        Assert.Contains(r.P.heads[0].GetComponent<MeshRenderer>(), pose.close_hidden);
+        Assert.Contains(copy.body.GetComponentInChildren<MeshRenderer>(), pose.close_hidden);
+        // Close up, the body (head, torso, arms, copy) would fill the view: the first-person model stands in for it.
         Assert.All(pose.close_hidden, m => Assert.Equal(!wallClose, m.Visible));
-        Assert.Equal(new[] { r.Weapons.RifleObject }, OnBody(r));
-        Assert.All(pose.weapons[0].body.GetComponentsInChildren<MeshRenderer>(), m => Assert.True(m.Visible));
+        Assert.All(ViewRenderers(r), m => Assert.Equal(wallClose, m.Visible));
+        Assert.Same(wallClose ? copy.view_start : copy.body_start, r.Rifle.Shoot_start_point);
 
         // Back in first person nothing stays hidden for the next time the view comes out.
         r.Input.Tap(Key.Q);

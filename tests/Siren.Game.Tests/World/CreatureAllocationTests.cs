@@ -1,4 +1,5 @@
 using System.Numerics;
+using Siren.Engine.Objects;
 using Siren.Engine.Physics;
 using Siren.Game.Tests.Support;
 using Siren.Game.World;
@@ -87,5 +88,44 @@ public class CreatureAllocationTests
         Assert.Equal(1, pool.Count);
         Assert.True(k.World.Errors.Count == 0, string.Join("\n", k.World.Errors));
         Assert.True(life * 5 < copy, $"{life} bytes over a creature's life from the pool, against {copy} to make one");
+    }
+
+    /// <summary>
+    /// A night shift's creature pool, made ready with its scene: creatures come from it, hunt, die (shot in the
+    /// body, or with the head blown off and its pieces flying), lie 12 s as ragdolls and go back. Once each copy
+    /// has lived twice, a whole life allocates nothing: the bones keep their bodies and the ragdoll its joints
+    /// while the copy waits in the pool, the head's pieces keep theirs, and the physics library finds room made
+    /// ahead for the contacts and islands of a falling body.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pooled_creature_dies_and_comes_again_allocating_nothing_once_warm(bool headBlownOff)
+    {
+        var k = new CreatureKit();
+        CopyPool pool;
+        using (k.Engine.Batch()) { k.Pool(); pool = k.Engine.Pools.Of(k.Template, 2); }
+        k.Target(new Vector3(0, 0, 10));
+        k.Step();
+        killer_bunny last = null;
+        void Life(int n)
+        {
+            last = pool.Take(new Vector3(n % 3 - 1, 0, 0) * 4f, Quaternion.Identity).GetComponent<killer_bunny>();
+            k.StepSeconds(1.5f);
+            var part = headBlownOff ? last.head.Object : last.bones[1];
+            part.GetComponent<bunny_receive_dmg>().take_dmg(1000);
+            k.StepSeconds(12.5f);
+        }
+        for (int n = 0; n < 6; n++) Life(n);
+        var meter = AllocationMeter.Start();
+        Life(6);
+        Life(7);
+        long bytes = meter.Stop();
+
+        Assert.True(k.World.Errors.Count == 0, string.Join("\n", k.World.Errors));
+        Assert.Equal(2, pool.Count);
+        Assert.True(last.IsDead);
+        Assert.False(last.Object.ActiveSelf); // back in the pool
+        Assert.True(bytes == 0, $"{bytes} bytes over two lives");
     }
 }

@@ -41,6 +41,8 @@ public static class StationArmoury
         var e = layout.Engine;
         var room = e.CreateObject("Armoury Fittings", layout.Building);
         var rig = OfficerRig.Build(e, layout.Root, OfficerStart, OfficerYaw);
+        // His view is the one the player sees the yard through: under the night sky, not the daytime default.
+        StationScene.UnderNightSky(rig.Camera);
         // He comes on shift with the pistol in his hand; the rifle and the axe wait on the table and the rack.
         HandWeapons.Arm(e, rig, "old_pistol");
 

@@ -37,12 +37,6 @@ public static class OfficerHeldWeapons
         var sleeve = Shapes.Mat(PersonFigure.Officer.Shirt, name: "officer body sleeve");
         var glove = Shapes.Mat(OfficerRig.Glove, name: "officer body glove");
 
-        // What hides when a wall behind brings the camera up to the head: the head models and the torso's own parts
-        // (taken before the arms and the weapons hang under it).
-        var close = torso.GetComponentsInChildren<MeshRenderer>(includeHidden: true);
-        foreach (var h in rig.HeadsFor)
-            if (h != torso) h.GetComponentsInChildren(close, includeHidden: true);
-
         var aim = Shapes.Group(e, "Held Weapon Aim", AimPivot, parent: torso);
         var pose = Shapes.Group(e, "Held Weapon Pose", parent: aim);
         var held = new List<HeldCopy>();
@@ -80,6 +74,11 @@ public static class OfficerHeldWeapons
         p.left_arm = Arm(e, "Left Body Arm", torso, sleeve, LeftShoulder, new Vector3(-0.8f, -1f, -0.2f));
         p.right_arm = Arm(e, "Right Body Arm", torso, sleeve, RightShoulder, new Vector3(0.8f, -1f, -0.2f));
         p.weapons = held.ToArray();
+        // What hides when a wall behind brings the camera up to the head: the head models and all under the upper
+        // body (torso, arms, hands, the copies).
+        var close = torso.GetComponentsInChildren<MeshRenderer>(includeHidden: true);
+        foreach (var h in rig.HeadsFor)
+            if (h != torso) h.GetComponentsInChildren(close, includeHidden: true);
         p.close_hidden = close.ToArray();
         return p;
     }
