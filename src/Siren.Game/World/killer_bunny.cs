@@ -86,7 +86,17 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
         made_health = health; made_sound_next_ticks = sound_next_ticks;
         made_walk_speed = walk_speed; made_hit_range = hit_range;
         made_skin = main_skin != null && main_skin.TryGetComponent<MeshRenderer>(out var skin) ? skin.Material?.Texture : null;
+        // Made with the creature (a pooled one with its scene), not on its first walk, cry or fire in a fight.
+        corpWalk = new RepeatableSequence(CorpWalkStep);
+        cry = new RepeatableSequence(CryStep);
+        targetRefresh = new RepeatableSequence(TargetStep);
+        burn = new RepeatableSequence(BurnStep);
+        if (ani != null)
+            foreach (var name in AnimatorValues) ani.SetInteger(name, ani.GetInteger(name));
     }
+
+    /// <summary>The animator's values the creature sets; each is in its animator from the start, as its table will hold them.</summary>
+    private static readonly string[] AnimatorValues = { "mouth", "corp", "legs", "head" };
 
     /// <summary>
     /// A creature from the pool comes again as a new one: its health, speeds and flags as it was made, no targets,
