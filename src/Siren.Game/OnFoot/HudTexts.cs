@@ -9,7 +9,6 @@ public sealed class HudTexts
     private int health = int.MinValue;
     private string healthText = "";
     private string[] byHealth = Array.Empty<string>();
-    private int reserve = int.MinValue;
 
     /// <summary>
     /// "HP : " and the health in decimal. Health only falls while creatures bite, a few times a second, so the
@@ -35,23 +34,33 @@ public sealed class HudTexts
     private static string ComposeHealth(int value) => "HP : " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The rounds in the magazine, " / ", and the reserve, in decimal. While a magazine is fired the reserve
-    /// stands still and the magazine only falls, so the texts of every count from the current one down to 0
-    /// are made together when the reserve changes (a reload, a new weapon): a burst then allocates nothing.
+    /// The rounds in the magazine, " / ", and the reserve, in decimal. The reserve only falls (a reload takes from
+    /// it, nothing gives), so the texts of every pair from the highest magazine and reserve seen down to 0 are made
+    /// together the first time: a burst, a reload and a swap of weapons then allocate nothing. A higher count than
+    /// any seen makes the table again, larger; counts past <see cref="MaxListedRounds"/> are made as they come.
     /// </summary>
     public string Ammo(int magazineCurrent, int stored)
     {
-        if (magazineCurrent < 0) return Compose(magazineCurrent, stored);
-        if (stored != reserve || magazineCurrent >= byMagazine.Length)
+        if (magazineCurrent < 0 || stored < 0 || magazineCurrent > MaxListedRounds || stored > MaxListedRounds) return Compose(magazineCurrent, stored);
+        if (stored >= byReserve.Length || magazineCurrent >= magazineRows)
         {
-            reserve = stored;
-            if (byMagazine.Length <= magazineCurrent) byMagazine = new string[magazineCurrent + 1];
-            for (int i = 0; i < byMagazine.Length; i++) byMagazine[i] = Compose(i, stored);
+            int reserves = Math.Max(stored + 1, byReserve.Length), rows = Math.Max(magazineCurrent + 1, magazineRows);
+            byReserve = new string[reserves][];
+            for (int r = 0; r < reserves; r++)
+            {
+                byReserve[r] = new string[rows];
+                for (int m = 0; m < rows; m++) byReserve[r][m] = Compose(m, r);
+            }
+            magazineRows = rows;
         }
-        return byMagazine[magazineCurrent];
+        return byReserve[stored][magazineCurrent];
     }
 
-    private string[] byMagazine = Array.Empty<string>();
+    /// <summary>The highest magazine or reserve count whose texts are kept ready (the firearms carry a few dozen).</summary>
+    private const int MaxListedRounds = 400;
+
+    private string[][] byReserve = Array.Empty<string[]>();
+    private int magazineRows;
 
     private static string Compose(int magazineCurrent, int stored)
     {

@@ -45,6 +45,8 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
     public Animator ani;
     /// <summary>The cry object: an audio source and a timed removal.</summary>
     public SceneObject Audio_spawn;
+    /// <summary>The creature's own cry object, a child made with it (an audio source): its first cry copies nothing.</summary>
+    public SceneObject cry_voice;
     public AudioClip Bunny_sound;
     /// <summary>Frames left until the next cry.</summary>
     public int sound_next_ticks;
@@ -331,6 +333,7 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
     {
         for (int i = bunny_sounds.Count - 1; i >= 0; i--)
             if (!bunny_sounds[i].Exists) bunny_sounds.RemoveAt(i);
+        if (bunny_sounds.Count == 0 && cry_voice != null && cry_voice.Exists && cry_voice.TryGetComponent<AudioSource>(out _)) bunny_sounds.Add(cry_voice);
         for (int i = 0; i < bunny_sounds.Count; i++)
         {
             var playing = bunny_sounds[i].GetComponent<AudioSource>();
