@@ -134,7 +134,7 @@ public sealed class HostApp : IDisposable
             ErrorSink = errorSink,
             WriteBehind = writeBehind,
         });
-        engine.Log.Sink = Console.Out.WriteLine;
+        engine.Log.Sink = new ConsoleLineSink(Console.OpenStandardOutput()).WriteLine;
         // The console's writer is made now: made on a level's first log line, it cost that frame several milliseconds.
         Console.Out.Flush();
         DeviceProbe.Fill(engine.Device);

@@ -65,6 +65,13 @@ public sealed class CopyPool
             copy.GetComponentsInChildren(particles, includeHidden: true);
             for (int i = 0; i < particles.Count; i++) particles[i].PrepareBuffers();
             particles.Clear();
+            // The lists a take walks the copy's parts with get their room now too, not on the first take in play.
+            copy.GetComponentsInChildren(behaviours, includeHidden: true);
+            copy.GetComponentsInChildren(bodies, includeHidden: true);
+            copy.GetComponentsInChildren(reusable, includeHidden: true);
+            behaviours.Clear();
+            bodies.Clear();
+            reusable.Clear();
         }
     }
 

@@ -10,7 +10,7 @@ public sealed class CopyPools
     private readonly GameEngine engine;
     private readonly Dictionary<SceneObject, CopyPool> byTemplate = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> gone = new();
-    private readonly List<Pending> pending = new();
+    private readonly List<Pending> pending = new(256); // a gunfight's bullets and impacts waiting for their time: never grown mid-fight
 
     private readonly struct Pending(double due, PooledCopy copy, int use)
     {

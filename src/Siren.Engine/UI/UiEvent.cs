@@ -20,12 +20,24 @@ public sealed class UiEvent
 
     internal void Invoke(GameEngine engine, Objects.Component source)
     {
-        // Copy, so a handler that rebinds does not disturb this call.
-        var snapshot = bindings.ToArray();
-        foreach (var b in snapshot)
+        // Copy, so a handler that rebinds does not disturb this call; into a pooled array, so a press allocates nothing
+        // (and a handler that presses another button gets an array of its own).
+        int n = bindings.Count;
+        var snapshot = System.Buffers.ArrayPool<Binding>.Shared.Rent(n);
+        bindings.CopyTo(snapshot);
+        try
         {
-            try { b.Action(); }
-            catch (Exception e) { engine.ReportError(e, source, "button action " + b.Operation); }
+            for (int i = 0; i < n; i++)
+            {
+                var b = snapshot[i];
+                try { b.Action(); }
+                catch (Exception e) { engine.ReportError(e, source, "button action " + b.Operation); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Binding>.Shared.Return(snapshot);
         }
     }
 }

@@ -23,6 +23,17 @@ public sealed class ArrestCutscene : Behaviour
 
     private bool officerWalking, suspectWalking;
 
+    // Its two sequences, made with the behaviour and reused: the cutscene is built hidden and plays at a level's end.
+    [NotCopied] private readonly OnFoot.SequencePool plays, handsUp;
+
+    public ArrestCutscene()
+    {
+        plays = new OnFoot.SequencePool(Play);
+        handsUp = new OnFoot.SequencePool(RaiseHands);
+        plays.Reserve(1);
+        handsUp.Reserve(1);
+    }
+
     /// <summary>The suspect's hands are up.</summary>
     public bool HandsUp { get; private set; }
 
@@ -33,16 +44,26 @@ public sealed class ArrestCutscene : Behaviour
         Place(suspect, suspectFrom, officerFrom.Position);
         if (suspect != null) suspect.Object.SetActive(false);
         if (officerGait != null) { officerGait.GetUp(); officerGait.FollowSpeed = true; }
-        StartSequence(Play());
+        StartSequence(plays.Next());
     }
 
-    private IEnumerator<Wait> Play()
+    private bool Play(int step, out Wait wait)
     {
-        yield return Wait.ForSeconds(officerDelay);
-        officerWalking = true;
-        yield return Wait.ForSeconds(MathF.Max(0, suspectDelay - officerDelay));
-        if (suspect != null) suspect.Object.SetActive(true);
-        suspectWalking = true;
+        switch (step)
+        {
+            case 0:
+                wait = Wait.ForSeconds(officerDelay);
+                return true;
+            case 1:
+                officerWalking = true;
+                wait = Wait.ForSeconds(MathF.Max(0, suspectDelay - officerDelay));
+                return true;
+            default:
+                if (suspect != null) suspect.Object.SetActive(true);
+                suspectWalking = true;
+                wait = default;
+                return false;
+        }
     }
 
     protected override void OnFrame()
@@ -57,16 +78,18 @@ public sealed class ArrestCutscene : Behaviour
         if (suspectWalking && Walk(suspect, suspectTo.Position, suspectSpeed * dt))
         {
             suspectWalking = false;
-            StartSequence(RaiseHands());
+            StartSequence(handsUp.Next());
         }
         if (!suspectWalking && suspect != null && suspect.Object.ActiveSelf) Face(suspect, officer.Position, dt);
     }
 
-    private IEnumerator<Wait> RaiseHands()
+    private bool RaiseHands(int step, out Wait wait)
     {
-        yield return Wait.ForSeconds(handsUpAfter);
+        wait = Wait.ForSeconds(handsUpAfter);
+        if (step == 0) return true;
         HandsUp = true;
         if (suspectGait != null) { suspectGait.FollowSpeed = false; suspectGait.Pose = PersonPose.HandsUp; }
+        return false;
     }
 
     /// <summary>One step towards a point, turning to face it; true once there.</summary>

@@ -28,23 +28,37 @@ public sealed class ChaseCustomEvents : Behaviour
     protected override void OnDisabled() => OnDisableEvent?.Run(this);
     protected override void OnRemoved() => OnDestroyEvent?.Run(this);
 
+    // The two delays run as reusable sequences made with the behaviour: a scene holds dozens of these, and a hidden
+    // one shown in play (a gunfight, a cutscene) would otherwise make its sequences on that frame.
+    [NotCopied] private readonly OnFoot.RepeatableSequence afterDelay, hideLater;
+
+    public ChaseCustomEvents()
+    {
+        afterDelay = new OnFoot.RepeatableSequence(AfterDelay);
+        hideLater = new OnFoot.RepeatableSequence(HideLater);
+    }
+
     protected override void OnStart()
     {
         OnStartEvent?.Run(this);
-        StartSequence(AfterDelay());
-        if (DisableOrNot) StartSequence(HideLater());
+        StartSequence(afterDelay.Restart());
+        if (DisableOrNot) StartSequence(hideLater.Restart());
     }
 
-    private IEnumerator<Wait> AfterDelay()
+    private bool AfterDelay(int step, out Wait wait)
     {
-        yield return Wait.ForSeconds(DelayEventTime);
+        wait = Wait.ForSeconds(DelayEventTime);
+        if (step == 0) return true;
         EventAfterTime?.Run(this);
+        return false;
     }
 
-    private IEnumerator<Wait> HideLater()
+    private bool HideLater(int step, out Wait wait)
     {
-        yield return Wait.ForSeconds(TimeToDisable);
+        wait = Wait.ForSeconds(TimeToDisable);
+        if (step == 0) return true;
         Object.SetActive(false);
+        return false;
     }
 
     protected override void OnTriggerEnter(Collider other)

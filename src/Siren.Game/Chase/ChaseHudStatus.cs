@@ -17,6 +17,23 @@ public sealed class ChaseHudStatus : Behaviour
     public int[] killGoals = { 0, 2, 3, 0, 0 };
     [NotCopied] private int shownRams = -1, shownKills = -1, shownSpeed = -1;
 
+    // The counters' texts, made with the type (while the HUD is built), so a ram or a kill in play makes no string.
+    private const int TextsMade = 10;
+    private static readonly string[] RamTexts = new string[4];
+    private static readonly string[,] KillTexts = new string[TextsMade, TextsMade];
+
+    static ChaseHudStatus()
+    {
+        for (int r = 0; r < RamTexts.Length; r++) RamTexts[r] = "Rams " + r + " / 3";
+        for (int k = 0; k < TextsMade; k++)
+            for (int g = 0; g < TextsMade; g++) KillTexts[k, g] = "Gunmen down " + k + " / " + g;
+    }
+
+    private static string RamText(int rams) => rams >= 0 && rams < RamTexts.Length ? RamTexts[rams] : "Rams " + rams + " / 3";
+
+    private static string KillText(int kills, int goal) =>
+        kills >= 0 && kills < TextsMade && goal >= 0 && goal < TextsMade ? KillTexts[kills, goal] : "Gunmen down " + kills + " / " + goal;
+
     protected override void OnFrame()
     {
         var m = ChaseSceneManage.ins;
@@ -25,12 +42,12 @@ public sealed class ChaseHudStatus : Behaviour
         if (rams != null && m.hitcountvalue != shownRams)
         {
             shownRams = m.hitcountvalue;
-            rams.Text = "Rams " + Math.Min(shownRams, 3) + " / 3";
+            rams.Text = RamText(Math.Min(shownRams, 3));
         }
         if (kills != null && m.TotalKilCount != shownKills && level >= 0 && level < killGoals.Length && killGoals[level] > 0)
         {
             shownKills = m.TotalKilCount;
-            kills.Text = "Gunmen down " + shownKills + " / " + killGoals[level];
+            kills.Text = KillText(shownKills, killGoals[level]);
         }
         if (speed != null)
         {

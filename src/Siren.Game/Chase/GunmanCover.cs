@@ -49,6 +49,9 @@ public sealed class GunmanCover : Behaviour
     private float phaseLeft, upFor;
     private int rounds, spot;
     private Random random;
+    // Made while the scene is built (a gunman is built hidden): seeding one takes a table of a few hundred bytes,
+    // which the frame the fight starts need not pay. Unused until the start call, so it is the same as one made then.
+    [NotCopied] private bool randomUnused;
     private Vector3 lastTarget;
     private float fullHeight, fullCenter;
     private Vector3 aimOffset;
@@ -57,9 +60,16 @@ public sealed class GunmanCover : Behaviour
     public Phase State => phase;
     public int Spot => spot;
 
-    protected override void OnStart()
+    protected override void OnPrepare()
     {
         random = new Random(unchecked(Engine.Options.Seed * 31 + seed * 7919));
+        randomUnused = true;
+    }
+
+    protected override void OnStart()
+    {
+        if (!randomUnused) random = new Random(unchecked(Engine.Options.Seed * 31 + seed * 7919));
+        randomUnused = false;
         if (body != null) { fullHeight = body.Height; fullCenter = body.Center.Y; }
         if (target != null) lastTarget = target.Position;
     }

@@ -38,6 +38,17 @@ public sealed class WreckBurns : Behaviour
 
     public bool Rolling => rolled >= 0 && rolled < rollTime;
 
+    /// <summary>Room in its lists for the wreck's parts and flames, while the scene is built rather than on the frame it burns.</summary>
+    protected override void OnPrepare()
+    {
+        flameRotations.EnsureCapacity(flames.Count);
+        if (burnt != null && vehicle != null)
+        {
+            vehicle.Object.GetComponentsInChildren(parts, includeHidden: true);
+            parts.Clear();
+        }
+    }
+
     protected override void OnEnabled()
     {
         if (rolled >= 0 || vehicle == null) return;

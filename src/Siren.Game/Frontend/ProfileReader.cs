@@ -20,7 +20,7 @@ public sealed class ProfileReader : Behaviour
     public float frames;
     public float framesavtick;
     public float framesav;
-    [NotCopied] private readonly OverlayTexts texts = new();
+    [NotCopied] private readonly ReusedTexts texts = new();
 
     static ProfileReader() => GameStatics.OnReset(() => profileReader = null);
 
@@ -98,32 +98,5 @@ public sealed class ProfileReader : Behaviour
         label.WordWrap = false;
         label.Color = new Siren.Engine.Graphics.Color(0.6f, 1f, 0.6f);
         return label;
-    }
-}
-
-/// <summary>
-/// The overlay's texts without a new string a refresh: a text of each length it has shown is kept and written over
-/// the next time a text of that length is shown (two of a length, so the one on screen is never the one written).
-/// The lengths the figures take settle within a few refreshes; then a refresh allocates nothing. These strings are
-/// the overlay's own: nothing else holds them, and the host lays out a label's text again whenever it differs.
-/// </summary>
-public sealed class OverlayTexts
-{
-    private readonly Dictionary<int, (string A, string B)> byLength = new();
-
-    public string Write(StringBuilder text, string shown)
-    {
-        int n = text.Length;
-        if (n == 0) return "";
-        if (!byLength.TryGetValue(n, out var pair))
-        {
-            pair = (new string('\0', n), new string('\0', n));
-            byLength[n] = pair;
-        }
-        string target = ReferenceEquals(pair.A, shown) ? pair.B : pair.A;
-        var chars = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
-            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(target.AsSpan()), n);
-        text.CopyTo(0, chars, n);
-        return target;
     }
 }

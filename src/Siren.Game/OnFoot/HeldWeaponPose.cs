@@ -51,9 +51,17 @@ public sealed class HeldWeaponPose : Behaviour
 
     [NotCopied] private List<MeshRenderer> view_renderers;
 
-    protected override void OnStart()
+    /// <summary>The list of the view model's parts, sized while the scene is built (the officer is built hidden in a chase).</summary>
+    protected override void OnPrepare()
     {
         view_renderers = new List<MeshRenderer>();
+        view_model?.GetComponentsInChildren(view_renderers, includeHidden: true);
+    }
+
+    protected override void OnStart()
+    {
+        view_renderers ??= new List<MeshRenderer>();
+        view_renderers.Clear();
         view_model?.GetComponentsInChildren(view_renderers, includeHidden: true);
         foreach (var w in weapons) w.body?.SetActive(false);
     }

@@ -34,34 +34,52 @@ public sealed class ParkerSceneManage : Behaviour
 
     static ParkerSceneManage() => GameStatics.OnReset(() => { ins = null; LevelComletedNow = false; });
 
-    protected override void OnStart() => ins = this;
+    // The two sequences of the ending, made with the manager and reused, so the frame the car parks makes none.
+    [NotCopied] private readonly OnFoot.SequencePool celebrations, results;
+
+    public ParkerSceneManage()
+    {
+        celebrations = new OnFoot.SequencePool(Celebration);
+        results = new OnFoot.SequencePool(Result);
+    }
+
+    protected override void OnStart()
+    {
+        ins = this;
+        celebrations.Reserve(1);
+        results.Reserve(1);
+    }
 
     protected override void OnFrame()
     {
         if (!LevelComletedNow) return;
-        StartSequence(Celebration());
-        StartSequence(Result());
+        StartSequence(celebrations.Next());
+        StartSequence(results.Next());
         LevelComletedNow = false;
     }
 
-    private IEnumerator<Wait> Celebration()
+    private bool Celebration(int step, out Wait wait)
     {
-        yield return Wait.ForSeconds(3f);
+        wait = Wait.ForSeconds(3f);
+        if (step == 0) return true;
         LevelCompletedObject.SetActive(true);
+        return false;
     }
 
     /// <summary>The screens' shared steps, under the parking mode's text.</summary>
     private LevelEnding Ending => new(Engine, "ParkingMode");
 
-    private IEnumerator<Wait> Result()
+    private bool Result(int step, out Wait wait)
     {
-        yield return Wait.ForSeconds(5f);
+        wait = Wait.ForSeconds(5f);
+        if (step == 0) return true;
         LevelCompletedObject.SetActive(false);
         var ending = Ending;
         ending.ShowScreen(canvas, complete);
         // A reward list shorter than the levels pays nothing rather than cutting the ending short.
         ending.WriteProgress("parked", "getparkedstars", ending.Level, coins, rewardRequired: false);
         ending.Announce(LevelOutcome.Complete);
+        return false;
     }
 
     public void Failed()

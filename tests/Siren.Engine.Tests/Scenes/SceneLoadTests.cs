@@ -100,4 +100,36 @@ public class SceneLoadTests
         Assert.Throws<ArgumentException>(() => engine.Scenes.Load("Nowhere"));
         Assert.False(engine.Scenes.HasPendingLoad);
     }
+
+    /// <summary>
+    /// An object hidden with the scene goes live with it (its created and enabled calls) and is hidden
+    /// before the first frame, so it gets no start call until it is shown; outside a build it is hidden at once.
+    /// </summary>
+    [Fact]
+    public void An_object_hidden_with_the_scene_goes_live_with_it_and_starts_only_when_shown()
+    {
+        var log = new List<string>();
+        var engine = new GameEngine();
+        Probe far = null;
+        engine.Scenes.Table.Add("Street", e =>
+        {
+            far = e.CreateObject("far car").AddComponent<Probe>();
+            far.Log = log;
+            far.LogPhysics = false;
+            e.HideWithScene(far.Object);
+        });
+        engine.Scenes.LoadNow(0);
+        Assert.Equal(new[] { "p:created", "p:enabled", "p:disabled" }, log);
+        Assert.False(far.Object.ActiveInHierarchy);
+        log.Clear();
+        engine.RunFrame(1f / 60f);
+        Assert.Empty(log);
+        far.Object.SetActive(true);
+        engine.RunFrame(1f / 60f);
+        Assert.Equal(new[] { "p:enabled", "p:start", "p:frame", "p:late" }, log);
+
+        engine.HideWithScene(far.Object); // in play: at once
+        Assert.False(far.Object.ActiveInHierarchy);
+        Assert.Empty(engine.Errors.Lines);
+    }
 }

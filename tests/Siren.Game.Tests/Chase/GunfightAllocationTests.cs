@@ -36,8 +36,10 @@ public class GunfightAllocationTests
         long bytes = meter.Stop();
         output.WriteLine($"capture to fight: {bytes} B over {frames + 2} frames");
         Assert.True(gang.ActiveSelf, "the van's capture never started the gunfight");
-        // Before the fight was prepared with the chase, showing it made about 108 KB here.
-        Assert.True(bytes < 16_000, $"the gunfight's first frames allocated {bytes} B");
+        // Before the fight was prepared with the chase, showing it made about 108 KB here, and about 10 KB before its
+        // hidden parts prepared their tables, sequences and texts while the chase was built. What is left is the
+        // physics world taking in the fight's dozen colliders (about 220 B each).
+        Assert.True(bytes < 5_000, $"the gunfight's first frames allocated {bytes} B");
     }
 
     [Fact]

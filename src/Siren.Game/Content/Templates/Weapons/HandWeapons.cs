@@ -52,6 +52,7 @@ public static class HandWeapons
         rig.HoldWeapons(set.RifleObject, set.AxeObject, set.PistolObject);
         set.OnBody = OfficerHeldWeapons.Build(e, rig, set.Parts.Look, set.RifleShape, set.PistolShape, set.AxeShape);
         Decorate(e, rig);
+        SeedHud(rig, held == "Assault57" ? set.Rifle : held == "old_pistol" ? set.Pistol : null, held == "axe");
         return set;
     }
 
@@ -74,6 +75,7 @@ public static class HandWeapons
         rig.HoldWeapons(rifle.Object, null, null);
         OfficerHeldWeapons.Build(e, rig, parts.Look, shape);
         Decorate(e, rig);
+        SeedHud(rig, rifle, false);
         return rifle;
     }
 
@@ -85,6 +87,21 @@ public static class HandWeapons
         WeaponIcons.Add(c.Icon_old_pistol, WeaponIcons.Kind.Pistol);
         WeaponIcons.Add(c.Icon_fireaxe, WeaponIcons.Kind.Axe);
         c.click = e.Audio.Clips.Get(Sounds.WeaponSounds.PickUp);
+    }
+
+    /// <summary>
+    /// Writes the health and ammunition texts the controller will write at its first physics step. A level can
+    /// open with time standing still (the first controls card over it), and the HUD under the card would show an
+    /// empty health badge and ammunition count until then.
+    /// </summary>
+    private static void SeedHud(OfficerRig rig, Firearm held, bool axe)
+    {
+        var c = rig.Controller;
+        var texts = new HudTexts();
+        if (c.health_gui != null) c.health_gui.Text = texts.Health(c.player_health);
+        if (c.ammo_gui == null) return;
+        if (held != null) c.ammo_gui.Text = texts.Ammo(held.magazine_current, held.stored_bullets);
+        else if (axe) c.ammo_gui.Text = " & ";
     }
 
     private static HandWeaponParts Parts(GameEngine e, SceneObject player, SceneObject cam, Animator arms, SceneObject mount) => new()

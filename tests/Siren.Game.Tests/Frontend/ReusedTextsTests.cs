@@ -5,11 +5,12 @@ using Siren.Game.Tests.Support;
 namespace Siren.Game.Tests.Frontend;
 
 /// <summary>
-/// The performance overlay refreshes its figures every second for as long as it is open: once the lengths its
-/// figures take have been seen, a refresh makes no new string, and the text on screen is never the one written.
+/// The performance overlay refreshes its figures every second for as long as it is open, the officer's ammunition
+/// changes with every shot: once the lengths the figures take have been seen, a change makes no new string, and the
+/// text on screen is never the one written.
 /// </summary>
 [Collection(AllocationCollection.Name)]
-public class OverlayTextsTests
+public class ReusedTextsTests
 {
     private static readonly string[] Refreshes =
     [
@@ -23,7 +24,7 @@ public class OverlayTextsTests
     [Fact]
     public void Refreshes_of_lengths_seen_before_write_the_right_text_without_allocating()
     {
-        var texts = new OverlayTexts();
+        var texts = new ReusedTexts();
         var sb = new StringBuilder(64);
         string shown = "";
         foreach (var r in Refreshes) { sb.Clear().Append(r); shown = texts.Write(sb, shown); }
