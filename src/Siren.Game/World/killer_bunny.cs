@@ -41,7 +41,7 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
     public SceneObject target_source;
     /// <summary>The ragdoll body parts: each has a rigid body (kinematic while alive) and a body-part receiver.</summary>
     public List<SceneObject> bones = new();
-    [NotCopied] private List<SceneObject> bunny_sounds = new();
+    [NotCopied] private List<SceneObject> bunny_sounds = new(2);
     public Animator ani;
     /// <summary>The cry object: an audio source and a timed removal.</summary>
     public SceneObject Audio_spawn;
@@ -88,7 +88,9 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
         made_health = health; made_sound_next_ticks = sound_next_ticks;
         made_walk_speed = walk_speed; made_hit_range = hit_range;
         made_skin = main_skin != null && main_skin.TryGetComponent<MeshRenderer>(out var skin) ? skin.Material?.Texture : null;
-        // Made with the creature (a pooled one with its scene), not on its first walk, cry or fire in a fight.
+        // Made with the creature (a pooled one with its scene), not on its first walk, cry, refresh or fire in a fight.
+        Target_list.EnsureCapacity(16);
+        Target_list_active_check.EnsureCapacity(16);
         corpWalk = new RepeatableSequence(CorpWalkStep);
         cry = new RepeatableSequence(CryStep);
         targetRefresh = new RepeatableSequence(TargetStep);

@@ -199,7 +199,7 @@ public sealed class NightShiftManager : Behaviour
         if (result_title != null) result_title.Text = record && kills > 0 ? "NEW BEST RUN" : "SHIFT OVER";
         if (result_waves != null) result_waves.Text = survived.ToString();
         if (result_kills != null) result_kills.Text = kills.ToString();
-        if (result_coins != null) result_coins.Text = "+" + coins_earned;
+        if (result_coins != null) result_coins.Text = texts.Coins(coins_earned);
         if (result_best != null) result_best.Text = best.ToString();
         wave_banner?.SetActive(false);
         hurt_flash?.SetActive(false);
