@@ -232,7 +232,8 @@ public sealed partial class polygon_fps_controller : CharacterMovementBase
         if (eq == null) return;
         destroy = false;
         picking_up(eq.ID);
-        if (destroy) Engine.Remove(eq.Object);
+        // A thrown copy goes back to its pool for the next throw; one that lay in the level from the start is removed.
+        if (destroy) Engine.Release(eq.Object);
     }
 
     // ---- HUD and cursor ---------------------------------------------------------------------------
