@@ -70,6 +70,21 @@ public class HeldWeaponTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Aiming_gives_the_crosshair_up_to_the_sights_in_first_person_and_keeps_it_in_third(bool third)
+    {
+        var r = new WeaponRig("Assault57");
+        if (third) { r.Input.Tap(Key.Q); r.Step(30); }
+        r.Press(Key.Mouse1);
+        r.Step(20);
+        Assert.Equal(third, r.Officer.Crosshair.ActiveSelf);
+        r.Release(Key.Mouse1);
+        r.Step(5);
+        Assert.True(r.Officer.Crosshair.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("Assault57", 8f, 0f)]
     [InlineData("Assault57", 30f, -5f)]
     [InlineData("old_pistol", 20f, 0f)]
