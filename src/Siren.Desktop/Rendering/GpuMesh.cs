@@ -13,6 +13,20 @@ public sealed unsafe class GpuMesh : IDisposable
     private Mesh mesh;
     private int capacity;
     private bool loaded;
+    private readonly bool withBaked;
+
+    /// <param name="baked">
+    /// With a second set of coordinates: the fixed lamps' light baked into still vertices (see
+    /// <see cref="StaticChunk.Bake"/>). Without, the shader reads none there (the library's default, zero).
+    /// </param>
+    public GpuMesh(bool baked = false) { withBaked = baked; }
+
+    /// <summary>The light baked into each vertex, two floats a vertex from <paramref name="first"/> of <paramref name="light"/>.</summary>
+    public void UploadBaked(float[] light, int first, int count)
+    {
+        if (!withBaked || !loaded || count == 0 || count > capacity) return;
+        fixed (float* p = &light[first * 2]) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords2, p, count * 8, 0);
+    }
 
     public int VertexCount { get; private set; }
 
@@ -67,6 +81,7 @@ public sealed unsafe class GpuMesh : IDisposable
         mesh.Tangents = (float*)Raylib.MemAlloc((uint)(vertices * 16));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
         mesh.BoneWeights = (float*)Raylib.MemAlloc((uint)(vertices * 16));
+        if (withBaked) mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertices * 8));
         Raylib.UploadMesh(ref mesh, true);
         capacity = vertices;
         loaded = true;

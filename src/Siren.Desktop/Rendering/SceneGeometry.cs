@@ -146,11 +146,108 @@ public sealed class SceneGeometry : IDisposable
         StaticCount = statics;
         Culled = culled;
 
+        TrackLamps(graphics);
         bool dirty = false;
         foreach (var c in chunks) dirty |= c.Dirty;
-        if (!dirty) return;
-        if (!lampsGathered) GatherFixedLamps(graphics);
-        foreach (var c in chunks) if (c.Dirty) Rebuild(c);
+        if (dirty)
+        {
+            if (!lampsGathered) GatherFixedLamps(graphics);
+            foreach (var c in chunks) if (c.Dirty) Rebuild(c);
+        }
+        // After the rebuilds: a rebuilt chunk is baked again.
+        foreach (var c in chunks) if (c.BakeDirty) Bake(c);
+    }
+
+    /// <summary>What was last seen of a fixed lamp: its light is baked into the chunks while it stays so.</summary>
+    private struct LampState
+    {
+        public Light Light;
+        public Vector3 Position, Color;
+        public float Range;
+        public int StableFrames, SeenFrame;
+    }
+
+    // Room for every fixed lamp of a scene from the start.
+    private readonly LampState[] lampStates = new LampState[256];
+    private readonly Dictionary<Light, int> lampNumbers = new(256, ReferenceEqualityComparer.Instance);
+    private int lampStateCount;
+    private readonly int[] bakeLamps = new int[StaticChunk.MaxCutLamps];
+    private readonly Vector3[] bakePositions = new Vector3[StaticChunk.MaxCutLamps], bakeColors = new Vector3[StaticChunk.MaxCutLamps];
+    private readonly float[] bakeRanges = new float[StaticChunk.MaxCutLamps];
+
+    /// <summary>Fixed lamps whose light the chunks hold are baked (see <see cref="StaticChunk.Bake"/>) once they have stayed unchanged this many frames.</summary>
+    public const int LampSettleFrames = SettleFrames;
+
+    /// <summary>
+    /// Compares each fixed lamp with what was seen of it: a change (moved, turned off or on, recoloured, gone) has
+    /// the chunks holding its light baked again without it, and a lamp that has stayed as it is for
+    /// <see cref="LampSettleFrames"/> has the chunks cut for it baked again with it. A lamp that flashes is then
+    /// never baked: the shader lights it per vertex as before. A lamp seen for the first time counts as settled.
+    /// </summary>
+    private void TrackLamps(GraphicsRegistry graphics)
+    {
+        var lights = graphics.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || l.Range <= 0 || l.Range > MaxCutRange) continue;
+            if (ContactShadows.BodyOf(l.Transform) != null) continue;
+            var position = WorldSpace.ToRender(l.Transform.Position);
+            var color = l.Enabled && l.Intensity > 0 ? new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity : Vector3.Zero;
+            if (!lampNumbers.TryGetValue(l, out int n))
+            {
+                if (lampStateCount >= lampStates.Length) continue;
+                n = lampStateCount++;
+                lampNumbers[l] = n;
+                lampStates[n] = new LampState { Light = l, Position = position, Color = color, Range = l.Range, StableFrames = LampSettleFrames, SeenFrame = frame };
+                LampSettled(n);
+                continue;
+            }
+            ref var s = ref lampStates[n];
+            s.SeenFrame = frame;
+            if (s.Position != position || s.Color != color || s.Range != l.Range)
+            {
+                s.Position = position; s.Color = color; s.Range = l.Range;
+                s.StableFrames = 0;
+                LampChanged(n);
+            }
+            else if (s.StableFrames < LampSettleFrames && ++s.StableFrames == LampSettleFrames) LampSettled(n);
+        }
+        // A lamp gone from the scene lights nothing any more.
+        for (int n = 0; n < lampStateCount; n++)
+        {
+            ref var s = ref lampStates[n];
+            if (s.SeenFrame == frame || s.Color == Vector3.Zero) continue;
+            s.Color = Vector3.Zero;
+            s.StableFrames = 0;
+            LampChanged(n);
+        }
+    }
+
+    private void LampChanged(int lamp)
+    {
+        foreach (var c in chunks) if (c.HoldsLamp(lamp)) c.BakeDirty = true;
+    }
+
+    private void LampSettled(int lamp)
+    {
+        ref readonly var s = ref lampStates[lamp];
+        if (s.Color == Vector3.Zero) return;
+        foreach (var c in chunks) if (c.VertexCount > 0 && c.CutFor(s.Position, s.Range)) c.BakeDirty = true;
+    }
+
+    /// <summary>Bakes into a chunk the light of the settled, lit fixed lamps its faces were cut for.</summary>
+    private void Bake(StaticChunk chunk)
+    {
+        int n = 0;
+        if (!chunk.CutRefused)
+            for (int i = 0; i < lampStateCount && n < bakeLamps.Length; i++)
+            {
+                ref readonly var s = ref lampStates[i];
+                if (s.StableFrames < LampSettleFrames || s.Color == Vector3.Zero || !chunk.CutFor(s.Position, s.Range)) continue;
+                bakeLamps[n] = i; bakePositions[n] = s.Position; bakeColors[n] = s.Color; bakeRanges[n] = s.Range; n++;
+            }
+        chunk.Bake(bakeLamps.AsSpan(0, n), bakePositions.AsSpan(0, n), bakeColors.AsSpan(0, n), bakeRanges.AsSpan(0, n));
     }
 
     /// <summary>Lets go of the slots whose renderers were not in this frame's list, keeping them for newcomers.</summary>
@@ -298,6 +395,7 @@ public sealed class SceneGeometry : IDisposable
         chunk.SetCutLamps(nearPositions.AsSpan(0, near), nearRanges.AsSpan(0, near));
         chunk.SetGeometry(scratch, scratchPatterned);
         chunk.Dirty = false;
+        chunk.BakeDirty = true;
         ChunkRebuilds++;
     }
 

@@ -194,7 +194,9 @@ public sealed class SceneRenderer : IDisposable
                 // A chunk a fixed lamp reaches (a room's, a street's) is lit per pixel, as its faces are too big for
                 // per-vertex light to show the lamp's pool; the rest take per vertex only the lamps that reach them
                 // (those on cars and guns move, and their light shows on the small faces of what is near them).
+                // Lamps whose light the chunk's vertices hold already are left out of the shader's loop.
                 near = shader.LightsNear(c.Min, c.Max);
+                if (c.BakedCount > 0) near &= ~BakedLamps(c, near);
                 form = near == 0 ? DayForm : CutForFixedLamps(c, near & lights.FixedMask) ? VertexLampForm : PixelLampForm;
             }
             chunkForms[k] = form;
@@ -264,6 +266,15 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; mask != 0; i++, mask >>= 1)
             if ((mask & 1) != 0 && !c.CutFor(lights.Positions[i], lights.Ranges[i])) return false;
         return true;
+    }
+
+    /// <summary>Which lamps of the mask the chunk's vertices hold the light of.</summary>
+    private int BakedLamps(StaticChunk c, int mask)
+    {
+        int baked = 0;
+        for (int i = 0; mask >> i != 0; i++)
+            if ((mask & (1 << i)) != 0 && (lights.FixedMask & (1 << i)) != 0 && c.BakedFor(lights.Positions[i], lights.Ranges[i])) baked |= 1 << i;
+        return baked;
     }
 
     /// <summary>Whether a point light of this frame reaches the box around the moving parts of both kinds.</summary>
