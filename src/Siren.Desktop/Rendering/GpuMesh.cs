@@ -16,17 +16,10 @@ public sealed unsafe class GpuMesh : IDisposable
     private readonly bool withBaked;
 
     /// <param name="baked">
-    /// With a second set of coordinates: the fixed lamps' light baked into still vertices (see
-    /// <see cref="StaticChunk.Bake"/>). Without, the shader reads none there (the library's default, zero).
+    /// With a second set of coordinates: the fixed lamps' light worked out on the CPU for each vertex (see
+    /// <see cref="VertexBatch.LampLight"/>). Without, the shader reads none there (the library's default, zero).
     /// </param>
     public GpuMesh(bool baked = false) { withBaked = baked; }
-
-    /// <summary>The light baked into each vertex, two floats a vertex from <paramref name="first"/> of <paramref name="light"/>.</summary>
-    public void UploadBaked(float[] light, int first, int count)
-    {
-        if (!withBaked || !loaded || count == 0 || count > capacity) return;
-        fixed (float* p = &light[first * 2]) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords2, p, count * 8, 0);
-    }
 
     public int VertexCount { get; private set; }
 
@@ -49,6 +42,7 @@ public sealed unsafe class GpuMesh : IDisposable
         fixed (uint* p = batch.Glows) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, p, n * 4, 0);
         fixed (float* p = batch.Surface0) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTangents, p, n * 16, 0);
         fixed (float* p = batch.Surface1) Raylib.UpdateMeshBuffer(mesh, BoneWeightsSlot, p, n * 16, 0);
+        if (withBaked) fixed (float* p = batch.LampLight) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords2, p, n * 8, 0);
     }
 
     /// <summary>

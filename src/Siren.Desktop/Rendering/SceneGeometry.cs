@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Siren.Engine.Graphics;
 
 namespace Siren.Desktop.Rendering;
@@ -105,6 +106,8 @@ public sealed class SceneGeometry : IDisposable
             frameSlots[i] = known;
         }
         FreeUnseen();
+        TrackLamps(graphics);
+        ListLitLamps();
 
         int statics = 0;
         for (int i = 0; i < count; i++)
@@ -140,13 +143,14 @@ public sealed class SceneGeometry : IDisposable
             ref readonly var world = ref slot.World;
             if (views.Length > 0 && !InAnyView(views, world)) { culled++; continue; }
             int tier = slot.Tier = Detail.TierOf(slot.Shape, world, slot.Tier);
-            if (slot.SeeThrough) AddRenderer(Transparent, Transparent, slot, world, tier);
-            else AddRenderer(Dynamic, DynamicPatterned, slot, world, tier);
+            if (slot.SeeThrough) { AddRenderer(Transparent, Transparent, slot, world, tier); continue; }
+            if (lampLitCount > 0 && !slot.Unlit) LightMovingPart(world);
+            AddRenderer(Dynamic, DynamicPatterned, slot, world, tier);
+            Dynamic.UnlightParts(); DynamicPatterned.UnlightParts();
         }
         StaticCount = statics;
         Culled = culled;
 
-        TrackLamps(graphics);
         bool dirty = false;
         foreach (var c in chunks) dirty |= c.Dirty;
         if (dirty)
@@ -154,8 +158,46 @@ public sealed class SceneGeometry : IDisposable
             if (!lampsGathered) GatherFixedLamps(graphics);
             foreach (var c in chunks) if (c.Dirty) Rebuild(c);
         }
-        // After the rebuilds: a rebuilt chunk is baked again.
-        foreach (var c in chunks) if (c.BakeDirty) Bake(c);
+
+    }
+
+    // This frame's lit fixed lamps, for the moving parts (see LightMovingPart).
+    private readonly Vector3[] litPositions = new Vector3[256], litColors = new Vector3[256];
+    private readonly float[] litRanges = new float[256];
+    private int lampLitCount;
+    private readonly Vector3[] nearPartPositions = new Vector3[VertexBatch.MaxPartLamps], nearPartColors = new Vector3[VertexBatch.MaxPartLamps];
+    private readonly float[] nearPartRanges = new float[VertexBatch.MaxPartLamps];
+
+    private void ListLitLamps()
+    {
+        lampLitCount = 0;
+        for (int i = 0; i < lampStateCount; i++)
+        {
+            ref readonly var s = ref lampStates[i];
+            if (s.Color == Vector3.Zero || s.SeenFrame != frame) continue;
+            litPositions[lampLitCount] = s.Position; litColors[lampLitCount] = s.Color; litRanges[lampLitCount++] = s.Range;
+        }
+    }
+
+    /// <summary>
+    /// Has the moving batches light the next part's faces with the fixed lamps that reach it, on the CPU (see
+    /// <see cref="VertexBatch.LightPart"/>): the renderer leaves those lamps out of the shader's loop for the moving
+    /// parts, which in a crowd is run for a couple of hundred thousand vertices a frame, on one thread.
+    /// </summary>
+    private void LightMovingPart(in Matrix4x4 world)
+    {
+        var centre = WorldSpace.ToRender(world.Translation);
+        float radius = Extent(world);
+        int n = 0;
+        for (int i = 0; i < lampLitCount && n < nearPartPositions.Length; i++)
+        {
+            float reach = litRanges[i] + radius;
+            if (Vector3.DistanceSquared(litPositions[i], centre) >= reach * reach) continue;
+            nearPartPositions[n] = litPositions[i]; nearPartColors[n] = litColors[i]; nearPartRanges[n++] = litRanges[i];
+        }
+        if (n == 0) return;
+        Dynamic.LightPart(centre, nearPartPositions.AsSpan(0, n), nearPartColors.AsSpan(0, n), nearPartRanges.AsSpan(0, n));
+        DynamicPatterned.LightPart(centre, nearPartPositions.AsSpan(0, n), nearPartColors.AsSpan(0, n), nearPartRanges.AsSpan(0, n));
     }
 
     /// <summary>What was last seen of a fixed lamp: its light is baked into the chunks while it stays so.</summary>
@@ -175,13 +217,13 @@ public sealed class SceneGeometry : IDisposable
     private readonly Vector3[] bakePositions = new Vector3[StaticChunk.MaxCutLamps], bakeColors = new Vector3[StaticChunk.MaxCutLamps];
     private readonly float[] bakeRanges = new float[StaticChunk.MaxCutLamps];
 
-    /// <summary>Fixed lamps whose light the chunks hold are baked (see <see cref="StaticChunk.Bake"/>) once they have stayed unchanged this many frames.</summary>
-    public const int LampSettleFrames = SettleFrames;
+    /// <summary>A fixed lamp is baked into the chunks' vertices once it has stayed unchanged this many frames (a flashing one never is).</summary>
+    public const int LampSettleFrames = 120;
 
     /// <summary>
     /// Compares each fixed lamp with what was seen of it: a change (moved, turned off or on, recoloured, gone) has
-    /// the chunks holding its light baked again without it, and a lamp that has stayed as it is for
-    /// <see cref="LampSettleFrames"/> has the chunks cut for it baked again with it. A lamp that flashes is then
+    /// the chunks holding its light built again without it, and a lamp that has stayed as it is for
+    /// <see cref="LampSettleFrames"/> has the chunks cut for it built again with it. A lamp that flashes is then
     /// never baked: the shader lights it per vertex as before. A lamp seen for the first time counts as settled.
     /// </summary>
     private void TrackLamps(GraphicsRegistry graphics)
@@ -224,19 +266,25 @@ public sealed class SceneGeometry : IDisposable
         }
     }
 
+    // A chunk is built again to take a lamp's light out of its vertices or put it in: rare, as a lamp is baked
+    // only once it has stayed as it is for a while.
     private void LampChanged(int lamp)
     {
-        foreach (var c in chunks) if (c.HoldsLamp(lamp)) c.BakeDirty = true;
+        foreach (var c in chunks) if (c.HoldsLamp(lamp)) c.Dirty = true;
     }
 
     private void LampSettled(int lamp)
     {
         ref readonly var s = ref lampStates[lamp];
         if (s.Color == Vector3.Zero) return;
-        foreach (var c in chunks) if (c.VertexCount > 0 && c.CutFor(s.Position, s.Range)) c.BakeDirty = true;
+        foreach (var c in chunks) if (c.VertexCount > 0 && !c.CutRefused && c.CutFor(s.Position, s.Range)) c.Dirty = true;
     }
 
-    /// <summary>Bakes into a chunk the light of the settled, lit fixed lamps its faces were cut for.</summary>
+    /// <summary>
+    /// Works out in the chunk's new vertices (the scratch batches) the light of the settled, lit fixed lamps its faces
+    /// were cut for, as the scene shader lights a vertex, and keeps it in them: a still face under a lamp that stays
+    /// as it is is then lit without the shader's loop over that lamp for each vertex of every frame.
+    /// </summary>
     private void Bake(StaticChunk chunk)
     {
         int n = 0;
@@ -244,10 +292,35 @@ public sealed class SceneGeometry : IDisposable
             for (int i = 0; i < lampStateCount && n < bakeLamps.Length; i++)
             {
                 ref readonly var s = ref lampStates[i];
-                if (s.StableFrames < LampSettleFrames || s.Color == Vector3.Zero || !chunk.CutFor(s.Position, s.Range)) continue;
+                if (s.StableFrames < LampSettleFrames || s.Color == Vector3.Zero || s.SeenFrame != frame || !chunk.CutFor(s.Position, s.Range)) continue;
                 bakeLamps[n] = i; bakePositions[n] = s.Position; bakeColors[n] = s.Color; bakeRanges[n] = s.Range; n++;
             }
-        chunk.Bake(bakeLamps.AsSpan(0, n), bakePositions.AsSpan(0, n), bakeColors.AsSpan(0, n), bakeRanges.AsSpan(0, n));
+        chunk.SetBakedLamps(bakeLamps.AsSpan(0, n), bakePositions.AsSpan(0, n), bakeRanges.AsSpan(0, n));
+        BakeInto(scratch, n);
+        BakeInto(scratchPatterned, n);
+    }
+
+    private void BakeInto(VertexBatch batch, int lamps)
+    {
+        var light = MemoryMarshal.Cast<float, Vector2>(batch.LampLight.AsSpan(0, batch.Count * 2));
+        if (lamps == 0) { light.Clear(); return; }
+        var positions = MemoryMarshal.Cast<float, Vector3>(batch.Positions.AsSpan(0, batch.Count * 3));
+        var normals = MemoryMarshal.Cast<float, Vector3>(batch.Normals.AsSpan(0, batch.Count * 3));
+        for (int v = 0; v < positions.Length; v++)
+        {
+            var p = positions[v]; var normal = normals[v];
+            var sum = Vector3.Zero;
+            for (int i = 0; i < lamps; i++)
+            {
+                var toLight = bakePositions[i] - p;
+                float dd = toLight.LengthSquared();
+                float inv = 1f / MathF.Sqrt(MathF.Max(dd, 1e-8f));
+                float att = Math.Clamp(1f - dd * inv / MathF.Max(bakeRanges[i], 1e-4f), 0f, 1f);
+                if (att <= 0f) continue;
+                sum += bakeColors[i] * (att * att * (0.35f + 0.65f * MathF.Max(Vector3.Dot(normal, toLight) * inv, 0f)));
+            }
+            light[v] = StaticChunk.PackLight(sum);
+        }
     }
 
     /// <summary>Lets go of the slots whose renderers were not in this frame's list, keeping them for newcomers.</summary>
@@ -393,9 +466,9 @@ public sealed class SceneGeometry : IDisposable
         }
         if (chunk.CutRefused) near = 0;
         chunk.SetCutLamps(nearPositions.AsSpan(0, near), nearRanges.AsSpan(0, near));
+        Bake(chunk);
         chunk.SetGeometry(scratch, scratchPatterned);
         chunk.Dirty = false;
-        chunk.BakeDirty = true;
         ChunkRebuilds++;
     }
 

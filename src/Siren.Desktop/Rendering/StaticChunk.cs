@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Siren.Desktop.Rendering;
 
@@ -93,21 +92,11 @@ public sealed class StaticChunk : IDisposable
         return false;
     }
 
-    // Where each vertex stands and faces (plain ones, then patterned ones), kept to bake the fixed lamps' light
-    // into them again when a lamp changes; and the light baked into each (two floats a vertex, see PackLight).
-    private float[] keptPositions = Array.Empty<float>(), keptNormals = Array.Empty<float>(), baked = Array.Empty<float>();
-    private int plainCount;
-    // Whether the vertices, on the GPU too, hold no light at all.
-    private bool bakedZero = true;
-
     /// <summary>Lamps a chunk's vertices hold the light of at most (those it was cut for).</summary>
     private readonly Vector3[] bakedPositions = new Vector3[MaxCutLamps];
     private readonly float[] bakedRanges = new float[MaxCutLamps];
     private readonly int[] bakedLamps = new int[MaxCutLamps];
     private int bakedCount;
-
-    /// <summary>Set when a lamp whose light the vertices hold changed, or one they could hold came to stay as it is.</summary>
-    public bool BakeDirty;
 
     /// <summary>How many lamps' light the vertices hold.</summary>
     public int BakedCount => bakedCount;
@@ -127,46 +116,17 @@ public sealed class StaticChunk : IDisposable
         return false;
     }
 
-    /// <summary>
-    /// Works out each vertex's light from these lamps (render space; colour times intensity) as the scene shader
-    /// lights a vertex, and keeps it in the vertices: a still face under a lamp that stays as it is is then lit
-    /// without the shader's loop over lamps for each vertex of every frame. No lamps: the vertices hold none.
-    /// </summary>
-    public void Bake(ReadOnlySpan<int> lamps, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
+    /// <summary>Records the lamps (the scene geometry's numbers, where they stand, how far they reach) whose light the next geometry holds.</summary>
+    public void SetBakedLamps(ReadOnlySpan<int> lamps, ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> ranges)
     {
-        BakeDirty = false;
-        int n = Math.Min(positions.Length, MaxCutLamps);
-        bakedCount = n;
-        lamps[..n].CopyTo(bakedLamps);
-        positions[..n].CopyTo(bakedPositions);
-        ranges[..n].CopyTo(bakedRanges);
-        if (n == 0 && bakedZero) return;
-        bakedZero = n == 0;
-        var pos = MemoryMarshal.Cast<float, Vector3>(keptPositions.AsSpan(0, VertexCount * 3));
-        var nrm = MemoryMarshal.Cast<float, Vector3>(keptNormals.AsSpan(0, VertexCount * 3));
-        var outLight = MemoryMarshal.Cast<float, Vector2>(baked.AsSpan(0, VertexCount * 2));
-        for (int v = 0; v < pos.Length; v++)
-        {
-            var p = pos[v]; var normal = nrm[v];
-            var light = Vector3.Zero;
-            for (int i = 0; i < n; i++)
-            {
-                var toLight = positions[i] - p;
-                float dd = toLight.LengthSquared();
-                float inv = 1f / MathF.Sqrt(MathF.Max(dd, 1e-8f));
-                float att = Math.Clamp(1f - dd * inv / MathF.Max(ranges[i], 1e-4f), 0f, 1f);
-                if (att <= 0f) continue;
-                light += colors[i] * (att * att * (0.35f + 0.65f * MathF.Max(Vector3.Dot(normal, toLight) * inv, 0f)));
-            }
-            outLight[v] = PackLight(light);
-        }
-        if (plainMesh == null) return;
-        plainMesh.UploadBaked(baked, 0, plainCount);
-        patternedMesh.UploadBaked(baked, plainCount, VertexCount - plainCount);
+        bakedCount = Math.Min(lamps.Length, MaxCutLamps);
+        lamps[..bakedCount].CopyTo(bakedLamps);
+        positions[..bakedCount].CopyTo(bakedPositions);
+        ranges[..bakedCount].CopyTo(bakedRanges);
     }
 
     /// <summary>The light baked into a vertex (see <see cref="PackLight"/>), for tests.</summary>
-    internal Vector3 BakedLightAt(int vertex) => UnpackLight(new Vector2(baked[vertex * 2], baked[vertex * 2 + 1]));
+    internal Vector3 BakedLightAt(int vertex) => UnpackLight(new Vector2(DebugBatch.LampLight[vertex * 2], DebugBatch.LampLight[vertex * 2 + 1]));
 
     /// <summary>The brightest light a vertex can hold in each of red and green (blue is kept as it is).</summary>
     public const float BakedRange = 4f;
@@ -191,21 +151,6 @@ public sealed class StaticChunk : IDisposable
     public void SetGeometry(VertexBatch plain, VertexBatch patterned)
     {
         VertexCount = plain.Count + patterned.Count;
-        plainCount = plain.Count;
-        if (keptPositions.Length < VertexCount * 3)
-        {
-            // Grown with room to spare: the fallen coming to rest grow a chunk a little at a time.
-            int room = VertexCount + VertexCount / 2;
-            keptPositions = new float[room * 3]; keptNormals = new float[room * 3]; baked = new float[room * 2];
-        }
-        Array.Copy(plain.Positions, 0, keptPositions, 0, plain.Count * 3);
-        Array.Copy(patterned.Positions, 0, keptPositions, plain.Count * 3, patterned.Count * 3);
-        Array.Copy(plain.Normals, 0, keptNormals, 0, plain.Count * 3);
-        Array.Copy(patterned.Normals, 0, keptNormals, plain.Count * 3, patterned.Count * 3);
-        // New vertices hold no light until they are baked (the buffer on the GPU holds what it held: not known to be none).
-        baked.AsSpan(0, VertexCount * 2).Clear();
-        bakedCount = 0;
-        bakedZero = plainMesh == null;
         Min = Vector3.Min(plain.BoundsMin, patterned.BoundsMin);
         Max = Vector3.Max(plain.BoundsMax, patterned.BoundsMax);
         if (plainMesh != null) { plainMesh.Upload(plain); patternedMesh.Upload(patterned); return; }
