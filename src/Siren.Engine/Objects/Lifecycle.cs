@@ -18,7 +18,7 @@ internal sealed partial class Lifecycle
     private readonly List<Behaviour> frameList = new();
     private readonly List<Behaviour> lateList = new();
     private readonly List<object> removalQueue = new();
-    private readonly List<(double due, object target)> delayedRemovals = new();
+    private readonly List<(double due, object target)> delayedRemovals = new(64);
     private readonly Dictionary<Type, Phase> phasesByType = new();
     private readonly List<List<SceneObject>> openBatches = new();
     private int nextCreationOrder;

@@ -14,7 +14,8 @@ internal sealed class BodyHandle
     public RigidBody Component;
     /// <summary>The collider that owns this body when it has no rigid body component.</summary>
     public Collider Single;
-    public readonly List<Collider> Colliders = new();
+    /// <summary>The colliders that are shapes of this body (room for a few from the start: a body that first comes out of the park mid-fight grows nothing).</summary>
+    public readonly List<Collider> Colliders = new(4);
     public int TriggerCount;
     /// <summary>A non-dynamic body that moved during this step (its trigger overlaps are tested by hand).</summary>
     public bool Moved;

@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly List<Collider> rehome = new();
+    private readonly List<Collider> rehome = new(64);
 
     internal void RemoveBody(RigidBody rb)
     {
@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
         moved.Clear();
     }
 
-    private readonly List<Collider> leaving = new();
+    private readonly List<Collider> leaving = new(32);
 
     /// <summary>
     /// A rigid body in a hidden part of a scene being built (a creature's head pieces, waiting for the head to be

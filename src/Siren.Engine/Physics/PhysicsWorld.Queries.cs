@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
-    private readonly List<IDynamicTreeProxy> queryCandidates = new();
+    private readonly List<IDynamicTreeProxy> queryCandidates = new(64);
 
     /// <summary>
     /// The tree hands candidates back in an order that can change from one process to the next; queries take

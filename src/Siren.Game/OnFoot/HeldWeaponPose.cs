@@ -163,6 +163,9 @@ public sealed class HeldCopy
     /// <summary>The first-person firearm (null for the axe), whose flash, sound and casings come from the copy in third-person view.</summary>
     public Firearm firearm;
     public SceneObject view_start, body_start, view_port, body_port;
+    /// <summary>The first-person weapon's lasers and the origins on the copy their beams leave from in third-person view.</summary>
+    public laser_script[] lasers = Array.Empty<laser_script>();
+    public SceneObject[] view_laser_origins = Array.Empty<SceneObject>(), body_laser_origins = Array.Empty<SceneObject>();
     /// <summary>
     /// How much higher the copy (and the hands on it) is held than the first-person weapon: the first-person view
     /// holds it low under the eye, a body seen from behind shoulders it with the sights at the eye.
@@ -193,9 +196,11 @@ public sealed class HeldCopy
         }
     }
 
-    /// <summary>Moves the firearm's muzzle point and ejection port onto the copy, or back to the first-person weapon.</summary>
+    /// <summary>Moves the firearm's muzzle point, ejection port and laser beams onto the copy, or back to the first-person weapon.</summary>
     public void MuzzleOnBody(bool onBody)
     {
+        for (int i = 0; i < lasers.Length; i++)
+            lasers[i].originShooting = onBody ? body_laser_origins[i] : view_laser_origins[i];
         if (firearm == null) return;
         if (view_start != null && body_start != null)
         {

@@ -49,17 +49,14 @@ public sealed class UsePrompt : Behaviour
         if (id == shownId && (id == null || !keysChanged)) return;
         if (keysChanged)
         {
-            // The texts are made again only when the bindings or the device change, so looking from item to item allocates nothing.
-            rendered.Clear();
+            // The texts are made again, all together, only when the bindings or the device change, so looking from item
+            // to item (the first time at each too) allocates nothing.
             shownBindings = input.Bindings.Version;
             shownDevice = input.LastDevice;
+            foreach (var kv in Names) rendered[kv.Key] = KeyHint.Render(input.Bindings, shownDevice, kv.Value, sb);
         }
         shownId = id;
-        if (label != null && id != null)
-        {
-            if (!rendered.TryGetValue(id, out var text)) rendered[id] = text = KeyHint.Render(input.Bindings, shownDevice, Names[id], sb);
-            label.Text = text;
-        }
+        if (label != null && id != null) label.Text = rendered[id];
         panel?.SetActive(id != null);
     }
 }

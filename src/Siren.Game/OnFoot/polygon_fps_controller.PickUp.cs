@@ -84,7 +84,9 @@ public sealed partial class polygon_fps_controller
         }
         if (template == null) return;
         var at = Transform.Position + (above ? new Vector3(0, 2, 0) : Vector3.Zero);
-        Engine.Copy(template, at, Transform.Rotation);
+        // Thrown copies come from the template's pool (filled with the scene where the scene does): a swap in the
+        // middle of a fight copies nothing, and the copy goes back when it is picked up again.
+        Engine.Pools.Of(template).Take(at, Transform.Rotation);
     }
 
     /// <summary>Attachments: the rifle's rows while the rifle is held, then the pistol's while the pistol is.</summary>

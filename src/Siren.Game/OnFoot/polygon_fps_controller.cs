@@ -232,7 +232,8 @@ public sealed partial class polygon_fps_controller : CharacterMovementBase
         if (eq == null) return;
         destroy = false;
         picking_up(eq.ID);
-        if (destroy) Engine.Remove(eq.Object);
+        // A thrown copy goes back to its pool for the next throw; one that lay in the level from the start is removed.
+        if (destroy) Engine.Release(eq.Object);
     }
 
     // ---- HUD and cursor ---------------------------------------------------------------------------
@@ -240,7 +241,9 @@ public sealed partial class polygon_fps_controller : CharacterMovementBase
     private void hud_and_cursor()
     {
         var input = Engine.Input;
-        if (aim_point != null) aim_point.SetActive(!input.GetButton("Fire2"));
+        // Aiming in first person looks down the sights, which take the crosshair's place; the third-person camera
+        // stays behind the shoulder, where the crosshair is all that shows where the shots go.
+        if (aim_point != null) aim_point.SetActive(!input.GetButton("Fire2") || cam_toggled);
         if (health_gui != null) health_gui.Text = hud_texts.Health(player_health);
         if (ammo_gui != null)
         {

@@ -41,10 +41,12 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
     public SceneObject target_source;
     /// <summary>The ragdoll body parts: each has a rigid body (kinematic while alive) and a body-part receiver.</summary>
     public List<SceneObject> bones = new();
-    [NotCopied] private List<SceneObject> bunny_sounds = new();
+    [NotCopied] private List<SceneObject> bunny_sounds = new(2);
     public Animator ani;
     /// <summary>The cry object: an audio source and a timed removal.</summary>
     public SceneObject Audio_spawn;
+    /// <summary>The creature's own cry object, a child made with it (an audio source): its first cry copies nothing.</summary>
+    public SceneObject cry_voice;
     public AudioClip Bunny_sound;
     /// <summary>Frames left until the next cry.</summary>
     public int sound_next_ticks;
@@ -86,7 +88,19 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
         made_health = health; made_sound_next_ticks = sound_next_ticks;
         made_walk_speed = walk_speed; made_hit_range = hit_range;
         made_skin = main_skin != null && main_skin.TryGetComponent<MeshRenderer>(out var skin) ? skin.Material?.Texture : null;
+        // Made with the creature (a pooled one with its scene), not on its first walk, cry, refresh or fire in a fight.
+        Target_list.EnsureCapacity(16);
+        Target_list_active_check.EnsureCapacity(16);
+        corpWalk = new RepeatableSequence(CorpWalkStep);
+        cry = new RepeatableSequence(CryStep);
+        targetRefresh = new RepeatableSequence(TargetStep);
+        burn = new RepeatableSequence(BurnStep);
+        if (ani != null)
+            foreach (var name in AnimatorValues) ani.SetInteger(name, ani.GetInteger(name));
     }
+
+    /// <summary>The animator's values the creature sets; each is in its animator from the start, as its table will hold them.</summary>
+    private static readonly string[] AnimatorValues = { "mouth", "corp", "legs", "head" };
 
     /// <summary>
     /// A creature from the pool comes again as a new one: its health, speeds and flags as it was made, no targets,
@@ -321,6 +335,7 @@ public sealed partial class killer_bunny : Behaviour, IReusableCopy
     {
         for (int i = bunny_sounds.Count - 1; i >= 0; i--)
             if (!bunny_sounds[i].Exists) bunny_sounds.RemoveAt(i);
+        if (bunny_sounds.Count == 0 && cry_voice != null && cry_voice.Exists && cry_voice.TryGetComponent<AudioSource>(out _)) bunny_sounds.Add(cry_voice);
         for (int i = 0; i < bunny_sounds.Count; i++)
         {
             var playing = bunny_sounds[i].GetComponent<AudioSource>();

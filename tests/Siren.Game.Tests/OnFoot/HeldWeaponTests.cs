@@ -70,6 +70,21 @@ public class HeldWeaponTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Aiming_gives_the_crosshair_up_to_the_sights_in_first_person_and_keeps_it_in_third(bool third)
+    {
+        var r = new WeaponRig("Assault57");
+        if (third) { r.Input.Tap(Key.Q); r.Step(30); }
+        r.Press(Key.Mouse1);
+        r.Step(20);
+        Assert.Equal(third, r.Officer.Crosshair.ActiveSelf);
+        r.Release(Key.Mouse1);
+        r.Step(5);
+        Assert.True(r.Officer.Crosshair.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("Assault57", 8f, 0f)]
     [InlineData("Assault57", 30f, -5f)]
     [InlineData("old_pistol", 20f, 0f)]
@@ -110,6 +125,29 @@ public class HeldWeaponTests
         var shown = copy.FindChild("Magazine").Transform.LocalPosition;
         Assert.True(Vector3.Distance(held, seated) > 0.02f, "the reload left the magazine in");
         Assert.Equal(held, shown);
+    }
+
+    [Theory]
+    [InlineData("Assault57")]
+    [InlineData("old_pistol")]
+    public void A_fitted_laser_shines_from_the_copy_onto_the_point_the_shots_go_to_and_from_the_hands_in_first_person(string held)
+    {
+        var r = new WeaponRig(held, extra: rig => rig.WallAhead(10f));
+        Firearm gun = held == "Assault57" ? r.Rifle : r.Pistol;
+        gun.GetType().GetField("laser_a_bool").SetValue(gun, true);
+        gun.change_equipment();
+        r.Input.Tap(Key.Q);
+        r.Step(60);
+        var copy = r.Weapons.OnBody.weapons.Single(w => w.view == gun.Object);
+        var laser = Assert.Single(copy.lasers, l => l.Object.Transform.IsChildOf(gun.Object.FindChild("laser_a").Transform));
+        Assert.True(laser.originShooting.Transform.IsChildOf(copy.body.Transform), "the beam leaves from the first-person weapon");
+        Assert.True(r.E.Physics.RaycastIgnoring(r.Cam.Position, r.Cam.Forward, out var hit, 80f, false, -1, r.Officer.Mover));
+        float off = Vector3.Distance(hit.Point, laser.point.Transform.Position);
+        Assert.True(off < 0.15f, $"the dot is {off:0.00} m from where the shots go");
+
+        r.Input.Tap(Key.Q);
+        r.Step(30);
+        Assert.True(laser.originShooting.Transform.IsChildOf(gun.Transform), "back in first person the beam still leaves from the copy");
     }
 
     [Theory]

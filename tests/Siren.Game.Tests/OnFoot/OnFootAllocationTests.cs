@@ -50,4 +50,31 @@ public class OnFootAllocationTests
         Assert.Equal("HP : 20", r.P.health_gui.Text);
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>
+    /// Bursts and reloads, round after round: each reload takes from the reserve, which changes the ammunition
+    /// text's second number. Past the first round, neither the shots nor the reloads nor the texts allocate.
+    /// </summary>
+    [Fact]
+    public void Bursts_and_reloads_allocate_nothing_past_the_first_round()
+    {
+        var r = new WeaponRig("Assault57");
+        void Round()
+        {
+            r.FireFor(40);
+            r.Press(Key.R); r.Step(); r.Release(Key.R);
+            r.StepSeconds(3f);
+        }
+        Round();
+        int reserve = r.Rifle.stored_bullets;
+        var before = AllocationMeter.Start();
+        Round();
+        Round();
+        long bytes = before.Stop();
+
+        Assert.True(r.Rifle.stored_bullets < reserve, "the reloads took rounds from the reserve");
+        Assert.Equal(r.Rifle.magazine_current + " / " + r.Rifle.stored_bullets, r.P.ammo_gui.Text);
+        Assert.Empty(r.W.Errors);
+        Assert.Equal(0, bytes);
+    }
 }

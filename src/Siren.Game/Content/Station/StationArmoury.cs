@@ -126,5 +126,10 @@ public static class StationArmoury
         c.scope_a = T("scope_a"); c.scope_b = T("scope_b"); c.scope_c = T("scope_c");
         c.suppressor_a = T("suppressor_a"); c.suppressor_clustersub = T("suppressor_b"); c.suppressor_c = T("suppressor_c"); c.suppressor_d = T("suppressor_d");
         c.drop_assault57 = T("Assault57"); c.drop_fireaxe = T("axe"); c.drop_old_pistol = T("old_pistol");
+        // One thrown copy of each made ready with the station, for the first swap of each kind.
+        foreach (var t in new[] { c.lamp_a, c.lamp_laser_a, c.lamp_laser_b, c.laser_a, c.red_dot_a, c.red_dot_b, c.red_dot_c, c.red_dot_d, c.red_dot_e,
+                     c.scope_a, c.scope_b, c.scope_c, c.suppressor_a, c.suppressor_clustersub, c.suppressor_c, c.suppressor_d,
+                     c.drop_assault57, c.drop_fireaxe, c.drop_old_pistol })
+            e.Pools.Of(t, 1);
     }
 }

@@ -60,6 +60,7 @@ public sealed class NightShiftManager : Behaviour
     [NotCopied] private float flash_left, banner_left;
     [NotCopied] private int shown_wave = -1, shown_kills = -1;
     [NotCopied] private string wave_string = "", kills_string = "", coins_string = "";
+    [NotCopied] private ShiftTexts texts;
 
     /// <summary>How much faster than their template the creatures of the current wave walk.</summary>
     public float CreatureSpeedFactor => 1f + speed_per_wave * Math.Max(0, wave - 1);
@@ -67,8 +68,11 @@ public sealed class NightShiftManager : Behaviour
     /// <summary>The count of creatures of a wave.</summary>
     public int WaveSize(int n) => first_wave + wave_growth * Math.Max(0, n - 1);
 
+    protected override void OnCreated() => texts = new ShiftTexts(coins_per_creature);
+
     protected override void OnStart()
     {
+        texts ??= new ShiftTexts(coins_per_creature);
         ins = this;
         Clock.TimeScale = 1f;
         if (player != null) health = player.player_health;
@@ -102,7 +106,7 @@ public sealed class NightShiftManager : Behaviour
         {
             in_break = true;
             break_left = wave_break;
-            ShowBanner("WAVE " + wave + " CLEARED");
+            ShowBanner(texts.Cleared(wave));
         }
     }
 
@@ -136,9 +140,9 @@ public sealed class NightShiftManager : Behaviour
             s.spawn_ticks_current = Engine.RandomRange(0, ticks / 2 + 1);
         }
         SetSpawning(true);
-        ShowBanner("WAVE " + n);
+        ShowBanner(texts.Banner(n));
         wave_sound?.Play();
-        Engine.Log.Write("wave " + n);
+        Engine.Log.Write(texts.LogLine(n));
     }
 
     private void SetSpawning(bool on)
@@ -195,7 +199,7 @@ public sealed class NightShiftManager : Behaviour
         if (result_title != null) result_title.Text = record && kills > 0 ? "NEW BEST RUN" : "SHIFT OVER";
         if (result_waves != null) result_waves.Text = survived.ToString();
         if (result_kills != null) result_kills.Text = kills.ToString();
-        if (result_coins != null) result_coins.Text = "+" + coins_earned;
+        if (result_coins != null) result_coins.Text = texts.Coins(coins_earned);
         if (result_best != null) result_best.Text = best.ToString();
         wave_banner?.SetActive(false);
         hurt_flash?.SetActive(false);
@@ -236,16 +240,57 @@ public sealed class NightShiftManager : Behaviour
         if (wave != shown_wave)
         {
             shown_wave = wave;
-            wave_string = wave == 0 ? "GET READY" : "WAVE " + wave;
+            wave_string = texts.Banner(wave);
             if (wave_text != null) wave_text.Text = wave_string;
         }
         if (kills != shown_kills)
         {
             shown_kills = kills;
             kills_string = kills.ToString();
-            coins_string = "+" + coins_earned;
+            coins_string = texts.Coins(coins_earned);
             if (kills_text != null) kills_text.Text = kills_string;
             if (coins_text != null) coins_text.Text = coins_string;
         }
+    }
+
+    /// <summary>
+    /// The shift's HUD, banner and log texts, made together when the manager is made: a wave that starts or is
+    /// cleared and a creature put down each change a text, and take one made ahead instead of a new one. Past
+    /// the counts made ahead (far past any shift a player lasts) a text is made as it comes.
+    /// </summary>
+    private sealed class ShiftTexts
+    {
+        private const int Waves = 64, Kills = 512;
+        private readonly int coinsPerCreature;
+        private readonly string[] banners = new string[Waves], cleared = new string[Waves], logLines = new string[Waves], coins = new string[Kills];
+
+        public ShiftTexts(int coinsPerCreature)
+        {
+            this.coinsPerCreature = coinsPerCreature;
+            for (int n = 0; n < Waves; n++)
+            {
+                banners[n] = MakeBanner(n);
+                cleared[n] = MakeCleared(n);
+                logLines[n] = MakeLogLine(n);
+            }
+            for (int k = 0; k < Kills; k++) coins[k] = MakeCoins(k * coinsPerCreature);
+        }
+
+        /// <summary>"GET READY" before the first wave, then "WAVE n".</summary>
+        public string Banner(int n) => n >= 0 && n < Waves ? banners[n] : MakeBanner(n);
+        public string Cleared(int n) => n >= 0 && n < Waves ? cleared[n] : MakeCleared(n);
+        public string LogLine(int n) => n >= 0 && n < Waves ? logLines[n] : MakeLogLine(n);
+
+        /// <summary>"+" and the coins earned.</summary>
+        public string Coins(int earned)
+        {
+            if (coinsPerCreature > 0 && earned % coinsPerCreature == 0 && earned / coinsPerCreature is int k && k >= 0 && k < Kills) return coins[k];
+            return MakeCoins(earned);
+        }
+
+        private static string MakeBanner(int n) => n == 0 ? "GET READY" : "WAVE " + n;
+        private static string MakeCleared(int n) => "WAVE " + n + " CLEARED";
+        private static string MakeLogLine(int n) => "wave " + n;
+        private static string MakeCoins(int earned) => "+" + earned;
     }
 }

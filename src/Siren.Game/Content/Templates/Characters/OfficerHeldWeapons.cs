@@ -97,12 +97,26 @@ public static class OfficerHeldWeapons
             view_start = view.Start, body_start = copy.Start,
             view_port = view.Port, body_port = copy.Port,
         };
+        var lasers = new List<laser_script>();
+        var viewOrigins = new List<SceneObject>();
+        var bodyOrigins = new List<SceneObject>();
         for (int i = 0; i < view.Moving.Count; i++)
         {
             if (view.Moving[i].Name != copy.Moving[i].Name) throw new InvalidOperationException($"'{view.Moving[i].Name}' has no namesake on the body copy");
             h.from[i] = view.Moving[i].Transform;
             h.to[i] = copy.Moving[i].Transform;
+            // A laser's beam leaves from the copy in third-person view, so its dot falls where the copy points.
+            var viewOrigin = view.Moving[i].FindChild(AttachmentModels.LaserOrigin);
+            var laser = viewOrigin?.GetComponent<laser_script>();
+            var bodyOrigin = copy.Moving[i].FindChild(AttachmentModels.LaserOrigin);
+            if (laser == null || bodyOrigin == null) continue;
+            lasers.Add(laser);
+            viewOrigins.Add(viewOrigin);
+            bodyOrigins.Add(bodyOrigin);
         }
+        h.lasers = lasers.ToArray();
+        h.view_laser_origins = viewOrigins.ToArray();
+        h.body_laser_origins = bodyOrigins.ToArray();
         copy.Root.SetActive(false);
         return h;
     }

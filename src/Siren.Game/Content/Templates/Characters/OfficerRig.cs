@@ -141,14 +141,18 @@ public sealed class OfficerRig
         }
         // The heads: shown only in third-person view (in first person the camera sits inside them).
         var head = Shapes.Prim(e, "Head", PrimitiveShape.Sphere, Skin, new Vector3(0, 0.84f, 0.01f), new Vector3(0.27f, 0.3f, 0.27f), parent: hips);
-        var cap = Shapes.Prim(e, "Cap", PrimitiveShape.Cylinder, o.Cap ?? Sleeve, new Vector3(0, 0.99f, 0.02f), new Vector3(0.29f, 0.07f, 0.31f), parent: hips);
-        Shapes.Prim(e, "Peak", PrimitiveShape.Cube, o.Cap ?? Sleeve, new Vector3(0, 0.97f, 0.17f), new Vector3(0.24f, 0.02f, 0.12f), parent: hips);
+        // The cap's crown comes down over the top of the head (a slab on the crown of it read as a hat hovering over
+        // him from the camera behind), with a wider top and the peak at the brow.
+        var capColour = o.Cap ?? Sleeve;
+        var cap = Shapes.Prim(e, "Cap", PrimitiveShape.Cylinder, capColour, new Vector3(0, 0.95f, 0.01f), new Vector3(0.29f, 0.1f, 0.3f), parent: hips);
+        var capTop = Shapes.Prim(e, "Cap Top", PrimitiveShape.Cylinder, capColour, new Vector3(0, 1.0f, 0.02f), new Vector3(0.33f, 0.03f, 0.34f), parent: hips);
+        Shapes.Prim(e, "Peak", PrimitiveShape.Cube, capColour, new Vector3(0, 0.915f, 0.165f), new Vector3(0.24f, 0.02f, 0.12f), new Vector3(12f, 0, 0), hips);
         var anim = body.AddComponent<Animator>();
         var walk = body.AddComponent<OfficerLegs>();
         walk.ani = anim;
         walk.leftLeg = legs[0]; walk.leftKnee = legs[1]; walk.rightLeg = legs[2]; walk.rightKnee = legs[3];
         walk.hips = hips.Transform;
-        rig.HeadsFor = new[] { head, cap, hips.FindChild("Peak"), chest };
+        rig.HeadsFor = new[] { head, cap, capTop, hips.FindChild("Peak"), chest };
     }
 
     /// <summary>The head models, for the controller's <c>heads</c>.</summary>

@@ -175,6 +175,11 @@ public static class KillerCreature
         var voice = cryTemplate.AddComponent<AudioSource>();
         voice.SpatialBlend = 1f; voice.Volume = 0.9f;
         cryTemplate.AddComponent<timer_destroy>();
+        // Each creature carries a cry object of its own: its cries seldom overlap, and the first copies nothing.
+        var ownCry = e.CreateObject("Cry", root);
+        var ownVoice = ownCry.AddComponent<AudioSource>();
+        ownVoice.SpatialBlend = 1f; ownVoice.Volume = 0.9f;
+        ai.cry_voice = ownCry;
 
         ai.agent = agent;
         ai.walk_speed = WalkSpeed;

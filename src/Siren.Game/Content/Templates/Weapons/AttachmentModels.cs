@@ -22,6 +22,9 @@ public static class AttachmentModels
     /// <summary>How far every suppressor reaches past the muzzle.</summary>
     public const float SuppressorLength = 0.19f;
 
+    /// <summary>The name of a laser's origin object under its attachment.</summary>
+    public const string LaserOrigin = "Laser Origin";
+
     /// <summary>Every attachment name this builds.</summary>
     public static readonly string[] Names =
     {
@@ -86,7 +89,7 @@ public static class AttachmentModels
         var g = WeaponLook.Group(e, name, at, parent);
         WeaponLook.Box(e, "Body", look.Dark, new Vector3(0.016f, 0, 0.0f), new Vector3(0.022f, 0.024f, 0.06f), g);
         WeaponLook.Tube(e, "Aperture", look.RedDot, new Vector3(0.016f, 0, 0.031f), 0.008f, 0.003f, g);
-        if (working) AddLaser(e, look, g, new Vector3(0.016f, 0, 0.034f));
+        AddLaser(e, look, g, new Vector3(0.016f, 0, 0.034f), working);
         return g;
     }
 
@@ -99,14 +102,18 @@ public static class AttachmentModels
         WeaponLook.Tube(e, "Lens", look.LampGlass, new Vector3(0.02f, 0.004f, len / 2 + 0.002f), 0.022f, 0.003f, g);
         WeaponLook.Tube(e, "Aperture", look.RedDot, new Vector3(0.02f, -0.014f, len / 2 + 0.002f), 0.007f, 0.003f, g);
         AddBeam(e, look, g, new Vector3(0.02f, 0.004f, len / 2 + 0.004f), working);
-        if (working) AddLaser(e, look, g, new Vector3(0.02f, -0.014f, len / 2 + 0.005f));
+        AddLaser(e, look, g, new Vector3(0.02f, -0.014f, len / 2 + 0.005f), working);
         return g;
     }
 
-    /// <summary>The laser's origin, dot and beam line, kept up by <see cref="laser_script"/> and <see cref="LaserBeam"/>.</summary>
-    private static void AddLaser(GameEngine e, WeaponLook look, SceneObject parent, Vector3 apertureAt)
+    /// <summary>
+    /// The laser's origin, dot and beam line, kept up by <see cref="laser_script"/> and <see cref="LaserBeam"/>. A
+    /// copy that does not work gets the origin alone, where its twin's beam can be sent from.
+    /// </summary>
+    private static void AddLaser(GameEngine e, WeaponLook look, SceneObject parent, Vector3 apertureAt, bool working)
     {
-        var origin = WeaponLook.Group(e, "Laser Origin", apertureAt, parent);
+        var origin = WeaponLook.Group(e, LaserOrigin, apertureAt, parent);
+        if (!working) return;
         // The dot and its halo sit in the world where the beam meets a surface, not on the weapon: when the
         // beam meets nothing they stay where they were. The beam shows and hides them with the attachment.
         var dot = WeaponLook.Group(e, "Laser Dot", Vector3.Zero, null);
