@@ -54,6 +54,9 @@ public class FramePacerTests
         long expectedNext = nextInPeriods > 0 ? first + (nextInPeriods - 1) * Period : clock.Now + Period;
         Assert.Equal(expectedNext, pacer.Deadline);
         Assert.Equal(resets, pacer.Resets);
+        // How late it was let go: the work's overrun for a late frame, at most a yield step for one that waited.
+        long overrun = before - first;
+        Assert.InRange(pacer.LastLateness, Math.Max(0, overrun), Math.Max(0, overrun) + ManualClock.YieldStep);
     }
 
     [Fact]

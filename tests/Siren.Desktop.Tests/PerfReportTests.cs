@@ -133,16 +133,16 @@ public class PerfReportTests
             perf.EndEngineFrame();
             perf.RecordDraw(6 + i);
             if (i > 0) perf.RecordRealFrame(shown[i]);
-            perf.RecordFrameParts(beforeDraw: 1, wait: i == 2 ? 0 : 8, swap: 2 + i);
+            perf.RecordFrameParts(beforeDraw: 1, wait: i == 2 ? 0 : 8, swap: 2 + i, late: i == 2 ? 3.5 : 0.05);
             perf.EndFrame();
         }
         perf.PacerResets = 1;
         var log = new StringWriter();
         perf.WriteFrameLog(log);
         string[] lines = log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal("frame,real_ms,before_draw_ms,draw_ms,wait_ms,swap_ms,gc", lines[0]);
-        Assert.Equal("1,25,1,7,8,3,0", lines[2]);
-        Assert.Equal("3,0,1,9,8,5,0", lines[4]);   // the last frame's length was never reported
+        Assert.Equal("frame,real_ms,before_draw_ms,draw_ms,wait_ms,swap_ms,late_ms,gc", lines[0]);
+        Assert.Equal("1,25,1,7,8,3,0.05,0", lines[2]);
+        Assert.Equal("3,0,1,9,8,5,0.05,0", lines[4]);   // the last frame's length was never reported
 
         using var doc = JsonDocument.Parse(perf.Build(0, "s", 0, "window", 1, 1).ToJson());
         var root = doc.RootElement;

@@ -34,6 +34,12 @@ public sealed class FramePacer
     /// <summary>Times the schedule started again because the loop fell more than a frame behind.</summary>
     public int Resets { get; private set; }
 
+    /// <summary>
+    /// How far past its deadline the last paced frame was let go, in ticks: a sleep that woke late or a frame whose
+    /// work ran past it (0 for an unpaced frame or the first of a schedule).
+    /// </summary>
+    public long LastLateness { get; private set; }
+
     /// <summary>The next deadline, in the clock's ticks (meaningful once a frame has been paced).</summary>
     public long Deadline => deadline;
 
@@ -53,6 +59,7 @@ public sealed class FramePacer
     /// </summary>
     public long Wait()
     {
+        LastLateness = 0;
         if (period <= 0) return 0;
         long start = clock.Now;
         if (!scheduled)
@@ -65,6 +72,7 @@ public sealed class FramePacer
         if (start - deadline > period)
         {
             // More than a frame behind: a new schedule from now, one step away.
+            LastLateness = start - deadline;
             deadline = start + period;
             Resets++;
             return 0;
@@ -77,6 +85,7 @@ public sealed class FramePacer
             else clock.Yield();
             now = clock.Now;
         }
+        LastLateness = now - deadline;
         // On time or a little late, the next deadline is one step after this one: a late frame shortens the next.
         deadline += period;
         return now - start;

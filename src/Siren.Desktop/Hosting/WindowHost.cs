@@ -134,7 +134,7 @@ public sealed class WindowHost : IDisposable
             long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long swapEnd = Stopwatch.GetTimestamp();
-            perf.RecordFrameParts(Ms(drawStart - frameStart), Ms(swapStart - waitStart), Ms(swapEnd - swapStart));
+            perf.RecordFrameParts(Ms(drawStart - frameStart), Ms(swapStart - waitStart), Ms(swapEnd - swapStart), Ms(pacer.LastLateness));
             perf.PacerResets = pacer.Resets;
             if (wantShot) ScreenCapture.RemoveLibraryCopies(options.DataDir);
             if (wantShot || last || scriptShot != null) perf.EndOneOff();

@@ -20,6 +20,7 @@ public sealed class PerfRecorder
     private double[] beforeDrawMs;
     private double[] waitMs;
     private double[] swapMs;
+    private double[] lateMs;
     private int[] gcAt;
     private TimeSpan cpuAtFirstDraw;
     private long wallAtFirstDraw;
@@ -47,6 +48,7 @@ public sealed class PerfRecorder
         beforeDrawMs = new double[cap];
         waitMs = new double[cap];
         swapMs = new double[cap];
+        lateMs = new double[cap];
         gcAt = new int[cap];
         allocatedAt = new long[cap + 1];
         hostAllocatedAt = new long[cap + 1];
@@ -98,14 +100,16 @@ public sealed class PerfRecorder
 
     /// <summary>
     /// Records the rest of the drawn frame: the time from the frame's start to its drawing (input, the engine's frame,
-    /// sound), the pacer's wait and the swap that shows it (window runs only).
+    /// sound), the pacer's wait, the swap that shows it, and how far past its deadline the pacer let it go (window
+    /// runs only).
     /// </summary>
-    public void RecordFrameParts(double beforeDraw, double wait, double swap)
+    public void RecordFrameParts(double beforeDraw, double wait, double swap, double late = 0)
     {
         int i = drawFrames > 0 ? drawFrames - 1 : 0;
         beforeDrawMs[i] = beforeDraw;
         waitMs[i] = wait;
         swapMs[i] = swap;
+        lateMs[i] = late;
         gcAt[i] = GC.CollectionCount(0) - gcAtStart;
     }
 
@@ -118,18 +122,18 @@ public sealed class PerfRecorder
     /// <summary>
     /// Writes every drawn frame's parts as comma-separated lines: the frame, the real frame length (from the swap
     /// before it to its own swap, 0 for the last), the time before
-    /// drawing, the draw, the wait, the swap, and whether a collection ran in it.
+    /// drawing, the draw, the wait, the swap, how far past its deadline it was let go, and whether a collection ran in it.
     /// </summary>
     public void WriteFrameLog(TextWriter w)
     {
-        w.WriteLine("frame,real_ms,before_draw_ms,draw_ms,wait_ms,swap_ms,gc");
+        w.WriteLine("frame,real_ms,before_draw_ms,draw_ms,wait_ms,swap_ms,late_ms,gc");
         var c = System.Globalization.CultureInfo.InvariantCulture;
         for (int i = 0; i < drawFrames; i++)
         {
             int gc = gcAt[i] - (i > 0 ? gcAt[i - 1] : 0);
             // The window reports a frame's real length when the next one starts, so frame i's is recorded with i + 1.
             double real = i + 1 < drawFrames ? realMs[i + 1] : 0;
-            w.WriteLine(string.Create(c, $"{i},{real:0.###},{beforeDrawMs[i]:0.###},{drawMs[i]:0.###},{waitMs[i]:0.###},{swapMs[i]:0.###},{gc}"));
+            w.WriteLine(string.Create(c, $"{i},{real:0.###},{beforeDrawMs[i]:0.###},{drawMs[i]:0.###},{waitMs[i]:0.###},{swapMs[i]:0.###},{lateMs[i]:0.###},{gc}"));
         }
     }
 
@@ -284,6 +288,7 @@ public sealed class PerfRecorder
         Array.Resize(ref beforeDrawMs, cap);
         Array.Resize(ref waitMs, cap);
         Array.Resize(ref swapMs, cap);
+        Array.Resize(ref lateMs, cap);
         Array.Resize(ref gcAt, cap);
         Array.Resize(ref allocatedAt, cap + 1);
         Array.Resize(ref hostAllocatedAt, cap + 1);
