@@ -34,6 +34,7 @@ public sealed class WindowHost : IDisposable
     private readonly FramePacer pacer = new(StopwatchFrameClock.Instance);
     // The library's own frame cap instead of the host's pacer: kept for comparing the two on one build.
     private readonly bool libraryPacing = Environment.GetEnvironmentVariable("SIREN_LIBRARY_PACING") == "1";
+    private readonly bool flushBeforeWait = Environment.GetEnvironmentVariable("SIREN_NO_FLUSH_BEFORE_WAIT") != "1";
 
     public WindowHost(GameEngine engine, HostOptions options, PerfRecorder perf, InputScriptPlayer script = null)
     {
@@ -129,12 +130,15 @@ public sealed class WindowHost : IDisposable
             if (last && options.Screenshot != null) ScreenCapture.Save(options.Screenshot, engine.Errors.Write);
             // The wait comes before the swap, so the frame is shown on its deadline and the input read right after
             // the swap is fresh for the next frame.
+            long flushStart = Stopwatch.GetTimestamp();
+            if (pacer.Rate > 0 && flushBeforeWait) GlFlush.Flush();
             long waitStart = Stopwatch.GetTimestamp();
             pacer.Wait();
             long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long swapEnd = Stopwatch.GetTimestamp();
-            perf.RecordFrameParts(Ms(drawStart - frameStart), Ms(swapStart - waitStart), Ms(swapEnd - swapStart), Ms(pacer.LastLateness));
+            // The flush is the start of the swap's work, so it is counted with the swap.
+            perf.RecordFrameParts(Ms(drawStart - frameStart), Ms(swapStart - waitStart), Ms(swapEnd - swapStart + waitStart - flushStart), Ms(pacer.LastLateness));
             perf.PacerResets = pacer.Resets;
             if (wantShot) ScreenCapture.RemoveLibraryCopies(options.DataDir);
             if (wantShot || last || scriptShot != null) perf.EndOneOff();
