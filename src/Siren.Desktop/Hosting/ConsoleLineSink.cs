@@ -5,7 +5,8 @@ namespace Siren.Desktop.Hosting;
 /// <summary>
 /// Prints the game's log lines on the standard output as UTF-8, each with its line break, through one byte buffer
 /// kept for the whole run. The console's own writer makes its encoder buffers with the first line it prints (about
-/// 800 bytes, on the frame of a level's first diagnostic line); this one has them from the start. Lines go out at
+/// 800 bytes, on the frame of a level's first diagnostic line, a parking level's end); this one has them from the
+/// start, and sets the console's stream up as it is made. Lines go out at
 /// once, as the console's writer (which flushes every write) sends them, so the two never reorder each other.
 /// </summary>
 public sealed class ConsoleLineSink
@@ -15,7 +16,13 @@ public sealed class ConsoleLineSink
     private readonly object gate = new();
     private byte[] buffer = new byte[1024];
 
-    public ConsoleLineSink(Stream output) { this.output = output; }
+    public ConsoleLineSink(Stream output)
+    {
+        this.output = output;
+        // The console's stream sets itself up with its first write (a few kilobytes): an empty one does it now.
+        try { output.Write(buffer, 0, 0); output.Flush(); }
+        catch (IOException) { }
+    }
 
     public void WriteLine(string line)
     {

@@ -29,6 +29,8 @@ public sealed class AnalyticsService
     {
         this.engine = engine;
         appendJob = AppendUnwritten;
+        // Made now, not with the first event (a run started at a level sends its first one as the level ends).
+        lineWriter = new Utf8JsonWriter(lineBuffer);
     }
 
     public void MainMenu() => Record("MainMenu");

@@ -30,7 +30,7 @@ public sealed class FileProgressBackend : IProgressBackend
     private readonly AtomicFile.Target target;
     private readonly object saving = new();
     private readonly ArrayBufferWriter<byte> bytes = new(1024);
-    private readonly List<string> keys = new();
+    private readonly List<string> keys = new(64);
     private Utf8JsonWriter json;
 
     public FileProgressBackend(string path, Action<string> reportError)
@@ -39,6 +39,8 @@ public sealed class FileProgressBackend : IProgressBackend
         Path = System.IO.Path.GetFullPath(path);
         this.reportError = reportError;
         target = new AtomicFile.Target(Path, BackupPath);
+        // Made now, not with the first save (often a level's end, on the writer's thread).
+        json = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true });
     }
 
     /// <summary>The progress file.</summary>

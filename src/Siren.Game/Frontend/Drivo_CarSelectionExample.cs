@@ -27,6 +27,12 @@ public sealed class Drivo_CarSelectionExample : Behaviour
     public Slider nit;
     public AudioSource wrn;
 
+    // Bound once, when the behaviour is made: a call scheduled by name would look the operation up and make a new
+    // delegate each time.
+    [NotCopied] private readonly Action delayCall;
+
+    public Drivo_CarSelectionExample() { delayCall = delay; }
+
     // Vehicle table (index 0 is free and always owned). The table gives no bars for vehicle 5; it gets the top
     // values here, rather than keeping whatever the vehicle paged from showed (which would rank it by direction).
     private static readonly int[] prices = { 0, 3000, 6000, 9000, 13000, 19000 };
@@ -129,7 +135,7 @@ public sealed class Drivo_CarSelectionExample : Behaviour
         {
             wrn.Play();
             notenoughcon.SetActive(true);
-            Schedule(nameof(delay), 1f);
+            Schedule(delayCall, nameof(delay), 1f);
             return;
         }
         int left = c - p;
@@ -139,7 +145,7 @@ public sealed class Drivo_CarSelectionExample : Behaviour
         foreach (var t in ChaseMainMenu.ins.coins) t.Text = balance;
         price.Text = "purchased";
         pur.SetActive(true);
-        Schedule(nameof(delay), 1f);
+        Schedule(delayCall, nameof(delay), 1f);
     }
 
     /// <summary>

@@ -43,6 +43,7 @@ public sealed class MenuController : Behaviour
 
     protected override void OnStart()
     {
+        chaseLoaders ??= NewChaseLoaders();
         Instance = this;
         Links ??= LinkSettings.Load(Engine);
         Engine.Analytics.MainMenu();
@@ -149,7 +150,16 @@ public sealed class MenuController : Behaviour
     }
 
     /// <summary>Starts the chase loader: time runs again, 3 s later the chase scene loads.</summary>
-    public void Loader() => StartSequence(ChaseLoader());
+    public void Loader() => StartSequence((chaseLoaders ??= NewChaseLoaders()).Next());
+
+    private OnFoot.SequencePool NewChaseLoaders()
+    {
+        var pool = new OnFoot.SequencePool(ChaseLoader);
+        pool.Reserve(1);
+        return pool;
+    }
+
+    protected override void OnPrepare() => chaseLoaders ??= NewChaseLoaders();
 
     /// <summary>Starts the parking loader: time runs again, 3 s later the parking scene loads.</summary>
     public void Parker() => StartSequence(ParkingLoader());
@@ -172,12 +182,20 @@ public sealed class MenuController : Behaviour
     public void OnChaseModeStatly() => Engine.Analytics.SelectMode("ChaseMode");
     public void OnParkingModeStatly() => Engine.Analytics.SelectMode("ParkingMode");
 
-    private IEnumerator<Wait> ChaseLoader()
+    private bool ChaseLoader(int step, out Wait wait)
     {
-        Engine.Clock.TimeScale = 1f;
-        yield return Wait.ForSeconds(3f);
+        wait = Wait.ForSeconds(3f);
+        if (step == 0)
+        {
+            Engine.Clock.TimeScale = 1f;
+            return true;
+        }
         Engine.Scenes.Load(3);
+        return false;
     }
+
+    // The chase loader's sequence, made with the menu: pressing a level starts it without making one.
+    [NotCopied] private OnFoot.SequencePool chaseLoaders;
 
     private IEnumerator<Wait> NightShiftLoader()
     {

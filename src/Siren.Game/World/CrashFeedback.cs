@@ -53,6 +53,7 @@ public sealed class CrashFeedback : Behaviour
     {
         body = GetComponent<RigidBody>();
         drive = GetComponent<DrivableVehicle>();
+        _ = Draws; // the stream made with the car, not at its first crash in a chase
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -105,7 +105,12 @@ public sealed class Projectile : Behaviour
     /// Bullets draw their lifetimes and effects from a stream of their own (seeded from the run's seed), so a
     /// gunfight's hundreds of impacts do not shift the random numbers the rest of the game plays by.
     /// </summary>
-    private Random Draws => streams.GetValue(Engine, e => new Random(unchecked(e.Options.Seed * 7919 + 17)));
+    private Random Draws => DrawsOf(Engine);
+
+    private static Random DrawsOf(GameEngine engine) => streams.GetValue(engine, e => new Random(unchecked(e.Options.Seed * 7919 + 17)));
+
+    /// <summary>Makes the engine's stream of bullet draws now (a level being built), not at the first impact of a fight.</summary>
+    public static void PrepareDraws(GameEngine engine) => DrawsOf(engine);
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameEngine, Random> streams = new();
 }

@@ -53,6 +53,7 @@ public static class ProjectileLauncher
     public static void Prepare(GameEngine engine, SceneObject template, int count)
     {
         if (template != null && template.Exists) engine.Pools.Of(template, count);
+        Projectile.PrepareDraws(engine);
     }
 
     private static SceneObject Take(GameEngine engine, SceneObject template, Vector3 at, Quaternion rotation)

@@ -495,4 +495,26 @@ public class FileProgressBackendAllocationTests
         Assert.Empty(errors);
         Assert.Equal(new[] { "progress.json", "progress.json.bak" }, Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
     }
+
+    [Fact]
+    public void The_first_save_of_a_new_backend_allocates_nothing()
+    {
+        // A run started at a level saves for the first time as the level ends, on the writer's thread: what a save
+        // reuses is made with the backend, not with that save. (Another backend's saves ran first, so the runtime's
+        // own first-use costs are not counted here.)
+        using var folder = new TempFolder();
+        var data = new ProgressData();
+        for (int i = 0; i < 40; i++) data.Ints["level" + i] = i;
+        data.Texts["carbought2"] = "yes";
+        var warm = new FileProgressBackend(folder.File("other.json"), _ => { });
+        for (int i = 0; i < 3; i++) warm.Save(data);
+        var backend = new FileProgressBackend(folder.File("progress.json"), _ => { });
+
+        var meter = AllocationMeter.Start();
+        backend.Save(data);
+        long bytes = meter.Stop();
+
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
+        Assert.Equal(39, new FileProgressBackend(folder.File("progress.json"), _ => { }).Load().Ints["level39"]);
+    }
 }

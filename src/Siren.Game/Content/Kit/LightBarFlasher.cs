@@ -24,19 +24,26 @@ public sealed class LightBarFlasher : Behaviour
 
     private int shownPhase = -1;
     private bool softShown;
-    private float[] redAlpha, blueAlpha;
+    [NotCopied] private float[] redAlpha, blueAlpha;
 
     protected override void OnStart()
     {
-        redAlpha = Alphas(redImages);
-        blueAlpha = Alphas(blueImages);
+        if (redAlpha?.Length != redImages.Count) redAlpha = new float[redImages.Count];
+        if (blueAlpha?.Length != blueImages.Count) blueAlpha = new float[blueImages.Count];
+        Alphas(redImages, redAlpha);
+        Alphas(blueImages, blueAlpha);
     }
 
-    private static float[] Alphas(List<Image> images)
+    /// <summary>A flasher built hidden (the loading panel's) makes its tables while the scene is built.</summary>
+    protected override void OnPrepare()
     {
-        var a = new float[images.Count];
-        for (int i = 0; i < a.Length; i++) a[i] = images[i].Color.A;
-        return a;
+        redAlpha = new float[redImages.Count];
+        blueAlpha = new float[blueImages.Count];
+    }
+
+    private static void Alphas(List<Image> images, float[] into)
+    {
+        for (int i = 0; i < into.Length; i++) into[i] = images[i].Color.A;
     }
 
     protected override void OnFrame()
