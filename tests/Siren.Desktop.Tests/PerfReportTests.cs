@@ -121,6 +121,39 @@ public class PerfReportTests
         finally { Directory.Delete(Path.GetDirectoryName(path), true); }
     }
 
+    [Fact]
+    public void A_window_run_logs_each_frames_parts_with_the_real_length_the_window_gave_it_on_the_next_frame()
+    {
+        // As the window loop records: the real length read at the top of a frame is the previous frame's.
+        var perf = new PerfRecorder(8) { Pacing = "schedule" };
+        double[] shown = [0, 16.5, 25.0, 16.7];   // frame 1 took 25 ms, reported while frame 2 ran
+        for (int i = 0; i < shown.Length; i++)
+        {
+            perf.BeginEngineFrame();
+            perf.EndEngineFrame();
+            perf.RecordDraw(6 + i);
+            if (i > 0) perf.RecordRealFrame(shown[i]);
+            perf.RecordFrameParts(beforeDraw: 1, wait: i == 2 ? 0 : 8, swap: 2 + i);
+            perf.EndFrame();
+        }
+        perf.PacerResets = 1;
+        var log = new StringWriter();
+        perf.WriteFrameLog(log);
+        string[] lines = log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("frame,real_ms,before_draw_ms,draw_ms,wait_ms,swap_ms,gc", lines[0]);
+        Assert.Equal("1,25,1,7,8,3,0", lines[2]);
+        Assert.Equal("3,0,1,9,8,5,0", lines[4]);   // the last frame's length was never reported
+
+        using var doc = JsonDocument.Parse(perf.Build(0, "s", 0, "window", 1, 1).ToJson());
+        var root = doc.RootElement;
+        Assert.Equal(8, root.GetProperty("wait_ms_median").GetDouble());
+        Assert.Equal(3.5, root.GetProperty("swap_ms_median").GetDouble());
+        Assert.Equal("schedule", root.GetProperty("pacing").GetString());
+        Assert.Equal(1, root.GetProperty("pacer_resets").GetInt32());
+        Assert.Equal(1, root.GetProperty("real_frames_over_20ms").GetInt32());
+        Assert.True(root.GetProperty("cpu_percent").GetDouble() >= 0);
+    }
+
     [Theory]
     [InlineData(new double[] { 5 }, 0.5, 5)]
     [InlineData(new double[] { 4, 1, 3, 2 }, 0.5, 2.5)]

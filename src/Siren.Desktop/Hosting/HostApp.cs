@@ -107,7 +107,17 @@ public sealed class HostApp : IDisposable
         {
             var report = perf.Build(engine.Scenes.ActiveIndex, engine.Scenes.ActiveName, engine.Errors.Count, mode, drawCalls, triangles);
             report.Multisampled = multisampled;
-            try { report.WriteTo(options.PerfReport); }
+            try
+            {
+                report.WriteTo(options.PerfReport);
+                // A window run also leaves every frame's parts beside the report, for finding where late frames come from.
+                if (mode == "window")
+                {
+                    var lines = new StringWriter();
+                    perf.WriteFrameLog(lines);
+                    PerfReport.WriteAtomically(FrameLogPath(options.PerfReport), lines.ToString());
+                }
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"siren: cannot write the performance report '{options.PerfReport}': {e.Message}");
@@ -116,6 +126,9 @@ public sealed class HostApp : IDisposable
         }
         return 0;
     }
+
+    /// <summary>Where a window run's per-frame log goes: beside the report, "run.json" giving "run.frames.csv".</summary>
+    public static string FrameLogPath(string reportPath) => Path.ChangeExtension(reportPath, ".frames.csv");
 
     /// <summary>
     /// The engine with this machine's services wired in and the game installed (no scene loaded yet). With

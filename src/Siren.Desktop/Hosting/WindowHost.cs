@@ -31,6 +31,9 @@ public sealed class WindowHost : IDisposable
     private int appliedTargetFps = int.MinValue;
     private int appliedVsync = -1;
     private bool borderless;
+    private readonly FramePacer pacer = new(StopwatchFrameClock.Instance);
+    // The library's own frame cap instead of the host's pacer: kept for comparing the two on one build.
+    private readonly bool libraryPacing = Environment.GetEnvironmentVariable("SIREN_LIBRARY_PACING") == "1";
 
     public WindowHost(GameEngine engine, HostOptions options, PerfRecorder perf, InputScriptPlayer script = null)
     {
@@ -73,8 +76,10 @@ public sealed class WindowHost : IDisposable
         if (!Open()) return false;
         int frame = 1;
         bool first = true;
+        perf.Pacing = libraryPacing ? "library" : "schedule";
         while (!Raylib.WindowShouldClose())
         {
+            long frameStart = Stopwatch.GetTimestamp();
             input.Poll();
             bool wantShot = Raylib.IsKeyPressed(KeyboardKey.F12);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) engine.Screen.Fullscreen = !engine.Screen.Fullscreen;
@@ -122,7 +127,15 @@ public sealed class WindowHost : IDisposable
             }
             if (scriptShot != null && ScreenCapture.Save(scriptShot, engine.Errors.Write)) engine.Log.Write($"screenshot saved: {scriptShot}");
             if (last && options.Screenshot != null) ScreenCapture.Save(options.Screenshot, engine.Errors.Write);
+            // The wait comes before the swap, so the frame is shown on its deadline and the input read right after
+            // the swap is fresh for the next frame.
+            long waitStart = Stopwatch.GetTimestamp();
+            pacer.Wait();
+            long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long swapEnd = Stopwatch.GetTimestamp();
+            perf.RecordFrameParts(Ms(drawStart - frameStart), Ms(swapStart - waitStart), Ms(swapEnd - swapStart));
+            perf.PacerResets = pacer.Resets;
             if (wantShot) ScreenCapture.RemoveLibraryCopies(options.DataDir);
             if (wantShot || last || scriptShot != null) perf.EndOneOff();
             LastDrawCalls = renderer.DrawCalls;
@@ -132,6 +145,8 @@ public sealed class WindowHost : IDisposable
         }
         return true;
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private bool Open()
     {
@@ -214,11 +229,16 @@ public sealed class WindowHost : IDisposable
             if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             appliedVsync = vsync;
         }
-        // 0 is the player's "no cap" (the library's unlimited); below 0 the platform default.
+        // 0 is the player's "no cap"; below 0 the platform default.
         int fps = q.TargetFrameRate > 0 ? q.TargetFrameRate : q.TargetFrameRate == 0 ? 0 : Math.Max(60, engine.Device.ScreenRefreshRate);
         if (fps != appliedTargetFps)
         {
-            Raylib.SetTargetFPS(fps);
+            // The host paces the frames itself (the library's cap waits from each frame's end, so a late wake-up on a
+            // busy machine is never made up). With vsync on and honoured the swap already holds the frames to the
+            // screen and the pacer finds its deadlines passed; where the swap does not wait (vsync off, or ignored
+            // by the driver) the pacer is what holds the rate.
+            Raylib.SetTargetFPS(libraryPacing ? fps : 0);
+            pacer.SetRate(libraryPacing ? 0 : fps);
             appliedTargetFps = fps;
         }
     }

@@ -15,6 +15,14 @@ public sealed class PerfRecorder
     private double[] engineMs;
     private double[] drawMs;
     private double[] realMs;
+    // The parts of each drawn frame: input and the engine's frame before drawing, the pacer's wait, the buffer swap
+    // (with the library's own wait when it paces), and the collections run by then: where a late frame's time went.
+    private double[] beforeDrawMs;
+    private double[] waitMs;
+    private double[] swapMs;
+    private int[] gcAt;
+    private TimeSpan cpuAtFirstDraw;
+    private long wallAtFirstDraw;
     private long excludedBytes, excludedThreadBytes;
     private long[] allocatedAt;
     private long[] hostAllocatedAt;
@@ -36,6 +44,10 @@ public sealed class PerfRecorder
         engineMs = new double[cap];
         drawMs = new double[cap];
         realMs = new double[cap];
+        beforeDrawMs = new double[cap];
+        waitMs = new double[cap];
+        swapMs = new double[cap];
+        gcAt = new int[cap];
         allocatedAt = new long[cap + 1];
         hostAllocatedAt = new long[cap + 1];
         engineAllocatedAt = new long[cap + 1];
@@ -75,8 +87,50 @@ public sealed class PerfRecorder
     /// <summary>Records how long drawing the frame took (window runs only).</summary>
     public void RecordDraw(double ms)
     {
+        if (drawFrames == 0)
+        {
+            cpuAtFirstDraw = Environment.CpuUsage.TotalTime;
+            wallAtFirstDraw = Stopwatch.GetTimestamp();
+        }
         Ensure(drawFrames + 1);
         drawMs[drawFrames++] = ms;
+    }
+
+    /// <summary>
+    /// Records the rest of the drawn frame: the time from the frame's start to its drawing (input, the engine's frame,
+    /// sound), the pacer's wait and the swap that shows it (window runs only).
+    /// </summary>
+    public void RecordFrameParts(double beforeDraw, double wait, double swap)
+    {
+        int i = drawFrames > 0 ? drawFrames - 1 : 0;
+        beforeDrawMs[i] = beforeDraw;
+        waitMs[i] = wait;
+        swapMs[i] = swap;
+        gcAt[i] = GC.CollectionCount(0) - gcAtStart;
+    }
+
+    /// <summary>How the frames were paced (window runs only): "schedule" for the host's own pacer, "library" otherwise.</summary>
+    public string Pacing { get; set; }
+
+    /// <summary>Times the host's pacer started its schedule again after falling more than a frame behind.</summary>
+    public int PacerResets { get; set; }
+
+    /// <summary>
+    /// Writes every drawn frame's parts as comma-separated lines: the frame, the real frame length (from the swap
+    /// before it to its own swap, 0 for the last), the time before
+    /// drawing, the draw, the wait, the swap, and whether a collection ran in it.
+    /// </summary>
+    public void WriteFrameLog(TextWriter w)
+    {
+        w.WriteLine("frame,real_ms,before_draw_ms,draw_ms,wait_ms,swap_ms,gc");
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        for (int i = 0; i < drawFrames; i++)
+        {
+            int gc = gcAt[i] - (i > 0 ? gcAt[i - 1] : 0);
+            // The window reports a frame's real length when the next one starts, so frame i's is recorded with i + 1.
+            double real = i + 1 < drawFrames ? realMs[i + 1] : 0;
+            w.WriteLine(string.Create(c, $"{i},{real:0.###},{beforeDrawMs[i]:0.###},{drawMs[i]:0.###},{waitMs[i]:0.###},{swapMs[i]:0.###},{gc}"));
+        }
     }
 
     /// <summary>Records the real length of the frame the window reported (window runs only).</summary>
@@ -150,6 +204,12 @@ public sealed class PerfRecorder
             RealFrameMsMedian = drawFrames > 1 ? Percentile(realMs.AsSpan(1, drawFrames - 1).ToArray(), drawFrames - 1, 0.5) : null,
             RealFrameMsP95 = drawFrames > 1 ? Percentile(realMs.AsSpan(1, drawFrames - 1).ToArray(), drawFrames - 1, 0.95) : null,
             RealFramesOver20Ms = drawFrames > 1 ? CountOver(realMs.AsSpan(1, drawFrames - 1), 20.0) : null,
+            WaitMsMedian = drawFrames > 0 ? Percentile(waitMs, drawFrames, 0.5) : null,
+            SwapMsMedian = drawFrames > 0 ? Percentile(swapMs, drawFrames, 0.5) : null,
+            SwapMsP95 = drawFrames > 0 ? Percentile(swapMs, drawFrames, 0.95) : null,
+            CpuPercent = drawFrames > 1 ? CpuPercentSinceFirstDraw() : null,
+            Pacing = drawFrames > 0 ? Pacing : null,
+            PacerResets = drawFrames > 0 && Pacing == "schedule" ? PacerResets : null,
             DrawCalls = mode == "window" ? drawCalls : null,
             Triangles = mode == "window" ? triangles : null,
             AllocBytesPerFrame = alloc,
@@ -174,6 +234,15 @@ public sealed class PerfRecorder
         var result = new (int, double)[Math.Min(count, n)];
         for (int i = 0; i < result.Length; i++) result[i] = (order[i], values[order[i]]);
         return result;
+    }
+
+    // The process's processor time over the wall time since the first drawn frame, in percent of one core: what the
+    // window costs the machine (a pacer that spun instead of sleeping would show here).
+    private double CpuPercentSinceFirstDraw()
+    {
+        double wall = (Stopwatch.GetTimestamp() - wallAtFirstDraw) / (double)Stopwatch.Frequency;
+        double cpu = (Environment.CpuUsage.TotalTime - cpuAtFirstDraw).TotalSeconds;
+        return wall > 0 ? 100.0 * cpu / wall : 0;
     }
 
     private (int Frame, string Scene, double Ms)[] SceneFirstFrames()
@@ -212,6 +281,10 @@ public sealed class PerfRecorder
         Array.Resize(ref engineMs, cap);
         Array.Resize(ref drawMs, cap);
         Array.Resize(ref realMs, cap);
+        Array.Resize(ref beforeDrawMs, cap);
+        Array.Resize(ref waitMs, cap);
+        Array.Resize(ref swapMs, cap);
+        Array.Resize(ref gcAt, cap);
         Array.Resize(ref allocatedAt, cap + 1);
         Array.Resize(ref hostAllocatedAt, cap + 1);
         Array.Resize(ref engineAllocatedAt, cap + 1);

@@ -22,6 +22,17 @@ public sealed class PerfReport
     public double? RealFrameMsP95 { get; init; }
     /// <summary>Real frames longer than 20 ms, which a player on a 60 Hz screen sees as a dropped frame (window runs only).</summary>
     public int? RealFramesOver20Ms { get; init; }
+    /// <summary>The median of the host's own waits for the frame's deadline (window runs only).</summary>
+    public double? WaitMsMedian { get; init; }
+    /// <summary>The median and 95th percentile of the swap that shows the frame (window runs; with the library's wait when it paces).</summary>
+    public double? SwapMsMedian { get; init; }
+    public double? SwapMsP95 { get; init; }
+    /// <summary>The process's processor time since the first drawn frame, in percent of one core (window runs only).</summary>
+    public double? CpuPercent { get; init; }
+    /// <summary>"schedule" (the host's pacer) or "library" (the library's own wait), window runs only.</summary>
+    public string Pacing { get; init; }
+    /// <summary>Times the host's pacer started its schedule again after falling more than a frame behind.</summary>
+    public int? PacerResets { get; init; }
     public int? DrawCalls { get; init; }
     public int? Triangles { get; init; }
     /// <summary>Whether the window was opened with multisampling (window runs only).</summary>
@@ -60,6 +71,12 @@ public sealed class PerfReport
             if (RealFrameMsMedian is double rf) w.WriteNumber("real_frame_ms_median", Math.Round(rf, 4));
             if (RealFrameMsP95 is double rf95) w.WriteNumber("real_frame_ms_p95", Math.Round(rf95, 4));
             if (RealFramesOver20Ms is int late) w.WriteNumber("real_frames_over_20ms", late);
+            if (WaitMsMedian is double wm) w.WriteNumber("wait_ms_median", Math.Round(wm, 4));
+            if (SwapMsMedian is double sm) w.WriteNumber("swap_ms_median", Math.Round(sm, 4));
+            if (SwapMsP95 is double s95) w.WriteNumber("swap_ms_p95", Math.Round(s95, 4));
+            if (CpuPercent is double cpu) w.WriteNumber("cpu_percent", Math.Round(cpu, 1));
+            if (Pacing != null) w.WriteString("pacing", Pacing);
+            if (PacerResets is int resets) w.WriteNumber("pacer_resets", resets);
             if (DrawCalls is int dc) w.WriteNumber("draw_calls", dc);
             if (Triangles is int t) w.WriteNumber("triangles", t);
             if (Multisampled is bool ms) w.WriteBoolean("multisampled", ms);
@@ -127,7 +144,7 @@ public sealed class PerfReport
         }
     }
 
-    private static void WriteAtomically(string path, string text)
+    internal static void WriteAtomically(string path, string text)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);

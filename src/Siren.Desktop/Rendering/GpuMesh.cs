@@ -13,6 +13,13 @@ public sealed unsafe class GpuMesh : IDisposable
     private Mesh mesh;
     private int capacity;
     private bool loaded;
+    private readonly bool withBaked;
+
+    /// <param name="baked">
+    /// With a second set of coordinates: the fixed lamps' light worked out on the CPU for each vertex (see
+    /// <see cref="VertexBatch.LampLight"/>). Without, the shader reads none there (the library's default, zero).
+    /// </param>
+    public GpuMesh(bool baked = false) { withBaked = baked; }
 
     public int VertexCount { get; private set; }
 
@@ -35,6 +42,7 @@ public sealed unsafe class GpuMesh : IDisposable
         fixed (uint* p = batch.Glows) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, p, n * 4, 0);
         fixed (float* p = batch.Surface0) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTangents, p, n * 16, 0);
         fixed (float* p = batch.Surface1) Raylib.UpdateMeshBuffer(mesh, BoneWeightsSlot, p, n * 16, 0);
+        if (withBaked) fixed (float* p = batch.LampLight) Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords2, p, n * 8, 0);
     }
 
     /// <summary>
@@ -67,6 +75,7 @@ public sealed unsafe class GpuMesh : IDisposable
         mesh.Tangents = (float*)Raylib.MemAlloc((uint)(vertices * 16));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4));
         mesh.BoneWeights = (float*)Raylib.MemAlloc((uint)(vertices * 16));
+        if (withBaked) mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertices * 8));
         Raylib.UploadMesh(ref mesh, true);
         capacity = vertices;
         loaded = true;

@@ -34,7 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private int[] chunkOrder = new int[16];
     // Per chunk in view (in chunkOrder's order): its lighting form and the lamps that reach it (a mask).
     private int[] chunkForms = new int[16], chunkLights = new int[16];
-    private readonly GpuMesh dynamicMesh = new(), dynamicPatternedMesh = new(), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new(), decalMesh = new();
+    private readonly GpuMesh dynamicMesh = new(baked: true), dynamicPatternedMesh = new(baked: true), transparentMesh = new(), lineMesh = new(), blendedMesh = new(), glowMesh = new(), decalMesh = new();
     private readonly List<EngineCamera> overlayCameras = new();
     private readonly Dictionary<EngineCamera, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineCamera> staleTargets = new();
@@ -194,7 +194,9 @@ public sealed class SceneRenderer : IDisposable
                 // A chunk a fixed lamp reaches (a room's, a street's) is lit per pixel, as its faces are too big for
                 // per-vertex light to show the lamp's pool; the rest take per vertex only the lamps that reach them
                 // (those on cars and guns move, and their light shows on the small faces of what is near them).
+                // Lamps whose light the chunk's vertices hold already are left out of the shader's loop.
                 near = shader.LightsNear(c.Min, c.Max);
+                if (c.BakedCount > 0) near &= ~BakedLamps(c, near);
                 form = near == 0 ? DayForm : CutForFixedLamps(c, near & lights.FixedMask) ? VertexLampForm : PixelLampForm;
             }
             chunkForms[k] = form;
@@ -215,7 +217,8 @@ public sealed class SceneRenderer : IDisposable
                 if (form == movingForm)
                 {
                     var own = plainKind ? shader.Plain : shader.Patterned;
-                    if (withEffects) own.UseAllLights(); else own.UseNoPointLights();
+                    // The fixed lamps are in the moving vertices already (lit on the CPU as they were batched).
+                    if (withEffects) own.UseLights(~CpuLitLamps()); else own.UseNoPointLights();
                     var mesh = plainKind ? dynamicMesh : dynamicPatternedMesh;
                     if (mesh.Draw(material)) DrawCalls++;
                 }
@@ -266,13 +269,31 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Which lamps of the mask the chunk's vertices hold the light of.</summary>
+    private int BakedLamps(StaticChunk c, int mask)
+    {
+        int baked = 0;
+        for (int i = 0; mask >> i != 0; i++)
+            if ((mask & (1 << i)) != 0 && (lights.FixedMask & (1 << i)) != 0 && c.BakedFor(lights.Positions[i], lights.Ranges[i])) baked |= 1 << i;
+        return baked;
+    }
+
     /// <summary>Whether a point light of this frame reaches the box around the moving parts of both kinds.</summary>
     private bool MovingPartsLit()
     {
         var a = geometry.Dynamic; var b = geometry.DynamicPatterned;
         var min = Vector3.Min(a.BoundsMin, b.BoundsMin);
         var max = Vector3.Max(a.BoundsMax, b.BoundsMax);
-        return shader.LightsNear(min, max) != 0;
+        return (shader.LightsNear(min, max) & ~CpuLitLamps()) != 0;
+    }
+
+    /// <summary>This frame's lamps the scene geometry lights the moving parts with itself: the fixed ones it tracks.</summary>
+    private int CpuLitLamps()
+    {
+        int mask = 0;
+        for (int i = 0; i < lights.PointCount; i++)
+            if ((lights.FixedMask & (1 << i)) != 0 && lights.Ranges[i] <= SceneGeometry.MaxCutRange) mask |= 1 << i;
+        return mask;
     }
 
     /// <summary>Puts the indices of the chunks in view into <see cref="chunkOrder"/>, nearest first; returns how many.</summary>

@@ -30,6 +30,9 @@ public sealed unsafe class SceneShader : IDisposable
         in vec4 vertexTangent;
         // The change of the surface colour towards pattern value 1, and the pattern's number + 1 (0: none).
         in vec4 vertexBoneWeights;
+        // The fixed lamps' light baked into a still vertex: red and green as one whole number in 1/1024 steps
+        // (red × 4096 + green), blue as it is; zero where none is baked.
+        in vec2 vertexTexCoord2;
         //DEFINES
         uniform mat4 mvp;
         uniform vec3 sunDir;
@@ -77,6 +80,8 @@ public sealed unsafe class SceneShader : IDisposable
                 light += pointColor[i] * (att * att * (0.35 + 0.65 * max(dot(n, toLight) * inv, 0.0)));
             }
         #endif
+            float bakedHi = floor(vertexTexCoord2.x * (1.0 / 4096.0));
+            light += vec3(bakedHi * (1.0 / 1024.0), (vertexTexCoord2.x - bakedHi * 4096.0) * (1.0 / 1024.0), vertexTexCoord2.y);
             light = lit ? light : vec3(1.0);
             color0 = vec4(vertexTangent.rgb * light + vertexColor.rgb * GLOW_RANGE, vertexTangent.a);
             color1 = vertexBoneWeights.rgb * light;

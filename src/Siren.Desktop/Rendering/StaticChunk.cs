@@ -13,8 +13,8 @@ public sealed class StaticChunk : IDisposable
     public StaticChunk(bool gpu)
     {
         if (!gpu) return;
-        plainMesh = new GpuMesh();
-        patternedMesh = new GpuMesh();
+        plainMesh = new GpuMesh(baked: true);
+        patternedMesh = new GpuMesh(baked: true);
     }
 
     /// <summary>
@@ -90,6 +90,62 @@ public sealed class StaticChunk : IDisposable
         for (int i = 0; i < cutCount; i++)
             if (Vector3.DistanceSquared(cutPositions[i], position) < 0.01f && range <= cutRanges[i] + 0.01f) return true;
         return false;
+    }
+
+    /// <summary>Lamps a chunk's vertices hold the light of at most (those it was cut for).</summary>
+    private readonly Vector3[] bakedPositions = new Vector3[MaxCutLamps];
+    private readonly float[] bakedRanges = new float[MaxCutLamps];
+    private readonly int[] bakedLamps = new int[MaxCutLamps];
+    private int bakedCount;
+
+    /// <summary>How many lamps' light the vertices hold.</summary>
+    public int BakedCount => bakedCount;
+
+    /// <summary>Whether the vertices hold the light of the lamp standing here (within 10 cm) and reaching as far.</summary>
+    public bool BakedFor(Vector3 position, float range)
+    {
+        for (int i = 0; i < bakedCount; i++)
+            if (Vector3.DistanceSquared(bakedPositions[i], position) < 0.01f && MathF.Abs(range - bakedRanges[i]) < 0.01f) return true;
+        return false;
+    }
+
+    /// <summary>Whether the vertices hold the light of the lamp with this number (the scene geometry's).</summary>
+    public bool HoldsLamp(int lamp)
+    {
+        for (int i = 0; i < bakedCount; i++) if (bakedLamps[i] == lamp) return true;
+        return false;
+    }
+
+    /// <summary>Records the lamps (the scene geometry's numbers, where they stand, how far they reach) whose light the next geometry holds.</summary>
+    public void SetBakedLamps(ReadOnlySpan<int> lamps, ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> ranges)
+    {
+        bakedCount = Math.Min(lamps.Length, MaxCutLamps);
+        lamps[..bakedCount].CopyTo(bakedLamps);
+        positions[..bakedCount].CopyTo(bakedPositions);
+        ranges[..bakedCount].CopyTo(bakedRanges);
+    }
+
+    /// <summary>The light baked into a vertex (see <see cref="PackLight"/>), for tests.</summary>
+    internal Vector3 BakedLightAt(int vertex) => UnpackLight(new Vector2(DebugBatch.LampLight[vertex * 2], DebugBatch.LampLight[vertex * 2 + 1]));
+
+    /// <summary>The brightest light a vertex can hold in each of red and green (blue is kept as it is).</summary>
+    public const float BakedRange = 4f;
+
+    /// <summary>
+    /// A light in two floats, the form the scene shader reads: red and green in 1/1024 steps up to
+    /// <see cref="BakedRange"/> as one whole number (red × 4096 + green, exact in a float), blue as it is.
+    /// </summary>
+    public static Vector2 PackLight(Vector3 light)
+    {
+        float r = MathF.Round(Math.Clamp(light.X, 0f, BakedRange - 1f / 1024f) * 1024f);
+        float g = MathF.Round(Math.Clamp(light.Y, 0f, BakedRange - 1f / 1024f) * 1024f);
+        return new Vector2(r * 4096f + g, MathF.Max(light.Z, 0f));
+    }
+
+    public static Vector3 UnpackLight(Vector2 packed)
+    {
+        float hi = MathF.Floor(packed.X / 4096f);
+        return new Vector3(hi / 1024f, (packed.X - hi * 4096f) / 1024f, packed.Y);
     }
 
     public void SetGeometry(VertexBatch plain, VertexBatch patterned)

@@ -13,6 +13,8 @@ namespace Siren.Desktop.Rendering;
 public sealed class VertexBatch
 {
     internal float[] Positions, Normals, Uvs, Surface0, Surface1;
+    /// <summary>The fixed lamps' light worked out on the CPU for each vertex, packed as the shader reads it (see <see cref="StaticChunk.PackLight"/>).</summary>
+    internal float[] LampLight;
     /// <summary>Base colours (not sent to the GPU) and the emission with the kind (sent as the vertex colour).</summary>
     internal uint[] Colors, Glows;
 
@@ -28,6 +30,49 @@ public sealed class VertexBatch
         Surface0 = new float[4 * capacity];
         Surface1 = new float[4 * capacity];
         Uvs = new float[2 * capacity];
+        LampLight = new float[2 * capacity];
+    }
+
+    /// <summary>Lamps whose light <see cref="LightPart"/> works out per face at most.</summary>
+    public const int MaxPartLamps = 8;
+    private readonly Vector3[] partDirections = new Vector3[MaxPartLamps], partColors = new Vector3[MaxPartLamps];
+    private Vector3 partAmbient;
+    private int partLampCount;
+    private bool partLit;
+
+    /// <summary>
+    /// Lights the next shapes' faces with these lamps on the CPU (render space; colour times intensity), as the
+    /// scene shader lights a vertex, but with each lamp's fading and direction taken at <paramref name="centre"/>:
+    /// for the small moving parts of a crowd, what the shader's loop over lamps would give for each of their
+    /// vertices, for a sum over their faces. <see cref="UnlightParts"/> stops it.
+    /// </summary>
+    public void LightPart(Vector3 centre, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
+    {
+        partLit = true;
+        partLampCount = 0;
+        partAmbient = Vector3.Zero;
+        for (int i = 0; i < positions.Length && partLampCount < MaxPartLamps; i++)
+        {
+            var toLight = positions[i] - centre;
+            float d = toLight.Length();
+            float att = Math.Clamp(1f - d / MathF.Max(ranges[i], 1e-4f), 0f, 1f);
+            if (att <= 0f) continue;
+            var strength = colors[i] * (att * att);
+            partAmbient += strength * 0.35f;
+            partDirections[partLampCount] = d > 1e-4f ? toLight / d : Vector3.UnitY;
+            partColors[partLampCount++] = strength * 0.65f;
+        }
+    }
+
+    public void UnlightParts() { partLit = false; partLampCount = 0; }
+
+    /// <summary>The light of the lamps set by <see cref="LightPart"/> on a face with this normal, packed; zero without.</summary>
+    private Vector2 FaceLight(Vector3 n)
+    {
+        if (!partLit) return Vector2.Zero;
+        var light = partAmbient;
+        for (int i = 0; i < partLampCount; i++) light += partColors[i] * MathF.Max(Vector3.Dot(n, partDirections[i]), 0f);
+        return StaticChunk.PackLight(light);
     }
 
     public int Count { get; private set; }
@@ -237,6 +282,8 @@ public sealed class VertexBatch
         ref Vector3 normals = ref Unsafe.As<float, Vector3>(ref MemoryMarshal.GetArrayDataReference(Normals));
         ref Vector2 uvs = ref Unsafe.As<float, Vector2>(ref MemoryMarshal.GetArrayDataReference(Uvs));
         ref Vector4 surface1 = ref Unsafe.As<float, Vector4>(ref MemoryMarshal.GetArrayDataReference(Surface1));
+        ref Vector2 lampLight = ref Unsafe.As<float, Vector2>(ref MemoryMarshal.GetArrayDataReference(LampLight));
+        bool lit = partLit;
         int whole = triangles.Length - triangles.Length % 3;
         for (int i = 0; i < whole; i += 3)
         {
@@ -264,6 +311,11 @@ public sealed class VertexBatch
                 var face = MathF.Abs(n.Y) > 0.7f ? s1Flat : s1;
                 Unsafe.Add(ref surface1, v) = face; Unsafe.Add(ref surface1, v + 1) = face; Unsafe.Add(ref surface1, v + 2) = face;
             }
+            if (lit)
+            {
+                var light = FaceLight(n);
+                Unsafe.Add(ref lampLight, v) = light; Unsafe.Add(ref lampLight, v + 1) = light; Unsafe.Add(ref lampLight, v + 2) = light;
+            }
             min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
             max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
             v += 3;
@@ -278,6 +330,7 @@ public sealed class VertexBatch
         if (!windows) MemoryMarshal.Cast<float, Vector4>(Surface1.AsSpan(start * 4, added * 4)).Fill(s1);
         // An unpatterned face's uv is zero (its tile factor is one).
         if (!patterned) Uvs.AsSpan(start * 2, added * 2).Clear();
+        if (!lit) LampLight.AsSpan(start * 2, added * 2).Clear();
     }
 
     /// <summary>
@@ -300,6 +353,7 @@ public sealed class VertexBatch
         if (longest <= limit * limit || depth >= 20)
         {
             Reserve(Count + 3);
+            faceLight = FaceLight(n);
             Put(a, n, s, ua); Put(b, n, s, ub); Put(c, n, s, uc);
             return;
         }
@@ -372,6 +426,7 @@ public sealed class VertexBatch
         Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default, Vector2 uvD = default)
     {
         Reserve(Count + 6);
+        faceLight = Vector2.Zero;
         // The shader takes the normal as it is.
         float length = normal.Length();
         if (length > 1e-12f) normal /= length;
@@ -402,6 +457,7 @@ public sealed class VertexBatch
         Array.Copy(other.Surface0, 0, Surface0, Count * 4, n * 4);
         Array.Copy(other.Surface1, 0, Surface1, Count * 4, n * 4);
         Array.Copy(other.Uvs, 0, Uvs, Count * 2, n * 2);
+        Array.Copy(other.LampLight, 0, LampLight, Count * 2, n * 2);
         Count += n;
         BoundsMin = Vector3.Min(BoundsMin, other.BoundsMin);
         BoundsMax = Vector3.Max(BoundsMax, other.BoundsMax);
@@ -434,7 +490,11 @@ public sealed class VertexBatch
         Surface1[i * 4] = s1.X; Surface1[i * 4 + 1] = s1.Y; Surface1[i * 4 + 2] = s1.Z; Surface1[i * 4 + 3] = s1.W;
         float perTile = s.UvPerTile;
         Uvs[i * 2] = uv.X * perTile; Uvs[i * 2 + 1] = uv.Y * perTile;
+        LampLight[i * 2] = faceLight.X; LampLight[i * 2 + 1] = faceLight.Y;
     }
+
+    // The packed lamp light of the face being put (zero unless a part is lit, see LightPart).
+    private Vector2 faceLight;
 
     private const int WindowsPattern = (int)TexturePattern.Windows + 1;
 
@@ -450,6 +510,7 @@ public sealed class VertexBatch
         Array.Resize(ref Surface0, cap * 4);
         Array.Resize(ref Surface1, cap * 4);
         Array.Resize(ref Uvs, cap * 2);
+        Array.Resize(ref LampLight, cap * 2);
     }
 }
 

@@ -88,6 +88,9 @@ public abstract class Firearm : HandWeapon
         if (muzzle != null && muzzle.Exists) (flash_pool ??= new CopyPool(Engine, muzzle, FlashesKept)).Fill(FlashesKept);
         if (Clip_on_point != null && Clip_on_point.Exists) (emitter_pool ??= new CopyPool(Engine, Clip_on_point, EmittersKept)).Fill(EmittersKept);
         if (bullet_shell != null && bullet_shell.Exists) (shell_pool ??= new CopyPool(Engine, bullet_shell, ShellsKept)).Fill(ShellsKept);
+        // The shot and reload sequences too (a full-automatic shot starts the next before it ends: two at once).
+        (shot_sequences ??= new SequencePool(shoot_step)).Reserve(2);
+        (reload_sequences ??= new SequencePool(reload_step)).Reserve(1);
     }
     [NotCopied] private shoot_handle register;
 
