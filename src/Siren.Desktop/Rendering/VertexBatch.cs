@@ -405,8 +405,8 @@ public sealed class VertexBatch
     /// The longest edge a face keeps at this distance from a lamp that reaches it: its light changes over about the
     /// distance (the angle it falls at as much as its fading), so faces grow with it: near the lamp fine, far coarse.
     /// </summary>
-    public static float LampEdge(float distance) => Math.Clamp(distance * 0.5f, LampEdgeMin, 4f);
-    private const float LampEdgeMin = 1f;
+    public static float LampEdge(float distance) => Math.Clamp(distance * 0.65f, LampEdgeMin, 4f);
+    private const float LampEdgeMin = 1.25f;
     /// <summary>How wide a face must be across its longest edge (metres) to be cut for a lamp.</summary>
     public const float ThinFace = 0.03f;
 
