@@ -92,6 +92,33 @@ public class SceneGeometryTests
     }
 
     [Fact]
+    public void Seen_from_one_eye_the_moving_faces_turned_away_are_left_out_and_the_nearer_parts_come_first()
+    {
+        // Two moving cubes straight ahead of the eye, the farther one first in the scene: of each, only the face
+        // towards the eye can show (the others are turned away or edge on).
+        var engine = new GameEngine();
+        var far = engine.CreateObject("far").AddComponent<MeshRenderer>();
+        var near = engine.CreateObject("near").AddComponent<MeshRenderer>();
+        var g = new SceneGeometry(new PrimitiveMeshes(), gpu: false);
+        g.Gather(engine.Graphics);
+        far.Transform.Position = new Vector3(0, 0, 10);
+        near.Transform.Position = new Vector3(0, 0, 3);
+        g.Gather(engine.Graphics);
+        Assert.Equal(2 * 36, g.Dynamic.Count);
+
+        g.MovingEye = Vector3.Zero;
+        far.Transform.Position += new Vector3(0, 0, 0.01f);
+        near.Transform.Position += new Vector3(0, 0, 0.01f);
+        g.Gather(engine.Graphics);
+        Assert.Equal(2 * 6, g.Dynamic.Count);
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.Equal(-2.51f, g.Dynamic.PositionAt(i).Z, 3); // the near cube's face, in render space (Z mirrored)
+            Assert.Equal(-9.51f, g.Dynamic.PositionAt(6 + i).Z, 3);
+        }
+    }
+
+    [Fact]
     public void Hidden_removed_recoloured_and_see_through_renderers_are_handled()
     {
         var (engine, g) = World(4);

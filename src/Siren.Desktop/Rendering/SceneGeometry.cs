@@ -72,6 +72,13 @@ public sealed class SceneGeometry : IDisposable
     /// <summary>Renderers left out of this frame's dynamic buffers because no view could see them.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>
+    /// The one eye (render space) this frame's moving parts are seen from, set before <see cref="Gather(GraphicsRegistry, ReadOnlySpan{Frustum})"/>:
+    /// their faces turned away from it are left out. Null (the default, and with insets that see them from
+    /// elsewhere): every face is kept.
+    /// </summary>
+    public Vector3? MovingEye { get; set; }
+
     /// <summary>How finely this frame's moving primitives are cut (set before <see cref="Gather(GraphicsRegistry, ReadOnlySpan{Frustum})"/>; the default cuts all in full). The chunks are always cut in full.</summary>
     public ShapeDetail Detail { get; set; }
 
@@ -92,6 +99,8 @@ public sealed class SceneGeometry : IDisposable
         lampsGathered = false;
         Dynamic.Clear();
         DynamicPatterned.Clear();
+        if (MovingEye is Vector3 eye) { Dynamic.CullFacesAwayFrom(eye); DynamicPatterned.CullFacesAwayFrom(eye); }
+        else { Dynamic.KeepAllFaces(); DynamicPatterned.KeepAllFaces(); }
         Transparent.Clear();
         Shadows.Begin();
         var renderers = graphics.Renderers;
@@ -144,12 +153,28 @@ public sealed class SceneGeometry : IDisposable
             if (views.Length > 0 && !InAnyView(views, world)) { culled++; continue; }
             int tier = slot.Tier = Detail.TierOf(slot.Shape, world, slot.Tier);
             if (slot.SeeThrough) { AddRenderer(Transparent, Transparent, slot, world, tier); continue; }
-            if (lampLitCount > 0 && !slot.Unlit) LightMovingPart(world);
-            AddRenderer(Dynamic, DynamicPatterned, slot, world, tier);
-            Dynamic.UnlightParts(); DynamicPatterned.UnlightParts();
+            if (movingCount == movingSlots.Length)
+            {
+                Array.Resize(ref movingSlots, movingCount * 2);
+                Array.Resize(ref movingDistances, movingCount * 2);
+            }
+            movingDistances[movingCount] = MovingEye is Vector3 e ? Vector3.DistanceSquared(WorldSpace.ToRender(world.Translation), e) : 0f;
+            movingSlots[movingCount++] = slot;
         }
         StaticCount = statics;
         Culled = culled;
+        // Nearest first, seen from one eye: a crowd's nearer parts hide most of those behind them, and what the
+        // depth test throws out before it is shaded costs the software rasteriser little.
+        if (MovingEye != null) Array.Sort(movingDistances, movingSlots, 0, movingCount);
+        for (int i = 0; i < movingCount; i++)
+        {
+            var slot = movingSlots[i];
+            if (lampLitCount > 0 && !slot.Unlit) LightMovingPart(slot.World);
+            AddRenderer(Dynamic, DynamicPatterned, slot, slot.World, slot.Tier);
+            Dynamic.UnlightParts(); DynamicPatterned.UnlightParts();
+            movingSlots[i] = null;
+        }
+        movingCount = 0;
 
         bool dirty = false;
         foreach (var c in chunks) dirty |= c.Dirty;
@@ -160,6 +185,11 @@ public sealed class SceneGeometry : IDisposable
         }
 
     }
+
+    // This frame's moving parts in the order they are batched, and how far each is from the eye (squared).
+    private RendererSlot[] movingSlots = new RendererSlot[SlotReserve];
+    private float[] movingDistances = new float[SlotReserve];
+    private int movingCount;
 
     // This frame's lit fixed lamps, for the moving parts (see LightMovingPart).
     private readonly Vector3[] litPositions = new Vector3[256], litColors = new Vector3[256];

@@ -97,6 +97,8 @@ public sealed class SceneRenderer : IDisposable
         if (main != null) ChooseDetail(graphics, main);
         // Moving primitives that show small in the main view are cut coarser.
         geometry.Detail = main == null ? default : ShapeDetail.For(main, screenH);
+        // Seen from the main camera alone (no inset looking from elsewhere), the moving faces turned away from it are left out.
+        geometry.MovingEye = main != null && views == 1 && main.OrthographicSize <= 0 ? WorldSpace.ToRender(main.Transform.Position) : null;
         // With no main camera nothing is drawn but the insets; cull nothing rather than guess.
         geometry.Gather(graphics, main == null ? ReadOnlySpan<Frustum>.Empty : cullViews.AsSpan(0, views));
         UploadDynamic();

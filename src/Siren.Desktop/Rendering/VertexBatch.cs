@@ -66,6 +66,18 @@ public sealed class VertexBatch
 
     public void UnlightParts() { partLit = false; partLampCount = 0; }
 
+    private Vector3 cullEye;
+    private bool cullBack;
+
+    /// <summary>
+    /// Leaves out of the next shapes the faces turned away from this point (render space): the window culls them
+    /// anyway, but only after the vertex stage has run for them, which software rendering pays for on one thread.
+    /// For a batch seen from one eye only. <see cref="KeepAllFaces"/> stops it.
+    /// </summary>
+    public void CullFacesAwayFrom(Vector3 eye) { cullEye = eye; cullBack = true; }
+
+    public void KeepAllFaces() => cullBack = false;
+
     /// <summary>The light of the lamps set by <see cref="LightPart"/> on a face with this normal, packed; zero without.</summary>
     private Vector2 FaceLight(Vector3 n)
     {
@@ -133,6 +145,7 @@ public sealed class VertexBatch
             var b = Vector3.Transform(lb, m);
             var c = Vector3.Transform(lc, m);
             var n = Vector3.Cross(b - a, c - a);
+            if (cullBack && Vector3.Dot(n, a - cullEye) >= 0f) continue;
             float len = n.Length();
             if (!(len > 1e-12f)) continue;
             n /= len;
@@ -283,7 +296,8 @@ public sealed class VertexBatch
         ref Vector2 uvs = ref Unsafe.As<float, Vector2>(ref MemoryMarshal.GetArrayDataReference(Uvs));
         ref Vector4 surface1 = ref Unsafe.As<float, Vector4>(ref MemoryMarshal.GetArrayDataReference(Surface1));
         ref Vector2 lampLight = ref Unsafe.As<float, Vector2>(ref MemoryMarshal.GetArrayDataReference(LampLight));
-        bool lit = partLit;
+        bool lit = partLit, cull = cullBack;
+        var eye = cullEye;
         int whole = triangles.Length - triangles.Length % 3;
         for (int i = 0; i < whole; i += 3)
         {
@@ -293,6 +307,7 @@ public sealed class VertexBatch
             var b = Vector3.Transform(lb, m);
             var c = Vector3.Transform(lc, m);
             var n = Vector3.Cross(b - a, c - a);
+            if (cull && Vector3.Dot(n, a - eye) >= 0f) continue;
             float len = n.Length();
             if (!(len > 1e-12f)) continue;
             n /= len;
@@ -390,8 +405,8 @@ public sealed class VertexBatch
     /// The longest edge a face keeps at this distance from a lamp that reaches it: its light changes over about the
     /// distance (the angle it falls at as much as its fading), so faces grow with it: near the lamp fine, far coarse.
     /// </summary>
-    public static float LampEdge(float distance) => Math.Clamp(distance * 0.5f, LampEdgeMin, 4f);
-    private const float LampEdgeMin = 1f;
+    public static float LampEdge(float distance) => Math.Clamp(distance * 0.65f, LampEdgeMin, 4f);
+    private const float LampEdgeMin = 1.25f;
     /// <summary>How wide a face must be across its longest edge (metres) to be cut for a lamp.</summary>
     public const float ThinFace = 0.03f;
 

@@ -29,6 +29,8 @@ public static class EngineWarmUp
     internal static long RehearsalErrors { get; private set; }
     /// <summary>Physics events the rehearsal's objects heard: contacts and trigger crossings.</summary>
     internal static int RehearsalEvents { get; private set; }
+    /// <summary>The folder the rehearsal wrote its save in (taken away again when it ended).</summary>
+    internal static string RehearsalFolder { get; private set; }
 
     /// <summary>Runs the rehearsal once per process (later calls return at once). Returns the milliseconds it took.</summary>
     public static double Run()
@@ -37,6 +39,7 @@ public static class EngineWarmUp
         var watch = System.Diagnostics.Stopwatch.StartNew();
         // A folder of its own for the save and the analytics line it writes, taken away afterwards.
         string folder = Path.Combine(Path.GetTempPath(), "siren-warm-up-" + Guid.NewGuid().ToString("N"));
+        RehearsalFolder = folder;
         try { Rehearse(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         finally

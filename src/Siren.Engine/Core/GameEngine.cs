@@ -133,8 +133,8 @@ public sealed class GameEngine
     /// <summary>
     /// Sizes the sets of what is drawn, heard and covered for every such component the new scene holds, shown or
     /// hidden (its pools' copies included): a set that grows when a hidden part is first shown in play allocates on
-    /// that frame. Particle systems get their buffers now for the same reason, and behaviours built hidden their
-    /// <see cref="Behaviour.OnPrepare"/> call.
+    /// that frame. (Particle buffers and the <see cref="Behaviour.OnPrepare"/> calls of behaviours built hidden come
+    /// earlier, with the batch the scene was built in.)
     /// </summary>
     internal void ReserveRoomForScene()
     {
@@ -146,21 +146,14 @@ public sealed class GameEngine
             var list = o.components;
             for (int i = 0; i < list.Count; i++)
             {
-                if (list[i] is Behaviour b)
-                {
-                    Lifecycle.Count(b);
-                    if (!b.created && !b.removed)
-                    {
-                        try { b.OnPrepare(); } catch (Exception e) { ReportError(e, b, "prepare"); }
-                    }
-                }
+                if (list[i] is Behaviour b) Lifecycle.Count(b);
                 switch (list[i])
                 {
                     case Siren.Engine.Graphics.MeshRenderer: renderers++; break;
                     case Siren.Engine.Graphics.Camera: cameras++; break;
                     case Siren.Engine.Graphics.Light: lights++; break;
                     case Siren.Engine.Graphics.LineRenderer: lines++; break;
-                    case Siren.Engine.Graphics.ParticleSystem ps: particles++; ps.PrepareBuffers(); break;
+                    case Siren.Engine.Graphics.ParticleSystem: particles++; break;
                     case Siren.Engine.Graphics.TextMesh: texts++; break;
                     case Siren.Engine.Graphics.Decal: decals++; break;
                     case Siren.Engine.Graphics.MapView: maps++; break;

@@ -47,7 +47,8 @@ public abstract class Behaviour : Component
     /// <summary>Once, when the object is first live and shown, before its enabled call.</summary>
     protected internal virtual void OnCreated() { }
     /// <summary>
-    /// Once, when the scene that holds a behaviour not yet created (its object built hidden) has been built: for the
+    /// Once, when the batch that holds a behaviour not yet created (its object built hidden) has been built (a scene,
+    /// or a template copied hidden), right after the engine parts' own preparation: for the
     /// one-off work its created call would otherwise do on the frame it is first shown in play (tables, buffers,
     /// copies of materials), which reads nothing that may change until then. The created call still comes when the
     /// object is first shown.

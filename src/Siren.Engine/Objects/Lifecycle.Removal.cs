@@ -67,13 +67,21 @@ internal sealed partial class Lifecycle
         liveListDirty = true;
     }
 
+    /// <summary>Lists the children of objects being removed are copied into (a removed handler may move a child), kept for the next removal.</summary>
+    private readonly Stack<List<Transform>> childLists = new();
+
     private void FinishRemoval(SceneObject obj)
     {
-        foreach (var child in obj.Transform.children.ToArray())
+        var kids = childLists.Count > 0 ? childLists.Pop() : new List<Transform>();
+        kids.AddRange(obj.Transform.children);
+        for (int i = 0; i < kids.Count; i++)
         {
+            var child = kids[i];
             child.Object.removed = true;
             FinishRemoval(child.Object);
         }
+        kids.Clear();
+        childLists.Push(kids);
         foreach (var c in obj.components)
         {
             if (c.removed) continue;

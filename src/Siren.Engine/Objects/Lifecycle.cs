@@ -155,7 +155,13 @@ internal sealed partial class Lifecycle
                 PhasesOfType(b.GetType());
                 HandlesContacts(b);
             }
-            try { c.PrepareWithBatch(); } catch (Exception e) { engine.ReportError(e, c, "prepare"); }
+            try
+            {
+                c.PrepareWithBatch();
+                // A game behaviour built hidden does the one-off work of its created call now, with its batch.
+                if (c is Behaviour hidden && !hidden.created && !obj.ActiveInHierarchy) hidden.OnPrepare();
+            }
+            catch (Exception e) { engine.ReportError(e, c, "prepare"); }
         }
         var children = obj.Transform.children;
         for (int i = 0; i < children.Count; i++) PrepareTree(children[i].Object);

@@ -16,7 +16,7 @@ namespace Siren.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Stack<BodyHandle> parked = new();
+    private readonly Stack<BodyHandle> parked = new(256);
     private FreshBody fresh;
 
     /// <summary>What a new Jitter body starts with, read once from one.</summary>

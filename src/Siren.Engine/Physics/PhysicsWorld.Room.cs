@@ -108,6 +108,31 @@ public sealed partial class PhysicsWorld
         var moved = typeof(DynamicTree).GetField("movedProxies", Own)?.GetValue(tree);
         moved?.GetType().GetMethod("EnsureCapacity", Own, [typeof(int)])?.Invoke(moved, [ContactRoom]);
         if (typeof(DynamicTree).GetField("tempList", Own)?.GetValue(tree) is List<IDynamicTreeProxy> temp && temp.Capacity < ContactRoom / 4) temp.Capacity = ContactRoom / 4;
+        if (typeof(DynamicTree).GetField("freeNodes", Own)?.GetValue(tree) is Stack<int> freeNodes) freeNodes.EnsureCapacity(ContactRoom);
+        // The lists the library searches an island with when it splits are its own per thread (this world is stepped
+        // on the thread that makes it): made with room for a heap's island.
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        const BindingFlags Shared = BindingFlags.Static | BindingFlags.NonPublic;
+        foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
+        {
+            var field = helper?.GetField(name, Shared);
+            if (field != null && field.FieldType == typeof(Queue<JBody>))
+            {
+                var queue = field.GetValue(null) as Queue<JBody> ?? new Queue<JBody>();
+                queue.EnsureCapacity(IslandRoom * 2);
+                field.SetValue(null, queue);
+            }
+        }
+        foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
+        {
+            var field = helper?.GetField(name, Shared);
+            if (field != null && field.FieldType == typeof(List<JBody>))
+            {
+                var list = field.GetValue(null) as List<JBody> ?? new List<JBody>();
+                if (list.Capacity < IslandRoom * 2) list.Capacity = IslandRoom * 2;
+                field.SetValue(null, list);
+            }
+        }
         // The engine's own: the collision records handed to behaviours are pooled, and the pool starts full.
         collisionPool.Capacity = ContactRoom / 4;
         for (int i = 0; i < 64; i++) { var c = new Collision(); c.Contacts.Capacity = 4; collisionPool.Add(c); }

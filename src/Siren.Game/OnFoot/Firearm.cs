@@ -21,6 +21,8 @@ public abstract class Firearm : HandWeapon
     // ---- settings (set in the scene) --------------------------------------------------------------
     /// <summary>Muzzle flash template (carries <see cref="muzzle_flash"/>).</summary>
     public SceneObject muzzle;
+    /// <summary>How many times the template's size the next shots' flashes are (the held copy in third-person view sets it).</summary>
+    public float flash_size = 1f;
     public bool full_auto;
     /// <summary>Pause after each automatic shot, seconds.</summary>
     public float firerate;
@@ -267,7 +269,7 @@ public abstract class Firearm : HandWeapon
         flash_pool ??= new CopyPool(Engine, muzzle, FlashesKept);
         var flash = flash_pool.Take(start.Position, start.Rotation);
         var mf = flash.GetComponent<muzzle_flash>();
-        if (mf != null) mf.origin = Shoot_start_point;
+        if (mf != null) { mf.origin = Shoot_start_point; mf.size = flash_size; }
 
         play_at_muzzle(suppressed ? silence_shoot_sound : shoot_sound, 100f);
 

@@ -49,6 +49,17 @@ public sealed class HeldWeaponPose : Behaviour
     /// <summary>True while the camera is up to the head: <see cref="close_hidden"/> hidden, the first-person model shown.</summary>
     public bool close_up;
 
+    /// <summary>How far the body has gone over to its running carry (0 not running, 1 running), eased.</summary>
+    public float run_weight;
+
+    /// <summary>
+    /// The body's carry while running: the weapon up in front of the face as when standing, tipped a touch down.
+    /// The first-person run pose drops the weapon and turns it across the chest, out of the way of the view; on the
+    /// body that same pose sinks it behind the shoulders, out of sight of the camera behind him and out of his hands.
+    /// </summary>
+    public static readonly Vector3 RunCarryPosition = new(0.01f, -0.015f, 0.02f);
+    public static readonly Quaternion RunCarryRotation = EulerMath.FromEuler(new Vector3(3f, -4f, 0f));
+
     [NotCopied] private List<MeshRenderer> view_renderers;
 
     /// <summary>The list of the view model's parts, sized while the scene is built (the officer is built hidden in a chase).</summary>
@@ -85,8 +96,20 @@ public sealed class HeldWeaponPose : Behaviour
         }
         held?.Follow();
 
-        pose.LocalPosition = view_pose.LocalPosition;
-        pose.LocalRotation = view_pose.LocalRotation;
+        float want = controller.running ? 1f : 0f;
+        run_weight += (want - run_weight) * Math.Clamp(Clock.FrameTime * 10f, 0f, 1f);
+        if (run_weight < 0.001f)
+        {
+            pose.LocalPosition = view_pose.LocalPosition;
+            pose.LocalRotation = view_pose.LocalRotation;
+        }
+        else
+        {
+            // The first-person sway (side to side with the stride) stays, the drop and the turn across the chest go.
+            var carry = RunCarryPosition + new Vector3(view_pose.LocalPosition.X - 0.06f, 0, 0) * 0.5f;
+            pose.LocalPosition = Vector3.Lerp(view_pose.LocalPosition, carry, run_weight);
+            pose.LocalRotation = Quaternion.Slerp(view_pose.LocalRotation, RunCarryRotation, run_weight);
+        }
         Aim(held);
 
         var body = controller.Transform;
@@ -173,6 +196,11 @@ public sealed class HeldCopy
     public Vector3 raise;
     /// <summary>How much larger the copy is than the first-person weapon (the body is drawn stockier than life).</summary>
     public float scale = 1f;
+    /// <summary>
+    /// How many times larger the flash is at the copy's muzzle than at the first-person one: seen from the camera a
+    /// few metres behind him, a flash sized for a muzzle half a metre from the eye is a spark.
+    /// </summary>
+    public float flash_size = 1f;
 
     /// <summary>Where a first-person hand's grip (in the arms' pose frame) is on the copy, raised and scaled with it.</summary>
     public Vector3 Grip(Vector3 viewHand)
@@ -209,6 +237,7 @@ public sealed class HeldCopy
             now.Transform.LocalPosition = then.Transform.LocalPosition;
             firearm.Shoot_start_point = now;
         }
+        firearm.flash_size = onBody ? flash_size : 1f;
         if (view_port != null && body_port != null) firearm.Bullet_shell_output = onBody ? body_port : view_port;
     }
 }
@@ -272,6 +301,8 @@ public sealed class BodyArm
         // An arm that runs up or down is turned about the body's forward axis, one that runs forward about its up.
         part.Rotation = EulerMath.LookRotation(dir, MathF.Abs(Vector3.Dot(dir, body.Up)) > 0.9f ? body.Forward : body.Up);
         var size = part.LocalScale;
-        part.LocalScale = new Vector3(size.X, size.Y, len);
+        // The length is the world distance; under a body drawn at another size the part's own scale is that distance over it.
+        float above = part.Parent != null ? part.Parent.LossyScale.Z : 1f;
+        part.LocalScale = new Vector3(size.X, size.Y, len / (above > 1e-4f ? above : 1f));
     }
 }

@@ -20,6 +20,8 @@ public sealed class muzzle_flash : Behaviour, IReusableCopy
     public SceneObject origin;
     public bool max_size_reached;
     public Vector3 scale_increase, scale_decrease;
+    /// <summary>How many times the template's size this shot's flash is drawn (set by the shot; larger on a weapon seen from afar).</summary>
+    public float size = 1f;
 
     // What the template started with, so a pooled flash can start over.
     [NotCopied] private bool captured;
@@ -70,16 +72,16 @@ public sealed class muzzle_flash : Behaviour, IReusableCopy
         if (increase_time > 0)
         {
             increase_time -= step_size_increase;
-            Transform.LocalScale = scale_increase;
-            scale_increase = Transform.LocalScale + new Vector3(step_size_increase);
+            Transform.LocalScale = scale_increase * size;
+            scale_increase += new Vector3(step_size_increase);
         }
         else max_size_reached = true;
 
         if (decrease_time > 0 && max_size_reached)
         {
             decrease_time -= step_size_decrease;
-            Transform.LocalScale = scale_decrease;
-            scale_decrease = Transform.LocalScale - new Vector3(step_size_decrease);
+            Transform.LocalScale = scale_decrease * size;
+            scale_decrease -= new Vector3(step_size_decrease);
         }
 
         if (decrease_time == 0 || (decrease_time < 0 && max_size_reached))

@@ -36,7 +36,64 @@ public sealed class PlayerCollision : Behaviour
         StartSequence(Hit(other));
     }
 
-    protected override void OnTriggerEnter(Collider other) => StartSequence(Finish(other.Object));
+    protected override void OnTriggerEnter(Collider other) => StartSequence(NextFinish(other.Object));
+
+    // The finish runs, made with the car and reused: crossing the line starts one without making it.
+    [NotCopied] private readonly List<FinishRun> finishRuns = new(2);
+
+    public PlayerCollision()
+    {
+        finishRuns.Add(new FinishRun(this));
+        finishRuns.Add(new FinishRun(this));
+    }
+
+    private FinishRun NextFinish(SceneObject trigger)
+    {
+        foreach (var r in finishRuns)
+            if (!r.InUse) return r.Restart(trigger);
+        var run = new FinishRun(this);
+        finishRuns.Add(run);
+        return run.Restart(trigger);
+    }
+
+    /// <summary><see cref="Finish"/> as a reusable sequence: the same steps, started again for each trigger crossed.</summary>
+    private sealed class FinishRun(PlayerCollision car) : IEnumerator<Wait>
+    {
+        private SceneObject trigger;
+        private int step = -1;
+
+        public bool InUse => step >= 0;
+
+        public FinishRun Restart(SceneObject at)
+        {
+            trigger = at;
+            step = 0;
+            return this;
+        }
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            int now = step;
+            if (now < 0) return false;
+            step = -1; // ended unless a wait follows (a step that throws ends it too)
+            if (now == 0)
+            {
+                if (!car.FinishStarts(trigger)) return false;
+                Current = Wait.ForSeconds(3f);
+                step = 1;
+                return true;
+            }
+            trigger = null;
+            GamePlayManager.Instance.LevelComplete();
+            return false;
+        }
+
+        public void Reset() => step = 0;
+        public void Dispose() { step = -1; trigger = null; }
+    }
 
     private IEnumerator<Wait> Hit(SceneObject obstacle)
     {
@@ -68,19 +125,21 @@ public sealed class PlayerCollision : Behaviour
         if (renderer != null) renderer.Material.Color = color;
     }
 
-    private IEnumerator<Wait> Finish(SceneObject trigger)
+    /// <summary>
+    /// The finish's first step; false when the trigger is not the finish, or three hits have lost the run already
+    /// (its failure is on the way): crossing the line after that pays nothing and shows no finish, so a lost run
+    /// never ends on the finish camera with the coins paid. The level completes 3 s after it.
+    /// </summary>
+    private bool FinishStarts(SceneObject trigger)
     {
-        if (trigger == null || trigger.Tag != "Finish") yield break;
-        // Three hits have lost the run already (its failure is on the way): crossing the line after that pays
-        // nothing and shows no finish, so a lost run never ends on the finish camera with the coins paid.
-        if (CollisionCounter.ScoreValue >= 3) yield break;
+        if (trigger == null || trigger.Tag != "Finish") return false;
+        if (CollisionCounter.ScoreValue >= 3) return false;
         Engine.Store.SetInt("Coin", Engine.Store.GetInt("Coin") + 300);
         trigger.SetActive(false);
         GetComponent<RigidBody>().IsKinematic = true;
         FinishCam.SetActive(true);
         LevelPicker.Instance.DrivoCam.SetActive(false);
         LevelPicker.Instance.Controlls.SetActive(false);
-        yield return Wait.ForSeconds(3f);
-        GamePlayManager.Instance.LevelComplete();
+        return true;
     }
 }

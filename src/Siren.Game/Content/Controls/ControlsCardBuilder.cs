@@ -20,7 +20,7 @@ public static class ControlsCardBuilder
     public static readonly string[] ParkingActions =
         { "Throttle", "Brake", "Steer Left", "Steer Right", "Handbrake", "Nitro", "Special", "Siren", "Pause" };
     public static readonly string[] OnFootActions =
-        { "Move Forward", "Move Back", "Move Left", "Move Right", "Run", "Jump", "Crouch", "Fire1", "Fire2", "Reload", "Use", "Camera", "Pause" };
+        { "Move Forward", "Move Back", "Move Left", "Move Right", "Run", "Jump", "Crouch", "Fire1", "Fire2", "Reload", "Use", "Camera", "Hints", "Pause" };
 
     public static ControlsCard Build(GameEngine engine, string mode, string title, string[] actions)
     {

@@ -44,6 +44,7 @@ public static class GameControls
         b.Define("Reload", OnFoot, "Reload", Key.R, Key.None, Key.PadY);
         b.Define("Use", OnFoot, "Use / take / get in", Key.E, Key.None, Key.PadX);
         b.Define("Camera", OnFoot, "Switch view", Key.Q, Key.None, Key.PadRightStick);
+        b.Define("Hints", OnFoot, "Show / hide key hints", Key.F1, Key.None, Key.PadBack);
         b.DefineAxis("Horizontal", "Move Left", "Move Right", GamepadAxis.LeftX);
         b.DefineAxis("Vertical", "Move Back", "Move Forward", GamepadAxis.LeftY, invertStick: true);
 

@@ -64,8 +64,14 @@ public static class NightShiftScreens
         prompt.SetActive(false);
         // The hints stand at the bottom left over the health badge: the officer's hands and weapon fill the bottom
         // middle and right of the view, and a text drawn over them cannot be read.
-        LevelHud.KeyHintPanel(hud, BottomLeft, new Vector2(220, -150), new Vector2(400, 60),
-            "{Move Forward}{Move Left}{Move Back}{Move Right} move   {Run} run   {Jump} jump   {Crouch} crouch\n{Use} take   {Reload} reload   {Camera} view   {Pause} pause");
+        var hints = LevelHud.KeyHintPanel(hud, BottomLeft, new Vector2(230, -150), new Vector2(420, 60),
+            "{Move Forward}{Move Left}{Move Back}{Move Right} move   {Run} run   {Jump} jump   {Crouch} crouch\n{Use} take   {Reload} reload   {Camera} view   {Pause} pause   {Hints} hide");
+        // Once the keys are known the panel steps back to a small reminder of the key that brings it back.
+        var reminder = LevelHud.KeyHintPanel(hud, BottomLeft, new Vector2(95, -136), new Vector2(150, 32), "{Hints} key hints");
+        reminder.Name = "Key Hints Reminder";
+        var fade = hud.AddComponent<KeyHintFade>();
+        fade.panel = hints; fade.reminder = reminder; fade.shift = m;
+        fade.watched = new[] { "Move Forward", "Move Left", "Move Back", "Move Right", "Run", "Jump", "Crouch", "Use", "Reload", "Camera" };
 
         // The pause and result cards, above the HUD, leaving through the scene buttons every mode uses.
         var screens = UiKit.Canvas(e, "Night Shift Screens", 30);

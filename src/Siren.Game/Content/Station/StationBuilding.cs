@@ -26,7 +26,6 @@ public static class StationBuilding
     private static readonly Material Desk = Shapes.Mat(new Color(0.38f, 0.27f, 0.17f), name: "desk");
     private static readonly Material Steel = Shapes.Mat(new Color(0.45f, 0.48f, 0.52f), name: "steel");
     private static readonly Material Screen = Shapes.Glow(new Color(0.3f, 0.6f, 0.9f), 0.7f, "monitor");
-    private static readonly Material Sign = Shapes.Glow(new Color(0.2f, 0.45f, 1f), 1.1f, "station sign");
 
     public static void Build(StationLayout layout)
     {
@@ -70,7 +69,7 @@ public static class StationBuilding
         var solid = ceiling.AddComponent<BoxCollider>();
         solid.Size = new Vector3(max.X - min.X, 8f - StationLayout.WallHeight, max.Z - min.Z);
         solid.Center = new Vector3(0, solid.Size.Y / 2f, 0);
-        var sign = Shapes.Prim(e, "Station Sign", PrimitiveShape.Cube, Sign, new Vector3(-9, 3.1f, min.Z - 0.2f), new Vector3(5f, 0.7f, 0.1f), parent: b);
+        StationSign.Build(e, b, new Vector3(-9, 3.1f, min.Z - 0.2f));
 
         Furnish(e, b);
     }

@@ -28,6 +28,8 @@ public static class OfficerHeldWeapons
     /// across, a head to match): at life size a pistol in his hands is a speck from the camera behind him.
     /// </summary>
     private const float FirearmScale = 1.3f, AxeScale = 1.15f;
+    /// <summary>The copy's flash against the first-person one: at the camera's three metres or so it reads as a shot.</summary>
+    public const float FlashSize = 3f;
     private const float UpperArm = 0.31f, Forearm = 0.3f, ArmThickness = 0.11f;
 
     /// <summary>Gives the body copies of the first-person weapons built as <paramref name="shapes"/> (null ones left out), and the arms that hold them.</summary>
@@ -54,6 +56,7 @@ public static class OfficerHeldWeapons
             // A firearm comes up until its sights are a little under the eyes; the axe is held as it is.
             h.raise = new Vector3(0, sights < -SightsUnderEye ? -sights - SightsUnderEye : 0f, 0);
             h.scale = scale;
+            h.flash_size = FlashSize;
             copy.Root.Transform.LocalPosition += h.raise;
             copy.Root.Transform.LocalScale = new Vector3(scale);
             held.Add(h);

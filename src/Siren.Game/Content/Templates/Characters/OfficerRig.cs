@@ -46,6 +46,14 @@ public sealed class OfficerRig
     /// <summary>Standing height of the eyes above the feet.</summary>
     public const float EyeHeight = 1.62f;
 
+    /// <summary>
+    /// The body model is drawn at this size so that all of it, the cap's top at the top of a walking stride's bob
+    /// included, stays inside the character mover's 1.8 m capsule: what stops the capsule (a ceiling over a jump, a
+    /// lintel) then stops the model too, instead of the cap poking through it. The capsule stays as it is, since it
+    /// is what the rules measure (head room, jump height, doorways); the body's eyes come down to about the view's.
+    /// </summary>
+    public const float BodyScale = 0.915f;
+
     private static readonly Color Sleeve = new(0.07f, 0.1f, 0.22f);
     internal static readonly Color Glove = new(0.07f, 0.07f, 0.08f);
     private static readonly Color Skin = new(0.86f, 0.68f, 0.55f);
@@ -114,6 +122,7 @@ public sealed class OfficerRig
     {
         var o = PersonFigure.Officer;
         var body = Shapes.Group(e, "Officer Body", parent: rig.Root);
+        body.Transform.LocalScale = new Vector3(BodyScale);
         rig.Body = body;
         var shirt = Shapes.Mat(o.Shirt, name: "officer shirt");
         var trousers = Shapes.Mat(o.Trousers, name: "officer trousers");
