@@ -34,6 +34,7 @@ public sealed class WindowHost : IDisposable
     private readonly FramePacer pacer = new(StopwatchFrameClock.Instance);
     // The library's own frame cap instead of the host's pacer: kept for comparing the two on one build.
     private readonly bool libraryPacing = Environment.GetEnvironmentVariable("SIREN_LIBRARY_PACING") == "1";
+    // Off only to measure what handing the frame to the driver before the wait saves.
     private readonly bool flushBeforeWait = Environment.GetEnvironmentVariable("SIREN_NO_FLUSH_BEFORE_WAIT") != "1";
 
     public WindowHost(GameEngine engine, HostOptions options, PerfRecorder perf, InputScriptPlayer script = null)
