@@ -128,11 +128,14 @@ public sealed class MapPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
-        // Shown from a plain texture, not the target: the software rasteriser samples a texture that is still a
-        // framebuffer's attachment several times slower. The framebuffer is let go and its colour texture kept,
-        // which detaches it: nothing is read back or uploaded again.
-        Rlgl.UnloadFramebuffer(target.Id);
-        plan.Texture = target.Texture;
+        // Shown from a plain texture, not the target: the software rasteriser samples a texture that was drawn into
+        // slower, even once its framebuffer is let go (measured: the chase frame's scene pass 0.5-0.8 ms longer, for
+        // a quad). So the picture is read back once and uploaded as a texture of its own; the copy keeps the
+        // target's rows, bottom up.
+        var picture = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        plan.Texture = Raylib.LoadTextureFromImage(picture);
+        Raylib.UnloadImage(picture);
         plan.Loaded = plan.Texture.Id != 0;
         if (!plan.Loaded) return;
         Raylib.SetTextureFilter(plan.Texture, TextureFilter.Bilinear);
