@@ -10,7 +10,7 @@ namespace Siren.Desktop.Rendering;
 /// vertex (see <see cref="SurfaceStyle"/>), plus each vertex's base colour for the CPU's own use. Reused from frame
 /// to frame: clearing keeps the storage, so a steady frame allocates nothing.
 /// </summary>
-public sealed class VertexBatch
+public sealed partial class VertexBatch
 {
     internal float[] Positions, Normals, Uvs, Surface0, Surface1;
     /// <summary>The fixed lamps' light worked out on the CPU for each vertex, packed as the shader reads it (see <see cref="StaticChunk.PackLight"/>).</summary>
@@ -40,32 +40,6 @@ public sealed class VertexBatch
     private int partLampCount;
     private bool partLit;
 
-    /// <summary>
-    /// Lights the next shapes' faces with these lamps on the CPU (render space; colour times intensity), as the
-    /// scene shader lights a vertex, but with each lamp's fading and direction taken at <paramref name="centre"/>:
-    /// for the small moving parts of a crowd, what the shader's loop over lamps would give for each of their
-    /// vertices, for a sum over their faces. <see cref="UnlightParts"/> stops it.
-    /// </summary>
-    public void LightPart(Vector3 centre, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
-    {
-        partLit = true;
-        partLampCount = 0;
-        partAmbient = Vector3.Zero;
-        for (int i = 0; i < positions.Length && partLampCount < MaxPartLamps; i++)
-        {
-            var toLight = positions[i] - centre;
-            float d = toLight.Length();
-            float att = Math.Clamp(1f - d / MathF.Max(ranges[i], 1e-4f), 0f, 1f);
-            if (att <= 0f) continue;
-            var strength = colors[i] * (att * att);
-            partAmbient += strength * 0.35f;
-            partDirections[partLampCount] = d > 1e-4f ? toLight / d : Vector3.UnitY;
-            partColors[partLampCount++] = strength * 0.65f;
-        }
-    }
-
-    public void UnlightParts() { partLit = false; partLampCount = 0; }
-
     private Vector3 cullEye;
     private bool cullBack;
 
@@ -77,15 +51,6 @@ public sealed class VertexBatch
     public void CullFacesAwayFrom(Vector3 eye) { cullEye = eye; cullBack = true; }
 
     public void KeepAllFaces() => cullBack = false;
-
-    /// <summary>The light of the lamps set by <see cref="LightPart"/> on a face with this normal, packed; zero without.</summary>
-    private Vector2 FaceLight(Vector3 n)
-    {
-        if (!partLit) return Vector2.Zero;
-        var light = partAmbient;
-        for (int i = 0; i < partLampCount; i++) light += partColors[i] * MathF.Max(Vector3.Dot(n, partDirections[i]), 0f);
-        return StaticChunk.PackLight(light);
-    }
 
     public int Count { get; private set; }
     public int TriangleCount => Count / 3;
@@ -172,60 +137,6 @@ public sealed class VertexBatch
         BoundsMin = min; BoundsMax = max;
     }
 
-    /// <summary>
-    /// Adds the pieces of one face that the clip keeps: the whole face when all the squares it spans are kept, else
-    /// its piece over each kept square (the face clipped to the square, as a fan of triangles). Pieces of squares
-    /// next to each other meet along the square's edge, so the face is covered once over.
-    /// </summary>
-    private void EmitClipped(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 n, in SurfaceStyle s, in CellClip clip)
-    {
-        var lo = Vector3.Min(a, Vector3.Min(b, c));
-        var hi = Vector3.Max(a, Vector3.Max(b, c));
-        float size = clip.Size;
-        int x0 = (int)MathF.Floor(lo.X / size), x1 = (int)MathF.Floor(hi.X / size);
-        int z0 = (int)MathF.Floor(lo.Z / size), z1 = (int)MathF.Floor(hi.Z / size);
-        bool all = true, any = false;
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                bool keep = clip.Keeps(new GroundCell(x, z));
-                all &= keep; any |= keep;
-            }
-        if (!any) return;
-        if (all && (!clip.Inside || (x0 == x1 && z0 == z1)))
-        {
-            AddFace(a, b, c, ua, ub, uc, n, s);
-            return;
-        }
-        Span<Vector3> points = stackalloc Vector3[MaxClipped];
-        Span<Vector2> uvs = stackalloc Vector2[MaxClipped];
-        Span<Vector3> otherPoints = stackalloc Vector3[MaxClipped];
-        Span<Vector2> otherUvs = stackalloc Vector2[MaxClipped];
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                if (!clip.Keeps(new GroundCell(x, z))) continue;
-                points[0] = a; points[1] = b; points[2] = c;
-                uvs[0] = ua; uvs[1] = ub; uvs[2] = uc;
-                int count = 3;
-                count = ClipSide(points, uvs, count, otherPoints, otherUvs, 0, x * size, true);
-                count = ClipSide(otherPoints, otherUvs, count, points, uvs, 0, (x + 1) * size, false);
-                count = ClipSide(points, uvs, count, otherPoints, otherUvs, 2, z * size, true);
-                count = ClipSide(otherPoints, otherUvs, count, points, uvs, 2, (z + 1) * size, false);
-                for (int i = 1; i + 1 < count; i++)
-                {
-                    // Slivers along a square's edge (a face lying on it) add vertices and show nothing.
-                    if (Vector3.Cross(points[i] - points[0], points[i + 1] - points[0]).LengthSquared() < MinPieceArea2) continue;
-                    AddFace(points[0], points[i], points[i + 1], uvs[0], uvs[i], uvs[i + 1], n, s);
-                }
-            }
-    }
-
-    // A triangle clipped by four sides has at most seven corners.
-    private const int MaxClipped = 8;
-    // Twice a piece's area, squared, below which it is left out (a square millimetre).
-    private const float MinPieceArea2 = 4e-12f;
-
     private void AddFace(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 n, in SurfaceStyle s)
     {
         Emit(a, b, c, ua, ub, uc, n, s, 0);
@@ -233,38 +144,6 @@ public sealed class VertexBatch
         BoundsMax = Vector3.Max(BoundsMax, Vector3.Max(a, Vector3.Max(b, c)));
     }
 
-    /// <summary>
-    /// Keeps the part of a convex polygon on one side of a plane across the ground (x or z = <paramref name="at"/>;
-    /// <paramref name="keepAbove"/>: the side of greater values), with its pattern coordinates carried along.
-    /// </summary>
-    private static int ClipSide(ReadOnlySpan<Vector3> points, ReadOnlySpan<Vector2> uvs, int count, Span<Vector3> outPoints, Span<Vector2> outUvs,
-        int axis, float at, bool keepAbove)
-    {
-        int n = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var p = points[i]; var q = points[(i + 1) % count];
-            float dp = (axis == 0 ? p.X : p.Z) - at, dq = (axis == 0 ? q.X : q.Z) - at;
-            if (!keepAbove) { dp = -dp; dq = -dq; }
-            bool pIn = dp >= 0, qIn = dq >= 0;
-            if (pIn && n < MaxClipped) { outPoints[n] = p; outUvs[n] = uvs[i]; n++; }
-            if (pIn != qIn && n < MaxClipped)
-            {
-                float t = dp / (dp - dq);
-                var cut = Vector3.Lerp(p, q, t);
-                // Exactly on the plane, so that the pieces on both sides meet without a gap.
-                if (axis == 0) cut.X = at; else cut.Z = at;
-                outPoints[n] = cut; outUvs[n] = Vector2.Lerp(uvs[i], uvs[(i + 1) % count], t); n++;
-            }
-        }
-        return n;
-    }
-
-    /// <summary>
-    /// Whether an edge of these triangles could come out longer than <see cref="MaxEdge"/> under the matrix: no edge
-    /// is longer than twice the farthest point from the origin, and no matrix stretches a length by more than the
-    /// root of the sum of its squared terms.
-    /// </summary>
     private static bool CanReachMaxEdge(ReadOnlySpan<Vector3> triangles, in Matrix4x4 m)
     {
         float reach = 0f;
@@ -380,51 +259,6 @@ public sealed class VertexBatch
         Emit(m, b, c, um, ub, uc, n, s, depth + 1);
     }
 
-    /// <summary>
-    /// From now on, cuts the faces a lamp of these reaches (render space) finely enough for the lamp's pool to show
-    /// when it is lit per vertex, finer nearer the lamp (<see cref="LampEdge"/>); an empty span stops it.
-    /// </summary>
-    /// <param name="budget">Vertices the batch may hold while cutting; past it the cutting stops and <see cref="CutOverran"/> says so.</param>
-    public void CutNear(ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> ranges, int budget = int.MaxValue)
-    {
-        cutBudget = budget;
-        CutOverran = false;
-        lampCount = Math.Min(positions.Length, lampPositions.Length);
-        positions[..lampCount].CopyTo(lampPositions);
-        ranges[..lampCount].CopyTo(lampRanges);
-    }
-
-    private readonly Vector3[] lampPositions = new Vector3[StaticChunk.MaxCutLamps];
-    private readonly float[] lampRanges = new float[StaticChunk.MaxCutLamps];
-    private int lampCount, cutBudget;
-
-    /// <summary>Whether the cutting of the last <see cref="CutNear"/> ran past its budget (the batch then holds faces only partly cut).</summary>
-    public bool CutOverran { get; private set; }
-
-    /// <summary>
-    /// The longest edge a face keeps at this distance from a lamp that reaches it: its light changes over about the
-    /// distance (the angle it falls at as much as its fading), so faces grow with it: near the lamp fine, far coarse.
-    /// </summary>
-    public static float LampEdge(float distance) => Math.Clamp(distance * 0.65f, LampEdgeMin, 4f);
-    private const float LampEdgeMin = 1.25f;
-    /// <summary>How wide a face must be across its longest edge (metres) to be cut for a lamp.</summary>
-    public const float ThinFace = 0.03f;
-
-    private float LampEdgeAt(Vector3 a, Vector3 b, Vector3 c)
-    {
-        var min = Vector3.Min(a, Vector3.Min(b, c));
-        var max = Vector3.Max(a, Vector3.Max(b, c));
-        float edge = MaxEdge;
-        for (int i = 0; i < lampCount; i++)
-        {
-            var p = lampPositions[i];
-            float r = lampRanges[i];
-            float d2 = Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p);
-            if (d2 < r * r) edge = MathF.Min(edge, LampEdge(MathF.Sqrt(d2)));
-        }
-        return edge;
-    }
-
     /// <summary>The longest edge a batched triangle keeps, in metres.</summary>
     /// <remarks>Each cut adds vertices for every frame to shade, so only the very largest grounds are cut.</remarks>
     public const float MaxEdge = 64f;
@@ -526,29 +360,5 @@ public sealed class VertexBatch
         Array.Resize(ref Surface1, cap * 4);
         Array.Resize(ref Uvs, cap * 2);
         Array.Resize(ref LampLight, cap * 2);
-    }
-}
-
-/// <summary>One square of a grid on the ground in render space (x and z divided by the square's side, rounded down).</summary>
-public readonly record struct GroundCell(int X, int Z);
-
-/// <summary>Which squares of a grid on the ground a shape is added over: only these, or all but these.</summary>
-internal readonly ref struct CellClip
-{
-    public readonly float Size;
-    public readonly ReadOnlySpan<GroundCell> Cells;
-    public readonly bool Inside;
-    public bool Active => Size > 0;
-
-    public CellClip(float size, ReadOnlySpan<GroundCell> cells, bool inside)
-    {
-        Size = size; Cells = cells; Inside = inside;
-    }
-
-    public bool Keeps(GroundCell cell)
-    {
-        bool listed = false;
-        foreach (var c in Cells) if (c == cell) { listed = true; break; }
-        return listed == Inside;
     }
 }
