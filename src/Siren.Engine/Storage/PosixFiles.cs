@@ -68,7 +68,35 @@ internal static partial class PosixFiles
     }
 
     /// <summary>Writes all of <paramref name="content"/>, then flushes the file to disk.</summary>
-    public static unsafe void WriteAllAndFlush(int fd, ReadOnlySpan<byte> content, string path)
+    public static void WriteAllAndFlush(int fd, ReadOnlySpan<byte> content, string path)
+    {
+        WriteAll(fd, content, "write", path);
+        while (Fsync(fd) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno != Interrupted) throw Failure(errno, "flush", path);
+        }
+    }
+
+    /// <summary>Appends <paramref name="content"/> to the end of a file (made when missing), as one write where it fits.</summary>
+    public static void AppendAll(string path, ReadOnlySpan<byte> content)
+    {
+        int fd = Open(path, WriteOnly | Create | Append | CloseOnExec, (int)Shared);
+        if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), "open", path);
+        try
+        {
+            WriteAll(fd, content, "append to", path);
+        }
+        catch
+        {
+            Close(fd);
+            throw;
+        }
+        CloseChecked(fd, path);
+    }
+
+    /// <summary>Writes all of <paramref name="content"/>, going on after a write the system cut short or an interrupted one.</summary>
+    private static unsafe void WriteAll(int fd, ReadOnlySpan<byte> content, string what, string path)
     {
         fixed (byte* start = content)
         {
@@ -80,47 +108,11 @@ internal static partial class PosixFiles
                 {
                     int errno = Marshal.GetLastPInvokeError();
                     if (errno == Interrupted) continue;
-                    throw Failure(errno, "write", path);
+                    throw Failure(errno, what, path);
                 }
                 done += (int)n;
             }
         }
-        while (Fsync(fd) != 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            if (errno != Interrupted) throw Failure(errno, "flush", path);
-        }
-    }
-
-    /// <summary>Appends <paramref name="content"/> to the end of a file (made when missing), as one write where it fits.</summary>
-    public static unsafe void AppendAll(string path, ReadOnlySpan<byte> content)
-    {
-        int fd = Open(path, WriteOnly | Create | Append | CloseOnExec, (int)Shared);
-        if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), "open", path);
-        try
-        {
-            fixed (byte* start = content)
-            {
-                int done = 0;
-                while (done < content.Length)
-                {
-                    nint n = Write(fd, start + done, content.Length - done);
-                    if (n < 0)
-                    {
-                        int errno = Marshal.GetLastPInvokeError();
-                        if (errno == Interrupted) continue;
-                        throw Failure(errno, "append to", path);
-                    }
-                    done += (int)n;
-                }
-            }
-        }
-        catch
-        {
-            Close(fd);
-            throw;
-        }
-        CloseChecked(fd, path);
     }
 
     /// <summary>Closes the file; a failure (a delayed write error) is thrown like the write's.</summary>
