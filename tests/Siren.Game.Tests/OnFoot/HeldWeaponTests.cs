@@ -27,21 +27,7 @@ public class HeldWeaponTests
 
     private static List<MeshRenderer> ViewRenderers(WeaponRig r) => r.Officer.Arms.GetComponentsInChildren<MeshRenderer>(includeHidden: true);
 
-    private static void TakeWithE(WeaponRig r, string id)
-    {
-        SceneObject item;
-        using (r.E.Batch())
-        {
-            item = Shapes.Box(r.E, "Item " + id, Color.White, r.Cam.Position + r.Cam.Forward * 1.2f, new Vector3(0.3f, 0.3f, 0.3f));
-            item.AddComponent<BoxCollider>();
-            item.Tag = "eq";
-            item.AddComponent<equipment>().ID = id;
-        }
-        r.Step();
-        r.Input.Tap(Key.E);
-        r.Step(10);
-        Assert.False(item.Exists, $"{id} was not taken");
-    }
+    private static void TakeWithE(WeaponRig r, string id) => r.TakeWithE(id, 1.2f, 0.3f, 10);
 
     [Theory]
     [InlineData("Assault57", "old_pistol")]

@@ -74,4 +74,24 @@ public sealed class WeaponRig
         }
         return o;
     }
+
+    /// <summary>
+    /// Puts a pick-up of that name <paramref name="distance"/> ahead of the camera, presses E, lets the swap settle for
+    /// <paramref name="settle"/> frames and checks it was taken.
+    /// </summary>
+    public void TakeWithE(string id, float distance, float size, int settle)
+    {
+        SceneObject item;
+        using (E.Batch())
+        {
+            item = Shapes.Box(E, "Item " + id, Color.White, Cam.Position + Cam.Forward * distance, new Vector3(size, size, size));
+            item.AddComponent<BoxCollider>();
+            item.Tag = "eq";
+            item.AddComponent<equipment>().ID = id;
+        }
+        Step();
+        Input.Tap(Key.E);
+        Step(settle);
+        Assert.False(item.Exists, $"{id} was not taken");
+    }
 }

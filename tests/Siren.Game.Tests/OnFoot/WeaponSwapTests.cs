@@ -11,22 +11,7 @@ namespace Siren.Game.Tests.OnFoot;
 /// <summary>Swapping weapons with the use key in the middle of a reload, a burst or a strike, and back.</summary>
 public class WeaponSwapTests
 {
-    /// <summary>Puts a pick-up of that name in front of the camera, presses E, and lets the swap settle.</summary>
-    private static void TakeWithE(WeaponRig r, string id)
-    {
-        SceneObject item;
-        using (r.E.Batch())
-        {
-            item = Shapes.Box(r.E, "Item " + id, Color.White, r.Cam.Position + r.Cam.Forward * 1.5f, new Vector3(0.4f, 0.4f, 0.4f));
-            item.AddComponent<BoxCollider>();
-            item.Tag = "eq";
-            item.AddComponent<equipment>().ID = id;
-        }
-        r.Step();
-        r.Input.Tap(Key.E);
-        r.Step(2);
-        Assert.False(item.Exists, $"{id} was not taken");
-    }
+    private static void TakeWithE(WeaponRig r, string id) => r.TakeWithE(id, 1.5f, 0.4f, 2);
 
     [Fact]
     public void A_rifle_put_away_mid_reload_comes_back_ready_with_its_magazine_unchanged()
